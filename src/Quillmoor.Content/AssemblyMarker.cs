@@ -1,0 +1,1 @@
+namespace Quillmoor.Content; internal static class AssemblyMarker { }

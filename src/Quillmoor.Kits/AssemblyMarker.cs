@@ -1,0 +1,1 @@
+namespace Quillmoor.Kits; internal static class AssemblyMarker { }
