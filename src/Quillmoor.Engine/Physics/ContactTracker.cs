@@ -151,7 +151,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (first && p.Contacts.Count > 0)
         {
             var at = p.Contacts[0].Point;
-            p.RelativeVelocity = PointVelocity(bb, at) - PointVelocity(ba, at);
+            var rel = PointVelocity(bb, at, false) - PointVelocity(ba, at, false);
+            if (!p.Entered)
+            {
+                // A first touch reports the faster approach of this step and the one before.
+                var earlier = PointVelocity(bb, at, true) - PointVelocity(ba, at, true);
+                var n = p.Contacts[0].Normal;
+                if (MathF.Abs(Vector3.Dot(earlier, n)) > MathF.Abs(Vector3.Dot(rel, n))) rel = earlier;
+            }
+            p.RelativeVelocity = rel;
         }
     }
 
@@ -162,10 +170,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return list.Count > 0 ? list[0] : null;
     }
 
-    private static Vector3 PointVelocity(PhysicsBody pb, Vector3 point)
+    private static Vector3 PointVelocity(PhysicsBody pb, Vector3 point, bool earlier)
     {
         if (!pb.IsMoving) return Vector3.Zero;
-        return pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngularVelocity, point - pb.WorldCom);
+        var v = earlier ? pb.EarlierVelocity : pb.PreStepVelocity;
+        var w = earlier ? pb.EarlierAngularVelocity : pb.PreStepAngularVelocity;
+        return v + Vector3.Cross(w, point - pb.WorldCom);
     }
 
     private static void AddContact(Pair p, ref ContactData.Contact c, Vector3 pos1, Vector3 pos2, bool flip)
