@@ -191,7 +191,7 @@ public sealed class CarController : Behaviour
                 if (actvMission != null)
                 {
                     gc?.CPandDistenceShow(actvMission.boxesToDistruct, countDistruction);
-                    if (countDistruction >= actvMission.boxesToDistruct) ResetThingsForNextMission();
+                    if (countDistruction == actvMission.boxesToDistruct) ResetThingsForNextMission();
                 }
                 break;
             case "pick":
