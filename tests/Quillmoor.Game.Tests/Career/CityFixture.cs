@@ -10,11 +10,12 @@ namespace Quillmoor.Game.Tests.Career;
 
 /// <summary>
 /// A small open city: a career controller with its HUD, one vehicle, an arrow, markers and the
-/// missions the test describes. Frames are 0.1 s so the result routines land on whole frames.
+/// missions the test describes. Frames are a hair over 0.1 s, so a wait of 1 s or 0.3 s (as floats)
+/// ends after exactly 10 or 3 frames and the result routines land on whole frames.
 /// </summary>
 internal sealed class CityFixture : IDisposable
 {
-    public const float Frame = 0.1f;
+    public const float Frame = 0.100001f;
 
     public readonly EngineHost Host;
     public readonly List<Missions> Authored = new();
