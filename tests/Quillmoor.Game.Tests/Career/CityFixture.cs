@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Career;
@@ -22,6 +23,8 @@ internal sealed class CityFixture : IDisposable
     public ModeHandler.Mode Mode = ModeHandler.Mode.Career;
     public bool WithParking = true;
     public bool WithDrift;
+    /// <summary>Gives the vehicle a rigid body and a box, and the markers trigger boxes, so contacts come from physics.</summary>
+    public bool WithPhysics;
 
     public CityFixture()
     {
@@ -102,6 +105,13 @@ internal sealed class CityFixture : IDisposable
             {
                 var car = new GameObject("Car") { Tag = "Player" };
                 car.AddComponent<CarController>();
+                if (WithPhysics)
+                {
+                    car.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4);
+                    var body = car.AddComponent<Rigidbody>();
+                    body.UseGravity = false;
+                    body.SleepThreshold = 0f; // the player's body never sleeps
+                }
                 return car;
             }),
         };
@@ -166,6 +176,13 @@ internal sealed class CityFixture : IDisposable
             };
             var marker = new GameObject($"Marker{i}") { Tag = "mission" };
             marker.AddComponent<MissionTypeSelect>().missionType = a.missionType;
+            if (WithPhysics)
+            {
+                marker.Transform.Position = new Vector3(5, 0, 5);
+                var zone = marker.AddComponent<BoxCollider>();
+                zone.Size = new Vector3(6, 4, 6);
+                zone.IsTrigger = true;
+            }
             marker.SetActive(false);
             m.missionPrefab = marker;
             var items = new GameObject($"Items{i}");
