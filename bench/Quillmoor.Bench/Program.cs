@@ -1,1 +1,2 @@
+if (Quillmoor.Bench.RenderClips.TryRun(args, out int renderExit)) return renderExit;
 return 0;
