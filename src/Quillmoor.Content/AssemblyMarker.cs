@@ -1,1 +1,0 @@
-namespace Quillmoor.Content; internal static class AssemblyMarker { }

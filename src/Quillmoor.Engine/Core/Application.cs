@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Quillmoor.Engine.Hosting;
+
+namespace Quillmoor.Engine;
+
+/// <summary>What the platform does for the application (the desktop host implements it; tests record it).</summary>
+public interface IPlatformServices
+{
+    void Quit();
+    /// <summary>Starts the system's handler for an address that has already been checked.</summary>
+    void OpenAddress(string address);
+    long GraphicsMemoryMegabytes { get; }
+    void SetScreenSleep(bool allowSleep);
+    void SetVSync(int count);
+}
+
+/// <summary>Headless platform: records requests instead of acting on them.</summary>
+public sealed class HeadlessPlatform : IPlatformServices
+{
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedAddresses { get; } = new();
+    public bool? ScreenSleepAllowed { get; private set; }
+    public int VSync { get; private set; } = 1;
+    public void Quit() => QuitRequested = true;
+    public void OpenAddress(string address) => OpenedAddresses.Add(address);
+    public long GraphicsMemoryMegabytes => 1024;
+    public void SetScreenSleep(bool allowSleep) => ScreenSleepAllowed = allowSleep;
+    public void SetVSync(int count) => VSync = count;
+}
+
+/// <summary>Starts the desktop's default handler for an address, with an argument list and never a shell.</summary>
+public static class SystemAddressOpener
+{
+    public static void Open(string address)
+    {
+        ProcessStartInfo psi;
+        if (OperatingSystem.IsWindows())
+        {
+            psi = new ProcessStartInfo("rundll32.exe");
+            psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+        psi.ArgumentList.Add(address);
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        try { Process.Start(psi)?.Dispose(); }
+        catch (Exception e) { Log.Warning($"Could not open '{address}': {e.Message}"); }
+    }
+}
+
+public static class Application
+{
+    private static EngineContext C => EngineContext.Current;
+
+    public static string Identifier => C.Options.Identifier;
+    public static string DataPath => C.Options.DataPath;
+    public static string Version => C.Options.Version;
+    public static int ProcessorCount => Environment.ProcessorCount;
+
+    /// <summary>Total system memory in megabytes.</summary>
+    public static int SystemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    public static int GraphicsMemorySize => (int)Math.Min(int.MaxValue, C.Platform.GraphicsMemoryMegabytes);
+
+    public static bool IsQuitting { get; internal set; }
+
+    public static void Quit()
+    {
+        Log.Info("Quit requested.");
+        C.Platform.Quit();
+    }
+
+    private static readonly string[] AllowedSchemes = { "http", "https", "market" };
+
+    /// <summary>Opens a web or store address with the system's handler; anything else is refused.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
+            || Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) < 0)
+        {
+            Log.Warning($"OpenURL refused '{Shorten(url)}': only http, https and market addresses are opened.");
+            return false;
+        }
+        C.Platform.OpenAddress(uri.AbsoluteUri);
+        return true;
+    }
+
+    private static string Shorten(string s) => s == null ? "(null)" : s.Length > 80 ? s[..80] + "..." : s;
+}
+
+public static class QualitySettings
+{
+    private static int vsync = 1;
+    public static int VSyncCount
+    {
+        get => vsync;
+        set { vsync = Math.Clamp(value, 0, 4); EngineContext.Current.Platform.SetVSync(vsync); }
+    }
+    public static int QualityLevel { get; set; } = 2;
+}
+
+public static class Screen
+{
+    /// <summary>Never let the screen sleep while the game runs.</summary>
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+    private static int sleepTimeout = SystemSetting;
+
+    public static int Width => EngineContext.Current.ScreenWidth;
+    public static int Height => EngineContext.Current.ScreenHeight;
+
+    public static int SleepTimeout
+    {
+        get => sleepTimeout;
+        set { sleepTimeout = value; EngineContext.Current.Platform.SetScreenSleep(value != NeverSleep); }
+    }
+}

@@ -1,0 +1,41 @@
+using Quillmoor.Engine.Hosting;
+
+namespace Quillmoor.Engine;
+
+internal sealed class TimeState
+{
+    public const float MaxFrameDelta = 1f / 3f;
+    public float deltaTime, unscaledDeltaTime;
+    public float fixedDeltaTime = 0.01f;
+    public float timeScale = 1f;
+    public double gameTime, unscaledTime, realtime, fixedTime;
+    public int frameCount;
+    public bool inFixedStep;
+    public int maxFixedStepsPerFrame = 10;
+    public double accumulator;
+}
+
+/// <summary>Frame time, game time and the global time scale of the running host.</summary>
+public static class Time
+{
+    private static TimeState S => EngineContext.Current.Time;
+
+    /// <summary>Seconds of game time this frame (the fixed step inside FixedUpdate).</summary>
+    public static float DeltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
+    public static float UnscaledDeltaTime => S.unscaledDeltaTime;
+    public static float FixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = Math.Clamp(value, 0.001f, 1f / 30f); }
+
+    /// <summary>Global: survives scene loads. 0 stops game time, fixed steps and scaled waits.</summary>
+    public static float TimeScale
+    {
+        get => S.timeScale;
+        set => S.timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Game time since the start, in scaled seconds.</summary>
+    public static float GameTime => (float)(S.inFixedStep ? S.fixedTime : S.gameTime);
+    public static float UnscaledTime => (float)S.unscaledTime;
+    public static float RealtimeSinceStartup => (float)S.realtime;
+    public static int FrameCount => S.frameCount;
+    public static bool InFixedStep => S.inFixedStep;
+}

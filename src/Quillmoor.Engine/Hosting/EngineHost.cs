@@ -1,0 +1,188 @@
+namespace Quillmoor.Engine.Hosting;
+
+/// <summary>
+/// Owns one running game and steps its frames: the desktop window drives it at the display rate,
+/// tests and benchmarks drive it headless with chosen frame times.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    internal readonly EngineContext ctx;
+    private readonly List<IDisposable> ownedSinks = new();
+
+    public IFrameRenderer Renderer { get; set; }
+
+    /// <summary>Raised once per frame after input is sampled and before the fixed steps (UI routing hooks here).</summary>
+    public event Action AfterInput;
+
+    public EngineHost(HostOptions options = null)
+    {
+        options ??= new HostOptions();
+        ctx = new EngineContext(options);
+        EngineContext.MakeCurrent(ctx);
+        EngineStatics.ResetAll();
+        if (options.LogToConsole) ctx.LogSinks.Add(new ConsoleLogSink());
+        if (ctx.Settings is Storage.FileSettingsStore fs && fs.LoadProblem != null) Log.Warning(fs.LoadProblem);
+    }
+
+    public static bool IsRunning => EngineContext.CurrentOrNull is { disposed: false };
+
+    public Storage.ISettingsStore Settings => ctx.Settings;
+    public HostOptions Options => ctx.Options;
+    public IPlatformServices Platform => ctx.Platform;
+
+    public void AddLogSink(ILogSink sink)
+    {
+        ctx.LogSinks.Add(sink);
+        if (sink is IDisposable d) ownedSinks.Add(d);
+    }
+
+    public void AddSubsystem(IEngineSubsystem s) => ctx.Subsystems.Add(s);
+
+    public T GetSubsystem<T>() where T : class, IEngineSubsystem
+    {
+        foreach (var s in ctx.Subsystems) if (s is T t) return t;
+        return null;
+    }
+
+    public Input.IInputBackend InputBackend
+    {
+        get => ctx.InputBackend;
+        set => ctx.InputBackend = value;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ctx.ScreenWidth = Math.Max(1, width);
+        ctx.ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Adds a scene to the build list (index = order of adding).</summary>
+    public int AddScene(string name, Action build) => SceneManager.AddToBuild(name, build);
+
+    /// <summary>Loads a scene of the build list at once (start-up and tests).</summary>
+    public void LoadScene(int index)
+    {
+        MakeCurrent();
+        ctx.LoadSceneNow(index);
+    }
+
+    public void LoadScene(string name)
+    {
+        int i = ctx.IndexOf(name);
+        if (i < 0) throw new ArgumentException($"Scene '{name}' is not in the build list.");
+        LoadScene(i);
+    }
+
+    /// <summary>Builds objects of a test fixture as a scene would: activation after the whole build.</summary>
+    public void Build(Action build)
+    {
+        MakeCurrent();
+        ctx.BeginBuild();
+        try { build(); }
+        finally { ctx.EndBuild(); }
+    }
+
+    public void MakeCurrent() => EngineContext.MakeCurrent(ctx);
+
+    /// <summary>Runs one frame in the engine's order, given the real time since the last frame.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        var t = ctx.Time;
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+
+        // 1. async loads advance (a switch asked for earlier already happened at the last frame's end)
+        ctx.AdvanceAsyncLoads();
+
+        // 2. time
+        t.frameCount++;
+        t.unscaledDeltaTime = realDeltaSeconds;
+        t.realtime += realDeltaSeconds;
+        float clamped = Math.Min(realDeltaSeconds, TimeState.MaxFrameDelta);
+        t.unscaledTime += clamped;
+        t.deltaTime = clamped * t.timeScale;
+        t.gameTime += t.deltaTime;
+
+        // 3. input
+        ctx.Input.Sample(ctx.InputBackend, t.unscaledDeltaTime);
+        AfterInput?.Invoke();
+
+        // 4. fixed steps
+        t.accumulator += t.deltaTime;
+        int steps = 0;
+        while (t.accumulator >= t.fixedDeltaTime - 1e-9)
+        {
+            if (steps == t.maxFixedStepsPerFrame)
+            {
+                t.accumulator = 0; // a slow frame drops time rather than spiralling
+                break;
+            }
+            t.accumulator -= t.fixedDeltaTime;
+            t.fixedTime += t.fixedDeltaTime;
+            t.inFixedStep = true;
+            try
+            {
+                ctx.RunFixedUpdates();
+                var subs = ctx.Subsystems;
+                for (int i = 0; i < subs.Count; i++)
+                {
+                    try { subs[i].FixedStep(t.fixedDeltaTime); }
+                    catch (Exception e) { Log.Exception(e, subs[i].GetType().Name + ".FixedStep"); }
+                }
+            }
+            finally { t.inFixedStep = false; }
+            steps++;
+        }
+
+        // 5. starts, then updates
+        ctx.RunStarts();
+        ctx.RunUpdates();
+
+        // 6. routines and delayed invokes
+        ctx.Routines.ResumeFrameRoutines();
+
+        // 7. late updates and the IK pass
+        ctx.RunStarts();
+        ctx.RunLateUpdates();
+        ctx.RunAnimatorIK();
+
+        // 8. render
+        float alpha = (float)(t.accumulator / t.fixedDeltaTime);
+        var subsystems = ctx.Subsystems;
+        for (int i = 0; i < subsystems.Count; i++)
+        {
+            try { subsystems[i].BeforeRender(alpha); }
+            catch (Exception e) { Log.Exception(e, subsystems[i].GetType().Name + ".BeforeRender"); }
+        }
+        if (Renderer != null)
+        {
+            try { Renderer.Render(); }
+            catch (Exception e) { Log.Exception(e, "render"); }
+        }
+
+        // 9. end of frame
+        ctx.EndOfFrame();
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float frameTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        for (int i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    public int FrameCount => ctx.Time.frameCount;
+
+    /// <summary>Flushes the settings and releases the world; objects of this host count as destroyed afterwards.</summary>
+    public void Dispose()
+    {
+        if (ctx.disposed) return;
+        MakeCurrent();
+        Application.IsQuitting = true;
+        try { ctx.Settings.Flush(); }
+        catch (Exception e) { Log.Exception(e, "settings flush at quit"); }
+        ctx.Dispose();
+        foreach (var d in ownedSinks) d.Dispose();
+        Application.IsQuitting = false;
+    }
+}

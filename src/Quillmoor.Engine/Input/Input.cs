@@ -1,0 +1,141 @@
+using Quillmoor.Engine.Hosting;
+
+namespace Quillmoor.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}
+
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, Delete, Left, Right, Up, Down, Home, End,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, Pause, PageUp, PageDown,
+    Count
+}
+
+public enum GamepadButton { South, East, West, North, LeftBumper, RightBumper, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight, Count }
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
+/// <summary>Device state read once per frame. Backends fill it; the game reads the snapshot.</summary>
+public sealed class InputSnapshot
+{
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly Touch[] Touches = new Touch[10];
+    public int TouchCount;
+    public Vector2 MousePosition;
+    public readonly bool[] MouseButtons = new bool[3];
+    public float ScrollDelta;
+    public bool GamepadConnected;
+    public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
+    public readonly float[] GamepadAxes = new float[(int)GamepadAxis.Count];
+    public Vector3 Acceleration = new(0, -1, 0);
+    /// <summary>Characters typed this frame (for input fields).</summary>
+    public readonly System.Text.StringBuilder Typed = new();
+    public string Clipboard;
+
+    public void CopyFrom(InputSnapshot o)
+    {
+        Array.Copy(o.Keys, Keys, Keys.Length);
+        Array.Copy(o.Touches, Touches, Touches.Length);
+        TouchCount = o.TouchCount;
+        MousePosition = o.MousePosition;
+        Array.Copy(o.MouseButtons, MouseButtons, MouseButtons.Length);
+        ScrollDelta = o.ScrollDelta;
+        GamepadConnected = o.GamepadConnected;
+        Array.Copy(o.GamepadButtons, GamepadButtons, GamepadButtons.Length);
+        Array.Copy(o.GamepadAxes, GamepadAxes, GamepadAxes.Length);
+        Acceleration = o.Acceleration;
+        Typed.Clear();
+        Typed.Append(o.Typed);
+        Clipboard = o.Clipboard;
+    }
+}
+
+/// <summary>A source of device input (the desktop window, or a script in tests).</summary>
+public interface IInputBackend
+{
+    /// <summary>Fills the snapshot with this frame's device state.</summary>
+    void Sample(InputSnapshot into);
+}
+
+internal sealed class InputState
+{
+    public readonly InputSnapshot Current = new();
+    public readonly InputSnapshot Previous = new();
+    private readonly Dictionary<string, float> smoothedAxes = new(StringComparer.Ordinal);
+    public string InputString = "";
+    private float dt;
+
+    public void Sample(IInputBackend backend, float unscaledDt)
+    {
+        dt = unscaledDt;
+        Previous.CopyFrom(Current);
+        Current.Typed.Clear();
+        Current.ScrollDelta = 0;
+        if (backend != null) backend.Sample(Current);
+        else
+        {
+            Array.Clear(Current.Keys);
+            Current.TouchCount = 0;
+        }
+        InputString = Current.Typed.Length == 0 ? "" : Current.Typed.ToString();
+        UpdateAxes();
+    }
+
+    private void UpdateAxes()
+    {
+        Step("Horizontal", Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left), Current.GamepadAxes[(int)GamepadAxis.LeftX]);
+        Step("Vertical", Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down), -Current.GamepadAxes[(int)GamepadAxis.LeftY]);
+    }
+
+    private float Raw(Key a, Key b) => Current.Keys[(int)a] || Current.Keys[(int)b] ? 1f : 0f;
+
+    // Keyboard axes ease in and out like a stick; a gamepad stick wins when pushed further.
+    private void Step(string name, float keyTarget, float pad)
+    {
+        smoothedAxes.TryGetValue(name, out var v);
+        float sens = 3f * Math.Max(dt, 1f / 240f);
+        if (keyTarget == 0 && v != 0 && Math.Sign(v) != 0) v = MathX.MoveTowards(v, 0, sens * 2f);
+        else if (keyTarget != 0)
+        {
+            if (Math.Sign(v) != Math.Sign(keyTarget)) v = 0;
+            v = MathX.MoveTowards(v, keyTarget, sens);
+        }
+        smoothedAxes[name] = v;
+        smoothedAxes[name + ".pad"] = MathF.Abs(pad) < 0.15f ? 0f : pad;
+    }
+
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal":
+            case "Vertical":
+            {
+                smoothedAxes.TryGetValue(name, out var k);
+                smoothedAxes.TryGetValue(name + ".pad", out var p);
+                return MathF.Abs(p) > MathF.Abs(k) ? p : k;
+            }
+            case "Mouse X": return (Current.MousePosition.X - Previous.MousePosition.X) * 0.1f;
+            case "Mouse Y": return (Current.MousePosition.Y - Previous.MousePosition.Y) * 0.1f;
+            case "Mouse ScrollWheel": return Current.ScrollDelta;
+            default: return 0f;
+        }
+    }
+
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => Math.Clamp(Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left) + Current.GamepadAxes[(int)GamepadAxis.LeftX], -1, 1),
+        "Vertical" => Math.Clamp(Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down) - Current.GamepadAxes[(int)GamepadAxis.LeftY], -1, 1),
+        _ => GetAxis(name),
+    };
+}

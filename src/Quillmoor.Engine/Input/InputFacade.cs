@@ -1,0 +1,67 @@
+using Quillmoor.Engine.Hosting;
+
+namespace Quillmoor.Engine.Input;
+
+/// <summary>This frame's input: touches, keys, mouse, gamepad, named axes and tilt.</summary>
+public static class Input
+{
+    private static InputState S => EngineContext.Current.Input;
+
+    public static int TouchCount => S.Current.TouchCount;
+    public static Touch GetTouch(int index) => S.Current.Touches[Math.Clamp(index, 0, S.Current.Touches.Length - 1)];
+
+    public static bool GetKey(Key k) => S.Current.Keys[(int)k];
+    public static bool GetKeyDown(Key k) => S.Current.Keys[(int)k] && !S.Previous.Keys[(int)k];
+    public static bool GetKeyUp(Key k) => !S.Current.Keys[(int)k] && S.Previous.Keys[(int)k];
+
+    public static Vector2 MousePosition => S.Current.MousePosition;
+    public static bool GetMouseButton(int b) => (uint)b < 3 && S.Current.MouseButtons[b];
+    public static bool GetMouseButtonDown(int b) => (uint)b < 3 && S.Current.MouseButtons[b] && !S.Previous.MouseButtons[b];
+    public static bool GetMouseButtonUp(int b) => (uint)b < 3 && !S.Current.MouseButtons[b] && S.Previous.MouseButtons[b];
+    public static float MouseScrollDelta => S.Current.ScrollDelta;
+
+    public static bool GamepadConnected => S.Current.GamepadConnected;
+    public static bool GetGamepadButton(GamepadButton b) => S.Current.GamepadButtons[(int)b];
+    public static bool GetGamepadButtonDown(GamepadButton b) => S.Current.GamepadButtons[(int)b] && !S.Previous.GamepadButtons[(int)b];
+    public static float GetGamepadAxis(GamepadAxis a) => S.Current.GamepadAxes[(int)a];
+
+    /// <summary>Named axes: "Horizontal", "Vertical" (keyboard and left stick, -1..1), "Mouse X", "Mouse Y".</summary>
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+
+    /// <summary>Device tilt in g (x right, y up, z forward); flat and still reads (0, -1, 0).</summary>
+    public static Vector3 Acceleration => S.Current.Acceleration;
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string InputString => S.InputString;
+    public static string Clipboard => S.Current.Clipboard;
+}
+
+/// <summary>Input driven by a test: set what is held, step the host, read the effect.</summary>
+public sealed class ScriptedInputBackend : IInputBackend
+{
+    public readonly InputSnapshot State = new();
+    private readonly System.Text.StringBuilder pendingText = new();
+
+    public void Press(Key k) => State.Keys[(int)k] = true;
+    public void Release(Key k) => State.Keys[(int)k] = false;
+    public void Type(string s) => pendingText.Append(s);
+
+    public void SetTouch(int index, Vector2 position, TouchPhase phase)
+    {
+        var prev = State.Touches[index].Position;
+        State.Touches[index] = new Touch { FingerId = index, Position = position, Phase = phase, DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : position - prev };
+        State.TouchCount = Math.Max(State.TouchCount, index + 1);
+    }
+
+    public void ClearTouches() => State.TouchCount = 0;
+
+    public void Sample(InputSnapshot into)
+    {
+        var typed = pendingText.ToString();
+        pendingText.Clear();
+        into.CopyFrom(State);
+        into.Typed.Clear();
+        into.Typed.Append(typed);
+    }
+}

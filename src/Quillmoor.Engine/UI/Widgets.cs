@@ -1,0 +1,185 @@
+using Quillmoor.Engine.Rendering;
+
+namespace Quillmoor.Engine.UI;
+
+/// <summary>Root of a screen-space UI: laid out at 1280 x 720 and scaled by the window height.</summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    /// <summary>Canvases draw in ascending order; later ones on top.</summary>
+    public int SortOrder { get; set; }
+}
+
+/// <summary>Rectangle of a UI object relative to its parent's rectangle.</summary>
+public sealed class UIRect : Behaviour
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchors, in reference pixels (y up).</summary>
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Stretch to fill the parent.</summary>
+    public UIRect Stretch()
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>Anchored at a point of the parent (0..1 each way, y up) with a size and offset.</summary>
+    public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor; AnchorMax = anchor; AnchoredPosition = position; SizeDelta = size; Pivot = pivot ?? anchor;
+        return this;
+    }
+}
+
+/// <summary>Base of drawn UI elements.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Whether pointer events can land on this element.</summary>
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public sealed class Text : Graphic
+{
+    private string text = "";
+    public string Value { get => text; set => text = value ?? ""; }
+    public int FontSize { get; set; } = 28;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; }
+    public Text() { RaycastTarget = false; }
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+public sealed class Image : Graphic
+{
+    public Sprite Sprite { get; set; }
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    /// <summary>0..1 of the image shown when filled.</summary>
+    public float FillAmount { get; set; } = 1f;
+    /// <summary>Fill from the right/top (horizontal/vertical) or clockwise (radial).</summary>
+    public bool FillReverse { get; set; }
+    /// <summary>Corner rounding in reference pixels, for panels and buttons drawn without a sprite.</summary>
+    public float CornerRadius { get; set; }
+}
+
+/// <summary>Base of widgets the player can interact with.</summary>
+public abstract class Selectable : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+    /// <summary>The graphic tinted by the states.</summary>
+    public Graphic TargetGraphic { get; set; }
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
+    public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1f);
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
+    public bool IsHovered { get; set; }
+    public bool IsPressed { get; set; }
+
+    /// <summary>Multiplier the renderer applies to the target graphic's colour.</summary>
+    public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+}
+
+public sealed class Button : Selectable
+{
+    public UIEvent OnClick { get; } = new();
+
+    /// <summary>What a click does (also used by tests and keyboard activation).</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+    }
+}
+
+public sealed class Slider : Selectable
+{
+    private float value;
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public bool WholeNumbers { get; set; }
+    public UIEvent<float> OnValueChanged { get; } = new();
+    public Image FillRect { get; set; }
+    public UIRect Handle { get; set; }
+
+    /// <summary>Setting the value clamps it and raises the change event when it differs.</summary>
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinValue, MaxValue) : MinValue;
+            if (WholeNumbers) v = MathF.Round(v);
+            if (v == this.value) return;
+            this.value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    /// <summary>Sets the value without raising the event.</summary>
+    public void SetValueWithoutNotify(float v) => value = float.IsFinite(v) ? Math.Clamp(v, MinValue, MaxValue) : MinValue;
+
+    public float NormalizedValue => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
+}
+
+public enum InputContentType { Standard, IntegerNumber, Name }
+
+public sealed class InputField : Selectable
+{
+    private string text = "";
+    public Text TextComponent { get; set; }
+    public Text Placeholder { get; set; }
+    /// <summary>0 = no limit.</summary>
+    public int CharacterLimit { get; set; }
+    public InputContentType ContentType { get; set; }
+    public UIEvent<string> OnValueChanged { get; } = new();
+    public UIEvent<string> OnEndEdit { get; } = new();
+    public bool IsFocused { get; set; }
+    public int CaretPosition { get; set; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            var v = Sanitize(value ?? "");
+            if (v == text) return;
+            text = v;
+            CaretPosition = Math.Min(CaretPosition, text.Length);
+            OnValueChanged.Invoke(text);
+        }
+    }
+
+    /// <summary>Keeps only characters the content type allows, within the limit.</summary>
+    public string Sanitize(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (var ch in s)
+        {
+            if (char.IsControl(ch)) continue;
+            if (ContentType == InputContentType.IntegerNumber && !(char.IsDigit(ch) || (ch == '-' && sb.Length == 0))) continue;
+            sb.Append(ch);
+            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
+        }
+        return sb.ToString();
+    }
+}
+
+/// <summary>Text drawn in the world on a plane at its transform (the number plate).</summary>
+public sealed class TextMesh3D : Behaviour
+{
+    private string text = "";
+    public string Text { get => text; set => text = value ?? ""; }
+    public Color Color { get; set; } = Color.Black;
+    /// <summary>Height of a line of text in world units.</summary>
+    public float CharacterSize { get; set; } = 0.1f;
+    public Color Background { get; set; } = Color.Clear;
+    public Vector2 BackgroundSize { get; set; }
+}

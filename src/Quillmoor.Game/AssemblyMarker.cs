@@ -1,1 +1,0 @@
-namespace Quillmoor.Game; internal static class AssemblyMarker { }

@@ -1,1 +1,0 @@
-namespace Quillmoor.Kits; internal static class AssemblyMarker { }
