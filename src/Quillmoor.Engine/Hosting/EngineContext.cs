@@ -32,6 +32,7 @@ internal sealed partial class EngineContext
     public Input.IInputBackend InputBackend;
     public int ScreenWidth = 1280, ScreenHeight = 720;
     public float ListenerVolume = 1f;
+    public readonly Audio.AudioMixer Mixer = new();
     public bool disposed;
 
     // Log
