@@ -59,7 +59,7 @@ public sealed class AudioMixer
             for (int s = 0; s < sources.Count; s++)
             {
                 var src = sources[s];
-                if (!src.IsAlive() || !src.IsActiveAndEnabled) continue;
+                if (!src.IsAlive() || !src.IsActiveAndEnabled || src.IsPaused) continue;
                 float gain = src.Volume;
                 float pitch = src.Pitch;
 

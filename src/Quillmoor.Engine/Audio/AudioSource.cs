@@ -82,6 +82,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Holds the clip and its one-shots where they are.</summary>
     public void Pause()
     {
         if (playing) IsPaused = true;
