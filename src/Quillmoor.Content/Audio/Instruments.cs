@@ -7,11 +7,15 @@ namespace Quillmoor.Content.Audio;
 public static class Instruments
 {
     private const float Sr = Dsp.SampleRate;
+    public const float PadRelease = 0.9f;
+    public const float BassRelease = 0.06f;
+    public const float LeadRelease = 0.22f;
+    public const float KeysRelease = 0.35f;
 
     /// <summary>Warm chord pad: three detuned saws per tone through a slowly breathing low-pass.</summary>
     public static void Pad(StereoBuffer buf, int start, float gate, int midi, float velocity, float brightness = 1f)
     {
-        const float release = 0.9f;
+        const float release = PadRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         float[] detune = { -0.09f, 0f, 0.1f };
@@ -52,7 +56,7 @@ public static class Instruments
     /// <summary>Round synth bass: saw plus sub sine, filter envelope for a soft pluck.</summary>
     public static void Bass(StereoBuffer buf, int start, float gate, int midi, float velocity)
     {
-        const float release = 0.06f;
+        const float release = BassRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         var saw = new Osc(0f);
@@ -72,7 +76,7 @@ public static class Instruments
     /// <summary>Singing lead: pulse and triangle with a vibrato that arrives late in long notes.</summary>
     public static void Lead(StereoBuffer buf, int start, float gate, int midi, float velocity, float pan = 0.05f)
     {
-        const float release = 0.22f;
+        const float release = LeadRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         var pulse = new Osc(0f);
@@ -113,7 +117,7 @@ public static class Instruments
     /// <summary>Electric piano: a sine carrier whose modulation index fades, plus a faint tine.</summary>
     public static void Keys(StereoBuffer buf, int start, float gate, int midi, float velocity, float pan)
     {
-        const float release = 0.35f;
+        const float release = KeysRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         var car = new Osc(0f);
