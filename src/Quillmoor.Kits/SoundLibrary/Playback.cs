@@ -25,6 +25,9 @@ public sealed class Playback
     }
 
     public AudioClip Clip { get; }
+
+    /// <summary>The source the clip plays on (its volume is set by the library).</summary>
+    public AudioSource Source => source;
     public PlaybackKind Kind { get; }
     public bool Loop { get; internal set; }
 
