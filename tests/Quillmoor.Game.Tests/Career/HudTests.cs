@@ -46,6 +46,8 @@ public sealed class HudTests : IDisposable
         gc.sliderSoundVol.Value = 0f;
         Assert.Equal(0.25f, GlobalValue.GlobalMusicVolume);
         Assert.Equal(0f, GlobalValue.GlobalSoundVolume);
+        Assert.Equal(0.25f, Kits.SoundLibrary.SoundLibrary.GlobalMusicVolume);
+        Assert.Equal(0f, Kits.SoundLibrary.SoundLibrary.GlobalSoundsVolume);
         Assert.Equal(0.4f, GlobalValue.GlobalVolume);
     }
 
