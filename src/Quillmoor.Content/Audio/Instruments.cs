@@ -183,7 +183,7 @@ public static class Instruments
             float hz = 47f + 120f * MathF.Exp(-t / 0.03f);
             float body = osc.Sine(hz) * Dsp.Decay(t, 0.42f);
             float c = click.Bandpass(rng.Bipolar()) * Dsp.Decay(t, 0.008f) * 0.6f;
-            float s = Dsp.SoftClip((body + c) * 1.2f, 0.7f) * velocity;
+            float s = Dsp.SoftClip((body + c) * 1.2f, 0.7f) * velocity * MathF.Min(1f, t / 0.0005f);
             buf.Add(start + i, s, s);
         }
     }
@@ -203,7 +203,7 @@ public static class Instruments
             float t = i / Sr;
             float body = osc.Sine(185f * (1f + 0.3f * MathF.Exp(-t / 0.01f))) * Dsp.Decay(t, 0.12f) * 0.55f;
             float noise = hp.Highpass(bp.Bandpass(rng.Bipolar())) * Dsp.Decay(t, 0.22f) * 1.6f;
-            float s = (body + noise) * velocity;
+            float s = (body + noise) * velocity * MathF.Min(1f, t / 0.0005f);
             buf.Add(start + i, s, s);
         }
     }
