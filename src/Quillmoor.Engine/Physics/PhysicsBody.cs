@@ -27,6 +27,8 @@ internal sealed class PhysicsBody
     public Vector3 PrevPos, CurPos;
     public Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
     public Vector3 PreStepVelocity, PreStepAngularVelocity;
+    /// <summary>Velocities before the step before: continuous collision may stop a body one step before its contact shows.</summary>
+    public Vector3 EarlierVelocity, EarlierAngularVelocity;
     public bool ClearKinematicVelocity;
     public int TriggerCount;
     public bool WarnedMesh;

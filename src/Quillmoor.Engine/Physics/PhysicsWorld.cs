@@ -446,6 +446,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
             var pb = moving[i];
             var rb = pb.Rigidbody;
             var body = pb.Body;
+            pb.EarlierVelocity = pb.PreStepVelocity;
+            pb.EarlierAngularVelocity = pb.PreStepAngularVelocity;
             pb.PreStepVelocity = (Vector3)body.Velocity;
             pb.PreStepAngularVelocity = (Vector3)body.AngularVelocity;
 
