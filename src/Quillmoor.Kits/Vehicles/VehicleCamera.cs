@@ -57,14 +57,12 @@ public sealed class VehicleCamera : Behaviour
             orbitPitch -= orbitPitch * k;
         }
 
-        // Follow the car's heading, or its direction of travel when it goes backwards fast.
+        // Follow the car's heading; look the other way only while it is driven backwards in reverse,
+        // not when a slide swings it round.
         var fwd = target.Forward;
         var rb = target.GameObject.GetComponent<Rigidbody>();
-        if (rb != null)
-        {
-            var v = rb.Velocity;
-            if (Vector3.Dot(v, fwd) < -3f) fwd = -fwd;
-        }
+        var kit = target.GameObject.GetComponent<VehicleController>();
+        if (rb != null && kit != null && kit.Gear < 0 && Vector3.Dot(rb.Velocity, fwd) < -3f) fwd = -fwd;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z) * MathX.Rad2Deg;
         if (!placed) followYaw = targetYaw;
         followYaw += WrapAngle(targetYaw - followYaw) * MathX.Damp(yawSharpness, dt);
