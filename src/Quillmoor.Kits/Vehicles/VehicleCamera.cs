@@ -79,6 +79,11 @@ public sealed class VehicleCamera : Behaviour
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, MathX.Damp(positionSharpness, dt)) : wanted;
         placed = true;
+        // A car sliding towards the lagging camera must not swallow it.
+        var away = pos - look;
+        float minDistance = MathF.Min(distance * 0.7f, (wanted - look).Length());
+        if (away.LengthSquared() < minDistance * minDistance)
+            pos = look + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.Transform(Vector3.UnitZ, rot)) * minDistance;
         Transform.Position = pos;
         Transform.LookAt(look);
     }
