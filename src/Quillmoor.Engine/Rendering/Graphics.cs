@@ -24,6 +24,14 @@ public static class Graphics
     public static RenderImage CreateRenderImage(int width, int height, object handle) =>
         new() { Width = width, Height = height, Handle = handle };
 
+    /// <summary>Points an existing image at a backend target (renderers reuse their images every frame).</summary>
+    public static void Describe(RenderImage image, int width, int height, object handle)
+    {
+        image.Width = width;
+        image.Height = height;
+        image.Handle = handle;
+    }
+
     /// <summary>Whether a behaviour overrides <c>OnRenderImage</c>.</summary>
     public static bool HasRenderImageCallback(Behaviour b) => (b.callbacks & CallbackFlags.RenderImage) != 0;
 
