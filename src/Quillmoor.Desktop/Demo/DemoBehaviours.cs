@@ -15,7 +15,10 @@ public sealed class DemoCarDriver : Behaviour
     public float CruiseSpeed = 14f;
     public float MaxSpeed = 28f;
 
-    private float speed, heading, wheelSpin;
+    /// <summary>Settings key of the distance the demo car has covered over all runs.</summary>
+    public const string DistanceKey = "DemoDistance";
+
+    private float speed, heading, wheelSpin, distance, sinceSaved;
     private int lastShownSpeed = -1;
 
     protected override void Start()
@@ -52,6 +55,13 @@ public sealed class DemoCarDriver : Behaviour
         heading += turnRate * dt;
         Transform.Rotation = MathX.Euler(0, heading, 0);
         Transform.Position += Transform.Forward * speed * dt;
+        distance += MathF.Abs(speed) * dt;
+        if ((sinceSaved += dt) >= 1f)
+        {
+            Settings.SetFloat(DistanceKey, Settings.GetFloat(DistanceKey, 0f) + distance);
+            distance = 0;
+            sinceSaved = 0;
+        }
 
         wheelSpin += speed * dt / 0.38f * 180f / MathF.PI;
         foreach (var w in Wheels) w.LocalRotation = MathX.Euler(wheelSpin, 0, 0);
