@@ -1,6 +1,8 @@
 using System.Reflection;
 using Quillmoor.Bench;
 
+if (RenderClips.TryRun(args, out int renderExit)) return renderExit;
+
 // Every IBenchmark in this assembly is a command: `dotnet run -c Release --project bench/Quillmoor.Bench -- NAME [args]`.
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

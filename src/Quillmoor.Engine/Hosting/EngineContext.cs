@@ -31,7 +31,7 @@ internal sealed partial class EngineContext
     public readonly Input.InputState Input = new();
     public Input.IInputBackend InputBackend;
     public int ScreenWidth = 1280, ScreenHeight = 720;
-    public float ListenerVolume = 1f;
+    public readonly Audio.AudioMixer Mixer = new();
     public bool disposed;
 
     // Log
@@ -507,6 +507,12 @@ internal sealed partial class EngineContext
         disposed = true;
         foreach (var go in objects) go.destroyed = true;
         Routines.Clear();
+        foreach (var s in Subsystems)
+        {
+            if (s is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Exception(e, s.GetType().Name + ".Dispose"); }
+        }
     }
 }
 

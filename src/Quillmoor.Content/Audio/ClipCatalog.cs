@@ -1,0 +1,72 @@
+namespace Quillmoor.Content.Audio;
+
+/// <summary>
+/// Every clip the game ships, by name. Clips render on first request and are kept, so a scene
+/// that never plays the menu music never pays for it.
+/// </summary>
+public static class ClipCatalog
+{
+    public const string ButtonSound = "ButtonSound";
+    public const string PopUp = "PopUp";
+    public const string GameMusic = "GameMusic";
+    public const string MenuMusic = "MenuMusic";
+    public const string Collect = "Collect";
+    public const string Checkpoint = "Checkpoint";
+    public const string SpawnFX = "SpawnFX";
+    public const string Buy = "Buy";
+    public const string Recolor = "Recolor";
+    public const string PartsInstall = "PartsInstall";
+
+    public const string EngineIdle = "EngineIdle";
+    public const string EngineLow = "EngineLow";
+    public const string EngineHigh = "EngineHigh";
+    public const string Nitro = "Nitro";
+    public const string GearSwitch = "GearSwitch";
+    public const string LowCrash = "LowCrash";
+
+    /// <summary>The career controller's crash list.</summary>
+    public static readonly IReadOnlyList<string> WoodCrashes = new[] { "WoodCrash1", "WoodCrash2", "WoodCrash3" };
+
+    private static readonly Dictionary<string, Lazy<PcmClip>> Clips = Build();
+
+    public static IReadOnlyCollection<string> Names => Clips.Keys;
+
+    public static bool Contains(string name) => name != null && Clips.ContainsKey(name);
+
+    /// <summary>The rendered clip, or null for an unknown name.</summary>
+    public static PcmClip Get(string name) => Contains(name) ? Clips[name].Value : null;
+
+    private static Dictionary<string, Lazy<PcmClip>> Build()
+    {
+        var clips = new Dictionary<string, Lazy<PcmClip>>();
+        void Mono(string name, Func<float[]> render, bool loops = false) =>
+            clips[name] = new Lazy<PcmClip>(() => new PcmClip(name, render(), 1, loops));
+        void Stereo(string name, Func<float[]> render) =>
+            clips[name] = new Lazy<PcmClip>(() => new PcmClip(name, render(), 2, true));
+
+        Mono(ButtonSound, EffectSynth.ButtonSound);
+        Mono(PopUp, EffectSynth.PopUp);
+        Mono(Collect, EffectSynth.Collect);
+        Mono(Checkpoint, EffectSynth.Checkpoint);
+        Mono(SpawnFX, EffectSynth.SpawnFX);
+        Mono(Buy, EffectSynth.Buy);
+        Mono(Recolor, EffectSynth.Recolor);
+        Mono(PartsInstall, EffectSynth.PartsInstall);
+        Stereo(GameMusic, () => SongRenderer.Render(Songs.Drive));
+        Stereo(MenuMusic, () => SongRenderer.Render(Songs.Menu));
+
+        for (int i = 0; i < WoodCrashes.Count; i++)
+        {
+            int variant = i;
+            Mono(WoodCrashes[i], () => ImpactSynth.WoodCrash(variant));
+        }
+
+        Mono(EngineIdle, () => EngineSynth.Engine(EngineSynth.Idle), loops: true);
+        Mono(EngineLow, () => EngineSynth.Engine(EngineSynth.Low), loops: true);
+        Mono(EngineHigh, () => EngineSynth.Engine(EngineSynth.High), loops: true);
+        Mono(Nitro, EngineSynth.Nitro, loops: true);
+        Mono(GearSwitch, ImpactSynth.GearSwitch);
+        Mono(LowCrash, ImpactSynth.LowCrash);
+        return clips;
+    }
+}
