@@ -34,11 +34,12 @@ public class WindowRunTests : IDisposable
         Assert.True(colours > 300, $"only {colours} distinct colours: the picture is (nearly) blank");
         Assert.True(spread > 15, $"luminance spread {spread:F1}: the picture is (nearly) flat");
 
-        // Upright: sky and blue-grey blocks on top, grass and road below.
+        // Upright: a bright, bluish sky band on top, the darker road and grass below.
         var top = png.Average(0, 0, 1280, 100);
         var bottom = png.Average(0, 620, 1280, 100);
+        static double Luma((double R, double G, double B) c) => 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
         Assert.True(top.B > top.R + 5, $"expected a bluish top band, found {top}");
-        Assert.True(bottom.G > bottom.B, $"expected grass in the bottom band, found {bottom}");
+        Assert.True(Luma(top) > Luma(bottom) + 25, $"expected the top band brighter than the bottom one: {top} vs {bottom}");
 
         var log = File.ReadAllText(Path.Combine(data, "quillmoor.log"));
         int opened = Count(log, RaylibAudioOutput.OpenedLine), silent = Count(log, RaylibAudioOutput.SilentLine);
@@ -52,7 +53,7 @@ public class WindowRunTests : IDisposable
         // The demo keeps its distance in the settings store, which reached the data folder.
         var settings = Path.Combine(data, "settings.json");
         Assert.True(File.Exists(settings), "no settings file in the data folder");
-        Assert.Contains(Demo.DemoCarDriver.DistanceKey, File.ReadAllText(settings));
+        Assert.Contains(Demo.DemoHud.DistanceKey, File.ReadAllText(settings));
     }
 
     [Fact]
