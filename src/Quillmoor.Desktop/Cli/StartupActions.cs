@@ -23,6 +23,10 @@ public static class StartupActions
     public static readonly List<IStartupAction> All = new()
     {
         new LogMarkAction(),
+        // Master volume first, so a sound started by the same run already plays at that level.
+        new MasterVolumeAction(),
+        new PlaySoundAction(),
+        new PlayMusicAction(),
     };
 }
 
