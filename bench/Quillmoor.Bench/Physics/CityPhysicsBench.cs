@@ -189,7 +189,7 @@ public sealed class CityPhysicsBench : IBenchmark
 
     private sealed class BareCity : IDisposable
     {
-        public readonly World World = new() { Gravity = new JVector(0, -9.81f, 0) };
+        public readonly World World = new() { Gravity = new JVector(0, -9.81f, 0), CcdVelocityThreshold = 5f };
         public readonly List<BareCar> CarsList = new();
         public readonly List<RigidBody> Bodies = new();
         public long Total, SimTicks;
@@ -293,20 +293,13 @@ public sealed class CityPhysicsBench : IBenchmark
         Console.WriteLine($"City physics, {Buildings} static boxes + ground, {Cars} cars x 4 wheel rays, {Props} props; dt {Dt * 1000:F0} ms, one thread");
         Console.WriteLine($"  engine step (car updates + physics + callbacks): {engineMs:F3} ms   mean {engineSteps.Average():F3}, medians by sixth: {string.Join(" ", engineRounds.Select(x => x.ToString("F3")))}");
         Console.WriteLine($"  bare Jitter2 step (same car model + world step): {bareMs:F3} ms   mean {bareSteps.Average():F3}, medians by sixth: {string.Join(" ", bareRounds.Select(x => x.ToString("F3")))}");
-        // Where the shared cost goes: the wheel rays and the car model on their own.
+        // Where the shared cost goes: the car model on its own, and with its rays.
         {
-            long r0 = Stopwatch.GetTimestamp();
-            int hits = 0;
-            for (int k = 0; k < 100; k++)
-                foreach (var c in bare.CarsList)
-                    for (int wi = 0; wi < 4; wi++)
-                        if (c.Cast(c.Position + Vector3.Transform(c.Sim.Wheels[wi].LocalMount, c.Rotation), -Vector3.UnitY, 0.66f, out _)) hits++;
-            Console.WriteLine($"  of which: 160 wheel rays {Ms(Stopwatch.GetTimestamp() - r0) / 100:F3} ms ({hits / 100} hit),");
             var carSim = bare.CarsList[0];
             long s0 = Stopwatch.GetTimestamp();
             var nop = new NopProbe();
             for (int k = 0; k < 4000; k++) carSim.Sim.Step(Wish(0, 0), carSim, nop, Dt);
-            Console.WriteLine($"            one car model step without rays {Ms(Stopwatch.GetTimestamp() - s0) / 4000 * 1000:F2} us,");
+            Console.WriteLine($"  of which: one car model step without its rays {Ms(Stopwatch.GetTimestamp() - s0) / 4000 * 1000:F2} us,");
         }
         Console.WriteLine($"            40 cars with rays and force hand-over {Ms(bare.SimTicks) / bare.Steps:F3} ms per step (bare, mean)");
         Console.WriteLine($"  ratio engine / bare: {engineMs / bareMs:F3}  (engine layer adds {(engineMs / bareMs - 1) * 100:F1} %)");

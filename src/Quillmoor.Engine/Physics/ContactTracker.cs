@@ -100,13 +100,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
-            if (!pb.IsDynamic) continue;
+            // A sleeping body's contacts cannot change; its pairs are carried over as they are.
+            if (!pb.IsDynamic || !pb.Body.IsActive) continue;
             foreach (var arbiter in pb.Body.Contacts)
             {
                 var b1 = arbiter.Body1;
                 var b2 = arbiter.Body2;
-                // Each arbiter once: from its first body when both are dynamic.
-                if (b2 == pb.Body && b1.Tag is PhysicsBody o1 && o1.IsDynamic && o1 != pb) continue;
+                // Each arbiter once: from its first body when both are dynamic and awake.
+                if (b2 == pb.Body && b1.Tag is PhysicsBody o1 && o1 != pb && o1.IsDynamic && b1.IsActive) continue;
                 if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) continue;
                 ref var cd = ref arbiter.Handle.Data;
                 if (ActiveSlots(cd.UsageMask) == 0) continue;

@@ -140,6 +140,8 @@ internal sealed class PhysicsBody
     /// <summary>After a step: remember the pose and show it (game code between steps sees the physics pose).</summary>
     public void CapturePose()
     {
+        // Asleep and already shown where it rests: nothing to do.
+        if (!Body.IsActive && !showingBlend && PrevPos == CurPos && PrevRot == CurRot && OwnerTransform.Version == WrittenVersion) return;
         var pos = Position;
         var rot = Rotation;
         PrevPos = CurPos;

@@ -43,6 +43,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             AllowDeactivation = true,
+            // Bodies slower than this move under 5 cm a step: discrete contacts catch them, sweeps are wasted.
+            CcdVelocityThreshold = 5f,
         };
         Contacts = new ContactTracker(this);
         Jitter.NarrowPhaseFilter = Contacts;
@@ -446,8 +448,11 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
             var pb = moving[i];
             var rb = pb.Rigidbody;
             var body = pb.Body;
-            pb.PreStepVelocity = (Vector3)body.Velocity;
-            pb.PreStepAngularVelocity = (Vector3)body.AngularVelocity;
+            if (body.IsActive || rb.hasPending)
+            {
+                pb.PreStepVelocity = (Vector3)body.Velocity;
+                pb.PreStepAngularVelocity = (Vector3)body.AngularVelocity;
+            }
 
             if (rb.hasMoveTarget && rb.IsKinematic)
             {

@@ -68,7 +68,9 @@ public sealed class VehicleChassis : Behaviour
             wish.Brake = MathF.Abs(sim.ForwardSpeed) < 1.5f ? 1f : 0f;
         }
         probe.Mask = groundMask;
+        adapter.Begin();
         sim.Step(wish, adapter, probe, Time.DeltaTime, allowReverse: driven);
+        adapter.Flush();
         if (sim.ShiftedThisStep && sim.Gear > 0 && c != null && c.sounds.IsAlive()) c.sounds.PlayGearSwitch();
     }
 
@@ -89,17 +91,45 @@ public sealed class VehicleChassis : Behaviour
         }
     }
 
-    /// <summary>The rigid body as the simulation sees it.</summary>
+    /// <summary>
+    /// The rigid body as the simulation sees it during one step: its state read once, and the
+    /// step's forces summed into one force and one torque for the body.
+    /// </summary>
     private sealed class BodyAdapter(Rigidbody rb) : IVehicleBody
     {
-        public Vector3 Position => rb.Position;
-        public Quaternion Rotation => rb.Rotation;
-        public Vector3 Velocity => rb.Velocity;
-        public Vector3 AngularVelocity => rb.AngularVelocity;
+        private Vector3 pos, vel, ang, com, force, torque;
+        private Quaternion rot;
+
+        public void Begin()
+        {
+            pos = rb.Position;
+            rot = rb.Rotation;
+            vel = rb.Velocity;
+            ang = rb.AngularVelocity;
+            com = rb.WorldCenterOfMass;
+            force = torque = Vector3.Zero;
+        }
+
+        public void Flush()
+        {
+            if (force != Vector3.Zero) rb.AddForce(force);
+            if (torque != Vector3.Zero) rb.AddTorque(torque);
+        }
+
+        public Vector3 Position => pos;
+        public Quaternion Rotation => rot;
+        public Vector3 Velocity => vel;
+        public Vector3 AngularVelocity => ang;
         public float Mass => rb.Mass;
-        public Vector3 GetPointVelocity(Vector3 worldPoint) => rb.GetPointVelocity(worldPoint);
-        public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => rb.AddForceAtPosition(force, worldPoint);
-        public void AddForce(Vector3 force) => rb.AddForce(force);
+        public Vector3 GetPointVelocity(Vector3 worldPoint) => vel + Vector3.Cross(ang, worldPoint - com);
+
+        public void AddForceAtPosition(Vector3 f, Vector3 worldPoint)
+        {
+            force += f;
+            torque += Vector3.Cross(worldPoint - com, f);
+        }
+
+        public void AddForce(Vector3 f) => force += f;
     }
 
     /// <summary>Wheel rays: past the car's own colliders and through triggers.</summary>
