@@ -71,9 +71,9 @@ internal sealed class InputState
 {
     public readonly InputSnapshot Current = new();
     public readonly InputSnapshot Previous = new();
-    private readonly Dictionary<string, float> smoothedAxes = new(StringComparer.Ordinal);
     public string InputString = "";
     private float dt;
+    private float keyH, keyV, padH, padV;
 
     public void Sample(IInputBackend backend, float unscaledDt)
     {
@@ -88,49 +88,35 @@ internal sealed class InputState
             Current.TouchCount = 0;
         }
         InputString = Current.Typed.Length == 0 ? "" : Current.Typed.ToString();
-        UpdateAxes();
-    }
-
-    private void UpdateAxes()
-    {
-        Step("Horizontal", Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left), Current.GamepadAxes[(int)GamepadAxis.LeftX]);
-        Step("Vertical", Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down), -Current.GamepadAxes[(int)GamepadAxis.LeftY]);
+        keyH = Smooth(keyH, Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left));
+        keyV = Smooth(keyV, Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down));
+        padH = DeadZone(Current.GamepadAxes[(int)GamepadAxis.LeftX]);
+        padV = DeadZone(-Current.GamepadAxes[(int)GamepadAxis.LeftY]);
     }
 
     private float Raw(Key a, Key b) => Current.Keys[(int)a] || Current.Keys[(int)b] ? 1f : 0f;
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 
-    // Keyboard axes ease in and out like a stick; a gamepad stick wins when pushed further.
-    private void Step(string name, float keyTarget, float pad)
+    // Keyboard axes ease in and out like a stick, snapping through zero on a reversal.
+    private float Smooth(float v, float target)
     {
-        smoothedAxes.TryGetValue(name, out var v);
-        float sens = 3f * Math.Max(dt, 1f / 240f);
-        if (keyTarget == 0 && v != 0 && Math.Sign(v) != 0) v = MathX.MoveTowards(v, 0, sens * 2f);
-        else if (keyTarget != 0)
-        {
-            if (Math.Sign(v) != Math.Sign(keyTarget)) v = 0;
-            v = MathX.MoveTowards(v, keyTarget, sens);
-        }
-        smoothedAxes[name] = v;
-        smoothedAxes[name + ".pad"] = MathF.Abs(pad) < 0.15f ? 0f : pad;
+        float step = 3f * Math.Max(dt, 1f / 240f);
+        if (target == 0) return MathX.MoveTowards(v, 0, step * 2f);
+        if (Math.Sign(v) != Math.Sign(target)) v = 0;
+        return MathX.MoveTowards(v, target, step);
     }
 
-    public float GetAxis(string name)
+    private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    public float GetAxis(string name) => name switch
     {
-        switch (name)
-        {
-            case "Horizontal":
-            case "Vertical":
-            {
-                smoothedAxes.TryGetValue(name, out var k);
-                smoothedAxes.TryGetValue(name + ".pad", out var p);
-                return MathF.Abs(p) > MathF.Abs(k) ? p : k;
-            }
-            case "Mouse X": return (Current.MousePosition.X - Previous.MousePosition.X) * 0.1f;
-            case "Mouse Y": return (Current.MousePosition.Y - Previous.MousePosition.Y) * 0.1f;
-            case "Mouse ScrollWheel": return Current.ScrollDelta;
-            default: return 0f;
-        }
-    }
+        "Horizontal" => Stronger(keyH, padH),
+        "Vertical" => Stronger(keyV, padV),
+        "Mouse X" => (Current.MousePosition.X - Previous.MousePosition.X) * 0.1f,
+        "Mouse Y" => (Current.MousePosition.Y - Previous.MousePosition.Y) * 0.1f,
+        "Mouse ScrollWheel" => Current.ScrollDelta,
+        _ => 0f,
+    };
 
     public float GetAxisRaw(string name) => name switch
     {

@@ -1,5 +1,7 @@
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Content.Art;
 using static Quillmoor.Content.Scenes.City.CityLayout;
+using static Quillmoor.Content.Art.CityTextures;
 
 namespace Quillmoor.Content.Scenes.City;
 
@@ -135,22 +137,22 @@ public sealed class CityFurniture
     private void Promenade()
     {
         float z = QuayZ - 2.2f, y = KerbHeight;
-        for (float x = -Half + 10f; x < Half; x += 24f)
+        for (float x = -Extent + 10f; x < Extent; x += 24f)
         {
             if (MathF.Abs(x - PierX) < PierWidth) continue;
-            Lamp(new(x, y, Half + 1.2f), 180f);
+            Lamp(new(x, y, Extent + 1.2f), 180f);
             Prop(props.Bench, new(x + 12f, y, z), 0f);
         }
-        for (float x = -Half + 22f; x < Half; x += 48f) Tree(new(x, y, Half + 6f), 1.1f);
+        for (float x = -Extent + 22f; x < Extent; x += 48f) Tree(new(x, y, Extent + 6f), 1.1f);
     }
 
     private void VergeTrees()
     {
-        float outer = Half + Verge;
+        float outer = Extent + Verge;
         for (float s = -outer + 8f; s < outer - 4f; s += 13f)
         {
             Tree(new(s, 0, -outer + 6f + (float)rng.NextDouble() * 6f), 1.1f + (float)rng.NextDouble() * 0.5f);
-            if (s < Half - 4f)
+            if (s < Extent - 4f)
             {
                 Tree(new(-outer + 6f + (float)rng.NextDouble() * 6f, 0, s), 1.1f + (float)rng.NextDouble() * 0.5f);
                 Tree(new(outer - 6f - (float)rng.NextDouble() * 6f, 0, s), 1.1f + (float)rng.NextDouble() * 0.5f);

@@ -1,6 +1,7 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Engine.Rendering;
 using static Quillmoor.Content.Scenes.City.CityLayout;
+using static Quillmoor.Content.Art.CityTextures;
 
 namespace Quillmoor.Content.Scenes.City;
 
@@ -17,7 +18,7 @@ public sealed class CityGround
         this.batch = batch; this.solids = solids; this.mat = mat; this.props = props;
     }
 
-    public const float Outer = Half + Verge;
+    public const float Outer = Extent + Verge;
 
     public void Build()
     {
@@ -139,16 +140,16 @@ public sealed class CityGround
     private void Verges()
     {
         float y = 0f;
-        Surface(mat.Grass, -Outer, -Outer, Outer, -Half, y, GrassTile, Color.White);
-        Surface(mat.Grass, -Outer, -Half, -Half, Half, y, GrassTile, Color.White);
-        Surface(mat.Grass, Half, -Half, Outer, Half, y, GrassTile, Color.White);
+        Surface(mat.Grass, -Outer, -Outer, Outer, -Extent, y, GrassTile, Color.White);
+        Surface(mat.Grass, -Outer, -Extent, -Extent, Extent, y, GrassTile, Color.White);
+        Surface(mat.Grass, Extent, -Extent, Outer, Extent, y, GrassTile, Color.White);
     }
 
     private void Harbour()
     {
         // promenade along the whole waterfront
-        Kerbed(-Outer, Half, Outer, QuayZ);
-        Surface(mat.Pavement, -Outer + 0.3f, Half + 0.3f, Outer - 0.3f, QuayZ - 0.3f, KerbHeight, PavementTile, Color.White);
+        Kerbed(-Outer, Extent, Outer, QuayZ);
+        Surface(mat.Pavement, -Outer + 0.3f, Extent + 0.3f, Outer - 0.3f, QuayZ - 0.3f, KerbHeight, PavementTile, Color.White);
 
         // quay wall down to the water and the water itself
         float wallBottom = WaterLevel - 4f;

@@ -66,13 +66,13 @@ public static class CityLayout
     /// <summary>Centre of road line 0 (the south and west edge roads).</summary>
     public const float Origin = -Blocks * Pitch / 2f;
     /// <summary>Outer edge of the outer roads.</summary>
-    public const float Half = -Origin + RoadWidth / 2f;
+    public const float Extent = -Origin + RoadWidth / 2f;
 
     /// <summary>Green verge between the outer roads and the boundary wall (south, west, east).</summary>
     public const float Verge = 46f;
     /// <summary>Quay promenade north of the waterfront road, then the harbour water.</summary>
     public const float Promenade = 12f;
-    public const float QuayZ = Half + Promenade;
+    public const float QuayZ = Extent + Promenade;
     public const float WaterLevel = -1.6f;
     public const float HarbourDepth = 260f;
     /// <summary>The pier: centre line x, width and length into the harbour.</summary>

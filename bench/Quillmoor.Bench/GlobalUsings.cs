@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Quillmoor.Engine;
+global using Random = Quillmoor.Engine.Random;

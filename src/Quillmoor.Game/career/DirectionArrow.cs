@@ -1,0 +1,53 @@
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Game.Career;
+
+/// <summary>On-screen arrow that turns towards the current target, seen from the vehicle.</summary>
+public sealed class DirectionArrow : Behaviour
+{
+    public static DirectionArrow ins;
+
+    public Image arrow;
+    /// <summary>The vehicle whose facing is "ahead".</summary>
+    public Transform source;
+    /// <summary>The target; while empty the arrow keeps its last rotation and text.</summary>
+    public Transform destination;
+    public Transform arrowDistFrom;
+    public Vector3 dir;
+    public bool distance;
+    public Text txtDist;
+    public float dist;
+    public float rot;
+
+    private int shownDistance = int.MinValue;
+
+    static DirectionArrow() => EngineStatics.RegisterReset(() => ins = null);
+
+    protected override void Awake()
+    {
+        if (!ins.IsAlive()) ins = this;
+        if (!arrow.IsAlive()) arrow = GetComponent<Image>();
+    }
+
+    protected override void Update()
+    {
+        if (!destination.IsAlive() || !source.IsAlive()) return;
+
+        dir = source.InverseTransformPoint(destination.Position);
+        rot = MathF.Atan2(dir.X, dir.Z) * 57.29578f - 180f;
+        if (arrow.IsAlive()) arrow.Transform.LocalRotation = MathX.Euler(0f, 180f, rot);
+
+        if (distance && arrowDistFrom.IsAlive())
+        {
+            dist = Vector3.Distance(arrowDistFrom.Position, destination.Position);
+            int whole = (int)MathF.Floor(dist);
+            // Only rebuild the text when the whole number changes.
+            if (whole != shownDistance && txtDist.IsAlive())
+            {
+                shownDistance = whole;
+                txtDist.Value = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+    }
+}

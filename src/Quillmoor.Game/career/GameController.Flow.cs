@@ -1,0 +1,382 @@
+using System.Collections;
+using System.Globalization;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Parking;
+
+namespace Quillmoor.Game.Career;
+
+// Mission flow: spawning, markers, statement, accept, timer, results, rewards, continuing.
+public sealed partial class GameController
+{
+    private int badMissionIndex = -1;
+    private int shownHours = -1, shownMinutes = -1, shownSeconds = -1;
+    private string shownTime = "";
+
+    protected override void Awake()
+    {
+        if (ins.IsAlive() && ins != this)
+        {
+            Destroy(this);
+            return;
+        }
+        ins = this;
+
+        SpawnPlayer();
+        if (currentPlayer.IsAlive())
+        {
+            if (dirArrow.IsAlive())
+            {
+                dirArrow.source = currentPlayer.Transform;
+                dirArrow.arrowDistFrom = currentPlayer.Transform;
+            }
+            if (trafficComponent.IsAlive()) trafficComponent.SetPlayer(currentPlayer.Transform);
+        }
+        SetControlGreenButton(Settings.GetInt(GlobalValue.SelectedControlsKey, 0));
+        MSK_BikerCamera_Initilization();
+    }
+
+    private void SpawnPlayer()
+    {
+        if (bikes == null || bikes.Length == 0)
+        {
+            Log.Error("The city has no vehicles to spawn.");
+            return;
+        }
+        int index = GlobalValue.SelectedVehicle;
+        if (index < 0 || index >= bikes.Length || bikes[index] == null)
+        {
+            Log.Warning($"Stored vehicle {index} does not exist in the city; spawning vehicle 0.");
+            index = 0;
+        }
+        if (bikes[index] == null) return;
+        currentPlayer = Instantiate(bikes[index]);
+        currentPlayer.SetActive(true);
+        if (bikeSpawnPos.IsAlive()) PlayerVehicle.Place(currentPlayer, bikeSpawnPos);
+    }
+
+    public void MSK_BikerCamera_Initilization()
+    {
+        if (mskCamera.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.AttachCamera(mskCamera, currentPlayer);
+    }
+
+    protected override void Start()
+    {
+        if (ins != this) return;
+        if (currentPlayer.IsAlive()) currentPlayer.SetActive(true);
+        InitValues();
+        switch (ModeHandler.mode)
+        {
+            case ModeHandler.Mode.Career:
+                SetActive(stunts, true);
+                StartCoroutine(InActiveMissionPrefab(true, 0.5f));
+                break;
+            case ModeHandler.Mode.Parking:
+                SetActive(btnRestart, true);
+                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
+                break;
+            case ModeHandler.Mode.Drift:
+                driftLevel = 0;
+                DriftModeMissionStart();
+                break;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (ins != this) return;
+        if (interval < 0f)
+        {
+            interval = 0f;
+            StartCoroutine(InActiveMissionPrefab(true, 0f));
+            LevelFail(true);
+        }
+        if (startTimer && interval > 0f && !levelFail)
+        {
+            string text = convertToHHMMSS(interval);
+            if (timer_txt.IsAlive()) timer_txt.Value = text;
+        }
+    }
+
+    private IEnumerator InActiveMissionPrefab(bool status, float _time)
+    {
+        yield return new WaitForSeconds(_time);
+        if (missions == null) yield break;
+        foreach (var m in missions)
+            if (m != null && m.missionPrefab.IsAlive()) m.missionPrefab.SetActive(status);
+    }
+
+    /// <summary>Called at every physics step while the vehicle stands in a marker.</summary>
+    public void SetCurrentMission(MissionType type, int index)
+    {
+        if (missions == null || index < 0 || index >= missions.Length || missions[index] == null)
+        {
+            if (badMissionIndex != index) Log.Warning($"A marker offers mission {index}, which the city does not have.");
+            badMissionIndex = index;
+            return;
+        }
+        trigMission = missions[index];
+        if (!removeMissionStatement) ShowMissionStatement(trigMission.missionStatement, true);
+    }
+
+    public void ShowMissionStatement(string statment, bool status)
+    {
+        if (mission_txt.IsAlive()) mission_txt.Value = statment;
+        SetActive(missionPanel, status);
+        if (trigMission != null && Statement_timer_txt.IsAlive())
+            Statement_timer_txt.Value = trigMission.givenTime.ToString(CultureInfo.InvariantCulture) + " sec";
+    }
+
+    public void MissionAccept()
+    {
+        StartCoroutine(InActiveMissionPrefab(false, 0f));
+        removeMissionStatement = true;
+        ShowMissionStatement("", false);
+        Controlls(false);
+        SetActive(stunts, false);
+        EnterIntoMission();
+    }
+
+    public void EnterIntoMission()
+    {
+        var car = Car;
+        if (car != null) car.SetupMission(trigMission);
+        if (ModeHandler.mode == ModeHandler.Mode.Career) SetActive(btnAbortMission, true);
+        else SetActive(btnRestart, true);
+        Controlls(true);
+    }
+
+    public void ShowTimer(int givenTime, bool state)
+    {
+        SetActive(TimerPanel, state);
+        if (trigMission != null) trigMission.savedTimeForMissionFail = givenTime;
+        interval = givenTime;
+        startTimer = state;
+    }
+
+    public void ShowTimer(bool state) => SetActive(TimerPanel, state);
+
+    /// <summary>Counts the mission time down by this frame's game time and formats the time it had before.</summary>
+    public string convertToHHMMSS(float seconds)
+    {
+        interval -= Time.DeltaTime;
+
+        int hours = (int)MathF.Floor(seconds / 3600f);
+        int minutes = (int)MathF.Floor(seconds % 3600f / 60f);
+        float rest = seconds % 60f;
+        int wholeSeconds = rest > 0f ? (int)rest : 0;
+        if (hours == shownHours && minutes == shownMinutes && wholeSeconds == shownSeconds) return shownTime;
+
+        string h = hours == 0 ? "" : doubleDigitFormat((uint)hours) + ":";
+        string m = minutes > 0 ? doubleDigitFormat((uint)minutes) : "00";
+        string s = rest > 0f ? ":" + doubleDigitFormat((uint)wholeSeconds) : ":00";
+        shownHours = hours;
+        shownMinutes = minutes;
+        shownSeconds = wholeSeconds;
+        shownTime = h + m + s;
+        return shownTime;
+    }
+
+    private static string doubleDigitFormat(uint value)
+    {
+        string digits = value.ToString(CultureInfo.InvariantCulture);
+        return value <= 9 ? "0" + digits : digits;
+    }
+
+    public void MissionCompleteShow(bool status)
+    {
+        if (dirArrow.IsAlive()) dirArrow.GameObject.SetActive(false);
+        StartCoroutine(LevelUpCor(1f, status));
+        if (status && trigMission != null && FbAnalytics.f_base != null)
+            FbAnalytics.f_base.LogLevelSuccess("level_success_" + trigMission.missionType);
+    }
+
+    private IEnumerator LevelUpCor(float _time, bool status)
+    {
+        TurnOffBikeSounds();
+        ShowDriftScore(false);
+        ShowTimer(false);
+        Controlls(false);
+        yield return new WaitForSeconds(_time);
+
+        SetActive(LevelUpCanvas, status);
+        yield return new WaitForSeconds(1f);
+
+        Reveal(totalDistence_txt_up, TotalDistanceText());
+        yield return new WaitForSeconds(0.3f);
+
+        Reveal(missionDistence_txt_up, Km(Car?.SessionDistence ?? 0f));
+        int score = Random.Range(minMissionScore, maxMissionScore);
+        int bonus = Random.Range(100, 300);
+        yield return new WaitForSeconds(0.3f);
+
+        Reveal(missionScore_txt_up, score.ToString(CultureInfo.InvariantCulture));
+        yield return new WaitForSeconds(0.3f);
+
+        // The bonus is shown only; it is never paid.
+        Reveal(bonusScore_txt_up, bonus.ToString(CultureInfo.InvariantCulture));
+        thisMissionScore = score + 20;
+        if (status) PlayerData.AddCurrency(thisMissionScore);
+    }
+
+    /// <summary>The running mission has failed (time out, water, or the parking controller).</summary>
+    public void LevelFail(bool level)
+    {
+        if (trigMission != null) trigMission.givenTime = trigMission.savedTimeForMissionFail;
+        StartCoroutine(LavelFaildCor(level));
+        Controlls(false);
+        if (trigMission != null && FbAnalytics.f_base != null)
+            FbAnalytics.f_base.LogLevelFail("level_fail_" + trigMission.missionType);
+    }
+
+    private IEnumerator LavelFaildCor(bool level)
+    {
+        TurnOffBikeSounds();
+        ShowDriftScore(false);
+        ShowTimer(false);
+        levelFail = true;
+        yield return new WaitForSeconds(1f);
+
+        SetActive(LevelFailCanvas, true);
+        yield return new WaitForSeconds(1f);
+
+        Reveal(totalDistence_txt_fail, TotalDistanceText());
+        yield return new WaitForSeconds(0.3f);
+
+        Reveal(missionDistence_txt_fail, Km(Car?.SessionDistence ?? 0f));
+        int score = Random.Range(50, minMissionScore);
+        yield return new WaitForSeconds(0.3f);
+
+        Reveal(missionScore_txt_fail, score.ToString(CultureInfo.InvariantCulture));
+        yield return new WaitForSeconds(0.3f);
+
+        Reveal(bonusScore_txt_fail, "0");
+        PlayerData.AddCurrency(score + 50);
+    }
+
+    /// <summary>Continue with a scene reload: everything of the visit starts afresh.</summary>
+    public void MissionCompleteContinue()
+    {
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (currentPlayer.IsAlive())
+        {
+            PlayerVehicle.SetDriving(currentPlayer, true);
+            PlayerVehicle.SetFrozen(currentPlayer, false);
+        }
+        FuelRefill();
+        ContinueOnMissionComplete();
+    }
+
+    /// <summary>Continue in place, keeping the mission records, the drift level and the reduced budgets.</summary>
+    public void ContinueOnMissionComplete()
+    {
+        MissionCompleteShow(false);
+        SetActive(LevelFailCanvas, false);
+        levelFail = false;
+        var car = Car;
+        if (car != null)
+        {
+            car.CheckPCounter = 0;
+            car.countDistruction = 0;
+        }
+        SetActive(btnAbortMission, false);
+        Controlls(true);
+        switch (ModeHandler.mode)
+        {
+            case ModeHandler.Mode.Career:
+                CareerModeContinue();
+                break;
+            case ModeHandler.Mode.Parking:
+                ParkingModeContinue();
+                break;
+            case ModeHandler.Mode.Drift:
+                driftLevel += 1;
+                DriftModeMissionStart();
+                break;
+        }
+    }
+
+    public void CareerModeContinue()
+    {
+        StartCoroutine(InActiveMissionPrefab(true, 0.5f));
+        var m = trigMission;
+        if (m != null)
+        {
+            if (m.afterMissionPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer, m.afterMissionPos);
+            if (m.missionType == MissionType.parking)
+            {
+                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.ContinueOnMissionComplete();
+            }
+            else if (m.missionType == MissionType.checkPoints)
+            {
+                Car?.GetCheckPoints(true, 0);
+            }
+            SetActive(m.missionItems, false);
+        }
+        SetActive(stunts, true);
+        trigMission = null;
+        ShowDriftScore(false);
+    }
+
+    private void ParkingModeContinue()
+    {
+        var parking = ParkingMissionController.ins;
+        if (!parking.IsAlive()) return;
+        parking.ContinueOnMissionComplete();
+        parking.InitLevel();
+    }
+
+    public void DriftModeMissionStart()
+    {
+        Missions drift = null;
+        if (missions != null)
+            foreach (var m in missions)
+                if (m != null && m.missionType == MissionType.earnWithDrift) { drift = m; break; }
+        if (drift == null)
+        {
+            Log.Error("The drift mode needs a drift mission in the city, and there is none.");
+            return;
+        }
+        trigMission = drift;
+        // Set-up shows them again.
+        SetActive(drift.missionItems, false);
+        if (driftLevel > 0 && drift.driftPointsToEarn <= 14) drift.driftPointsToEarn += 1;
+        ShowDriftScore(true);
+        ShowTimer(true);
+        EnterIntoMission();
+    }
+
+    private void TurnOffBikeSounds()
+    {
+        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOffAllBikeSound();
+    }
+
+    private void TurnOnBikeSounds()
+    {
+        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOnAllBikeSound();
+    }
+
+    /// <summary>Stores the trip into the total distance and formats the stored total.</summary>
+    private static string TotalDistanceText()
+    {
+        Car?.CalculateTotalDistance();
+        return Km(Settings.GetFloat(GlobalValue.Dist, 0f));
+    }
+
+    /// <summary>One decimal, halves to even, no trailing zeros.</summary>
+    internal static string Km(float km) =>
+        Math.Round((double)km, 1, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + " KM";
+
+    private static void Reveal(Text label, string value)
+    {
+        if (!label.IsAlive()) return;
+        label.Value = value;
+        label.GameObject.SetActive(true);
+    }
+
+    private static void SetActive(GameObject go, bool state)
+    {
+        if (go.IsAlive()) go.SetActive(state);
+    }
+}

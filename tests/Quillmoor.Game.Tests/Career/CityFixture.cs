@@ -1,0 +1,204 @@
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Parking;
+using Missions = Quillmoor.Game.Career.GameController.Missions;
+
+namespace Quillmoor.Game.Tests.Career;
+
+/// <summary>
+/// A small open city: a career controller with its HUD, one vehicle, an arrow, markers and the
+/// missions the test describes. Frames are a hair over 0.1 s, so a wait of 1 s or 0.3 s (as floats)
+/// ends after exactly 10 or 3 frames and the result routines land on whole frames.
+/// </summary>
+internal sealed class CityFixture : IDisposable
+{
+    public const float Frame = 0.100001f;
+
+    public readonly EngineHost Host;
+    public readonly List<Missions> Authored = new();
+    public ModeHandler.Mode Mode = ModeHandler.Mode.Career;
+    public bool WithParking = true;
+    public bool WithDrift;
+
+    public CityFixture()
+    {
+        Host = new EngineHost(new HostOptions { RandomSeed = 1 });
+        Host.AddScene("MainMenu", () => new GameObject("Menu"));
+        Host.AddScene("City", BuildCity);
+    }
+
+    public GameController Gc => GameController.ins;
+    public CarController Car => CarController.ins;
+    public GameObject Vehicle => Gc.currentPlayer;
+
+    /// <summary>Adds a mission with a marker and an items parent holding the given children.</summary>
+    public Missions AddMission(MissionType type, int givenTime, params Func<GameObject>[] items)
+    {
+        var m = new Missions { missionType = type, givenTime = givenTime, missionStatement = $"{type} run" };
+        Authored.Add(m);
+        itemBuilders.Add(items);
+        return m;
+    }
+
+    private readonly List<Func<GameObject>[]> itemBuilders = new();
+
+    public static Func<GameObject> Tagged(string name, string tag, Action<GameObject> dress = null) => () =>
+    {
+        var go = new GameObject(name) { Tag = tag };
+        dress?.Invoke(go);
+        return go;
+    };
+
+    public static Func<GameObject> CheckpointAt(string name, Vector3 position) => () =>
+    {
+        var go = new GameObject(name) { Tag = "checkPoint" };
+        go.Transform.Position = position;
+        go.AddComponent<Checkpoint>();
+        return go;
+    };
+
+    public void Load()
+    {
+        Settings.SetInt(GlobalValue.Mode, (int)Mode);
+        Host.LoadScene("City");
+    }
+
+    private void BuildCity()
+    {
+        new GameObject("Mode").AddComponent<ModeHandler>();
+        new GameObject("Analytics").AddComponent<FbAnalytics>();
+        if (WithParking) new GameObject("Parking").AddComponent<ParkingMissionController>();
+
+        var ui = new GameObject("HUD");
+        ui.AddComponent<Canvas>();
+        var gcObject = new GameObject("GameController");
+        var gc = gcObject.AddComponent<GameController>();
+
+        GameObject Panel(string name, bool active = false)
+        {
+            var p = new GameObject(name, ui.Transform);
+            p.SetActive(active);
+            return p;
+        }
+        Text Label(string name, bool active = true)
+        {
+            var go = new GameObject(name, ui.Transform);
+            go.SetActive(active);
+            return go.AddComponent<Text>();
+        }
+        Image ImagePanel(string name)
+        {
+            var go = new GameObject(name, ui.Transform);
+            go.SetActive(false);
+            return go.AddComponent<Image>();
+        }
+
+        gc.bikes = new[]
+        {
+            new Prefab("Car", () =>
+            {
+                var car = new GameObject("Car") { Tag = "Player" };
+                car.AddComponent<CarController>();
+                return car;
+            }),
+        };
+        var spawn = new GameObject("Spawn");
+        spawn.Transform.Position = new Vector3(5, 0, 5);
+        gc.bikeSpawnPos = spawn.Transform;
+        gc.PauseCanvas = Panel("Pause");
+        gc.mskMobileCtrls = Panel("Controls", true);
+        gc.LevelUpCanvas = Panel("LevelUp");
+        gc.totalDistence_txt_up = Label("TotalUp", false);
+        gc.missionDistence_txt_up = Label("MissionUp", false);
+        gc.missionScore_txt_up = Label("ScoreUp", false);
+        gc.bonusScore_txt_up = Label("BonusUp", false);
+        gc.LevelFailCanvas = Panel("LevelFail");
+        gc.totalDistence_txt_fail = Label("TotalFail", false);
+        gc.missionDistence_txt_fail = Label("MissionFail", false);
+        gc.missionScore_txt_fail = Label("ScoreFail", false);
+        gc.bonusScore_txt_fail = Label("BonusFail", false);
+        gc.missionPanel = Panel("MissionPanel");
+        gc.TimerPanel = Panel("Timer");
+        gc.CPandDistencePanel = Panel("Counter");
+        gc.DrifftScorePanel = ImagePanel("DriftCounter");
+        gc.PickScorePanel = ImagePanel("PickPopup");
+        gc.CPandDistence_txt = Label("CounterText");
+        gc.mission_txt = Label("Statement");
+        gc.timer_txt = Label("TimerText");
+        gc.drifftScore_txt = Label("DriftText");
+        gc.pick_txt = Label("PickText", false);
+        gc.Statement_timer_txt = Label("StatementTime");
+        gc.btnAbortMission = Panel("Abort");
+        gc.btnRestart = Panel("Restart");
+        gc.imgCtrls = new[] { ImagePanel("Buttons"), ImagePanel("Wheel"), ImagePanel("Tilt") };
+        gc.sliderGlobalVol = new GameObject("GlobalVol", ui.Transform).AddComponent<Slider>();
+        gc.sliderMusicVol = new GameObject("MusicVol", ui.Transform).AddComponent<Slider>();
+        gc.sliderSoundVol = new GameObject("SoundVol", ui.Transform).AddComponent<Slider>();
+        gc.canvasFuel = Panel("Fuel");
+        gc.stunts = new GameObject("StuntProps");
+        gc.stunts.SetActive(false);
+
+        var arrowObject = new GameObject("Arrow", ui.Transform);
+        arrowObject.AddComponent<Image>();
+        arrowObject.SetActive(false);
+        gc.dirArrow = arrowObject.AddComponent<DirectionArrow>();
+
+        if (WithDrift) new GameObject("Drift").AddComponent<DriftCtrl>();
+
+        var missions = new Missions[Authored.Count];
+        for (int i = 0; i < Authored.Count; i++)
+        {
+            // Records are rebuilt from the authored values on every load, as scene data is.
+            var a = Authored[i];
+            var m = new Missions
+            {
+                missionType = a.missionType,
+                givenTime = a.givenTime,
+                missionStatement = a.missionStatement,
+                reduceTime_ForNextMission = a.reduceTime_ForNextMission,
+                minimumtime_ForMission = a.minimumtime_ForMission,
+                boxesToDistruct = a.boxesToDistruct,
+                driftPointsToEarn = a.driftPointsToEarn,
+                checkPointsToPick = a.checkPointsToPick,
+            };
+            var marker = new GameObject($"Marker{i}") { Tag = "mission" };
+            marker.AddComponent<MissionTypeSelect>().missionType = a.missionType;
+            marker.SetActive(false);
+            m.missionPrefab = marker;
+            var items = new GameObject($"Items{i}");
+            foreach (var build in itemBuilders[i]) build().Transform.SetParent(items.Transform, false);
+            items.SetActive(false);
+            m.missionItems = items;
+            missions[i] = m;
+        }
+        gc.missions = missions;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(Frame);
+    }
+
+    /// <summary>Steps whole frames for the given seconds of game time.</summary>
+    public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    public Missions Mission(int i) => Gc.missions[i];
+
+    public GameObject Marker(int i) => Gc.missions[i].missionPrefab;
+
+    /// <summary>Stands in marker i for one physics step and accepts its mission.</summary>
+    public void Accept(int i)
+    {
+        Car.TriggerStayed(Marker(i));
+        Gc.MissionAccept();
+    }
+
+    public int Coins => GlobalValue.TotalCoins;
+
+    public static bool Shown(Component c) => c.GameObject.ActiveInHierarchy;
+
+    public void Dispose() => Host.Dispose();
+}

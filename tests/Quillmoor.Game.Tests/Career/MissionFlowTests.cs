@@ -1,0 +1,388 @@
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+using static Quillmoor.Game.Tests.Career.CityFixture;
+
+namespace Quillmoor.Game.Tests.Career;
+
+[Collection("Host")]
+public sealed class MissionFlowTests : IDisposable
+{
+    private readonly CityFixture city = new();
+
+    public void Dispose() => city.Dispose();
+
+    [Theory]
+    [InlineData(75f, "01:15")]
+    [InlineData(59.5f, "00:59")]
+    [InlineData(600f, "10:00")]
+    [InlineData(3725f, "01:02:05")]
+    [InlineData(0.4f, "00:00")]
+    [InlineData(3600f, "01:00:00")]
+    [InlineData(9f, "00:09")]
+    public void TimerTextFormatsTheRemainingTime(float seconds, string expected)
+    {
+        city.Load();
+        Assert.Equal(expected, city.Gc.convertToHHMMSS(seconds));
+    }
+
+    [Fact]
+    public void MarkersAppearHalfASecondAfterStartAndHideTheFrameAfterAccept()
+    {
+        city.AddMission(MissionType.checkPoints, 60, CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.Load();
+        city.Step(4);
+        Assert.False(city.Marker(0).ActiveSelf);
+        city.Step(2);
+        Assert.True(city.Marker(0).ActiveSelf);
+        Assert.True(city.Gc.stunts.ActiveSelf);
+
+        city.Accept(0);
+        Assert.True(city.Marker(0).ActiveSelf);
+        Assert.False(city.Gc.stunts.ActiveSelf);
+        city.Step();
+        Assert.False(city.Marker(0).ActiveSelf);
+        Assert.True(city.Gc.btnAbortMission.ActiveSelf);
+        Assert.True(city.Gc.TimerPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void StatementStaysAwayAfterAcceptUntilTheVehicleLeavesAMarker()
+    {
+        city.AddMission(MissionType.checkPoints, 45, CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.Load();
+        city.Run(1f);
+
+        city.Car.TriggerStayed(city.Marker(0));
+        Assert.True(city.Gc.missionPanel.ActiveSelf);
+        Assert.Equal("checkPoints run", city.Gc.mission_txt.Value);
+        Assert.Equal("45 sec", city.Gc.Statement_timer_txt.Value);
+
+        city.Gc.MissionAccept();
+        Assert.False(city.Gc.missionPanel.ActiveSelf);
+        city.Car.TriggerStayed(city.Marker(0));
+        city.Step();
+        city.Car.TriggerStayed(city.Marker(0));
+        Assert.False(city.Gc.missionPanel.ActiveSelf);
+
+        city.Car.TriggerExited(city.Marker(0));
+        Assert.False(city.Gc.removeMissionStatement);
+        Assert.False(city.Gc.missionPanel.ActiveSelf);
+        city.Car.TriggerStayed(city.Marker(0));
+        Assert.True(city.Gc.missionPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASecondRecordNamingTheSameMarkerCannotBeSelected()
+    {
+        city.AddMission(MissionType.checkPoints, 30);
+        city.AddMission(MissionType.distruction, 40);
+        city.Load();
+        city.Mission(1).missionPrefab = city.Marker(0);
+        city.Step();
+        // Markers work their index out when they start, after the records are in place.
+        var marker = city.Marker(0).GetComponent<MissionTypeSelect>();
+        Assert.Equal(0, marker.missionNo);
+        city.Car.TriggerStayed(city.Marker(0));
+        Assert.Same(city.Mission(0), city.Gc.trigMission);
+    }
+
+    [Fact]
+    public void CheckpointRunShowsProgressAndOnlyTheNextCheckpoint()
+    {
+        city.AddMission(MissionType.checkPoints, 60,
+            CheckpointAt("A", new Vector3(0, 0, 20)),
+            CheckpointAt("B", new Vector3(20, 0, 20)),
+            CheckpointAt("C", new Vector3(20, 0, 40)));
+        var authored = city.Authored[0];
+        authored.checkPointsToPick = 7; // recounted from the items at start
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+
+        var m = city.Mission(0);
+        var cps = city.Car.allCheckPoints;
+        var arrow = city.Gc.dirArrow;
+        Assert.Equal(3, m.checkPointsToPick);
+        Assert.Equal(new[] { "A", "B", "C" }, cps.Select(t => t.GameObject.Name));
+        Assert.Equal("0 / 3", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal(new[] { true, false, false }, cps.Select(t => t.GameObject.ActiveSelf));
+        Assert.True(arrow.GameObject.ActiveSelf);
+        Assert.Same(cps[0], arrow.destination);
+
+        city.Car.TriggerEntered(cps[0].GameObject);
+        Assert.Equal("1 / 3", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal(new[] { false, true, false }, cps.Select(t => t.GameObject.ActiveSelf));
+        Assert.Same(cps[1], arrow.destination);
+        city.Step();
+
+        city.Car.TriggerEntered(cps[1].GameObject);
+        Assert.Equal("2 / 3", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal(new[] { false, false, true }, cps.Select(t => t.GameObject.ActiveSelf));
+        Assert.Same(cps[2], arrow.destination);
+        Assert.Equal(0, m.successCounter);
+
+        city.Car.TriggerEntered(cps[2].GameObject);
+        Assert.Equal(1, m.successCounter);
+        Assert.Equal(0, city.Car.CheckPCounter);
+        Assert.False(city.Gc.startTimer);
+        Assert.False(city.Gc.TimerPanel.ActiveSelf);
+        Assert.False(city.Gc.CPandDistencePanel.ActiveSelf);
+        Assert.False(arrow.GameObject.ActiveSelf);
+        Assert.Equal(0, m.savedTimeForMissionFail);
+        Assert.Single(Log.Captured, e => e.Message.EndsWith("level_Completelevel_success_checkPoints"));
+    }
+
+    [Fact]
+    public void SuccessPaysScorePlusTwentyAfterTwoPointNineSeconds()
+    {
+        city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));
+        city.Load();
+        city.Run(1f);
+        GlobalValue.TotalCoins = 1000;
+        city.Accept(0);
+        city.Step();
+        city.Car.TriggerEntered(city.Gc.missions[0].missionItems.Transform.GetChild(0).GameObject);
+
+        var gc = city.Gc;
+        Assert.False(gc.mskMobileCtrls.ActiveSelf);
+        city.Step(9);
+        Assert.False(gc.LevelUpCanvas.ActiveSelf);
+        city.Step(1);
+        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.False(Shown(gc.totalDistence_txt_up));
+        city.Step(10);
+        Assert.True(Shown(gc.totalDistence_txt_up));
+        Assert.Equal("0 KM", gc.totalDistence_txt_up.Value);
+        city.Step(3);
+        Assert.True(Shown(gc.missionDistence_txt_up));
+        Assert.False(Shown(gc.missionScore_txt_up));
+        city.Step(3);
+        Assert.True(Shown(gc.missionScore_txt_up));
+        Assert.False(Shown(gc.bonusScore_txt_up));
+        city.Step(2);
+        Assert.Equal(1000, city.Coins);
+
+        city.Step(1); // 2.9 s after the success
+        Assert.True(Shown(gc.bonusScore_txt_up));
+        int score = int.Parse(gc.missionScore_txt_up.Value);
+        int bonus = int.Parse(gc.bonusScore_txt_up.Value);
+        Assert.InRange(score, 100, 149);
+        Assert.InRange(bonus, 100, 299);
+        Assert.Equal(score + 20, gc.thisMissionScore);
+        Assert.Equal(1000 + score + 20, city.Coins);
+
+        city.Run(5f);
+        Assert.Equal(1000 + score + 20, city.Coins);
+    }
+
+    [Fact]
+    public void ReloadBeforeTheRevealEndsPaysNothing()
+    {
+        city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        var oldController = city.Gc;
+        city.Car.TriggerEntered(city.Mission(0).missionItems.Transform.GetChild(0).GameObject);
+        city.Run(2f);
+
+        oldController.MissionCompleteContinue();
+        city.Step();
+        Assert.NotSame(oldController, city.Gc);
+        Assert.False(oldController.IsAlive());
+        city.Run(5f);
+        Assert.Equal(0, city.Coins);
+        Assert.Equal(60, city.Mission(0).givenTime);
+    }
+
+    [Fact]
+    public void TimeRunningOutFailsAndPaysScorePlusFiftyAfterTwoPointNineSeconds()
+    {
+        city.AddMission(MissionType.checkPoints, 2, CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        Assert.Equal(2, city.Mission(0).savedTimeForMissionFail);
+
+        city.Step(20);
+        Assert.False(city.Gc.levelFail);
+        Assert.Equal("00:00", city.Gc.timer_txt.Value);
+        city.Step(1); // the frame after the time dropped below zero
+        var gc = city.Gc;
+        Assert.True(gc.levelFail);
+        Assert.False(gc.mskMobileCtrls.ActiveSelf);
+        Assert.Contains(Log.Captured, e => e.Message.EndsWith("level_faillevel_fail_checkPoints"));
+        Assert.Equal(2, city.Mission(0).givenTime);
+
+        city.Step(28);
+        Assert.True(gc.LevelFailCanvas.ActiveSelf);
+        Assert.Equal(0, city.Coins);
+        city.Step(1);
+        int score = int.Parse(gc.missionScore_txt_fail.Value);
+        Assert.InRange(score, 50, 99);
+        Assert.Equal("0", gc.bonusScore_txt_fail.Value);
+        Assert.Equal(score + 50, city.Coins);
+        // Markers come back the frame after the failure.
+        Assert.True(city.Marker(0).ActiveSelf);
+    }
+
+    [Fact]
+    public void FailureRestoresTheBudgetTheTimerStartedWith()
+    {
+        var a = city.AddMission(MissionType.distruction, 70, Tagged("End", "endDistence"));
+        a.reduceTime_ForNextMission = 10;
+        city.Load();
+        city.Run(1f);
+        var m = city.Mission(0);
+
+        city.Accept(0);
+        city.Car.TriggerEntered(m.missionItems.Transform.GetChild(0).GameObject);
+        Assert.Equal(60, m.givenTime);
+        Assert.Equal(0, m.savedTimeForMissionFail);
+        city.Gc.ContinueOnMissionComplete();
+        city.Run(1f);
+
+        city.Accept(0);
+        Assert.Equal(60, m.savedTimeForMissionFail);
+        m.givenTime = 5; // whatever happens to the record during the attempt
+        city.Gc.LevelFail(true);
+        Assert.Equal(60, m.givenTime);
+    }
+
+    [Fact]
+    public void EachSuccessShortensTheBudgetPastTheMinimum()
+    {
+        var a = city.AddMission(MissionType.distruction, 70, Tagged("End", "endDistence"));
+        a.reduceTime_ForNextMission = 10;
+        a.minimumtime_ForMission = 40;
+        city.Load();
+        city.Run(1f);
+        var m = city.Mission(0);
+        var end = m.missionItems.Transform.GetChild(0).GameObject;
+
+        var seen = new List<(int, bool)>();
+        for (int i = 0; i < 4; i++)
+        {
+            city.Car.TriggerExited(city.Marker(0));
+            city.Accept(0);
+            city.Car.TriggerEntered(end);
+            seen.Add((m.givenTime, m.minimumTimeReached));
+            city.Gc.ContinueOnMissionComplete();
+            city.Run(1f);
+        }
+        Assert.Equal(new[] { (60, false), (50, true), (40, true), (30, true) }, seen);
+        Assert.Equal(4, m.successCounter);
+        Assert.True(m.isCompletedOnce);
+    }
+
+    [Fact]
+    public void ZeroBudgetNeverRunsDownAndANegativeOneFailsAtOnce()
+    {
+        city.AddMission(MissionType.checkPoints, 0, CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.AddMission(MissionType.checkPoints, -3, CheckpointAt("B", new Vector3(0, 0, 20)));
+        city.Load();
+        city.Run(1f);
+
+        city.Accept(0);
+        city.Run(10f);
+        Assert.False(city.Gc.levelFail);
+        Assert.Equal(0f, city.Gc.interval);
+
+        city.Gc.ContinueOnMissionComplete();
+        city.Run(1f);
+        city.Car.TriggerExited(city.Marker(0));
+        city.Accept(1);
+        Assert.False(city.Gc.levelFail);
+        city.Step();
+        Assert.True(city.Gc.levelFail);
+    }
+
+    [Fact]
+    public void PauseHoldsTheTimer()
+    {
+        city.AddMission(MissionType.checkPoints, 40, CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        city.Run(1f);
+        float left = city.Gc.interval;
+
+        city.Gc.Pause_Resume(true);
+        Assert.True(city.Gc.PauseCanvas.ActiveSelf);
+        Assert.False(city.Gc.mskMobileCtrls.ActiveSelf);
+        city.Run(5f);
+        Assert.Equal(left, city.Gc.interval);
+        Assert.Equal(1f, Time.TimeScale);
+
+        city.Gc.Pause_Resume(false);
+        Assert.False(city.Gc.PauseCanvas.ActiveSelf);
+        city.Run(1f);
+        Assert.Equal(left - 1f, city.Gc.interval, 3);
+    }
+
+    [Fact]
+    public void DestructionRunSucceedsOnTheLastBoxAndStandsTheBoxesUpAgain()
+    {
+        var boxes = Enumerable.Range(0, 5).Select(i => Tagged($"Box{i}", "Exploder", go =>
+        {
+            go.AddComponent<ExplodeNow>();
+            new GameObject("Intact").Transform.SetParent(go.Transform, false);
+        })).ToArray();
+        var a = city.AddMission(MissionType.distruction, 90, boxes);
+        a.boxesToDistruct = 5;
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        var m = city.Mission(0);
+        var items = m.missionItems.Transform;
+
+        for (int i = 0; i < 4; i++)
+        {
+            var box = items.GetChild(i).GameObject;
+            city.Car.TriggerEntered(box);
+            box.Transform.GetChild(0).GameObject.SetActive(false);
+            box.SetActive(false);
+        }
+        Assert.Equal("4 / 5", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal(0, m.successCounter);
+
+        city.Car.TriggerEntered(items.GetChild(4).GameObject);
+        Assert.Equal("5 / 5", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal(1, m.successCounter);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(items.GetChild(i).GameObject.ActiveSelf);
+            Assert.True(items.GetChild(i).GetChild(0).GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ContinueInPlaceBringsTheMarkersBackAndClearsTheSelection()
+    {
+        city.AddMission(MissionType.checkPoints, 60,
+            CheckpointAt("A", new Vector3(0, 0, 20)),
+            CheckpointAt("B", new Vector3(0, 0, 40)));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        var cps = city.Car.allCheckPoints;
+        city.Car.TriggerEntered(cps[0].GameObject);
+        city.Car.TriggerEntered(cps[1].GameObject);
+        city.Run(3f);
+        Assert.True(city.Gc.LevelUpCanvas.ActiveSelf);
+
+        city.Gc.ContinueOnMissionComplete();
+        Assert.Null(city.Gc.trigMission);
+        Assert.False(city.Mission(0).missionItems.ActiveSelf);
+        Assert.True(cps.All(t => t.GameObject.ActiveSelf));
+        Assert.True(city.Gc.stunts.ActiveSelf);
+        Assert.False(city.Gc.btnAbortMission.ActiveSelf);
+        Assert.True(city.Gc.mskMobileCtrls.ActiveSelf);
+        city.Step(4);
+        Assert.False(city.Marker(0).ActiveSelf);
+        city.Step(1);
+        Assert.True(city.Marker(0).ActiveSelf);
+        city.Step(6);
+        Assert.False(city.Gc.LevelUpCanvas.ActiveSelf);
+    }
+}
