@@ -508,6 +508,12 @@ internal sealed partial class EngineContext
         disposed = true;
         foreach (var go in objects) go.destroyed = true;
         Routines.Clear();
+        foreach (var s in Subsystems)
+        {
+            if (s is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Exception(e, s.GetType().Name + ".Dispose"); }
+        }
     }
 }
 

@@ -134,6 +134,18 @@ public sealed class EngineHost : IDisposable
             steps++;
         }
 
+        if (steps > 0 || t.deltaTime > 0f)
+        {
+            float stepAlpha = (float)(t.accumulator / t.fixedDeltaTime);
+            var frameSubs = ctx.Subsystems;
+            for (int i = 0; i < frameSubs.Count; i++)
+            {
+                if (frameSubs[i] is not IFrameSubsystem fs) continue;
+                try { fs.AfterFixedSteps(stepAlpha); }
+                catch (Exception e) { Log.Exception(e, frameSubs[i].GetType().Name + ".AfterFixedSteps"); }
+            }
+        }
+
         // 5. starts, then updates
         ctx.RunStarts();
         ctx.RunUpdates();

@@ -24,6 +24,16 @@ public interface IEngineSubsystem
     void BeforeRender(float alpha);
 }
 
+/// <summary>
+/// A subsystem told once per frame right after the fixed steps, before any Update, with the
+/// fraction of a step left in the accumulator. Physics places interpolated poses here so that
+/// Update, LateUpdate (follow cameras) and the renderer all see the same drawn pose.
+/// </summary>
+public interface IFrameSubsystem
+{
+    void AfterFixedSteps(float alpha);
+}
+
 /// <summary>Drawing of a frame (the desktop host's renderer).</summary>
 public interface IFrameRenderer
 {

@@ -1,0 +1,362 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quillmoor.Engine.Physics;
+
+/// <summary>
+/// Turns what Jitter saw in a step into enter, stay and exit callbacks for triggers and
+/// collisions. Trigger pairs are recorded by the narrow-phase filter, which drops their
+/// contacts; collision pairs are read from the bodies' arbiters after the step. Pairs are
+/// counted per trigger collider and per rigid body (or static collider), so a car with two
+/// colliders enters a checkpoint once. Jitter skips pairs in which no side is an awake dynamic
+/// body; such pairs are carried over as staying. Removed objects get their exits from here,
+/// since Jitter reports nothing when a body leaves the world.
+/// </summary>
+internal sealed class ContactTracker : INarrowPhaseFilter
+{
+    private readonly PhysicsWorld world;
+    private readonly TriangleEdgeCollisionFilter edgeFilter = new();
+    private readonly Dictionary<PairKey, Pair> map = new();
+    private readonly List<Pair> pairs = new(256);
+    private int step;
+    private bool dispatching;
+
+    public ContactTracker(PhysicsWorld world) => this.world = world;
+
+    internal int PairCount => pairs.Count;
+
+    private readonly struct PairKey(object a, object b) : IEquatable<PairKey>
+    {
+        private readonly object a = a, b = b;
+        public bool Equals(PairKey o) => ReferenceEquals(a, o.a) && ReferenceEquals(b, o.b);
+        public override bool Equals(object obj) => obj is PairKey k && Equals(k);
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) * 397 ^ RuntimeHelpers.GetHashCode(b);
+    }
+
+    private sealed class Pair
+    {
+        public bool IsTrigger;
+        public PairKey Key;
+        /// <summary>Trigger pairs: the trigger collider. Collision pairs: a collider of side A.</summary>
+        public Collider A, B;
+        public PhysicsBody BodyA, BodyB;
+        public int SeenStep = -1;
+        public bool Entered, Removed, Dead;
+        // Collision data of the last step it was seen, normals pointing towards A.
+        public readonly List<ContactPoint> Contacts = new(4);
+        public Vector3 RelativeVelocity; // velocity of B minus A
+        public Vector3 ImpulseOnA;
+        public Collision ForA, ForB;
+    }
+
+    public void BeginStep(int stepIndex) => step = stepIndex;
+
+    // ------------------------------------------------------------ narrow phase (runs inside the step)
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is IOwnedShape oa && shapeB is IOwnedShape ob)
+        {
+            var ca = oa.Collider;
+            var cb = ob.Collider;
+            if (ca.IsTrigger || cb.IsTrigger)
+            {
+                if (world.LayersCollide(ca, cb)) RecordTrigger(ca, cb);
+                return false;
+            }
+        }
+        return edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private void RecordTrigger(Collider ca, Collider cb)
+    {
+        // One trigger side per pair; with two triggers the older collider is the trigger side.
+        Collider t, o;
+        if (ca.IsTrigger && (!cb.IsTrigger || ca.id < cb.id)) { t = ca; o = cb; }
+        else { t = cb; o = ca; }
+        var ob = o.attachment;
+        if (ob == null || t.attachment == null) return;
+        var key = new PairKey(t, ob.Unit);
+        if (!map.TryGetValue(key, out var p))
+        {
+            p = new Pair { IsTrigger = true, Key = key, A = t, B = o };
+            map.Add(key, p);
+            pairs.Add(p);
+        }
+        if (p.Removed) return;
+        p.BodyA = t.attachment;
+        p.BodyB = ob;
+        if (p.SeenStep != step) p.B = o;
+        p.SeenStep = step;
+    }
+
+    // ------------------------------------------------------------ collisions (after the step)
+
+    public void CollectCollisions(List<PhysicsBody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (!pb.IsDynamic) continue;
+            foreach (var arbiter in pb.Body.Contacts)
+            {
+                var b1 = arbiter.Body1;
+                var b2 = arbiter.Body2;
+                // Each arbiter once: from its first body when both are dynamic.
+                if (b2 == pb.Body && b1.Tag is PhysicsBody o1 && o1.IsDynamic && o1 != pb) continue;
+                if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) continue;
+                ref var cd = ref arbiter.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                Record(p1, p2, ref cd);
+            }
+        }
+    }
+
+    private void Record(PhysicsBody p1, PhysicsBody p2, ref ContactData cd)
+    {
+        var c1 = FirstSolid(p1);
+        var c2 = FirstSolid(p2);
+        if (c1 == null || c2 == null) return;
+        bool flip = p2.Id < p1.Id;
+        var (ba, bb) = flip ? (p2, p1) : (p1, p2);
+        var key = new PairKey(ba.Unit, bb.Unit);
+        if (!map.TryGetValue(key, out var p))
+        {
+            p = new Pair { IsTrigger = false, Key = key };
+            map.Add(key, p);
+            pairs.Add(p);
+        }
+        if (p.Removed) return;
+        if (p.SeenStep != step)
+        {
+            p.Contacts.Clear();
+            p.ImpulseOnA = Vector3.Zero;
+            p.SeenStep = step;
+            p.A = flip ? c2 : c1;
+            p.B = flip ? c1 : c2;
+            p.BodyA = ba;
+            p.BodyB = bb;
+        }
+        var pos1 = (Vector3)cd.Body1.Data.Position;
+        var pos2 = (Vector3)cd.Body2.Data.Position;
+        uint mask = cd.UsageMask;
+        bool first = p.Contacts.Count == 0;
+        if ((mask & ContactData.MaskContact0) != 0) AddContact(p, ref cd.Contact0, pos1, pos2, flip);
+        if ((mask & ContactData.MaskContact1) != 0) AddContact(p, ref cd.Contact1, pos1, pos2, flip);
+        if ((mask & ContactData.MaskContact2) != 0) AddContact(p, ref cd.Contact2, pos1, pos2, flip);
+        if ((mask & ContactData.MaskContact3) != 0) AddContact(p, ref cd.Contact3, pos1, pos2, flip);
+        if (first && p.Contacts.Count > 0)
+        {
+            var at = p.Contacts[0].Point;
+            p.RelativeVelocity = PointVelocity(bb, at) - PointVelocity(ba, at);
+        }
+    }
+
+    private static Collider FirstSolid(PhysicsBody pb)
+    {
+        var list = pb.Colliders;
+        for (int i = 0; i < list.Count; i++) if (!list[i].IsTrigger) return list[i];
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    private static Vector3 PointVelocity(PhysicsBody pb, Vector3 point)
+    {
+        if (!pb.IsMoving) return Vector3.Zero;
+        return pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngularVelocity, point - pb.WorldCom);
+    }
+
+    private static void AddContact(Pair p, ref ContactData.Contact c, Vector3 pos1, Vector3 pos2, bool flip)
+    {
+        var w1 = pos1 + (Vector3)c.RelativePosition1;
+        var w2 = pos2 + (Vector3)c.RelativePosition2;
+        var n = (Vector3)c.Normal; // pushes body 1 away from body 2
+        float sep = Vector3.Dot(w1 - w2, n);
+        if (flip) n = -n;
+        p.Contacts.Add(new ContactPoint { Point = (w1 + w2) * 0.5f, Normal = n, Separation = sep, ThisCollider = p.A, OtherCollider = p.B });
+        p.ImpulseOnA += n * c.Impulse;
+    }
+
+    // ------------------------------------------------------------ removal
+
+    /// <summary>A body left the world: its pairs end with an exit at the next step.</summary>
+    public void OnBodyRemoved(PhysicsBody pb)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.BodyA == pb || p.BodyB == pb || (p.IsTrigger && p.A.attachment == pb)) p.Removed = true;
+        }
+    }
+
+    /// <summary>One collider of a rigid body went away; the body itself stays.</summary>
+    public void OnColliderRemoved(Collider c)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.IsTrigger && p.A == c) p.Removed = true;
+        }
+        // The rest of the body may still overlap; it is woken so the next step tests it.
+    }
+
+    /// <summary>A trigger-bearing body was moved by code: wake its partners so the move is seen.</summary>
+    public void WakePartners(PhysicsBody pb)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.BodyA == pb) p.BodyB?.Wake();
+            else if (p.BodyB == pb) p.BodyA?.Wake();
+        }
+        // Bodies now inside the moved volume must be awake to be found.
+        var box = pb.Body.Shapes.Count > 0 ? pb.Body.Shapes[0].WorldBoundingBox : default;
+        for (int i = 1; i < pb.Body.Shapes.Count; i++) JBoundingBox.CreateMerged(box, pb.Body.Shapes[i].WorldBoundingBox, out box);
+        wakeScratch.Clear();
+        world.Jitter.DynamicTree.Query(wakeScratch, in box);
+        foreach (var proxy in wakeScratch)
+            if (proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody other && other.IsDynamic) other.Wake();
+    }
+
+    private readonly List<IDynamicTreeProxy> wakeScratch = new();
+
+    // ------------------------------------------------------------ dispatch
+
+    public void Dispatch()
+    {
+        if (dispatching) return;
+        dispatching = true;
+        try
+        {
+            int n = pairs.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var p = pairs[i];
+                if (p.Dead) continue;
+                if (p.Removed)
+                {
+                    if (p.Entered) Send(p, Phase.Exit);
+                    p.Dead = true;
+                }
+                else if (p.SeenStep == step)
+                {
+                    if (!p.Entered) { p.Entered = true; Send(p, Phase.Enter); }
+                    else Send(p, Phase.Stay);
+                }
+                else if (CarriedOver(p))
+                {
+                    if (p.IsTrigger && p.Entered) Send(p, Phase.Stay);
+                }
+                else
+                {
+                    if (p.Entered) Send(p, Phase.Exit);
+                    p.Dead = true;
+                }
+            }
+            // Pairs removed during the callbacks get their exits at the next step.
+            int w = 0;
+            for (int r = 0; r < pairs.Count; r++)
+            {
+                var p = pairs[r];
+                if (p.Dead) { map.Remove(p.Key); continue; }
+                pairs[w++] = p;
+            }
+            pairs.RemoveRange(w, pairs.Count - w);
+        }
+        finally { dispatching = false; }
+    }
+
+    private static bool CarriedOver(Pair p) =>
+        p.BodyA != null && p.BodyB != null && !p.BodyA.IsSimulated && !p.BodyB.IsSimulated;
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private void Send(Pair p, Phase phase)
+    {
+        if (p.A == null || p.B == null) return;
+        if (p.IsTrigger)
+        {
+            SendTriggerToSide(p.A, p.A.attachment?.Rigidbody ?? (p.BodyA?.Rigidbody), p.B, phase);
+            SendTriggerToSide(p.B, p.BodyB?.Rigidbody, p.A, phase);
+            return;
+        }
+        if (phase == Phase.Enter)
+        {
+            p.ForA = new Collision();
+            p.ForB = new Collision();
+        }
+        if (p.ForA == null) return;
+        if (phase != Phase.Exit || p.SeenStep == step) Fill(p);
+        SendCollisionToSide(p.A, p.BodyA?.Rigidbody, p.ForA, phase);
+        SendCollisionToSide(p.B, p.BodyB?.Rigidbody, p.ForB, phase);
+    }
+
+    private static void Fill(Pair p)
+    {
+        var a = p.ForA;
+        var b = p.ForB;
+        a.Collider = p.B;
+        a.Rigidbody = p.BodyB?.Rigidbody;
+        a.RelativeVelocity = p.RelativeVelocity;
+        a.Impulse = p.ImpulseOnA;
+        b.Collider = p.A;
+        b.Rigidbody = p.BodyA?.Rigidbody;
+        b.RelativeVelocity = -p.RelativeVelocity;
+        b.Impulse = -p.ImpulseOnA;
+        a.contacts.Clear();
+        b.contacts.Clear();
+        foreach (var c in p.Contacts)
+        {
+            a.contacts.Add(new ContactPoint { Point = c.Point, Normal = c.Normal, Separation = c.Separation, ThisCollider = p.A, OtherCollider = p.B });
+            b.contacts.Add(new ContactPoint { Point = c.Point, Normal = -c.Normal, Separation = c.Separation, ThisCollider = p.B, OtherCollider = p.A });
+        }
+    }
+
+    private static void SendTriggerToSide(Collider self, Rigidbody rb, Collider other, Phase phase)
+    {
+        var go = self.GameObject;
+        Deliver(go, phase, other, null);
+        var rgo = rb?.GameObject;
+        if (rgo != null && rgo != go) Deliver(rgo, phase, other, null);
+    }
+
+    private static void SendCollisionToSide(Collider self, Rigidbody rb, Collision c, Phase phase)
+    {
+        var go = self.GameObject;
+        var rgo = rb?.GameObject;
+        // Collisions go to the body's object, and to the collider's own object when that is another one.
+        if (rgo != null) Deliver(rgo, phase, null, c);
+        if (go != null && go != rgo) Deliver(go, phase, null, c);
+    }
+
+    private static void Deliver(GameObject go, Phase phase, Collider other, Collision collision)
+    {
+        if (go == null || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (collision == null)
+                {
+                    if (phase == Phase.Enter) b.OnTriggerEnter(other);
+                    else if (phase == Phase.Stay) b.OnTriggerStay(other);
+                    else b.OnTriggerExit(other);
+                }
+                else
+                {
+                    if (phase == Phase.Enter) b.OnCollisionEnter(collision);
+                    else if (phase == Phase.Stay) b.OnCollisionStay(collision);
+                    else b.OnCollisionExit(collision);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{b.GetType().Name}.{(collision == null ? "OnTrigger" : "OnCollision")}{phase} on '{go.Name}'");
+            }
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quillmoor.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and what the engine knows about it: the rigid body or static collider it
+/// stands for, its centre-of-mass offset, and the poses of the last two steps for drawing.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private static int nextId;
+    public readonly int Id = Interlocked.Increment(ref nextId);
+
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Body;
+    /// <summary>The rigid body component, or null for static scenery.</summary>
+    public readonly Rigidbody Rigidbody;
+    /// <summary>For static bodies: their single collider.</summary>
+    public readonly Collider StaticCollider;
+    public readonly List<Collider> Colliders = new(2);
+
+    /// <summary>Centre of mass in the owner's frame (rotation only, world units).</summary>
+    public Vector3 ComLocal;
+    /// <summary>Transform version right after the engine last wrote (or read) the pose.</summary>
+    public int WrittenVersion = int.MinValue;
+    public Vector3 PrevPos, CurPos;
+    public Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
+    public Vector3 PreStepVelocity, PreStepAngularVelocity;
+    public bool ClearKinematicVelocity;
+    public int TriggerCount;
+    public bool WarnedMesh;
+
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody rb, Collider staticCollider)
+    {
+        World = world;
+        Body = body;
+        Rigidbody = rb;
+        StaticCollider = staticCollider;
+        body.Tag = this;
+    }
+
+    public Transform OwnerTransform => Rigidbody != null ? Rigidbody.Transform : StaticCollider.Transform;
+    public bool IsDynamic => Rigidbody != null && !Rigidbody.IsKinematic;
+    public bool IsMoving => Rigidbody != null;
+    public bool IsAwake => Body.IsActive;
+    /// <summary>Jitter tests pairs only when one side is a dynamic body that is awake.</summary>
+    public bool IsSimulated => IsDynamic && Body.IsActive;
+
+    /// <summary>The unit that trigger and collision pairs are counted by: the rigid body, or the collider itself.</summary>
+    public EngineObject Unit => (EngineObject)Rigidbody ?? StaticCollider;
+
+    public Quaternion Rotation => (Quaternion)Body.Orientation;
+
+    /// <summary>Pose of the owner's origin.</summary>
+    public Vector3 Position => (Vector3)Body.Position - Vector3.Transform(ComLocal, Rotation);
+
+    public Vector3 WorldCom => (Vector3)Body.Position;
+
+    public Vector3 Velocity => (Vector3)Body.Velocity;
+    public Vector3 AngularVelocity => (Vector3)Body.AngularVelocity;
+
+    public void SetVelocity(Vector3 v)
+    {
+        if (!IsMoving) return;
+        Body.Velocity = v;
+        if (v != Vector3.Zero) Wake();
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        if (!IsMoving) return;
+        Body.AngularVelocity = w;
+        if (w != Vector3.Zero) Wake();
+    }
+
+    public void Wake()
+    {
+        if (Rigidbody != null && !Body.IsActive) Body.SetActivationState(true);
+    }
+
+    public void Sleep()
+    {
+        if (Rigidbody != null && Body.IsActive) Body.SetActivationState(false);
+    }
+
+    /// <summary>Places the body at an origin pose at once: no sweep, no interpolation from the old place.</summary>
+    public void Teleport(Vector3 origin, Quaternion rotation)
+    {
+        Body.Orientation = rotation;
+        Body.Position = origin + Vector3.Transform(ComLocal, rotation);
+        PrevPos = CurPos = origin;
+        PrevRot = CurRot = rotation;
+        showingBlend = false;
+        WritePose(origin, rotation);
+        Wake();
+    }
+
+    /// <summary>Reads the owner transform's pose into the body (the owner was moved by code).</summary>
+    public void PullFromTransform()
+    {
+        var t = OwnerTransform;
+        if (Rigidbody != null)
+        {
+            var rot = t.Rotation;
+            var pos = t.Position;
+            Body.Orientation = rot;
+            Body.Position = pos + Vector3.Transform(ComLocal, rot);
+            PrevPos = CurPos = pos;
+            PrevRot = CurRot = rot;
+            showingBlend = false;
+            Wake();
+        }
+        else
+        {
+            PlaceStatic();
+        }
+        WrittenVersion = t.Version;
+    }
+
+    /// <summary>A static body sits where its collider's shape centre is.</summary>
+    public void PlaceStatic()
+    {
+        var c = StaticCollider;
+        var t = c.Transform;
+        Body.Orientation = t.Rotation;
+        Body.Position = t.TransformPoint(c.Center);
+        CurPos = PrevPos = t.Position;
+        CurRot = PrevRot = t.Rotation;
+    }
+
+    public void WritePose(Vector3 pos, Quaternion rot)
+    {
+        var t = OwnerTransform;
+        if (t == null) return;
+        t.SetPositionAndRotation(pos, rot);
+        WrittenVersion = t.Version;
+    }
+
+    /// <summary>After a step: remember the pose and show it (game code between steps sees the physics pose).</summary>
+    public void CapturePose()
+    {
+        var pos = Position;
+        var rot = Rotation;
+        PrevPos = CurPos;
+        PrevRot = CurRot;
+        CurPos = pos;
+        CurRot = rot;
+        if (!Body.IsActive) { PrevPos = pos; PrevRot = rot; }
+        if (showingBlend || PrevPos != CurPos || PrevRot != CurRot) WritePose(pos, rot);
+        showingBlend = false;
+    }
+
+    private bool showingBlend;
+
+    /// <summary>Shows the pose a fraction <paramref name="alpha"/> of the way from the last step's pose to this one's.</summary>
+    public void Interpolate(float alpha)
+    {
+        if (PrevPos == CurPos && PrevRot == CurRot)
+        {
+            if (showingBlend) WritePose(CurPos, CurRot);
+            showingBlend = false;
+            return;
+        }
+        var pos = Vector3.Lerp(PrevPos, CurPos, alpha);
+        var rot = Quaternion.Slerp(PrevRot, CurRot, alpha);
+        WritePose(pos, rot);
+        showingBlend = true;
+    }
+
+    public JVector InverseMassVector => Body.Data.InverseMassVector;
+}

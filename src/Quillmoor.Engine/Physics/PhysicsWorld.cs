@@ -1,0 +1,549 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quillmoor.Engine.Hosting;
+
+namespace Quillmoor.Engine.Physics;
+
+/// <summary>
+/// The host's physics: a Jitter world stepped on the main thread with the fixed step, kept in
+/// step with the components, with trigger and collision reporting and ray queries.
+/// </summary>
+internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposable
+{
+    private static PhysicsWorld lastWorld;
+
+    public readonly EngineContext Context;
+    internal readonly World Jitter;
+    internal readonly ContactTracker Contacts;
+    private readonly List<PhysicsBody> moving = new(256);
+    private readonly List<PhysicsBody> statics = new(1024);
+    private readonly List<RigidBodyShape> shapeScratch = new(8);
+    private readonly List<Collider> colliderScratch = new(8);
+    private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
+    private readonly LayerFilter layerFilter;
+    private bool disposed;
+
+    public bool QueriesHitTriggers = true;
+    public int StepCount { get; private set; }
+
+    // Ray cast state, read by cached filter delegates (no allocation per query).
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private int rayMask;
+    private bool rayTriggers;
+    private PhysicsBody rayIgnore;
+
+    private PhysicsWorld(EngineContext ctx)
+    {
+        Context = ctx;
+        Jitter = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            AllowDeactivation = true,
+        };
+        Contacts = new ContactTracker(this);
+        Jitter.NarrowPhaseFilter = Contacts;
+        layerFilter = new LayerFilter(ignoredLayers);
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
+
+    /// <summary>The physics of a host, made on first use.</summary>
+    public static PhysicsWorld For(EngineContext ctx)
+    {
+        var last = lastWorld;
+        if (last != null && last.Context == ctx && !last.disposed) return last;
+        foreach (var s in ctx.Subsystems)
+            if (s is PhysicsWorld w) { lastWorld = w; return w; }
+        var world = new PhysicsWorld(ctx);
+        ctx.Subsystems.Add(world);
+        lastWorld = world;
+        return world;
+    }
+
+    public static PhysicsWorld Current => For(EngineContext.Current);
+
+    public Vector3 Gravity
+    {
+        get => (Vector3)Jitter.Gravity;
+        set { if (MathX.IsFinite(value)) Jitter.Gravity = value; }
+    }
+
+    public int BodyCount => moving.Count + statics.Count;
+
+    // ------------------------------------------------------------ colliders and bodies
+
+    private static Rigidbody OwnerOf(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    public void AddCollider(Collider c)
+    {
+        if (disposed || c.attachment != null) return;
+        var rb = OwnerOf(c);
+        if (rb != null)
+        {
+            var pb = rb.body;
+            pb.Colliders.Add(c);
+            c.attachment = pb;
+            RebuildBody(pb);
+            return;
+        }
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var sb = new PhysicsBody(this, body, null, c);
+        c.attachment = sb;
+        sb.Colliders.Add(c);
+        sb.PlaceStatic();
+        shapeScratch.Clear();
+        c.shapes.Clear();
+        MakeShapes(c, sb, Vector3.Zero, Quaternion.Identity, shapeScratch);
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        ApplyMaterial(sb);
+        sb.WrittenVersion = c.Transform.Version;
+        sb.TriggerCount = c.IsTrigger ? 1 : 0;
+        statics.Add(sb);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        var pb = c.attachment;
+        if (pb == null) return;
+        c.attachment = null;
+        if (pb.Rigidbody == null)
+        {
+            Contacts.OnBodyRemoved(pb);
+            if (!disposed) Jitter.Remove(pb.Body);
+            c.shapes.Clear();
+            statics.Remove(pb);
+            return;
+        }
+        Contacts.OnColliderRemoved(c);
+        pb.Colliders.Remove(c);
+        RebuildBody(pb);
+    }
+
+    public void RebuildCollider(Collider c)
+    {
+        var pb = c.attachment;
+        if (pb == null) return;
+        if (pb.Rigidbody != null) { RebuildBody(pb); return; }
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (disposed || rb.body != null) return;
+        var body = Jitter.CreateRigidBody();
+        var pb = new PhysicsBody(this, body, rb, null);
+        rb.body = pb;
+        moving.Add(pb);
+
+        // Colliders below that already joined something else move over to this body.
+        colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(false, colliderScratch);
+        foreach (var c in colliderScratch)
+        {
+            if (!c.IsActiveAndEnabled || OwnerOf(c) != rb) continue;
+            if (c.attachment != null) RemoveCollider(c);
+            pb.Colliders.Add(c);
+            c.attachment = pb;
+        }
+
+        var t = rb.Transform;
+        RebuildBody(pb, t.Position, t.Rotation);
+        body.Velocity = rb.StoredVelocity;
+        body.AngularVelocity = rb.StoredAngularVelocity;
+        pb.WrittenVersion = t.Version;
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        var pb = rb.body;
+        if (pb == null) return;
+        rb.StoreState(pb.Velocity, pb.AngularVelocity);
+        rb.ClearPending();
+        rb.hasMoveTarget = false;
+        Contacts.OnBodyRemoved(pb);
+        rb.body = null;
+        moving.Remove(pb);
+        if (!disposed) Jitter.Remove(pb.Body);
+        colliderScratch.Clear();
+        colliderScratch.AddRange(pb.Colliders);
+        pb.Colliders.Clear();
+        foreach (var c in colliderScratch)
+        {
+            c.attachment = null;
+            c.shapes.Clear();
+            // A rigid body switched off on a live object leaves its colliders behind as scenery.
+            if (c.IsActiveAndEnabled && c.GameObject.ActiveInHierarchy) AddCollider(c);
+        }
+    }
+
+    public void RebuildBody(PhysicsBody pb) => RebuildBody(pb, pb.Position, pb.Rotation);
+
+    private void RebuildBody(PhysicsBody pb, Vector3 origin, Quaternion rotation)
+    {
+        if (pb.Rigidbody == null) { RebuildCollider(pb.StaticCollider); return; }
+        var rb = pb.Rigidbody;
+        var body = pb.Body;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        // Centre of mass: as set, or the volume-weighted centre of the solid colliders.
+        Vector3 com = Vector3.Zero;
+        if (rb.ManualCenterOfMass is { } manual) com = manual;
+        else
+        {
+            float total = 0f;
+            foreach (var c in pb.Colliders)
+            {
+                if (c.IsTrigger || !c.SupportsDynamic) continue;
+                var (pos, _, scale) = LocalPose(c, origin, rotation);
+                float v = c.Volume(scale);
+                com += pos * v;
+                total += v;
+            }
+            com = total > 0f ? com / total : Vector3.Zero;
+        }
+        pb.ComLocal = com;
+
+        shapeScratch.Clear();
+        int triggers = 0;
+        foreach (var c in pb.Colliders)
+        {
+            c.shapes.Clear();
+            if (!c.SupportsDynamic && !rb.IsKinematic)
+            {
+                if (!pb.WarnedMesh) Log.Warning($"MeshCollider on '{c.GameObject.Name}' is ignored: triangle meshes only work on static or kinematic bodies.");
+                pb.WarnedMesh = true;
+                continue;
+            }
+            if (c.IsTrigger) triggers++;
+            var (pos, rot, _) = LocalPose(c, origin, rotation);
+            MakeShapes(c, pb, pos - com, rot, shapeScratch);
+        }
+        pb.TriggerCount = triggers;
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+
+        body.Orientation = rotation;
+        body.Position = origin + Vector3.Transform(com, rotation);
+        pb.PrevPos = pb.CurPos = origin;
+        pb.PrevRot = pb.CurRot = rotation;
+        RefreshMass(pb);
+        RefreshSettings(pb);
+        ApplyMaterial(pb);
+        pb.Wake();
+    }
+
+    /// <summary>A collider's shape centre, rotation and scale in its body's frame (origin at the owner's origin).</summary>
+    private static (Vector3 pos, Quaternion rot, Vector3 scale) LocalPose(Collider c, Vector3 ownerPos, Quaternion ownerRot)
+    {
+        var t = c.Transform;
+        var inv = Quaternion.Inverse(ownerRot);
+        var pos = Vector3.Transform(t.TransformPoint(c.Center) - ownerPos, inv);
+        var rot = Quaternion.Normalize(inv * t.Rotation);
+        return (pos, rot, Vector3.Abs(t.LossyScale));
+    }
+
+    /// <summary>Makes a collider's shapes placed at <paramref name="offset"/>/<paramref name="rotation"/> in the body frame.</summary>
+    private static void MakeShapes(Collider c, PhysicsBody pb, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into)
+    {
+        int start = into.Count;
+        Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
+        c.CreateShapes(scale, into);
+        var shapeRot = Quaternion.Normalize(rotation * c.ShapeRotation);
+        bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(shapeRot.W) < 0.999999f;
+        for (int i = start; i < into.Count; i++)
+        {
+            var s = into[i];
+            if (placed && s is not TriangleShape)
+            {
+                var m = JMatrix.CreateFromQuaternion(shapeRot);
+                s = new OwnedTransformed(c, s, offset, m);
+                into[i] = s;
+            }
+            c.shapes.Add(s);
+        }
+        if (placed && start < into.Count && into[start] is TriangleShape)
+        {
+            // Triangles are baked into the body frame instead of wrapped.
+            Log.Warning($"MeshCollider on '{c.GameObject.Name}' sits off its body's origin; put it on the body's own object.");
+        }
+    }
+
+    public void RefreshMass(PhysicsBody pb)
+    {
+        var rb = pb.Rigidbody;
+        if (rb == null) return;
+        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float total = 0f;
+        foreach (var s in pb.Body.Shapes)
+        {
+            if (s is IOwnedShape os && (os.Collider.IsTrigger || !os.Collider.SupportsDynamic)) continue;
+            s.CalculateMassInertia(out var I, out _, out var m);
+            if (!(m > 0f) || !float.IsFinite(m)) continue;
+            JSymmetricMatrix.Add(in inertia, in I, out var sum);
+            inertia = sum;
+            total += m;
+        }
+        float mass = rb.Mass;
+        if (total > 0f) inertia = JSymmetricMatrix.Multiply(in inertia, mass / total);
+        else
+        {
+            float k = 0.4f * mass;
+            inertia = new JSymmetricMatrix(k, 0, 0, k, 0, k);
+        }
+        try { pb.Body.SetMassInertia(in inertia, mass, false); }
+        catch (ArgumentException)
+        {
+            float k = 0.4f * mass;
+            var fallback = new JSymmetricMatrix(k, 0, 0, k, 0, k);
+            pb.Body.SetMassInertia(in fallback, mass, false);
+        }
+    }
+
+    public void RefreshSettings(PhysicsBody pb)
+    {
+        var rb = pb.Rigidbody;
+        if (rb == null) return;
+        var body = pb.Body;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type) body.MotionType = type;
+        body.AffectedByGravity = rb.UseGravity;
+        float dt = Context.Time.fixedDeltaTime;
+        body.Damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
+        var allowed = ToMotionAxes(rb.Constraints);
+        if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
+        body.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
+        float sleep = rb.SleepThreshold;
+        if (sleep > 0f)
+        {
+            body.DeactivationThreshold = (sleep, sleep);
+            body.DeactivationTime = TimeSpan.FromSeconds(1);
+        }
+        else
+        {
+            body.DeactivationTime = TimeSpan.FromDays(3650);
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    private static void ApplyMaterial(PhysicsBody pb)
+    {
+        foreach (var c in pb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            pb.Body.Friction = c.Friction;
+            pb.Body.Restitution = c.Bounciness;
+            return;
+        }
+    }
+
+    // ------------------------------------------------------------ layers
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount) return;
+        if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
+        else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
+        bool any = false;
+        foreach (var m in ignoredLayers) any |= m != 0;
+        Jitter.BroadPhaseFilter = any ? layerFilter : null;
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) =>
+        (uint)a < LayerMask.LayerCount && (uint)b < LayerMask.LayerCount && (ignoredLayers[a] & (1u << b)) != 0;
+
+    internal bool LayersCollide(Collider a, Collider b) =>
+        (ignoredLayers[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) == 0;
+
+    private sealed class LayerFilter(uint[] ignored) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
+            return (ignored[a.Collider.GameObject.Layer & 31] & (1u << (b.Collider.GameObject.Layer & 31))) == 0;
+        }
+    }
+
+    // ------------------------------------------------------------ stepping
+
+    public void FixedStep(float dt)
+    {
+        if (disposed) return;
+        StepCount++;
+        SyncTransforms();
+        ApplyPending(dt);
+        Contacts.BeginStep(StepCount);
+        Jitter.Step(dt, false);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var pb = moving[i];
+            if (pb.ClearKinematicVelocity && !pb.Rigidbody.hasMoveTarget)
+            {
+                pb.Body.Velocity = JVector.Zero;
+                pb.Body.AngularVelocity = JVector.Zero;
+                pb.ClearKinematicVelocity = false;
+            }
+            if (pb.Rigidbody.hasMoveTarget)
+            {
+                pb.Rigidbody.hasMoveTarget = false;
+                pb.ClearKinematicVelocity = true;
+            }
+            pb.CapturePose();
+        }
+        Contacts.CollectCollisions(moving);
+        Contacts.Dispatch();
+    }
+
+    /// <summary>Objects moved by code since the last step are placed where they now are.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var pb = moving[i];
+            if (pb.OwnerTransform.Version != pb.WrittenVersion)
+            {
+                pb.PullFromTransform();
+                if (pb.TriggerCount > 0) Contacts.WakePartners(pb);
+            }
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var pb = statics[i];
+            if (pb.OwnerTransform.Version == pb.WrittenVersion) continue;
+            pb.PullFromTransform();
+            if (pb.TriggerCount > 0) Contacts.WakePartners(pb);
+        }
+    }
+
+    private void ApplyPending(float dt)
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var pb = moving[i];
+            var rb = pb.Rigidbody;
+            var body = pb.Body;
+            pb.PreStepVelocity = (Vector3)body.Velocity;
+            pb.PreStepAngularVelocity = (Vector3)body.AngularVelocity;
+
+            if (rb.hasMoveTarget && rb.IsKinematic)
+            {
+                var pos = pb.Position;
+                body.Velocity = (rb.movePosition - pos) / dt;
+                var dq = Quaternion.Normalize(rb.moveRotation * Quaternion.Inverse(pb.Rotation));
+                if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+                body.AngularVelocity = s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero;
+                pb.Wake();
+            }
+
+            if (!rb.hasPending) continue;
+            if (pb.IsDynamic)
+            {
+                var inv = (Vector3)pb.InverseMassVector;
+                var frozen = rb.Constraints;
+                var dv = rb.pendingImpulse * inv + Mask(rb.pendingVelocityChange, frozen, 0);
+                JVector angular = rb.pendingAngularImpulse;
+                var dw = (Vector3)JVector.Transform(in angular, in body.Data.InverseInertiaWorld) + Mask(rb.pendingAngularVelocityChange, frozen, 3);
+                if (MathX.IsFinite(dv) && MathX.IsFinite(dw))
+                {
+                    body.Velocity = (Vector3)body.Velocity + dv;
+                    body.AngularVelocity = (Vector3)body.AngularVelocity + dw;
+                    if (dv != Vector3.Zero || dw != Vector3.Zero) pb.Wake();
+                }
+            }
+            rb.ClearPending();
+        }
+    }
+
+    private static Vector3 Mask(Vector3 v, RigidbodyConstraints c, int shift)
+    {
+        int f = (int)c >> shift;
+        if ((f & 2) != 0) v.X = 0f;
+        if ((f & 4) != 0) v.Y = 0f;
+        if ((f & 8) != 0) v.Z = 0f;
+        return v;
+    }
+
+    public void AfterFixedSteps(float alpha)
+    {
+        if (disposed) return;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var pb = moving[i];
+            if (pb.Rigidbody.Interpolation == RigidbodyInterpolation.Interpolate) pb.Interpolate(alpha);
+        }
+    }
+
+    public void BeforeRender(float alpha) { }
+
+    // ------------------------------------------------------------ queries
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, Rigidbody ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (disposed || !MathX.IsFinite(origin) || !MathX.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        var dir = direction / len;
+        rayMask = layerMask;
+        rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        rayIgnore = ignore?.body;
+        bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not IOwnedShape os) return false;
+        hit.Collider = os.Collider;
+        hit.Distance = lambda;
+        hit.Point = origin + dir * lambda;
+        var n = (Vector3)normal;
+        hit.Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir;
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape os) return false;
+        var c = os.Collider;
+        if ((rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        if (c.IsTrigger && !rayTriggers) return false;
+        if (rayIgnore != null && c.attachment == rayIgnore) return false;
+        return true;
+    }
+
+    // A ray starting inside a collider does not report it.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (lastWorld == this) lastWorld = null;
+        Jitter.Dispose();
+    }
+}

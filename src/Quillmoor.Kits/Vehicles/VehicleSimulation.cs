@@ -1,0 +1,384 @@
+using System.Numerics;
+
+namespace Quillmoor.Kits.Vehicles;
+
+/// <summary>The rigid body a simulation drives (the engine's Rigidbody behind an adapter).</summary>
+public interface IVehicleBody
+{
+    /// <summary>Pose of the car's origin (not its centre of mass).</summary>
+    Vector3 Position { get; }
+    Quaternion Rotation { get; }
+    Vector3 Velocity { get; }
+    float Mass { get; }
+    Vector3 GetPointVelocity(Vector3 worldPoint);
+    /// <summary>A force acting over the next physics step.</summary>
+    void AddForceAtPosition(Vector3 force, Vector3 worldPoint);
+    void AddForce(Vector3 force);
+}
+
+public struct WheelHit
+{
+    public float Distance;
+    public Vector3 Point;
+    public Vector3 Normal;
+}
+
+/// <summary>Finds the ground under a wheel; must not hit the car itself or triggers.</summary>
+public interface IWheelProbe
+{
+    bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out WheelHit hit);
+}
+
+/// <summary>One ray-cast wheel: its fixed layout and what it felt in the last step.</summary>
+public sealed class WheelState
+{
+    public string Name;
+    public Vector3 LocalMount;
+    public bool IsFront;
+    public bool IsLeft;
+    public bool Driven;
+
+    public bool Grounded;
+    /// <summary>Metres the spring is pressed in, 0..travel.</summary>
+    public float Compression;
+    public float Load;
+    public Vector3 ContactPoint;
+    public Vector3 ContactNormal;
+    /// <summary>Steering angle in degrees (positive turns right).</summary>
+    public float SteerAngle;
+    /// <summary>Rolling angle in degrees, for drawing.</summary>
+    public float SpinAngle;
+    /// <summary>0 = rolling with full grip, 1 = sliding; drives skid sound and marks.</summary>
+    public float Slip;
+    /// <summary>Distance from the mount down to the wheel centre, for drawing.</summary>
+    public float SuspensionLength;
+}
+
+/// <summary>
+/// The car's driving model: ray-cast suspension, engine with a torque curve, automatic
+/// gearbox, brakes, handbrake, speed-sensitive steering, tyre grip with a friction circle,
+/// anti-roll bars, downforce, drag and nitro. Free of engine types so it can be driven by
+/// any rigid body, which keeps it testable and lets the benchmark reuse it.
+/// </summary>
+public sealed class VehicleSimulation
+{
+    private const float Gravity = 9.81f;
+    private const float RadToRpm = 60f / (2f * MathF.PI);
+
+    public readonly VehicleTuning Tuning;
+    public readonly WheelState[] Wheels;
+
+    /// <summary>-1 reverse, 1.. forward gears.</summary>
+    public int Gear { get; private set; } = 1;
+    public float Rpm { get; private set; }
+    /// <summary>Forward speed along the car, m/s (negative backwards).</summary>
+    public float ForwardSpeed { get; private set; }
+    public float SpeedKmh { get; private set; }
+    public bool IsGrounded { get; private set; }
+    public int GroundedWheels { get; private set; }
+    /// <summary>True in the step in which the gearbox changed gear.</summary>
+    public bool ShiftedThisStep { get; private set; }
+    public bool IsShifting => _shiftTimer > 0f;
+    public bool NitroActive { get; private set; }
+    /// <summary>Seconds of boost left in the bottle.</summary>
+    public float NitroAmount { get; private set; }
+    /// <summary>Throttle actually applied (0 while shifting), for the engine sound.</summary>
+    public float EngineLoad { get; private set; }
+    /// <summary>Current steering input after smoothing, -1..1.</summary>
+    public float SteerInput { get; private set; }
+
+    private float _shiftTimer;
+    private readonly float _drivenCount;
+
+    public VehicleSimulation(VehicleTuning tuning)
+    {
+        Tuning = tuning ?? throw new ArgumentNullException(nameof(tuning));
+        float hx = tuning.TrackWidth * 0.5f, hz = tuning.Wheelbase * 0.5f, y = tuning.MountHeight;
+        Wheels = new[]
+        {
+            MakeWheel("FrontLeft", new Vector3(-hx, y, hz), true, true),
+            MakeWheel("FrontRight", new Vector3(hx, y, hz), true, false),
+            MakeWheel("RearLeft", new Vector3(-hx, y, -hz), false, true),
+            MakeWheel("RearRight", new Vector3(hx, y, -hz), false, false),
+        };
+        foreach (var w in Wheels)
+        {
+            w.Driven = tuning.Drive == DriveLayout.All || (tuning.Drive == DriveLayout.Front) == w.IsFront;
+            if (w.Driven) _drivenCount++;
+        }
+        Rpm = tuning.IdleRpm;
+        NitroAmount = tuning.NitroCapacity;
+    }
+
+    private WheelState MakeWheel(string name, Vector3 mount, bool front, bool left) => new()
+    {
+        Name = name, LocalMount = mount, IsFront = front, IsLeft = left,
+        SuspensionLength = Tuning.SuspensionTravel, ContactNormal = Vector3.UnitY,
+    };
+
+    /// <summary>Torque fraction of the peak at an engine speed.</summary>
+    public float TorqueCurve(float rpm)
+    {
+        var t = Tuning;
+        if (rpm >= t.MaxRpm) return 0f;
+        if (rpm <= t.PeakTorqueRpm)
+        {
+            float x = Math.Clamp(rpm / t.PeakTorqueRpm, 0f, 1f);
+            return 0.55f + 0.45f * (1f - (1f - x) * (1f - x));
+        }
+        float y = (rpm - t.PeakTorqueRpm) / (t.MaxRpm - t.PeakTorqueRpm);
+        return 1f - 0.35f * y * y;
+    }
+
+    private float GearRatio(int gear) => gear < 0 ? Tuning.ReverseRatio : Tuning.GearRatios[Math.Clamp(gear, 1, Tuning.GearCount) - 1];
+
+    private float WheelSpeedToRpm(float speed, int gear) =>
+        MathF.Abs(speed) / Tuning.WheelRadius * GearRatio(gear) * Tuning.FinalDrive * RadToRpm;
+
+    /// <summary>Advances the car by one physics step: reads the ground and adds forces to the body.</summary>
+    public void Step(DriverInput input, IVehicleBody body, IWheelProbe probe, float dt, bool allowReverse = true)
+    {
+        if (dt <= 0f) return;
+        input.Sanitize();
+        var t = Tuning;
+        ShiftedThisStep = false;
+
+        Quaternion rot = body.Rotation;
+        Vector3 pos = body.Position;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
+        Vector3 vel = body.Velocity;
+        float vF = Vector3.Dot(vel, fwd);
+        float vSide = Vector3.Dot(vel, right);
+        ForwardSpeed = vF;
+        SpeedKmh = vel.Length() * 3.6f;
+
+        // Pedals: the brake pedal selects reverse at a standstill and drives backwards there.
+        float drive, brake;
+        if (Gear < 0)
+        {
+            drive = input.Brake;
+            brake = input.Throttle;
+            if (input.Throttle > 0.1f && vF > -0.8f) SetGear(1, false);
+        }
+        else
+        {
+            drive = input.Throttle;
+            brake = input.Brake;
+            if (allowReverse && input.Brake > 0.1f && input.Throttle < 0.05f && vF < 0.8f) SetGear(-1, false);
+        }
+        if (Gear < 0) { drive = input.Brake; brake = input.Throttle; }
+
+        // Steering narrows with speed, but opens again to let the driver counter-steer a slide.
+        float steerTarget = input.Steer;
+        float rate = t.SteerRate * (MathF.Abs(steerTarget) < MathF.Abs(SteerInput) ? 1.6f : 1f);
+        SteerInput = MoveTowards(SteerInput, steerTarget, rate * dt);
+        float speedT = Math.Clamp(MathF.Abs(vF) / t.HighSpeedSteerSpeed, 0f, 1f);
+        speedT = speedT * (2f - speedT);
+        float lockDeg = Lerp(t.MaxSteerAngle, t.HighSpeedSteerAngle, speedT);
+        float slideDeg = MathF.Abs(vF) > 2f ? MathF.Atan2(MathF.Abs(vSide), MathF.Abs(vF)) * (180f / MathF.PI) : 0f;
+        lockDeg = MathF.Max(lockDeg, MathF.Min(t.MaxSteerAngle, slideDeg * 1.15f));
+        float steerDeg = SteerInput * lockDeg;
+
+        // Engine speed from the wheels, with a slipping clutch when pulling away.
+        float wheelRpm = WheelSpeedToRpm(vF, Gear);
+        float launchRpm = MathF.Min(t.PeakTorqueRpm, t.MaxRpm * 0.6f);
+        float engineRpm = wheelRpm;
+        if (Gear == 1 || Gear < 0)
+            engineRpm = MathF.Max(wheelRpm, t.IdleRpm + drive * (launchRpm - t.IdleRpm));
+        engineRpm = Math.Clamp(MathF.Max(engineRpm, t.IdleRpm), t.IdleRpm, t.MaxRpm);
+
+        // Automatic gearbox.
+        if (_shiftTimer > 0f) _shiftTimer -= dt;
+        else if (Gear >= 1 && IsGrounded)
+        {
+            if (wheelRpm > t.UpshiftRpm && Gear < t.GearCount && drive > 0.05f) SetGear(Gear + 1, true);
+            else if (Gear > 1 && wheelRpm < t.DownshiftRpm && WheelSpeedToRpm(vF, Gear - 1) < t.UpshiftRpm * 0.9f) SetGear(Gear - 1, true);
+        }
+
+        float driveForce = 0f;
+        EngineLoad = _shiftTimer > 0f ? 0f : drive;
+        if (_shiftTimer <= 0f && drive > 0f && wheelRpm < t.MaxRpm)
+        {
+            float torque = t.PeakTorque * TorqueCurve(engineRpm) * drive;
+            driveForce = torque * GearRatio(Gear) * t.FinalDrive * t.DrivetrainEfficiency / t.WheelRadius;
+            if (Gear < 0) driveForce = -driveForce;
+        }
+        else if (drive <= 0f && Gear >= 1)
+        {
+            driveForce = -MathF.Sign(vF) * t.EngineBraking * (engineRpm / t.MaxRpm);
+        }
+        float drivePerWheel = _drivenCount > 0 ? driveForce / _drivenCount : 0f;
+
+        // Wheels.
+        float massShare = body.Mass * 0.25f * 0.8f;
+        float maxLen = t.SuspensionTravel + t.WheelRadius;
+        int grounded = 0;
+        float spinSlip = 0f;
+        Quaternion steerRot = Quaternion.CreateFromAxisAngle(up, steerDeg * (MathF.PI / 180f));
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            var w = Wheels[i];
+            Vector3 mount = pos + Vector3.Transform(w.LocalMount, rot);
+            w.SteerAngle = w.IsFront ? steerDeg : 0f;
+            if (!probe.Cast(mount, -up, maxLen, out var hit))
+            {
+                w.Grounded = false;
+                w.Compression = 0f;
+                w.Load = 0f;
+                w.Slip = 0f;
+                w.SuspensionLength = t.SuspensionTravel;
+                if (w.Driven && drive > 0f) w.SpinAngle += 900f * drive * dt;
+                continue;
+            }
+            grounded++;
+            float centre = Math.Clamp(hit.Distance - t.WheelRadius, 0f, t.SuspensionTravel);
+            float compression = t.SuspensionTravel - centre;
+            float compVel = w.Grounded ? (compression - w.Compression) / dt : 0f;
+            w.Grounded = true;
+            w.Compression = compression;
+            w.SuspensionLength = centre;
+            w.ContactPoint = hit.Point;
+            w.ContactNormal = hit.Normal;
+
+            float damper = compVel >= 0f ? t.BumpDamping * compVel : t.ReboundDamping * compVel;
+            float load = MathF.Max(0f, t.SpringRate * compression + damper);
+            w.Load = load;
+            body.AddForceAtPosition(up * load, mount);
+
+            // Tyre frame on the ground plane.
+            Vector3 n = hit.Normal;
+            Vector3 wf = w.IsFront ? Vector3.Transform(fwd, steerRot) : fwd;
+            Vector3 fwdG = wf - n * Vector3.Dot(wf, n);
+            float fl = fwdG.Length();
+            if (fl < 1e-4f) continue;
+            fwdG /= fl;
+            Vector3 rightG = Vector3.Cross(n, fwdG);
+            Vector3 vp = body.GetPointVelocity(hit.Point);
+            float vLong = Vector3.Dot(vp, fwdG);
+            float vLat = Vector3.Dot(vp, rightG);
+
+            bool handbrake = input.Handbrake && !w.IsFront;
+            float mu = t.Grip * (w.IsFront ? 1f : t.RearGrip);
+            float maxF = mu * load;
+            float holdLong = MathF.Abs(vLong) * massShare / dt;
+
+            float fLong = w.Driven ? drivePerWheel : 0f;
+            float brakeF = brake * t.BrakeForce * (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
+            if (handbrake) brakeF += t.HandbrakeForce;
+            brakeF += t.RollingResistance * load;
+            if (brakeF > 0f)
+            {
+                // Brakes can only stop the wheel, never push it backwards.
+                float remaining = fLong - MathF.Sign(vLong) * MathF.Min(brakeF, holdLong);
+                fLong = remaining;
+            }
+
+            float slipDeg = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 1.5f)) * (180f / MathF.PI);
+            float latGrip = handbrake ? t.HandbrakeRearGrip : 1f;
+            float fLat = -MathF.Sign(vLat) * SlipCurve(slipDeg) * maxF * latGrip;
+            float holdLat = MathF.Abs(vLat) * massShare / dt;
+            if (MathF.Abs(fLat) > holdLat) fLat = MathF.Sign(fLat) * holdLat;
+
+            // Friction circle: drive, brake and cornering share one budget.
+            float limit = maxF * (handbrake ? t.SlideGrip : 1f);
+            float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
+            float slip = 0f;
+            if (total > limit && total > 0f)
+            {
+                float s = limit / total;
+                fLong *= s;
+                fLat *= s;
+                slip = 1f - s;
+            }
+            if (slipDeg > t.PeakSlipAngle) slip = MathF.Max(slip, Math.Clamp((slipDeg - t.PeakSlipAngle) / (t.SlideSlipAngle - t.PeakSlipAngle), 0f, 1f));
+            w.Slip = slip;
+            if (w.Driven && MathF.Abs(drivePerWheel) > 0f) spinSlip = MathF.Max(spinSlip, slip);
+
+            body.AddForceAtPosition(fwdG * fLong + rightG * fLat, hit.Point);
+
+            float omega = handbrake ? 0f : vLong / t.WheelRadius;
+            if (w.Driven && slip > 0.2f && drive > 0.3f) omega += MathF.Sign(driveForce) * 25f * slip;
+            w.SpinAngle += omega * dt * (180f / MathF.PI);
+        }
+        for (int i = 0; i < Wheels.Length; i++) Wheels[i].SpinAngle %= 360f;
+
+        GroundedWheels = grounded;
+        IsGrounded = grounded > 0;
+
+        // Anti-roll bars.
+        AntiRoll(Wheels[0], Wheels[1], t.AntiRollFront, body, pos, rot, up);
+        AntiRoll(Wheels[2], Wheels[3], t.AntiRollRear, body, pos, rot, up);
+
+        // Air: drag always, downforce only matters when the wheels can use it.
+        Vector3 com = pos + Vector3.Transform(t.CenterOfMass, rot);
+        float speed = vel.Length();
+        Vector3 aero = -vel * speed * t.DragCoefficient - up * (t.Downforce * vF * vF);
+        body.AddForceAtPosition(aero, com);
+
+        // Nitro.
+        NitroActive = input.Nitro && NitroAmount > 0f && Gear >= 1 && IsGrounded;
+        if (NitroActive)
+        {
+            NitroAmount = MathF.Max(0f, NitroAmount - dt);
+            body.AddForceAtPosition(fwd * t.NitroForce, com);
+        }
+        else if (!input.Nitro)
+        {
+            NitroAmount = MathF.Min(t.NitroCapacity, NitroAmount + t.NitroRefillRate * dt);
+        }
+
+        // Engine speed shown and heard: flares when the driven wheels spin.
+        float shownRpm = engineRpm;
+        if (spinSlip > 0.2f) shownRpm = MathF.Min(t.MaxRpm, shownRpm + spinSlip * (t.MaxRpm - shownRpm) * 0.7f);
+        if (!IsGrounded) shownRpm = MathF.Max(shownRpm, t.IdleRpm + drive * (t.MaxRpm * 0.9f - t.IdleRpm));
+        if (_shiftTimer > 0f) shownRpm = MathF.Max(t.IdleRpm, shownRpm * 0.9f);
+        Rpm = Lerp(Rpm, shownRpm, 1f - MathF.Exp(-dt * 14f));
+    }
+
+    private static void AntiRoll(WheelState l, WheelState r, float stiffness, IVehicleBody body, Vector3 pos, Quaternion rot, Vector3 up)
+    {
+        if (stiffness <= 0f || (!l.Grounded && !r.Grounded)) return;
+        float f = (l.Compression - r.Compression) * stiffness;
+        if (l.Grounded) body.AddForceAtPosition(up * f, pos + Vector3.Transform(l.LocalMount, rot));
+        if (r.Grounded) body.AddForceAtPosition(-up * f, pos + Vector3.Transform(r.LocalMount, rot));
+    }
+
+    private void SetGear(int gear, bool timed)
+    {
+        if (gear == Gear) return;
+        Gear = gear;
+        ShiftedThisStep = true;
+        if (timed) _shiftTimer = Tuning.ShiftTime;
+    }
+
+    /// <summary>Lateral force fraction at a slip angle: rises to the peak, then falls to slide grip.</summary>
+    public float SlipCurve(float slipDeg)
+    {
+        var t = Tuning;
+        if (slipDeg <= t.PeakSlipAngle)
+        {
+            float x = slipDeg / t.PeakSlipAngle;
+            return x * (2f - x);
+        }
+        float y = Math.Clamp((slipDeg - t.PeakSlipAngle) / (t.SlideSlipAngle - t.PeakSlipAngle), 0f, 1f);
+        return Lerp(1f, t.SlideGrip, y);
+    }
+
+    /// <summary>Back to the rest state (a respawn): first gear, idle, full nitro.</summary>
+    public void Reset()
+    {
+        Gear = 1;
+        _shiftTimer = 0f;
+        Rpm = Tuning.IdleRpm;
+        SteerInput = 0f;
+        NitroAmount = Tuning.NitroCapacity;
+        foreach (var w in Wheels) { w.Grounded = false; w.Compression = 0f; w.Slip = 0f; }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+}

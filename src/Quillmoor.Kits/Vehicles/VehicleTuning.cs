@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Quillmoor.Kits.Vehicles;
+
+public enum DriveLayout { Front, Rear, All }
+
+/// <summary>
+/// Every number that makes one car feel like itself. Distances in metres, masses in kg,
+/// forces in newtons, angles in degrees, the car's local frame is +X right, +Y up, +Z forward
+/// with the origin on the centre line at the bottom of the body.
+/// </summary>
+public sealed class VehicleTuning
+{
+    public string Name = "Car";
+
+    // Body
+    public float Mass = 1250f;
+    /// <summary>Local centre of mass; kept low so the car does not tip in corners.</summary>
+    public Vector3 CenterOfMass = new(0f, 0.35f, 0.05f);
+    /// <summary>Size of the box collider of the body.</summary>
+    public Vector3 BodySize = new(1.75f, 0.75f, 4.1f);
+    /// <summary>Local centre of the body collider.</summary>
+    public Vector3 BodyCenter = new(0f, 0.55f, 0f);
+    public Vector3 CabinSize = new(1.5f, 0.55f, 2.1f);
+    public Vector3 CabinCenter = new(0f, 1.2f, -0.25f);
+
+    // Wheels and suspension
+    public float Wheelbase = 2.5f;
+    public float TrackWidth = 1.5f;
+    public float WheelRadius = 0.32f;
+    public float WheelWidth = 0.22f;
+    /// <summary>Height of the suspension mounts above the car's origin.</summary>
+    public float MountHeight = 0.45f;
+    /// <summary>Full suspension travel.</summary>
+    public float SuspensionTravel = 0.3f;
+    /// <summary>Spring rate per wheel, N/m.</summary>
+    public float SpringRate = 32000f;
+    /// <summary>Damping per wheel while compressing and extending, N/(m/s).</summary>
+    public float BumpDamping = 2600f;
+    public float ReboundDamping = 3400f;
+    /// <summary>Anti-roll bar stiffness per axle, N per metre of left/right difference.</summary>
+    public float AntiRollFront = 9000f;
+    public float AntiRollRear = 7000f;
+
+    // Engine and gearbox
+    public DriveLayout Drive = DriveLayout.Front;
+    public float IdleRpm = 850f;
+    public float MaxRpm = 6800f;
+    public float PeakTorque = 190f;
+    public float PeakTorqueRpm = 4200f;
+    public float[] GearRatios = { 3.4f, 2.05f, 1.4f, 1.06f, 0.84f };
+    public float ReverseRatio = 3.2f;
+    public float FinalDrive = 3.9f;
+    public float DrivetrainEfficiency = 0.85f;
+    public float UpshiftRpm = 6300f;
+    public float DownshiftRpm = 2700f;
+    /// <summary>Seconds without drive while the gearbox shifts.</summary>
+    public float ShiftTime = 0.22f;
+    /// <summary>Engine braking, N at the wheels per unit of rpm fraction with the throttle closed.</summary>
+    public float EngineBraking = 700f;
+
+    // Brakes
+    /// <summary>Total brake force of all four wheels, N.</summary>
+    public float BrakeForce = 13000f;
+    /// <summary>Share of the brake force on the front axle.</summary>
+    public float BrakeBias = 0.62f;
+    /// <summary>Handbrake force per rear wheel, N.</summary>
+    public float HandbrakeForce = 4500f;
+
+    // Tyres
+    /// <summary>Peak friction coefficient of the tyres.</summary>
+    public float Grip = 1.1f;
+    /// <summary>Rear tyres' grip relative to the front; below 1 makes the tail lively.</summary>
+    public float RearGrip = 1.0f;
+    /// <summary>Grip left once a tyre slides, relative to the peak.</summary>
+    public float SlideGrip = 0.78f;
+    /// <summary>Slip angle of peak lateral force.</summary>
+    public float PeakSlipAngle = 7f;
+    /// <summary>Slip angle from which the tyre has fallen to its slide grip.</summary>
+    public float SlideSlipAngle = 22f;
+    /// <summary>Rear lateral grip while the handbrake is pulled.</summary>
+    public float HandbrakeRearGrip = 0.45f;
+
+    // Steering
+    public float MaxSteerAngle = 34f;
+    /// <summary>Steering lock left at HighSpeedSteerSpeed and above.</summary>
+    public float HighSpeedSteerAngle = 7f;
+    /// <summary>Speed (m/s) at which the steering lock has narrowed to HighSpeedSteerAngle.</summary>
+    public float HighSpeedSteerSpeed = 40f;
+    /// <summary>How fast the wheels turn towards the wanted angle, lock fractions per second.</summary>
+    public float SteerRate = 4.5f;
+
+    // Air and road
+    /// <summary>Aerodynamic drag, N per (m/s)^2.</summary>
+    public float DragCoefficient = 0.42f;
+    /// <summary>Rolling resistance as a fraction of the weight.</summary>
+    public float RollingResistance = 0.012f;
+    /// <summary>Downforce, N per (m/s)^2.</summary>
+    public float Downforce = 0.9f;
+
+    // Nitro
+    public float NitroForce = 4500f;
+    /// <summary>Seconds of boost in a full bottle; it refills slowly while not boosting.</summary>
+    public float NitroCapacity = 4f;
+    public float NitroRefillRate = 0.25f;
+
+    /// <summary>Impact speed change (m/s within one step) that counts as a hard crash.</summary>
+    public float CrashSpeedChange = 4f;
+
+    public int GearCount => GearRatios.Length;
+
+    public VehicleTuning Clone()
+    {
+        var copy = (VehicleTuning)MemberwiseClone();
+        copy.GearRatios = (float[])GearRatios.Clone();
+        return copy;
+    }
+
+    /// <summary>Light front-driven city car: eager, forgiving, modest top speed.</summary>
+    public static VehicleTuning Hatchback => new();
+
+    /// <summary>Rear-driven, stiff and powerful: quick to rotate, drifts on throttle.</summary>
+    public static VehicleTuning Sports => new()
+    {
+        Name = "Sports",
+        Mass = 1350f,
+        CenterOfMass = new Vector3(0f, 0.3f, -0.05f),
+        BodySize = new Vector3(1.85f, 0.6f, 4.4f),
+        BodyCenter = new Vector3(0f, 0.5f, 0f),
+        CabinSize = new Vector3(1.5f, 0.42f, 1.9f),
+        CabinCenter = new Vector3(0f, 1.0f, -0.35f),
+        Wheelbase = 2.65f,
+        TrackWidth = 1.6f,
+        WheelRadius = 0.34f,
+        WheelWidth = 0.27f,
+        MountHeight = 0.42f,
+        SuspensionTravel = 0.24f,
+        SpringRate = 42000f,
+        BumpDamping = 3200f,
+        ReboundDamping = 4200f,
+        AntiRollFront = 14000f,
+        AntiRollRear = 9000f,
+        Drive = DriveLayout.Rear,
+        IdleRpm = 950f,
+        MaxRpm = 7800f,
+        PeakTorque = 420f,
+        PeakTorqueRpm = 5200f,
+        GearRatios = new[] { 3.1f, 2.1f, 1.55f, 1.2f, 0.98f, 0.8f },
+        ReverseRatio = 3.0f,
+        FinalDrive = 3.6f,
+        UpshiftRpm = 7300f,
+        DownshiftRpm = 3600f,
+        ShiftTime = 0.15f,
+        EngineBraking = 1100f,
+        BrakeForce = 17000f,
+        BrakeBias = 0.6f,
+        HandbrakeForce = 5200f,
+        Grip = 1.2f,
+        RearGrip = 0.96f,
+        SlideGrip = 0.74f,
+        PeakSlipAngle = 6.5f,
+        SlideSlipAngle = 20f,
+        HandbrakeRearGrip = 0.4f,
+        MaxSteerAngle = 32f,
+        HighSpeedSteerAngle = 5.5f,
+        HighSpeedSteerSpeed = 45f,
+        SteerRate = 5.5f,
+        DragCoefficient = 0.36f,
+        Downforce = 1.6f,
+        NitroForce = 6500f,
+    };
+
+    /// <summary>Heavy four-wheel-driven pickup: torquey, soft, leans and understeers.</summary>
+    public static VehicleTuning Pickup => new()
+    {
+        Name = "Pickup",
+        Mass = 2300f,
+        CenterOfMass = new Vector3(0f, 0.5f, 0.2f),
+        BodySize = new Vector3(1.95f, 0.9f, 5.3f),
+        BodyCenter = new Vector3(0f, 0.75f, 0f),
+        CabinSize = new Vector3(1.8f, 0.7f, 1.9f),
+        CabinCenter = new Vector3(0f, 1.5f, 0.55f),
+        Wheelbase = 3.2f,
+        TrackWidth = 1.7f,
+        WheelRadius = 0.42f,
+        WheelWidth = 0.3f,
+        MountHeight = 0.62f,
+        SuspensionTravel = 0.42f,
+        SpringRate = 46000f,
+        BumpDamping = 4200f,
+        ReboundDamping = 5600f,
+        AntiRollFront = 16000f,
+        AntiRollRear = 12000f,
+        Drive = DriveLayout.All,
+        IdleRpm = 700f,
+        MaxRpm = 5600f,
+        PeakTorque = 560f,
+        PeakTorqueRpm = 2800f,
+        GearRatios = new[] { 3.6f, 2.2f, 1.5f, 1.12f, 0.86f },
+        ReverseRatio = 3.4f,
+        FinalDrive = 3.7f,
+        UpshiftRpm = 4900f,
+        DownshiftRpm = 2000f,
+        ShiftTime = 0.3f,
+        EngineBraking = 1600f,
+        BrakeForce = 24000f,
+        BrakeBias = 0.64f,
+        HandbrakeForce = 7000f,
+        Grip = 1.0f,
+        RearGrip = 1.0f,
+        SlideGrip = 0.8f,
+        PeakSlipAngle = 8f,
+        SlideSlipAngle = 24f,
+        HandbrakeRearGrip = 0.5f,
+        MaxSteerAngle = 36f,
+        HighSpeedSteerAngle = 8f,
+        HighSpeedSteerSpeed = 35f,
+        SteerRate = 3.5f,
+        DragCoefficient = 0.62f,
+        RollingResistance = 0.016f,
+        Downforce = 0.5f,
+        NitroForce = 7000f,
+    };
+}
