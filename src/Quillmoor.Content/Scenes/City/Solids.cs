@@ -1,3 +1,5 @@
+using Quillmoor.Engine.Physics;
+
 namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>The one place the city turns its collision boxes into physics colliders.</summary>
@@ -6,7 +8,10 @@ public static class Solids
     /// <summary>Adds a box collider on <paramref name="go"/> (centre and size in its local space).</summary>
     public static void AddBox(GameObject go, Vector3 center, Vector3 size, bool trigger = false)
     {
-        // filled in with the physics layer's box collider
+        var c = go.AddComponent<BoxCollider>();
+        c.Center = center;
+        c.Size = size;
+        c.IsTrigger = trigger;
     }
 
     /// <summary>Creates the static colliders of a plan under <paramref name="parent"/>, one object per box.</summary>
