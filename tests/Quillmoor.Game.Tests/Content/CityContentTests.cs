@@ -158,4 +158,33 @@ public sealed class CityContentTests : IDisposable
         Assert.Equal(paid, gc.thisMissionScore);
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    [Fact]
+    public void Drive_to_the_pier_end_completes_at_the_end_point()
+    {
+        var gc = StartCity();
+        var mission = gc.missions.Single(m => m.missionItems.GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence")));
+        DriveInto(gc.currentPlayer, mission.missionPrefab.Transform.Position);
+        ButtonUnder(gc.missionPanel, "Accept").Click();
+        host.Run(0.1f);
+        var end = mission.missionItems.GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("endDistence"));
+        Assert.True(end.GameObject.ActiveInHierarchy);
+
+        DriveInto(gc.currentPlayer, end.Transform.Position);
+        Assert.False(end.GameObject.ActiveSelf);
+        Assert.Equal(1, mission.successCounter);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Driving_into_the_harbour_reloads_the_city()
+    {
+        var gc = StartCity();
+        var pierEnd = new Vector3(CityLayout.PierX, 0, CityLayout.QuayZ + CityLayout.PierLength + 20f);
+        DriveInto(gc.currentPlayer, pierEnd + new Vector3(0, CityLayout.WaterLevel - 1f, 0));
+        host.Run(0.2f);
+        Assert.NotSame(gc, GameController.ins);
+        Assert.True(GameController.ins.IsAlive());
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+    }
 }
