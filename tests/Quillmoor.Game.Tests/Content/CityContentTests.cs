@@ -103,6 +103,37 @@ public sealed class CityContentTests : IDisposable
         Assert.False(gc.PauseCanvas.ActiveSelf || gc.LevelUpCanvas.ActiveSelf || gc.LevelFailCanvas.ActiveSelf || gc.canvasFuel.ActiveSelf);
     }
 
+    private static bool OnRoad(Vector3 p)
+    {
+        static bool Near(float v) => MathF.Abs(v - CityLayout.Line(MathF.Round((v - CityLayout.Origin) / CityLayout.Pitch))) <= CityLayout.RoadWidth / 2f;
+        bool inside = MathF.Abs(p.X) <= CityLayout.Extent && MathF.Abs(p.Z) <= CityLayout.Extent;
+        return inside && (Near(p.X) || Near(p.Z));
+    }
+
+    [Fact]
+    public void Markers_gates_and_crates_stand_on_the_streets()
+    {
+        foreach (var m in CityLayout.Missions)
+        {
+            Assert.True(OnRoad(m.Marker.World()), $"marker of {m.Id}");
+            foreach (var p in m.Route) Assert.True(OnRoad(p.World()), $"gate {p} of {m.Id}");
+        }
+        foreach (var p in CityLayout.CrateStacks) Assert.True(OnRoad(p.World()), $"crates at {p}");
+        Assert.True(OnRoad(CityLayout.Spawn.World()), "spawn");
+        // consecutive gates of a run share a road line, or meet at one junction
+        foreach (var m in CityLayout.Missions.Where(m => m.Route.Length > 0))
+        {
+            var prev = m.Marker;
+            foreach (var p in m.Route)
+            {
+                bool sameLine = (p.X == prev.X && p.X % 1 == 0) || (p.Z == prev.Z && p.Z % 1 == 0);
+                bool oneTurn = (p.X % 1 == 0 && prev.Z % 1 == 0) || (p.Z % 1 == 0 && prev.X % 1 == 0);
+                Assert.True(sameLine || oneTurn, $"{m.Id}: {prev} to {p} needs more than one turn");
+                prev = p;
+            }
+        }
+    }
+
     [Fact]
     public void City_runs_five_minutes_without_a_logged_error()
     {
