@@ -7,11 +7,15 @@ namespace Quillmoor.Content.Audio;
 public static class Instruments
 {
     private const float Sr = Dsp.SampleRate;
+    public const float PadRelease = 0.9f;
+    public const float BassRelease = 0.06f;
+    public const float LeadRelease = 0.22f;
+    public const float KeysRelease = 0.35f;
 
     /// <summary>Warm chord pad: three detuned saws per tone through a slowly breathing low-pass.</summary>
     public static void Pad(StereoBuffer buf, int start, float gate, int midi, float velocity, float brightness = 1f)
     {
-        const float release = 0.9f;
+        const float release = PadRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         float[] detune = { -0.09f, 0f, 0.1f };
@@ -52,7 +56,7 @@ public static class Instruments
     /// <summary>Round synth bass: saw plus sub sine, filter envelope for a soft pluck.</summary>
     public static void Bass(StereoBuffer buf, int start, float gate, int midi, float velocity)
     {
-        const float release = 0.06f;
+        const float release = BassRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         var saw = new Osc(0f);
@@ -72,7 +76,7 @@ public static class Instruments
     /// <summary>Singing lead: pulse and triangle with a vibrato that arrives late in long notes.</summary>
     public static void Lead(StereoBuffer buf, int start, float gate, int midi, float velocity, float pan = 0.05f)
     {
-        const float release = 0.22f;
+        const float release = LeadRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         var pulse = new Osc(0f);
@@ -113,7 +117,7 @@ public static class Instruments
     /// <summary>Electric piano: a sine carrier whose modulation index fades, plus a faint tine.</summary>
     public static void Keys(StereoBuffer buf, int start, float gate, int midi, float velocity, float pan)
     {
-        const float release = 0.35f;
+        const float release = KeysRelease;
         int n = Dsp.Samples(gate + release);
         float hz = Dsp.MidiToHz(midi);
         var car = new Osc(0f);
@@ -179,7 +183,7 @@ public static class Instruments
             float hz = 47f + 120f * MathF.Exp(-t / 0.03f);
             float body = osc.Sine(hz) * Dsp.Decay(t, 0.42f);
             float c = click.Bandpass(rng.Bipolar()) * Dsp.Decay(t, 0.008f) * 0.6f;
-            float s = Dsp.SoftClip((body + c) * 1.2f, 0.7f) * velocity;
+            float s = Dsp.SoftClip((body + c) * 1.2f, 0.7f) * velocity * MathF.Min(1f, t / 0.0005f);
             buf.Add(start + i, s, s);
         }
     }
@@ -199,7 +203,7 @@ public static class Instruments
             float t = i / Sr;
             float body = osc.Sine(185f * (1f + 0.3f * MathF.Exp(-t / 0.01f))) * Dsp.Decay(t, 0.12f) * 0.55f;
             float noise = hp.Highpass(bp.Bandpass(rng.Bipolar())) * Dsp.Decay(t, 0.22f) * 1.6f;
-            float s = (body + noise) * velocity;
+            float s = (body + noise) * velocity * MathF.Min(1f, t / 0.0005f);
             buf.Add(start + i, s, s);
         }
     }

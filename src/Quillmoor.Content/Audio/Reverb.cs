@@ -24,8 +24,7 @@ public sealed class Reverb
     public StereoBuffer Process(StereoBuffer input)
     {
         var wet = new StereoBuffer(input.Frames, input.Looping);
-        ProcessSide(input, wet.L, 0);
-        ProcessSide(input, wet.R, StereoSpread);
+        Parallel.Invoke(() => ProcessSide(input, wet.L, 0), () => ProcessSide(input, wet.R, StereoSpread));
         return wet;
     }
 

@@ -11,11 +11,7 @@ public static class SongRenderer
     public static float[] Render(Song song)
     {
         float beat = song.SecondsPerBeat;
-        float step = beat / 4f;
-        float slot = beat / 2f;
-        float barSeconds = beat * 4f;
         int frames = Dsp.Samples(song.Seconds);
-        int F(float seconds) => (int)MathF.Round(seconds * Dsp.SampleRate);
 
         var drums = new StereoBuffer(frames, looping: true);
         var snareBus = new StereoBuffer(frames, looping: true);
@@ -36,75 +32,13 @@ public static class SongRenderer
         }
 
         var kickTimes = new List<float>();
-        for (int b = 0; b < song.Bars.Length; b++)
-        {
-            Bar bar = song.Bars[b];
-            float t0 = b * barSeconds;
-            Groove g = song.Grooves[bar.Groove];
-            foreach (var (s, v) in Notation.Hits(g.Kick))
-            {
-                Instruments.Kick(drums, F(t0 + s * step), v * 0.95f);
-                kickTimes.Add(t0 + s * step);
-            }
-            foreach (var (s, v) in Notation.Hits(g.Snare))
-            {
-                if (song.Band == Band.Drive) Instruments.Snare(snareBus, F(t0 + s * step), v * 0.7f);
-                else Instruments.Rim(snareBus, F(t0 + s * step), v * 0.8f);
-            }
-            foreach (var (s, v) in Notation.Hits(g.Hat))
-            {
-                float accent = (s % 4 == 0 ? 1f : 0.8f) * v;
-                if (song.Band == Band.Drive) Instruments.Hat(drums, F(t0 + s * step), accent * 0.5f, open: false);
-                else Instruments.Shaker(drums, F(t0 + s * step), accent * 0.55f, s % 2 == 0 ? -0.3f : 0.3f);
-            }
-            foreach (var (s, v) in Notation.Hits(g.OpenHat))
-                Instruments.Hat(drums, F(t0 + s * step), v * 0.35f, open: true, pan: -0.2f);
-
-            if (song.Band == Band.Drive)
-            {
-                foreach (int midi in voicings[b]) Instruments.Pad(chords, F(t0), barSeconds - 0.05f, midi, 0.5f);
-            }
-            else
-            {
-                var hits = Notation.Hits(song.Comping).Select(h => h.Step).ToList();
-                for (int h = 0; h < hits.Count; h++)
-                {
-                    int next = h + 1 < hits.Count ? hits[h + 1] : 16;
-                    float gate = (next - hits[h]) * step - 0.03f;
-                    for (int k = 0; k < voicings[b].Length; k++)
-                        Instruments.Keys(chords, F(t0 + hits[h] * step + k * 0.008f), gate, voicings[b][k], h == 0 ? 0.75f : 0.55f, -0.35f + 0.25f * k);
-                }
-                foreach (int midi in voicings[b]) Instruments.Pad(chords, F(t0), barSeconds - 0.05f, midi, 0.12f, brightness: 0.3f);
-            }
-
-            if (bar.Arp > 0f)
-            {
-                int i = 0;
-                foreach (string token in song.Arpeggio.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    if (token != "." && int.TryParse(token, out int index))
-                    {
-                        int[] v = voicings[b];
-                        int midi = v[index % v.Length] + 12 * (index / v.Length) + 12;
-                        Instruments.Pluck(arp, F(t0 + i * step), midi, bar.Arp * (i % 4 == 0 ? 1f : 0.75f), i % 2 == 0 ? -0.55f : 0.55f);
-                    }
-                    i++;
-                }
-            }
-        }
-
-        foreach (var note in Notation.Line(song.Bars.Select(b => b.Bass), 8, (token, b) => BassPitch(token, roots[b], intervals[b])))
-        {
-            float gate = note.Slots * slot - 0.03f;
-            Instruments.Bass(bass, F(note.Slot * slot), gate, note.Pitch, song.Band == Band.Drive ? 0.9f : 0.75f);
-        }
-
-        foreach (var note in Notation.Line(song.Bars.Select(b => b.Melody), 8))
-        {
-            float gate = note.Slots * slot - 0.04f;
-            if (song.Band == Band.Drive) Instruments.Lead(lead, F(note.Slot * slot), gate, note.Pitch, 0.8f);
-            else Instruments.Bell(lead, F(note.Slot * slot), note.Pitch, 0.9f, 0.1f, MathF.Max(1.4f, gate + 0.8f));
-        }
+        var notes = new NoteJobs();
+        RenderDrums(song, notes, drums, snareBus, kickTimes);
+        RenderChords(song, notes, chords, voicings);
+        RenderArpeggio(song, notes, arp, voicings);
+        RenderBass(song, notes, bass, roots, intervals);
+        RenderMelody(song, notes, lead);
+        notes.RenderAll();
 
         // The pad and the arpeggio bow to each kick, which keeps the low end clear and gives the groove its pump.
         float[] duck = DuckCurve(frames, kickTimes, song.Band == Band.Drive ? 0.4f : 0.2f);
@@ -122,16 +56,128 @@ public static class SongRenderer
         var echoSend = new StereoBuffer(frames, looping: true);
         lead.MixInto(echoSend, 0.5f);
         arp.MixInto(echoSend, 0.4f);
-        Echo.PingPong(echoSend, beat * 0.75f, 0.38f, 2800f).MixInto(mix, 0.45f);
-
         var roomSend = new StereoBuffer(frames, looping: true);
         chords.MixInto(roomSend, 0.4f);
         lead.MixInto(roomSend, 0.5f);
         arp.MixInto(roomSend, 0.5f);
         snareBus.MixInto(roomSend, 0.5f);
-        new Reverb(roomSize: song.Band == Band.Drive ? 0.75f : 0.85f, damping: 0.4f).Process(roomSend).MixInto(mix, 0.9f);
+
+        StereoBuffer echo = null, room = null;
+        Parallel.Invoke(
+            () => echo = Echo.PingPong(echoSend, beat * 0.75f, 0.38f, 2800f),
+            () => room = new Reverb(roomSize: song.Band == Band.Drive ? 0.75f : 0.85f, damping: 0.4f).Process(roomSend));
+        echo.MixInto(mix, 0.45f);
+        room.MixInto(mix, 0.9f);
 
         return Master(mix);
+    }
+
+    private static int F(float seconds) => (int)MathF.Round(seconds * Dsp.SampleRate);
+
+    private static void RenderDrums(Song song, NoteJobs notes, StereoBuffer drums, StereoBuffer snareBus, List<float> kickTimes)
+    {
+        float step = song.SecondsPerBeat / 4f;
+        float barSeconds = song.SecondsPerBeat * 4f;
+        for (int b = 0; b < song.Bars.Length; b++)
+        {
+            float t0 = b * barSeconds;
+            Groove g = song.Grooves[song.Bars[b].Groove];
+            foreach (var (s, v) in Notation.Hits(g.Kick))
+            {
+                notes.Add(drums, F(t0 + s * step), 0.5f, buf => Instruments.Kick(buf, 0, v * 0.95f));
+                kickTimes.Add(t0 + s * step);
+            }
+            foreach (var (s, v) in Notation.Hits(g.Snare))
+            {
+                if (song.Band == Band.Drive) notes.Add(snareBus, F(t0 + s * step), 0.35f, buf => Instruments.Snare(buf, 0, v * 0.7f));
+                else notes.Add(snareBus, F(t0 + s * step), 0.08f, buf => Instruments.Rim(buf, 0, v * 0.8f));
+            }
+            foreach (var (s, v) in Notation.Hits(g.Hat))
+            {
+                float accent = (s % 4 == 0 ? 1f : 0.8f) * v;
+                if (song.Band == Band.Drive) notes.Add(drums, F(t0 + s * step), 0.34f, buf => Instruments.Hat(buf, 0, accent * 0.5f, open: false));
+                else notes.Add(drums, F(t0 + s * step), 0.09f, buf => Instruments.Shaker(buf, 0, accent * 0.55f, s % 2 == 0 ? -0.3f : 0.3f));
+            }
+            foreach (var (s, v) in Notation.Hits(g.OpenHat))
+                notes.Add(drums, F(t0 + s * step), 0.34f, buf => Instruments.Hat(buf, 0, v * 0.35f, open: true, pan: -0.2f));
+        }
+    }
+
+    private static void RenderChords(Song song, NoteJobs notes, StereoBuffer chords, int[][] voicings)
+    {
+        float step = song.SecondsPerBeat / 4f;
+        float barSeconds = song.SecondsPerBeat * 4f;
+        var hits = Notation.Hits(song.Comping).Select(h => h.Step).ToList();
+        for (int b = 0; b < song.Bars.Length; b++)
+        {
+            float t0 = b * barSeconds;
+            if (song.Band == Band.Drive)
+            {
+                foreach (int midi in voicings[b]) notes.Add(chords, F(t0), barSeconds + Instruments.PadRelease, buf => Instruments.Pad(buf, 0, barSeconds - 0.05f, midi, 0.5f));
+                continue;
+            }
+            for (int h = 0; h < hits.Count; h++)
+            {
+                int next = h + 1 < hits.Count ? hits[h + 1] : 16;
+                float gate = (next - hits[h]) * step - 0.03f;
+                // A slight strum: each chord tone lands 8 ms after the one below.
+                float velocity = h == 0 ? 0.75f : 0.55f;
+                for (int k = 0; k < voicings[b].Length; k++)
+                {
+                    int midi = voicings[b][k];
+                    float pan = -0.35f + 0.25f * k;
+                    notes.Add(chords, F(t0 + hits[h] * step + k * 0.008f), gate + Instruments.KeysRelease, buf => Instruments.Keys(buf, 0, gate, midi, velocity, pan));
+                }
+            }
+            foreach (int midi in voicings[b]) notes.Add(chords, F(t0), barSeconds + Instruments.PadRelease, buf => Instruments.Pad(buf, 0, barSeconds - 0.05f, midi, 0.12f, brightness: 0.3f));
+        }
+    }
+
+    private static void RenderArpeggio(Song song, NoteJobs notes, StereoBuffer arp, int[][] voicings)
+    {
+        float step = song.SecondsPerBeat / 4f;
+        float barSeconds = song.SecondsPerBeat * 4f;
+        string[] tokens = song.Arpeggio.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (int b = 0; b < song.Bars.Length; b++)
+        {
+            float level = song.Bars[b].Arp;
+            if (level <= 0f) continue;
+            for (int i = 0; i < tokens.Length; i++)
+            {
+                if (!int.TryParse(tokens[i], out int index)) continue;
+                int[] v = voicings[b];
+                int midi = v[index % v.Length] + 12 * (index / v.Length) + 12;
+                float velocity = level * (i % 4 == 0 ? 1f : 0.75f);
+                float pan = i % 2 == 0 ? -0.55f : 0.55f;
+                notes.Add(arp, F(b * barSeconds + i * step), 0.5f, buf => Instruments.Pluck(buf, 0, midi, velocity, pan));
+            }
+        }
+    }
+
+    private static void RenderBass(Song song, NoteJobs notes, StereoBuffer bass, int[] roots, int[][] intervals)
+    {
+        float slot = song.SecondsPerBeat / 2f;
+        foreach (var note in Notation.Line(song.Bars.Select(b => b.Bass), 8, (token, b) => BassPitch(token, roots[b], intervals[b])))
+        {
+            float gate = note.Slots * slot - 0.03f;
+            float velocity = song.Band == Band.Drive ? 0.9f : 0.75f;
+            notes.Add(bass, F(note.Slot * slot), gate + Instruments.BassRelease, buf => Instruments.Bass(buf, 0, gate, note.Pitch, velocity));
+        }
+    }
+
+    private static void RenderMelody(Song song, NoteJobs notes, StereoBuffer lead)
+    {
+        float slot = song.SecondsPerBeat / 2f;
+        foreach (var note in Notation.Line(song.Bars.Select(b => b.Melody), 8))
+        {
+            float gate = note.Slots * slot - 0.04f;
+            if (song.Band == Band.Drive) notes.Add(lead, F(note.Slot * slot), gate + Instruments.LeadRelease, buf => Instruments.Lead(buf, 0, gate, note.Pitch, 0.8f));
+            else
+            {
+                float ring = MathF.Max(1.4f, gate + 0.8f);
+                notes.Add(lead, F(note.Slot * slot), ring, buf => Instruments.Bell(buf, 0, note.Pitch, 0.9f, 0.1f, ring));
+            }
+        }
     }
 
     /// <summary>Close chord voicing in the middle register (G3..F#4) for the pad and keys.</summary>

@@ -14,24 +14,62 @@ public sealed class StereoBuffer
     {
         L = new float[frames];
         R = new float[frames];
+        Frames = frames;
         Looping = looping;
     }
 
-    public int Frames => L.Length;
+    /// <summary>Frames in use; a scratch buffer may hold more.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Reuses a scratch buffer for a shorter sound: silences and exposes the first <paramref name="frames"/>.</summary>
+    internal void ResetTo(int frames)
+    {
+        Frames = Math.Min(frames, L.Length);
+        Array.Clear(L, 0, Frames);
+        Array.Clear(R, 0, Frames);
+    }
 
     public void Add(int frame, float left, float right)
     {
         if (Looping)
         {
-            frame %= L.Length;
-            if (frame < 0) frame += L.Length;
+            frame %= Frames;
+            if (frame < 0) frame += Frames;
         }
-        else if ((uint)frame >= (uint)L.Length)
+        else if ((uint)frame >= (uint)Frames)
         {
             return;
         }
         L[frame] += left;
         R[frame] += right;
+    }
+
+    /// <summary>Adds a whole buffer starting at <paramref name="start"/> (wrapping when this buffer loops).</summary>
+    public void AddAt(StereoBuffer source, int start)
+    {
+        int done = 0;
+        while (done < source.Frames)
+        {
+            int at = start + done;
+            if (Looping)
+            {
+                at %= Frames;
+                if (at < 0) at += Frames;
+            }
+            else if (at < 0 || at >= Frames)
+            {
+                return;
+            }
+            int run = Math.Min(source.Frames - done, Frames - at);
+            Accumulate(L.AsSpan(at, run), source.L.AsSpan(done, run));
+            Accumulate(R.AsSpan(at, run), source.R.AsSpan(done, run));
+            done += run;
+        }
+    }
+
+    private static void Accumulate(Span<float> target, ReadOnlySpan<float> add)
+    {
+        for (int i = 0; i < target.Length; i++) target[i] += add[i];
     }
 
     /// <summary>Equal-power pan gains for -1 (left) .. 1 (right).</summary>

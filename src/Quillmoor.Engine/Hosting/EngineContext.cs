@@ -31,7 +31,6 @@ internal sealed partial class EngineContext
     public readonly Input.InputState Input = new();
     public Input.IInputBackend InputBackend;
     public int ScreenWidth = 1280, ScreenHeight = 720;
-    public float ListenerVolume = 1f;
     public readonly Audio.AudioMixer Mixer = new();
     public bool disposed;
 

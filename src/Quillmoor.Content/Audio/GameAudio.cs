@@ -1,0 +1,60 @@
+using Quillmoor.Engine.Audio;
+using Quillmoor.Game.Audio;
+
+namespace Quillmoor.Content.Audio;
+
+/// <summary>
+/// Puts the game's clips and its "AudioPlayer" table into <see cref="Resources"/>. Call
+/// <see cref="Register"/> once per host at boot; clips render on first load (and only once per
+/// process), <see cref="Prewarm"/> renders them ahead on worker threads.
+/// </summary>
+public static class GameAudio
+{
+    /// <summary>Resource folder of the single clips: "Audio/EngineIdle", "Audio/WoodCrash1", ...</summary>
+    public const string ClipFolder = "Audio";
+
+    /// <summary>The names every game screen plays; the table holds each of them.</summary>
+    public static readonly IReadOnlyList<string> TableNames = new[]
+    {
+        ClipCatalog.ButtonSound, ClipCatalog.PopUp, ClipCatalog.GameMusic, ClipCatalog.MenuMusic,
+        ClipCatalog.Collect, ClipCatalog.Checkpoint, ClipCatalog.SpawnFX, ClipCatalog.Buy,
+        ClipCatalog.Recolor, ClipCatalog.PartsInstall,
+    };
+
+    public static void Register()
+    {
+        foreach (string name in ClipCatalog.Names)
+        {
+            string clipName = name;
+            Resources.RegisterLazy(ClipPath(clipName), () => ToClip(ClipCatalog.Get(clipName)));
+        }
+        Resources.RegisterLazy(SoundManager.AudioPlayerResource, BuildAudioPlayer);
+    }
+
+    public static string ClipPath(string name) => $"{ClipFolder}/{name}";
+
+    /// <summary>A registered clip by catalogue name (null when unknown or before <see cref="Register"/>).</summary>
+    public static AudioClip Clip(string name) => Resources.Load<AudioClip>(ClipPath(name));
+
+    /// <summary>The crash sounds the career controller picks from.</summary>
+    public static AudioClip[] WoodCrashClips() => ClipCatalog.WoodCrashes.Select(Clip).ToArray();
+
+    /// <summary>Starts rendering every clip in the background, so the first scene does not wait for the music.</summary>
+    public static Task Prewarm() =>
+        Task.Run(() => Parallel.ForEach(ClipCatalog.Names.ToArray(), name => ClipCatalog.Get(name)));
+
+    private static AudioPlayer BuildAudioPlayer()
+    {
+        var player = new AudioPlayer
+        {
+            Name = SoundManager.AudioPlayerResource,
+            GlobalVolume = 1f,
+            MusicVolume = 0.8f,
+            SFXVolume = 1f,
+        };
+        foreach (string name in TableNames) player.audio[name] = Clip(name);
+        return player;
+    }
+
+    private static AudioClip ToClip(PcmClip pcm) => new(pcm.Name, pcm.Samples, pcm.Channels, pcm.SampleRate);
+}
