@@ -7,7 +7,11 @@ public sealed class DriftCtrl : Behaviour
 {
     public static DriftCtrl ins;
 
+    /// <summary>The cones of the drift course, each with a trigger tagged "Cone".</summary>
+    public List<GameObject> driftCones = new();
+    public int randCone;
     public int driftScore;
+    public DirectionArrow directionArrow;
 
     static DriftCtrl() => EngineStatics.RegisterReset(() => ins = null);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Taxi;
@@ -73,19 +74,19 @@ public sealed partial class GameController
 
     public void GlobalVolumeChanged(float val)
     {
-        CareerSound.GlobalVolumeChanged(val);
+        SoundManager.Ins.GlobalVolumeChanged(val);
         GlobalValue.GlobalVolume = val;
     }
 
     public void GlobalMusicVolumeChanged(float val)
     {
-        CareerSound.GlobalMusicVolumeChanged(val);
+        SoundManager.Ins.GlobalMusicVolumeChanged(val);
         GlobalValue.GlobalMusicVolume = val;
     }
 
     public void GlobalSoundVolumeChanged(float val)
     {
-        CareerSound.GlobalSoundVolumeChanged(val);
+        SoundManager.Ins.GlobalSoundVolumeChanged(val);
         GlobalValue.GlobalSoundVolume = val;
     }
 
@@ -194,15 +195,15 @@ public sealed partial class GameController
         if (PickScorePanel.IsAlive()) PickScorePanel.GameObject.SetActive(false);
     }
 
-    public void CheckpointSfx() => CareerSound.Play("Checkpoint");
+    public void CheckpointSfx() => SoundManager.Ins.PlaySoundFX("Checkpoint");
 
-    public void PickUpCarSfx() => CareerSound.Play("Collect");
+    public void PickUpCarSfx() => SoundManager.Ins.PlaySoundFX("Collect");
 
     public void CrashWoodSfx()
     {
         if (crashWoodSound == null || crashWoodSound.Length == 0) return;
         var clip = crashWoodSound[Random.Range(0, crashWoodSound.Length)];
-        if (clip.IsAlive()) CareerSound.Play(clip);
+        if (clip.IsAlive()) SoundManager.Ins.PlaySoundFX(clip);
     }
 
     private static void SetText(Engine.UI.Text label, string value)

@@ -11,9 +11,12 @@ internal static class PlayerVehicle
 {
     public static void SetFrozen(GameObject vehicle, bool frozen)
     {
-        if (!vehicle.IsAlive()) return;
-        // rigid body constraints: wired when the physics kit lands
+        var body = BodyOf(vehicle);
+        if (body.IsAlive()) body.Constraints = frozen ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None;
     }
+
+    public static Rigidbody BodyOf(GameObject vehicle) =>
+        vehicle.IsAlive() ? vehicle.GetComponent<Rigidbody>() ?? vehicle.GetComponentInParent<Rigidbody>() : null;
 
     public static void SetDriving(GameObject vehicle, bool on)
     {
@@ -39,5 +42,8 @@ internal static class PlayerVehicle
     /// <summary>Throws a loose object hit by the vehicle away and upwards.</summary>
     public static void PushAway(Collision collision, Vector3 vehiclePosition)
     {
+        var body = collision.Rigidbody;
+        if (!body.IsAlive() || collision.ContactCount == 0) return;
+        body.AddForce(CarController.PushForce(collision.GetContact(0).Point, vehiclePosition), ForceMode.Force);
     }
 }

@@ -134,10 +134,8 @@ public class SoundComponentTests
     private static Collider Gate(string tag)
     {
         var go = new GameObject("Gate") { Tag = tag };
-        return go.AddComponent<GateCollider>();
+        return go.AddComponent<BoxCollider>();
     }
-
-    private sealed class GateCollider : Collider { }
 
     /// <summary>Lets the test stand in for the physics step that reports the trigger.</summary>
     private sealed class ChimeProbe : MySoundManager

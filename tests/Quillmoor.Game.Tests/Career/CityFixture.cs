@@ -1,6 +1,9 @@
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Audio;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
@@ -22,10 +25,22 @@ internal sealed class CityFixture : IDisposable
     public ModeHandler.Mode Mode = ModeHandler.Mode.Career;
     public bool WithParking = true;
     public bool WithDrift;
+    /// <summary>Gives the vehicle a rigid body and a box, and the markers trigger boxes, so contacts come from physics.</summary>
+    public bool WithPhysics;
 
-    public CityFixture()
+    /// <summary>Clips of the sound table the fixture registers (silent: the tests look at what was played).</summary>
+    public readonly Dictionary<string, AudioClip> Clips = new();
+
+    public CityFixture(bool withSounds = false)
     {
         Host = new EngineHost(new HostOptions { RandomSeed = 1 });
+        if (withSounds)
+        {
+            var table = new AudioPlayer { Name = "AudioPlayer" };
+            foreach (var name in new[] { "Checkpoint", "Collect" })
+                table.audio[name] = Clips[name] = new AudioClip(name, new float[4410], 1, 44100);
+            Resources.Register(SoundManager.AudioPlayerResource, table);
+        }
         Host.AddScene("MainMenu", () => new GameObject("Menu"));
         Host.AddScene("City", BuildCity);
     }
@@ -102,6 +117,13 @@ internal sealed class CityFixture : IDisposable
             {
                 var car = new GameObject("Car") { Tag = "Player" };
                 car.AddComponent<CarController>();
+                if (WithPhysics)
+                {
+                    car.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4);
+                    var body = car.AddComponent<Rigidbody>();
+                    body.UseGravity = false;
+                    body.SleepThreshold = 0f; // the player's body never sleeps
+                }
                 return car;
             }),
         };
@@ -166,6 +188,13 @@ internal sealed class CityFixture : IDisposable
             };
             var marker = new GameObject($"Marker{i}") { Tag = "mission" };
             marker.AddComponent<MissionTypeSelect>().missionType = a.missionType;
+            if (WithPhysics)
+            {
+                marker.Transform.Position = new Vector3(5, 0, 5);
+                var zone = marker.AddComponent<BoxCollider>();
+                zone.Size = new Vector3(6, 4, 6);
+                zone.IsTrigger = true;
+            }
             marker.SetActive(false);
             m.missionPrefab = marker;
             var items = new GameObject($"Items{i}");
@@ -197,6 +226,9 @@ internal sealed class CityFixture : IDisposable
     }
 
     public int Coins => GlobalValue.TotalCoins;
+
+    /// <summary>How many times the named clip has been started as an effect.</summary>
+    public int Played(string clip) => Kits.SoundLibrary.SoundLibrary.Playbacks.Count(p => p.Clip == Clips[clip]);
 
     public static bool Shown(Component c) => c.GameObject.ActiveInHierarchy;
 

@@ -385,4 +385,33 @@ public sealed class MissionFlowTests : IDisposable
         city.Step(6);
         Assert.False(city.Gc.LevelUpCanvas.ActiveSelf);
     }
+    [Fact]
+    public void VehicleIsPlacedAtTheStartAndAfterTheMission()
+    {
+        city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));
+        city.AddMission(MissionType.taxi, 0, Tagged("Passenger", "Untagged"));
+        city.Load();
+        city.Run(1f);
+        Assert.Equal(new Vector3(5, 0, 5), city.Vehicle.Transform.Position);
+        var m = city.Mission(0);
+        m.startpos = new GameObject("Start").Transform;
+        m.startpos.SetPositionAndRotation(new Vector3(100, 0, 0), MathX.Euler(0, 90, 0));
+        m.afterMissionPos = new GameObject("After").Transform;
+        m.afterMissionPos.Position = new Vector3(-50, 0, 7);
+
+        city.Accept(0);
+        Assert.Equal(new Vector3(100, 0, 0), city.Vehicle.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathX.Euler(0, 90, 0), city.Vehicle.Transform.Rotation)) > 0.9999f);
+        city.Car.TriggerEntered(m.missionItems.Transform.GetChild(0).GameObject);
+        city.Gc.ContinueOnMissionComplete();
+        Assert.Equal(new Vector3(-50, 0, 7), city.Vehicle.Transform.Position);
+
+        // A taxi ride is handed over: no career timer, its items shown.
+        city.Run(1f);
+        city.Car.TriggerExited(city.Marker(0));
+        city.Accept(1);
+        Assert.True(city.Mission(1).missionItems.ActiveSelf);
+        Assert.False(city.Gc.startTimer);
+        Assert.False(city.Gc.TimerPanel.ActiveSelf);
+    }
 }

@@ -1,0 +1,78 @@
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Career;
+
+namespace Quillmoor.Game.Tests.Career;
+
+[Collection("Host")]
+public sealed class DirectionArrowTests : IDisposable
+{
+    private readonly EngineHost host = new(new HostOptions { RandomSeed = 1 });
+    private DirectionArrow arrow;
+    private Transform vehicle, target;
+
+    public void Dispose() => host.Dispose();
+
+    private void Build()
+    {
+        host.AddScene("Arrow", () =>
+        {
+            vehicle = new GameObject("Vehicle").Transform;
+            // Facing +X: "ahead" is the vehicle's own forward, not the world's.
+            vehicle.Position = new Vector3(3, 0, 4);
+            vehicle.Rotation = MathX.Euler(0, 90, 0);
+            target = new GameObject("Target").Transform;
+            var go = new GameObject("Arrow");
+            go.AddComponent<Image>();
+            arrow = go.AddComponent<DirectionArrow>();
+            arrow.source = vehicle;
+            arrow.arrowDistFrom = vehicle;
+            arrow.distance = true;
+            arrow.txtDist = new GameObject("Dist").AddComponent<Text>();
+        });
+        host.LoadScene(0);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, -180f)] // ahead
+    [InlineData(0f, -10f, -90f)] // to the right
+    [InlineData(-10f, 0f, 0f)]   // behind
+    public void ArrowTurnsByTheTargetsBearingFromTheVehicle(float worldDx, float worldDz, float expected)
+    {
+        Build();
+        target.Position = vehicle.Position + new Vector3(worldDx, 0, worldDz);
+        arrow.destination = target;
+        host.Step(1 / 60f);
+        Assert.Equal(expected, arrow.rot, 3);
+        var want = MathX.Euler(0, 180, expected);
+        Assert.True(MathF.Abs(Quaternion.Dot(want, arrow.arrow.Transform.LocalRotation)) > 0.9999f);
+        Assert.Same(arrow.GetComponent<Image>(), arrow.arrow);
+    }
+
+    [Fact]
+    public void DistanceTextIsTheWholeNumberOfUnits()
+    {
+        Build();
+        target.Position = vehicle.Position + new Vector3(0, 0, 12.9f);
+        arrow.destination = target;
+        host.Step(1 / 60f);
+        Assert.Equal("12", arrow.txtDist.Value);
+        Assert.Equal(12.9f, arrow.dist, 3);
+    }
+
+    [Fact]
+    public void WithoutADestinationTheArrowKeepsItsLastState()
+    {
+        Build();
+        target.Position = vehicle.Position + new Vector3(0, 0, 5.5f);
+        arrow.destination = target;
+        host.Step(1 / 60f);
+        var rotation = arrow.arrow.Transform.LocalRotation;
+
+        arrow.destination = null;
+        target.Position = vehicle.Position + new Vector3(30, 0, 0);
+        host.Step(1 / 60f);
+        Assert.Equal("5", arrow.txtDist.Value);
+        Assert.Equal(rotation, arrow.arrow.Transform.LocalRotation);
+    }
+}

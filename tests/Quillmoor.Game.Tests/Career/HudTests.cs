@@ -1,0 +1,177 @@
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+
+namespace Quillmoor.Game.Tests.Career;
+
+[Collection("Host")]
+public sealed class HudTests : IDisposable
+{
+    private readonly CityFixture city = new();
+
+    public void Dispose() => city.Dispose();
+
+    [Fact]
+    public void StoredControlSchemeIsTheOneGreenButton()
+    {
+        Settings.SetInt(GlobalValue.SelectedControlsKey, 1);
+        city.Load();
+        var colors = city.Gc.imgCtrls.Select(i => i.Color).ToArray();
+        Assert.Equal(new[] { Color.White, new Color(0, 1, 0, 1), Color.White }, colors);
+
+        city.Gc.SetControlGreenButton(2);
+        Assert.Equal(new[] { Color.White, Color.White, new Color(0, 1, 0, 1) }, city.Gc.imgCtrls.Select(i => i.Color));
+    }
+
+    [Fact]
+    public void OutOfRangeControlSchemeHighlightsNothingWithOneWarning()
+    {
+        Settings.SetInt(GlobalValue.SelectedControlsKey, 7);
+        city.Load();
+        Assert.All(city.Gc.imgCtrls, i => Assert.Equal(Color.White, i.Color));
+        Assert.Single(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Control scheme 7"));
+    }
+
+    [Fact]
+    public void SlidersStartAtTheStoredVolumesAndStoreChanges()
+    {
+        GlobalValue.GlobalVolume = 0.4f;
+        GlobalValue.GlobalMusicVolume = 0.6f;
+        GlobalValue.GlobalSoundVolume = 0.8f;
+        city.Load();
+        city.Step();
+        var gc = city.Gc;
+        Assert.Equal((0.4f, 0.6f, 0.8f), (gc.sliderGlobalVol.Value, gc.sliderMusicVol.Value, gc.sliderSoundVol.Value));
+
+        gc.sliderMusicVol.Value = 0.25f;
+        gc.sliderSoundVol.Value = 0f;
+        Assert.Equal(0.25f, GlobalValue.GlobalMusicVolume);
+        Assert.Equal(0f, GlobalValue.GlobalSoundVolume);
+        Assert.Equal(0.25f, Kits.SoundLibrary.SoundLibrary.GlobalMusicVolume);
+        Assert.Equal(0f, Kits.SoundLibrary.SoundLibrary.GlobalSoundsVolume);
+        Assert.Equal(0.4f, GlobalValue.GlobalVolume);
+    }
+
+    [Fact]
+    public void FuelPanelStopsGameTimeAndHomeLeavesAtNormalSpeed()
+    {
+        city.AddMission(MissionType.checkPoints, 40, CityFixture.CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        city.Gc.RefillFuel();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(city.Gc.canvasFuel.ActiveSelf);
+        Assert.False(city.Gc.mskMobileCtrls.ActiveSelf);
+        float left = city.Gc.interval;
+        city.Run(3f);
+        Assert.Equal(left, city.Gc.interval);
+
+        city.Gc.Home();
+        city.Step();
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void FuelRefillClosesThePanel()
+    {
+        city.Load();
+        city.Gc.RefillFuel();
+        city.Gc.WatchVideoToRefill();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(city.Gc.canvasFuel.ActiveSelf);
+        Assert.True(city.Gc.mskMobileCtrls.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 50, 180)]
+    [InlineData(false, 130, 130)]
+    public void RewardedVideoAfterASuccessOfOneThirty(bool watchAgain, int extraCoins, int label)
+    {
+        city.Load();
+        city.Gc.thisMissionScore = 130;
+        GlobalValue.TotalCoins = 1130;
+        city.Gc.WatchVideo(watchAgain);
+        city.Gc.onRewardedVideoCompleted();
+        Assert.Equal(1130 + extraCoins, city.Coins);
+        Assert.Equal(label.ToString(), city.Gc.missionScore_txt_up.Value);
+    }
+
+    [Fact]
+    public void SecondPickupShowsAtOnceAndThePopupHidesOnTheFirstOnesTime()
+    {
+        city.Load();
+        var gc = city.Gc;
+        gc.showPickScore(100);
+        Assert.True(gc.PickScorePanel.GameObject.ActiveSelf);
+        Assert.Equal("100", gc.pick_txt.Value);
+        city.Run(1f);
+        gc.showPickScore(500);
+        Assert.Equal("500", gc.pick_txt.Value);
+        city.Step(4);
+        Assert.True(gc.PickScorePanel.GameObject.ActiveSelf);
+        city.Step(1); // 1.5 s after the first pickup
+        Assert.False(gc.PickScorePanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RestartReloadsTheSceneAtNormalSpeed()
+    {
+        city.Load();
+        var before = city.Gc;
+        city.Gc.RefillFuel();
+        city.Gc.Restart();
+        city.Step();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.NotSame(before, city.Gc);
+        Assert.Equal("City", SceneManager.GetActiveScene().Name);
+        Assert.Contains(Log.Captured, e => e.Message == "all the sounds of the bike is turned on");
+    }
+
+    [Fact]
+    public void DriftModeTargetGrowsToFifteenOverInPlaceContinues()
+    {
+        city.Mode = ModeHandler.Mode.Drift;
+        city.WithDrift = true;
+        var a = city.AddMission(MissionType.earnWithDrift, 60);
+        a.driftPointsToEarn = 10;
+        city.Load();
+        city.Step();
+        var m = city.Mission(0);
+        Assert.Same(m, city.Gc.trigMission);
+        Assert.True(city.Gc.btnRestart.ActiveSelf);
+        Assert.True(city.Gc.startTimer);
+
+        var targets = new List<int> { m.driftPointsToEarn };
+        for (int i = 0; i < 7; i++)
+        {
+            city.Gc.ContinueOnMissionComplete();
+            targets.Add(m.driftPointsToEarn);
+        }
+        Assert.Equal(new[] { 10, 11, 12, 13, 14, 15, 15, 15 }, targets);
+        Assert.Equal(7, city.Gc.driftLevel);
+    }
+
+    [Fact]
+    public void DriftCounterReachingTheTargetEndsTheRunAsASuccess()
+    {
+        city.Mode = ModeHandler.Mode.Drift;
+        city.WithDrift = true;
+        var a = city.AddMission(MissionType.earnWithDrift, 60);
+        a.driftPointsToEarn = 3;
+        city.Load();
+        city.Step();
+        var gc = city.Gc;
+        gc.ShowDriftScore(2, true);
+        Assert.Equal("2 / 3", gc.drifftScore_txt.Value);
+        Assert.True(gc.DrifftScorePanel.GameObject.ActiveSelf);
+        Assert.Equal(0, city.Mission(0).successCounter);
+
+        gc.ShowDriftScore(3, true);
+        Assert.Equal("3 / 3", gc.drifftScore_txt.Value);
+        Assert.False(gc.DrifftScorePanel.GameObject.ActiveSelf);
+        Assert.Equal(1, city.Mission(0).successCounter);
+        city.Run(1f);
+        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+    }
+}

@@ -1,0 +1,79 @@
+using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+
+namespace Quillmoor.Game.Tests.Career;
+
+/// <summary>The vehicle's handlers reached through real triggers and collisions.</summary>
+[Collection("Host")]
+public sealed class VehiclePhysicsTests : IDisposable
+{
+    private readonly CityFixture city = new() { WithPhysics = true };
+
+    public void Dispose() => city.Dispose();
+
+    [Fact]
+    public void StandingInAMarkerShowsTheStatementAndLeavingItHidesIt()
+    {
+        city.AddMission(MissionType.checkPoints, 30, CityFixture.CheckpointAt("A", new Vector3(0, 0, 40)));
+        city.Load();
+        city.Step(6); // the marker appears around the vehicle half a second after the start
+        Assert.False(city.Gc.missionPanel.ActiveSelf);
+        city.Step(1); // and the next physics steps find the vehicle inside
+        Assert.True(city.Gc.missionPanel.ActiveSelf);
+        Assert.Equal("30 sec", city.Gc.Statement_timer_txt.Value);
+
+        city.Vehicle.Transform.Position = new Vector3(60, 0, 60);
+        city.Step();
+        Assert.False(city.Gc.missionPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void CashTriggerAtTheVehiclePaysOnce()
+    {
+        city.Load();
+        city.Step();
+        var cash = new GameObject("Cash") { Tag = "pick" };
+        cash.Transform.Position = city.Vehicle.Transform.Position;
+        var zone = cash.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        cash.AddComponent<PickupCash>().cashToCollect = 200;
+        city.Step(5);
+        Assert.Equal(200, city.Coins);
+        Assert.False(cash.IsAlive());
+    }
+
+    [Fact]
+    public void ALooseObjectHitByTheVehicleIsThrownUpAndRemovedLater()
+    {
+        city.Load();
+        city.Step();
+        PlayerVehicle.SetFrozen(city.Vehicle, true);
+        var prop = new GameObject("Bin");
+        prop.Transform.Position = city.Vehicle.Transform.Position + new Vector3(0, 0, 3.5f);
+        prop.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        var body = prop.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, -4);
+        var destroyable = prop.AddComponent<DestroyAble>();
+
+        city.Step(5);
+        Assert.True(destroyable.isTriggered);
+        Assert.True(body.Velocity.Y > 0.1f, $"vertical speed {body.Velocity.Y}");
+        city.Run(9.5f);
+        Assert.True(prop.IsAlive());
+        city.Run(1f);
+        Assert.False(prop.IsAlive());
+    }
+
+    [Fact]
+    public void HiddenControlsFreezeTheVehicle()
+    {
+        city.Load();
+        var body = city.Vehicle.GetComponent<Rigidbody>();
+        city.Gc.Controlls(false);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, body.Constraints);
+        city.Gc.Controlls(true);
+        Assert.Equal(RigidbodyConstraints.None, body.Constraints);
+    }
+}
