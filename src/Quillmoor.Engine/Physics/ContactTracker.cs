@@ -49,7 +49,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public readonly List<ContactPoint> Contacts = new(4);
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
-        public Collision ForA, ForB;
+        public Collision StayA, StayB;
     }
 
     public void BeginStep(int stepIndex) => step = stepIndex;
@@ -172,7 +172,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         var w1 = pos1 + (Vector3)c.RelativePosition1;
         var w2 = pos2 + (Vector3)c.RelativePosition2;
-        var n = (Vector3)c.Normal; // pushes body 1 away from body 2
+        var n = -(Vector3)c.Normal; // Jitter's normal pushes body 2 along it; this one points at body 1
         float sep = Vector3.Dot(w1 - w2, n);
         if (flip) n = -n;
         p.Contacts.Add(new ContactPoint { Point = (w1 + w2) * 0.5f, Normal = n, Separation = sep, ThisCollider = p.A, OtherCollider = p.B });
@@ -282,21 +282,25 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             SendTriggerToSide(p.B, p.BodyB?.Rigidbody, p.A, phase);
             return;
         }
-        if (phase == Phase.Enter)
+        // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
+        Collision forA, forB;
+        if (phase == Phase.Stay)
         {
-            p.ForA = new Collision();
-            p.ForB = new Collision();
+            forA = p.StayA ??= new Collision();
+            forB = p.StayB ??= new Collision();
         }
-        if (p.ForA == null) return;
-        if (phase != Phase.Exit || p.SeenStep == step) Fill(p);
-        SendCollisionToSide(p.A, p.BodyA?.Rigidbody, p.ForA, phase);
-        SendCollisionToSide(p.B, p.BodyB?.Rigidbody, p.ForB, phase);
+        else
+        {
+            forA = new Collision();
+            forB = new Collision();
+        }
+        Fill(p, forA, forB);
+        SendCollisionToSide(p.A, p.BodyA?.Rigidbody, forA, phase);
+        SendCollisionToSide(p.B, p.BodyB?.Rigidbody, forB, phase);
     }
 
-    private static void Fill(Pair p)
+    private static void Fill(Pair p, Collision a, Collision b)
     {
-        var a = p.ForA;
-        var b = p.ForB;
         a.Collider = p.B;
         a.Rigidbody = p.BodyB?.Rigidbody;
         a.RelativeVelocity = p.RelativeVelocity;

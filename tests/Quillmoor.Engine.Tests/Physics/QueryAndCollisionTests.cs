@@ -1,0 +1,187 @@
+using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.Rendering;
+using static Quillmoor.Engine.Tests.Physics.PhysicsScene;
+using PhysicsApi = Quillmoor.Engine.Physics.Physics;
+
+namespace Quillmoor.Engine.Tests.Physics;
+
+[Collection("Host")]
+public class QueryAndCollisionTests
+{
+    /// <summary>A column of three slabs on layers 0, 8 and 9 at heights 3, 6 and 9 (tops at 3.5, 6.5, 9.5).</summary>
+    private static void Slabs()
+    {
+        Box("L0", new Vector3(0, 3, 0), new Vector3(2, 1, 2));
+        Box("L8", new Vector3(0, 6, 0), new Vector3(2, 1, 2)).Layer = 8;
+        Box("L9", new Vector3(0, 9, 0), new Vector3(2, 1, 2)).Layer = 9;
+    }
+
+    public static TheoryData<int, float, string, float> RayCases => new()
+    {
+        // mask, max distance, expected hit (null = none), expected distance from y = 20
+        { PhysicsApi.DefaultRaycastLayers, 100f, "L9", 10.5f },
+        { 1 << 8, 100f, "L8", 13.5f },
+        { 1 << 0, 100f, "L0", 16.5f },
+        { (1 << 0) | (1 << 8), 100f, "L8", 13.5f },
+        { 1 << 8, 13.4f, null, 0f },
+        { 1 << 8, 13.6f, "L8", 13.5f },
+        { 1 << 3, 100f, null, 0f },
+        { PhysicsApi.AllLayers, 10f, null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void Ray_cast_obeys_layer_mask_and_maximum_distance(int mask, float max, string expected, float distance)
+    {
+        using var host = Host();
+        Slabs();
+        bool hit = PhysicsApi.Raycast(new Vector3(0.3f, 20, -0.2f), new Vector3(0, -2, 0), out var h, max, mask);
+        Assert.Equal(expected != null, hit);
+        Assert.Equal(expected != null, PhysicsApi.Raycast(new Vector3(0.3f, 20, -0.2f), -Vector3.UnitY, max, mask));
+        if (expected == null) return;
+        Assert.Equal(expected, h.Collider.GameObject.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(new Vector3(0.3f, 20 - distance, -0.2f), h.Point);
+        Assert.Equal(Vector3.UnitY, h.Normal);
+        Assert.Null(h.Rigidbody);
+        Assert.Equal(h.Collider.Transform, h.Transform);
+    }
+
+    [Fact]
+    public void Ray_cast_skips_the_ignore_layer_by_default_triggers_on_request_and_a_shape_it_starts_in()
+    {
+        using var host = Host();
+        Box("Floor", new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+        Box("Hidden", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 4)).Layer = 2;
+        Box("Zone", new Vector3(0, 4, 0), new Vector3(4, 1, 4), trigger: true);
+        var from = new Vector3(0, 10, 0);
+        Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out var h));
+        Assert.Equal("Zone", h.Collider.GameObject.Name);
+        Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out h, 100f, PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Floor", h.Collider.GameObject.Name);
+        Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out h, 100f, PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Hidden", h.Collider.GameObject.Name);
+        // From inside the floor the floor is not reported.
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 0.2f, 0), -Vector3.UnitY, out _, 100f));
+        // A body ignores itself when asked to.
+        var ball = Ball("Ball", new Vector3(0, 1.5f, 0));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out h, 10f, PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ball));
+        Assert.Equal("Floor", h.Collider.GameObject.Name);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out h, 10f, PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(ball, h.Rigidbody);
+        Assert.Equal(ball.Transform, h.Transform);
+    }
+
+    [Fact]
+    public void Ray_cast_sees_objects_as_soon_as_they_are_added_and_not_after_they_are_gone()
+    {
+        using var host = Host();
+        var wall = Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.5f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(4.75f, h.Distance, 3);
+        Assert.Equal(-Vector3.UnitZ, h.Normal);
+        wall.SetActive(false);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void Layer_names_and_masks()
+    {
+        Assert.Equal(4, LayerMask.NameToLayer("Water"));
+        Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
+        Assert.Equal((1 << 4) | (1 << 5), LayerMask.GetMask("Water", "UI", "NoSuchLayer"));
+        LayerMask.SetLayerName(12, "SlopeDetector");
+        Assert.Equal(12, LayerMask.NameToLayer("SlopeDetector"));
+        Assert.Equal("SlopeDetector", LayerMask.LayerToName(12));
+        Assert.Equal("", LayerMask.LayerToName(40));
+        LayerMask m = ~(1 << LayerMask.NameToLayer("SlopeDetector"));
+        Assert.False(m.Contains(12));
+        Assert.True(m.Contains(0));
+    }
+
+    [Fact]
+    public void Landing_ball_collides_with_contacts_normals_and_impact_speed_on_both_sides()
+    {
+        using var host = Host();
+        var ground = Ground();
+        var groundLog = PhysicsScene.Log(ground);
+        var ball = Ball("Ball", new Vector3(1, 3.5f, 2));
+        var ballLog = PhysicsScene.Log(ball.GameObject);
+        host.Steps(150);
+
+        Assert.Equal(1, ballLog.Count("CollisionEnter"));
+        Assert.Equal(1, groundLog.Count("CollisionEnter"));
+        Assert.True(ballLog.Count("CollisionStay") > 10);
+        var onBall = ballLog.Collisions[0];
+        var onGround = groundLog.Collisions[0];
+        Assert.Equal("Ground", onBall.GameObject.Name);
+        Assert.Null(onBall.Rigidbody);
+        Assert.Equal(ball, onGround.Rigidbody);
+        var c = onBall.GetContact(0);
+        Assert.Equal(0f, c.Point.Y, 1);
+        Assert.Equal(1f, c.Point.X, 1);
+        Assert.Equal(2f, c.Point.Z, 1);
+        Assert.True(c.Normal.Y > 0.99f, $"normal on ball {c.Normal}");
+        Assert.True(onGround.GetContact(0).Normal.Y < -0.99f);
+        // Fell 3 m: about 7.7 m/s at impact; the ground comes up at the ball.
+        float impact = MathF.Sqrt(2f * 9.81f * 3f);
+        Assert.InRange(onBall.RelativeVelocity.Y, impact * 0.9f, impact * 1.1f);
+        Assert.InRange(-onGround.RelativeVelocity.Y, impact * 0.9f, impact * 1.1f);
+
+        ball.Transform.Position = new Vector3(1, 10, 2);
+        host.Steps(3);
+        Assert.Equal(1, ballLog.Count("CollisionExit"));
+        Assert.Equal(1, groundLog.Count("CollisionExit"));
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_each_other()
+    {
+        using var host = Host();
+        var floor = Ground();
+        floor.Layer = 10;
+        var a = Ball("A", new Vector3(0, 2, 0));
+        a.GameObject.Layer = 11;
+        var b = Ball("B", new Vector3(5, 2, 0));
+        PhysicsApi.IgnoreLayerCollision(10, 11);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(11, 10));
+        host.Steps(100);
+        Assert.True(a.Position.Y < -1f, $"A at {a.Position}");
+        Assert.InRange(b.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Mesh_collider_holds_bodies_on_its_front_faces_and_answers_rays()
+    {
+        using var host = Host();
+        var road = new GameObject("Road");
+        road.Transform.Position = new Vector3(0, 1, 0);
+        var mesh = MeshBuilder.Plane(20, 20);
+        road.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var ball = Ball("Ball", new Vector3(0, 3, 0));
+        host.Steps(200);
+        Assert.InRange(ball.Position.Y, 1.45f, 1.55f);
+        Assert.True(PhysicsApi.Raycast(new Vector3(3, 5, -2), -Vector3.UnitY, out var h));
+        Assert.Equal(4f, h.Distance, 3);
+        Assert.True(h.Normal.Y > 0.99f);
+
+        // Bad triangle indices are skipped with one warning instead of failing.
+        var broken = new Mesh("Broken") { Vertices = mesh.Vertices, Triangles = new[] { 0, 1, 2, 0, 99, 1 } };
+        var go = new GameObject("BrokenRoad");
+        go.AddComponent<MeshCollider>().SharedMesh = broken;
+        Assert.Contains(Engine.Log.Captured, e => e.Message.Contains("bad indices"));
+    }
+
+    [Fact]
+    public void Fast_continuous_body_does_not_pass_through_a_thin_wall()
+    {
+        using var host = Host();
+        Box("Wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f));
+        var fast = Ball("Fast", Vector3.Zero, 0.2f);
+        fast.UseGravity = false;
+        fast.CollisionDetection = CollisionDetectionMode.Continuous;
+        fast.Velocity = new Vector3(0, 0, 120f);
+        host.Steps(50);
+        Assert.True(fast.Position.Z < 10f, $"passed to {fast.Position}");
+    }
+}
