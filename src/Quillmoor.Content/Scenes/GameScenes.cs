@@ -1,4 +1,5 @@
 using Quillmoor.Content.Art;
+using Quillmoor.Content.Audio;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
@@ -16,6 +17,8 @@ public static class GameScenes
 
     public static void Register(EngineHost host)
     {
+        host.MakeCurrent();
+        GameAudio.Register();
         host.AddScene(Boot, BuildBoot);
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
@@ -26,6 +29,7 @@ public static class GameScenes
     /// <summary>Same list through the scene manager of the running host.</summary>
     public static void Register()
     {
+        GameAudio.Register();
         SceneManager.AddToBuild(Boot, BuildBoot);
         SceneManager.AddToBuild(MainMenu, BuildMainMenu);
         SceneManager.AddToBuild(Loading, BuildLoading);

@@ -1,6 +1,7 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Audio;
 
 namespace Quillmoor.Content.Ui;
 
@@ -87,7 +88,11 @@ public static class HudKit
         img.CornerRadius = radius;
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
-        if (onClick != null) b.OnClick.AddPersistentListener(onClick);
+        if (onClick != null)
+        {
+            b.OnClick.AddPersistentListener(onClick);
+            go.AddComponent<PlaySFX_OnClick>();
+        }
         if (!string.IsNullOrEmpty(caption)) Fill(go.Transform, "Caption", caption, fontSize, textColor ?? Palette.TextMain, bold: true);
         return b;
     }

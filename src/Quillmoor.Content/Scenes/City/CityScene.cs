@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Audio;
 using Quillmoor.Content.Prefabs;
-using Quillmoor.Engine.Audio;
+using Quillmoor.Game.Audio;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
@@ -53,14 +53,15 @@ public static class CityScene
         var spawn = new GameObject("bikeSpawnPos");
         spawn.Transform.SetPositionAndRotation(Spawn.World(0.4f), MathX.Euler(0, SpawnYaw, 0));
         gc.bikeSpawnPos = spawn.Transform;
-        gc.crashWoodSound = WoodCrashClips();
+        gc.crashWoodSound = GameAudio.WoodCrashClips();
+        gcObject.AddComponent<GameMusic>();
         gc.mskCamera = GameCamera();
         gc.trafficComponent = new GameObject("Traffic").AddComponent<TrafficSystem>();
         CityHud.Build(gc);
 
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
-        new GameObject("DriftCtrl").AddComponent<DriftCtrl>();
+        new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
     }
@@ -93,16 +94,5 @@ public static class CityScene
         cam.Near = 0.3f;
         cam.Far = 1400f;
         return cam;
-    }
-
-    private static AudioClip[] WoodCrashClips()
-    {
-        var list = new List<AudioClip>();
-        foreach (var name in ClipCatalog.WoodCrashes)
-        {
-            var pcm = ClipCatalog.Get(name);
-            if (pcm != null) list.Add(new AudioClip(pcm.Name, pcm.Samples, pcm.Channels, pcm.SampleRate));
-        }
-        return list.ToArray();
     }
 }
