@@ -44,7 +44,7 @@ public static class HudSprites
     {
         Direction.Down => (u, 1 - v),
         Direction.Left => (v, u),
-        Direction.Right => (1 - v, u),
+        Direction.Right => (v, 1 - u),
         _ => (u, v),
     };
 

@@ -98,7 +98,7 @@ public static class CityHud
 
     private static void MissionCard(GameController gc, Transform root)
     {
-        var card = Panel(root, "missionPanel", Bottom, new(0, 150), new(600, 250), Palette.PanelDarker, 24);
+        var card = Panel(root, "missionPanel", Top, new(0, -110), new(600, 250), Palette.PanelDarker, 24);
         var t = card.Transform;
         Panel(t, "Accent", Top, new(0, 0), new(600, 8), Palette.Accent, 4);
         Label(t, "Title", "NEW MISSION", 20, Palette.Accent, TopLeft, new(28, -22), new(300, 30), TextAnchor.MiddleLeft, bold: true);

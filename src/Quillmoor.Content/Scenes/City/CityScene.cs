@@ -71,8 +71,8 @@ public static class CityScene
         var env = new GameObject("Environment").AddComponent<RenderEnvironment>();
         env.Ambient = new Color(0.5f, 0.54f, 0.62f);
         env.FogColor = Color.Hex("#C9D8E6");
-        env.FogStart = 160f;
-        env.FogEnd = 780f;
+        env.FogStart = 220f;
+        env.FogEnd = 950f;
         env.SkyTop = Color.Hex("#5E8FD0");
         env.SkyHorizon = Color.Hex("#D4E2EE");
         var sun = new GameObject("Sun");
