@@ -83,12 +83,21 @@ public sealed class CityFurniture
             for (int j = 1; j < Blocks; j++)
             {
                 var p = new Vector3(Line(i), KerbHeight, Line(j));
-                Prop(props.TrafficLight, p + new Vector3(h, 0, h), 180f);
-                Prop(props.TrafficLight, p + new Vector3(-h, 0, -h), 0f);
-                solids.Box(p + new Vector3(h, 2.6f, h), new(0.25f, 5.2f, 0.25f));
-                solids.Box(p + new Vector3(-h, 2.6f, -h), new(0.25f, 5.2f, 0.25f));
+                // on the pavement corners north-east and south-west of the junction (open lots have none)
+                if (Kerbed(DistrictOf(i, j)))
+                {
+                    Prop(props.TrafficLight, p + new Vector3(h, 0, h), 180f);
+                    solids.Box(p + new Vector3(h, 2.6f, h), new(0.25f, 5.2f, 0.25f));
+                }
+                if (Kerbed(DistrictOf(i - 1, j - 1)))
+                {
+                    Prop(props.TrafficLight, p + new Vector3(-h, 0, -h), 0f);
+                    solids.Box(p + new Vector3(-h, 2.6f, -h), new(0.25f, 5.2f, 0.25f));
+                }
             }
     }
+
+    private static bool Kerbed(District d) => d is not (District.StuntYard or District.DriftLot or District.ParkingLot);
 
     private void Park(int bx, int bz)
     {

@@ -173,7 +173,7 @@ public static class CityHud
     private static void Result(GameController gc, Transform top, bool success)
     {
         var card = Dialog(top, success ? "LevelUpCanvas" : "LevelFailCanvas", success ? "MISSION COMPLETE" : "MISSION FAILED",
-            success ? Palette.Success : Palette.Failure, new(640, 520), out var root);
+            success ? Palette.Success : Palette.Failure, new(640, 460), out var root);
         var rows = new[] { "Total distance", "Mission distance", "Mission score", "Bonus" };
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
