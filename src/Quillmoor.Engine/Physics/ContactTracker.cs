@@ -109,7 +109,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 if (b2 == pb.Body && b1.Tag is PhysicsBody o1 && o1.IsDynamic && o1 != pb) continue;
                 if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) continue;
                 ref var cd = ref arbiter.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (ActiveSlots(cd.UsageMask) == 0) continue;
                 Record(p1, p2, ref cd);
             }
         }
@@ -142,7 +142,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
         var pos1 = (Vector3)cd.Body1.Data.Position;
         var pos2 = (Vector3)cd.Body2.Data.Position;
-        uint mask = cd.UsageMask;
+        uint mask = ActiveSlots(cd.UsageMask);
         bool first = p.Contacts.Count == 0;
         if ((mask & ContactData.MaskContact0) != 0) AddContact(p, ref cd.Contact0, pos1, pos2, flip);
         if ((mask & ContactData.MaskContact1) != 0) AddContact(p, ref cd.Contact1, pos1, pos2, flip);
@@ -151,9 +151,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (first && p.Contacts.Count > 0)
         {
             var at = p.Contacts[0].Point;
-            p.RelativeVelocity = PointVelocity(bb, at) - PointVelocity(ba, at);
+            var rel = PointVelocity(bb, at) - PointVelocity(ba, at);
+            p.RelativeVelocity = rel;
         }
     }
+
+    /// <summary>Slots valid now or used by the last solve: a fast body stopped by a continuous
+    /// contact may never show a currently valid one.</summary>
+    private static uint ActiveSlots(uint usage) => (usage | (usage >> 4)) & ContactData.MaskContactAll;
 
     private static Collider FirstSolid(PhysicsBody pb)
     {
@@ -162,11 +167,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return list.Count > 0 ? list[0] : null;
     }
 
-    private static Vector3 PointVelocity(PhysicsBody pb, Vector3 point)
-    {
-        if (!pb.IsMoving) return Vector3.Zero;
-        return pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngularVelocity, point - pb.WorldCom);
-    }
+    private static Vector3 PointVelocity(PhysicsBody pb, Vector3 point) =>
+        pb.IsMoving ? pb.PreStepVelocity + Vector3.Cross(pb.PreStepAngularVelocity, point - pb.WorldCom) : Vector3.Zero;
 
     private static void AddContact(Pair p, ref ContactData.Contact c, Vector3 pos1, Vector3 pos2, bool flip)
     {

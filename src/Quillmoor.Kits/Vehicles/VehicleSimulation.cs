@@ -9,6 +9,7 @@ public interface IVehicleBody
     Vector3 Position { get; }
     Quaternion Rotation { get; }
     Vector3 Velocity { get; }
+    Vector3 AngularVelocity { get; }
     float Mass { get; }
     Vector3 GetPointVelocity(Vector3 worldPoint);
     /// <summary>A force acting over the next physics step.</summary>
@@ -88,6 +89,7 @@ public sealed class VehicleSimulation
     public float SteerInput { get; private set; }
 
     private float _shiftTimer;
+    private float _rearGrip = 1f;
     private readonly float _drivenCount;
 
     public VehicleSimulation(VehicleTuning tuning)
@@ -155,20 +157,14 @@ public sealed class VehicleSimulation
         SpeedKmh = vel.Length() * 3.6f;
 
         // Pedals: the brake pedal selects reverse at a standstill and drives backwards there.
-        float drive, brake;
-        if (Gear < 0)
-        {
-            drive = input.Brake;
-            brake = input.Throttle;
-            if (input.Throttle > 0.1f && vF > -0.8f) SetGear(1, false);
-        }
-        else
-        {
-            drive = input.Throttle;
-            brake = input.Brake;
-            if (allowReverse && input.Brake > 0.1f && input.Throttle < 0.05f && vF < 0.8f) SetGear(-1, false);
-        }
-        if (Gear < 0) { drive = input.Brake; brake = input.Throttle; }
+        if (Gear < 0 && input.Throttle > 0.1f && vF > -0.8f) SetGear(1, false);
+        else if (Gear > 0 && allowReverse && input.Brake > 0.1f && input.Throttle < 0.05f && vF < 0.8f) SetGear(-1, false);
+        float drive = Gear < 0 ? input.Brake : input.Throttle;
+        float brake = Gear < 0 ? input.Throttle : input.Brake;
+
+        // The rear tyres get their grip back gradually after the handbrake, which carries a slide on.
+        if (input.Handbrake) _rearGrip = t.HandbrakeRearGrip;
+        else _rearGrip = MathF.Min(1f, _rearGrip + dt / MathF.Max(0.01f, t.HandbrakeRecoveryTime));
 
         // Steering narrows with speed, but opens again to let the driver counter-steer a slide.
         float steerTarget = input.Steer;
@@ -260,6 +256,7 @@ public sealed class VehicleSimulation
             float vLat = Vector3.Dot(vp, rightG);
 
             bool handbrake = input.Handbrake && !w.IsFront;
+            bool recovering = !w.IsFront && _rearGrip < 1f;
             float mu = t.Grip * (w.IsFront ? 1f : t.RearGrip);
             float maxF = mu * load;
             float holdLong = MathF.Abs(vLong) * massShare / dt;
@@ -276,13 +273,13 @@ public sealed class VehicleSimulation
             }
 
             float slipDeg = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 1.5f)) * (180f / MathF.PI);
-            float latGrip = handbrake ? t.HandbrakeRearGrip : 1f;
+            float latGrip = w.IsFront ? 1f : _rearGrip;
             float fLat = -MathF.Sign(vLat) * SlipCurve(slipDeg) * maxF * latGrip;
             float holdLat = MathF.Abs(vLat) * massShare / dt;
             if (MathF.Abs(fLat) > holdLat) fLat = MathF.Sign(fLat) * holdLat;
 
             // Friction circle: drive, brake and cornering share one budget.
-            float limit = maxF * (handbrake ? t.SlideGrip : 1f);
+            float limit = maxF * (handbrake ? t.SlideGrip : recovering ? Lerp(t.SlideGrip, 1f, _rearGrip) : 1f);
             float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
             float slip = 0f;
             if (total > limit && total > 0f)
@@ -310,6 +307,26 @@ public sealed class VehicleSimulation
         // Anti-roll bars.
         AntiRoll(Wheels[0], Wheels[1], t.AntiRollFront, body, pos, rot, up);
         AntiRoll(Wheels[2], Wheels[3], t.AntiRollRear, body, pos, rot, up);
+
+        // Drift assist: once the car is sliding, damp the part of its yaw the steering does not ask for,
+        // so a slide can be held and caught instead of ending in a spin. The handbrake turns it off.
+        if (IsGrounded && t.DriftAssist > 0f && !input.Handbrake && MathF.Abs(vF) > 3f)
+        {
+            float beta = MathF.Atan2(MathF.Abs(vSide), MathF.Abs(vF)) * (180f / MathF.PI);
+            float yawRate = Vector3.Dot(body.AngularVelocity, up);
+            float wanted = vF * MathF.Tan(steerDeg * (MathF.PI / 180f)) / t.Wheelbase;
+            float excess = yawRate - wanted;
+            float weight = Math.Clamp((beta - 6f) / 14f, 0f, 1f);
+            if (weight > 0f && MathF.Sign(excess) == MathF.Sign(yawRate))
+            {
+                float yawInertia = body.Mass * (t.BodySize.Z * t.BodySize.Z + t.BodySize.X * t.BodySize.X) / 12f;
+                var com0 = pos + Vector3.Transform(t.CenterOfMass, rot);
+                // A torque as a couple of opposite forces one metre either side of the centre.
+                float torque = -excess * yawInertia * 4f * t.DriftAssist * weight;
+                body.AddForceAtPosition(right * (torque * 0.5f), com0 + fwd);
+                body.AddForceAtPosition(-right * (torque * 0.5f), com0 - fwd);
+            }
+        }
 
         // Air: drag always, downforce only matters when the wheels can use it.
         Vector3 com = pos + Vector3.Transform(t.CenterOfMass, rot);
@@ -373,6 +390,7 @@ public sealed class VehicleSimulation
         _shiftTimer = 0f;
         Rpm = Tuning.IdleRpm;
         SteerInput = 0f;
+        _rearGrip = 1f;
         NitroAmount = Tuning.NitroCapacity;
         foreach (var w in Wheels) { w.Grounded = false; w.Compression = 0f; w.Slip = 0f; }
     }

@@ -80,6 +80,10 @@ public sealed class VehicleTuning
     public float SlideSlipAngle = 22f;
     /// <summary>Rear lateral grip while the handbrake is pulled.</summary>
     public float HandbrakeRearGrip = 0.45f;
+    /// <summary>0..1: how strongly unwanted yaw is damped while sliding (1 = slides are easy to hold and catch).</summary>
+    public float DriftAssist = 0.8f;
+    /// <summary>Seconds for the rear tyres to regain full grip once the handbrake is released.</summary>
+    public float HandbrakeRecoveryTime = 0.6f;
 
     // Steering
     public float MaxSteerAngle = 34f;
@@ -92,7 +96,7 @@ public sealed class VehicleTuning
 
     // Air and road
     /// <summary>Aerodynamic drag, N per (m/s)^2.</summary>
-    public float DragCoefficient = 0.42f;
+    public float DragCoefficient = 0.5f;
     /// <summary>Rolling resistance as a fraction of the weight.</summary>
     public float RollingResistance = 0.012f;
     /// <summary>Downforce, N per (m/s)^2.</summary>
@@ -165,7 +169,7 @@ public sealed class VehicleTuning
         HighSpeedSteerAngle = 5.5f,
         HighSpeedSteerSpeed = 45f,
         SteerRate = 5.5f,
-        DragCoefficient = 0.36f,
+        DragCoefficient = 0.5f,
         Downforce = 1.6f,
         NitroForce = 6500f,
     };
@@ -194,7 +198,7 @@ public sealed class VehicleTuning
         Drive = DriveLayout.All,
         IdleRpm = 700f,
         MaxRpm = 5600f,
-        PeakTorque = 560f,
+        PeakTorque = 500f,
         PeakTorqueRpm = 2800f,
         GearRatios = new[] { 3.6f, 2.2f, 1.5f, 1.12f, 0.86f },
         ReverseRatio = 3.4f,
@@ -216,7 +220,7 @@ public sealed class VehicleTuning
         HighSpeedSteerAngle = 8f,
         HighSpeedSteerSpeed = 35f,
         SteerRate = 3.5f,
-        DragCoefficient = 0.62f,
+        DragCoefficient = 1.0f,
         RollingResistance = 0.016f,
         Downforce = 0.5f,
         NitroForce = 7000f,

@@ -181,7 +181,12 @@ public class QueryAndCollisionTests
         fast.UseGravity = false;
         fast.CollisionDetection = CollisionDetectionMode.Continuous;
         fast.Velocity = new Vector3(0, 0, 120f);
+        var log = PhysicsScene.Log(fast.GameObject);
         host.Steps(50);
         Assert.True(fast.Position.Z < 10f, $"passed to {fast.Position}");
+        // Stopped by a continuous contact, it still hears the hit at full speed.
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.InRange(-log.Collisions[0].RelativeVelocity.Z, 110f, 121f);
+        Assert.True(log.Collisions[0].GetContact(0).Normal.Z < -0.9f);
     }
 }

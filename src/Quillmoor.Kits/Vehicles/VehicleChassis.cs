@@ -1,0 +1,118 @@
+using Quillmoor.Engine.Physics;
+
+namespace Quillmoor.Kits.Vehicles;
+
+/// <summary>
+/// Steps the car's <see cref="VehicleSimulation"/> on its rigid body every physics step and
+/// places the wheel models. It keeps working while the controller is off, so a car without a
+/// driver still stands on its springs and rolls to a stop.
+/// </summary>
+public sealed class VehicleChassis : Behaviour
+{
+    /// <summary>Wheel models in the order front left, front right, rear left, rear right (optional).</summary>
+    public Transform[] wheelVisuals = new Transform[4];
+    /// <summary>Layers the wheels stand on.</summary>
+    public int groundMask = Engine.Physics.Physics.DefaultRaycastLayers;
+
+    private VehicleController controller;
+    private Rigidbody body;
+    private VehicleSimulation simulation;
+    private BodyAdapter adapter;
+    private WheelProbe probe;
+    private readonly float[] shownLength = new float[4];
+
+    public VehicleSimulation Simulation
+    {
+        get
+        {
+            var wanted = Controller?.tuning ?? simulation?.Tuning ?? VehicleTuning.Hatchback;
+            if (simulation == null || simulation.Tuning != wanted) Build(wanted);
+            return simulation;
+        }
+    }
+
+    private VehicleController Controller => controller ??= GetComponent<VehicleController>();
+
+    private void Build(VehicleTuning tuning)
+    {
+        simulation = new VehicleSimulation(tuning);
+        body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Mass = tuning.Mass;
+            body.CenterOfMass = tuning.CenterOfMass;
+            body.CollisionDetection = CollisionDetectionMode.Continuous;
+            body.SleepThreshold = 0f; // the springs push every step; sleeping would only flicker
+            body.AngularDrag = 0.05f;
+            body.Drag = 0f;
+            adapter = new BodyAdapter(body);
+            probe = new WheelProbe(body, groundMask);
+        }
+        for (int i = 0; i < shownLength.Length; i++) shownLength[i] = tuning.SuspensionTravel;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var sim = Simulation;
+        if (body == null || !body.IsActiveAndEnabled) return;
+        var c = Controller;
+        DriverInput wish;
+        bool driven = c != null && c.IsDriven;
+        if (driven) wish = c.input;
+        else
+        {
+            // No driver: roll on, then hold the car where it stops.
+            wish = default;
+            wish.Brake = MathF.Abs(sim.ForwardSpeed) < 1.5f ? 1f : 0f;
+        }
+        probe.Mask = groundMask;
+        sim.Step(wish, adapter, probe, Time.DeltaTime, allowReverse: driven);
+        if (sim.ShiftedThisStep && sim.Gear > 0 && c != null && c.sounds.IsAlive()) c.sounds.PlayGearSwitch();
+    }
+
+    protected override void Update()
+    {
+        if (simulation == null) return;
+        var t = simulation.Tuning;
+        float follow = MathX.Damp(30f, Time.DeltaTime);
+        for (int i = 0; i < 4 && i < wheelVisuals.Length; i++)
+        {
+            var v = wheelVisuals[i];
+            if (v == null) continue;
+            var w = simulation.Wheels[i];
+            shownLength[i] += (w.SuspensionLength - shownLength[i]) * follow;
+            v.LocalPosition = w.LocalMount - Vector3.UnitY * shownLength[i];
+            v.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathX.Deg2Rad)
+                              * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathX.Deg2Rad);
+        }
+    }
+
+    /// <summary>The rigid body as the simulation sees it.</summary>
+    private sealed class BodyAdapter(Rigidbody rb) : IVehicleBody
+    {
+        public Vector3 Position => rb.Position;
+        public Quaternion Rotation => rb.Rotation;
+        public Vector3 Velocity => rb.Velocity;
+        public Vector3 AngularVelocity => rb.AngularVelocity;
+        public float Mass => rb.Mass;
+        public Vector3 GetPointVelocity(Vector3 worldPoint) => rb.GetPointVelocity(worldPoint);
+        public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => rb.AddForceAtPosition(force, worldPoint);
+        public void AddForce(Vector3 force) => rb.AddForce(force);
+    }
+
+    /// <summary>Wheel rays: past the car's own colliders and through triggers.</summary>
+    private sealed class WheelProbe(Rigidbody rb, int mask) : IWheelProbe
+    {
+        public int Mask = mask;
+
+        public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out WheelHit hit)
+        {
+            hit = default;
+            if (!Engine.Physics.Physics.Raycast(origin, direction, out var h, maxDistance, Mask, QueryTriggerInteraction.Ignore, rb)) return false;
+            hit.Distance = h.Distance;
+            hit.Point = h.Point;
+            hit.Normal = h.Normal;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.Rendering;
+
+namespace Quillmoor.Kits.Vehicles;
+
+/// <summary>
+/// Builds a complete drivable car from a tuning: box-built body, four wheels, colliders, rigid
+/// body, controller, chassis, the six-object sound set and a placeholder driver figure.
+/// Works inside scene and template builds (activation waits for the build) and at run time.
+/// </summary>
+public static class VehicleFactory
+{
+    public static GameObject Build(VehicleTuning tuning, string name = null, Color? paint = null, Transform parent = null)
+    {
+        tuning ??= VehicleTuning.Hatchback;
+        var t = tuning;
+        var root = new GameObject(name ?? t.Name, parent);
+
+        var body = root.AddComponent<BoxCollider>();
+        body.Center = t.BodyCenter;
+        body.Size = t.BodySize;
+        body.Friction = 0.35f;
+        var cabin = root.AddComponent<BoxCollider>();
+        cabin.Center = t.CabinCenter;
+        cabin.Size = t.CabinSize;
+        cabin.Friction = 0.35f;
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = t.Mass;
+        rb.CenterOfMass = t.CenterOfMass;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.SleepThreshold = 0f;
+
+        var controller = root.AddComponent(new VehicleController { tuning = t });
+        var chassis = root.GetComponent<VehicleChassis>() ?? root.AddComponent<VehicleChassis>();
+
+        BuildBody(root.Transform, t, paint ?? new Color(0.82f, 0.18f, 0.16f, 1f));
+        chassis.wheelVisuals = BuildWheels(root.Transform, t);
+        controller.rider = BuildDriver(root.Transform, t);
+        controller.sounds = VehicleSoundSet.Create(root.Transform);
+        controller.sounds.vehicle = controller;
+        return root;
+    }
+
+    private static void BuildBody(Transform root, VehicleTuning t, Color paint)
+    {
+        var paintMat = Material.Lit(paint, null, "CarPaint");
+        var glassMat = Material.Lit(new Color(0.12f, 0.16f, 0.22f, 1f), null, "CarGlass");
+        var trimMat = Material.Lit(new Color(0.09f, 0.09f, 0.1f, 1f), null, "CarTrim");
+
+        var s = t.BodySize;
+        var c = t.BodyCenter;
+        var shell = new MeshBuilder();
+        shell.AddBox(c, s);
+        // A bonnet line: the cabin sits on a slightly narrower deck.
+        shell.AddBox(t.CabinCenter - new Vector3(0, t.CabinSize.Y * 0.5f - 0.03f, 0), new Vector3(t.CabinSize.X + 0.06f, 0.06f, t.CabinSize.Z + 0.3f));
+        Part(root, "Body", shell.Build("CarBody"), paintMat);
+
+        var glass = new MeshBuilder();
+        glass.AddBox(t.CabinCenter, t.CabinSize);
+        Part(root, "Cabin", glass.Build("CarCabin"), glassMat);
+
+        var trim = new MeshBuilder();
+        float bumperY = c.Y - s.Y * 0.25f;
+        trim.AddBox(new Vector3(0, bumperY, c.Z + s.Z * 0.5f + 0.04f), new Vector3(s.X * 0.96f, s.Y * 0.3f, 0.12f));
+        trim.AddBox(new Vector3(0, bumperY, c.Z - s.Z * 0.5f - 0.04f), new Vector3(s.X * 0.96f, s.Y * 0.3f, 0.12f));
+        trim.AddBox(new Vector3(0, t.CabinCenter.Y + t.CabinSize.Y * 0.5f + 0.02f, t.CabinCenter.Z), new Vector3(t.CabinSize.X * 0.9f, 0.04f, t.CabinSize.Z * 0.8f));
+        Part(root, "Trim", trim.Build("CarTrim"), trimMat);
+
+        var lights = new MeshBuilder();
+        float lightY = c.Y + s.Y * 0.15f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            lights.WithColor(new Color(1f, 0.96f, 0.8f, 1f));
+            lights.AddBox(new Vector3(side * s.X * 0.34f, lightY, c.Z + s.Z * 0.5f + 0.01f), new Vector3(s.X * 0.2f, 0.1f, 0.04f));
+            lights.WithColor(new Color(0.85f, 0.08f, 0.06f, 1f));
+            lights.AddBox(new Vector3(side * s.X * 0.36f, lightY, c.Z - s.Z * 0.5f - 0.01f), new Vector3(s.X * 0.18f, 0.1f, 0.04f));
+        }
+        Part(root, "Lights", lights.Build("CarLights"), Material.Lit(Color.White, null, "CarLights"));
+    }
+
+    private static Transform[] BuildWheels(Transform root, VehicleTuning t)
+    {
+        var holder = new GameObject("Wheels", root);
+        var tyreMat = Material.Lit(new Color(0.08f, 0.08f, 0.08f, 1f), null, "Tyre");
+        var rimMat = Material.Lit(new Color(0.75f, 0.76f, 0.78f, 1f), null, "Rim");
+        var tyreMesh = new MeshBuilder().AddCylinder(Vector3.Zero, t.WheelRadius, t.WheelWidth, 18).Build("Tyre");
+        var rimMesh = new MeshBuilder().AddCylinder(Vector3.Zero, t.WheelRadius * 0.62f, t.WheelWidth * 1.04f, 10).Build("Rim");
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var names = new[] { "FrontLeft", "FrontRight", "RearLeft", "RearRight" };
+        var result = new Transform[4];
+        float hx = t.TrackWidth * 0.5f, hz = t.Wheelbase * 0.5f;
+        var mounts = new[] { new Vector3(-hx, t.MountHeight, hz), new Vector3(hx, t.MountHeight, hz), new Vector3(-hx, t.MountHeight, -hz), new Vector3(hx, t.MountHeight, -hz) };
+        for (int i = 0; i < 4; i++)
+        {
+            var pivot = new GameObject(names[i], holder.Transform);
+            pivot.Transform.LocalPosition = mounts[i] - Vector3.UnitY * t.SuspensionTravel;
+            var tyre = Part(pivot.Transform, "Tyre", tyreMesh, tyreMat);
+            tyre.Transform.LocalRotation = axle;
+            var rim = Part(pivot.Transform, "Rim", rimMesh, rimMat);
+            rim.Transform.LocalRotation = axle;
+            result[i] = pivot.Transform;
+        }
+        return result;
+    }
+
+    private static Transform BuildDriver(Transform root, VehicleTuning t)
+    {
+        var driver = new GameObject("Driver", root);
+        // Sunk into the body up to the chest, scaled so the head stays under the roof.
+        float seatY = t.CabinCenter.Y - t.CabinSize.Y * 0.5f - 0.2f;
+        float scale = MathF.Min(1f, (t.CabinSize.Y + 0.15f) / 0.7f);
+        driver.Transform.LocalPosition = new Vector3(-t.CabinSize.X * 0.22f, seatY, t.CabinCenter.Z + t.CabinSize.Z * 0.05f);
+        driver.Transform.LocalScale = new Vector3(scale);
+        var skin = Material.Lit(new Color(0.86f, 0.66f, 0.5f, 1f), null, "DriverSkin");
+        var shirt = Material.Lit(new Color(0.2f, 0.36f, 0.6f, 1f), null, "DriverShirt");
+        Part(driver.Transform, "Torso", MeshBuilder.Box(new Vector3(0.38f, 0.42f, 0.24f)), shirt).Transform.LocalPosition = new Vector3(0, 0.21f, 0);
+        Part(driver.Transform, "Head", MeshBuilder.Box(new Vector3(0.2f, 0.22f, 0.22f)), skin).Transform.LocalPosition = new Vector3(0, 0.55f, 0.02f);
+        return driver.Transform;
+    }
+
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return go;
+    }
+}
