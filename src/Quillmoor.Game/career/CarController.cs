@@ -28,6 +28,7 @@ public sealed class CarController : Behaviour
 
     // Part of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
+    private Kits.Vehicles.VehicleController kit;
 
     static CarController() => EngineStatics.RegisterReset(() => ins = null);
 
@@ -35,6 +36,7 @@ public sealed class CarController : Behaviour
     {
         if (!ins.IsAlive()) ins = this;
         totalDistanceCovered = Settings.GetFloat(GlobalValue.Dist, 0f);
+        kit = PlayerVehicle.KitOf(GameObject);
     }
 
     protected override void Start()
@@ -44,7 +46,8 @@ public sealed class CarController : Behaviour
 
     protected override void Update()
     {
-        tempDistance += PlayerVehicle.SpeedKmh(GameObject) * Time.DeltaTime;
+        // km/h × seconds: divided by 3600 it is the trip in kilometres.
+        tempDistance += PlayerVehicle.SpeedKmh(kit) * Time.DeltaTime;
         SessionDistence = tempDistance / 60f / 60f;
     }
 

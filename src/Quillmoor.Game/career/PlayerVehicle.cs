@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Game.Career;
 
@@ -9,34 +10,58 @@ namespace Quillmoor.Game.Career;
 /// </summary>
 internal static class PlayerVehicle
 {
+    public static VehicleController KitOf(GameObject vehicle) =>
+        vehicle.IsAlive() ? vehicle.GetComponent<VehicleController>() ?? vehicle.GetComponentInParent<VehicleController>() : null;
+
+    public static Rigidbody BodyOf(GameObject vehicle) =>
+        vehicle.IsAlive() ? vehicle.GetComponent<Rigidbody>() ?? vehicle.GetComponentInParent<Rigidbody>() : null;
+
     public static void SetFrozen(GameObject vehicle, bool frozen)
     {
         var body = BodyOf(vehicle);
         if (body.IsAlive()) body.Constraints = frozen ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None;
     }
 
-    public static Rigidbody BodyOf(GameObject vehicle) =>
-        vehicle.IsAlive() ? vehicle.GetComponent<Rigidbody>() ?? vehicle.GetComponentInParent<Rigidbody>() : null;
-
+    /// <summary>The kit's input flag and enable switch together.</summary>
     public static void SetDriving(GameObject vehicle, bool on)
     {
-        if (!vehicle.IsAlive()) return;
+        var kit = KitOf(vehicle);
+        if (!kit.IsAlive()) return;
+        kit.canControl = on;
+        kit.Enabled = on;
     }
 
     public static void Place(GameObject vehicle, Transform at)
     {
         if (!vehicle.IsAlive() || !at.IsAlive()) return;
-        vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        var kit = KitOf(vehicle);
+        if (kit.IsAlive()) kit.PlaceAt(at.Position, at.Rotation);
+        else vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 
-    public static float SpeedKmh(GameObject vehicle) => 0f;
+    public static float SpeedKmh(VehicleController kit) => kit.IsAlive() ? MathF.Abs(kit.SpeedKmh) : 0f;
 
+    /// <summary>The six engine-sound sources of the kit's sound set, off or on.</summary>
     public static void SetEngineSounds(GameObject vehicle, bool on)
     {
+        var kit = KitOf(vehicle);
+        var sounds = kit.IsAlive() ? kit.sounds : null;
+        if (!sounds.IsAlive() && vehicle.IsAlive()) sounds = vehicle.GetComponentInChildren<VehicleSoundSet>(true);
+        if (sounds.IsAlive()) sounds.SetSourcesEnabled(on);
     }
 
+    /// <summary>Points the follow camera on <paramref name="camera"/> at the vehicle and its driver.</summary>
     public static void AttachCamera(Camera camera, GameObject vehicle)
     {
+        var follow = camera.GetComponent<VehicleCamera>();
+        if (!follow.IsAlive())
+        {
+            Log.Warning($"Camera '{camera.GameObject.Name}' has no follow camera to aim at the vehicle.");
+            return;
+        }
+        follow.target = vehicle.Transform;
+        var kit = KitOf(vehicle);
+        follow.rider = kit.IsAlive() ? kit.rider : null;
     }
 
     /// <summary>Throws a loose object hit by the vehicle away and upwards.</summary>

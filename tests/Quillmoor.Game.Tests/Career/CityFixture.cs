@@ -1,12 +1,14 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
+using Quillmoor.Kits.Vehicles;
 using Missions = Quillmoor.Game.Career.GameController.Missions;
 
 namespace Quillmoor.Game.Tests.Career;
@@ -27,6 +29,8 @@ internal sealed class CityFixture : IDisposable
     public bool WithDrift;
     /// <summary>Gives the vehicle a rigid body and a box, and the markers trigger boxes, so contacts come from physics.</summary>
     public bool WithPhysics;
+    /// <summary>The vehicle is a real kit car on a flat ground, with a follow camera.</summary>
+    public bool WithKit;
 
     /// <summary>Clips of the sound table the fixture registers (silent: the tests look at what was played).</summary>
     public readonly Dictionary<string, AudioClip> Clips = new();
@@ -111,7 +115,31 @@ internal sealed class CityFixture : IDisposable
             return go.AddComponent<Image>();
         }
 
-        gc.bikes = new[]
+        var spawn = new GameObject("Spawn");
+        spawn.Transform.Position = new Vector3(5, 0, 5);
+        gc.bikeSpawnPos = spawn.Transform;
+        if (WithKit)
+        {
+            var tuning = VehicleTuning.Hatchback;
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+            spawn.Transform.Position = new Vector3(5, tuning.WheelRadius + tuning.SuspensionTravel - tuning.MountHeight, 5);
+            gc.bikes = new[]
+            {
+                new Prefab("Car", () =>
+                {
+                    var car = VehicleFactory.Build(VehicleTuning.Hatchback, "Car");
+                    car.Tag = "Player";
+                    car.AddComponent<CarController>();
+                    return car;
+                }),
+            };
+            var cam = new GameObject("Camera");
+            gc.mskCamera = cam.AddComponent<Camera>();
+            cam.AddComponent<VehicleCamera>();
+        }
+        else gc.bikes = new[]
         {
             new Prefab("Car", () =>
             {
@@ -127,9 +155,6 @@ internal sealed class CityFixture : IDisposable
                 return car;
             }),
         };
-        var spawn = new GameObject("Spawn");
-        spawn.Transform.Position = new Vector3(5, 0, 5);
-        gc.bikeSpawnPos = spawn.Transform;
         gc.PauseCanvas = Panel("Pause");
         gc.mskMobileCtrls = Panel("Controls", true);
         gc.LevelUpCanvas = Panel("LevelUp");

@@ -193,6 +193,13 @@ public sealed class MissionFlowTests : IDisposable
         city.Run(5f);
         Assert.Equal(0, city.Coins);
         Assert.Equal(60, city.Mission(0).givenTime);
+
+        // The rebuilt scene's controllers took over from the destroyed ones.
+        Assert.True(city.Marker(0).ActiveSelf);
+        Assert.Same(city.Gc.currentPlayer, city.Car.GameObject);
+        city.Accept(0);
+        Assert.True(city.Gc.TimerPanel.ActiveSelf);
+        Assert.True(city.Mission(0).missionItems.ActiveSelf);
     }
 
     [Fact]

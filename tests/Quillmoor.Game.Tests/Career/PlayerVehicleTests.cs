@@ -1,0 +1,105 @@
+using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+using Quillmoor.Kits.Vehicles;
+
+namespace Quillmoor.Game.Tests.Career;
+
+/// <summary>The career flow acting on a real kit car.</summary>
+[Collection("Host")]
+public sealed class PlayerVehicleTests : IDisposable
+{
+    private readonly CityFixture city = new() { WithKit = true };
+
+    public void Dispose() => city.Dispose();
+
+    private VehicleController Kit => city.Vehicle.GetComponent<VehicleController>();
+    private Rigidbody Body => city.Vehicle.GetComponent<Rigidbody>();
+
+    [Fact]
+    public void TheSpawnedCarIsFollowedByTheCameraAndPointedAtByTheArrow()
+    {
+        city.Load();
+        var follow = city.Gc.mskCamera.GetComponent<VehicleCamera>();
+        Assert.Same(city.Vehicle.Transform, follow.target);
+        Assert.Same(Kit.rider, follow.rider);
+        Assert.NotNull(follow.rider);
+        Assert.Same(city.Vehicle.Transform, city.Gc.dirArrow.source);
+        Assert.Same(city.Vehicle.Transform, city.Gc.dirArrow.arrowDistFrom);
+        Assert.Same(city.Car, CarController.ins);
+    }
+
+    [Fact]
+    public void TripDistanceFollowsWhatTheCarDrove()
+    {
+        city.Load();
+        city.Run(1f);
+        var start = Body.Position;
+        for (int i = 0; i < 80; i++)
+        {
+            Kit.input = new DriverInput { Throttle = 1f };
+            city.Step();
+        }
+        float drivenKm = Vector3.Distance(start, Body.Position) / 1000f;
+        Assert.True(drivenKm > 0.05f, $"drove {drivenKm} km");
+        Assert.Equal(drivenKm, city.Car.SessionDistence, drivenKm * 0.1f);
+
+        city.Car.CalculateTotalDistance();
+        Assert.Equal(city.Car.SessionDistence, GlobalValue.TotalDistance, 5);
+    }
+
+    [Fact]
+    public void PauseSilencesTheSixEngineSourcesAndResumeRestoresThem()
+    {
+        city.Load();
+        city.Step();
+        var sources = Kit.sounds.Sources;
+        Assert.Equal(6, sources.Count(s => s.IsAlive()));
+        city.Gc.Pause_Resume(true);
+        Assert.All(sources, s => Assert.False(s.Enabled));
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+        city.Gc.Pause_Resume(false);
+        Assert.All(sources, s => Assert.True(s.Enabled));
+        Assert.Equal(RigidbodyConstraints.None, Body.Constraints);
+        Assert.Contains(Log.Captured, e => e.Message == "all the sounds of the bike is turned off");
+    }
+
+    [Fact]
+    public void ResultPanelsSilenceTheEngine()
+    {
+        city.AddMission(MissionType.distruction, 60, CityFixture.Tagged("End", "endDistence"));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+        city.Car.TriggerEntered(city.Mission(0).missionItems.Transform.GetChild(0).GameObject);
+        Assert.All(Kit.sounds.Sources, s => Assert.False(s.Enabled));
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+    }
+
+    [Fact]
+    public void ContinueWithReloadHandsTheCarBackBeforeTheReload()
+    {
+        city.Mode = ModeHandler.Mode.Drift;
+        city.WithDrift = true;
+        var a = city.AddMission(MissionType.earnWithDrift, 60);
+        a.driftPointsToEarn = 2;
+        city.Load();
+        city.Step();
+        city.Gc.ShowDriftScore(2, true);
+        Assert.False(Kit.canControl);
+        Assert.False(Kit.Enabled);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+
+        var kit = Kit;
+        var body = Body;
+        city.Gc.RefillFuel();
+        city.Gc.MissionCompleteContinue();
+        Assert.True(kit.canControl);
+        Assert.True(kit.Enabled);
+        Assert.Equal(RigidbodyConstraints.None, body.Constraints);
+        Assert.Equal(1f, Time.TimeScale);
+        city.Step();
+        Assert.False(kit.IsAlive());
+        Assert.True(Kit.IsAlive());
+    }
+}
