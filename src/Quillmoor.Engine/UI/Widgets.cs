@@ -72,8 +72,11 @@ public sealed class Image : Graphic
 }
 
 /// <summary>Base of widgets the player can interact with.</summary>
-public abstract class Selectable : Behaviour
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    private int hoverCount;
+    private bool hoveredBySetter;
+
     public bool Interactable { get; set; } = true;
     /// <summary>The graphic tinted by the states.</summary>
     public Graphic TargetGraphic { get; set; }
@@ -81,14 +84,38 @@ public abstract class Selectable : Behaviour
     public Color HighlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
-    public bool IsHovered { get; set; }
+    /// <summary>A pointer is over the widget (the mouse, or a finger that is down on it).</summary>
+    public bool IsHovered { get => hoverCount > 0 || hoveredBySetter; set { hoveredBySetter = value; if (!value) hoverCount = 0; } }
     public bool IsPressed { get; set; }
 
     /// <summary>Multiplier the renderer applies to the target graphic's colour.</summary>
     public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+
+    /// <summary>The graphic that shows the tint: the target graphic, else a graphic on the same object.</summary>
+    public Graphic TintedGraphic => TargetGraphic ?? GetComponent<Graphic>();
+
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData e) => hoverCount++;
+    void IPointerExitHandler.OnPointerExit(PointerEventData e) => hoverCount = Math.Max(0, hoverCount - 1);
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        if (!Interactable) return;
+        IsPressed = true;
+        PointerDown(e);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData e) => IsPressed = false;
+
+    protected virtual void PointerDown(PointerEventData e) { }
+
+    protected internal override void OnDisable()
+    {
+        hoverCount = 0;
+        IsPressed = false;
+    }
 }
 
-public sealed class Button : Selectable
+public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent OnClick { get; } = new();
 
@@ -97,9 +124,11 @@ public sealed class Button : Selectable
     {
         if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
     }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => Click();
 }
 
-public sealed class Slider : Selectable
+public sealed class Slider : Selectable, IDragHandler
 {
     private float value;
     public float MinValue { get; set; }
@@ -127,12 +156,29 @@ public sealed class Slider : Selectable
     public void SetValueWithoutNotify(float v) => value = float.IsFinite(v) ? Math.Clamp(v, MinValue, MaxValue) : MinValue;
 
     public float NormalizedValue => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    /// <summary>Sets the value from a screen point along the slider's rectangle (left = min, right = max).</summary>
+    public void SetValueFromScreenPoint(Vector2 point)
+    {
+        if (!UILayout.TryGetScreenRect(Transform, out var rect, out _) || rect.Width <= 0) return;
+        float t = Math.Clamp((point.X - rect.X) / rect.Width, 0f, 1f);
+        Value = MinValue + (MaxValue - MinValue) * t;
+    }
+
+    protected override void PointerDown(PointerEventData e) => SetValueFromScreenPoint(e.Position);
+
+    void IDragHandler.OnDrag(PointerEventData e)
+    {
+        if (Interactable && IsPressed) SetValueFromScreenPoint(e.Position);
+    }
 }
 
 public enum InputContentType { Standard, IntegerNumber, Name }
 
 public sealed class InputField : Selectable
 {
+    protected override void PointerDown(PointerEventData e) => UIEventSystem.Current?.Focus(this);
+
     private string text = "";
     public Text TextComponent { get; set; }
     public Text Placeholder { get; set; }

@@ -1,0 +1,72 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Quillmoor.Desktop.Cli;
+
+/// <summary>The game's command line: parses arguments into <see cref="DesktopOptions"/>, prints help and errors.</summary>
+public static class CommandLine
+{
+    /// <summary>Parses the arguments; <paramref name="exitCode"/> is set when the program should stop (help, errors).</summary>
+    public static DesktopOptions Parse(string[] args, out int? exitCode, TextWriter output = null, TextWriter error = null)
+    {
+        var data = new Option<string>("--data") { Description = "Data folder for settings, log and screenshots (overrides QUILLMOOR_DATA and the platform default).", HelpName = "DIR" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in (borderless) fullscreen. F11 toggles it while playing." };
+        var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync (true or false).", DefaultValueFactory = _ => true };
+        var scene = new Option<string>("--scene") { Description = "Starting scene, by name or build index (default: the first scene).", HelpName = "NAME|INDEX" };
+        var mute = new Option<bool>("--mute") { Description = "Do not open the audio device." };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames (scripted runs and tests).", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG; in smoke mode one file per scene, named FILE-<scene>.png.", HelpName = "FILE" };
+        var smoke = new Option<bool>("--smoke") { Description = "Visit every scene of the build list, then exit 1 if any error was logged." };
+        var smokeFrames = new Option<int>("--smoke-frames") { Description = "Frames spent in each scene in smoke mode.", DefaultValueFactory = _ => 120, HelpName = "N" };
+        var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" };
+        var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
+        var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
+
+        var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
+        {
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty,
+        };
+        foreach (var a in StartupActions.All) root.Add(a.Option);
+
+        var config = new ParserConfiguration();
+        var result = root.Parse(args, config);
+        var invocation = new InvocationConfiguration();
+        if (output != null) invocation.Output = output;
+        if (error != null) invocation.Error = error;
+
+        exitCode = null;
+        // The root command has no action of its own: any action here is --help, --version or a parse error's.
+        if (result.Errors.Count > 0 || result.Action is not null)
+        {
+            exitCode = result.Invoke(invocation);
+            if (result.Errors.Count > 0 && exitCode == 0) exitCode = 2;
+            return null;
+        }
+
+        var opts = new DesktopOptions
+        {
+            DataFolder = result.GetValue(data),
+            Width = Math.Clamp(result.GetValue(width), 320, 7680),
+            Height = Math.Clamp(result.GetValue(height), 200, 4320),
+            Fullscreen = result.GetValue(fullscreen),
+            VSync = result.GetValue(vsync),
+            StartScene = result.GetValue(scene),
+            Mute = result.GetValue(mute),
+            Frames = Math.Max(0, result.GetValue(frames)),
+            Screenshot = result.GetValue(screenshot),
+            Smoke = result.GetValue(smoke),
+            SmokeFrames = Math.Max(1, result.GetValue(smokeFrames)),
+            FixedFrameTime = result.GetValue(frameTime) is float ft && ft > 0 && float.IsFinite(ft) ? ft : null,
+            LogToConsole = result.GetValue(logConsole),
+            EmptyWindow = result.GetValue(empty),
+            OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
+        };
+        return opts;
+    }
+
+    /// <summary>A scene argument as a build index, or -1 when it is a name (or empty).</summary>
+    public static int SceneIndex(string scene) =>
+        int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : -1;
+}

@@ -1,0 +1,27 @@
+namespace Quillmoor.Desktop.Cli;
+
+/// <summary>How the window and the run are set up, from the command line.</summary>
+public sealed class DesktopOptions
+{
+    public string DataFolder { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Scene name or build index to start in; the first scene of the build list when empty.</summary>
+    public string StartScene { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Quit after this many frames (0 = run until the window closes).</summary>
+    public int Frames { get; init; }
+    /// <summary>Where to save a screenshot of the last scripted frame (or of each scene in smoke mode).</summary>
+    public string Screenshot { get; init; }
+    public bool Smoke { get; init; }
+    public int SmokeFrames { get; init; } = 120;
+    public bool LogToConsole { get; init; }
+    /// <summary>An empty window instead of the game: the baseline of the desktop benchmark.</summary>
+    public bool EmptyWindow { get; init; }
+    /// <summary>Simulated seconds per frame instead of the measured frame time (repeatable scripted runs).</summary>
+    public float? FixedFrameTime { get; init; }
+    /// <summary>Actions that script the run once the first scene is up (see <see cref="StartupActions"/>).</summary>
+    public IReadOnlyList<Action<Engine.Hosting.EngineHost>> OnFirstScene { get; init; } = Array.Empty<Action<Engine.Hosting.EngineHost>>();
+}

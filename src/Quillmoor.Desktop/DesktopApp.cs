@@ -1,0 +1,230 @@
+using Quillmoor.Desktop.Audio;
+using Quillmoor.Desktop.Cli;
+using Quillmoor.Desktop.Input;
+using Quillmoor.Desktop.UI;
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Storage;
+using Quillmoor.Engine.UI;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// The window and its loop: opens the window, audio and renderer, registers and loads the scenes, steps the
+/// engine once per displayed frame, and shuts down in order (settings flushed, GPU released, window closed).
+/// </summary>
+internal sealed class DesktopApp
+{
+    public const string WindowTitle = "Quillmoor";
+
+    private readonly DesktopOptions options;
+    private readonly Action<EngineHost> registerScenes;
+    private DesktopPlatform platform;
+    private EngineHost host;
+    private FrameRenderer renderer;
+    private RaylibAudioOutput audio;
+    private readonly AudioMixer mixer = new();
+    private readonly FrameStats stats = new();
+    private string dataPath;
+    private double firstFrameMs = double.NaN;
+
+    public DesktopApp(DesktopOptions options, Action<EngineHost> registerScenes)
+    {
+        this.options = options;
+        this.registerScenes = registerScenes;
+    }
+
+    public int Run()
+    {
+        int exitCode = 0;
+        try
+        {
+            if (!Start()) return 3;
+            exitCode = Loop();
+        }
+        catch (Exception e)
+        {
+            if (host != null) Log.Exception(e, "the desktop loop");
+            else Console.Error.WriteLine($"Quillmoor failed to start: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            Shutdown();
+        }
+        return exitCode;
+    }
+
+    private bool Start()
+    {
+        dataPath = DataFolder.Resolve(options.DataFolder);
+        Directory.CreateDirectory(dataPath);
+        platform = new DesktopPlatform();
+        host = new EngineHost(new HostOptions
+        {
+            Settings = new FileSettingsStore(dataPath),
+            Platform = platform,
+            Input = new RaylibInputBackend(),
+            DataPath = dataPath,
+            LogToConsole = options.LogToConsole,
+        });
+        host.AddLogSink(new FileLogSink(Path.Combine(dataPath, "quillmoor.log")));
+        Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
+        UIEventSystem.Install(host);
+
+        double tHost = FrameStats.MillisecondsSinceProcessStart();
+        var fonts = FontSet.Prepare(); // rasterized while the window opens
+        if (!OpenWindow(options)) return false;
+        platform.WindowOpen = true;
+        platform.ApplyPending();
+        double tWindow = FrameStats.MillisecondsSinceProcessStart();
+
+        audio = RaylibAudioOutput.Open(options.Mute);
+        double tAudio = FrameStats.MillisecondsSinceProcessStart();
+        renderer = new FrameRenderer(fonts);
+        host.Renderer = renderer;
+        host.SetScreenSize(R.GetScreenWidth(), R.GetScreenHeight());
+        double tRenderer = FrameStats.MillisecondsSinceProcessStart();
+
+        registerScenes(host);
+        if (SceneManager.SceneCountInBuildSettings == 0)
+        {
+            Log.Error("No scenes are registered.");
+            return true;
+        }
+        host.LoadScene(StartIndex());
+        double tScene = FrameStats.MillisecondsSinceProcessStart();
+        Log.Info($"Start-up (ms after process start): host {tHost:F0}, window {tWindow:F0}, audio {tAudio:F0}, renderer {tRenderer:F0}, scene {tScene:F0}.");
+        return true;
+    }
+
+    /// <summary>Opens the window with the options' size, sync and fullscreen; false (and one log line) when it fails.</summary>
+    internal static bool OpenWindow(DesktopOptions o)
+    {
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint;
+        if (o.VSync) flags |= Rl.ConfigFlags.VSyncHint;
+        R.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        R.SetConfigFlags(flags);
+        R.InitWindow(o.Width, o.Height, WindowTitle);
+        if (!R.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display?).");
+            return false;
+        }
+        R.SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game
+        R.SetWindowMinSize(640, 360);
+        if (o.VSync)
+        {
+            int hz = R.GetMonitorRefreshRate(R.GetCurrentMonitor());
+            R.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+        if (o.Fullscreen) R.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private int StartIndex()
+    {
+        var s = options.StartScene;
+        if (string.IsNullOrWhiteSpace(s)) return 0;
+        int n = SceneManager.SceneCountInBuildSettings;
+        int index = CommandLine.SceneIndex(s);
+        if (index < 0)
+            for (int i = 0; i < n; i++)
+                if (string.Equals(SceneManager.BuildList[i].Name, s, StringComparison.OrdinalIgnoreCase)) index = i;
+        if (index >= 0 && index < n) return index;
+        Log.Warning($"Starting scene '{s}' is not in the build list; starting with '{SceneManager.BuildList[0].Name}'.");
+        return 0;
+    }
+
+    private int Loop()
+    {
+        var smoke = options.Smoke ? new SmokeRun(options) : null;
+        int frame = 0;
+        while (!R.WindowShouldClose() && !platform.QuitRequested)
+        {
+            if (R.IsKeyPressed(Rl.KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+            bool f12 = R.IsKeyPressed(Rl.KeyboardKey.F12);
+
+            float dt = options.FixedFrameTime ?? R.GetFrameTime();
+            host.SetScreenSize(R.GetScreenWidth(), R.GetScreenHeight());
+            host.Step(frame == 0 ? 0f : dt);
+            frame++;
+
+            if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
+            bool last = options.Frames > 0 && frame >= options.Frames;
+            if (last && !options.Smoke && options.Screenshot != null) Screenshots.Save(options.Screenshot);
+            smoke?.AfterFrameDrawn(host);
+
+            renderer.EndFrame();
+            audio.Pump(mixer);
+            var ws = renderer.World.Stats;
+            stats.EndFrame(frame, ws.DrawCalls, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
+
+            if (frame == 1)
+            {
+                firstFrameMs = FrameStats.MillisecondsSinceProcessStart();
+                Log.Info($"First frame drawn {firstFrameMs:F0} ms after process start.");
+                foreach (var action in options.OnFirstScene)
+                {
+                    try { action(host); }
+                    catch (Exception e) { Log.Exception(e, "a start-up action"); }
+                }
+            }
+            if (smoke != null && smoke.Done) break;
+            if (last && smoke == null) break;
+        }
+
+        var summary = stats.Summary(firstFrameMs);
+        if (summary != null && (options.Frames > 0 || options.Smoke))
+        {
+            Log.Info("Frame stats: " + summary);
+            Console.WriteLine("FRAME-STATS " + summary);
+        }
+        return smoke?.Finish() ?? 0;
+    }
+
+    private void Shutdown()
+    {
+        // Settings first (the host flushes them), then GPU resources while the window still exists.
+        try { host?.Dispose(); }
+        catch (Exception e) { Console.Error.WriteLine($"Shutdown: {e.Message}"); }
+        renderer?.Dispose();
+        audio?.Dispose();
+        if (platform?.WindowOpen == true) R.CloseWindow();
+    }
+}
+
+/// <summary>Smoke mode: each scene of the build list for a number of frames; any logged error fails the run.</summary>
+internal sealed class SmokeRun
+{
+    private readonly DesktopOptions options;
+    private int index, framesInScene;
+
+    public SmokeRun(DesktopOptions options) => this.options = options;
+
+    public bool Done { get; private set; }
+
+    public void AfterFrameDrawn(EngineHost host)
+    {
+        if (Done || ++framesInScene < options.SmokeFrames) return;
+        var name = SceneManager.BuildList.Count > index ? SceneManager.BuildList[index].Name : "?";
+        Log.Info($"Smoke: scene {index} '{name}' ran {framesInScene} frames (active now: '{SceneManager.GetActiveScene().Name}').");
+        if (options.Screenshot != null) Screenshots.Save(Screenshots.ForScene(options.Screenshot, index, name));
+        framesInScene = 0;
+        index++;
+        if (index >= SceneManager.SceneCountInBuildSettings) { Done = true; return; }
+        host.LoadScene(index);
+    }
+
+    public int Finish()
+    {
+        int errors = Log.ErrorCount;
+        Console.WriteLine($"Smoke: {index} of {SceneManager.SceneCountInBuildSettings} scenes visited, {errors} error(s) logged.");
+        if (errors == 0) return Done ? 0 : 1;
+        foreach (var e in Log.Captured)
+            if (e.Level == LogLevel.Error) Console.WriteLine("  error: " + e.Message.Split('\n')[0]);
+        return 1;
+    }
+}

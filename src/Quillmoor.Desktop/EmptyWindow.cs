@@ -1,0 +1,30 @@
+using Quillmoor.Desktop.Cli;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>An empty window cleared every frame: what the desktop costs before the game draws anything.</summary>
+internal static class EmptyWindow
+{
+    public static int Run(DesktopOptions o)
+    {
+        if (!DesktopApp.OpenWindow(o)) return 3;
+        var stats = new FrameStats();
+        double first = double.NaN;
+        int frames = o.Frames > 0 ? o.Frames : int.MaxValue;
+        for (int frame = 1; frame <= frames && !R.WindowShouldClose(); frame++)
+        {
+            R.BeginDrawing();
+            R.ClearBackground(new Rl.Color(120, 150, 190, 255));
+            if (frame == frames && o.Screenshot != null) Screenshots.Save(o.Screenshot);
+            R.EndDrawing();
+            stats.EndFrame(frame, 0, 0, 0, 0, 0);
+            if (frame == 1) first = FrameStats.MillisecondsSinceProcessStart();
+        }
+        var summary = stats.Summary(first);
+        if (summary != null) Console.WriteLine("FRAME-STATS " + summary);
+        R.CloseWindow();
+        return 0;
+    }
+}

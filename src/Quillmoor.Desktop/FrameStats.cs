@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>Frame times and draw calls of a run, reported at exit for scripted runs and the benchmark.</summary>
+internal sealed class FrameStats
+{
+    /// <summary>The first frames compile shaders and upload meshes; they are left out.</summary>
+    public const int WarmupFrames = 10;
+
+    private readonly List<double> frameMs = new(4096);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double last;
+    private long drawCalls, instanced, staticDraws, triangles, uiElements;
+    private int counted;
+
+    public void EndFrame(int frameIndex, int draws, int instancedDraws, int staticBatchDraws, int tris, int ui)
+    {
+        double now = clock.Elapsed.TotalMilliseconds;
+        if (frameIndex > WarmupFrames)
+        {
+            frameMs.Add(now - last);
+            drawCalls += draws; instanced += instancedDraws; staticDraws += staticBatchDraws; triangles += tris; uiElements += ui;
+            counted++;
+        }
+        last = now;
+    }
+
+    public static double MillisecondsSinceProcessStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception) { return double.NaN; }
+    }
+
+    /// <summary>One line of key=value figures (the benchmark reads it), or null when too few frames ran.</summary>
+    public string Summary(double firstFrameMs)
+    {
+        if (counted == 0) return null;
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        double mean = frameMs.Average();
+        double p50 = sorted[sorted.Length / 2], p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        var ci = CultureInfo.InvariantCulture;
+        return string.Format(ci,
+            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0}",
+            counted, mean, p50, p95, drawCalls / (double)counted, instanced / (double)counted, staticDraws / (double)counted,
+            triangles / (double)counted, uiElements / (double)counted, firstFrameMs);
+    }
+}

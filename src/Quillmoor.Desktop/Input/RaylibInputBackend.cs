@@ -1,0 +1,146 @@
+using Quillmoor.Engine.Input;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Quillmoor.Desktop.Input;
+
+/// <summary>
+/// Device input from the window: keyboard, the mouse as touch 0 while the left button is held, the wheel
+/// and right drag as a pinch, the first gamepad, typed characters (backspace as '\b', enter as '\n') and
+/// the clipboard on Ctrl+V. Positions are screen pixels with the origin at the bottom left.
+/// </summary>
+internal sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
+    private readonly PinchEmulator pinch = new();
+    private readonly Touch[] pinchTouches = new Touch[2];
+    private bool mouseTouchDown;
+    private Vector2 lastMouseTouch;
+
+    public void Sample(InputSnapshot s)
+    {
+        for (int k = 1; k < KeyMap.Length; k++) s.Keys[k] = KeyMap[k] != Rl.KeyboardKey.Null && R.IsKeyDown(KeyMap[k]);
+
+        int h = R.GetScreenHeight();
+        var m = R.GetMousePosition();
+        var mouse = new Vector2(m.X, h - m.Y);
+        s.MousePosition = mouse;
+        bool left = R.IsMouseButtonDown(Rl.MouseButton.Left);
+        bool right = R.IsMouseButtonDown(Rl.MouseButton.Right);
+        s.MouseButtons[0] = left;
+        s.MouseButtons[1] = right;
+        s.MouseButtons[2] = R.IsMouseButtonDown(Rl.MouseButton.Middle);
+        float wheel = R.GetMouseWheelMove();
+        s.ScrollDelta = wheel;
+
+        int pinchCount = left && !pinch.Active ? 0 : pinch.Update(right, mouse, wheel, R.GetFrameTime(), pinchTouches);
+        if (pinchCount > 0)
+        {
+            s.Touches[0] = pinchTouches[0];
+            s.Touches[1] = pinchTouches[1];
+            s.TouchCount = 2;
+            mouseTouchDown = false;
+        }
+        else SampleMouseTouch(s, left, mouse);
+
+        SampleGamepad(s);
+        SampleTyping(s);
+    }
+
+    private void SampleMouseTouch(InputSnapshot s, bool left, Vector2 mouse)
+    {
+        if (left || mouseTouchDown)
+        {
+            TouchPhase phase = !mouseTouchDown ? TouchPhase.Began : !left ? TouchPhase.Ended
+                : mouse != lastMouseTouch ? TouchPhase.Moved : TouchPhase.Stationary;
+            s.Touches[0] = new Touch
+            {
+                FingerId = 0,
+                Position = mouse,
+                DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : mouse - lastMouseTouch,
+                Phase = phase,
+            };
+            s.TouchCount = 1;
+            mouseTouchDown = left;
+            lastMouseTouch = mouse;
+        }
+        else s.TouchCount = 0;
+    }
+
+    private static void SampleGamepad(InputSnapshot s)
+    {
+        bool connected = R.IsGamepadAvailable(0);
+        s.GamepadConnected = connected;
+        if (!connected)
+        {
+            Array.Clear(s.GamepadButtons);
+            Array.Clear(s.GamepadAxes);
+            return;
+        }
+        s.GamepadAxes[(int)GamepadAxis.LeftX] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
+        s.GamepadAxes[(int)GamepadAxis.LeftY] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY);
+        s.GamepadAxes[(int)GamepadAxis.RightX] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX);
+        s.GamepadAxes[(int)GamepadAxis.RightY] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY);
+        // Triggers rest at -1 in Raylib; the engine reads them 0..1.
+        s.GamepadAxes[(int)GamepadAxis.LeftTrigger] = (R.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        s.GamepadAxes[(int)GamepadAxis.RightTrigger] = (R.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        Button(s, GamepadButton.South, Rl.GamepadButton.RightFaceDown);
+        Button(s, GamepadButton.East, Rl.GamepadButton.RightFaceRight);
+        Button(s, GamepadButton.West, Rl.GamepadButton.RightFaceLeft);
+        Button(s, GamepadButton.North, Rl.GamepadButton.RightFaceUp);
+        Button(s, GamepadButton.LeftBumper, Rl.GamepadButton.LeftTrigger1);
+        Button(s, GamepadButton.RightBumper, Rl.GamepadButton.RightTrigger1);
+        Button(s, GamepadButton.Start, Rl.GamepadButton.MiddleRight);
+        Button(s, GamepadButton.Select, Rl.GamepadButton.MiddleLeft);
+        Button(s, GamepadButton.DpadUp, Rl.GamepadButton.LeftFaceUp);
+        Button(s, GamepadButton.DpadDown, Rl.GamepadButton.LeftFaceDown);
+        Button(s, GamepadButton.DpadLeft, Rl.GamepadButton.LeftFaceLeft);
+        Button(s, GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight);
+    }
+
+    private static void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb) => s.GamepadButtons[(int)b] = R.IsGamepadButtonDown(0, rb);
+
+    private static void SampleTyping(InputSnapshot s)
+    {
+        for (int cp = R.GetCharPressed(); cp != 0; cp = R.GetCharPressed())
+        {
+            if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
+            s.Typed.Append(char.ConvertFromUtf32(cp));
+        }
+        if (R.IsKeyPressed(Rl.KeyboardKey.Backspace) || R.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
+        if (R.IsKeyPressed(Rl.KeyboardKey.Enter) || R.IsKeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
+        bool ctrl = R.IsKeyDown(Rl.KeyboardKey.LeftControl) || R.IsKeyDown(Rl.KeyboardKey.RightControl);
+        // The clipboard is read only when pasting: asking the window system every frame is slow.
+        s.Clipboard = ctrl && R.IsKeyPressed(Rl.KeyboardKey.V) ? R.GetClipboardText_() : null;
+    }
+
+    private static Rl.KeyboardKey[] BuildKeyMap()
+    {
+        var map = new Rl.KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = Rl.KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Alpha0 + i] = Rl.KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = Rl.KeyboardKey.F1 + i;
+        map[(int)Key.Space] = Rl.KeyboardKey.Space;
+        map[(int)Key.Enter] = Rl.KeyboardKey.Enter;
+        map[(int)Key.Escape] = Rl.KeyboardKey.Escape;
+        map[(int)Key.Backspace] = Rl.KeyboardKey.Backspace;
+        map[(int)Key.Tab] = Rl.KeyboardKey.Tab;
+        map[(int)Key.Delete] = Rl.KeyboardKey.Delete;
+        map[(int)Key.Left] = Rl.KeyboardKey.Left;
+        map[(int)Key.Right] = Rl.KeyboardKey.Right;
+        map[(int)Key.Up] = Rl.KeyboardKey.Up;
+        map[(int)Key.Down] = Rl.KeyboardKey.Down;
+        map[(int)Key.Home] = Rl.KeyboardKey.Home;
+        map[(int)Key.End] = Rl.KeyboardKey.End;
+        map[(int)Key.LeftShift] = Rl.KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = Rl.KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = Rl.KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = Rl.KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = Rl.KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = Rl.KeyboardKey.RightAlt;
+        map[(int)Key.Pause] = Rl.KeyboardKey.Pause;
+        map[(int)Key.PageUp] = Rl.KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = Rl.KeyboardKey.PageDown;
+        return map;
+    }
+}

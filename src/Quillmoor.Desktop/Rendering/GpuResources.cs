@@ -1,0 +1,231 @@
+using Quillmoor.Engine.Rendering;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>A mesh on the GPU: one or more parts, since Raylib indexes with 16 bits.</summary>
+internal sealed class GpuMesh
+{
+    public int Version;
+    public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
+    public int LastUsedFrame;
+    public int Triangles;
+}
+
+internal sealed class GpuTexture
+{
+    public int Version;
+    public Rl.Texture2D Texture;
+    public int LastUsedFrame;
+}
+
+/// <summary>
+/// Uploads meshes and textures once and again only when their version changes; entries unused for a while
+/// are released, so assets of old scenes do not pile up. Everything here runs on the window thread.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private const int MaxVerticesPerPart = 65535;
+    private const int EvictAfterFrames = 900;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> evictMeshes = new();
+    private readonly List<Texture2D> evictTextures = new();
+    private int frame;
+
+    public int MeshUploads { get; private set; }
+    public int TextureUploads { get; private set; }
+    public int LiveMeshes => meshes.Count;
+    public int LiveTextures => textures.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        evictMeshes.Clear();
+        foreach (var kv in meshes)
+            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
+        foreach (var m in evictMeshes) Release(m);
+        evictTextures.Clear();
+        foreach (var kv in textures)
+            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictTextures.Add(kv.Key);
+        foreach (var t in evictTextures) Release(t);
+    }
+
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Version = int.MinValue };
+            meshes[mesh] = gpu;
+        }
+        if (gpu.Version != mesh.Version)
+        {
+            Unload(gpu);
+            Upload(mesh, gpu);
+            gpu.Version = mesh.Version;
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (meshes.Remove(mesh, out var gpu)) Unload(gpu);
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var p in gpu.Parts) R.UnloadMesh(p);
+        gpu.Parts = Array.Empty<Rl.Mesh>();
+        gpu.Triangles = 0;
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        if (verts.Length == 0 || tris.Length < 3) return;
+        MeshUploads++;
+        int triCount = tris.Length / 3;
+        if (verts.Length <= MaxVerticesPerPart)
+        {
+            gpu.Parts = new[] { Build(mesh, null, tris, 0, triCount) };
+            gpu.Triangles = triCount;
+            return;
+        }
+        // Too many vertices for 16-bit indices: cut the triangle list into parts with their own vertices.
+        var parts = new List<Rl.Mesh>();
+        var remap = new Dictionary<int, int>();
+        var order = new List<int>();
+        int start = 0;
+        for (int t = 0; t < triCount; t++)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++) if (!remap.ContainsKey(tris[t * 3 + k])) fresh++;
+            if (order.Count + fresh > MaxVerticesPerPart)
+            {
+                parts.Add(Build(mesh, order, Remapped(tris, start, t, remap), 0, t - start));
+                remap.Clear(); order.Clear();
+                start = t;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[t * 3 + k];
+                if (!remap.ContainsKey(v)) { remap[v] = order.Count; order.Add(v); }
+            }
+        }
+        parts.Add(Build(mesh, order, Remapped(tris, start, triCount, remap), 0, triCount - start));
+        gpu.Parts = parts.ToArray();
+        gpu.Triangles = triCount;
+    }
+
+    private static int[] Remapped(int[] tris, int fromTri, int toTri, Dictionary<int, int> remap)
+    {
+        var r = new int[(toTri - fromTri) * 3];
+        for (int i = 0; i < r.Length; i++) r[i] = remap[tris[fromTri * 3 + i]];
+        return r;
+    }
+
+    /// <summary>One Raylib mesh from the vertices listed in <paramref name="vertexOrder"/> (all when null).</summary>
+    private static unsafe Rl.Mesh Build(Mesh src, List<int> vertexOrder, int[] tris, int firstTri, int triCount)
+    {
+        var verts = src.Vertices; var norms = src.Normals; var uvs = src.UV; var cols = src.Colors;
+        int n = vertexOrder?.Count ?? verts.Length;
+        var m = new Rl.Mesh(n, triCount);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocIndices();
+        bool hasColors = cols.Length == verts.Length && cols.Length > 0;
+        if (hasColors) m.AllocColors();
+        var pv = m.VerticesAs<Vector3>(); var pn = m.NormalsAs<Vector3>(); var pt = m.TexCoordsAs<Vector2>();
+        for (int i = 0; i < n; i++)
+        {
+            int s = vertexOrder?[i] ?? i;
+            pv[i] = verts[s];
+            pn[i] = s < norms.Length ? norms[s] : Vector3.UnitY;
+            pt[i] = s < uvs.Length ? uvs[s] : Vector2.Zero;
+        }
+        if (hasColors)
+        {
+            var pc = m.ColorsAs<Rl.Color>();
+            for (int i = 0; i < n; i++) pc[i] = ToRl(cols[vertexOrder?[i] ?? i]);
+        }
+        var pi = m.IndicesAs<ushort>();
+        for (int i = 0; i < triCount * 3; i++) pi[i] = (ushort)tris[firstTri * 3 + i];
+        R.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public Rl.Texture2D Get(Texture2D texture)
+    {
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture { Version = int.MinValue };
+            textures[texture] = gpu;
+        }
+        if (gpu.Version != texture.Version)
+        {
+            Upload(texture, gpu);
+            gpu.Version = texture.Version;
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu.Texture;
+    }
+
+    public void Release(Texture2D texture)
+    {
+        if (textures.Remove(texture, out var gpu) && gpu.Texture.Id != 0) R.UnloadTexture(gpu.Texture);
+    }
+
+    private unsafe void Upload(Texture2D src, GpuTexture gpu)
+    {
+        TextureUploads++;
+        bool mipmaps = src.Filter == FilterMode.Trilinear;
+        fixed (Color32* pixels = src.Pixels)
+        {
+            if (gpu.Texture.Id != 0 && gpu.Texture.Width == src.Width && gpu.Texture.Height == src.Height && gpu.Texture.Mipmaps == 1 && !mipmaps)
+            {
+                R.UpdateTexture(gpu.Texture, pixels);
+                return;
+            }
+            if (gpu.Texture.Id != 0) R.UnloadTexture(gpu.Texture);
+            var image = new Rl.Image
+            {
+                Data = pixels,
+                Width = src.Width,
+                Height = src.Height,
+                Mipmaps = 1,
+                Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (mipmaps && src.Width > 1 && src.Height > 1)
+            {
+                // Mipmaps made on the CPU: software GL generates them far more slowly.
+                var copy = R.ImageCopy(image);
+                R.ImageMipmaps(&copy);
+                gpu.Texture = R.LoadTextureFromImage(copy);
+                R.UnloadImage(copy);
+            }
+            else gpu.Texture = R.LoadTextureFromImage(image);
+        }
+        R.SetTextureFilter(gpu.Texture, src.Filter switch
+        {
+            FilterMode.Point => Rl.TextureFilter.Point,
+            FilterMode.Bilinear => Rl.TextureFilter.Bilinear,
+            _ => gpu.Texture.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear,
+        });
+        R.SetTextureWrap(gpu.Texture, src.Wrap == WrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
+    }
+
+    public static Rl.Color ToRl(Color c) => new(
+        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) Unload(g);
+        meshes.Clear();
+        foreach (var t in textures.Values) if (t.Texture.Id != 0) R.UnloadTexture(t.Texture);
+        textures.Clear();
+    }
+}

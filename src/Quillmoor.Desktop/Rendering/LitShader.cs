@@ -1,0 +1,131 @@
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>Scene-wide lighting for one camera pass.</summary>
+internal struct LightingState
+{
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
+    public Vector3 AmbientSky;
+    public Vector3 AmbientGround;
+    public Vector3 FogColor;
+    public Vector2 FogRange;
+    public Vector3 ViewPosition;
+}
+
+/// <summary>What one draw needs from its material beyond texture and colour.</summary>
+internal struct SurfaceParams
+{
+    public Vector4 TexTransform;
+    public float Glossiness;
+    public float Unlit;
+    public Vector4 Emission;
+    public float AlphaCutoff;
+}
+
+/// <summary>One compiled variant of the lit shader (plain or instanced) and a Raylib material that uses it.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public readonly Rl.Shader Shader;
+    public Rl.Material Material;
+    private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
+    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff;
+    private SurfaceParams last;
+    private bool hasLast;
+
+    public LitShader(bool instanced)
+    {
+        Shader = R.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (Shader.Locs == null || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"The {(instanced ? "instanced " : "")}lit shader did not compile; meshes draw with Raylib's default shader.");
+            Shader = new Rl.Shader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() };
+            Material = R.LoadMaterialDefault();
+            return;
+        }
+        var locs = Shader.Locs;
+        locs[(int)Rl.ShaderLocationIndex.MatrixMvp] = R.GetShaderLocation(Shader, "mvp");
+        if (instanced)
+        {
+            // Raylib 5.5 binds the per-instance matrices to the attribute its model-matrix location names;
+            // left unset, instanced draws produce nothing.
+            locs[(int)Rl.ShaderLocationIndex.MatrixModel] = R.GetShaderLocationAttrib(Shader, "instanceTransform");
+            locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = -1;
+        }
+        else
+        {
+            locs[(int)Rl.ShaderLocationIndex.MatrixModel] = R.GetShaderLocation(Shader, "matModel");
+            locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = R.GetShaderLocation(Shader, "matNormal");
+        }
+        sunDir = R.GetShaderLocation(Shader, "sunDir");
+        sunColor = R.GetShaderLocation(Shader, "sunColor");
+        ambientSky = R.GetShaderLocation(Shader, "ambientSky");
+        ambientGround = R.GetShaderLocation(Shader, "ambientGround");
+        viewPos = R.GetShaderLocation(Shader, "viewPos");
+        fogColor = R.GetShaderLocation(Shader, "fogColor");
+        fogRange = R.GetShaderLocation(Shader, "fogRange");
+        texTransform = R.GetShaderLocation(Shader, "texTransform");
+        glossiness = R.GetShaderLocation(Shader, "glossiness");
+        unlit = R.GetShaderLocation(Shader, "unlit");
+        emission = R.GetShaderLocation(Shader, "emission");
+        alphaCutoff = R.GetShaderLocation(Shader, "alphaCutoff");
+        Material = R.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public bool IsValid => Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+
+    public void SetLighting(in LightingState s)
+    {
+        R.SetShaderValue(Shader, sunDir, s.SunDirection, Rl.ShaderUniformDataType.Vec3);
+        R.SetShaderValue(Shader, sunColor, s.SunColor, Rl.ShaderUniformDataType.Vec3);
+        R.SetShaderValue(Shader, ambientSky, s.AmbientSky, Rl.ShaderUniformDataType.Vec3);
+        R.SetShaderValue(Shader, ambientGround, s.AmbientGround, Rl.ShaderUniformDataType.Vec3);
+        R.SetShaderValue(Shader, viewPos, s.ViewPosition, Rl.ShaderUniformDataType.Vec3);
+        R.SetShaderValue(Shader, fogColor, s.FogColor, Rl.ShaderUniformDataType.Vec3);
+        R.SetShaderValue(Shader, fogRange, s.FogRange, Rl.ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Sets the per-draw uniforms, skipping the calls when nothing changed since the last draw.</summary>
+    public void SetSurface(in SurfaceParams p)
+    {
+        if (hasLast && p.TexTransform == last.TexTransform && p.Glossiness == last.Glossiness && p.Unlit == last.Unlit
+            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff) return;
+        R.SetShaderValue(Shader, texTransform, p.TexTransform, Rl.ShaderUniformDataType.Vec4);
+        R.SetShaderValue(Shader, glossiness, p.Glossiness, Rl.ShaderUniformDataType.Float);
+        R.SetShaderValue(Shader, unlit, p.Unlit, Rl.ShaderUniformDataType.Float);
+        R.SetShaderValue(Shader, emission, p.Emission, Rl.ShaderUniformDataType.Vec4);
+        R.SetShaderValue(Shader, alphaCutoff, p.AlphaCutoff, Rl.ShaderUniformDataType.Float);
+        last = p;
+        hasLast = true;
+    }
+
+    public void Dispose()
+    {
+        // The material's map array is Raylib's; the shader is ours and unloaded once.
+        if (Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault()) R.UnloadShader(Shader);
+        R.MemFree(Material.Maps);
+    }
+}
+
+/// <summary>The post-effect shader: the camera image through a material's tint, mask texture and grading.</summary>
+internal sealed class PostShader : IDisposable
+{
+    public readonly Rl.Shader Shader;
+    public readonly int Tint, Saturation, Contrast, Brightness, Vignette, Mask;
+
+    public PostShader()
+    {
+        Shader = R.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        Tint = R.GetShaderLocation(Shader, "tint");
+        Saturation = R.GetShaderLocation(Shader, "saturation");
+        Contrast = R.GetShaderLocation(Shader, "contrast");
+        Brightness = R.GetShaderLocation(Shader, "brightness");
+        Vignette = R.GetShaderLocation(Shader, "vignette");
+        Mask = R.GetShaderLocation(Shader, "mask");
+    }
+
+    public void Dispose() => R.UnloadShader(Shader);
+}

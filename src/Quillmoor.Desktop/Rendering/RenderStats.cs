@@ -1,0 +1,20 @@
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>What the last frame cost the GPU side, for the benchmark and the frame-stats log line.</summary>
+internal sealed class RenderStats
+{
+    /// <summary>GL draw calls issued for meshes (each instanced draw counts once).</summary>
+    public int DrawCalls;
+    public int InstancedDraws;
+    public int Instances;
+    public int StaticBatchDraws;
+    public int Triangles;
+    public int CulledRenderers;
+    public int Cameras;
+    public int PostPasses;
+
+    public void Reset()
+    {
+        DrawCalls = InstancedDraws = Instances = StaticBatchDraws = Triangles = CulledRenderers = Cameras = PostPasses = 0;
+    }
+}

@@ -1,0 +1,120 @@
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the desktop's own shaders.</summary>
+internal static class ShaderSources
+{
+    private const string VaryingsOut = """
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        """;
+
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform; // xy scale, zw offset
+        """ + "\n" + VaryingsOut + "\n" + """
+
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Raylib feeds the per-instance matrix through the attribute that its model-matrix location names.
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 texTransform;
+        """ + "\n" + VaryingsOut + "\n" + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;        // direction the light travels
+        uniform vec3 sunColor;      // colour times intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;      // start, end; end <= start turns fog off
+        uniform float glossiness;
+        uniform float unlit;
+        uniform vec4 emission;
+        uniform float alphaCutoff;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
+            if (albedo.a < alphaCutoff) discard;
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -normalize(sunDir);
+            vec3 toEye = normalize(viewPos - fragPos);
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 h = normalize(toLight + toEye);
+            float spec = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + glossiness * 120.0) * glossiness : 0.0;
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * spec * diffuse;
+            lit = mix(lit, albedo.rgb, unlit) + emission.rgb;
+            float fog = fogRange.y > fogRange.x ? clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
+        }
+        """;
+
+    /// <summary>Post effect over a camera's image: tint, saturation, contrast, brightness, vignette.</summary>
+    public const string PostFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D mask;
+        uniform vec4 tint;
+        uniform float saturation;
+        uniform float contrast;
+        uniform float brightness;
+        uniform float vignette;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, saturation);
+            c = (c - 0.5) * contrast + 0.5 + brightness;
+            vec2 d = fragTexCoord - 0.5;
+            c *= 1.0 - vignette * dot(d, d) * 2.0;
+            vec4 m = texture(mask, fragTexCoord);
+            c *= mix(vec3(1.0), m.rgb, m.a);
+            finalColor = vec4(mix(c, c * tint.rgb, tint.a), 1.0);
+        }
+        """;
+}

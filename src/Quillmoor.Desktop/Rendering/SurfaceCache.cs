@@ -1,0 +1,62 @@
+using Quillmoor.Engine.Rendering;
+
+namespace Quillmoor.Desktop.Rendering;
+
+/// <summary>How a material draws, worked out once per material version.</summary>
+internal sealed class Surface
+{
+    public int Version = int.MinValue;
+    public Color Color;
+    public Texture2D Texture;
+    public SurfaceParams Params;
+    public bool Transparent;
+}
+
+/// <summary>Reads the shader name and properties of engine materials into draw parameters.</summary>
+internal sealed class SurfaceCache
+{
+    private readonly Dictionary<Material, Surface> cache = new(ReferenceEqualityComparer.Instance);
+    private int sweep;
+
+    public Surface Get(Material m)
+    {
+        if (!cache.TryGetValue(m, out var s)) cache[m] = s = new Surface();
+        if (s.Version != m.Version) Fill(m, s);
+        return s;
+    }
+
+    /// <summary>Drops materials that were destroyed, now and then.</summary>
+    public void Sweep()
+    {
+        if (++sweep % 600 != 0 || cache.Count < 256) return;
+        var dead = new List<Material>();
+        foreach (var m in cache.Keys) if (!m.IsAlive()) dead.Add(m);
+        foreach (var m in dead) cache.Remove(m);
+    }
+
+    private static void Fill(Material m, Surface s)
+    {
+        s.Version = m.Version;
+        s.Color = m.Color;
+        s.Texture = m.MainTexture;
+        string shader = m.Shader ?? "Lit";
+        bool unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+        bool water = shader.Contains("Water", StringComparison.OrdinalIgnoreCase);
+        s.Transparent = s.Color.A < 0.995f || water || shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)
+            || shader.Contains("Fade", StringComparison.OrdinalIgnoreCase);
+        float gloss = m.HasProperty("_Glossiness") ? m.GetFloat("_Glossiness")
+            : water ? 0.85f : shader.Contains("Standard", StringComparison.OrdinalIgnoreCase) ? 0.3f : 0.12f;
+        float metallic = m.HasProperty("_Metallic") ? m.GetFloat("_Metallic") : 0f;
+        var scale = m.MainTextureScale;
+        var offset = m.MainTextureOffset;
+        var emission = m.HasProperty("_EmissionColor") ? m.GetColor("_EmissionColor") : Color.Clear;
+        s.Params = new SurfaceParams
+        {
+            TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y),
+            Glossiness = Math.Clamp(gloss * (1f + metallic * 0.5f), 0f, 1f),
+            Unlit = unlit ? 1f : 0f,
+            Emission = new Vector4(emission.R, emission.G, emission.B, 0f),
+            AlphaCutoff = m.HasProperty("_Cutoff") ? m.GetFloat("_Cutoff") : 0.01f,
+        };
+    }
+}

@@ -1,0 +1,229 @@
+using Quillmoor.Desktop.Rendering;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.UI;
+using R = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Quillmoor.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases over the world in sort order, each object in hierarchy order: images (colour, sprite,
+/// horizontal, vertical and radial fills), text, and the caret of a focused input field. Selectables tint
+/// their target graphic by state.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    private readonly FontSet fonts;
+    private readonly GpuResources gpu;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UIDrawItem> items = new();
+    private readonly Dictionary<Graphic, Color> tints = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, InputField> carets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private int screenH;
+    public int Elements { get; private set; }
+
+    public UiRenderer(FontSet fonts, GpuResources gpu)
+    {
+        this.fonts = fonts;
+        this.gpu = gpu;
+    }
+
+    public void Draw(int width, int height)
+    {
+        screenH = height;
+        Elements = 0;
+        UILayout.CollectCanvases(canvases);
+        if (canvases.Count == 0) return;
+        UILayout.BuildDrawList(canvases, width, height, items);
+        WidgetSync.SyncAll(items);
+
+        tints.Clear();
+        carets.Clear();
+        foreach (var item in items)
+        {
+            var comps = item.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Selectable s || !s.IsActiveAndEnabled) continue;
+                var g = s.TintedGraphic;
+                if (g != null) tints[g] = s.CurrentTint;
+                if (s is InputField f && f.IsFocused && f.TextComponent != null) carets[f.TextComponent] = f;
+            }
+        }
+        if (layouts.Count > 2048) layouts.Clear();
+
+        foreach (var item in items)
+        {
+            var comps = item.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Image img when img.IsActiveAndEnabled: DrawImage(img, item); Elements++; break;
+                    case Text txt when txt.IsActiveAndEnabled: DrawText(txt, item); Elements++; break;
+                }
+            }
+        }
+    }
+
+    private Color Tinted(Graphic g) => tints.TryGetValue(g, out var t) ? g.Color * t : g.Color;
+
+    /// <summary>Screen rectangle in Raylib's top-left coordinates.</summary>
+    private Rl.Rectangle ToScreen(in UIScreenRect r) => new(r.X, screenH - r.YMax, r.Width, r.Height);
+
+    // ---------------------------------------------------------------- images
+
+    private void DrawImage(Image img, in UIDrawItem item)
+    {
+        var color = GpuResources.ToRl(Tinted(img));
+        if (color.A == 0 || item.Rect.Width <= 0 || item.Rect.Height <= 0) return;
+        var dest = ToScreen(item.Rect);
+        var sprite = img.Sprite;
+        bool hasSprite = sprite != null && sprite.Texture != null;
+        var tex = hasSprite ? gpu.Get(sprite.Texture) : default;
+        // Sprite rectangles count rows from the bottom of the texture, as texture coordinates do.
+        Rl.Rectangle src = hasSprite ? new Rl.Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.W, sprite.Rect.H) : default;
+
+        if (img.Type == ImageType.Filled && img.FillAmount < 0.9999f)
+        {
+            float t = Math.Clamp(float.IsFinite(img.FillAmount) ? img.FillAmount : 0f, 0f, 1f);
+            if (t <= 0) return;
+            switch (img.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                {
+                    float w = dest.Width * t, sw = src.Width * t;
+                    if (img.FillReverse) { dest.X += dest.Width - w; src.X += src.Width - sw; }
+                    dest.Width = w; src.Width = sw;
+                    break;
+                }
+                case FillMethod.Vertical:
+                {
+                    float h = dest.Height * t, sh = src.Height * t;
+                    if (img.FillReverse) src.Y += src.Height - sh; // from the top down
+                    else dest.Y += dest.Height - h;               // from the bottom up
+                    dest.Height = h; src.Height = sh;
+                    break;
+                }
+                default:
+                    DrawRadial(dest, hasSprite ? tex : default, src, hasSprite, t, img.FillReverse, color);
+                    return;
+            }
+        }
+
+        if (hasSprite)
+        {
+            src.Height = -src.Height; // flip: the source's top row is the sprite's top
+            R.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
+        }
+        else if (img.CornerRadius > 0)
+        {
+            float r = img.CornerRadius * item.Scale;
+            float roundness = Math.Clamp(2f * r / MathF.Min(dest.Width, dest.Height), 0f, 1f);
+            R.DrawRectangleRounded(dest, roundness, 8, color);
+        }
+        else R.DrawRectangleRec(dest, color);
+    }
+
+    private static readonly float[] CornerAngles = { MathF.PI * 0.25f, MathF.PI * 0.75f, MathF.PI * 1.25f, MathF.PI * 1.75f };
+    private readonly List<float> angles = new();
+
+    /// <summary>
+    /// A radial fill from twelve o'clock, counter-clockwise (clockwise when reversed), as a triangle fan.
+    /// Angles are taken in the image's own square space, so a wide image fills as its sprite would.
+    /// </summary>
+    private void DrawRadial(Rl.Rectangle dest, Rl.Texture2D tex, Rl.Rectangle src, bool hasSprite, float amount, bool clockwise, Rl.Color color)
+    {
+        float cx = dest.X + dest.Width * 0.5f, cy = dest.Y + dest.Height * 0.5f;
+        float hw = dest.Width * 0.5f, hh = dest.Height * 0.5f;
+        float sweep = amount * MathF.Tau;
+        angles.Clear();
+        const int steps = 48;
+        for (int i = 0; i <= steps; i++) angles.Add(sweep * i / steps);
+        foreach (var a in CornerAngles) if (a < sweep) angles.Add(a);
+        angles.Sort();
+
+        uint texId = hasSprite ? tex.Id : Rlgl.GetTextureIdDefault();
+        float tw = hasSprite ? tex.Width : 1, th = hasSprite ? tex.Height : 1;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i + 1 < angles.Count; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            // A new draw mode starts a draw call on the default texture: bind after Begin.
+            Rlgl.Begin((int)Rl.DrawMode.Triangles);
+            Rlgl.SetTexture(texId);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var p0 = Edge(angles[i], clockwise);
+            var p1 = Edge(angles[i + 1], clockwise);
+            FanVertex(Vector2.Zero);
+            FanVertex(p0);
+            FanVertex(p1);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        void FanVertex(Vector2 o)
+        {
+            // o: offset from the centre in half extents, y up; sprite rows count from the bottom.
+            float u = hasSprite ? (src.X + (o.X * 0.5f + 0.5f) * src.Width) / tw : 0;
+            float v = hasSprite ? (src.Y + (o.Y * 0.5f + 0.5f) * src.Height) / th : 0;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(cx + o.X * hw, cy - o.Y * hh);
+        }
+    }
+
+    /// <summary>Where a ray from the centre at an angle from straight up leaves the unit square, y up.</summary>
+    private static Vector2 Edge(float angle, bool clockwise)
+    {
+        var d = new Vector2(MathF.Sin(angle) * (clockwise ? 1f : -1f), MathF.Cos(angle));
+        return d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+    }
+
+    // ---------------------------------------------------------------- text
+
+    private void DrawText(Text text, in UIDrawItem item)
+    {
+        carets.TryGetValue(text, out var field);
+        if (text.Value.Length == 0 && field == null) return;
+        var color = GpuResources.ToRl(Tinted(text));
+        if (color.A == 0) return;
+        var font = fonts.For(text.Bold);
+        float size = Math.Max(1f, text.FontSize * item.Scale);
+        var rect = ToScreen(item.Rect);
+        if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new TextLayout();
+        float wrap = field != null ? 0 : rect.Width;
+        if (!layout.Matches(text.Value, size, wrap, font)) layout.Build(text.Value, size, wrap, font);
+
+        float lineHeight = size * 1.15f;
+        float blockH = layout.Lines.Count * lineHeight;
+        int a = (int)text.Alignment;
+        int row = a / 3, col = a % 3;
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - blockH) * 0.5f, _ => rect.Y + rect.Height - blockH };
+        float spacing = TextLayout.Spacing(size);
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            float w = layout.Widths[i];
+            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) * 0.5f, _ => rect.X + rect.Width - w };
+            float ly = y + i * lineHeight + (lineHeight - size) * 0.5f;
+            if (line.Length > 0)
+                fixed (int* cps = line) R.DrawTextCodepoints(font.Font, cps, line.Length, new Vector2(x, ly), size, spacing, color);
+            if (field != null && i == layout.Lines.Count - 1 && (R.GetTime() % 1.0) < 0.55)
+            {
+                int caret = Math.Clamp(field.CaretPosition, 0, line.Length);
+                float cx = x + font.Measure(line.AsSpan(0, caret), size, spacing) + (caret > 0 ? spacing : 0);
+                R.DrawRectangleRec(new Rl.Rectangle(cx, ly, MathF.Max(1.5f, size * 0.06f), size), color);
+            }
+        }
+        if (field != null && layout.Lines.Count == 0)
+        {
+            float x = col switch { 0 => rect.X, 1 => rect.X + rect.Width * 0.5f, _ => rect.X + rect.Width };
+            if ((R.GetTime() % 1.0) < 0.55) R.DrawRectangleRec(new Rl.Rectangle(x, y + (lineHeight - size) * 0.5f, MathF.Max(1.5f, size * 0.06f), size), color);
+        }
+    }
+}
