@@ -126,6 +126,8 @@ public static class CityHud
         };
         Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, () => gc.Pause_Resume(true), 28, radius: 32);
         Button(g, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
+        var driving = group.AddComponent<OnScreenDriving>();
+        (driving.left, driving.right, driving.throttle, driving.brake, driving.handbrake) = (c.Left, c.Right, c.Throttle, c.Brake, c.Handbrake);
         gc.mskMobileCtrls = group;
         return c;
     }

@@ -9,6 +9,7 @@ using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Taxi;
 using Quillmoor.Kits.Traffic;
+using Quillmoor.Kits.Vehicles;
 using static Quillmoor.Content.Scenes.City.CityLayout;
 
 namespace Quillmoor.Content.Scenes.City;
@@ -90,6 +91,7 @@ public static class CityScene
         go.Transform.Position = at + new Vector3(0, 4.5f, -11f);
         go.Transform.LookAt(at + new Vector3(0, 1.2f, 12f));
         var cam = go.AddComponent<Camera>();
+        go.AddComponent<VehicleCamera>();
         cam.FieldOfView = 60f;
         cam.Near = 0.3f;
         cam.Far = 1400f;
