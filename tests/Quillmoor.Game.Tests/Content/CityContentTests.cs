@@ -218,4 +218,21 @@ public sealed class CityContentTests : IDisposable
         Assert.True(GameController.ins.IsAlive());
         Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
     }
+
+    [Fact]
+    public void Home_goes_to_the_menu_whose_drive_button_comes_back_to_the_city()
+    {
+        var gc = StartCity();
+        ButtonUnder(gc.mskMobileCtrls, "Pause").Click();
+        Assert.True(gc.PauseCanvas.ActiveSelf);
+        ButtonUnder(gc.PauseCanvas, "Home").Click();
+        host.Run(0.1f);
+        Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
+
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Drive").Click();
+        host.Run(0.5f);
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+        Assert.True(GameController.ins.IsAlive());
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }
