@@ -235,4 +235,26 @@ public sealed class CityContentTests : IDisposable
         Assert.True(GameController.ins.IsAlive());
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_first_kicker_of_the_stunt_yard_throws_a_fast_car_into_the_air()
+    {
+        var gc = StartCity();
+        var (bx, bz) = CityLayout.StuntYardBlock;
+        var yard = CityLayout.BlockCenter(bx, bz);
+        var rb = gc.currentPlayer.GetComponent<Rigidbody>();
+        rb.Position = yard + new Vector3(CityLayout.StuntStart.X, 0.6f, CityLayout.StuntStart.Z);
+        rb.Rotation = Quaternion.Identity;
+        host.Run(0.3f);
+        rb.Velocity = new Vector3(0, 0, 22f);
+        float top = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1f / 60f);
+            top = MathF.Max(top, rb.Position.Y);
+        }
+        Assert.True(top > 2.5f, $"highest point {top:0.00} m");
+        // past the gap and down the landing ramp, not stopped by the kicker's own collision
+        Assert.True(rb.Position.Z > yard.Z - 5f, $"the car stopped at z {rb.Position.Z - yard.Z:0.0} m in the yard");
+    }
 }

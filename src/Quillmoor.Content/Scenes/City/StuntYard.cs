@@ -76,8 +76,10 @@ public static class StuntYard
         var normal = Vector3.Normalize(new Vector3(0, len, -height * dir));
         var mid = new Vector3(0, height / 2f, offset) - normal * (t / 2f);
         slopes.Add(new Slope(at + Vector3.Transform(mid, rot), new Vector3(width, t, up.Length()), rot * q));
-        var back = new Vector3(0, height / 2f, offset + dir * (len / 2f - 0.5f));
-        slopes.Add(new Slope(at + Vector3.Transform(back, rot), new Vector3(width, height, 1f), rot));
+        // the block behind the lip stays under the slope: its top is the slope's height at its front face
+        float blockTop = height * (len - 1f) / len - 0.05f;
+        var back = new Vector3(0, blockTop / 2f, offset + dir * (len / 2f - 0.5f));
+        slopes.Add(new Slope(at + Vector3.Transform(back, rot), new Vector3(width, blockTop, 1f), rot));
     }
 
     private static void Deck(MeshBuilder b, List<Slope> slopes, Matrix4x4 pose, Quaternion rot, Vector3 at, float width, float height, float len)
