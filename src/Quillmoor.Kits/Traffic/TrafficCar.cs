@@ -1,0 +1,120 @@
+using Quillmoor.Engine.Physics;
+
+namespace Quillmoor.Kits.Traffic;
+
+/// <summary>
+/// One traffic car: a kinematic body that follows its lane and the turn into the next one,
+/// easing its speed to keep a gap to whatever is in front.
+/// </summary>
+public sealed class TrafficCar : Behaviour
+{
+    internal TrafficSystem system;
+    public float cruiseSpeed = 11f;
+    public float acceleration = 3f;
+    public float braking = 9f;
+    /// <summary>Gap kept to the car or player in front, in metres.</summary>
+    public float safeGap = 7f;
+
+    private TrafficNetwork.Lane lane, nextLane;
+    private float along;          // metres along the lane, or along the turn when turning
+    private bool turning;
+    private Vector3 turnA, turnC, turnB;
+    private float turnLength;
+    private float speed;
+    private float stuckFor;
+    private Rigidbody body;
+
+    public float Speed => speed;
+    public Vector3 Forward { get; private set; } = Vector3.UnitZ;
+
+    protected override void Awake() => body = GetComponent<Rigidbody>();
+
+    internal void Place(TrafficNetwork.Lane l, float at)
+    {
+        lane = l;
+        along = at;
+        turning = false;
+        nextLane = null;
+        speed = cruiseSpeed * 0.6f;
+        stuckFor = 0;
+        Forward = l.Direction;
+        var pos = l.Start + l.Direction * at;
+        var rot = MathX.LookRotation(l.Direction);
+        Transform.SetPositionAndRotation(pos, rot);
+        if (body != null) { body.Position = pos; body.Rotation = rot; }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (lane == null) return;
+        float dt = Time.DeltaTime;
+
+        float clearance = system.ClearanceAhead(this, Transform.Position, Forward, 30f);
+        float want = cruiseSpeed;
+        if (turning) want *= 0.55f;
+        if (clearance < 30f) want = Math.Min(want, Math.Max(0f, (clearance - safeGap) * 0.8f));
+        // A car held up for long creeps on, so a knot at a junction unties itself.
+        stuckFor = speed < 0.3f ? stuckFor + dt : 0f;
+        if (stuckFor > 4f && clearance > 3.5f) want = Math.Max(want, 2f);
+
+        speed = want > speed ? Math.Min(want, speed + acceleration * dt) : Math.Max(want, speed - braking * dt);
+        along += speed * dt;
+
+        Vector3 pos, dir;
+        if (!turning)
+        {
+            if (along >= lane.Length) BeginTurn(along - lane.Length);
+        }
+        if (turning && along >= turnLength)
+        {
+            along -= turnLength;
+            lane = nextLane;
+            turning = false;
+        }
+        if (turning)
+        {
+            float t = Math.Clamp(along / turnLength, 0f, 1f);
+            pos = Bezier(turnA, turnC, turnB, t);
+            dir = BezierTangent(turnA, turnC, turnB, t);
+        }
+        else
+        {
+            pos = lane.Start + lane.Direction * Math.Min(along, lane.Length);
+            dir = lane.Direction;
+        }
+        if (dir.LengthSquared() > 1e-6f) Forward = Vector3.Normalize(dir);
+        var rot = MathX.LookRotation(Forward);
+        if (body != null)
+        {
+            body.MovePosition(pos);
+            body.MoveRotation(rot);
+        }
+        else Transform.SetPositionAndRotation(pos, rot);
+    }
+
+    private void BeginTurn(float carry)
+    {
+        nextLane = system.PickNext(lane);
+        turnA = lane.End;
+        turnB = nextLane.Start;
+        turnC = TrafficNetwork.TurnControl(lane, nextLane);
+        // Arc length of the quadratic curve, sampled.
+        turnLength = 0;
+        var prev = turnA;
+        for (int i = 1; i <= 8; i++)
+        {
+            var p = Bezier(turnA, turnC, turnB, i / 8f);
+            turnLength += Vector3.Distance(prev, p);
+            prev = p;
+        }
+        turnLength = Math.Max(turnLength, 0.5f);
+        turning = true;
+        along = carry;
+    }
+
+    private static Vector3 Bezier(Vector3 a, Vector3 c, Vector3 b, float t) =>
+        (1 - t) * (1 - t) * a + 2 * (1 - t) * t * c + t * t * b;
+
+    private static Vector3 BezierTangent(Vector3 a, Vector3 c, Vector3 b, float t) =>
+        2 * (1 - t) * (c - a) + 2 * t * (b - c);
+}

@@ -1,0 +1,86 @@
+namespace Quillmoor.Kits.Traffic;
+
+/// <summary>
+/// Directed lanes between junction nodes. Roads are added as centre lines; each becomes two lanes
+/// driven on the right, offset from the centre.
+/// </summary>
+public sealed class TrafficNetwork
+{
+    public sealed class Lane
+    {
+        public int Index;
+        public int FromNode, ToNode;
+        public Vector3 Start, End;
+        public Vector3 Direction;
+        public float Length;
+        public readonly List<int> Next = new();
+    }
+
+    private readonly List<Vector3> nodes = new();
+    private readonly List<Lane> lanes = new();
+    private const float MergeDistance = 1f;
+
+    public IReadOnlyList<Lane> Lanes => lanes;
+    public int NodeCount => nodes.Count;
+
+    private int NodeAt(Vector3 p)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+            if (Vector3.DistanceSquared(nodes[i], p) < MergeDistance * MergeDistance) return i;
+        nodes.Add(p);
+        return nodes.Count - 1;
+    }
+
+    /// <summary>A two-way road from junction <paramref name="a"/> to junction <paramref name="b"/>.</summary>
+    /// <param name="laneOffset">Distance of each lane from the centre line.</param>
+    /// <param name="junctionClearance">Lanes stop this far before each junction centre, leaving room to turn.</param>
+    public void AddRoad(Vector3 a, Vector3 b, float laneOffset, float junctionClearance)
+    {
+        if (Vector3.Distance(a, b) <= 2 * junctionClearance + 1f) return;
+        AddLane(a, b, laneOffset, junctionClearance);
+        AddLane(b, a, laneOffset, junctionClearance);
+    }
+
+    private void AddLane(Vector3 from, Vector3 to, float offset, float clearance)
+    {
+        var d = Vector3.Normalize(to - from);
+        var right = new Vector3(d.Z, 0, -d.X); // left-handed, Y up: right of +Z is +X
+        var lane = new Lane
+        {
+            Index = lanes.Count,
+            FromNode = NodeAt(from),
+            ToNode = NodeAt(to),
+            Start = from + d * clearance + right * offset,
+            End = to - d * clearance + right * offset,
+            Direction = d,
+        };
+        lane.Length = Vector3.Distance(lane.Start, lane.End);
+        lanes.Add(lane);
+    }
+
+    /// <summary>Links every lane to the lanes leaving its end junction (no U-turns unless it is a dead end).</summary>
+    public void Link()
+    {
+        foreach (var l in lanes)
+        {
+            l.Next.Clear();
+            foreach (var m in lanes)
+                if (m.FromNode == l.ToNode && m.ToNode != l.FromNode) l.Next.Add(m.Index);
+            if (l.Next.Count == 0)
+                foreach (var m in lanes)
+                    if (m.FromNode == l.ToNode) l.Next.Add(m.Index);
+        }
+    }
+
+    /// <summary>Control point of the turn from one lane's end to the next lane's start.</summary>
+    public static Vector3 TurnControl(Lane from, Lane to)
+    {
+        // Where the two lane lines cross on the ground; parallel lanes just blend.
+        var p = from.End; var r = from.Direction;
+        var q = to.Start; var s = to.Direction;
+        float denom = r.X * s.Z - r.Z * s.X;
+        if (MathF.Abs(denom) < 1e-3f) return (p + q) * 0.5f;
+        float t = ((q.X - p.X) * s.Z - (q.Z - p.Z) * s.X) / denom;
+        return p + r * t;
+    }
+}
