@@ -284,6 +284,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             SendTriggerToSide(p.B, p.BodyB?.Rigidbody, p.A, phase);
             return;
         }
+        // Most resting pairs have nobody listening for stays: skip building their contact lists.
+        if (phase == Phase.Stay && !Listens(p.A, p.BodyA?.Rigidbody, CallbackMask.CollisionStay) && !Listens(p.B, p.BodyB?.Rigidbody, CallbackMask.CollisionStay)) return;
         // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
         Collision forA, forB;
         if (phase == Phase.Stay)
@@ -318,6 +320,35 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             a.contacts.Add(new ContactPoint { Point = c.Point, Normal = c.Normal, Separation = c.Separation, ThisCollider = p.A, OtherCollider = p.B });
             b.contacts.Add(new ContactPoint { Point = c.Point, Normal = -c.Normal, Separation = c.Separation, ThisCollider = p.B, OtherCollider = p.A });
         }
+    }
+
+    [Flags]
+    private enum CallbackMask { None = 0, CollisionStay = 1 }
+
+    private static readonly Dictionary<Type, CallbackMask> typeMasks = new();
+
+    private static CallbackMask MaskOf(Type t)
+    {
+        lock (typeMasks)
+        {
+            if (typeMasks.TryGetValue(t, out var m)) return m;
+            var method = t.GetMethod(nameof(Behaviour.OnCollisionStay), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            m = method != null && method.DeclaringType != typeof(Behaviour) ? CallbackMask.CollisionStay : CallbackMask.None;
+            typeMasks[t] = m;
+            return m;
+        }
+    }
+
+    private static bool Listens(Collider c, Rigidbody rb, CallbackMask what) =>
+        Listens(c?.GameObject, what) || (rb != null && rb.GameObject != c?.GameObject && Listens(rb.GameObject, what));
+
+    private static bool Listens(GameObject go, CallbackMask what)
+    {
+        if (go == null) return false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.IsActiveAndEnabled && (MaskOf(b.GetType()) & what) != 0) return true;
+        return false;
     }
 
     private static void SendTriggerToSide(Collider self, Rigidbody rb, Collider other, Phase phase)

@@ -11,6 +11,8 @@ public sealed class VehicleChassis : Behaviour
 {
     /// <summary>Wheel models in the order front left, front right, rear left, rear right (optional).</summary>
     public Transform[] wheelVisuals = new Transform[4];
+    /// <summary>Sideways shift of the wheel models away from the centre line (tyres show outside the body).</summary>
+    public float wheelVisualOutset;
     /// <summary>Layers the wheels stand on.</summary>
     public int groundMask = Engine.Physics.Physics.DefaultRaycastLayers;
 
@@ -81,7 +83,7 @@ public sealed class VehicleChassis : Behaviour
             if (v == null) continue;
             var w = simulation.Wheels[i];
             shownLength[i] += (w.SuspensionLength - shownLength[i]) * follow;
-            v.LocalPosition = w.LocalMount - Vector3.UnitY * shownLength[i];
+            v.LocalPosition = w.LocalMount + new Vector3(w.IsLeft ? -wheelVisualOutset : wheelVisualOutset, -shownLength[i], 0f);
             v.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathX.Deg2Rad)
                               * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathX.Deg2Rad);
         }

@@ -36,6 +36,7 @@ public static class VehicleFactory
 
         BuildBody(root.Transform, t, paint ?? new Color(0.82f, 0.18f, 0.16f, 1f));
         chassis.wheelVisuals = BuildWheels(root.Transform, t);
+        chassis.wheelVisualOutset = MathF.Max(0f, t.BodySize.X * 0.5f + t.WheelWidth * 0.15f - t.TrackWidth * 0.5f);
         controller.rider = BuildDriver(root.Transform, t);
         controller.sounds = VehicleSoundSet.Create(root.Transform);
         controller.sounds.vehicle = controller;

@@ -1,0 +1,334 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Physics;
+using Quillmoor.Kits.Vehicles;
+
+namespace Quillmoor.Bench.Physics;
+
+/// <summary>
+/// A city-like world (300 static boxes, 40 cars with four wheel rays each, 100 loose props)
+/// stepped through the engine and, in the same run, as a bare Jitter2 world with the same
+/// bodies, the same car model and the same step. Reports time per physics step and the ratio.
+/// </summary>
+public sealed class CityPhysicsBench : IBenchmark
+{
+    public string Name => "physics";
+    public string Description => "city physics step: engine layer vs bare Jitter2 (300 static, 40 cars, 100 props)";
+
+    private const float Dt = 0.01f;
+    private const int Buildings = 300, Cars = 40, Props = 100;
+
+    private readonly record struct Layout(List<(Vector3 pos, Vector3 size)> Blocks, List<(Vector3 pos, float yaw)> CarPoses, List<Vector3> PropPositions);
+
+    private static Layout MakeLayout()
+    {
+        var rng = new System.Random(7);
+        var blocks = new List<(Vector3, Vector3)>();
+        // 15 x 20 blocks of 14 m on a 30 m grid: 16 m streets between them.
+        for (int i = 0; i < Buildings; i++)
+        {
+            int gx = i % 15, gz = i / 15;
+            float h = 8f + (float)rng.NextDouble() * 22f;
+            blocks.Add((new Vector3(gx * 30f, h / 2f, gz * 30f), new Vector3(14f, h, 14f)));
+        }
+        var cars = new List<(Vector3, float)>();
+        for (int i = 0; i < Cars; i++)
+        {
+            int street = i % 14, slot = i / 14;
+            cars.Add((new Vector3(street * 30f + 15f, 0.3f, 20f + slot * 150f + street * 7f), (i % 2) * 180f));
+        }
+        var props = new List<Vector3>();
+        for (int i = 0; i < Props; i++)
+        {
+            int street = i % 14;
+            props.Add(new Vector3(street * 30f + 15f + (i % 3 - 1) * 2.5f, 0.3f, 60f + (i / 14) * 70f));
+        }
+        return new Layout(blocks, cars, props);
+    }
+
+    private static DriverInput Wish(int car, int step) => new()
+    {
+        Throttle = 0.55f + 0.3f * ((car * 7 + step / 200) % 3) / 2f,
+        Steer = MathF.Sin(step * 0.004f + car) * 0.35f,
+        Handbrake = (step / 300 + car) % 11 == 0,
+    };
+
+    // ------------------------------------------------------------ engine
+
+    private sealed class StepClock : IEngineSubsystem
+    {
+        public long Start, Total;
+        public int Steps;
+        public void FixedStep(float dt) { Total += Stopwatch.GetTimestamp() - Start; Steps++; }
+        public void BeforeRender(float alpha) { }
+    }
+
+    /// <summary>First in the fixed-update list: marks the start of a physics step.</summary>
+    private sealed class StepStart : Behaviour
+    {
+        public StepClock Clock;
+        protected override void FixedUpdate() => Clock.Start = Stopwatch.GetTimestamp();
+    }
+
+    private sealed class ScriptedDriver(int index) : IDriverInputSource
+    {
+        public int Step;
+        public void Read(ref DriverInput input) => input = Wish(index, Step++);
+    }
+
+    private sealed class EngineCity : IDisposable
+    {
+        public readonly EngineHost Host = new(new HostOptions { RandomSeed = 1 });
+        public readonly StepClock Clock = new();
+        public readonly List<Rigidbody> Bodies = new();
+
+        public EngineCity(Layout layout)
+        {
+            Host.Build(() =>
+            {
+                new GameObject("Clock").AddComponent(new StepStart { Clock = Clock });
+                var ground = new GameObject("Ground");
+                ground.Transform.Position = new Vector3(210f, -0.5f, 285f);
+                ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 700f);
+                foreach (var (pos, size) in layout.Blocks)
+                {
+                    var b = new GameObject("Block");
+                    b.Transform.Position = pos;
+                    b.AddComponent<BoxCollider>().Size = size;
+                }
+                for (int i = 0; i < layout.CarPoses.Count; i++)
+                {
+                    var (pos, yaw) = layout.CarPoses[i];
+                    var car = VehicleFactory.Build(VehicleTuning.Hatchback, "Car" + i);
+                    car.Transform.SetPositionAndRotation(pos, MathX.Euler(0, yaw, 0));
+                    car.GetComponent<VehicleController>().inputSource = new ScriptedDriver(i);
+                    Bodies.Add(car.GetComponent<Rigidbody>());
+                }
+                foreach (var p in layout.PropPositions)
+                {
+                    var prop = new GameObject("Prop");
+                    prop.Transform.Position = p;
+                    prop.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
+                    var rb = prop.AddComponent<Rigidbody>();
+                    rb.Mass = 15f;
+                    Bodies.Add(rb);
+                }
+            });
+            Host.AddSubsystem(Clock); // after the physics world, so it stops the clock once the step is done
+        }
+
+        public void Run(int steps)
+        {
+            for (int i = 0; i < steps; i++) Host.Step(Dt);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    // ------------------------------------------------------------ bare Jitter2
+
+    private sealed class BareCar : IVehicleBody, IWheelProbe
+    {
+        public readonly RigidBody Body;
+        public readonly VehicleSimulation Sim;
+        private readonly Vector3 com;
+        private Vector3 force, torque;
+        private readonly DynamicTree.RayCastFilterPre pre;
+
+        public BareCar(World w, VehicleTuning t, Vector3 pos, float yaw)
+        {
+            Sim = new VehicleSimulation(t);
+            com = t.CenterOfMass;
+            Body = w.CreateRigidBody();
+            var rot = MathX.Euler(0, yaw, 0);
+            Body.AddShape(new TransformedShape(new BoxShape(t.BodySize), (JVector)(t.BodyCenter - com)), MassInertiaUpdateMode.Preserve);
+            Body.AddShape(new TransformedShape(new BoxShape(t.CabinSize), (JVector)(t.CabinCenter - com)), MassInertiaUpdateMode.Preserve);
+            Body.SetMassInertia(t.Mass);
+            Body.Damping = (0f, 1f - 1f / (1f + 0.05f * Dt));
+            Body.EnableCcd = true;
+            Body.DeactivationTime = TimeSpan.FromDays(3650);
+            Body.Friction = 0.35f;
+            Body.Orientation = rot;
+            Body.Position = pos + Vector3.Transform(com, rot);
+            pre = p => p is not RigidBodyShape s || s.RigidBody != Body;
+        }
+
+        public Vector3 Position => (Vector3)Body.Position - Vector3.Transform(com, Rotation);
+        public Quaternion Rotation => (Quaternion)Body.Orientation;
+        public Vector3 Velocity => (Vector3)Body.Velocity;
+        public Vector3 AngularVelocity => (Vector3)Body.AngularVelocity;
+        public float Mass => Body.Mass;
+        public Vector3 GetPointVelocity(Vector3 p) => Velocity + Vector3.Cross(AngularVelocity, p - (Vector3)Body.Position);
+        public void AddForceAtPosition(Vector3 f, Vector3 p) { force += f; torque += Vector3.Cross(p - (Vector3)Body.Position, f); }
+        public void AddForce(Vector3 f) => force += f;
+
+        public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out WheelHit hit)
+        {
+            hit = default;
+            if (!Body.World.DynamicTree.RayCast(origin, direction, maxDistance, pre, null, out _, out var n, out float lambda)) return false;
+            hit.Distance = lambda;
+            hit.Point = origin + direction * lambda;
+            hit.Normal = (Vector3)n;
+            return true;
+        }
+
+        public void ApplyForces()
+        {
+            JVector j = force * Dt;
+            Body.ApplyImpulse(j);
+            JVector l = torque * Dt;
+            Body.AngularVelocity += JVector.Transform(l, Body.Data.InverseInertiaWorld);
+            force = torque = Vector3.Zero;
+        }
+    }
+
+    private sealed class BareCity : IDisposable
+    {
+        public readonly World World = new() { Gravity = new JVector(0, -9.81f, 0) };
+        public readonly List<BareCar> CarsList = new();
+        public readonly List<RigidBody> Bodies = new();
+        public long Total, SimTicks;
+        public int Steps;
+        private int step;
+
+        public BareCity(Layout layout)
+        {
+            World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+            Static(new Vector3(210f, -0.5f, 285f), new Vector3(600f, 1f, 700f));
+            foreach (var (pos, size) in layout.Blocks) Static(pos, size);
+            foreach (var (pos, yaw) in layout.CarPoses)
+            {
+                var c = new BareCar(World, VehicleTuning.Hatchback, pos, yaw);
+                CarsList.Add(c);
+                Bodies.Add(c.Body);
+            }
+            foreach (var p in layout.PropPositions)
+            {
+                var b = World.CreateRigidBody();
+                b.AddShape(new BoxShape(0.6f));
+                b.SetMassInertia(15f);
+                b.Damping = (0f, 1f - 1f / (1f + 0.05f * Dt));
+                b.Friction = 0.5f;
+                b.Position = p;
+                Bodies.Add(b);
+            }
+        }
+
+        private void Static(Vector3 pos, Vector3 size)
+        {
+            var b = World.CreateRigidBody();
+            b.AddShape(new BoxShape(size));
+            b.Position = pos;
+            b.MotionType = MotionType.Static;
+            b.Friction = 0.5f;
+        }
+
+        public void Run(int steps)
+        {
+            for (int s = 0; s < steps; s++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < CarsList.Count; i++) CarsList[i].Sim.Step(Wish(i, step), CarsList[i], CarsList[i], Dt);
+                for (int i = 0; i < CarsList.Count; i++) CarsList[i].ApplyForces();
+                SimTicks += Stopwatch.GetTimestamp() - t0;
+                World.Step(Dt, false);
+                Total += Stopwatch.GetTimestamp() - t0;
+                Steps++;
+                step++;
+            }
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    private sealed class NopProbe : IWheelProbe
+    {
+        public bool Cast(Vector3 o, Vector3 d, float m, out WheelHit hit) { hit = new WheelHit { Distance = 0.5f, Normal = Vector3.UnitY, Point = o - Vector3.UnitY * 0.5f }; return true; }
+    }
+
+    // ------------------------------------------------------------ run
+
+    public int Run(string[] args)
+    {
+        int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
+        var layout = MakeLayout();
+        using var engine = new EngineCity(layout);
+        using var bare = new BareCity(layout);
+
+        // Warm up both (JIT, tiering, settling props), then measure in alternating rounds.
+        engine.Run(300);
+        bare.Run(300);
+        // Steps alternate between the two worlds so both see the same machine load; medians of the
+        // single-step times keep a busy machine's stalls out of the figures.
+        var engineSteps = new List<double>(steps);
+        var bareSteps = new List<double>(steps);
+        long hostTicks = 0;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            long e0 = engine.Clock.Total;
+            long h0 = Stopwatch.GetTimestamp();
+            engine.Run(1);
+            hostTicks += Stopwatch.GetTimestamp() - h0;
+            engineSteps.Add(Ms(engine.Clock.Total - e0));
+            long b0 = bare.Total;
+            bare.Run(1);
+            bareSteps.Add(Ms(bare.Total - b0));
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var engineRounds = Chunks(engineSteps, 6);
+        var bareRounds = Chunks(bareSteps, 6);
+        double engineMs = Median(engineSteps), bareMs = Median(bareSteps);
+        double frameMs = Ms(hostTicks) / steps;
+        int engineAwake = engine.Bodies.Count(b => !b.IsSleeping());
+        int bareAwake = bare.Bodies.Count(b => b.IsActive);
+        float engineSpeed = engine.Bodies.Take(Cars).Average(b => b.Velocity.Length()) * 3.6f;
+        float bareSpeed = bare.CarsList.Average(c => c.Velocity.Length()) * 3.6f;
+
+        Console.WriteLine($"City physics, {Buildings} static boxes + ground, {Cars} cars x 4 wheel rays, {Props} props; dt {Dt * 1000:F0} ms, one thread");
+        Console.WriteLine($"  engine step (car updates + physics + callbacks): {engineMs:F3} ms   mean {engineSteps.Average():F3}, medians by sixth: {string.Join(" ", engineRounds.Select(x => x.ToString("F3")))}");
+        Console.WriteLine($"  bare Jitter2 step (same car model + world step): {bareMs:F3} ms   mean {bareSteps.Average():F3}, medians by sixth: {string.Join(" ", bareRounds.Select(x => x.ToString("F3")))}");
+        // Where the shared cost goes: the wheel rays and the car model on their own.
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            int hits = 0;
+            for (int k = 0; k < 100; k++)
+                foreach (var c in bare.CarsList)
+                    for (int wi = 0; wi < 4; wi++)
+                        if (c.Cast(c.Position + Vector3.Transform(c.Sim.Wheels[wi].LocalMount, c.Rotation), -Vector3.UnitY, 0.66f, out _)) hits++;
+            Console.WriteLine($"  of which: 160 wheel rays {Ms(Stopwatch.GetTimestamp() - r0) / 100:F3} ms ({hits / 100} hit),");
+            var carSim = bare.CarsList[0];
+            long s0 = Stopwatch.GetTimestamp();
+            var nop = new NopProbe();
+            for (int k = 0; k < 4000; k++) carSim.Sim.Step(Wish(0, 0), carSim, nop, Dt);
+            Console.WriteLine($"            one car model step without rays {Ms(Stopwatch.GetTimestamp() - s0) / 4000 * 1000:F2} us,");
+        }
+        Console.WriteLine($"            40 cars with rays and force hand-over {Ms(bare.SimTicks) / bare.Steps:F3} ms per step (bare, mean)");
+        Console.WriteLine($"  ratio engine / bare: {engineMs / bareMs:F3}  (engine layer adds {(engineMs / bareMs - 1) * 100:F1} %)");
+        Console.WriteLine($"  whole engine frame with one step: {frameMs:F3} ms; allocated {allocated / (double)(steps * 2):F0} B per step (both worlds)");
+        Console.WriteLine($"  awake bodies engine/bare: {engineAwake}/{bareAwake}; mean car speed {engineSpeed:F0}/{bareSpeed:F0} km/h");
+        Console.WriteLine($"  goals: step < 2 ms {(engineMs < 2 ? "met" : "MISSED")}, overhead <= 25 % {(engineMs / bareMs <= 1.25 ? "met" : "MISSED")}");
+        return 0;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static List<double> Chunks(List<double> v, int parts)
+    {
+        var result = new List<double>();
+        int size = v.Count / parts;
+        for (int p = 0; p < parts; p++) result.Add(Median(v.GetRange(p * size, size)));
+        return result;
+    }
+
+    private static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+}
