@@ -25,7 +25,6 @@ internal sealed class DesktopApp
     private EngineHost host;
     private FrameRenderer renderer;
     private RaylibAudioOutput audio;
-    private readonly AudioMixer mixer = new();
     private readonly FrameStats stats = new();
     private string dataPath;
     private double firstFrameMs = double.NaN;
@@ -82,6 +81,7 @@ internal sealed class DesktopApp
         double tWindow = FrameStats.MillisecondsSinceProcessStart();
 
         audio = RaylibAudioOutput.Open(options.Mute);
+        host.AddSubsystem(new AudioDevice(audio)); // pulls the host's mix before each render
         double tAudio = FrameStats.MillisecondsSinceProcessStart();
         renderer = new FrameRenderer(fonts);
         host.Renderer = renderer;
@@ -158,7 +158,6 @@ internal sealed class DesktopApp
             smoke?.AfterFrameDrawn(host);
 
             renderer.EndFrame();
-            audio.Pump(mixer);
             var ws = renderer.World.Stats;
             stats.EndFrame(frame, ws.DrawCalls, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
 

@@ -13,11 +13,11 @@ public static class CommandLine
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in (borderless) fullscreen. F11 toggles it while playing." };
-        var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync (true or false).", DefaultValueFactory = _ => true };
+        var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync: true (default) or false.", DefaultValueFactory = _ => true };
         var scene = new Option<string>("--scene") { Description = "Starting scene, by name or build index (default: the first scene).", HelpName = "NAME|INDEX" };
         var mute = new Option<bool>("--mute") { Description = "Do not open the audio device." };
         var frames = new Option<int>("--frames") { Description = "Quit after N frames (scripted runs and tests).", HelpName = "N" };
-        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG; in smoke mode one file per scene, named FILE-<scene>.png.", HelpName = "FILE" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG; in smoke mode one file per scene, named FILE-<index>-<scene>.png.", HelpName = "FILE" };
         var smoke = new Option<bool>("--smoke") { Description = "Visit every scene of the build list, then exit 1 if any error was logged." };
         var smokeFrames = new Option<int>("--smoke-frames") { Description = "Frames spent in each scene in smoke mode.", DefaultValueFactory = _ => 120, HelpName = "N" };
         var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" };

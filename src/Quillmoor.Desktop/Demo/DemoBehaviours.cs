@@ -1,84 +1,95 @@
-using EngineInput = Quillmoor.Engine.Input.Input;
 using Quillmoor.Engine.UI;
+using Quillmoor.Kits.Vehicles;
+using EngineInput = Quillmoor.Engine.Input.Input;
 
 namespace Quillmoor.Desktop.Demo;
 
-/// <summary>Drives the demo car: round the ring road on autopilot, or from the keyboard and gamepad.</summary>
-public sealed class DemoCarDriver : Behaviour
+/// <summary>
+/// Drives the demo car round the ring road until a driving key or stick is used; from then on the keyboard
+/// and gamepad drive (the kit's own input source).
+/// </summary>
+public sealed class DemoAutopilot : IDriverInputSource
 {
-    public readonly List<Transform> Wheels = new();
+    public const float RingRadius = 30f;
+    public const float CruiseKmh = 45f;
+
+    private readonly Transform car;
+    private readonly VehicleController controller;
+    private readonly KeyboardGamepadDriverInput manual = new();
+    public bool Engaged { get; set; } = true;
+
+    public DemoAutopilot(Transform car, VehicleController controller)
+    {
+        this.car = car;
+        this.controller = controller;
+    }
+
+    public void Read(ref DriverInput input)
+    {
+        if (Engaged)
+        {
+            var probe = default(DriverInput);
+            manual.Read(ref probe);
+            if (probe.Throttle > 0 || probe.Brake > 0 || probe.Steer != 0 || probe.Handbrake) Engaged = false;
+        }
+        if (!Engaged) { manual.Read(ref input); return; }
+
+        // Aim at a point a little further round the ring (clockwise seen from above).
+        var p = car.Position;
+        float angle = MathF.Atan2(p.X, p.Z) + 0.35f;
+        var target = new Vector3(MathF.Sin(angle) * RingRadius, p.Y, MathF.Cos(angle) * RingRadius);
+        var local = car.InverseTransformPoint(target);
+        input.Steer = Math.Clamp(MathF.Atan2(local.X, MathF.Max(0.1f, local.Z)) * 2f, -1f, 1f);
+        float speed = controller.SpeedKmh;
+        input.Throttle = speed < CruiseKmh ? 0.6f : 0f;
+        input.Brake = speed > CruiseKmh + 8 ? 0.3f : 0f;
+        input.Handbrake = false;
+        input.Nitro = false;
+    }
+}
+
+/// <summary>The demo HUD's live parts: speed readout, gauge fill and the autopilot button.</summary>
+public sealed class DemoHud : Behaviour
+{
+    /// <summary>Settings key of the distance the demo car has covered over all runs.</summary>
+    public const string DistanceKey = "DemoDistance";
+
+    public VehicleController Controller;
     public Text SpeedLabel;
     public Image SpeedFill;
     public Text AutopilotLabel;
-    public bool Autopilot = true;
-    public float RingRadius = 30f;
-    public float CruiseSpeed = 14f;
-    public float MaxSpeed = 28f;
+    public float GaugeTopKmh = 140f;
 
-    private float speed, heading, wheelSpin;
-    private int lastShownSpeed = -1;
+    private int lastShown = -1;
+    private float distance, sinceSaved;
 
-    protected override void Start()
-    {
-        Transform.Position = new Vector3(-RingRadius, 0, 0);
-        heading = 0f; // facing +Z, which turns right round the ring
-    }
+    private DemoAutopilot Autopilot => Controller.IsAlive() ? Controller.inputSource as DemoAutopilot : null;
 
     public void ToggleAutopilot()
     {
-        Autopilot = !Autopilot;
-        if (AutopilotLabel.IsAlive()) AutopilotLabel.Value = Autopilot ? "Autopilot: on" : "Autopilot: off";
+        var a = Autopilot;
+        if (a != null) a.Engaged = !a.Engaged;
     }
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
-        float throttle = EngineInput.GetAxis("Vertical");
-        float steer = EngineInput.GetAxis("Horizontal");
-        if (Autopilot && (throttle != 0 || steer != 0)) ToggleAutopilot();
-
-        float turnRate; // degrees per second
-        if (Autopilot)
+        if (!Controller.IsAlive()) return;
+        float kmh = MathF.Abs(Controller.SpeedKmh);
+        int shown = (int)MathF.Round(kmh);
+        if (shown != lastShown && SpeedLabel.IsAlive())
         {
-            speed = MathX.MoveTowards(speed, CruiseSpeed, 6f * dt);
-            turnRate = speed / RingRadius * 180f / MathF.PI;
+            SpeedLabel.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lastShown = shown;
         }
-        else
+        if (SpeedFill.IsAlive()) SpeedFill.FillAmount = Math.Clamp(kmh / GaugeTopKmh, 0f, 1f) * 0.75f;
+        if (AutopilotLabel.IsAlive()) AutopilotLabel.Value = Autopilot?.Engaged == true ? "Autopilot: on" : "Autopilot: off";
+
+        distance += kmh / 3.6f * Time.DeltaTime;
+        if ((sinceSaved += Time.DeltaTime) >= 1f)
         {
-            float target = throttle * MaxSpeed;
-            speed = MathX.MoveTowards(speed, target, (MathF.Abs(target) > MathF.Abs(speed) ? 8f : 14f) * dt);
-            turnRate = steer * 70f * Math.Clamp(MathF.Abs(speed) / 8f, 0f, 1f) * MathF.Sign(speed == 0 ? 1 : speed);
+            Settings.SetFloat(DistanceKey, Settings.GetFloat(DistanceKey, 0f) + distance);
+            distance = 0;
+            sinceSaved = 0;
         }
-        heading += turnRate * dt;
-        Transform.Rotation = MathX.Euler(0, heading, 0);
-        Transform.Position += Transform.Forward * speed * dt;
-
-        wheelSpin += speed * dt / 0.38f * 180f / MathF.PI;
-        foreach (var w in Wheels) w.LocalRotation = MathX.Euler(wheelSpin, 0, 0);
-
-        int kmh = (int)MathF.Round(MathF.Abs(speed) * 3.6f);
-        if (kmh != lastShownSpeed && SpeedLabel.IsAlive())
-        {
-            SpeedLabel.Value = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            lastShownSpeed = kmh;
-        }
-        if (SpeedFill.IsAlive()) SpeedFill.FillAmount = Math.Clamp(MathF.Abs(speed) / MaxSpeed, 0f, 1f) * 0.75f;
-    }
-}
-
-/// <summary>Follows a target from behind and above, easing towards its place.</summary>
-public sealed class DemoFollowCamera : Behaviour
-{
-    public Transform Target;
-    public float Distance = 10f;
-    public float Height = 4.2f;
-
-    protected override void LateUpdate()
-    {
-        if (!Target.IsAlive()) return;
-        var want = Target.Position - Target.Forward * Distance + Vector3.UnitY * Height;
-        float k = MathX.Damp(4f, Time.DeltaTime);
-        Transform.Position = Time.FrameCount <= 1 ? want : Vector3.Lerp(Transform.Position, want, k);
-        Transform.LookAt(Target.Position + Vector3.UnitY * 1.2f);
     }
 }

@@ -1,13 +1,16 @@
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
+using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Desktop.Demo;
 
 /// <summary>
 /// A small scene that exercises the desktop host until the game's scenes are registered: a lit ground with a
-/// ring road, static blocks (merged), repeated trees and lamps (instanced), a car that drives the ring on
-/// its own until the keyboard takes over, a number plate, a vignette post effect and a HUD.
+/// ring road, static blocks (merged), repeated trees and lamps (instanced), the vehicle kit's car on
+/// physics that drives the ring on its own until the keyboard takes over, a number plate, a vignette
+/// post effect and a HUD.
 /// </summary>
 public static class DemoScene
 {
@@ -42,10 +45,10 @@ public static class DemoScene
         cam.PostEffect = new Material("Vignette") { Shader = "Post/Grade" };
         cam.PostEffect.SetFloat("_Vignette", 0.45f);
         cam.PostEffect.SetFloat("_Saturation", 1.08f);
-        camGo.AddComponent(new DemoFollowCamera { Target = car.Transform });
-        camGo.Transform.Position = new Vector3(0, 6, -40);
+        camGo.AddComponent(new VehicleCamera { target = car.Transform });
+        camGo.Transform.Position = new Vector3(-30, 4, -8);
 
-        BuildHud(car.GetComponent<DemoCarDriver>());
+        BuildHud(car.GetComponent<DemoHud>());
     }
 
     private static void BuildGround()
@@ -53,6 +56,9 @@ public static class DemoScene
         var ground = new GameObject("Ground") { IsStatic = true };
         var grass = new MeshBuilder { UvTile = 8f }.AddPlane(Vector3.Zero, 600, 600).Build("Ground");
         ground.AddComponent(new MeshRenderer { Mesh = grass, SharedMaterial = Material.Lit(Color.White, DemoTextures.Grass(), "Grass") });
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0, -0.5f, 0);
+        floor.Size = new Vector3(600, 1, 600);
 
         // A ring road of quads, slightly above the grass.
         var road = new MeshBuilder();
@@ -84,6 +90,7 @@ public static class DemoScene
             block.Transform.Rotation = MathX.Euler(0, a * 180f / MathF.PI, 0);
             var mesh = new MeshBuilder { UvTile = 4f }.AddBox(Vector3.Zero, size).Build("Block");
             block.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = materials[i % materials.Length] });
+            block.AddComponent<BoxCollider>().Size = size;
         }
         // A few lit crates in the middle of the ring.
         var crate = MeshBuilder.Box(2.4f);
@@ -94,6 +101,7 @@ public static class DemoScene
             go.Transform.Position = new Vector3(-6 + i * 3f, 1.2f + (i % 2) * 2.4f, 4 + (i % 3));
             go.Transform.Rotation = MathX.Euler(0, i * 17f, 0);
             go.AddComponent(new MeshRenderer { Mesh = crate, SharedMaterial = crateMat });
+            go.AddComponent<BoxCollider>().Size = new Vector3(2.4f);
         }
     }
 
@@ -134,40 +142,26 @@ public static class DemoScene
 
     private static GameObject BuildCar()
     {
-        var car = new GameObject("Car") { Tag = "Player" };
-        var paint = new Material("Body") { Shader = "Standard", Color = Color.Hex("#D8352A") };
-        paint.SetFloat("_Glossiness", 0.8f);
-        paint.SetFloat("_Metallic", 0.2f);
-        var body = new MeshBuilder().AddBox(new Vector3(0, 0.75f, 0), new Vector3(1.9f, 0.7f, 4.3f)).Build("Body");
-        var cabin = new MeshBuilder().AddBox(new Vector3(0, 1.38f, -0.25f), new Vector3(1.6f, 0.58f, 2.2f)).Build("Cabin");
-        new GameObject("Body", car.Transform).AddComponent(new MeshRenderer { Mesh = body, SharedMaterial = paint });
-        var glass = new Material("Glass") { Shader = "Standard", Color = Color.Hex("#2A3440") };
-        glass.SetFloat("_Glossiness", 0.9f);
-        new GameObject("Cabin", car.Transform).AddComponent(new MeshRenderer { Mesh = cabin, SharedMaterial = glass });
-
-        var wheel = new MeshBuilder().SetTransform(Matrix4x4.CreateRotationZ(MathF.PI / 2)).AddCylinder(Vector3.Zero, 0.38f, 0.3f, 14).Build("Wheel");
-        var rubber = Material.Lit(Color.Hex("#1E1F22"), null, "Tyre");
-        var driver = car.AddComponent<DemoCarDriver>();
-        foreach (var (x, z) in new[] { (-0.9f, 1.35f), (0.9f, 1.35f), (-0.9f, -1.35f), (0.9f, -1.35f) })
-        {
-            var w = new GameObject("Wheel", car.Transform);
-            w.Transform.LocalPosition = new Vector3(x, 0.38f, z);
-            w.AddComponent(new MeshRenderer { Mesh = wheel, SharedMaterial = rubber });
-            driver.Wheels.Add(w.Transform);
-        }
+        var tuning = VehicleTuning.Hatchback;
+        var car = VehicleFactory.Build(tuning, "Car", Color.Hex("#D8352A"));
+        car.Tag = "Player";
+        car.Transform.SetPositionAndRotation(new Vector3(-DemoAutopilot.RingRadius, 0.6f, 0), Quaternion.Identity);
+        var controller = car.GetComponent<VehicleController>();
+        controller.inputSource = new DemoAutopilot(car.Transform, controller);
+        car.AddComponent(new DemoHud { Controller = controller });
 
         var plate = new GameObject("Plate", car.Transform);
-        plate.Transform.LocalPosition = new Vector3(0, 0.72f, -2.16f);
+        plate.Transform.LocalPosition = new Vector3(0, tuning.BodyCenter.Y, tuning.BodyCenter.Z - tuning.BodySize.Z * 0.5f - 0.12f);
         var text = plate.AddComponent<TextMesh3D>();
         text.Text = "QUILLMOOR";
-        text.CharacterSize = 0.17f;
+        text.CharacterSize = 0.15f;
         text.Color = Color.Hex("#1A1D24");
         text.Background = Color.Hex("#F4F1E6");
-        text.BackgroundSize = new Vector2(1.05f, 0.24f);
+        text.BackgroundSize = new Vector2(0.95f, 0.22f);
         return car;
     }
 
-    private static void BuildHud(DemoCarDriver driver)
+    private static void BuildHud(DemoHud driver)
     {
         var canvasGo = new GameObject("HUD");
         canvasGo.AddComponent<Canvas>();
@@ -180,7 +174,7 @@ public static class DemoScene
         title.AddComponent(new Text { Value = "Quillmoor", FontSize = 34, Bold = true, Alignment = TextAnchor.UpperLeft });
         var hint = new GameObject("Hint", panel.Transform);
         hint.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(20, -54), new Vector2(510, 28));
-        hint.AddComponent(new Text { Value = "W A S D to drive  ·  F11 fullscreen  ·  F12 screenshot", FontSize = 18, Alignment = TextAnchor.UpperLeft, Color = new Color(0.85f, 0.9f, 0.95f) });
+        hint.AddComponent(new Text { Value = "W A S D to drive  ·  Space brake  ·  F11 fullscreen  ·  F12 shot", FontSize = 18, Alignment = TextAnchor.UpperLeft, Color = new Color(0.85f, 0.9f, 0.95f) });
 
         var gauge = new GameObject("Speed gauge", canvasGo.Transform);
         gauge.AddComponent<UIRect>().Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(170, 170));

@@ -83,8 +83,8 @@ internal static class ShaderSources
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(toLight + toEye);
-            float spec = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + glossiness * 120.0) * glossiness : 0.0;
-            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * spec * diffuse;
+            float highlight = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + glossiness * 120.0) * glossiness : 0.0;
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight * diffuse;
             lit = mix(lit, albedo.rgb, unlit) + emission.rgb;
             float fog = fogRange.y > fogRange.x ? clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quillmoor.Bench.Desktop;
+
+/// <summary>
+/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the demo scene against an
+/// empty Raylib window in the same run, and the time from process start to the first drawn frame.
+/// Runs the game as a child process (the bench itself never loads Raylib).
+/// </summary>
+public sealed class DesktopBench : IBenchmark
+{
+    public string Name => "desktop";
+    public string Description => "game window under Xvfb vs an empty window: frame ms, draw calls, first frame";
+
+    public int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
+        var root = FindRepoRoot();
+        var project = Path.Combine(root, "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
+        var outDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-desktop");
+        Console.WriteLine($"Building the game (Release) into {outDir} ...");
+        var build = Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4));
+        if (build.code != 0) { Console.WriteLine(build.output); return 1; }
+        var dll = Path.Combine(outDir, "Quillmoor.dll");
+        var data = Path.Combine(Path.GetTempPath(), "quillmoor-bench-data");
+
+        var game = new List<Dictionary<string, double>>();
+        var empty = new List<Dictionary<string, double>>();
+        for (int i = 0; i < rounds; i++)
+        {
+            // Alternate, so drift in machine load hits both alike.
+            empty.Add(Measure(dll, frames, data, "--empty-window"));
+            game.Add(Measure(dll, frames, data, null));
+        }
+
+        double Med(List<Dictionary<string, double>> runs, string key)
+        {
+            var v = runs.Select(x => x[key]).OrderBy(x => x).ToArray();
+            return v[v.Length / 2];
+        }
+        var ci = CultureInfo.InvariantCulture;
+        double gameMs = Med(game, "frame_ms_mean"), emptyMs = Med(empty, "frame_ms_mean");
+        Console.WriteLine(string.Format(ci, "{0} rounds of {1} frames at 1280x720 under Xvfb (software GL), medians:", rounds, frames));
+        Console.WriteLine(string.Format(ci, "  empty window : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", emptyMs, Med(empty, "frame_ms_p95"), Med(empty, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  demo scene   : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window", gameMs / emptyMs));
+        Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} instanced, {2:F1} static batches), {3:F0} triangles, {4:F0} UI elements",
+            Med(game, "draw_calls"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(game, "triangles"), Med(game, "ui_elements")));
+        Console.WriteLine(string.Format(ci, "  start-up     : first frame {0:F0} ms after process start (goal < 1500)", Med(game, "first_frame_ms")));
+        return 0;
+    }
+
+    private static Dictionary<string, double> Measure(string dll, int frames, string data, string extra)
+    {
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--vsync", "false", "--mute", "--data", data, "--frame-time", "0.0166667" };
+        if (extra != null) args.Add(extra);
+        var (code, output) = Exec("xvfb-run", args, TimeSpan.FromMinutes(4));
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("FRAME-STATS ", StringComparison.Ordinal));
+        if (code != 0 || line == null) throw new InvalidOperationException($"run failed ({code}):\n{output}");
+        var values = new Dictionary<string, double>();
+        foreach (var kv in line["FRAME-STATS ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = kv.Split('=');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) values[parts[0]] = v;
+        }
+        return values;
+    }
+
+    private static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout)) { p.Kill(true); return (-1, "timed out"); }
+        p.WaitForExit();
+        return (p.ExitCode, o.Result + e.Result);
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Quillmoor.slnx"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}

@@ -1,0 +1,57 @@
+using Quillmoor.Desktop.Cli;
+
+namespace Quillmoor.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Options_parse_into_settings_with_defaults_for_what_is_left_out()
+    {
+        var o = CommandLine.Parse(new[] { "--data", "/tmp/q", "--width", "1600", "--scene", "2", "--frames", "30", "--screenshot", "a.png", "--mute", "--vsync", "false" }, out var exit);
+        Assert.Null(exit);
+        Assert.Equal("/tmp/q", o.DataFolder);
+        Assert.Equal((1600, 720), (o.Width, o.Height));
+        Assert.Equal("2", o.StartScene);
+        Assert.Equal(2, CommandLine.SceneIndex(o.StartScene));
+        Assert.Equal(-1, CommandLine.SceneIndex("MainMenu"));
+        Assert.Equal(30, o.Frames);
+        Assert.True(o.Mute);
+        Assert.False(o.VSync);
+        Assert.False(o.Smoke);
+
+        var d = CommandLine.Parse(Array.Empty<string>(), out _);
+        Assert.True(d.VSync);
+        Assert.Equal(0, d.Frames);
+        Assert.Null(d.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("--width", "abc")]
+    [InlineData("--no-such-option")]
+    public void Bad_arguments_stop_with_a_non_zero_code_and_a_message(params string[] args)
+    {
+        var err = new StringWriter();
+        var o = CommandLine.Parse(args, out var exit, new StringWriter(), err);
+        Assert.Null(o);
+        Assert.NotEqual(0, exit);
+        Assert.NotEmpty(err.ToString());
+    }
+
+    [Fact]
+    public void Help_explains_every_option_and_exits_zero()
+    {
+        var output = new StringWriter();
+        var o = CommandLine.Parse(new[] { "--help" }, out var exit, output);
+        Assert.Null(o);
+        Assert.Equal(0, exit);
+        foreach (var name in new[] { "--data", "--width", "--height", "--fullscreen", "--vsync", "--scene", "--mute", "--frames", "--screenshot", "--smoke", "F11", "F12" })
+            Assert.Contains(name, output.ToString());
+    }
+
+    [Fact]
+    public void Smoke_screenshots_are_named_after_their_scene()
+    {
+        var p = Screenshots.ForScene("/tmp/out/run.png", 3, "City / Night");
+        Assert.Equal("/tmp/out/run-3-City___Night.png", p);
+    }
+}
