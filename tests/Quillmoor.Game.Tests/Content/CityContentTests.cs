@@ -137,9 +137,10 @@ public sealed class CityContentTests : IDisposable
     [Fact]
     public void City_runs_five_minutes_without_a_logged_error()
     {
-        StartCity();
+        var gc = StartCity();
         host.Run(300f, 1f / 30f);
         Assert.Equal(0, Log.ErrorCount);
+        Assert.True(gc.trafficComponent.ActiveCount > 0, "traffic drives the streets round the player");
         Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
     }
 

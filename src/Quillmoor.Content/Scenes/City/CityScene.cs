@@ -57,7 +57,9 @@ public static class CityScene
         gc.crashWoodSound = GameAudio.WoodCrashClips();
         gcObject.AddComponent<GameMusic>();
         gc.mskCamera = GameCamera();
-        gc.trafficComponent = new GameObject("Traffic").AddComponent<TrafficSystem>();
+        var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
+        traffic.network = TrafficLanes();
+        gc.trafficComponent = traffic;
         CityHud.Build(gc);
 
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
@@ -81,6 +83,20 @@ public static class CityScene
         var light = sun.AddComponent<Light>();
         light.Color = Color.Hex("#FFF1DC");
         light.Intensity = 1.05f;
+    }
+
+    /// <summary>One lane each way on every street of the grid, in the outer lanes, stopping short of the junctions.</summary>
+    public static TrafficNetwork TrafficLanes()
+    {
+        var net = new TrafficNetwork();
+        const float laneOffset = 4.5f, clearance = RoadWidth / 2f + 2f;
+        for (int i = 0; i <= Blocks; i++)
+            for (int j = 0; j < Blocks; j++)
+            {
+                net.AddRoad(new GridPoint(i, j).World(), new GridPoint(i, j + 1).World(), laneOffset, clearance);
+                net.AddRoad(new GridPoint(j, i).World(), new GridPoint(j + 1, i).World(), laneOffset, clearance);
+            }
+        return net;
     }
 
     private static Camera GameCamera()
