@@ -117,6 +117,8 @@ public static class CityLayout
     /// <summary>Where the player's car appears: on the avenue south of the park, facing north.</summary>
     public static readonly GridPoint Spawn = new(3f, 1.3f);
     public const float SpawnYaw = 0f;
+    /// <summary>From the centre line into the inner lane on the right, clear of the traffic's outer lane.</summary>
+    public const float SpawnLaneOffset = 1.6f;
 
     private static GridPoint P(float x, float z) => new(x, z);
 

@@ -52,7 +52,7 @@ public static class CityScene
         gc.stunts = stunts;
         gc.bikes = PlayerVehicles.Templates();
         var spawn = new GameObject("bikeSpawnPos");
-        spawn.Transform.SetPositionAndRotation(Spawn.World(0.4f), MathX.Euler(0, SpawnYaw, 0));
+        spawn.Transform.SetPositionAndRotation(Spawn.World(0.4f) + new Vector3(SpawnLaneOffset, 0, 0), MathX.Euler(0, SpawnYaw, 0));
         gc.bikeSpawnPos = spawn.Transform;
         gc.crashWoodSound = GameAudio.WoodCrashClips();
         gcObject.AddComponent<GameMusic>();
@@ -103,7 +103,7 @@ public static class CityScene
     {
         var go = new GameObject("MainCamera") { Tag = "MainCamera" };
         // until the follow camera takes over: behind and above the spawn, looking up the avenue
-        var at = Spawn.World();
+        var at = Spawn.World() + new Vector3(SpawnLaneOffset, 0, 0);
         go.Transform.Position = at + new Vector3(0, 4.5f, -11f);
         go.Transform.LookAt(at + new Vector3(0, 1.2f, 12f));
         var cam = go.AddComponent<Camera>();
