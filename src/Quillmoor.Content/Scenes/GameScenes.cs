@@ -19,6 +19,8 @@ public static class GameScenes
     {
         host.MakeCurrent();
         GameAudio.Register();
+        // the songs take seconds to render: start now, on worker threads, while the first scenes run
+        _ = GameAudio.Prewarm();
         host.AddScene(Boot, BuildBoot);
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
