@@ -13,6 +13,6 @@ public static class Program
         return new DesktopApp(options, RegisterScenes).Run();
     }
 
-    /// <summary>The build list. The demo stands in until the game's own scenes are registered here.</summary>
-    public static void RegisterScenes(EngineHost host) => Demo.DemoScene.Register(host);
+    /// <summary>The game's build list.</summary>
+    public static void RegisterScenes(EngineHost host) => Content.Scenes.GameScenes.Register(host);
 }

@@ -1,5 +1,7 @@
 namespace Quillmoor.Game.Tests;
 
-/// <summary>Tests that create an engine host share static facades, so they run one at a time.</summary>
+/// <summary>Tests that drive an engine host share its static facades, so they run one at a time.</summary>
 [CollectionDefinition("Host", DisableParallelization = true)]
-public sealed class HostCollection { }
+public sealed class HostCollection
+{
+}

@@ -1,0 +1,103 @@
+using Quillmoor.Engine.Rendering;
+
+namespace Quillmoor.Content.Art;
+
+/// <summary>
+/// The city's few shared materials. Colour variety comes from vertex colours, so buildings of every
+/// hue share one facade material and batch together. Made once per host and kept in the resource
+/// table, so a scene reload reuses the uploaded textures.
+/// </summary>
+public sealed class CityMaterials
+{
+    // Property names the desktop shader reads besides colour and texture.
+    public const string Glossiness = "_Glossiness";
+    public const string Emission = "_EmissionColor";
+    public const string Unlit = "_Unlit";
+
+    public Material Road { get; private init; }
+    public Material Junction { get; private init; }
+    public Material Lot { get; private init; }
+    public Material Pavement { get; private init; }
+    public Material Grass { get; private init; }
+    public Material Water { get; private init; }
+    public Material FacadeOffice { get; private init; }
+    public Material FacadeHouse { get; private init; }
+    /// <summary>Untextured, vertex-coloured: roofs, kerbs, props, ramps.</summary>
+    public Material Props { get; private init; }
+    /// <summary>Slightly glossy vertex-coloured: metal, glass towers, car bodies.</summary>
+    public Material Gloss { get; private init; }
+    /// <summary>Self-lit translucent glow of mission markers.</summary>
+    public Material MarkerGlow { get; private init; }
+    public Material MarkerCore { get; private init; }
+    public Material CheckpointGlow { get; private init; }
+    public Material FinishGlow { get; private init; }
+    public Material StuntGlow { get; private init; }
+    public Material LampGlow { get; private init; }
+
+    private const string ResourcePath = "Art/CityMaterials";
+
+    public static CityMaterials Get()
+    {
+        var cached = Resources.Load<Holder>(ResourcePath);
+        if (cached != null) return cached.Value;
+        var m = Create();
+        Resources.Register(ResourcePath, new Holder(m));
+        return m;
+    }
+
+    private sealed class Holder : DataAsset
+    {
+        public readonly CityMaterials Value;
+        public Holder(CityMaterials v) { Value = v; Name = ResourcePath; }
+    }
+
+    private static Material Tex(string name, Texture2D t, float gloss = 0f)
+    {
+        var m = Material.Lit(Color.White, t, name);
+        if (gloss > 0) m.SetFloat(Glossiness, gloss);
+        return m;
+    }
+
+    private static Material Glow(string name, Color c, float alpha, float emission)
+    {
+        var m = new Material(name) { Shader = "Unlit", Color = c.WithAlpha(alpha) };
+        m.SetFloat(Unlit, 1f);
+        m.SetColor(Emission, c * emission);
+        return m;
+    }
+
+    private static CityMaterials Create() => new()
+    {
+        Road = Tex("Road", CityTextures.Road()),
+        Junction = Tex("Junction", CityTextures.Junction()),
+        Lot = Tex("Lot", CityTextures.Lot()),
+        Pavement = Tex("Pavement", CityTextures.Pavement()),
+        Grass = Tex("Grass", CityTextures.Grass()),
+        Water = WaterMaterial(),
+        FacadeOffice = Tex("FacadeOffice", CityTextures.FacadeOffice(), 0.25f),
+        FacadeHouse = Tex("FacadeHouse", CityTextures.FacadeHouse()),
+        Props = Material.Lit(Color.White, null, "Props"),
+        Gloss = GlossMaterial(),
+        MarkerGlow = Glow("MarkerGlow", Palette.MissionGlow, 0.38f, 0.6f),
+        MarkerCore = Glow("MarkerCore", Palette.MissionGlow, 0.9f, 0.9f),
+        CheckpointGlow = Glow("CheckpointGlow", Palette.CheckpointGlow, 0.85f, 0.8f),
+        FinishGlow = Glow("FinishGlow", Palette.FinishGlow, 0.5f, 0.7f),
+        StuntGlow = Glow("StuntGlow", Palette.StuntGlow, 0.85f, 0.8f),
+        LampGlow = Glow("LampGlow", Palette.LampGlow, 1f, 0.5f),
+    };
+
+    private static Material WaterMaterial()
+    {
+        var m = Tex("Water", CityTextures.Water(), 0.8f);
+        m.Shader = "Water";
+        m.Color = Color.White.WithAlpha(0.92f);
+        return m;
+    }
+
+    private static Material GlossMaterial()
+    {
+        var m = Material.Lit(Color.White, null, "Gloss");
+        m.SetFloat(Glossiness, 0.6f);
+        return m;
+    }
+}

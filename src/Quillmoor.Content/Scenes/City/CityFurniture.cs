@@ -1,0 +1,171 @@
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Content.Art;
+using static Quillmoor.Content.Scenes.City.CityLayout;
+using static Quillmoor.Content.Art.CityTextures;
+
+namespace Quillmoor.Content.Scenes.City;
+
+/// <summary>Street lamps, trees, benches, bins, hydrants and traffic lights; the park's paths, pond and fountain.</summary>
+public sealed class CityFurniture
+{
+    private readonly SceneryBatch batch;
+    private readonly ColliderPlan solids;
+    private readonly CityMaterials mat;
+    private readonly PropMeshes props;
+    private readonly System.Random rng = new(4242);
+
+    public CityFurniture(SceneryBatch batch, ColliderPlan solids, CityMaterials mat, PropMeshes props)
+    {
+        this.batch = batch; this.solids = solids; this.mat = mat; this.props = props;
+    }
+
+    public void Build()
+    {
+        for (int bx = 0; bx < Blocks; bx++)
+            for (int bz = 0; bz < Blocks; bz++)
+            {
+                var d = DistrictOf(bx, bz);
+                if (d is District.StuntYard or District.DriftLot or District.ParkingLot) continue;
+                Pavements(bx, bz, d);
+                if (d == District.Park) Park(bx, bz);
+            }
+        TrafficLights();
+        Promenade();
+        VergeTrees();
+    }
+
+    private static Quaternion Yaw(float deg) => MathX.Euler(0, deg, 0);
+
+    public void Lamp(Vector3 p, float yaw)
+    {
+        batch.Mesh(mat.Props, props.LampPost, p, Yaw(yaw), Color.White);
+        batch.Mesh(mat.LampGlow, props.LampHead, p, Yaw(yaw), Color.White);
+        solids.Box(p + new Vector3(0, 3f, 0), new(0.3f, 6f, 0.3f));
+    }
+
+    public void Tree(Vector3 p, float scale)
+    {
+        var rot = Yaw((float)rng.NextDouble() * 360f);
+        batch.Mesh(mat.Props, props.TreeTrunk, p, rot, Color.White, scale);
+        var tint = Color.Lerp(Color.White, new Color(0.85f, 1f, 0.8f), (float)rng.NextDouble());
+        batch.Mesh(mat.Props, props.TreeCrown, p, rot, tint, scale);
+        solids.Box(p + new Vector3(0, 1.5f * scale, 0), new Vector3(0.45f, 3f, 0.45f) * scale);
+    }
+
+    private void Prop(Mesh mesh, Vector3 p, float yaw) => batch.Mesh(mat.Props, mesh, p, Yaw(yaw), Color.White);
+
+    /// <summary>Each side of a block: lamps facing the road, trees between them, now and then a bench or a bin.</summary>
+    private void Pavements(int bx, int bz, District d)
+    {
+        var c = BlockCenter(bx, bz);
+        float edge = BlockSize / 2f - 0.9f, y = KerbHeight;
+        bool leafy = d is District.Residential or District.Park or District.Midtown;
+        // side: outward normal and the yaw that points a lamp's arm at the road
+        var sides = new (Vector3 Normal, float Yaw)[] { (-Vector3.UnitZ, 180f), (Vector3.UnitZ, 0f), (-Vector3.UnitX, 270f), (Vector3.UnitX, 90f) };
+        foreach (var (n, yaw) in sides)
+        {
+            var along = new Vector3(n.Z, 0, -n.X);
+            var basePos = c + n * edge + new Vector3(0, y, 0);
+            for (int i = -1; i <= 1; i++) Lamp(basePos + along * (i * 24f), yaw);
+            if (leafy)
+                foreach (var s in new[] { -12f, 12f })
+                    Tree(basePos + along * s - n * 0.8f, 0.8f + (float)rng.NextDouble() * 0.35f);
+            if (rng.Next(2) == 0) Prop(props.Bench, basePos + along * (rng.Next(2) == 0 ? -6f : 6f) - n * 1.6f, yaw + 180f);
+            if (rng.Next(3) == 0) Prop(props.Bin, basePos + along * 3f - n * 0.2f, 0);
+        }
+        Prop(props.Hydrant, c + new Vector3(edge - 0.3f, y, -edge + 6f), 0);
+    }
+
+    private void TrafficLights()
+    {
+        const float h = RoadWidth / 2f + 1f;
+        for (int i = 1; i < Blocks; i++)
+            for (int j = 1; j < Blocks; j++)
+            {
+                var p = new Vector3(Line(i), KerbHeight, Line(j));
+                // on the pavement corners north-east and south-west of the junction (open lots have none)
+                if (Kerbed(DistrictOf(i, j)))
+                {
+                    Prop(props.TrafficLight, p + new Vector3(h, 0, h), 180f);
+                    solids.Box(p + new Vector3(h, 2.6f, h), new(0.25f, 5.2f, 0.25f));
+                }
+                if (Kerbed(DistrictOf(i - 1, j - 1)))
+                {
+                    Prop(props.TrafficLight, p + new Vector3(-h, 0, -h), 0f);
+                    solids.Box(p + new Vector3(-h, 2.6f, -h), new(0.25f, 5.2f, 0.25f));
+                }
+            }
+    }
+
+    private static bool Kerbed(District d) => d is not (District.StuntYard or District.DriftLot or District.ParkingLot);
+
+    private void Park(int bx, int bz)
+    {
+        var c = BlockCenter(bx, bz) + new Vector3(0, KerbHeight, 0);
+        float inner = BlockSize / 2f - PavementWidth;
+        const float pathW = 4f;
+        // paths crossing the park, a little proud of the grass
+        batch.Box(mat.Props, c + new Vector3(0, 0.015f, 0), new(pathW, 0.03f, inner * 2f), Palette.Path);
+        batch.Box(mat.Props, c + new Vector3(0, 0.015f, 0), new(inner * 2f, 0.03f, pathW), Palette.Path);
+        bool pond = bz % 2 == 0;
+        if (pond)
+        {
+            var pc = c + new Vector3(-16f, 0, -16f);
+            batch.For(mat.Props, pc, 200).WithColor(Palette.QuayStone).AddCylinder(pc + new Vector3(0, 0.1f, 0), 11f, 0.2f, 24);
+            batch.For(mat.Water, pc, 200).WithColor(Color.White).AddCylinder(pc + new Vector3(0, 0.16f, 0), 10f, 0.2f, 24);
+            solids.Box(pc + new Vector3(0, 0.4f, 0), new(16f, 0.8f, 16f));
+        }
+        else
+        {
+            var fc = c;
+            var b = batch.For(mat.Props, fc, 300);
+            b.WithColor(Palette.QuayStone).AddCylinder(fc + new Vector3(0, 0.35f, 0), 6f, 0.7f, 20);
+            b.WithColor(Palette.StuntWhite).AddCylinder(fc + new Vector3(0, 1.6f, 0), 0.6f, 3.2f, 12).AddCylinder(fc + new Vector3(0, 2.4f, 0), 2f, 0.3f, 16);
+            batch.For(mat.Water, fc, 200).WithColor(Color.White).AddCylinder(fc + new Vector3(0, 0.62f, 0), 5.6f, 0.1f, 20);
+            solids.Box(fc + new Vector3(0, 0.5f, 0), new(10f, 1f, 10f));
+        }
+        // trees scattered off the paths and the water
+        int placed = 0;
+        for (int tries = 0; tries < 200 && placed < 26; tries++)
+        {
+            float x = ((float)rng.NextDouble() * 2f - 1f) * (inner - 2f), z = ((float)rng.NextDouble() * 2f - 1f) * (inner - 2f);
+            if (MathF.Abs(x) < pathW || MathF.Abs(z) < pathW) continue;
+            if (pond && Vector2.Distance(new(x, z), new(-16f, -16f)) < 14f) continue;
+            if (!pond && new Vector2(x, z).Length() < 9f) continue;
+            Tree(c + new Vector3(x, 0, z), 0.9f + (float)rng.NextDouble() * 0.6f);
+            placed++;
+        }
+        foreach (var s in new[] { -22f, -8f, 8f, 22f })
+        {
+            Prop(props.Bench, c + new Vector3(pathW / 2f + 1f, 0, s), 90f);
+            Prop(props.Bench, c + new Vector3(s, 0, pathW / 2f + 1f), 180f);
+            Lamp(c + new Vector3(-pathW / 2f - 0.6f, 0, s + 3f), 90f);
+        }
+    }
+
+    private void Promenade()
+    {
+        float z = QuayZ - 2.2f, y = KerbHeight;
+        for (float x = -Extent + 10f; x < Extent; x += 24f)
+        {
+            if (MathF.Abs(x - PierX) < PierWidth) continue;
+            Lamp(new(x, y, Extent + 1.2f), 180f);
+            Prop(props.Bench, new(x + 12f, y, z), 0f);
+        }
+        for (float x = -Extent + 22f; x < Extent; x += 48f) Tree(new(x, y, Extent + 6f), 1.1f);
+    }
+
+    private void VergeTrees()
+    {
+        float outer = Extent + Verge;
+        for (float s = -outer + 8f; s < outer - 4f; s += 13f)
+        {
+            Tree(new(s, 0, -outer + 6f + (float)rng.NextDouble() * 6f), 1.1f + (float)rng.NextDouble() * 0.5f);
+            if (s < Extent - 4f)
+            {
+                Tree(new(-outer + 6f + (float)rng.NextDouble() * 6f, 0, s), 1.1f + (float)rng.NextDouble() * 0.5f);
+                Tree(new(outer - 6f - (float)rng.NextDouble() * 6f, 0, s), 1.1f + (float)rng.NextDouble() * 0.5f);
+            }
+        }
+    }
+}

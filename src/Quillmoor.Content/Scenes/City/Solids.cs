@@ -1,0 +1,28 @@
+using Quillmoor.Engine.Physics;
+
+namespace Quillmoor.Content.Scenes.City;
+
+/// <summary>The one place the city turns its collision boxes into physics colliders.</summary>
+public static class Solids
+{
+    /// <summary>Adds a box collider on <paramref name="go"/> (centre and size in its local space).</summary>
+    public static void AddBox(GameObject go, Vector3 center, Vector3 size, bool trigger = false)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.Center = center;
+        c.Size = size;
+        c.IsTrigger = trigger;
+    }
+
+    /// <summary>Creates the static colliders of a plan under <paramref name="parent"/>, one object per box.</summary>
+    public static void Emit(ColliderPlan plan, Transform parent)
+    {
+        foreach (var b in plan.Boxes)
+        {
+            var go = new GameObject(b.Trigger ? b.Tag ?? "Trigger" : "Solid", parent) { IsStatic = true };
+            if (b.Tag != null) go.Tag = b.Tag;
+            go.Transform.SetPositionAndRotation(b.Center, b.Rotation);
+            AddBox(go, Vector3.Zero, b.Size, b.Trigger);
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using Quillmoor.Content.Scenes;
+using Quillmoor.Content.Scenes.City;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+
+namespace Quillmoor.Game.Tests.Content;
+
+/// <summary>The real open city, loaded headless the way the game starts it.</summary>
+[Collection("Host")]
+public sealed class CityContentTests : IDisposable
+{
+    private readonly EngineHost host;
+
+    public CityContentTests()
+    {
+        host = new EngineHost(new HostOptions { RandomSeed = 7 });
+        GameScenes.Register(host);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Boots the way the game does and waits until the markers are out.</summary>
+    private GameController StartCity()
+    {
+        host.LoadScene(GameScenes.Boot);
+        host.Run(1.5f);
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameScenes.CityIndex, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Equal(ModeHandler.Mode.Career, ModeHandler.mode);
+        return GameController.ins;
+    }
+
+    private static List<T> All<T>() where T : class => EngineObject.FindObjectsOfType<T>(includeInactive: true);
+
+    [Fact]
+    public void City_holds_the_promised_content()
+    {
+        var gc = StartCity();
+        Assert.Equal(0, Log.ErrorCount);
+
+        // a grid at least 600 m across, water that reloads, the stunt props by name
+        Assert.True(CityLayout.Blocks * CityLayout.Pitch >= 600f);
+        var water = All<BoxCollider>().Where(c => c.IsTrigger && c.CompareTag("Water")).ToList();
+        Assert.Single(water);
+        Assert.True(water[0].Transform.Position.Y + water[0].Center.Y + water[0].Size.Y / 2f < 0f, "water lies below the road");
+        Assert.Equal("stunts", gc.stunts.Name);
+        Assert.True(gc.stunts.ActiveInHierarchy);
+        Assert.True(CityScene.LastBuild.Buildings > 150, $"only {CityScene.LastBuild.Buildings} buildings");
+
+        // three cars or more, each a "Player" with the trigger handler; the chosen one is spawned
+        Assert.True(gc.bikes.Length >= 3);
+        Assert.True(gc.currentPlayer.IsAlive());
+        Assert.Equal("Player", gc.currentPlayer.Tag);
+        Assert.NotNull(gc.currentPlayer.GetComponent<CarController>());
+        Assert.NotNull(gc.currentPlayer.GetComponent<Rigidbody>());
+
+        // every mission has a visible marker that knows its own index
+        var types = gc.missions.Select(m => m.missionType).ToList();
+        Assert.True(types.Count(t => t == MissionType.checkPoints) >= 3);
+        Assert.Contains(MissionType.stunts, types);
+        Assert.Contains(MissionType.earnWithDrift, types);
+        Assert.Contains(MissionType.taxi, types);
+        Assert.Contains(MissionType.parking, types);
+        for (int i = 0; i < gc.missions.Length; i++)
+        {
+            var m = gc.missions[i];
+            Assert.True(m.missionPrefab.ActiveInHierarchy, $"marker {i} shown");
+            Assert.Equal("mission", m.missionPrefab.Tag);
+            Assert.Equal(i, m.missionPrefab.GetComponent<MissionTypeSelect>().missionNo);
+            Assert.NotNull(m.missionPrefab.GetComponent<BoxCollider>());
+            Assert.False(m.missionItems.ActiveSelf, $"items of mission {i} wait for the mission");
+            Assert.False(string.IsNullOrWhiteSpace(m.missionStatement));
+            if (m.missionType is MissionType.taxi or MissionType.parking) continue;
+            Assert.True(m.givenTime > m.minimumtime_ForMission && m.minimumtime_ForMission > 0 && m.reduceTime_ForNextMission > 0);
+            var gates = m.missionItems.GetComponentsInChildren<Checkpoint>(true);
+            if (m.missionType == MissionType.checkPoints)
+            {
+                Assert.InRange(gates.Length, 5, 8);
+                Assert.All(gates, g => Assert.Equal("checkPoint", g.Tag));
+            }
+        }
+        var smash = gc.missions.Single(m => m.missionType == MissionType.distruction && m.boxesToDistruct > 0);
+        Assert.Equal(smash.boxesToDistruct, smash.missionItems.GetComponentsInChildren<ExplodeNow>(true).Length);
+        Assert.All(smash.missionItems.GetComponentsInChildren<ExplodeNow>(true), b => Assert.Equal("Exploder", b.Tag));
+        Assert.Contains(gc.missions, m => m.missionItems.GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence") && c.IsTrigger));
+
+        // the HUD: every panel and label the controller drives
+        Assert.All(new object[]
+        {
+            gc.PauseCanvas, gc.mskMobileCtrls, gc.LevelUpCanvas, gc.LevelFailCanvas, gc.missionPanel, gc.TimerPanel, gc.CPandDistencePanel,
+            gc.DrifftScorePanel, gc.PickScorePanel, gc.CPandDistence_txt, gc.mission_txt, gc.timer_txt, gc.drifftScore_txt, gc.pick_txt,
+            gc.Statement_timer_txt, gc.btnAbortMission, gc.btnRestart, gc.sliderGlobalVol, gc.sliderMusicVol, gc.sliderSoundVol,
+            gc.mskCamera, gc.canvasFuel, gc.dirArrow, gc.trafficComponent, gc.totalDistence_txt_up, gc.missionDistence_txt_up,
+            gc.missionScore_txt_up, gc.bonusScore_txt_up, gc.totalDistence_txt_fail, gc.missionDistence_txt_fail,
+            gc.missionScore_txt_fail, gc.bonusScore_txt_fail,
+        }, Assert.NotNull);
+        Assert.Equal(3, gc.imgCtrls.Length);
+        Assert.NotEmpty(gc.crashWoodSound);
+        Assert.True(gc.mskMobileCtrls.ActiveInHierarchy);
+        Assert.False(gc.PauseCanvas.ActiveSelf || gc.LevelUpCanvas.ActiveSelf || gc.LevelFailCanvas.ActiveSelf || gc.canvasFuel.ActiveSelf);
+    }
+
+    private static bool OnRoad(Vector3 p)
+    {
+        static bool Near(float v) => MathF.Abs(v - CityLayout.Line(MathF.Round((v - CityLayout.Origin) / CityLayout.Pitch))) <= CityLayout.RoadWidth / 2f;
+        bool inside = MathF.Abs(p.X) <= CityLayout.Extent && MathF.Abs(p.Z) <= CityLayout.Extent;
+        return inside && (Near(p.X) || Near(p.Z));
+    }
+
+    [Fact]
+    public void Markers_gates_and_crates_stand_on_the_streets()
+    {
+        foreach (var m in CityLayout.Missions)
+        {
+            Assert.True(OnRoad(m.Marker.World()), $"marker of {m.Id}");
+            foreach (var p in m.Route) Assert.True(OnRoad(p.World()), $"gate {p} of {m.Id}");
+        }
+        foreach (var p in CityLayout.CrateStacks) Assert.True(OnRoad(p.World()), $"crates at {p}");
+        Assert.True(OnRoad(CityLayout.Spawn.World()), "spawn");
+        // consecutive gates of a run share a road line, or meet at one junction
+        foreach (var m in CityLayout.Missions.Where(m => m.Route.Length > 0))
+        {
+            var prev = m.Marker;
+            foreach (var p in m.Route)
+            {
+                bool sameLine = (p.X == prev.X && p.X % 1 == 0) || (p.Z == prev.Z && p.Z % 1 == 0);
+                bool oneTurn = (p.X % 1 == 0 && prev.Z % 1 == 0) || (p.Z % 1 == 0 && prev.X % 1 == 0);
+                Assert.True(sameLine || oneTurn, $"{m.Id}: {prev} to {p} needs more than one turn");
+                prev = p;
+            }
+        }
+    }
+
+    [Fact]
+    public void City_runs_five_minutes_without_a_logged_error()
+    {
+        var gc = StartCity();
+        host.Run(300f, 1f / 30f);
+        Assert.Equal(0, Log.ErrorCount);
+        Assert.True(gc.trafficComponent.ActiveCount > 0, "traffic drives the streets round the player");
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+    }
+
+    private void DriveInto(GameObject car, Vector3 point)
+    {
+        var rb = car.GetComponent<Rigidbody>();
+        rb.Velocity = Vector3.Zero;
+        rb.Position = point + new Vector3(0, 0.4f, 0);
+        host.Run(0.1f);
+    }
+
+    private static Button ButtonUnder(GameObject root, string name) =>
+        root.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void Checkpoint_run_completes_through_every_gate_and_pays()
+    {
+        var gc = StartCity();
+        var car = gc.currentPlayer;
+        var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
+        int coinsBefore = GlobalValue.TotalCoins;
+
+        DriveInto(car, mission.missionPrefab.Transform.Position);
+        Assert.True(gc.missionPanel.ActiveSelf);
+        Assert.Same(mission, gc.trigMission);
+        Assert.Equal($"{mission.givenTime} sec", gc.Statement_timer_txt.Value);
+        ButtonUnder(gc.missionPanel, "Accept").Click();
+        host.Run(0.1f);
+        Assert.True(mission.missionItems.ActiveSelf);
+        Assert.True(gc.TimerPanel.ActiveSelf && gc.startTimer);
+        Assert.False(gc.stunts.ActiveSelf);
+
+        var gates = mission.missionItems.GetComponentsInChildren<Checkpoint>(true);
+        for (int i = 0; i < gates.Length; i++)
+        {
+            Assert.True(gates[i].GameObject.ActiveSelf, $"gate {i + 1} is up next");
+            DriveInto(car, gates[i].Transform.Position);
+            if (i < gates.Length - 1) Assert.Equal($"{i + 1} / {gates.Length}", gc.CPandDistence_txt.Value);
+        }
+        Assert.False(gc.TimerPanel.ActiveSelf);
+        Assert.Equal(1, mission.successCounter);
+
+        host.Run(3.2f);
+        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        int paid = GlobalValue.TotalCoins - coinsBefore;
+        Assert.InRange(paid, 120, 169);
+        Assert.Equal(paid, gc.thisMissionScore);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Drive_to_the_pier_end_completes_at_the_end_point()
+    {
+        var gc = StartCity();
+        var mission = gc.missions.Single(m => m.missionItems.GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence")));
+        DriveInto(gc.currentPlayer, mission.missionPrefab.Transform.Position);
+        ButtonUnder(gc.missionPanel, "Accept").Click();
+        host.Run(0.1f);
+        var end = mission.missionItems.GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("endDistence"));
+        Assert.True(end.GameObject.ActiveInHierarchy);
+
+        DriveInto(gc.currentPlayer, end.Transform.Position);
+        Assert.False(end.GameObject.ActiveSelf);
+        Assert.Equal(1, mission.successCounter);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Driving_into_the_harbour_reloads_the_city()
+    {
+        var gc = StartCity();
+        var pierEnd = new Vector3(CityLayout.PierX, 0, CityLayout.QuayZ + CityLayout.PierLength + 20f);
+        DriveInto(gc.currentPlayer, pierEnd + new Vector3(0, CityLayout.WaterLevel - 1f, 0));
+        host.Run(0.2f);
+        Assert.NotSame(gc, GameController.ins);
+        Assert.True(GameController.ins.IsAlive());
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void Home_goes_to_the_menu_whose_drive_button_comes_back_to_the_city()
+    {
+        var gc = StartCity();
+        ButtonUnder(gc.mskMobileCtrls, "Pause").Click();
+        Assert.True(gc.PauseCanvas.ActiveSelf);
+        ButtonUnder(gc.PauseCanvas, "Home").Click();
+        host.Run(0.1f);
+        Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
+
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Drive").Click();
+        host.Run(0.5f);
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+        Assert.True(GameController.ins.IsAlive());
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_first_kicker_of_the_stunt_yard_throws_a_fast_car_into_the_air()
+    {
+        var gc = StartCity();
+        var (bx, bz) = CityLayout.StuntYardBlock;
+        var yard = CityLayout.BlockCenter(bx, bz);
+        var rb = gc.currentPlayer.GetComponent<Rigidbody>();
+        rb.Position = yard + new Vector3(CityLayout.StuntStart.X, 0.6f, CityLayout.StuntStart.Z);
+        rb.Rotation = Quaternion.Identity;
+        host.Run(0.3f);
+        rb.Velocity = new Vector3(0, 0, 22f);
+        float top = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1f / 60f);
+            top = MathF.Max(top, rb.Position.Y);
+        }
+        Assert.True(top > 2.5f, $"highest point {top:0.00} m");
+        // past the gap and down the landing ramp, not stopped by the kicker's own collision
+        Assert.True(rb.Position.Z > yard.Z - 5f, $"the car stopped at z {rb.Position.Z - yard.Z:0.0} m in the yard");
+    }
+}
