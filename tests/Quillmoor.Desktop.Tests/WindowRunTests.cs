@@ -34,12 +34,13 @@ public class WindowRunTests : IDisposable
         Assert.True(colours > 300, $"only {colours} distinct colours: the picture is (nearly) blank");
         Assert.True(spread > 15, $"luminance spread {spread:F1}: the picture is (nearly) flat");
 
-        // Upright: a bright, bluish sky band on top, the darker road and grass below.
-        var top = png.Average(0, 0, 1280, 100);
-        var bottom = png.Average(0, 620, 1280, 100);
+        // Upright: the game starts behind the car in a street; sky shows between the buildings above it,
+        // the road lies below.
+        var sky = png.Average(500, 0, 160, 80);
+        var road = png.Average(0, 620, 1280, 100);
         static double Luma((double R, double G, double B) c) => 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
-        Assert.True(top.B > top.R + 5, $"expected a bluish top band, found {top}");
-        Assert.True(Luma(top) > Luma(bottom) + 25, $"expected the top band brighter than the bottom one: {top} vs {bottom}");
+        Assert.True(sky.B > sky.R + 5, $"expected sky above the street, found {sky}");
+        Assert.True(Luma(sky) > Luma(road) + 25, $"expected the sky brighter than the road: {sky} vs {road}");
 
         var log = File.ReadAllText(Path.Combine(data, "quillmoor.log"));
         int opened = Count(log, RaylibAudioOutput.OpenedLine), silent = Count(log, RaylibAudioOutput.SilentLine);
@@ -50,10 +51,10 @@ public class WindowRunTests : IDisposable
         Assert.Contains("Frame stats:", log);
         Assert.Contains("FRAME-STATS", r.Output);
         Assert.DoesNotContain("[Error]", log);
-        // The demo keeps its distance in the settings store, which reached the data folder.
+        // The first run's seeding reached the settings file in the data folder.
         var settings = Path.Combine(data, "settings.json");
         Assert.True(File.Exists(settings), "no settings file in the data folder");
-        Assert.Contains(Demo.DemoHud.DistanceKey, File.ReadAllText(settings));
+        Assert.Contains("\"FirstRun\": 1", File.ReadAllText(settings));
     }
 
     [Fact]
@@ -68,7 +69,13 @@ public class WindowRunTests : IDisposable
         Assert.Contains("0 error(s) logged", r.Output);
         var shots = Directory.GetFiles(dir, "smoke-*.png");
         Assert.NotEmpty(shots);
-        foreach (var s in shots) Assert.True(PngImage.Load(s).Variety().DistinctColours > 300, s + " is blank");
+        Assert.Contains(shots, s => s.EndsWith("-City.png"));
+        // The placeholder scenes are a title on a plain backdrop; the city is a full picture.
+        foreach (var s in shots)
+        {
+            int least = s.EndsWith("-City.png") ? 300 : 8;
+            Assert.True(PngImage.Load(s).Variety().DistinctColours > least, s + " is blank");
+        }
     }
 
     private static int Count(string text, string line)

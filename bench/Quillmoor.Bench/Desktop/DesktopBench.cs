@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Quillmoor.Bench.Desktop;
 
 /// <summary>
-/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the demo scene against an
+/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the game (the open city) against an
 /// empty Raylib window in the same run, and the time from process start to the first drawn frame.
 /// Runs the game as a child process (the bench itself never loads Raylib).
 /// </summary>
@@ -44,7 +44,7 @@ public sealed class DesktopBench : IBenchmark
         double gameMs = Med(game, "frame_ms_mean"), emptyMs = Med(empty, "frame_ms_mean");
         Console.WriteLine(string.Format(ci, "{0} rounds of {1} frames at 1280x720 under Xvfb (software GL), medians:", rounds, frames));
         Console.WriteLine(string.Format(ci, "  empty window : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", emptyMs, Med(empty, "frame_ms_p95"), Med(empty, "first_frame_ms")));
-        Console.WriteLine(string.Format(ci, "  demo scene   : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  game (city)  : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
         Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window", gameMs / emptyMs));
         Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} instanced, {2:F1} static batches), {3:F0} triangles, {4:F0} UI elements",
             Med(game, "draw_calls"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(game, "triangles"), Med(game, "ui_elements")));
