@@ -153,7 +153,8 @@ internal sealed class DesktopApp
             frame++;
 
             if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
-            bool last = options.Frames > 0 && frame >= options.Frames;
+            // a run that quits by itself (a scripted tour) ends on this frame too
+            bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
             if (last && !options.Smoke && options.Screenshot != null) Screenshots.Save(options.Screenshot);
             smoke?.AfterFrameDrawn(host);
 

@@ -27,6 +27,7 @@ public static class StartupActions
         new MasterVolumeAction(),
         new PlaySoundAction(),
         new PlayMusicAction(),
+        new TourAction(),
     };
 }
 

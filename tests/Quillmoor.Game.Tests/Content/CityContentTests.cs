@@ -258,4 +258,20 @@ public sealed class CityContentTests : IDisposable
         // past the gap and down the landing ramp, not stopped by the kicker's own collision
         Assert.True(rb.Position.Z > yard.Z - 5f, $"the car stopped at z {rb.Position.Z - yard.Z:0.0} m in the yard");
     }
+
+    [Fact]
+    public void Scripted_tour_drives_into_the_marker_on_its_own_input_and_reaches_the_result_panel()
+    {
+        var gc = StartCity();
+        int coinsBefore = GlobalValue.TotalCoins;
+        CareerTour.Begin(TourStop.success).hold = 0.2f;
+        var platform = (HeadlessPlatform)host.Platform;
+        for (int i = 0; i < 60 * 40 && !platform.QuitRequested; i++) host.Step(1f / 60f);
+
+        Assert.True(platform.QuitRequested, "the tour never finished");
+        Assert.Same(gc, GameController.ins);
+        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.Equal(gc.thisMissionScore, GlobalValue.TotalCoins - coinsBefore);
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }

@@ -1,0 +1,154 @@
+using System.Collections;
+using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Career;
+using Quillmoor.Kits.CrossInput;
+using Quillmoor.Kits.Vehicles;
+
+namespace Quillmoor.Content.Scenes.City;
+
+/// <summary>How far a scripted tour of the career goes before it stops and asks to quit.</summary>
+public enum TourStop
+{
+    /// <summary>Full throttle down the street, then a handbrake slide and a straight again.</summary>
+    drive,
+    /// <summary>Rolls into the first checkpoint run's marker and waits at its statement.</summary>
+    marker,
+    /// <summary>Accepts it and drives towards the first gate with the timer running.</summary>
+    mission,
+    /// <summary>Passes every gate and waits until the result panel has revealed its values.</summary>
+    success,
+}
+
+/// <summary>
+/// Plays the career city the way a player would, through the same on-screen input the touch
+/// controls use, and quits at a chosen point: repeatable pictures of the game for captures.
+/// </summary>
+public sealed class CareerTour : Behaviour
+{
+    public TourStop stop;
+    /// <summary>Real seconds to hold the last pose before quitting (lets the camera settle).</summary>
+    public float hold = 1.5f;
+
+    public static CareerTour Begin(TourStop stop)
+    {
+        var go = new GameObject("CareerTour");
+        DontDestroyOnLoad(go);
+        var tour = go.AddComponent<CareerTour>();
+        tour.stop = stop;
+        return tour;
+    }
+
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins.currentPlayer.IsAlive());
+        // the car drops onto its wheels first
+        yield return new WaitForSeconds(1f);
+        var gc = GameController.ins;
+        var car = gc.currentPlayer.GetComponent<VehicleController>();
+
+        if (stop == TourStop.drive)
+        {
+            Pedal(1f, 0f);
+            yield return new WaitForSeconds(4f);
+            Log.Info($"Tour: {car.SpeedKmh:0} km/h after 4 s of full throttle.");
+            Pedal(0.6f, 1f);
+            VirtualInput.SetButton("Handbrake", true);
+            yield return new WaitForSeconds(0.9f);
+            VirtualInput.SetButton("Handbrake", false);
+            Pedal(0.8f, 0f);
+            yield return new WaitForSeconds(0.6f);
+            Log.Info($"Tour: drove at {car.SpeedKmh:0} km/h in gear {car.Gear}.");
+            yield return Finish();
+            yield break;
+        }
+
+        var mission = FirstCheckpointRun(gc);
+        if (mission == null)
+        {
+            Log.Error("Tour: the city has no checkpoint run.");
+            yield return Finish();
+            yield break;
+        }
+        var gates = mission.missionItems.GetComponentsInChildren<Checkpoint>(true);
+        var marker = mission.missionPrefab.Transform.Position;
+        var towards = Flat(gates.Length > 0 ? gates[0].Transform.Position - marker : Vector3.UnitZ);
+        car.PlaceAt(marker - towards * 18f + new Vector3(0, 0.5f, 0), MathX.LookRotation(towards));
+        yield return new WaitForSeconds(0.5f);
+
+        Pedal(0.45f, 0f);
+        float limit = Time.GameTime + 10f;
+        yield return new WaitUntil(() => gc.missionPanel.ActiveSelf || Time.GameTime > limit);
+        Pedal(-1f, 0f);
+        yield return new WaitUntil(() => car.SpeedKmh < 1f || Time.GameTime > limit + 3f);
+        Pedal(0f, 0f);
+        Log.Info($"Tour: at the marker of \"{mission.missionStatement}\" ({(gc.missionPanel.ActiveSelf ? "statement shown" : "no statement")}).");
+        if (stop == TourStop.marker)
+        {
+            yield return Finish();
+            yield break;
+        }
+
+        var accept = Find(gc.missionPanel, "Accept");
+        accept?.Click();
+        yield return new WaitForSeconds(0.3f);
+        Pedal(0.7f, 0f);
+        yield return new WaitForSeconds(1.8f);
+        Pedal(0f, 0f);
+        Log.Info($"Tour: mission running, timer {gc.timer_txt?.Value}, checkpoints {gc.CPandDistence_txt?.Value}.");
+        if (stop == TourStop.mission)
+        {
+            yield return Finish();
+            yield break;
+        }
+
+        for (int i = 0; i < gates.Length; i++)
+        {
+            var at = gates[i].Transform.Position;
+            var next = i + 1 < gates.Length ? gates[i + 1].Transform.Position : at + towards;
+            car.PlaceAt(at + new Vector3(0, 0.5f, 0), MathX.LookRotation(Flat(next - at)));
+            yield return new WaitForSeconds(0.4f);
+        }
+        limit = Time.GameTime + 8f;
+        yield return new WaitUntil(() => gc.LevelUpCanvas.ActiveSelf || Time.GameTime > limit);
+        // the result panel reveals its values one after another
+        yield return new WaitForSecondsRealtime(3f);
+        Log.Info($"Tour: result panel {(gc.LevelUpCanvas.ActiveSelf ? "shown" : "missing")}, mission score {gc.thisMissionScore}.");
+        yield return Finish();
+    }
+
+    private IEnumerator Finish()
+    {
+        yield return new WaitForSecondsRealtime(hold);
+        Application.Quit();
+    }
+
+    private static GameController.Missions FirstCheckpointRun(GameController gc)
+    {
+        foreach (var m in gc.missions)
+            if (m != null && m.missionType == MissionType.checkPoints && m.missionPrefab.IsAlive() && m.missionItems.IsAlive()) return m;
+        return null;
+    }
+
+    private static Button Find(GameObject root, string name)
+    {
+        foreach (var b in root.GetComponentsInChildren<Button>(true))
+            if (b.GameObject.Name == name) return b;
+        Log.Warning($"Tour: no '{name}' button under {root.Name}.");
+        return null;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    private static void Pedal(float vertical, float horizontal)
+    {
+        VirtualInput.SetAxis("Vertical", vertical);
+        VirtualInput.SetAxis("Horizontal", horizontal);
+    }
+}
