@@ -3,6 +3,7 @@ using Quillmoor.Content.Audio;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
@@ -57,11 +58,12 @@ public static class GameScenes
     private static void BuildMainMenu()
     {
         var canvas = Backdrop("QUILLMOOR");
-        HudKit.Button(canvas, "Drive", "DRIVE", HudKit.Center, new(0, -80), new(300, 80), Palette.Accent, () =>
+        var drive = HudKit.Button(canvas, "Drive", "DRIVE", HudKit.Center, new(0, -80), new(300, 80), Palette.Accent, () =>
         {
             GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
             SceneManager.LoadScene(Loading);
         }, 34, Palette.PanelDarker, 40);
+        ButtonShortcut.Add(drive, Key.Enter, GamepadButton.North);
     }
 
     private static void BuildStunts()

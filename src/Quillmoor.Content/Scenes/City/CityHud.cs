@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Ui;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
@@ -105,7 +106,7 @@ public static class CityHud
         var clock = Panel(t, "Clock", TopRight, new(-24, -18), new(150, 38), new Color(1, 1, 1, 0.1f), 19);
         gc.Statement_timer_txt = Label(clock.Transform, "Statement_timer_txt", "0 sec", 24, Palette.TimerBright, Center, Vector2.Zero, new(140, 34), bold: true);
         gc.mission_txt = Label(t, "mission_txt", "", 26, Palette.TextMain, Top, new(0, -66), new(548, 96), TextAnchor.UpperLeft);
-        Button(t, "Accept", "ACCEPT", Bottom, new(0, 22), new(260, 62), Palette.Accent, () => gc.MissionAccept(), 28, Palette.PanelDarker, 31);
+        ButtonShortcut.Add(Button(t, "Accept", "ACCEPT", Bottom, new(0, 22), new(260, 62), Palette.Accent, () => gc.MissionAccept(), 28, Palette.PanelDarker, 31), Key.Enter, GamepadButton.North);
         gc.missionPanel = card.GameObject;
         card.GameObject.SetActive(false);
     }
@@ -124,7 +125,7 @@ public static class CityHud
             Brake = Button(g, "Brake", "BRAKE", BottomRight, new(-180, 40), new(120, 120), new Color(0.5f, 0.16f, 0.14f, 0.6f), null, 24, radius: 24),
             Handbrake = Button(g, "Handbrake", "DRIFT", BottomRight, new(-180, 180), new(120, 60), face, null, 20, radius: 20),
         };
-        Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, () => gc.Pause_Resume(true), 28, radius: 32);
+        ButtonShortcut.Add(Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, () => gc.Pause_Resume(true), 28, radius: 32), Key.Escape, GamepadButton.Start);
         Button(g, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
         var driving = group.AddComponent<OnScreenDriving>();
         (driving.left, driving.right, driving.throttle, driving.brake, driving.handbrake) = (c.Left, c.Right, c.Throttle, c.Brake, c.Handbrake);
@@ -146,7 +147,7 @@ public static class CityHud
     private static void Pause(GameController gc, Transform top)
     {
         var card = Dialog(top, "PauseCanvas", "PAUSED", Palette.Accent, new(660, 560), out var root);
-        Button(card, "Resume", "RESUME", Top, new(0, -104), new(300, 62), Palette.Accent, () => gc.Pause_Resume(false), 28, Palette.PanelDarker, 31);
+        ButtonShortcut.Add(Button(card, "Resume", "RESUME", Top, new(0, -104), new(300, 62), Palette.Accent, () => gc.Pause_Resume(false), 28, Palette.PanelDarker, 31), Key.Escape, GamepadButton.Start);
         Button(card, "Restart", "RESTART", Top, new(-160, -180), new(200, 54), Palette.ButtonFace, () => gc.Restart(), 22);
         Button(card, "Home", "HOME", Top, new(0, -180), new(100, 54), Palette.ButtonFace, () => gc.Home(), 22);
         Button(card, "Abort", "ABORT", Top, new(160, -180), new(200, 54), Palette.ButtonFace, () => gc.MissionAbort(), 22);
@@ -189,7 +190,7 @@ public static class CityHud
         if (success)
         {
             (gc.totalDistence_txt_up, gc.missionDistence_txt_up, gc.missionScore_txt_up, gc.bonusScore_txt_up) = (values[0], values[1], values[2], values[3]);
-            Button(card, "Continue", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Success, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32);
+            ButtonShortcut.Add(Button(card, "Continue", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Success, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32), Key.Enter, GamepadButton.North);
             Button(card, "WatchVideo", "+50 COINS", Bottom, new(150, 30), new(260, 64), Palette.Accent, () =>
             {
                 gc.WatchVideo(true);
@@ -200,7 +201,7 @@ public static class CityHud
         else
         {
             (gc.totalDistence_txt_fail, gc.missionDistence_txt_fail, gc.missionScore_txt_fail, gc.bonusScore_txt_fail) = (values[0], values[1], values[2], values[3]);
-            Button(card, "Retry", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Accent, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32);
+            ButtonShortcut.Add(Button(card, "Retry", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Accent, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32), Key.Enter, GamepadButton.North);
             Button(card, "Home", "HOME", Bottom, new(150, 30), new(260, 64), Palette.ButtonFace, () => gc.Home(), 26);
             gc.LevelFailCanvas = root;
         }
