@@ -36,20 +36,7 @@ public sealed class CityMaterials
 
     private const string ResourcePath = "Art/CityMaterials";
 
-    public static CityMaterials Get()
-    {
-        var cached = Resources.Load<Holder>(ResourcePath);
-        if (cached != null) return cached.Value;
-        var m = Create();
-        Resources.Register(ResourcePath, new Holder(m));
-        return m;
-    }
-
-    private sealed class Holder : DataAsset
-    {
-        public readonly CityMaterials Value;
-        public Holder(CityMaterials v) { Value = v; Name = ResourcePath; }
-    }
+    public static CityMaterials Get() => Resources.GetOrCreate(ResourcePath, Create);
 
     private static Material Tex(string name, Texture2D t, float gloss = 0f)
     {

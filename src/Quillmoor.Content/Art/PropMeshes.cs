@@ -28,20 +28,7 @@ public sealed class PropMeshes
 
     private const string ResourcePath = "Art/PropMeshes";
 
-    public static PropMeshes Get()
-    {
-        var cached = Resources.Load<Holder>(ResourcePath);
-        if (cached != null) return cached.Value;
-        var m = Create();
-        Resources.Register(ResourcePath, new Holder(m));
-        return m;
-    }
-
-    private sealed class Holder : DataAsset
-    {
-        public readonly PropMeshes Value;
-        public Holder(PropMeshes v) { Value = v; Name = ResourcePath; }
-    }
+    public static PropMeshes Get() => Resources.GetOrCreate(ResourcePath, Create);
 
     private static MeshBuilder B() => new();
 

@@ -17,29 +17,16 @@ public static class MissionProps
         public Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
     }
 
-    private static Meshes M()
+    private static Meshes M() => Resources.GetOrCreate("Art/MissionMeshes", () => new Meshes
     {
-        const string path = "Art/MissionMeshes";
-        if (Resources.Load<Holder>(path) is { } h) return h.Value;
-        var m = new Meshes
-        {
-            Column = new MeshBuilder().AddCylinder(new(0, 18f, 0), 3.6f, 36f, 20, caps: false).Build("MarkerColumn"),
-            ColumnCore = new MeshBuilder().AddCylinder(new(0, 40f, 0), 0.5f, 80f, 8, caps: false).Build("MarkerCore"),
-            Ring = RingMesh(4.6f, 0.45f, 28),
-            Arch = ArchMesh(7.4f, 0.55f, 24),
-            ArchBeam = new MeshBuilder().AddCylinder(new(0, 7.4f + 20f, 0), 0.35f, 40f, 6, caps: false).Build("ArchBeam"),
-            Beacon = new MeshBuilder().AddCylinder(new(0, 30f, 0), 2.5f, 60f, 16, caps: false).Build("Beacon"),
-            CrateStack = CrateStackMesh(),
-        };
-        Resources.Register(path, new Holder(m));
-        return m;
-    }
-
-    private sealed class Holder : DataAsset
-    {
-        public readonly Meshes Value;
-        public Holder(Meshes v) { Value = v; }
-    }
+        Column = new MeshBuilder().AddCylinder(new(0, 18f, 0), 3.6f, 36f, 20, caps: false).Build("MarkerColumn"),
+        ColumnCore = new MeshBuilder().AddCylinder(new(0, 40f, 0), 0.5f, 80f, 8, caps: false).Build("MarkerCore"),
+        Ring = RingMesh(4.6f, 0.45f, 28),
+        Arch = ArchMesh(7.4f, 0.55f, 24),
+        ArchBeam = new MeshBuilder().AddCylinder(new(0, 7.4f + 20f, 0), 0.35f, 40f, 6, caps: false).Build("ArchBeam"),
+        Beacon = new MeshBuilder().AddCylinder(new(0, 30f, 0), 2.5f, 60f, 16, caps: false).Build("Beacon"),
+        CrateStack = CrateStackMesh(),
+    });
 
     /// <summary>A flat ring on the ground (outer radius, band width).</summary>
     private static Mesh RingMesh(float radius, float band, int segments)

@@ -29,17 +29,6 @@ public static class GameScenes
         host.AddScene(Stunts, BuildStunts);
     }
 
-    /// <summary>Same list through the scene manager of the running host.</summary>
-    public static void Register()
-    {
-        GameAudio.Register();
-        SceneManager.AddToBuild(Boot, BuildBoot);
-        SceneManager.AddToBuild(MainMenu, BuildMainMenu);
-        SceneManager.AddToBuild(Loading, BuildLoading);
-        SceneManager.AddToBuild(City, CityScene.Build);
-        SceneManager.AddToBuild(Stunts, BuildStunts);
-    }
-
     // Until the consent screen exists, the game goes straight into the career city.
     private static void BuildBoot()
     {

@@ -31,20 +31,32 @@ public static class StartupActions
     };
 }
 
-/// <summary><c>--log-mark TEXT</c>: writes a line to the log once the first scene is up (marks a point in captures).</summary>
-internal sealed class LogMarkAction : IStartupAction
+/// <summary>
+/// A start-up action driven by one option value: the option is built from its name, help text and
+/// value name, and the action exists only when the value was given.
+/// </summary>
+internal abstract class OptionAction<T> : IStartupAction
 {
-    private readonly Option<string> option = new("--log-mark")
-    {
-        Description = "Write TEXT to the log once the first scene is up (marks the start of a capture).",
-        HelpName = "TEXT",
-    };
+    private readonly Option<T> option;
+
+    protected OptionAction(string name, string helpName, string description) =>
+        option = new Option<T>(name) { Description = description, HelpName = helpName };
 
     public Option Option => option;
 
     public Action<EngineHost> Bind(ParseResult result)
     {
-        var text = result.GetValue(option);
-        return string.IsNullOrEmpty(text) ? null : _ => Log.Info(text);
+        var value = result.GetValue(option);
+        return value is null || value is string { Length: 0 } ? null : For(value);
     }
+
+    /// <summary>What to do once the first scene is up, for a value that was given.</summary>
+    protected abstract Action<EngineHost> For(T value);
+}
+
+/// <summary><c>--log-mark TEXT</c>: writes a line to the log once the first scene is up (marks a point in captures).</summary>
+internal sealed class LogMarkAction() : OptionAction<string>("--log-mark", "TEXT",
+    "Write TEXT to the log once the first scene is up (marks the start of a capture).")
+{
+    protected override Action<EngineHost> For(string text) => _ => Log.Info(text);
 }

@@ -23,6 +23,18 @@ public static class Resources
         return a as T;
     }
 
+    /// <summary>
+    /// The shared asset under <paramref name="path"/>, made and registered on first use (meshes and
+    /// materials that every build of a scene reuses instead of making again).
+    /// </summary>
+    public static T GetOrCreate<T>(string path, Func<T> create) where T : class
+    {
+        if (Load<T>(path) is { } cached) return cached;
+        var made = create();
+        Register(path, made);
+        return made;
+    }
+
     /// <summary>Every registered asset whose path starts with the folder, of the given type.</summary>
     public static List<T> LoadAll<T>(string folder) where T : class
     {
