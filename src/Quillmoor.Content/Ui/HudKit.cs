@@ -55,14 +55,7 @@ public static class HudKit
     public static Text Label(Transform parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
-        var go = Rect(parent, name, anchor, pos, box);
-        var t = go.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
-        return t;
+        return TextOn(Rect(parent, name, anchor, pos, box), text, size, color, align, bold);
     }
 
     /// <summary>A label filling its parent's rectangle.</summary>
@@ -70,6 +63,11 @@ public static class HudKit
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Stretch();
+        return TextOn(go, text, size, color, align, bold);
+    }
+
+    private static Text TextOn(GameObject go, string text, int size, Color color, TextAnchor align, bool bold)
+    {
         var t = go.AddComponent<Text>();
         t.Value = text;
         t.FontSize = size;
