@@ -1,29 +1,15 @@
-using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Career;
 
 /// <summary>The drift course: cones, score and the drift success. The cone chase comes with the drift mission.</summary>
-public sealed class DriftCtrl : Behaviour
+public sealed class DriftCtrl : SceneController<DriftCtrl>
 {
-    public static DriftCtrl ins;
-
     /// <summary>The cones of the drift course, each with a trigger tagged "Cone".</summary>
     public List<GameObject> driftCones = new();
     public int randCone;
     public int driftScore;
     public DirectionArrow directionArrow;
-
-    static DriftCtrl() => EngineStatics.RegisterReset(() => ins = null);
-
-    protected override void Awake()
-    {
-        if (ins.IsAlive() && ins != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        ins = this;
-    }
 
     public void StartDriftMission() { }
 

@@ -1,4 +1,4 @@
-using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Career;
 
 namespace Quillmoor.Game.Parking;
@@ -7,24 +7,10 @@ namespace Quillmoor.Game.Parking;
 /// Parking courses of the city scene. For now it carries the player vehicle's engine-sound switch,
 /// which the career flow relies on; the course logic comes with the parking mode.
 /// </summary>
-public sealed class ParkingMissionController : Behaviour
+public sealed class ParkingMissionController : SceneController<ParkingMissionController>
 {
-    public static ParkingMissionController ins;
-
     /// <summary>The player vehicle, taken from the career controller when this controller starts.</summary>
     public Transform currentPlayer;
-
-    static ParkingMissionController() => EngineStatics.RegisterReset(() => ins = null);
-
-    protected override void Awake()
-    {
-        if (ins.IsAlive() && ins != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        ins = this;
-    }
 
     protected override void Start() => InitPlayer();
 
