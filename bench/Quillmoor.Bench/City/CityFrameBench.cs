@@ -24,6 +24,7 @@ public sealed class CityFrameBench : IBenchmark
     public string Description => "open city frame, player driving, traffic, a mission running: ms and bytes per 60 Hz frame";
 
     private const float Dt = 1f / 60f;
+    private const int WarmupFrames = 1200;
 
     public int Run(string[] args)
     {
@@ -32,22 +33,17 @@ public sealed class CityFrameBench : IBenchmark
         bool sample = args.Contains("--alloc");
         int framesPerPhase = seconds * 60;
 
-        using var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend() });
-        GameScenes.Register(host);
         // The songs render on worker threads; let them finish so they do not share the core with the frames.
         GameAudio.Prewarm().Wait();
-        host.LoadScene(GameScenes.Boot);
-        host.Run(1.5f);
-        if (SceneManager.GetActiveScene().Name != GameScenes.City || !GameController.ins.IsAlive())
-        {
-            Console.WriteLine($"The city did not start (active scene {SceneManager.GetActiveScene().Name}).");
-            return 1;
-        }
+        int jitRounds = SettleJit();
+        if (jitRounds < 0) return 1;
+
+        using var host = StartCity();
+        if (host == null) return 1;
         var gc = GameController.ins;
         var driver = new Autopilot(gc.currentPlayer.GetComponent<VehicleController>());
-
-        // Warm up: JIT and tiering, traffic filling the streets round the car.
-        Drive(host, driver, 1200, null);
+        // Traffic fills the streets round the car.
+        Drive(host, driver, WarmupFrames, null);
 
         var roam = new Phase("driving, traffic", framesPerPhase);
         using (var sampler = sample ? new AllocationSampler() : null)
@@ -76,7 +72,7 @@ public sealed class CityFrameBench : IBenchmark
         bool timerRan = gc.startTimer && gc.TimerPanel.ActiveSelf && gc.interval > 0f;
 
         Console.WriteLine($"Open city, headless, one 60 Hz frame = host.Step(1/60 s): logic + physics ({Time.FixedDeltaTime * 1000:F0} ms fixed steps), no rendering");
-        Console.WriteLine($"  {framesPerPhase} + {missionFrames} frames after {1200 + 120} warm-up frames; traffic cars active {traffic}; car driven {driver.Kilometres:F1} km, {driver.Turns} turns, {driver.Resets} resets");
+        Console.WriteLine($"  {framesPerPhase} + {missionFrames} frames after {WarmupFrames + 120} warm-up frames (JIT settled over {jitRounds} rounds of a first city); traffic cars active {traffic}; car driven {driver.Kilometres:F1} km, {driver.Turns} turns, {driver.Resets} resets");
         Console.WriteLine($"  mission: \"{mission.missionStatement[..mission.missionStatement.IndexOf(':')]}\", timer {(timerRan ? "running" : "NOT running")} at {gc.timer_txt.Value}, gate {gc.CPandDistence_txt.Value}");
         Console.WriteLine("  phase                       mean ms  median ms   p95 ms   max ms  bytes/frame  bytes total  gen0");
         roam.Print();
@@ -88,6 +84,54 @@ public sealed class CityFrameBench : IBenchmark
                           $"0 bytes per steady-state frame {(noBytes ? "met" : "not met")} ({worstBytes:F1} B)");
         Console.WriteLine("  draw calls per rendered frame: see the `desktop` benchmark");
         return 0;
+    }
+
+    /// <summary>Boots the city the way the game starts it; null (with a line) when it does not come up.</summary>
+    private static EngineHost StartCity()
+    {
+        var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend() });
+        GameScenes.Register(host);
+        host.LoadScene(GameScenes.Boot);
+        host.Run(1.5f);
+        if (SceneManager.GetActiveScene().Name == GameScenes.City && GameController.ins.IsAlive()) return host;
+        Console.WriteLine($"The city did not start (active scene {SceneManager.GetActiveScene().Name}).");
+        host.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// Drives a first city, roaming and then on a mission, until the JIT stops compiling: its
+    /// background thread shares the one core, and the frames alone would be measured on code it
+    /// has not optimised yet. Returns the rounds it took, or -1.
+    /// </summary>
+    private static int SettleJit()
+    {
+        using var host = StartCity();
+        if (host == null) return -1;
+        var gc = GameController.ins;
+        var driver = new Autopilot(gc.currentPlayer.GetComponent<VehicleController>());
+        int rounds = Settle(host, driver);
+        var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
+        if (!AcceptMission(host, gc, mission)) return -1;
+        driver.Reacquire();
+        return rounds + Settle(host, driver);
+    }
+
+    private static int Settle(EngineHost host, Autopilot driver)
+    {
+        long last = -1;
+        int rounds = 0, quiet = 0;
+        while (quiet < 2 && rounds < 30)
+        {
+            Drive(host, driver, 300, null);
+            // Idle long enough for the tiering to promote what the round ran hot.
+            Thread.Sleep(600);
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = compiled == last ? quiet + 1 : 0;
+            last = compiled;
+            rounds++;
+        }
+        return rounds;
     }
 
     private static void Drive(EngineHost host, Autopilot driver, int frames, Phase phase)
