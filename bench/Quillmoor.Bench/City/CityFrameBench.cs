@@ -73,7 +73,7 @@ public sealed class CityFrameBench : IBenchmark
 
         Console.WriteLine($"Open city, headless, one 60 Hz frame = host.Step(1/60 s): logic + physics ({Time.FixedDeltaTime * 1000:F0} ms fixed steps), no rendering");
         Console.WriteLine($"  {framesPerPhase} + {missionFrames} frames after {WarmupFrames + 120} warm-up frames (JIT settled over {jitRounds} rounds of a first city); traffic cars active {traffic}; car driven {driver.Kilometres:F1} km, {driver.Turns} turns, {driver.Resets} resets");
-        Console.WriteLine($"  mission: \"{mission.missionStatement[..mission.missionStatement.IndexOf(':')]}\", timer {(timerRan ? "running" : "NOT running")} at {gc.timer_txt.Value}, gate {gc.CPandDistence_txt.Value}");
+        Console.WriteLine($"  mission: \"{mission.missionStatement.Split(':')[0]}\", timer {(timerRan ? "running" : "NOT running")} at {gc.timer_txt.Value}, gate {gc.CPandDistence_txt.Value}");
         Console.WriteLine("  phase                       mean ms  median ms   p95 ms   max ms  bytes/frame  bytes total  gen0");
         roam.Print();
         timed.Print();
@@ -121,7 +121,7 @@ public sealed class CityFrameBench : IBenchmark
     {
         long last = -1;
         int rounds = 0, quiet = 0;
-        while (quiet < 2 && rounds < 30)
+        while (quiet < 3 && rounds < 40)
         {
             Drive(host, driver, 300, null);
             // Idle long enough for the tiering to promote what the round ran hot.
