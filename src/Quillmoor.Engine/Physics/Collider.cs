@@ -20,6 +20,12 @@ public abstract class Collider : Behaviour
     internal PhysicsBody attachment;
     internal readonly List<RigidBodyShape> shapes = new(1);
 
+    // What the shapes were made from, so a rigid body coming back from an inactive object can keep them.
+    internal int shapeVersion;
+    internal int builtShapeVersion = -1;
+    internal Vector3 builtOffset, builtScale;
+    internal Quaternion builtRotation;
+
     /// <summary>Reports overlaps (OnTrigger...) instead of colliding.</summary>
     public bool IsTrigger
     {
@@ -57,6 +63,7 @@ public abstract class Collider : Behaviour
     /// <summary>Shape parameters changed: rebuild while in the world.</summary>
     protected void Changed()
     {
+        shapeVersion++;
         if (attachment != null) attachment.World.RebuildCollider(this);
     }
 
@@ -71,6 +78,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Whether the shapes can sit on a moving body (triangle meshes cannot).</summary>
     internal virtual bool SupportsDynamic => true;
+
+    /// <summary>The shapes no longer match data the collider does not version itself (a mesh edited in place).</summary>
+    internal virtual bool ShapesStale => false;
 }
 
 public sealed class BoxCollider : Collider
@@ -220,6 +230,8 @@ public sealed class MeshCollider : Collider
     }
 
     internal bool MeshChanged => mesh != null && mesh.Version != builtVersion;
+
+    internal override bool ShapesStale => MeshChanged;
 
     internal override float Volume(Vector3 scale) => 0f;
 }

@@ -62,6 +62,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         {
             var ca = oa.Collider;
             var cb = ob.Collider;
+            if (!PhysicsWorld.IsLive(shapeA, ca) || !PhysicsWorld.IsLive(shapeB, cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 if (world.LayersCollide(ca, cb)) RecordTrigger(ca, cb);
@@ -220,7 +221,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         wakeScratch.Clear();
         world.Jitter.DynamicTree.Query(wakeScratch, in box);
         foreach (var proxy in wakeScratch)
-            if (proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody other && other.IsDynamic) other.Wake();
+            if (proxy is RigidBodyShape s && s.RigidBody?.Tag is PhysicsBody other && other.IsDynamic && !other.Parked) other.Wake();
     }
 
     private readonly List<IDynamicTreeProxy> wakeScratch = new();

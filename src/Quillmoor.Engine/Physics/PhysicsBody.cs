@@ -30,6 +30,10 @@ internal sealed class PhysicsBody
     public bool ClearKinematicVelocity;
     public int TriggerCount;
     public bool WarnedMesh;
+    /// <summary>Kept for its rigid body while the object is inactive: static, with no attached colliders.</summary>
+    public bool Parked;
+    /// <summary>Back in the world, waiting for its colliders to come back onto the shapes they left.</summary>
+    public bool Resuming;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody rb, Collider staticCollider)
     {
@@ -76,12 +80,12 @@ internal sealed class PhysicsBody
 
     public void Wake()
     {
-        if (Rigidbody != null && !Body.IsActive) Body.SetActivationState(true);
+        if (Rigidbody != null && !Parked && !Body.IsActive) Body.SetActivationState(true);
     }
 
     public void Sleep()
     {
-        if (Rigidbody != null && Body.IsActive) Body.SetActivationState(false);
+        if (Rigidbody != null && !Parked && Body.IsActive) Body.SetActivationState(false);
     }
 
     /// <summary>Places the body at an origin pose at once: no sweep, no interpolation from the old place.</summary>

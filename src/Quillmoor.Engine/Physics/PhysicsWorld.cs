@@ -95,6 +95,13 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         if (rb != null)
         {
             var pb = rb.body;
+            if (pb.Resuming && pb.Colliders.Contains(c) && ShapesFit(c, pb))
+            {
+                c.attachment = pb;
+                pb.Resuming = AnyStale(pb);
+                return;
+            }
+            DropStale(pb);
             pb.Colliders.Add(c);
             c.attachment = pb;
             RebuildBody(pb);
@@ -146,6 +153,11 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     public void AddRigidbody(Rigidbody rb)
     {
         if (disposed || rb.body != null) return;
+        if (rb.parked != null)
+        {
+            if (TryResume(rb)) return;
+            DiscardParked(rb);
+        }
         var body = Jitter.CreateRigidBody();
         var pb = new PhysicsBody(this, body, rb, null);
         rb.body = pb;
@@ -179,6 +191,14 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         Contacts.OnBodyRemoved(pb);
         rb.body = null;
         moving.Remove(pb);
+        // An object going inactive keeps its body for when it comes back; a half-returned one is built anew then.
+        bool park = !disposed && !rb.GameObject.ActiveInHierarchy && !pb.Resuming;
+        DropStale(pb);
+        if (park)
+        {
+            Park(pb);
+            return;
+        }
         if (!disposed) Jitter.Remove(pb.Body);
         colliderScratch.Clear();
         colliderScratch.AddRange(pb.Colliders);
@@ -192,6 +212,109 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         }
     }
 
+    // ------------------------------------------------------------ parking
+    // Pooled objects (traffic, props) go inactive and come back often. Their Jitter body stays in the
+    // world, static and keeping its shapes, so coming back makes no new body or shapes. Shapes of a
+    // parked or not yet returned collider are ignored by contacts and queries (see IsLive).
+
+    private void Park(PhysicsBody pb)
+    {
+        var body = pb.Body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        foreach (var c in pb.Colliders) c.attachment = null;
+        pb.Parked = true;
+        pb.Resuming = false;
+        pb.Rigidbody.parked = pb;
+    }
+
+    /// <summary>Puts a parked body back where its object now is; false when it must be built anew.</summary>
+    private bool TryResume(Rigidbody rb)
+    {
+        var pb = rb.parked;
+        if (pb.World != this) return false;
+        // A collider already in the world (woken before its rigid body) is sorted out by a fresh build.
+        colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(false, colliderScratch);
+        foreach (var c in colliderScratch)
+            if (c.IsActiveAndEnabled) return false;
+        foreach (var c in pb.Colliders)
+            if (c.attachment != null || c.destroyed) return false;
+        var t = rb.Transform;
+        var origin = t.Position;
+        var rotation = t.Rotation;
+        var com = CenterOfMass(pb, origin, rotation);
+        if (Vector3.DistanceSquared(com, pb.ComLocal) > 1e-8f) return false;
+
+        rb.parked = null;
+        rb.body = pb;
+        pb.Parked = false;
+        pb.Resuming = pb.Colliders.Count > 0;
+        moving.Add(pb);
+        var body = pb.Body;
+        RefreshSettings(pb);
+        body.Orientation = rotation;
+        body.Position = origin + Vector3.Transform(com, rotation);
+        pb.PrevPos = pb.CurPos = origin;
+        pb.PrevRot = pb.CurRot = rotation;
+        RefreshMass(pb);
+        ApplyMaterial(pb);
+        pb.Wake();
+        body.Velocity = rb.StoredVelocity;
+        body.AngularVelocity = rb.StoredAngularVelocity;
+        pb.WrittenVersion = t.Version;
+        return true;
+    }
+
+    /// <summary>Whether a returning collider's shapes on the body are still the ones it would make now.</summary>
+    private static bool ShapesFit(Collider c, PhysicsBody pb)
+    {
+        if (c.destroyed || c.shapes.Count == 0 || !c.SupportsDynamic || c.ShapesStale || c.builtShapeVersion != c.shapeVersion) return false;
+        foreach (var s in c.shapes)
+            if (s.RigidBody != pb.Body) return false;
+        var (pos, rot, scale) = LocalPose(c, pb.Position, pb.Rotation);
+        return Vector3.DistanceSquared(pos - pb.ComLocal, c.builtOffset) < 1e-8f
+            && MathF.Abs(Quaternion.Dot(rot, c.builtRotation)) > 1f - 1e-6f
+            && Vector3.DistanceSquared(scale, c.builtScale) < 1e-10f;
+    }
+
+    private static bool AnyStale(PhysicsBody pb)
+    {
+        foreach (var c in pb.Colliders)
+            if (c.attachment != pb) return true;
+        return false;
+    }
+
+    /// <summary>Forgets the colliders that have not come back to a resumed body; its next build leaves their shapes out.</summary>
+    private static void DropStale(PhysicsBody pb)
+    {
+        if (!pb.Resuming) return;
+        pb.Resuming = false;
+        for (int i = pb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = pb.Colliders[i];
+            if (c.attachment == pb) continue;
+            if (c.attachment == null) c.shapes.Clear();
+            pb.Colliders.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The rigid body is gone for good: its parked body leaves the world.</summary>
+    public void DiscardParked(Rigidbody rb)
+    {
+        var pb = rb.parked;
+        if (pb == null) return;
+        rb.parked = null;
+        foreach (var c in pb.Colliders)
+            if (c.attachment == null) c.shapes.Clear();
+        pb.Colliders.Clear();
+        if (!pb.World.disposed) pb.World.Jitter.Remove(pb.Body);
+    }
+
+    /// <summary>Whether a shape in Jitter's world stands for its collider now (not parked, not left behind).</summary>
+    internal static bool IsLive(RigidBodyShape shape, Collider c) => c.attachment != null && c.attachment.Body == shape.RigidBody;
+
     public void RebuildBody(PhysicsBody pb) => RebuildBody(pb, pb.Position, pb.Rotation);
 
     private void RebuildBody(PhysicsBody pb, Vector3 origin, Quaternion rotation)
@@ -199,24 +322,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         if (pb.Rigidbody == null) { RebuildCollider(pb.StaticCollider); return; }
         var rb = pb.Rigidbody;
         var body = pb.Body;
+        DropStale(pb);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
-
-        // Centre of mass: as set, or the volume-weighted centre of the solid colliders.
-        Vector3 com = Vector3.Zero;
-        if (rb.ManualCenterOfMass is { } manual) com = manual;
-        else
-        {
-            float total = 0f;
-            foreach (var c in pb.Colliders)
-            {
-                if (c.IsTrigger || !c.SupportsDynamic) continue;
-                var (pos, _, scale) = LocalPose(c, origin, rotation);
-                float v = c.Volume(scale);
-                com += pos * v;
-                total += v;
-            }
-            com = total > 0f ? com / total : Vector3.Zero;
-        }
+        var com = CenterOfMass(pb, origin, rotation);
         pb.ComLocal = com;
 
         shapeScratch.Clear();
@@ -247,6 +355,23 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         pb.Wake();
     }
 
+    /// <summary>Centre of mass: as set, or the volume-weighted centre of the solid colliders.</summary>
+    private static Vector3 CenterOfMass(PhysicsBody pb, Vector3 origin, Quaternion rotation)
+    {
+        if (pb.Rigidbody.ManualCenterOfMass is { } manual) return manual;
+        Vector3 com = Vector3.Zero;
+        float total = 0f;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.IsTrigger || !c.SupportsDynamic) continue;
+            var (pos, _, scale) = LocalPose(c, origin, rotation);
+            float v = c.Volume(scale);
+            com += pos * v;
+            total += v;
+        }
+        return total > 0f ? com / total : Vector3.Zero;
+    }
+
     /// <summary>A collider's shape centre, rotation and scale in its body's frame (origin at the owner's origin).</summary>
     private static (Vector3 pos, Quaternion rot, Vector3 scale) LocalPose(Collider c, Vector3 ownerPos, Quaternion ownerRot)
     {
@@ -263,6 +388,10 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         int start = into.Count;
         Vector3 scale = Vector3.Abs(c.Transform.LossyScale);
         c.CreateShapes(scale, into);
+        c.builtShapeVersion = c.shapeVersion;
+        c.builtOffset = offset;
+        c.builtRotation = rotation;
+        c.builtScale = scale;
         var shapeRot = Quaternion.Normalize(rotation * c.ShapeRotation);
         bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(shapeRot.W) < 0.999999f;
         for (int i = start; i < into.Count; i++)
@@ -426,6 +555,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         for (int i = 0; i < moving.Count; i++)
         {
             var pb = moving[i];
+            if (pb.Resuming) RebuildBody(pb);
             if (pb.OwnerTransform.Version != pb.WrittenVersion)
             {
                 pb.PullFromTransform();
@@ -535,6 +665,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         if (proxy is not IOwnedShape os) return false;
         var c = os.Collider;
+        if (!IsLive((RigidBodyShape)proxy, c)) return false;
         if ((rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
         if (c.IsTrigger && !rayTriggers) return false;
         if (rayIgnore != null && c.attachment == rayIgnore) return false;

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Career;
 
@@ -46,7 +47,7 @@ public sealed class DirectionArrow : Behaviour
             if (whole != shownDistance && txtDist.IsAlive())
             {
                 shownDistance = whole;
-                txtDist.Value = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                txtDist.Value = NumberText.Of(whole);
             }
         }
     }

@@ -13,6 +13,8 @@ public sealed partial class GameController
     private int badMissionIndex = -1;
     private int shownHours = -1, shownMinutes = -1, shownSeconds = -1;
     private string shownTime = "";
+    private int statementSeconds;
+    private string statementTime;
 
     protected override void Awake()
     {
@@ -125,7 +127,15 @@ public sealed partial class GameController
         if (mission_txt.IsAlive()) mission_txt.Value = statment;
         SetActive(missionPanel, status);
         if (trigMission != null && Statement_timer_txt.IsAlive())
-            Statement_timer_txt.Value = trigMission.givenTime.ToString(CultureInfo.InvariantCulture) + " sec";
+        {
+            // Shown at every physics step in a marker: the text is made again only for another time.
+            if (trigMission.givenTime != statementSeconds || statementTime == null)
+            {
+                statementSeconds = trigMission.givenTime;
+                statementTime = trigMission.givenTime.ToString(CultureInfo.InvariantCulture) + " sec";
+            }
+            Statement_timer_txt.Value = statementTime;
+        }
     }
 
     public void MissionAccept()
@@ -153,6 +163,7 @@ public sealed partial class GameController
         if (trigMission != null) trigMission.savedTimeForMissionFail = givenTime;
         interval = givenTime;
         startTimer = state;
+        if (state) PrepareClockTexts(givenTime);
     }
 
     public void ShowTimer(bool state) => SetActive(TimerPanel, state);
@@ -168,14 +179,33 @@ public sealed partial class GameController
         int wholeSeconds = rest > 0f ? (int)rest : 0;
         if (hours == shownHours && minutes == shownMinutes && wholeSeconds == shownSeconds) return shownTime;
 
-        string h = hours == 0 ? "" : doubleDigitFormat((uint)hours) + ":";
-        string m = minutes > 0 ? doubleDigitFormat((uint)minutes) : "00";
-        string s = rest > 0f ? ":" + doubleDigitFormat((uint)wholeSeconds) : ":00";
         shownHours = hours;
         shownMinutes = minutes;
         shownSeconds = wholeSeconds;
-        shownTime = h + m + s;
+        shownTime = ClockText(hours, minutes, wholeSeconds);
         return shownTime;
+    }
+
+    // Clock texts by whole second (under a day): a countdown makes its texts when it starts, so the running clock makes none.
+    private static readonly Dictionary<int, string> clockTexts = new();
+
+    private static string ClockText(int hours, int minutes, int wholeSeconds)
+    {
+        bool cacheable = hours is >= 0 and < 24 && minutes is >= 0 and < 60 && wholeSeconds is >= 0 and < 60;
+        int key = hours * 3600 + minutes * 60 + wholeSeconds;
+        if (cacheable && clockTexts.TryGetValue(key, out var text)) return text;
+        string h = hours == 0 ? "" : doubleDigitFormat((uint)hours) + ":";
+        string m = minutes > 0 ? doubleDigitFormat((uint)minutes) : "00";
+        text = h + m + ":" + doubleDigitFormat((uint)wholeSeconds);
+        if (cacheable) clockTexts[key] = text;
+        return text;
+    }
+
+    /// <summary>Makes the texts of a countdown from <paramref name="seconds"/> (an hour at most) ahead.</summary>
+    private static void PrepareClockTexts(int seconds)
+    {
+        for (int s = Math.Min(seconds, 3600); s >= 0; s--)
+            if (!clockTexts.ContainsKey(s)) ClockText(s / 3600, s % 3600 / 60, s % 60);
     }
 
     private static string doubleDigitFormat(uint value)

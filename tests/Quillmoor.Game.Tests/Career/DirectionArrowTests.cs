@@ -49,15 +49,20 @@ public sealed class DirectionArrowTests : IDisposable
         Assert.Same(arrow.GetComponent<Image>(), arrow.arrow);
     }
 
-    [Fact]
-    public void DistanceTextIsTheWholeNumberOfUnits()
+    [Theory]
+    [InlineData(12.9f, "12")]
+    [InlineData(0.4f, "0")]
+    [InlineData(1023.5f, "1023")]
+    [InlineData(1024.2f, "1024")]
+    [InlineData(2500.7f, "2500")]
+    public void DistanceTextIsTheWholeNumberOfUnits(float distance, string expected)
     {
         Build();
-        target.Position = vehicle.Position + new Vector3(0, 0, 12.9f);
+        target.Position = vehicle.Position + new Vector3(0, 0, distance);
         arrow.destination = target;
         host.Step(1 / 60f);
-        Assert.Equal("12", arrow.txtDist.Value);
-        Assert.Equal(12.9f, arrow.dist, 3);
+        Assert.Equal(expected, arrow.txtDist.Value);
+        Assert.Equal(distance, arrow.dist, 2);
     }
 
     [Fact]

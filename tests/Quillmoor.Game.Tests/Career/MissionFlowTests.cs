@@ -23,6 +23,10 @@ public sealed class MissionFlowTests : IDisposable
     {
         city.Load();
         Assert.Equal(expected, city.Gc.convertToHHMMSS(seconds));
+        // A countdown makes its texts when it starts (an hour at most): they read the same.
+        city.Gc.ShowTimer(3600, true);
+        city.Gc.convertToHHMMSS(-1f); // another time first, so the text is looked up again
+        Assert.Equal(expected, city.Gc.convertToHHMMSS(seconds));
     }
 
     [Fact]
