@@ -260,9 +260,16 @@ public sealed class CityPhysicsBench : IBenchmark
         using var engine = new EngineCity(layout);
         using var bare = new BareCity(layout);
 
-        // Warm up both (JIT, tiering, settling props), then measure in alternating rounds.
-        engine.Run(300);
-        bare.Run(300);
+        // Warm up both (settling props, and the JIT: tiered code is swapped in by a background
+        // thread, so pauses between rounds let the optimised code arrive before measuring).
+        for (int round = 0; round < 10; round++)
+        {
+            engine.Run(250);
+            bare.Run(250);
+            Thread.Sleep(150);
+        }
+        bare.SimTicks = 0;
+        bare.Steps = 0;
         // Steps alternate between the two worlds so both see the same machine load; medians of the
         // single-step times keep a busy machine's stalls out of the figures.
         var engineSteps = new List<double>(steps);
