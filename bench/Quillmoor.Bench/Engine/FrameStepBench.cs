@@ -51,7 +51,12 @@ public sealed class FrameStepBench : IBenchmark
         });
         host.LoadScene(0);
         const float dt = 1f / 60f;
-        for (int i = 0; i < 600; i++) host.Step(dt); // warm up, JIT, tiering
+        // Warm up; tiered code is swapped in by a background thread, so pause between rounds.
+        for (int round = 0; round < 8; round++)
+        {
+            for (int i = 0; i < 150; i++) host.Step(dt);
+            Thread.Sleep(150);
+        }
 
         const int frames = 3000;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
