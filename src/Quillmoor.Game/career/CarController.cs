@@ -26,7 +26,7 @@ public sealed class CarController : Behaviour
     public DirectionArrow directionArrow;
     public GameController.Missions actvMission;
 
-    // Part of tempDistance already added to the stored total: the total is stored several times a visit.
+    // The share of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
     private Kits.Vehicles.VehicleController kit;
 

@@ -33,7 +33,7 @@ public readonly record struct GridPoint(float X, float Z)
 public enum MissionKind { checkPoints, stunts, earnWithDrift, distruction, taxi, parking }
 
 /// <summary>One mission of the city as the designer writes it.</summary>
-public sealed record MissionSpec(
+public sealed record MissionPlan(
     string Id,
     MissionKind Kind,
     string Statement,
@@ -123,7 +123,7 @@ public static class CityLayout
     private static GridPoint P(float x, float z) => new(x, z);
 
     /// <summary>Every mission of the city, in the order of the career controller's list.</summary>
-    public static readonly MissionSpec[] Missions =
+    public static readonly MissionPlan[] Missions =
     {
         new("DowntownLoop", MissionKind.checkPoints,
             "Downtown loop: race through the towers and back before the clock runs out.",

@@ -18,26 +18,26 @@ public static class CityMissions
         var records = new GameController.Missions[Missions.Length];
         for (int i = 0; i < Missions.Length; i++)
         {
-            var spec = Missions[i];
-            var type = (MissionType)(int)spec.Kind;
+            var plan = Missions[i];
+            var type = (MissionType)(int)plan.Kind;
             var record = new GameController.Missions
             {
                 missionType = type,
-                missionStatement = spec.Statement,
-                givenTime = spec.GivenTime,
-                reduceTime_ForNextMission = spec.Reduce,
-                minimumtime_ForMission = spec.Minimum,
-                scoreReward = spec.ScoreReward,
-                boxesToDistruct = spec.Boxes,
-                driftPointsToEarn = spec.DriftPoints,
-                distenceToCover = spec.Distance,
+                missionStatement = plan.Statement,
+                givenTime = plan.GivenTime,
+                reduceTime_ForNextMission = plan.Reduce,
+                minimumtime_ForMission = plan.Minimum,
+                scoreReward = plan.ScoreReward,
+                boxesToDistruct = plan.Boxes,
+                driftPointsToEarn = plan.DriftPoints,
+                distenceToCover = plan.Distance,
             };
-            record.challanger.name = Title(spec.Id);
-            record.missionPrefab = MissionProps.Marker(markers, "Marker " + spec.Id, Title(spec.Id).ToUpperInvariant(),
-                spec.Marker.World(), RoadYaw(spec.Marker, null), type);
-            var root = new GameObject(spec.Id, items);
+            record.challanger.name = Title(plan.Id);
+            record.missionPrefab = MissionProps.Marker(markers, "Marker " + plan.Id, Title(plan.Id).ToUpperInvariant(),
+                plan.Marker.World(), RoadYaw(plan.Marker, null), type);
+            var root = new GameObject(plan.Id, items);
             record.missionItems = root;
-            Items(spec, record, root.Transform, cones);
+            Items(plan, record, root.Transform, cones);
             root.SetActive(false);
             records[i] = record;
         }
@@ -69,15 +69,15 @@ public static class CityMissions
         return 0f;
     }
 
-    private static void Items(MissionSpec spec, GameController.Missions record, Transform root, List<GameObject> cones)
+    private static void Items(MissionPlan plan, GameController.Missions record, Transform root, List<GameObject> cones)
     {
-        switch (spec.Kind)
+        switch (plan.Kind)
         {
             case MissionKind.checkPoints:
-                var prev = spec.Marker;
-                for (int c = 0; c < spec.Route.Length; c++)
+                var prev = plan.Marker;
+                for (int c = 0; c < plan.Route.Length; c++)
                 {
-                    var p = spec.Route[c];
+                    var p = plan.Route[c];
                     MissionProps.CheckpointGate(root, $"Checkpoint {c + 1}", p.World(), RoadYaw(p, prev));
                     prev = p;
                 }
@@ -92,13 +92,13 @@ public static class CityMissions
                 foreach (var (x, z, yaw) in StuntGates)
                     MissionProps.CheckpointGate(root, $"Gate {n++}", yard + new Vector3(x, 0, z), yaw, stunt: true);
                 record.startpos = Pose(root, "Start", yard + new Vector3(StuntStart.X, 0.3f, StuntStart.Z), StuntStart.Yaw);
-                record.afterMissionPos = Pose(root.Parent, spec.Id + " After", spec.Marker.World(0.3f) + new Vector3(12f, 0, 0), 90f);
+                record.afterMissionPos = Pose(root.Parent, plan.Id + " After", plan.Marker.World(0.3f) + new Vector3(12f, 0, 0), 90f);
                 break;
             }
 
-            case MissionKind.distruction when spec.EndPoint is { } end:
+            case MissionKind.distruction when plan.EndPoint is { } end:
                 MissionProps.EndPoint(root, "EndPoint", end.World(KerbHeight));
-                record.afterMissionPos = Pose(root.Parent, spec.Id + " After", new Vector3(PierX, KerbHeight + 0.3f, QuayZ - 6f), 180f);
+                record.afterMissionPos = Pose(root.Parent, plan.Id + " After", new Vector3(PierX, KerbHeight + 0.3f, QuayZ - 6f), 180f);
                 break;
 
             case MissionKind.distruction:
