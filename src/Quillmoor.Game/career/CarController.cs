@@ -141,11 +141,7 @@ public sealed class CarController : Behaviour
             if (m.missionType == MissionType.distruction && m.missionItems.IsAlive())
             {
                 // Stand the boxes up again for the next attempt.
-                foreach (var box in m.missionItems.GetComponentsInChildren<ExplodeNow>(true))
-                {
-                    box.GameObject.SetActive(true);
-                    if (box.Transform.ChildCount > 0) box.Transform.GetChild(0).GameObject.SetActive(true);
-                }
+                foreach (var box in m.missionItems.GetComponentsInChildren<ExplodeNow>(true)) box.Restore();
             }
         }
         CheckPCounter = 0;

@@ -209,6 +209,29 @@ public sealed class CityContentTests : IDisposable
     }
 
     [Fact]
+    public void A_smashed_crate_stack_counts_once_goes_away_and_stands_again_after_the_run()
+    {
+        var gc = StartCity();
+        var smash = gc.missions.Single(m => m.missionType == MissionType.distruction && m.boxesToDistruct > 0);
+        DriveInto(gc.currentPlayer, smash.missionPrefab.Transform.Position);
+        ButtonUnder(gc.missionPanel, "Accept").Click();
+        host.Run(0.1f);
+        var crates = smash.missionItems.GetComponentsInChildren<ExplodeNow>(true);
+
+        DriveInto(gc.currentPlayer, crates[0].Transform.Position);
+        Assert.False(crates[0].GameObject.ActiveSelf);
+        // out and back in: a box already smashed is not counted again
+        DriveInto(gc.currentPlayer, crates[0].Transform.Position + new Vector3(0, 0, 12f));
+        DriveInto(gc.currentPlayer, crates[0].Transform.Position);
+        Assert.Equal($"1 / {crates.Length}", gc.CPandDistence_txt.Value);
+
+        for (int i = 1; i < crates.Length; i++) DriveInto(gc.currentPlayer, crates[i].Transform.Position);
+        Assert.Equal(1, smash.successCounter);
+        Assert.All(crates, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
     public void Driving_into_the_harbour_reloads_the_city()
     {
         var gc = StartCity();
