@@ -54,6 +54,8 @@ public sealed partial class GameController
 
     private void InitValues()
     {
+        // On a first run the sound manager seeds the stored levels: it must have done so before they are shown.
+        _ = SoundManager.Ins;
         // Values first, listeners after, so the stored levels are not written back.
         if (sliderGlobalVol.IsAlive())
         {

@@ -98,6 +98,11 @@ public sealed class CityContentTests : IDisposable
             gc.missionScore_txt_fail, gc.bonusScore_txt_fail,
         }, Assert.NotNull);
         Assert.Equal(3, gc.imgCtrls.Length);
+        // a first run: the sliders show the levels the sound manager seeded, not the bare defaults
+        Assert.Equal(1, Settings.GetInt(GlobalValue.FirstRunKey, 0));
+        Assert.Equal(GlobalValue.GlobalMusicVolume, gc.sliderMusicVol.Value);
+        Assert.Equal(GlobalValue.GlobalVolume, gc.sliderGlobalVol.Value);
+        Assert.Equal(GlobalValue.GlobalSoundVolume, gc.sliderSoundVol.Value);
         Assert.NotEmpty(gc.crashWoodSound);
         Assert.True(gc.mskMobileCtrls.ActiveInHierarchy);
         Assert.False(gc.PauseCanvas.ActiveSelf || gc.LevelUpCanvas.ActiveSelf || gc.LevelFailCanvas.ActiveSelf || gc.canvasFuel.ActiveSelf);

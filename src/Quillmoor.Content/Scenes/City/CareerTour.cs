@@ -16,6 +16,8 @@ public enum TourStop
     marker,
     /// <summary>Accepts it and drives towards the first gate with the timer running.</summary>
     mission,
+    /// <summary>As <see cref="mission"/>, then opens the pause panel.</summary>
+    pause,
     /// <summary>Passes every gate and waits until the result panel has revealed its values.</summary>
     success,
 }
@@ -98,8 +100,9 @@ public sealed class CareerTour : Behaviour
         yield return new WaitForSeconds(1.8f);
         Pedal(0f, 0f);
         Log.Info($"Tour: mission running, timer {gc.timer_txt?.Value}, checkpoints {gc.CPandDistence_txt?.Value}.");
-        if (stop == TourStop.mission)
+        if (stop is TourStop.mission or TourStop.pause)
         {
+            if (stop == TourStop.pause) Find(gc.mskMobileCtrls, "Pause")?.Click();
             yield return Finish();
             yield break;
         }
