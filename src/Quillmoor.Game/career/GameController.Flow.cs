@@ -119,8 +119,11 @@ public sealed partial class GameController
             return;
         }
         trigMission = missions[index];
-        if (!removeMissionStatement) ShowMissionStatement(trigMission.missionStatement, true);
+        // Markers come back with a result panel; standing in one then must not lay the statement over it.
+        if (!removeMissionStatement && !ResultShown) ShowMissionStatement(trigMission.missionStatement, true);
     }
+
+    private bool ResultShown => (LevelUpCanvas.IsAlive() && LevelUpCanvas.ActiveSelf) || (LevelFailCanvas.IsAlive() && LevelFailCanvas.ActiveSelf);
 
     public void ShowMissionStatement(string statment, bool status)
     {

@@ -23,6 +23,8 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Degrees of orbit per pixel of drag.</summary>
     public float orbitSpeed = 0.3f;
     public float minPitch = -5f, maxPitch = 70f;
+    /// <summary>Pitch of the view over the roof, taken when a wall behind the car crowds the chase view.</summary>
+    public float raisedPitch = 55f;
     /// <summary>Seconds after the last drag before the camera swings back.</summary>
     public float resetDelay = 3f;
     /// <summary>Layers that push the camera in so it does not look through walls.</summary>
@@ -68,14 +70,16 @@ public sealed class VehicleCamera : Behaviour
         followYaw += WrapAngle(targetYaw - followYaw) * MathX.Damp(yawSharpness, dt);
 
         var look = rider.IsAlive() ? rider.Position + Vector3.UnitY * 0.4f : target.Position + Vector3.UnitY * lookHeight;
-        var rot = MathX.Euler(pitch + orbitPitch, followYaw + orbitYaw, 0f);
-        var wanted = look - Vector3.Transform(Vector3.UnitZ, rot) * distance;
-
-        // Keep clear of walls between the car and the camera.
-        var toCam = wanted - look;
-        float len = toCam.Length();
-        if (len > 0.01f && Engine.Physics.Physics.Raycast(look, toCam / len, out var hit, len, obstacleMask, QueryTriggerInteraction.Ignore, rb))
-            wanted = look + toCam / len * MathF.Max(0.5f, hit.Distance - 0.3f);
+        float yaw = followYaw + orbitYaw;
+        var rot = MathX.Euler(pitch + orbitPitch, yaw, 0f);
+        var wanted = Clear(look, rot, rb, out float reach);
+        // A wall close behind would put the camera inside the car: look down over the roof instead.
+        if (reach < distance * 0.8f)
+        {
+            var raisedRot = MathX.Euler(MathF.Max(pitch + orbitPitch, raisedPitch), yaw, 0f);
+            var raised = Clear(look, raisedRot, rb, out float raisedReach);
+            if (raisedReach > reach) (wanted, rot) = (raised, raisedRot);
+        }
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, MathX.Damp(positionSharpness, dt)) : wanted;
         placed = true;
@@ -86,6 +90,16 @@ public sealed class VehicleCamera : Behaviour
             pos = look + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.Transform(Vector3.UnitZ, rot)) * minDistance;
         Transform.Position = pos;
         Transform.LookAt(look);
+    }
+
+    /// <summary>The camera's place at <paramref name="rot"/> from the look point, pulled in front of any wall in between.</summary>
+    private Vector3 Clear(Vector3 look, Quaternion rot, Rigidbody own, out float reach)
+    {
+        var dir = -Vector3.Transform(Vector3.UnitZ, rot);
+        reach = distance;
+        if (Engine.Physics.Physics.Raycast(look, dir, out var hit, distance, obstacleMask, QueryTriggerInteraction.Ignore, own))
+            reach = MathF.Max(0.5f, hit.Distance - 0.3f);
+        return look + dir * reach;
     }
 
     /// <summary>Jumps straight behind the target (after a respawn).</summary>

@@ -233,8 +233,11 @@ public sealed class MissionFlowTests : IDisposable
         Assert.InRange(score, 50, 99);
         Assert.Equal("0", gc.bonusScore_txt_fail.Value);
         Assert.Equal(score + 50, city.Coins);
-        // Markers come back the frame after the failure.
+        // Markers come back the frame after the failure; standing in one lays no statement over the panel.
         Assert.True(city.Marker(0).ActiveSelf);
+        city.Car.TriggerExited(city.Marker(0));
+        city.Car.TriggerStayed(city.Marker(0));
+        Assert.False(gc.missionPanel.ActiveSelf);
     }
 
     [Fact]

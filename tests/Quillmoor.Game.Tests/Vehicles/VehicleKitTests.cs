@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Input;
@@ -198,5 +199,31 @@ public class VehicleKitTests
         // Driving away, it keeps up.
         track.Steps(300, new DriverInput { Throttle = 1f });
         Assert.InRange(Offset().Length(), 4f, 12f);
+    }
+
+    [Fact]
+    public void With_a_wall_close_behind_the_car_the_camera_looks_over_the_roof_not_from_inside()
+    {
+        var tuning = VehicleTuning.Hatchback;
+        float wallZ = -(tuning.BodySize.Z / 2f + 1.2f);
+        using var track = new VehicleTrack(tuning, extra: h => h.Build(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1.5f, wallZ - 0.25f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 3f, 0.5f);
+        }));
+        var cam = new GameObject("Camera").AddComponent<VehicleCamera>();
+        cam.target = track.Car.Transform;
+        cam.rider = track.Controller.rider;
+        track.Settle();
+        track.Steps(200);
+
+        var p = cam.Transform.Position;
+        var car = track.Car.Transform.Position;
+        // in front of the wall, or above its top (3 m) looking down past it
+        Assert.True(p.Z > wallZ || p.Y > 3.3f, $"camera behind the wall at z {p.Z:0.00}, height {p.Y:0.00}");
+        float roof = car.Y + tuning.CabinCenter.Y + tuning.CabinSize.Y / 2f;
+        Assert.True(p.Y > roof + 1f, $"camera at height {p.Y - car.Y:0.00} m, inside the car (roof at {roof - car.Y:0.00} m)");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(car - p)) > 0.9f, "the car is in view");
     }
 }

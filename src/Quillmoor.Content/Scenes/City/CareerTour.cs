@@ -18,6 +18,8 @@ public enum TourStop
     mission,
     /// <summary>As <see cref="mission"/>, then opens the pause panel.</summary>
     pause,
+    /// <summary>As <see cref="mission"/>, then lets the clock run out and waits for the failure panel.</summary>
+    fail,
     /// <summary>Passes every gate and waits until the result panel has revealed its values.</summary>
     success,
 }
@@ -103,6 +105,19 @@ public sealed class CareerTour : Behaviour
         if (stop is TourStop.mission or TourStop.pause)
         {
             if (stop == TourStop.pause) Find(gc.mskMobileCtrls, "Pause")?.Click();
+            yield return Finish();
+            yield break;
+        }
+        if (stop == TourStop.fail)
+        {
+            // stop and wait (held at a standstill the brake would select reverse)
+            Pedal(-1f, 0f);
+            yield return new WaitUntil(() => car.SpeedKmh < 1f);
+            Pedal(0f, 0f);
+            limit = Time.GameTime + mission.givenTime + 10f;
+            yield return new WaitUntil(() => gc.LevelFailCanvas.ActiveSelf || Time.GameTime > limit);
+            yield return new WaitForSecondsRealtime(3f);
+            Log.Info($"Tour: failure panel {(gc.LevelFailCanvas.ActiveSelf ? "shown" : "missing")}.");
             yield return Finish();
             yield break;
         }
