@@ -123,7 +123,8 @@ public sealed partial class GameController
         if (!removeMissionStatement && !ResultShown) ShowMissionStatement(trigMission.missionStatement, true);
     }
 
-    private bool ResultShown => (LevelUpCanvas.IsAlive() && LevelUpCanvas.ActiveSelf) || (LevelFailCanvas.IsAlive() && LevelFailCanvas.ActiveSelf);
+    /// <summary>A failure is being shown (from the moment it happens) or a result panel is up.</summary>
+    private bool ResultShown => levelFail || (LevelUpCanvas.IsAlive() && LevelUpCanvas.ActiveSelf) || (LevelFailCanvas.IsAlive() && LevelFailCanvas.ActiveSelf);
 
     public void ShowMissionStatement(string statment, bool status)
     {

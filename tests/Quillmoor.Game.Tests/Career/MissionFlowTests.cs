@@ -221,11 +221,16 @@ public sealed class MissionFlowTests : IDisposable
         city.Step(1); // the frame after the time dropped below zero
         var gc = city.Gc;
         Assert.True(gc.levelFail);
+        // the markers are back before the panel: standing in one now shows no statement either
+        city.Step(1);
+        city.Car.TriggerExited(city.Marker(0));
+        city.Car.TriggerStayed(city.Marker(0));
+        Assert.False(gc.missionPanel.ActiveSelf);
         Assert.False(gc.mskMobileCtrls.ActiveSelf);
         Assert.Contains(Log.Captured, e => e.Message.EndsWith("level_faillevel_fail_checkPoints"));
         Assert.Equal(2, city.Mission(0).givenTime);
 
-        city.Step(28);
+        city.Step(27);
         Assert.True(gc.LevelFailCanvas.ActiveSelf);
         Assert.Equal(0, city.Coins);
         city.Step(1);
