@@ -68,8 +68,8 @@ internal sealed class DesktopApp
             Input = new RaylibInputBackend(),
             DataPath = dataPath,
             LogToConsole = options.LogToConsole,
+            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log")) },
         });
-        host.AddLogSink(new FileLogSink(Path.Combine(dataPath, "quillmoor.log")));
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
         UIEventSystem.Install(host);
 

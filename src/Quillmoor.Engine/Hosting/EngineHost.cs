@@ -21,6 +21,8 @@ public sealed class EngineHost : IDisposable
         EngineContext.MakeCurrent(ctx);
         EngineStatics.ResetAll();
         if (options.LogToConsole) ctx.LogSinks.Add(new ConsoleLogSink());
+        // Installed before anything is logged, so a settings problem found at load reaches the log file.
+        foreach (var sink in options.LogSinks) AddLogSink(sink);
         if (ctx.Settings is Storage.FileSettingsStore fs && fs.LoadProblem != null) Log.Warning(fs.LoadProblem);
     }
 

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public string Version { get; set; } = "1.0";
     /// <summary>Also write the log to the console.</summary>
     public bool LogToConsole { get; set; }
+    /// <summary>Where the log goes from the first line on (the desktop's log file); the host disposes them.</summary>
+    public List<ILogSink> LogSinks { get; } = new();
 }
 
 /// <summary>A service stepped with the fixed physics step and told before each render.</summary>

@@ -66,15 +66,19 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_store_without_backup_starts_on_defaults()
+    public void A_corrupt_store_without_backup_starts_on_defaults_and_says_so_in_the_log_file()
     {
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, FileSettingsStore.FileName), new byte[] { 0xFF, 0x00, 0x13 });
-        using var host = new EngineHost(new HostOptions { Settings = new FileSettingsStore(dir) });
+        var logFile = Path.Combine(dir, "game.log");
+        var options = new HostOptions { Settings = new FileSettingsStore(dir), LogSinks = { new FileLogSink(logFile) } };
+        using var host = new EngineHost(options);
         Assert.Equal(0, Settings.GetInt("currency", 0));
         Settings.SetInt("currency", 5);
         host.Step(1 / 60f);
         Assert.Equal(5, new FileSettingsStore(dir).GetInt("currency", 0));
+        host.Dispose();
+        Assert.Contains("starting with defaults", File.ReadAllText(logFile));
     }
 
     [Fact]
