@@ -10,6 +10,9 @@ internal sealed class FrameStats
     public const int WarmupFrames = 10;
 
     private readonly List<double> frameMs = new(4096);
+    // Bytes the window thread allocated in each counted frame.
+    private readonly List<long> frameBytes = new(4096);
+    private long lastBytes;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last;
     private long drawCalls, instanced, staticDraws, triangles, uiElements;
@@ -18,13 +21,16 @@ internal sealed class FrameStats
     public void EndFrame(int frameIndex, int draws, int instancedDraws, int staticBatchDraws, int tris, int ui)
     {
         double now = clock.Elapsed.TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (frameIndex > WarmupFrames)
         {
             frameMs.Add(now - last);
+            frameBytes.Add(bytes - lastBytes);
             drawCalls += draws; instanced += instancedDraws; staticDraws += staticBatchDraws; triangles += tris; uiElements += ui;
             counted++;
         }
         last = now;
+        lastBytes = bytes;
     }
 
     public static double MillisecondsSinceProcessStart()
@@ -41,10 +47,13 @@ internal sealed class FrameStats
         Array.Sort(sorted);
         double mean = frameMs.Average();
         double p50 = sorted[sorted.Length / 2], p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        // The later half of the run: past scene loads, what a frame of play allocates.
+        var late = frameBytes.GetRange(frameBytes.Count / 2, frameBytes.Count - frameBytes.Count / 2);
+        double lateBytes = late.Count > 0 ? late.Average() : 0;
         var ci = CultureInfo.InvariantCulture;
         return string.Format(ci,
-            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0}",
+            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1}",
             counted, mean, p50, p95, drawCalls / (double)counted, instanced / (double)counted, staticDraws / (double)counted,
-            triangles / (double)counted, uiElements / (double)counted, firstFrameMs);
+            triangles / (double)counted, uiElements / (double)counted, firstFrameMs, lateBytes);
     }
 }

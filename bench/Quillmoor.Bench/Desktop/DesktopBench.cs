@@ -49,6 +49,8 @@ public sealed class DesktopBench : IBenchmark
         Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} instanced, {2:F1} static batches), {3:F0} triangles, {4:F0} UI elements",
             Med(game, "draw_calls"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(game, "triangles"), Med(game, "ui_elements")));
         Console.WriteLine(string.Format(ci, "  start-up     : first frame {0:F0} ms after process start (goal < 1500)", Med(game, "first_frame_ms")));
+        if (game[0].ContainsKey("late_bytes_per_frame"))
+            Console.WriteLine(string.Format(ci, "  allocations  : {0:F1} bytes per frame on the window thread in the later half of a run", Med(game, "late_bytes_per_frame")));
         return 0;
     }
 

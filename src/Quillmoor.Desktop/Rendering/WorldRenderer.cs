@@ -215,8 +215,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int mask = cam.CullingMask;
 
         // Static batches.
-        foreach (var b in statics.Batches)
+        var batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if ((mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Center, b.Radius)) continue;
             var s = surfaces.Get(b.Material);
             if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (b.Center - position).LengthSquared(), Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, Static = true }); continue; }

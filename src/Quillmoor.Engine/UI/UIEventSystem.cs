@@ -113,7 +113,7 @@ public sealed class UIEventSystem
                 UpdateHover(p, hit);
                 if (!p.Down) Press(p, hit); // a touch first seen mid-gesture
                 else if (p.DragHandler != null && p.Data.Delta != Vector2.Zero)
-                    Send<IDragHandler>(p.DragHandler, h => h.OnDrag(p.Data));
+                    Send<IDragHandler>(p.DragHandler, p.Data, static (h, d) => h.OnDrag(d));
                 return;
             default:
                 UpdateHover(p, hit);
@@ -136,16 +136,16 @@ public sealed class UIEventSystem
         // Pressing anywhere but the focused field ends its edit.
         if (FocusedField != null && (hit == null || !IsUnder(hit, FocusedField.GameObject))) Unfocus();
 
-        if (p.DownHandler != null) Send<IPointerDownHandler>(p.DownHandler, h => h.OnPointerDown(p.Data));
+        if (p.DownHandler != null) Send<IPointerDownHandler>(p.DownHandler, p.Data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void Release(PointerState p, bool click)
     {
         if (!p.Down) return;
         p.Down = false;
-        if (p.DownHandler != null) Send<IPointerUpHandler>(p.DownHandler, h => h.OnPointerUp(p.Data));
+        if (p.DownHandler != null) Send<IPointerUpHandler>(p.DownHandler, p.Data, static (h, d) => h.OnPointerUp(d));
         if (click && p.ClickHandler != null && p.ClickHandler == FindHandler<IPointerClickHandler>(HitTest(p.Data.Position)))
-            Send<IPointerClickHandler>(p.ClickHandler, h => h.OnPointerClick(p.Data));
+            Send<IPointerClickHandler>(p.ClickHandler, p.Data, static (h, d) => h.OnPointerClick(d));
         p.DownHandler = p.ClickHandler = p.DragHandler = null;
         p.Data.PointerPress = null;
     }
@@ -157,8 +157,8 @@ public sealed class UIEventSystem
         var old = p.Hovered;
         p.Hovered = target;
         p.Data.PointerEnter = target;
-        if (old != null && old.IsAlive()) Send<IPointerExitHandler>(old, h => h.OnPointerExit(p.Data));
-        if (target != null) Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(p.Data));
+        if (old != null && old.IsAlive()) Send<IPointerExitHandler>(old, p.Data, static (h, d) => h.OnPointerExit(d));
+        if (target != null) Send<IPointerEnterHandler>(target, p.Data, static (h, d) => h.OnPointerEnter(d));
     }
 
     /// <summary>The top-most active raycast target under a point, or null.</summary>
@@ -187,13 +187,14 @@ public sealed class UIEventSystem
         return null;
     }
 
-    private static void Send<T>(GameObject go, Action<T> call) where T : class
+    // The event data goes in as an argument, so the calls are static lambdas and routing a pointer makes no garbage.
+    private static void Send<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not T h || (comps[i] is Behaviour b && !b.IsActiveAndEnabled)) continue;
-            try { call(h); }
+            try { call(h, data); }
             catch (Exception e) { Log.Exception(e, $"UI {typeof(T).Name} on '{go.Name}'"); }
         }
     }
