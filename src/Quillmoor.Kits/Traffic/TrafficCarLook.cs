@@ -48,6 +48,7 @@ internal sealed class TrafficCarLook
         foreach (var x in new[] { -0.82f, 0.82f })
             foreach (var z in new[] { -1.35f, 1.35f })
                 Part(root.Transform, look.Wheel, look.Tyre, new Vector3(x, 0.34f, z));
+        Vehicles.BlobShadow.Create(root.Transform, col.Size.X, col.Size.Z);
         return root;
     }
 

@@ -40,6 +40,7 @@ public static class VehicleFactory
         controller.rider = BuildDriver(root.Transform, t);
         controller.sounds = VehicleSoundSet.Create(root.Transform);
         controller.sounds.vehicle = controller;
+        BlobShadow.Create(root.Transform, t.BodySize.X, t.BodySize.Z);
         return root;
     }
 

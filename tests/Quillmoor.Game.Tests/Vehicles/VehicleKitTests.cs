@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
@@ -226,4 +227,26 @@ public class VehicleKitTests
         Assert.True(p.Y > roof + 1f, $"camera at height {p.Y - car.Y:0.00} m, inside the car (roof at {roof - car.Y:0.00} m)");
         Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(car - p)) > 0.9f, "the car is in view");
     }
+
+    [Fact]
+    public void The_blob_shadow_lies_on_the_ground_under_the_car_and_fades_out_high_in_the_air()
+    {
+        using var track = new VehicleTrack(VehicleTuning.Sports);
+        track.Settle();
+        var shadow = track.Car.GetComponentInChildren<BlobShadow>(true);
+        var look = shadow.GetComponent<MeshRenderer>();
+        Assert.True(look.Enabled);
+        Assert.InRange(shadow.Transform.Position.Y, 0.01f, 0.1f);
+        Assert.InRange(Vector3.Distance(Flat(shadow.Transform.Position), Flat(track.Car.Transform.Position)), 0f, 0.05f);
+        float nearAlpha = look.SharedMaterial.Color.A;
+
+        track.Body.Position = track.Car.Transform.Position + new Vector3(0, 3f, 0);
+        track.Steps(2);
+        Assert.True(look.SharedMaterial.Color.A < nearAlpha * 0.7f, "fainter three metres up");
+        track.Body.Position = track.Car.Transform.Position + new Vector3(0, 20f, 0);
+        track.Steps(2);
+        Assert.False(look.Enabled);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
