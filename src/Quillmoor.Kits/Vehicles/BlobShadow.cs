@@ -30,12 +30,12 @@ public sealed class BlobShadow : Behaviour
         // One mesh per footprint: every traffic car of a size shares it.
         var mesh = Resources.GetOrCreate(FormattableString.Invariant($"Vehicles/BlobShadow/{w:0.00}x{l:0.00}"),
             () => new MeshBuilder().AddPlane(Vector3.Zero, w, l).Build("BlobShadow"));
-        var material = new Material("BlobShadow") { Shader = "Unlit", Color = new Color(0f, 0f, 0f, 0.6f) };
-        material.MainTexture = Resources.GetOrCreate(TextureResource, MakeTexture);
         var r = go.AddComponent<MeshRenderer>();
+        var s = go.AddComponent<BlobShadow>();
+        var material = new Material("BlobShadow") { Shader = "Unlit", Color = new Color(0f, 0f, 0f, s.opacity) };
+        material.MainTexture = Resources.GetOrCreate(TextureResource, MakeTexture);
         r.Mesh = mesh;
         r.SharedMaterial = material;
-        var s = go.AddComponent<BlobShadow>();
         s.car = carRoot;
         s.body = carRoot.GameObject.GetComponent<Rigidbody>();
         s.shape = r;
