@@ -112,6 +112,15 @@ public class TrafficSystem : Behaviour
     /// <summary>Half the width of the player's car plus a traffic car's and a margin: closer than this to a lane's line blocks it.</summary>
     public float playerLaneWidth = 2.6f;
 
+    /// <summary>Whether a traffic car (not the player) is within <paramref name="radius"/> of a point.</summary>
+    public bool IsTrafficNear(Vector3 pos, float radius)
+    {
+        float r2 = radius * radius;
+        foreach (var c in pool)
+            if (c.GameObject.ActiveSelf && Vector3.DistanceSquared(c.Transform.Position, pos) < r2) return true;
+        return false;
+    }
+
     /// <summary>
     /// Distance to the nearest car or player ahead of a car within a narrow band, or +inf; the player
     /// counts from its near end, and <paramref name="byPlayer"/> tells whether it is the player.

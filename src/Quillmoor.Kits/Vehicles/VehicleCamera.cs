@@ -42,6 +42,9 @@ public sealed class VehicleCamera : Behaviour
     private float reversing;
     private bool lookingBack;
     private bool placed;
+    private Vector3 lastTarget;
+    /// <summary>A target moved further than this in one frame was placed, not driven: the view jumps with it.</summary>
+    private const float jumpDistance = 15f;
 
     /// <summary>True while the view is turned by a recent drag.</summary>
     public bool IsOrbiting => sinceDrag < resetDelay;
@@ -69,6 +72,10 @@ public sealed class VehicleCamera : Behaviour
             orbitYaw += (WrapAngle(-orbitYaw) + 0f) * k;
             orbitPitch -= orbitPitch * k;
         }
+
+        // A car put somewhere else (a recovery, a mission start) takes the view with it at once.
+        if (placed && Vector3.DistanceSquared(target.Position, lastTarget) > jumpDistance * jumpDistance) Snap();
+        lastTarget = target.Position;
 
         // Follow the car's heading. Stops, shunts and slides keep the view behind the car; only a
         // sustained reverse turns it round, and driving forward again turns it straight back.
