@@ -9,12 +9,12 @@ public sealed class EngineHost : IDisposable
     internal readonly EngineContext ctx;
     private readonly List<IDisposable> ownedSinks = new();
 
-    public IFrameRenderer Renderer { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Raised once per frame after input is sampled and before the fixed steps (UI routing hooks here).</summary>
-    public event Action AfterInput;
+    public event Action? AfterInput;
 
-    public EngineHost(HostOptions options = null)
+    public EngineHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
         ctx = new EngineContext(options);
@@ -40,13 +40,13 @@ public sealed class EngineHost : IDisposable
 
     public void AddSubsystem(IEngineSubsystem s) => ctx.Subsystems.Add(s);
 
-    public T GetSubsystem<T>() where T : class, IEngineSubsystem
+    public T? GetSubsystem<T>() where T : class, IEngineSubsystem
     {
         foreach (var s in ctx.Subsystems) if (s is T t) return t;
         return null;
     }
 
-    public Input.IInputBackend InputBackend
+    public Input.IInputBackend? InputBackend
     {
         get => ctx.InputBackend;
         set => ctx.InputBackend = value;
