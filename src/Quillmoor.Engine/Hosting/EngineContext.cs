@@ -25,6 +25,7 @@ internal sealed partial class EngineContext
     public System.Random Rng;
     public readonly TimeState Time = new();
     public readonly RoutineScheduler Routines;
+    public readonly MainThreadQueue Posted = new();
     public readonly Dictionary<string, object> ResourceTable = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Func<object>> LazyResources = new(StringComparer.Ordinal);
     public readonly List<IEngineSubsystem> Subsystems = new();
@@ -505,6 +506,7 @@ internal sealed partial class EngineContext
     {
         if (disposed) return;
         disposed = true;
+        Posted.Close();
         foreach (var go in objects) go.destroyed = true;
         Routines.Clear();
         foreach (var s in Subsystems)

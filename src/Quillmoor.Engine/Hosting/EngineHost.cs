@@ -32,6 +32,9 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options => ctx.Options;
     public IPlatformServices Platform => ctx.Platform;
 
+    /// <summary>Callbacks for the main thread, run each frame after input (<see cref="MainThread"/>).</summary>
+    public MainThreadQueue MainThread => ctx.Posted;
+
     public void AddLogSink(ILogSink sink)
     {
         ctx.LogSinks.Add(sink);
@@ -108,6 +111,9 @@ public sealed class EngineHost : IDisposable
         // 3. input
         ctx.Input.Sample(ctx.InputBackend, t.unscaledDeltaTime);
         AfterInput?.Invoke();
+
+        // 3b. callbacks posted from other threads
+        ctx.Posted.RunPosted();
 
         // 4. fixed steps
         t.accumulator += t.deltaTime;
