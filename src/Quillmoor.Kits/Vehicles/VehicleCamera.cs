@@ -11,8 +11,8 @@ namespace Quillmoor.Kits.Vehicles;
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
-    public Transform target;
-    public Transform rider;
+    public Transform? target;
+    public Transform? rider;
 
     public float distance = 6.5f;
     /// <summary>Pitch of the chase view, degrees.</summary>
@@ -128,14 +128,14 @@ public sealed class VehicleCamera : Behaviour
     }
 
     /// <summary>How far back from the look point the camera can sit along <paramref name="rot"/>.</summary>
-    private float Reach(Vector3 look, Quaternion rot, Rigidbody own) =>
+    private float Reach(Vector3 look, Quaternion rot, Rigidbody? own) =>
         Clear(look, -Vector3.Transform(Vector3.UnitZ, rot), distance, own);
 
     /// <summary>
     /// Free distance from the look point along a direction, for a camera with some body: the centre ray
     /// and four rays offset round it, so a post or a corner beside the line of sight also counts.
     /// </summary>
-    private float Clear(Vector3 look, Vector3 dir, float max, Rigidbody own)
+    private float Clear(Vector3 look, Vector3 dir, float max, Rigidbody? own)
     {
         float free = max;
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir).LengthSquared() > 1e-6f ? Vector3.Cross(Vector3.UnitY, dir) : Vector3.UnitX);

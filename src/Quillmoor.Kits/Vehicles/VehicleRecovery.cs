@@ -16,12 +16,12 @@ public sealed class VehicleRecovery : Behaviour
     public const GamepadButton RecoverButton = GamepadButton.Select;
 
     /// <summary>The lanes to recover onto; found in the scene's traffic when not set.</summary>
-    public TrafficNetwork lanes;
+    public TrafficNetwork? lanes;
     public float autoAfter = 4f;
     public float fadeOut = 0.25f, fadeIn = 0.35f;
 
-    private VehicleController kit;
-    private TrafficSystem traffic;
+    private VehicleController? kit;
+    private TrafficSystem? traffic;
     private float stuckFor;
     private Vector3 stuckAt;
     private float fadeClock = -1f;
@@ -31,7 +31,7 @@ public sealed class VehicleRecovery : Behaviour
     public float Fade { get; private set; }
     public bool IsRecovering => fadeClock >= 0f;
     /// <summary>Raised once the car stands on the lane.</summary>
-    public event Action Recovered;
+    public event Action? Recovered;
 
     protected override void Awake() => kit = GetComponent<VehicleController>();
 
@@ -45,7 +45,7 @@ public sealed class VehicleRecovery : Behaviour
         if (!CanRecover()) { stuckFor = 0f; return; }
         bool asked = Input.GetKeyDown(RecoverKey) && UIEventSystem.Current?.FocusedField == null
                      || Input.GamepadConnected && Input.GetGamepadButtonDown(RecoverButton);
-        stuckFor = IsStuck() ? stuckFor + Time.DeltaTime : 0f;
+        stuckFor = IsStuck(kit!) ? stuckFor + Time.DeltaTime : 0f;
         if (asked || stuckFor >= autoAfter) Begin();
     }
 
@@ -87,7 +87,7 @@ public sealed class VehicleRecovery : Behaviour
     /// On its side or roof; or going nowhere (within a metre and a half of where it was) with the pedals
     /// down, or off its wheels. A car shoving against a wall jitters, so progress counts, not speed.
     /// </summary>
-    private bool IsStuck()
+    private bool IsStuck(VehicleController kit)
     {
         if (Vector3.Dot(Transform.Up, Vector3.UnitY) < 0.35f) return true;
         var pos = Transform.Position;
@@ -103,6 +103,8 @@ public sealed class VehicleRecovery : Behaviour
     /// <summary>Moves the car onto the nearest lane at once (also for tests and the game's own use).</summary>
     public void PlaceOnLane()
     {
+        var kit = this.kit ??= GetComponent<VehicleController>();
+        if (kit == null) return;
         if (lanes == null)
         {
             traffic ??= FindObjectOfType<TrafficSystem>();
