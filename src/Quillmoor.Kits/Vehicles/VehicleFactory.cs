@@ -33,6 +33,7 @@ public static class VehicleFactory
         rb.SleepThreshold = 0f;
 
         var controller = root.AddComponent(new VehicleController { tuning = t });
+        root.AddComponent(new Props.PropSweep { halfSize = t.BodySize * 0.5f, center = t.BodyCenter });
         var chassis = root.GetComponent<VehicleChassis>() ?? root.AddComponent<VehicleChassis>();
 
         BuildBody(root.Transform, t, paint ?? new Color(0.82f, 0.18f, 0.16f, 1f));
