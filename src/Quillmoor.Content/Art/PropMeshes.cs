@@ -61,8 +61,8 @@ public sealed class PropMeshes
             .AddCylinder(new(0, 0.37f, 0), 0.13f, 0.66f, 10).WithColor(Palette.StuntWhite).AddCylinder(new(0, 0.45f, 0), 0.125f, 0.12f, 10).Build("Cone"),
         Boat = BoatMesh(),
         StreetSign = B().WithColor(Palette.MetalDark).AddCylinder(new(0, 1.6f, 0), 0.05f, 3.2f, 8)
-            .WithColor(Palette.SignGreen).AddBox(new(0, SignStreetPlateHeight, 0), new(2.1f, 0.42f, 0.05f))
-            .AddBox(new(0, SignAvenuePlateHeight, 0), new(0.05f, 0.42f, 2.1f)).Build("StreetSign"),
+            .WithColor(Palette.SignGreen).AddBox(new(0, SignStreetPlateHeight, 0), new(2.5f, 0.42f, 0.05f))
+            .AddBox(new(0, SignAvenuePlateHeight, 0), new(0.05f, 0.42f, 2.5f)).Build("StreetSign"),
     };
 
     private static Mesh Crown()

@@ -93,7 +93,7 @@ public sealed class StreetProps
             var t = label.AddComponent<TextMesh3D>();
             t.Text = name;
             t.Color = Palette.TextMain;
-            t.CharacterSize = 0.3f;
+            t.CharacterSize = 0.27f;
             // Pushed just off the plate's face, so the text is not buried in it.
             label.Transform.LocalPosition += Vector3.Transform(new Vector3(0, 0, -0.04f), label.Transform.LocalRotation);
         }
