@@ -1,4 +1,3 @@
-using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
@@ -10,10 +9,8 @@ namespace Quillmoor.Game.Career;
 /// The player vehicle's sense of touch: reports checkpoints, boxes, pickups, end points, water,
 /// markers and obstacles to whichever mode controller the scene has, and keeps the distance driven.
 /// </summary>
-public sealed class CarController : Behaviour
+public sealed class CarController : SceneController<CarController>
 {
-    public static CarController ins;
-
     public int CheckPCounter;
     public int countDistruction;
     /// <summary>Total distance driven in kilometres, as last stored.</summary>
@@ -30,18 +27,18 @@ public sealed class CarController : Behaviour
     private float countedDistance;
     private Kits.Vehicles.VehicleController kit;
 
-    static CarController() => EngineStatics.RegisterReset(() => ins = null);
+    /// <summary>The first vehicle of the scene is the one; another keeps working beside it.</summary>
+    protected override DuplicateRule Duplicates => DuplicateRule.Keep;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (!ins.IsAlive()) ins = this;
         totalDistanceCovered = Settings.GetFloat(GlobalValue.Dist, 0f);
         kit = PlayerVehicle.KitOf(GameObject);
     }
 
     protected override void Start()
     {
-        if (GameController.ins.IsAlive()) directionArrow = GameController.ins.dirArrow;
+        if (GameController.Live is { } gc) directionArrow = gc.dirArrow;
     }
 
     protected override void Update()
@@ -79,22 +76,22 @@ public sealed class CarController : Behaviour
             return;
         }
         actvMission = mission;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
+        var gc = GameController.Live;
         switch (mission.missionType)
         {
             case MissionType.parking:
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
+                ParkingMissionController.Live?.InitLevel();
                 break;
             case MissionType.taxi:
-                if (Taxi.TaxiMissionController.ins.IsAlive()) Taxi.TaxiMissionController.ins.PreLevelStart();
+                Taxi.TaxiMissionController.Live?.PreLevelStart();
                 if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
                 break;
             default:
                 if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
                 if (mission.missionType == MissionType.checkPoints || mission.missionType == MissionType.stunts)
                     LayOutCheckpoints(mission, gc);
-                else if (mission.missionType == MissionType.earnWithDrift && DriftCtrl.ins.IsAlive())
-                    DriftCtrl.ins.StartDriftMission();
+                else if (mission.missionType == MissionType.earnWithDrift)
+                    DriftCtrl.Live?.StartDriftMission();
                 gc?.ShowTimer(mission.givenTime, true);
                 break;
         }
@@ -128,7 +125,7 @@ public sealed class CarController : Behaviour
     /// <summary>The running mission has succeeded.</summary>
     public void ResetThingsForNextMission()
     {
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
+        var gc = GameController.Live;
         gc?.ShowTimer(0, false);
         gc?.MissionCompleteShow(true);
         var m = actvMission;
@@ -164,8 +161,7 @@ public sealed class CarController : Behaviour
     {
         var other = collision.GameObject;
         if (!other.IsAlive()) return;
-        if (other.CompareTag("Hurdle") && ParkingMissionController.ins.IsAlive())
-            ParkingMissionController.ins.CarCollisionWithHurdle();
+        if (other.CompareTag("Hurdle")) ParkingMissionController.Live?.CarCollisionWithHurdle();
         PlayerVehicle.PushAway(collision, Transform.Position);
         var prop = other.GetComponent<DestroyAble>();
         if (prop != null) prop.PhysX();
@@ -178,8 +174,8 @@ public sealed class CarController : Behaviour
     internal void TriggerEntered(GameObject other)
     {
         if (!other.IsAlive()) return;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
-        var stunts = StuntsMissionCtrl.ins.IsAlive() ? StuntsMissionCtrl.ins : null;
+        var gc = GameController.Live;
+        var stunts = StuntsMissionCtrl.Live;
         switch (other.Tag)
         {
             case "checkPoint":
@@ -224,10 +220,10 @@ public sealed class CarController : Behaviour
                 if (stunts != null) stunts.lastSavePos = other.Transform;
                 break;
             case "Cone":
-                if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ConePicked(other, true);
+                DriftCtrl.Live?.ConePicked(other, true);
                 break;
             case "Parking":
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.Parked();
+                ParkingMissionController.Live?.Parked();
                 break;
             case "Water":
                 PlayerVehicle.SetFrozen(GameObject, true);
@@ -261,14 +257,14 @@ public sealed class CarController : Behaviour
     {
         if (!other.IsAlive() || !other.CompareTag("mission")) return;
         var marker = other.GetComponent<MissionTypeSelect>();
-        if (marker != null && GameController.ins.IsAlive())
-            GameController.ins.SetCurrentMission(marker.missionType, marker.missionNo);
+        if (marker != null) GameController.Live?.SetCurrentMission(marker.missionType, marker.missionNo);
     }
 
     internal void TriggerExited(GameObject other)
     {
-        if (!other.IsAlive() || !other.CompareTag("mission") || !GameController.ins.IsAlive()) return;
-        GameController.ins.ShowMissionStatement("", false);
-        GameController.ins.removeMissionStatement = false;
+        var gc = GameController.Live;
+        if (!other.IsAlive() || !other.CompareTag("mission") || gc == null) return;
+        gc.ShowMissionStatement("", false);
+        gc.removeMissionStatement = false;
     }
 }

@@ -16,15 +16,8 @@ public sealed partial class GameController
     private int statementSeconds;
     private string statementTime;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (ins.IsAlive() && ins != this)
-        {
-            Destroy(this);
-            return;
-        }
-        ins = this;
-
         SpawnPlayer();
         if (currentPlayer.IsAlive())
         {
@@ -65,7 +58,7 @@ public sealed partial class GameController
 
     protected override void Start()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (currentPlayer.IsAlive()) currentPlayer.SetActive(true);
         InitValues();
         switch (ModeHandler.mode)
@@ -76,7 +69,7 @@ public sealed partial class GameController
                 break;
             case ModeHandler.Mode.Parking:
                 SetActive(btnRestart, true);
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
+                ParkingMissionController.Live?.InitLevel();
                 break;
             case ModeHandler.Mode.Drift:
                 driftLevel = 0;
@@ -87,7 +80,7 @@ public sealed partial class GameController
 
     protected override void Update()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (interval < 0f)
         {
             interval = 0f;
@@ -312,7 +305,7 @@ public sealed partial class GameController
             if (m.afterMissionPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer, m.afterMissionPos);
             if (m.missionType == MissionType.parking)
             {
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.ContinueOnMissionComplete();
+                ParkingMissionController.Live?.ContinueOnMissionComplete();
             }
             else if (m.missionType == MissionType.checkPoints)
             {
@@ -327,8 +320,8 @@ public sealed partial class GameController
 
     private void ParkingModeContinue()
     {
-        var parking = ParkingMissionController.ins;
-        if (!parking.IsAlive()) return;
+        var parking = ParkingMissionController.Live;
+        if (parking == null) return;
         parking.ContinueOnMissionComplete();
         parking.InitLevel();
     }
@@ -355,12 +348,12 @@ public sealed partial class GameController
 
     private void TurnOffBikeSounds()
     {
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOffAllBikeSound();
+        ParkingMissionController.Live?.TurnOffAllBikeSound();
     }
 
     private void TurnOnBikeSounds()
     {
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOnAllBikeSound();
+        ParkingMissionController.Live?.TurnOnAllBikeSound();
     }
 
     /// <summary>Stores the trip into the total distance and formats the stored total.</summary>

@@ -34,8 +34,7 @@ public sealed partial class GameController
         SetActive(PauseCanvas, false);
         Controlls(true);
         StartCoroutine(InActiveMissionPrefab(true, 0f));
-        if (trigMission != null && trigMission.missionType == MissionType.taxi && TaxiMissionController.ins.IsAlive())
-            TaxiMissionController.ins.MissionAbort();
+        if (trigMission != null && trigMission.missionType == MissionType.taxi) TaxiMissionController.Live?.MissionAbort();
         ContinueOnMissionComplete();
     }
 
@@ -154,7 +153,7 @@ public sealed partial class GameController
             PlayerVehicle.SetFrozen(currentPlayer, true);
         }
         ShowDriftScore(false);
-        if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ResetMission();
+        DriftCtrl.Live?.ResetMission();
     }
 
     public void ShowDriftScore(bool status)

@@ -44,7 +44,7 @@ public sealed class ExplodeNow : Behaviour
         var body = other.AttachedRigidbody;
         if (!(body != null ? body.GameObject : other.GameObject).CompareTag("Player")) return;
         hit = true;
-        if (GameController.ins.IsAlive()) GameController.ins.CrashWoodSfx();
+        GameController.Live?.CrashWoodSfx();
     }
 
     /// <summary>Stands the box up again: its object and its first child active, a pending hide dropped.</summary>
