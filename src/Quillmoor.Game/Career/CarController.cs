@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Stunts;
@@ -67,7 +68,7 @@ public sealed class CarController : SceneController<CarController>
             if (allCheckPoints[i].IsAlive()) allCheckPoints[i].GameObject.SetActive(status);
     }
 
-    /// <summary>Starts the given mission: shows its items, lays out the checkpoints, starts the timer.</summary>
+    /// <summary>Starts the given mission: its kind's runner shows what it needs and starts it, then the vehicle goes to its start.</summary>
     public void SetupMission(GameController.Missions mission)
     {
         if (mission == null)
@@ -76,50 +77,8 @@ public sealed class CarController : SceneController<CarController>
             return;
         }
         actvMission = mission;
-        var gc = GameController.Live;
-        switch (mission.missionType)
-        {
-            case MissionType.parking:
-                ParkingMissionController.Live?.InitLevel();
-                break;
-            case MissionType.taxi:
-                Taxi.TaxiMissionController.Live?.PreLevelStart();
-                if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
-                break;
-            default:
-                if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
-                if (mission.missionType == MissionType.checkPoints || mission.missionType == MissionType.stunts)
-                    LayOutCheckpoints(mission, gc);
-                else if (mission.missionType == MissionType.earnWithDrift)
-                    DriftCtrl.Live?.StartDriftMission();
-                gc?.ShowTimer(mission.givenTime, true);
-                break;
-        }
+        MissionRunners.For(mission.missionType).SetUp(this, mission, GameController.Live);
         if (mission.startpos.IsAlive()) PlayerVehicle.Place(GameObject, mission.startpos);
-    }
-
-    private void LayOutCheckpoints(GameController.Missions mission, GameController gc)
-    {
-        var found = mission.missionItems.IsAlive()
-            ? mission.missionItems.GetComponentsInChildren<Checkpoint>(true)
-            : Array.Empty<Checkpoint>();
-        mission.checkPointsToPick = found.Length;
-        gc?.CPandDistenceShow(mission.checkPointsToPick, CheckPCounter);
-        allCheckPoints = new List<Transform>(found.Length);
-        foreach (var cp in found) allCheckPoints.Add(cp.Transform);
-        if (allCheckPoints.Count == 0)
-        {
-            Log.Warning($"Checkpoint mission \"{mission.missionStatement}\" has no checkpoints.");
-            return;
-        }
-        if (directionArrow.IsAlive())
-        {
-            directionArrow.GameObject.SetActive(true);
-            directionArrow.destination = allCheckPoints[0];
-        }
-        // Only the next checkpoint is ever visible.
-        GetCheckPoints(true, 0);
-        GetCheckPoints(false, 1);
     }
 
     /// <summary>The running mission has succeeded.</summary>
@@ -135,11 +94,7 @@ public sealed class CarController : SceneController<CarController>
             m.givenTime -= m.reduceTime_ForNextMission;
             // Only a trace: the budget keeps shrinking below the minimum.
             if (m.givenTime - m.reduceTime_ForNextMission <= m.minimumtime_ForMission) m.minimumTimeReached = true;
-            if (m.missionType == MissionType.distruction && m.missionItems.IsAlive())
-            {
-                // Stand the boxes up again for the next attempt.
-                foreach (var box in m.missionItems.GetComponentsInChildren<ExplodeNow>(true)) box.Restore();
-            }
+            MissionRunners.For(m.missionType).Succeeded(this, m);
         }
         CheckPCounter = 0;
         if (gc != null)

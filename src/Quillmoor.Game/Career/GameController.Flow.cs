@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 
@@ -303,14 +304,7 @@ public sealed partial class GameController
         if (m != null)
         {
             if (m.afterMissionPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer, m.afterMissionPos);
-            if (m.missionType == MissionType.parking)
-            {
-                ParkingMissionController.Live?.ContinueOnMissionComplete();
-            }
-            else if (m.missionType == MissionType.checkPoints)
-            {
-                Car?.GetCheckPoints(true, 0);
-            }
+            MissionRunners.For(m.missionType).Continue(Car, m);
             SetActive(m.missionItems, false);
         }
         SetActive(stunts, true);

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Parking;
-using Quillmoor.Game.Taxi;
 
 namespace Quillmoor.Game.Career;
 
@@ -34,7 +33,7 @@ public sealed partial class GameController
         SetActive(PauseCanvas, false);
         Controlls(true);
         StartCoroutine(InActiveMissionPrefab(true, 0f));
-        if (trigMission != null && trigMission.missionType == MissionType.taxi) TaxiMissionController.Live?.MissionAbort();
+        if (trigMission != null) MissionRunners.For(trigMission.missionType).Abort(trigMission);
         ContinueOnMissionComplete();
     }
 
