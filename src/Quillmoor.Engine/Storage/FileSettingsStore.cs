@@ -31,22 +31,23 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private double retryAt, retryPause;
 
     /// <summary>What loading found wrong, as one line for the log; null when the file was clean.</summary>
-    public string LoadProblem { get; private set; }
+    public string? LoadProblem { get; private set; }
 
     /// <summary>Why saving fails, for the player ("the disk is full"); null while saving works.</summary>
-    public override string SaveProblem => failure;
-    private string failure;
+    public override string? SaveProblem => failure;
+    private string? failure;
 
     /// <summary>Writes tried and failed since saving last worked.</summary>
     public int FailedWrites { get; private set; }
 
+    /// <param name="folder">The data folder.</param>
     /// <param name="clock">Seconds of real time, for the retry pause (tests pass their own).</param>
     /// <param name="now">Wall-clock time for set-aside names.</param>
-    public FileSettingsStore(string folder, Func<double> clock = null, Func<DateTime> now = null)
+    public FileSettingsStore(string folder, Func<double>? clock = null, Func<DateTime>? now = null)
     {
         StorePath = Path.Combine(folder, FileName);
         var sw = clock == null ? Stopwatch.StartNew() : null;
-        this.clock = clock ?? (() => sw.Elapsed.TotalSeconds);
+        this.clock = clock ?? (() => sw!.Elapsed.TotalSeconds);
         this.now = now ?? (() => DateTime.UtcNow);
         Load();
     }
@@ -99,7 +100,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         else
         {
             dirty = true;
-            string aside = TrySetAside(StorePath);
+            string? aside = TrySetAside(StorePath);
             setAsideBeforeWrite = aside == null;
             int fromBackup = merged.Count - main.Values.Count;
             string kept = main.Values.Count > 0 ? $"kept its {main.Values.Count} readable values" : "nothing in it could be read";
@@ -110,7 +111,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         if (backupExists && backup.Damaged)
         {
-            string aside = TrySetAside(BackupPath);
+            string? aside = TrySetAside(BackupPath);
             notes.Add($"The backup is damaged too ({backup.Describe()}){(aside != null ? $"; set aside as '{aside}'" : "")}.");
         }
         Report(notes);
@@ -143,7 +144,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     }
 
     /// <summary>Moves a damaged file to a name no earlier set-aside file has; the new name, or null when it can't be moved.</summary>
-    private string TrySetAside(string path)
+    private string? TrySetAside(string path)
     {
         try { return SetAside(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }

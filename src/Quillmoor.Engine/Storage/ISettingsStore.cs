@@ -17,14 +17,14 @@ public interface ISettingsStore
     /// <summary>Writes pending changes at once, even while a failed write waits for its retry (at exit); false when they could not be written.</summary>
     bool SaveNow();
     /// <summary>Why saving fails, in words for the player ("the disk is full"); null while saving works.</summary>
-    string SaveProblem { get; }
+    string? SaveProblem { get; }
 }
 
 /// <summary>A typed value of the store.</summary>
 public readonly record struct SettingValue(char Type, int Int, float Float, string String)
 {
-    public static SettingValue Of(int v) => new('i', v, 0, null);
-    public static SettingValue Of(float v) => new('f', 0, v, null);
+    public static SettingValue Of(int v) => new('i', v, 0, "");
+    public static SettingValue Of(float v) => new('f', 0, v, "");
     public static SettingValue Of(string v) => new('s', 0, 0, v ?? "");
 }
 
@@ -80,7 +80,7 @@ public class MemorySettingsStore : ISettingsStore
         return true;
     }
 
-    public virtual string SaveProblem => null;
+    public virtual string? SaveProblem => null;
 
     public IReadOnlyDictionary<string, SettingValue> Snapshot() => new Dictionary<string, SettingValue>(values);
 }

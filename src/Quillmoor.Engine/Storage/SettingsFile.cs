@@ -11,7 +11,7 @@ internal sealed class SettingsFileContent
     public readonly List<(string Key, string Why)> BadKeys = new();
     public readonly List<string> DuplicateKeys = new();
     /// <summary>Why the file could not be read to its end (truncated, random bytes, not an object), or null.</summary>
-    public string Broken;
+    public string? Broken;
     /// <summary>A section that is not an object ("ints": [...]); its keys are lost from this file.</summary>
     public readonly List<string> BadSections = new();
 
@@ -67,7 +67,7 @@ internal static class SettingsFile
             if (reader.TokenType != JsonTokenType.StartObject) { content.Broken = "not a JSON object"; return content; }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string section = reader.GetString();
+                string section = reader.GetString()!;
                 reader.Read();
                 char type = section switch { Ints => 'i', Floats => 'f', Strings => 's', _ => '\0' };
                 if (type == '\0') { reader.Skip(); continue; } // "version" and anything a later build adds
@@ -93,7 +93,7 @@ internal static class SettingsFile
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string key = reader.GetString();
+            string key = reader.GetString()!;
             reader.Read();
             if (TryValue(ref reader, type, out var value))
             {
@@ -136,7 +136,7 @@ internal static class SettingsFile
                 return true;
             default:
                 if (reader.TokenType != JsonTokenType.String) return false;
-                value = SettingValue.Of(reader.GetString());
+                value = SettingValue.Of(reader.GetString()!);
                 return true;
         }
     }
