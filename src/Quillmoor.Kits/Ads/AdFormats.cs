@@ -12,7 +12,7 @@ public sealed class FullscreenAds
     private sealed class UnitState
     {
         public bool Loading;
-        public AdInfo Ready;
+        public AdInfo? Ready;
     }
 
     internal FullscreenAds(AdNetwork network, AdFormat format)
@@ -23,23 +23,22 @@ public sealed class FullscreenAds
 
     public AdFormat Format { get; }
 
-    public event Action<string, AdInfo> Loaded;
-    public event Action<string, AdError> LoadFailed;
-    public event Action<string, AdError, AdInfo> DisplayFailed;
-    public event Action<string, AdInfo> Displayed;
-    public event Action<string, AdInfo> Clicked;
-    public event Action<string, AdInfo> Hidden;
-    public event Action<string, AdReward, AdInfo> RewardReceived;
-    public event Action<string, AdInfo> RevenuePaid;
+    public event Action<string, AdInfo>? Loaded;
+    public event Action<string, AdError>? LoadFailed;
+    public event Action<string, AdError, AdInfo>? DisplayFailed;
+    public event Action<string, AdInfo>? Displayed;
+    public event Action<string, AdInfo>? Clicked;
+    public event Action<string, AdInfo>? Hidden;
+    public event Action<string, AdReward, AdInfo>? RewardReceived;
+    public event Action<string, AdInfo>? RevenuePaid;
 
     private UnitState Unit(string id)
     {
-        id ??= "";
         if (!units.TryGetValue(id, out var u)) units[id] = u = new UnitState();
         return u;
     }
 
-    public void Load(string adUnitId)
+    public void Load(string? adUnitId)
     {
         adUnitId ??= "";
         var unit = Unit(adUnitId);
@@ -56,14 +55,14 @@ public sealed class FullscreenAds
             unit.Loading = false;
             unit.Ready = info;
             if (info != null) Loaded?.Invoke(adUnitId, info);
-            else LoadFailed?.Invoke(adUnitId, error);
+            else LoadFailed?.Invoke(adUnitId, error!);
         });
     }
 
-    public bool IsReady(string adUnitId) => adUnitId != null && units.TryGetValue(adUnitId, out var u) && u.Ready != null;
+    public bool IsReady(string? adUnitId) => adUnitId != null && units.TryGetValue(adUnitId, out var u) && u.Ready != null;
 
     /// <summary>Shows the loaded advert of the unit; a placement and custom data, when given, are only passed on.</summary>
-    public void Show(string adUnitId, string placement = null, string customData = null)
+    public void Show(string? adUnitId, string? placement = null, string? customData = null)
     {
         adUnitId ??= "";
         var unit = Unit(adUnitId);
@@ -115,14 +114,14 @@ public sealed class ViewAds
 
     public AdFormat Format { get; }
 
-    public event Action<string, AdInfo> Loaded;
-    public event Action<string, AdError> LoadFailed;
-    public event Action<string, AdInfo> Clicked;
-    public event Action<string, AdInfo> RevenuePaid;
+    public event Action<string, AdInfo>? Loaded;
+    public event Action<string, AdError>? LoadFailed;
+    public event Action<string, AdInfo>? Clicked;
+    public event Action<string, AdInfo>? RevenuePaid;
 
-    public AdView Find(string adUnitId) => adUnitId != null && views.TryGetValue(adUnitId, out var v) ? v : null;
+    public AdView? Find(string? adUnitId) => adUnitId != null && views.TryGetValue(adUnitId, out var v) ? v : null;
 
-    public void Create(string adUnitId, AdViewPosition position)
+    public void Create(string? adUnitId, AdViewPosition position)
     {
         adUnitId ??= "";
         if (views.ContainsKey(adUnitId))
@@ -138,7 +137,7 @@ public sealed class ViewAds
             view.Info = info;
             if (info == null)
             {
-                LoadFailed?.Invoke(adUnitId, error);
+                LoadFailed?.Invoke(adUnitId, error!);
                 return;
             }
             Loaded?.Invoke(adUnitId, info);
@@ -146,7 +145,7 @@ public sealed class ViewAds
         });
     }
 
-    public void Show(string adUnitId)
+    public void Show(string? adUnitId)
     {
         var view = Find(adUnitId);
         if (view == null)
@@ -160,7 +159,7 @@ public sealed class ViewAds
         if (view.IsLoaded) network.Post(() => CountImpression(view));
     }
 
-    public void Hide(string adUnitId)
+    public void Hide(string? adUnitId)
     {
         var view = Find(adUnitId);
         if (view == null || !view.IsVisible) return;
@@ -168,7 +167,7 @@ public sealed class ViewAds
         network.Presenter?.HideView(view);
     }
 
-    public void Destroy(string adUnitId)
+    public void Destroy(string? adUnitId)
     {
         Hide(adUnitId);
         if (adUnitId != null) views.Remove(adUnitId);
@@ -179,8 +178,8 @@ public sealed class ViewAds
     {
         if (view.impressionCounted || !view.IsLoaded) return;
         view.impressionCounted = true;
-        RevenuePaid?.Invoke(view.AdUnitId, view.Info);
+        RevenuePaid?.Invoke(view.AdUnitId, view.Info!);
     }
 
-    internal void RaiseClicked(AdView view) => network.Post(() => Clicked?.Invoke(view.AdUnitId, view.Info));
+    internal void RaiseClicked(AdView view) => network.Post(() => Clicked?.Invoke(view.AdUnitId, view.Info!));
 }

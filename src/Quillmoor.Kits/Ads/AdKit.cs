@@ -4,11 +4,11 @@ namespace Quillmoor.Kits.Ads;
 
 /// <summary>
 /// The ad kit the game calls: one <see cref="AdNetwork"/> per host, ticked in real time by a small
-/// object kept across scene loads, its callbacks handed to the dispatch given at set-up.
+/// object kept across scene loads, its callbacks delivered through the host's main-thread queue.
 /// </summary>
 public static class AdKit
 {
-    private static AdNetwork network;
+    private static AdNetwork? network;
 
     static AdKit() => EngineStatics.RegisterReset(() => network = null);
 
@@ -17,10 +17,13 @@ public static class AdKit
     /// <summary>The network of the running host; the game sets it up when it registers its scenes.</summary>
     public static AdNetwork Network => network ?? throw new InvalidOperationException("The ad kit is not set up.");
 
-    /// <summary>Makes the host's network; <paramref name="dispatch"/> delivers every callback on the main thread.</summary>
-    public static AdNetwork Setup(Action<Action> dispatch, AdNetworkSettings settings = null)
+    /// <summary>
+    /// Makes the running host's network. Its callbacks go through <paramref name="dispatch"/>, by
+    /// default this host's main-thread queue, so they run in a later frame and never reach another game.
+    /// </summary>
+    public static AdNetwork Setup(AdNetworkSettings? settings = null, Action<Action>? dispatch = null)
     {
-        network = new AdNetwork(dispatch, settings);
+        network = new AdNetwork(dispatch ?? MainThread.Queue.Post, settings);
         var clock = new GameObject("AdKitClock");
         clock.AddComponent<AdKitClock>();
         EngineObject.DontDestroyOnLoad(clock);

@@ -17,7 +17,7 @@ public sealed partial class AdNetwork
     private bool initializing;
     private int lastCreative = -1;
 
-    public AdNetwork(Action<Action> post, AdNetworkSettings settings = null)
+    public AdNetwork(Action<Action> post, AdNetworkSettings? settings = null)
     {
         this.post = post ?? throw new ArgumentNullException(nameof(post));
         Settings = settings ?? new AdNetworkSettings();
@@ -30,7 +30,7 @@ public sealed partial class AdNetwork
     }
 
     public AdNetworkSettings Settings { get; }
-    public IAdPresenter Presenter { get; set; }
+    public IAdPresenter? Presenter { get; set; }
     /// <summary>What the network can fill with; no creatives means no fill.</summary>
     public IReadOnlyList<AdCreative> Creatives { get; set; } = Array.Empty<AdCreative>();
 
@@ -45,9 +45,9 @@ public sealed partial class AdNetwork
     public bool IsInitialized { get; private set; }
     public bool SdkKeyAccepted { get; private set; }
     /// <summary>The full-screen advert on screen, if any.</summary>
-    public AdPlayback Showing { get; private set; }
+    public AdPlayback? Showing { get; private set; }
 
-    public event Action<SdkConfiguration> Initialized;
+    public event Action<SdkConfiguration>? Initialized;
 
     [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
     private static partial Regex SdkKeyForm();
@@ -56,12 +56,12 @@ public sealed partial class AdNetwork
     private static partial Regex AdUnitForm();
 
     /// <summary>An SDK key is 86 letters, digits, "_" and "-".</summary>
-    public static bool IsSdkKey(string key) => key != null && SdkKeyForm().IsMatch(key);
+    public static bool IsSdkKey(string? key) => key != null && SdkKeyForm().IsMatch(key);
 
     /// <summary>An ad unit is named by 16 lower-case hexadecimal digits; anything else names none.</summary>
-    public static bool IsAdUnitId(string id) => id != null && AdUnitForm().IsMatch(id);
+    public static bool IsAdUnitId(string? id) => id != null && AdUnitForm().IsMatch(id);
 
-    public void SetSdkKey(string key) => sdkKey = key ?? "";
+    public void SetSdkKey(string? key) => sdkKey = key ?? "";
 
     /// <summary>Starts the kit; the initialised notice follows once it is ready, with or without a good key.</summary>
     public void Initialize()
@@ -98,7 +98,7 @@ public sealed partial class AdNetwork
     private void After(float seconds, Action work) => timers.Add((Now + Math.Max(0f, seconds), work));
 
     /// <summary>Answers a load after the latency: an advert, or the reason there is none.</summary>
-    internal void RequestAdvert(AdFormat format, string adUnitId, Action<AdInfo, AdError> answer)
+    internal void RequestAdvert(AdFormat format, string adUnitId, Action<AdInfo?, AdError?> answer)
     {
         After(Settings.LoadLatency, () =>
         {
@@ -108,7 +108,7 @@ public sealed partial class AdNetwork
         });
     }
 
-    private AdError LoadProblem(string adUnitId)
+    private AdError? LoadProblem(string adUnitId)
     {
         if (!IsInitialized) return new AdError(AdErrorCode.NotInitialized, "the kit has not finished initialising");
         if (!SdkKeyAccepted) return new AdError(AdErrorCode.InvalidSdkKey, "the SDK key was not accepted");

@@ -19,7 +19,7 @@ public sealed class AdPlayback
 
     public AdInfo Info { get; }
     public AdFormat Format => Info.Format;
-    public AdCreative Creative => Info.Creative;
+    public AdCreative? Creative => Info.Creative;
     public float Duration { get; }
     public float SkippableAfter { get; }
     /// <summary>A rewarded format: it grants its reward when it has played to the end.</summary>
@@ -76,7 +76,7 @@ public sealed class AdView
     public string AdUnitId { get; }
     public AdViewPosition Position { get; }
     /// <summary>The loaded advert, or null while loading or after a failed load.</summary>
-    public AdInfo Info { get; internal set; }
+    public AdInfo? Info { get; internal set; }
     public bool IsLoaded => Info != null;
     public bool IsVisible { get; internal set; }
 

@@ -31,7 +31,7 @@ public sealed record AdError(AdErrorCode Code, string Message);
 public sealed record AdCreative(string Id, string Headline, string Tagline, string CallToAction, string Artwork);
 
 /// <summary>What a callback is told about an advert. House adverts earn nothing, so revenue is 0.</summary>
-public sealed record AdInfo(string AdUnitId, AdFormat Format, AdCreative Creative, string Placement = null, double Revenue = 0);
+public sealed record AdInfo(string AdUnitId, AdFormat Format, AdCreative? Creative, string? Placement = null, double Revenue = 0);
 
 public sealed record AdReward(string Label, int Amount);
 

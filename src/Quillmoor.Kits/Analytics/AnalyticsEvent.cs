@@ -9,7 +9,7 @@ namespace Quillmoor.Kits.Analytics;
 /// One recorded event: when, in which run of the game, its name and at most one parameter, whose
 /// value is either a text or a whole number. Stored as one JSON object per line.
 /// </summary>
-public sealed record AnalyticsEvent(DateTime Time, string Session, string Name, string Parameter = null, string Text = null, long? Number = null)
+public sealed record AnalyticsEvent(DateTime Time, string Session, string Name, string? Parameter = null, string? Text = null, long? Number = null)
 {
     public bool HasParameter => Parameter != null;
 
@@ -34,7 +34,7 @@ public sealed record AnalyticsEvent(DateTime Time, string Session, string Name, 
     }
 
     /// <summary>Reads a line written by <see cref="ToJsonLine"/>; false for anything else.</summary>
-    public static bool TryParse(string line, out AnalyticsEvent e)
+    public static bool TryParse(string? line, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AnalyticsEvent? e)
     {
         e = null;
         if (string.IsNullOrWhiteSpace(line)) return false;
@@ -43,11 +43,11 @@ public sealed record AnalyticsEvent(DateTime Time, string Session, string Name, 
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
-            if (!root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString().Length == 0) return false;
+            if (!root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString() is not { Length: > 0 } eventName) return false;
             if (!root.TryGetProperty("time", out var time) || time.ValueKind != JsonValueKind.String
-                || !DateTime.TryParse(time.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)) return false;
-            string session = root.TryGetProperty("session", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : "";
-            string param = null, text = null;
+                || !DateTime.TryParse(time.GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)) return false;
+            string session = root.TryGetProperty("session", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() ?? "" : "";
+            string? param = null, text = null;
             long? number = null;
             if (root.TryGetProperty("param", out var p) && p.ValueKind == JsonValueKind.String)
             {
@@ -59,7 +59,7 @@ public sealed record AnalyticsEvent(DateTime Time, string Session, string Name, 
                     else return false;
                 }
             }
-            e = new AnalyticsEvent(at, session, name.GetString(), param, text, number);
+            e = new AnalyticsEvent(at, session, eventName, param, text, number);
             return true;
         }
         catch (JsonException) { return false; }

@@ -15,7 +15,7 @@ public static class AnalyticsKit
     public const string FolderName = "analytics";
 
     private static readonly object gate = new();
-    private static AnalyticsService current;
+    private static AnalyticsService? current;
 
     static AnalyticsKit()
     {
@@ -40,7 +40,7 @@ public static class AnalyticsKit
     }
 
     /// <summary>The events folder inside a data folder (null for none).</summary>
-    public static string FolderFor(string dataFolder) =>
+    public static string? FolderFor(string? dataFolder) =>
         string.IsNullOrWhiteSpace(dataFolder) ? null : Path.Combine(dataFolder, FolderName);
 
     /// <summary>Replaces the running service (tests and tools choose where events go).</summary>
@@ -51,9 +51,9 @@ public static class AnalyticsKit
         return service;
     }
 
-    private static void Replace(AnalyticsService next)
+    private static void Replace(AnalyticsService? next)
     {
-        AnalyticsService old;
+        AnalyticsService? old;
         lock (gate)
         {
             old = current;
@@ -79,6 +79,6 @@ public static class AnalyticsKit
     public static Task ClearRecordedEventsAsync() => Current.ClearRecordedEventsAsync();
 
     /// <summary>Every event recorded under a data folder, oldest first, read without a running game.</summary>
-    public static List<AnalyticsEvent> ReadRecordedEvents(string dataFolder) =>
+    public static List<AnalyticsEvent> ReadRecordedEvents(string? dataFolder) =>
         FolderFor(dataFolder) is { } folder ? FileEventJournal.ReadAll(folder) : new List<AnalyticsEvent>();
 }

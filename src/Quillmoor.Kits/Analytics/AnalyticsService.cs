@@ -6,7 +6,7 @@ namespace Quillmoor.Kits.Analytics;
 public sealed class AnalyticsOptions
 {
     /// <summary>Folder of the events file; events are kept in memory when empty.</summary>
-    public string Folder { get; init; }
+    public string? Folder { get; init; }
     /// <summary>Size at which the events file is rotated.</summary>
     public long MaxFileBytes { get; init; } = 512 * 1024;
 }
@@ -30,7 +30,7 @@ public sealed class AnalyticsService : IDisposable
     private bool droppedReported;
     private bool disposed;
 
-    public AnalyticsService(AnalyticsOptions options = null)
+    public AnalyticsService(AnalyticsOptions? options = null)
     {
         options ??= new AnalyticsOptions();
         Folder = string.IsNullOrWhiteSpace(options.Folder) ? null : options.Folder;
@@ -42,7 +42,7 @@ public sealed class AnalyticsService : IDisposable
     public string Session { get; }
 
     /// <summary>The events folder, or null when events are kept in memory.</summary>
-    public string Folder { get; }
+    public string? Folder { get; }
 
     /// <summary>While false, events are dropped as they are logged: nothing is queued or written.</summary>
     public bool CollectionEnabled
@@ -62,13 +62,13 @@ public sealed class AnalyticsService : IDisposable
         return done.Task;
     }
 
-    public void LogEvent(string name) => Record(name, null, null, null);
+    public void LogEvent(string? name) => Record(name, null, null, null);
 
-    public void LogEvent(string name, string parameterName, string value) => Record(name, parameterName ?? "", value ?? "", null);
+    public void LogEvent(string? name, string? parameterName, string? value) => Record(name, parameterName ?? "", value ?? "", null);
 
-    public void LogEvent(string name, string parameterName, int value) => Record(name, parameterName ?? "", null, value);
+    public void LogEvent(string? name, string? parameterName, int value) => Record(name, parameterName ?? "", null, value);
 
-    private void Record(string name, string parameter, string text, long? number)
+    private void Record(string? name, string? parameter, string? text, long? number)
     {
         if (!collecting || disposed) return;
         if (string.IsNullOrEmpty(name))
@@ -79,7 +79,7 @@ public sealed class AnalyticsService : IDisposable
         var e = new AnalyticsEvent(DateTime.UtcNow, Session, Limit(name, MaxNameLength, "event name"),
             parameter == null ? null : Limit(parameter, MaxParameterNameLength, "parameter name"),
             text == null ? null : Limit(text, MaxTextLength, "parameter value"), number);
-        Log.Info(e.HasParameter ? $"Analytics event: {e.Name} ({e.Parameter} = {(object)e.Number ?? e.Text})" : "Analytics event: " + e.Name);
+        Log.Info(e.HasParameter ? $"Analytics event: {e.Name} ({e.Parameter} = {(object?)e.Number ?? e.Text})" : "Analytics event: " + e.Name);
         worker.Post(() => Write(e));
     }
 

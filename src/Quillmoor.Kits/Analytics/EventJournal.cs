@@ -53,7 +53,7 @@ internal sealed class FileEventJournal : IEventJournal
 
     private readonly string folder;
     private readonly long maxBytes;
-    private StreamWriter writer;
+    private StreamWriter? writer;
     private bool writeFailing;
 
     public FileEventJournal(string folder, long maxBytes)
@@ -82,7 +82,7 @@ internal sealed class FileEventJournal : IEventJournal
     {
         var path = CurrentPath;
         if (!File.Exists(path)) return;
-        string problem = FirstProblem(path);
+        string? problem = FirstProblem(path);
         if (problem == null) return;
         string aside = Path.Combine(folder, DamagedPrefix + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + ".jsonl");
         try
@@ -97,13 +97,13 @@ internal sealed class FileEventJournal : IEventJournal
     }
 
     /// <summary>Why the file does not read back as events, or null when every line does.</summary>
-    private static string FirstProblem(string path)
+    private static string? FirstProblem(string path)
     {
         try
         {
             using var reader = new StreamReader(path, StrictUtf8, detectEncodingFromByteOrderMarks: false);
             int number = 0;
-            string line;
+            string? line;
             while ((line = reader.ReadLine()) != null)
             {
                 number++;
@@ -138,7 +138,7 @@ internal sealed class FileEventJournal : IEventJournal
         if (writer == null && Prepare() != DependencyStatus.Available) return;
         try
         {
-            writer.WriteLine(line);
+            writer!.WriteLine(line);
             writer.Flush();
             writeFailing = false;
             if (writer.BaseStream.Length >= maxBytes) Rotate();
@@ -199,7 +199,7 @@ internal sealed class FileEventJournal : IEventJournal
             if (!File.Exists(path)) continue;
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var reader = new StreamReader(stream, Encoding.UTF8);
-            string line;
+            string? line;
             while ((line = reader.ReadLine()) != null)
                 if (AnalyticsEvent.TryParse(line, out var e)) events.Add(e);
         }

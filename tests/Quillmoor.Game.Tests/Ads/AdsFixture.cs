@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Tests.Ads;
 /// <summary>
 /// A host with the ad kit over a recording presenter and a scene holding the ad manager, set up as
 /// the deployment file sets it: good key and units, placeholders for the rewarded interstitial and
-/// the MREC. Callbacks are queued and delivered after each frame.
+/// the MREC. Callbacks come through the host's main-thread queue, as in the game.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
@@ -15,14 +15,13 @@ internal sealed class AdsFixture : IDisposable
     public const string Placeholder = "ENTER_MREC_AD_UNIT_ID_HERE";
 
     public readonly EngineHost Host = new(new HostOptions { RandomSeed = 5 });
-    public readonly Queue<Action> Dispatch = new();
     public readonly RecordingPresenter Presenter = new();
     public readonly AdNetwork Net;
     public string RewardedInterstitialUnit = "ENTER_REWARD_INTER_AD_UNIT_ID_HERE";
 
     public AdsFixture()
     {
-        Net = AdKit.Setup(Dispatch.Enqueue, new AdNetworkSettings { LoadLatency = 0.5f, InitializationLatency = 0.2f, RandomSeed = 1 });
+        Net = AdKit.Setup(new AdNetworkSettings { LoadLatency = 0.5f, InitializationLatency = 0.2f, RandomSeed = 1 });
         Net.Presenter = Presenter;
         Net.Creatives = new[] { new AdCreative("career", "Drive the city", "", "PLAY", "career") };
         Host.AddScene("Menu", () => Manager("Ads"));
@@ -46,11 +45,7 @@ internal sealed class AdsFixture : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Host.Step(Frame);
-            while (Dispatch.Count > 0) Dispatch.Dequeue()();
-        }
+        for (int i = 0; i < frames; i++) Host.Step(Frame);
     }
 
     public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));

@@ -124,11 +124,11 @@ public sealed class ApplovinMaxAdsTests : IDisposable
         f.Step();
         f.Watch();
         f.Run(1f); // the reload after closing got no fill
-        int dispatched = f.Dispatch.Count;
+        int dispatched = f.Host.MainThread.Pending;
         f.Ads.ShowRewardedAd();
 
         Assert.Equal("Ad not ready", Log.Captured[^1].Message); // no load started, nothing shown
-        Assert.Equal(dispatched, f.Dispatch.Count);
+        Assert.Equal(dispatched, f.Host.MainThread.Pending);
         Assert.Null(f.Presenter.Current);
         Assert.Equal(1, raised); // only the advert that really played
     }

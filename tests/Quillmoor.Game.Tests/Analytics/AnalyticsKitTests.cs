@@ -23,6 +23,15 @@ public sealed class AnalyticsKitTests : IDisposable
 
     private string EventsFile => temp["analytics/events.jsonl"];
 
+    // The kit's work completes on its worker thread; the test thread waits for it.
+    private static void Done(Task work) => Assert.True(work.Wait(TimeSpan.FromSeconds(5)));
+
+    private static T Done<T>(Task<T> work)
+    {
+        Done((Task)work);
+        return work.Result;
+    }
+
     [Fact]
     public void Events_are_json_lines_with_time_session_and_at_most_one_parameter()
     {
@@ -76,7 +85,7 @@ public sealed class AnalyticsKitTests : IDisposable
         Assert.Equal(new[] { "kept", "again" }, kit.ReadRecordedEvents().Select(e => e.Name));
         Assert.DoesNotContain(Log.Captured, e => e.Message.Contains("dropped"));
 
-        kit.ClearRecordedEventsAsync().Wait();
+        Done(kit.ClearRecordedEventsAsync());
         Assert.False(File.Exists(EventsFile));
         Assert.Empty(kit.ReadRecordedEvents());
         kit.LogEvent("after");
@@ -99,7 +108,7 @@ public sealed class AnalyticsKitTests : IDisposable
         File.WriteAllBytes(EventsFile, damaged);
         var kit = Service();
 
-        Assert.Equal(DependencyStatus.Available, kit.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal(DependencyStatus.Available, Done(kit.CheckAndFixDependenciesAsync()));
         kit.LogEvent("fresh");
 
         Assert.Equal(new[] { "fresh" }, kit.ReadRecordedEvents().Select(e => e.Name));
@@ -113,9 +122,9 @@ public sealed class AnalyticsKitTests : IDisposable
     {
         var first = Service();
         first.LogEvent("first_run");
-        first.FlushAsync().Wait();
+        Done(first.FlushAsync());
         var second = Service();
-        Assert.Equal(DependencyStatus.Available, second.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal(DependencyStatus.Available, Done(second.CheckAndFixDependenciesAsync()));
         second.LogEvent("second_run");
 
         var events = second.ReadRecordedEvents();
@@ -130,12 +139,12 @@ public sealed class AnalyticsKitTests : IDisposable
         File.WriteAllText(temp["blocker"], "a file where the folder should go");
         var kit = AnalyticsKit.Configure(new AnalyticsOptions { Folder = temp["blocker/analytics"] });
 
-        Assert.Equal(DependencyStatus.FolderUnavailable, kit.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal(DependencyStatus.FolderUnavailable, Done(kit.CheckAndFixDependenciesAsync()));
         kit.LogEvent("lost");
         kit.LogEvent("lost");
-        kit.FlushAsync().Wait();
+        Done(kit.FlushAsync());
         kit.LogEvent("lost", "again", 2);
-        kit.FlushAsync().Wait();
+        Done(kit.FlushAsync());
         Assert.Single(Log.Captured, e => e.Message == "Analytics: events are not recorded (FolderUnavailable).");
         Assert.Empty(kit.ReadRecordedEvents());
     }

@@ -29,9 +29,10 @@ public sealed class FbAnalyticsTests : IDisposable
     }
 
 
-    private List<AnalyticsEvent> Recorded()
+    private static List<AnalyticsEvent> Recorded()
     {
-        AnalyticsKit.Current.FlushAsync().Wait(); // the check's own event is queued while the check runs
+        // the check's own event is queued while the check runs, so it needs a flush of its own
+        Assert.True(AnalyticsKit.Current.FlushAsync().Wait(TimeSpan.FromSeconds(5)));
         return AnalyticsKit.Current.ReadRecordedEvents();
     }
 
