@@ -2,8 +2,8 @@ namespace Quillmoor.Game.Garage;
 
 /// <summary>
 /// Who asked for the rewarded video now playing. The ad manager raises one completion event for
-/// every screen; a screen that claimed the video pays or unlocks for it, and the others let that
-/// completion pass, so one video is rewarded once.
+/// every screen that listens; each screen claims the video it asks for, only the claimer rewards
+/// its completion, and the others let it pass, so one video is rewarded once.
 /// </summary>
 public static class RewardedVideoClaim
 {
@@ -16,6 +16,10 @@ public static class RewardedVideoClaim
 
     public static bool IsClaimed => Owner != null;
 
+    /// <summary>True when a video is claimed by a screen other than <paramref name="me"/>.</summary>
+    public static bool IsClaimedByOther(object me) => Owner is { } o && !ReferenceEquals(o, me);
+
+    /// <summary>Called by a screen as it asks for a video; the latest request holds the claim.</summary>
     public static void Claim(object claimer) => owner = claimer;
 
     /// <summary>Gives the claim up (only the one holding it can).</summary>
