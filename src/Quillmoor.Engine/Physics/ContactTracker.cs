@@ -32,24 +32,24 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         private readonly object a = a, b = b;
         public bool Equals(PairKey o) => ReferenceEquals(a, o.a) && ReferenceEquals(b, o.b);
-        public override bool Equals(object obj) => obj is PairKey k && Equals(k);
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) * 397 ^ RuntimeHelpers.GetHashCode(b);
     }
 
-    private sealed class Pair
+    private sealed class Pair(bool isTrigger, PairKey key, Collider a, Collider b)
     {
-        public bool IsTrigger;
-        public PairKey Key;
+        public readonly bool IsTrigger = isTrigger;
+        public readonly PairKey Key = key;
         /// <summary>Trigger pairs: the trigger collider. Collision pairs: a collider of side A.</summary>
-        public Collider A, B;
-        public PhysicsBody BodyA, BodyB;
+        public Collider A = a, B = b;
+        public PhysicsBody? BodyA, BodyB;
         public int SeenStep = -1;
         public bool Entered, Removed, Dead;
         // Collision data of the last step it was seen, normals pointing towards A.
         public readonly List<ContactPoint> Contacts = new(4);
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
-        public Collision StayA, StayB;
+        public Collision? StayA, StayB;
     }
 
     public void BeginStep(int stepIndex) => step = stepIndex;
@@ -83,7 +83,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var key = new PairKey(t, ob.Unit);
         if (!map.TryGetValue(key, out var p))
         {
-            p = new Pair { IsTrigger = true, Key = key, A = t, B = o };
+            p = new Pair(true, key, t, o);
             map.Add(key, p);
             pairs.Add(p);
         }
@@ -127,7 +127,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var key = new PairKey(ba.Unit, bb.Unit);
         if (!map.TryGetValue(key, out var p))
         {
-            p = new Pair { IsTrigger = false, Key = key };
+            p = new Pair(false, key, flip ? c2 : c1, flip ? c1 : c2);
             map.Add(key, p);
             pairs.Add(p);
         }
@@ -162,7 +162,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// contact may never show a currently valid one.</summary>
     private static uint ActiveSlots(uint usage) => (usage | (usage >> 4)) & ContactData.MaskContactAll;
 
-    private static Collider FirstSolid(PhysicsBody pb)
+    private static Collider? FirstSolid(PhysicsBody pb)
     {
         var list = pb.Colliders;
         for (int i = 0; i < list.Count; i++) if (!list[i].IsTrigger) return list[i];
@@ -341,10 +341,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    private static bool Listens(Collider c, Rigidbody rb, CallbackMask what) =>
-        Listens(c?.GameObject, what) || (rb != null && rb.GameObject != c?.GameObject && Listens(rb.GameObject, what));
+    private static bool Listens(Collider c, Rigidbody? rb, CallbackMask what) =>
+        Listens(c.GameObject, what) || (rb != null && rb.GameObject != c.GameObject && Listens(rb.GameObject, what));
 
-    private static bool Listens(GameObject go, CallbackMask what)
+    private static bool Listens(GameObject? go, CallbackMask what)
     {
         if (go == null) return false;
         var comps = go.components;
@@ -353,7 +353,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return false;
     }
 
-    private static void SendTriggerToSide(Collider self, Rigidbody rb, Collider other, Phase phase)
+    private static void SendTriggerToSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
     {
         var go = self.GameObject;
         Deliver(go, phase, other, null);
@@ -361,7 +361,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (rgo != null && rgo != go) Deliver(rgo, phase, other, null);
     }
 
-    private static void SendCollisionToSide(Collider self, Rigidbody rb, Collision c, Phase phase)
+    private static void SendCollisionToSide(Collider self, Rigidbody? rb, Collision c, Phase phase)
     {
         var go = self.GameObject;
         var rgo = rb?.GameObject;
@@ -370,7 +370,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (go != null && go != rgo) Deliver(go, phase, null, c);
     }
 
-    private static void Deliver(GameObject go, Phase phase, Collider other, Collision collision)
+    private static void Deliver(GameObject? go, Phase phase, Collider? other, Collision? collision)
     {
         if (go == null || go.destroyed) return;
         var comps = go.components;
@@ -381,6 +381,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             {
                 if (collision == null)
                 {
+                    if (other == null) return;
                     if (phase == Phase.Enter) b.OnTriggerEnter(other);
                     else if (phase == Phase.Stay) b.OnTriggerStay(other);
                     else b.OnTriggerExit(other);
