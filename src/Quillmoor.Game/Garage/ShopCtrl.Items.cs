@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Garage;
@@ -80,7 +81,7 @@ public sealed partial class ShopCtrl
     {
         var set = Paints;
         if (!set.IsAlive() || (uint)index >= (uint)set.colors.Length) return;
-        Play(RecolorSound);
+        Play(SoundNames.Recolor);
         currentClr = index;
         clickedItem = set.colors[index];
         bool owned = CheckIfPartPurchased(clickedItem);
@@ -99,7 +100,7 @@ public sealed partial class ShopCtrl
     {
         var set = Textures;
         if (!set.IsAlive() || (uint)index >= (uint)set.textures.Length) return;
-        Play(RecolorSound);
+        Play(SoundNames.Recolor);
         currentBodyTexture = index;
         clickedItem = set.textures[index];
         bool owned = CheckIfPartPurchased(clickedItem);
@@ -141,7 +142,7 @@ public sealed partial class ShopCtrl
         else if (GlobalValue.TotalCoins >= clickedItem.price)
         {
             GlobalValue.TotalCoins -= clickedItem.price;
-            Play(BuySound);
+            Play(SoundNames.Buy);
             SetActive(buyItemUI, false);
             ItemOwnership.Grant(clickedItem);
             SaveBoughtItem();
@@ -153,7 +154,7 @@ public sealed partial class ShopCtrl
     public void RewardedVideoCompletedUnlock()
     {
         if (clickedItem == null) return;
-        Play(BuySound);
+        Play(SoundNames.Buy);
         SetActive(buyItemUI, false);
         ItemOwnership.Grant(clickedItem);
         SaveBoughtItem();

@@ -15,8 +15,6 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public sealed partial class ShopCtrl : Behaviour
 {
-    public const string BuySound = "Buy", RecolorSound = "Recolor", PartsInstallSound = "PartsInstall";
-
     /// <summary>The garage vehicles, in the order of the stored vehicle index; each has a customizer and a rigid body.</summary>
     public GameObject[] vehicles = Array.Empty<GameObject>();
     public Transform vehicleSpawnPos;
@@ -133,7 +131,7 @@ public sealed partial class ShopCtrl : Behaviour
 
     public void Apply()
     {
-        Play(PartsInstallSound);
+        Play(SoundNames.PartsInstall);
         if (vehicleCustomizer.IsAlive()) vehicleCustomizer.SaveCustomization();
     }
 
@@ -224,7 +222,7 @@ public sealed partial class ShopCtrl : Behaviour
         if (GlobalValue.TotalCoins < item.price) SetActive(buyNotEnough, true);
         else
         {
-            Play(BuySound);
+            Play(SoundNames.Buy);
             GlobalValue.TotalCoins -= item.price;
             ItemOwnership.Grant(item);
         }

@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Input;
 using Quillmoor.Kits.CrossInput;
 
 namespace Quillmoor.Game.Garage;
@@ -5,7 +6,7 @@ namespace Quillmoor.Game.Garage;
 /// <summary>Turns an object about its up axis by the horizontal pointer movement ("Mouse X") each frame.</summary>
 public sealed class SwipeRotator : Behaviour
 {
-    public const string Axis = "Mouse X";
+    public const string Axis = AxisNames.MouseX;
 
     /// <summary>Degrees per second per unit of the axis.</summary>
     public float rotateSpeed = 150f;

@@ -69,7 +69,7 @@ public sealed class RotationTests : IDisposable
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
-    public void objRotation_turns_a_degree_per_frame_whatever_the_frame_rate(int fps)
+    public void The_constant_spinner_turns_a_degree_per_frame_whatever_the_frame_rate(int fps)
     {
         var r = Spawn<objRotation>();
         for (int i = 0; i < fps / 2; i++) host.Step(1f / fps);
