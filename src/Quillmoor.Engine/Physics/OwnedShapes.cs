@@ -35,3 +35,8 @@ internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVe
 {
     public Collider Collider { get; } = owner;
 }
+
+internal sealed class OwnedPointCloud(Collider owner, ReadOnlySpan<JVector> points) : PointCloudShape(points), IOwnedShape
+{
+    public Collider Collider { get; } = owner;
+}

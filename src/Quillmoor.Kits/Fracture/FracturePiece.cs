@@ -1,0 +1,17 @@
+using Quillmoor.Engine.Physics;
+
+namespace Quillmoor.Kits.Fracture;
+
+/// <summary>One pooled piece of a broken object: a small rigid body with a convex hull and its drawn shard.</summary>
+public sealed class FracturePiece : Behaviour
+{
+    internal FracturePattern.Piece shape;
+    internal Rigidbody body;
+    internal Transform shard;
+    /// <summary>Seconds since the piece flew off.</summary>
+    public float age;
+    internal int liveIndex = -1;
+
+    public bool InFlight => liveIndex >= 0;
+    public Rigidbody Body => body;
+}
