@@ -11,6 +11,7 @@ public sealed class FracturePiece : Behaviour
     /// <summary>Seconds since the piece flew off.</summary>
     public float age;
     internal int liveIndex = -1;
+    internal Vector3 parkAt;
 
     public bool InFlight => liveIndex >= 0;
     public Rigidbody Body => body;

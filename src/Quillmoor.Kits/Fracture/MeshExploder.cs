@@ -20,14 +20,22 @@ public sealed class MeshExploder : Behaviour
     public float burstSpeed = 3.5f;
     /// <summary>Pieces that fall this far below the object's place are recycled at once.</summary>
     public float dropLimit = 60f;
-    public int pieceLayer;
+    /// <summary>Physics layer of the pieces ("Debris").</summary>
+    public int pieceLayer = DebrisLayer;
+    /// <summary>
+    /// Whether pieces knock into each other. Off by default: they fly apart anyway, and a burst of
+    /// eight boxes would otherwise cost the solver a few milliseconds a frame while they touch.
+    /// </summary>
+    public bool piecesCollide;
 
-    private static readonly Vector3 ParkAt = new(0f, -2000f, 0f);
+    public const int DebrisLayer = 8;
+
+    private static readonly Vector3 ParkOrigin = new(0f, -2000f, 0f);
 
     private readonly Dictionary<FracturePattern.Piece, Stack<FracturePiece>> pool = new();
     private readonly List<FracturePiece> live = new(256);
-    private readonly List<GameObject> toHide = new(16);
     private readonly List<float> floors = new(256);
+    private readonly List<GameObject> toHide = new(16);
     private int created;
 
     /// <summary>Pieces flying or lying about now.</summary>
@@ -35,10 +43,27 @@ public sealed class MeshExploder : Behaviour
     /// <summary>Piece objects ever made by this exploder (the pool's size).</summary>
     public int CreatedCount => created;
 
+    protected override void Awake()
+    {
+        if (pieceLayer == DebrisLayer && string.IsNullOrEmpty(LayerMask.LayerToName(DebrisLayer))) LayerMask.SetLayerName(DebrisLayer, "Debris");
+        if (pieceLayer == 0) return;
+        Physics.IgnoreLayerCollision(pieceLayer, pieceLayer, !piecesCollide);
+        // pieces are born inside the broken object's trigger and may fall through others: they count for none
+        Physics.IgnoreTriggers(pieceLayer);
+    }
+
     protected override void Start()
     {
-        // every breakable object of the scene can go once without making pieces in play
-        foreach (var f in FindObjectsOfType<Fracturable>(includeInactive: true)) Prewarm(f, 1);
+        // every breakable object of the scene can go at once without making pieces in play
+        var demand = new Dictionary<FracturePattern.Piece, (int Count, Material Material, float Density)>();
+        foreach (var f in FindObjectsOfType<Fracturable>(includeInactive: true))
+        {
+            var material = MaterialOf(f);
+            foreach (var pattern in f.Patterns())
+                foreach (var piece in pattern.Pieces)
+                    demand[piece] = (demand.TryGetValue(piece, out var d) ? d.Count + 1 : 1, material, f.density);
+        }
+        foreach (var (piece, d) in demand) Fill(piece, d.Count, d.Material, d.Density);
     }
 
     /// <summary>Makes sure the pool holds pieces for <paramref name="bursts"/> breaks of this object at once.</summary>
@@ -47,12 +72,13 @@ public sealed class MeshExploder : Behaviour
         if (!f.IsAlive()) return;
         var material = MaterialOf(f);
         foreach (var pattern in f.Patterns())
-            foreach (var piece in pattern.Pieces)
-            {
-                var stack = StackFor(piece);
-                int have = stack.Count;
-                for (int i = have; i < bursts; i++) stack.Push(Make(piece, material, f.density));
-            }
+            foreach (var piece in pattern.Pieces) Fill(piece, bursts, material, f.density);
+    }
+
+    private void Fill(FracturePattern.Piece piece, int count, Material material, float density)
+    {
+        var stack = StackFor(piece);
+        for (int i = stack.Count; i < count; i++) stack.Push(Make(piece, material, density));
     }
 
     /// <summary>
@@ -112,8 +138,12 @@ public sealed class MeshExploder : Behaviour
 
     protected override void Update()
     {
+        // an object stood up again before this update (a mission ending on its last box) stays up
         for (int i = 0; i < toHide.Count; i++)
-            if (toHide[i].IsAlive()) toHide[i].SetActive(false);
+        {
+            var target = toHide[i];
+            if (target.IsAlive() && (target.Transform.ChildCount == 0 || !target.Transform.GetChild(0).GameObject.ActiveSelf)) target.SetActive(false);
+        }
         toHide.Clear();
 
         float dt = Time.DeltaTime;
@@ -143,10 +173,10 @@ public sealed class MeshExploder : Behaviour
     {
         var piece = live[i];
         RemoveLive(i);
-        // parked far below, so the resting body never meets anything
+        // parked far below, each on a spot of its own, so resting bodies never meet anything or each other
         piece.body.Velocity = Vector3.Zero;
         piece.body.AngularVelocity = Vector3.Zero;
-        piece.body.Position = ParkAt;
+        piece.body.Position = piece.parkAt;
         piece.GameObject.SetActive(false);
         StackFor(piece.shape).Push(piece);
     }
@@ -184,17 +214,19 @@ public sealed class MeshExploder : Behaviour
     {
         var go = new GameObject("Piece", Transform) { Layer = pieceLayer };
         go.SetActive(false);
-        go.Transform.Position = ParkAt;
         var piece = go.AddComponent<FracturePiece>();
         piece.shape = shape;
-        var hull = go.AddComponent<ConvexCollider>();
-        hull.Points = shape.Hull;
-        hull.Friction = 0.7f;
-        hull.Bounciness = 0.1f;
+        piece.parkAt = ParkOrigin + new Vector3(created % 64 * 8f, 0f, created / 64 * 8f);
+        go.Transform.Position = piece.parkAt;
+        // the body before its collider: coming back, the body wakes first and takes its parked shapes as they are
         piece.body = go.AddComponent<Rigidbody>();
         piece.body.Mass = MathF.Max(0.5f, shape.Volume * density);
         piece.body.Drag = 0.05f;
         piece.body.AngularDrag = 0.4f;
+        var hull = go.AddComponent<ConvexCollider>();
+        hull.Points = shape.Hull;
+        hull.Friction = 0.7f;
+        hull.Bounciness = 0.1f;
         var shard = new GameObject("Shard", go.Transform);
         var r = shard.AddComponent<MeshRenderer>();
         r.Mesh = shape.Mesh;
