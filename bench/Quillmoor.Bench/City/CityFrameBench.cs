@@ -160,8 +160,8 @@ public sealed class CityFrameBench : IBenchmark
         float gx = (marker.X - CityLayout.Origin) / CityLayout.Pitch, gz = (marker.Z - CityLayout.Origin) / CityLayout.Pitch;
         bool alongZ = MathF.Abs(gx - MathF.Round(gx)) < MathF.Abs(gz - MathF.Round(gz));
         rb.Rotation = MathX.LookRotation(alongZ ? Vector3.UnitZ : Vector3.UnitX);
-        VirtualInput.SetAxis("Vertical", 0f);
-        VirtualInput.SetAxis("Horizontal", 0f);
+        VirtualInput.SetAxis(DrivingInputNames.Vertical, 0f);
+        VirtualInput.SetAxis(DrivingInputNames.Horizontal, 0f);
         host.Run(0.2f);
         if (!gc.missionPanel.ActiveSelf || gc.trigMission != mission) return false;
         var accept = gc.missionPanel.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.GameObject.Name == "Accept");
@@ -267,8 +267,8 @@ public sealed class CityFrameBench : IBenchmark
             float speed = car.Rigidbody.Velocity.Length();
             float target = MathF.Abs(angle) > 0.5f ? Cruise * 0.6f : Cruise;
             float pedal = Math.Clamp((target - speed) * 0.4f, -1f, 1f);
-            VirtualInput.SetAxis("Horizontal", Math.Clamp(angle * 2.2f, -1f, 1f));
-            VirtualInput.SetAxis("Vertical", pedal);
+            VirtualInput.SetAxis(DrivingInputNames.Horizontal, Math.Clamp(angle * 2.2f, -1f, 1f));
+            VirtualInput.SetAxis(DrivingInputNames.Vertical, pedal);
 
             // Wedged against something: put the car back on its lane, heading on.
             stuckFor = speed < 1f ? stuckFor + Dt : 0f;

@@ -47,7 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly string path;
     private readonly long maxBytes;
-    private StreamWriter writer;
+    private StreamWriter? writer;
     private readonly object gate = new();
 
     public FileLogSink(string path, long maxBytes = 2 * 1024 * 1024)

@@ -40,7 +40,7 @@ public sealed class InputSnapshot
     public Vector3 Acceleration = new(0, -1, 0);
     /// <summary>Characters typed this frame (for input fields).</summary>
     public readonly System.Text.StringBuilder Typed = new();
-    public string Clipboard;
+    public string? Clipboard;
 
     public void CopyFrom(InputSnapshot o)
     {
@@ -75,7 +75,7 @@ internal sealed class InputState
     private float dt;
     private float keyH, keyV, padH, padV;
 
-    public void Sample(IInputBackend backend, float unscaledDt)
+    public void Sample(IInputBackend? backend, float unscaledDt)
     {
         dt = unscaledDt;
         Previous.CopyFrom(Current);
@@ -110,18 +110,18 @@ internal sealed class InputState
 
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Stronger(keyH, padH),
-        "Vertical" => Stronger(keyV, padV),
-        "Mouse X" => (Current.MousePosition.X - Previous.MousePosition.X) * 0.1f,
-        "Mouse Y" => (Current.MousePosition.Y - Previous.MousePosition.Y) * 0.1f,
-        "Mouse ScrollWheel" => Current.ScrollDelta,
+        AxisNames.Horizontal => Stronger(keyH, padH),
+        AxisNames.Vertical => Stronger(keyV, padV),
+        AxisNames.MouseX => (Current.MousePosition.X - Previous.MousePosition.X) * 0.1f,
+        AxisNames.MouseY => (Current.MousePosition.Y - Previous.MousePosition.Y) * 0.1f,
+        AxisNames.MouseScrollWheel => Current.ScrollDelta,
         _ => 0f,
     };
 
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Math.Clamp(Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left) + Current.GamepadAxes[(int)GamepadAxis.LeftX], -1, 1),
-        "Vertical" => Math.Clamp(Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down) - Current.GamepadAxes[(int)GamepadAxis.LeftY], -1, 1),
+        AxisNames.Horizontal => Math.Clamp(Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left) + Current.GamepadAxes[(int)GamepadAxis.LeftX], -1, 1),
+        AxisNames.Vertical => Math.Clamp(Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down) - Current.GamepadAxes[(int)GamepadAxis.LeftY], -1, 1),
         _ => GetAxis(name),
     };
 }

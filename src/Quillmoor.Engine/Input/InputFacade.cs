@@ -25,7 +25,7 @@ public static class Input
     public static bool GetGamepadButtonDown(GamepadButton b) => S.Current.GamepadButtons[(int)b] && !S.Previous.GamepadButtons[(int)b];
     public static float GetGamepadAxis(GamepadAxis a) => S.Current.GamepadAxes[(int)a];
 
-    /// <summary>Named axes: "Horizontal", "Vertical" (keyboard and left stick, -1..1), "Mouse X", "Mouse Y".</summary>
+    /// <summary>Named axes (<see cref="AxisNames"/>): horizontal and vertical (keyboard and left stick, -1..1), mouse movement and wheel.</summary>
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
 
@@ -34,7 +34,7 @@ public static class Input
 
     /// <summary>Characters typed this frame.</summary>
     public static string InputString => S.InputString;
-    public static string Clipboard => S.Current.Clipboard;
+    public static string Clipboard => S.Current.Clipboard ?? "";
 }
 
 /// <summary>Input driven by a test: set what is held, step the host, read the effect.</summary>

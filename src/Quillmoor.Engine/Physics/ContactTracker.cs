@@ -34,7 +34,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         private readonly object a = a, b = b;
         public bool Equals(PairKey o) => ReferenceEquals(a, o.a) && ReferenceEquals(b, o.b);
-        public override bool Equals(object obj) => obj is PairKey k && Equals(k);
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) * 397 ^ RuntimeHelpers.GetHashCode(b);
     }
 
@@ -43,21 +43,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public bool IsTrigger;
         public PairKey Key;
         /// <summary>Trigger pairs: the trigger collider. Collision pairs: a collider of side A.</summary>
-        public Collider A, B;
-        public PhysicsBody BodyA, BodyB;
+        public Collider A = null!, B = null!;
+        public PhysicsBody? BodyA, BodyB;
         public int SeenStep = -1;
         public bool Entered, Removed, Dead;
         // Collision data of the last step it was seen, normals pointing towards A.
         public readonly List<ContactPoint> Contacts = new(4);
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
-        public Collision StayA, StayB;
+        public Collision? StayA, StayB;
 
-        public void Reset(bool isTrigger, PairKey key)
+        public void Reset(bool isTrigger, PairKey key, Collider a, Collider b)
         {
             IsTrigger = isTrigger;
             Key = key;
-            A = B = null;
+            A = a;
+            B = b;
             BodyA = BodyB = null;
             SeenStep = -1;
             Entered = Removed = Dead = false;
@@ -66,10 +67,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    private Pair NewPair(bool isTrigger, PairKey key)
+    private Pair NewPair(bool isTrigger, PairKey key, Collider a, Collider b)
     {
         var p = free.Count > 0 ? free.Pop() : new Pair();
-        p.Reset(isTrigger, key);
+        p.Reset(isTrigger, key, a, b);
         map.Add(key, p);
         pairs.Add(p);
         return p;
@@ -106,9 +107,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var key = new PairKey(t, ob.Unit);
         if (!map.TryGetValue(key, out var p))
         {
-            p = NewPair(true, key);
-            p.A = t;
-            p.B = o;
+            p = NewPair(true, key, t, o);
         }
         if (p.Removed) return;
         p.BodyA = t.attachment;
@@ -148,7 +147,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         bool flip = p2.Id < p1.Id;
         var (ba, bb) = flip ? (p2, p1) : (p1, p2);
         var key = new PairKey(ba.Unit, bb.Unit);
-        if (!map.TryGetValue(key, out var p)) p = NewPair(false, key);
+        if (!map.TryGetValue(key, out var p)) p = NewPair(false, key, flip ? c2 : c1, flip ? c1 : c2);
         if (p.Removed) return;
         if (p.SeenStep != step)
         {
@@ -180,7 +179,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// contact may never show a currently valid one.</summary>
     private static uint ActiveSlots(uint usage) => (usage | (usage >> 4)) & ContactData.MaskContactAll;
 
-    private static Collider FirstSolid(PhysicsBody pb)
+    private static Collider? FirstSolid(PhysicsBody pb)
     {
         var list = pb.Colliders;
         for (int i = 0; i < list.Count; i++) if (!list[i].IsTrigger) return list[i];
@@ -285,7 +284,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 if (p.Dead)
                 {
                     map.Remove(p.Key);
-                    p.A = p.B = null;
+                    p.A = p.B = null!;
                     p.BodyA = p.BodyB = null;
                     free.Push(p);
                     continue;
@@ -375,10 +374,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return method != null && method.DeclaringType != typeof(Behaviour);
     }
 
-    private static bool Listens(Collider c, Rigidbody rb, CallbackMask what) =>
-        Listens(c?.GameObject, what) || (rb != null && rb.GameObject != c?.GameObject && Listens(rb.GameObject, what));
+    private static bool Listens(Collider c, Rigidbody? rb, CallbackMask what) =>
+        Listens(c.GameObject, what) || (rb != null && rb.GameObject != c.GameObject && Listens(rb.GameObject, what));
 
-    private static bool Listens(GameObject go, CallbackMask what)
+    private static bool Listens(GameObject? go, CallbackMask what)
     {
         if (go == null) return false;
         var comps = go.components;
@@ -387,7 +386,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return false;
     }
 
-    private static void SendTriggerToSide(Collider self, Rigidbody rb, Collider other, Phase phase)
+    private static void SendTriggerToSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
     {
         var go = self.GameObject;
         Deliver(go, phase, other, null);
@@ -395,7 +394,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (rgo != null && rgo != go) Deliver(rgo, phase, other, null);
     }
 
-    private static void SendCollisionToSide(Collider self, Rigidbody rb, Collision c, Phase phase)
+    private static void SendCollisionToSide(Collider self, Rigidbody? rb, Collision c, Phase phase)
     {
         var go = self.GameObject;
         var rgo = rb?.GameObject;
@@ -404,7 +403,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (go != null && go != rgo) Deliver(go, phase, null, c);
     }
 
-    private static void Deliver(GameObject go, Phase phase, Collider other, Collision collision)
+    private static void Deliver(GameObject? go, Phase phase, Collider? other, Collision? collision)
     {
         if (go == null || go.destroyed) return;
         var comps = go.components;
@@ -415,6 +414,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             {
                 if (collision == null)
                 {
+                    if (other == null) return;
                     if (phase == Phase.Enter) b.OnTriggerEnter(other);
                     else if (phase == Phase.Stay) b.OnTriggerStay(other);
                     else b.OnTriggerExit(other);

@@ -31,7 +31,7 @@ public sealed class ConvexCollider : Collider
         if (shape != null) into.Add(shape);
     }
 
-    private OwnedPointCloud Make(Vector3 scale)
+    private OwnedPointCloud? Make(Vector3 scale)
     {
         if (points.Length < 4) return null;
         Span<JVector> scaled = points.Length <= 64 ? stackalloc JVector[points.Length] : new JVector[points.Length];
@@ -44,7 +44,7 @@ public sealed class ConvexCollider : Collider
         catch (Exception e) when (e is InvalidOperationException or ArgumentException) { return Bad("the points enclose no volume"); }
     }
 
-    private OwnedPointCloud Bad(string why)
+    private OwnedPointCloud? Bad(string why)
     {
         Log.Warning($"ConvexCollider on '{GameObject?.Name}' has no shape: {why}.");
         return null;

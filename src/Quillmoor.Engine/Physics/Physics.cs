@@ -39,7 +39,7 @@ public static class Physics
     /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>,
     /// passing through every collider of <paramref name="ignore"/> (a body looking at its surroundings).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask, QueryTriggerInteraction triggers, Rigidbody ignore) =>
+        int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore) =>
         World.Raycast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
 
     /// <summary>Stops (or restores) contacts between objects of two layers; triggers obey it too.</summary>

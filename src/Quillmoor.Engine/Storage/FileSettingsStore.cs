@@ -17,7 +17,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private bool storeIsGood;
 
     /// <summary>The one line describing how loading went (for the log), or null when all was well.</summary>
-    public string LoadProblem { get; private set; }
+    public string? LoadProblem { get; private set; }
 
     public FileSettingsStore(string folder)
     {
@@ -65,7 +65,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         foreach (var kv in entries) values[kv.Key] = kv.Value;
     }
 
-    private static bool TryRead(string path, out Dictionary<string, SettingValue> entries, out string error)
+    private static bool TryRead(string path, out Dictionary<string, SettingValue> entries, out string? error)
     {
         entries = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         try

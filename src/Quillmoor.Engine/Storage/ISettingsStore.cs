@@ -19,8 +19,8 @@ public interface ISettingsStore
 /// <summary>A typed value of the store.</summary>
 public readonly record struct SettingValue(char Type, int Int, float Float, string String)
 {
-    public static SettingValue Of(int v) => new('i', v, 0, null);
-    public static SettingValue Of(float v) => new('f', 0, v, null);
+    public static SettingValue Of(int v) => new('i', v, 0, "");
+    public static SettingValue Of(float v) => new('f', 0, v, "");
     public static SettingValue Of(string v) => new('s', 0, 0, v ?? "");
 }
 

@@ -13,19 +13,19 @@ public sealed class UIEventSystem
     private sealed class PointerState
     {
         public readonly PointerEventData Data = new();
-        public GameObject Hovered;
-        public GameObject DownHandler;
-        public GameObject ClickHandler;
-        public GameObject DragHandler;
+        public GameObject? Hovered;
+        public GameObject? DownHandler;
+        public GameObject? ClickHandler;
+        public GameObject? DragHandler;
         public bool Down;
         public int SeenFrame;
     }
 
-    private static UIEventSystem current;
+    private static UIEventSystem? current;
     static UIEventSystem() => EngineStatics.RegisterReset(() => current = null);
 
     /// <summary>The event system of the running host, if one was installed.</summary>
-    public static UIEventSystem Current => current;
+    public static UIEventSystem? Current => current;
 
     private readonly List<Canvas> canvases = new();
     private readonly List<UIDrawItem> drawList = new();
@@ -33,7 +33,7 @@ public sealed class UIEventSystem
     private readonly List<int> staleIds = new();
     private int frame;
 
-    public InputField FocusedField { get; private set; }
+    public InputField? FocusedField { get; private set; }
 
     /// <summary>Pointer id of the mouse when it only hovers.</summary>
     public const int MousePointerId = -1;
@@ -124,7 +124,7 @@ public sealed class UIEventSystem
         }
     }
 
-    private void Press(PointerState p, GameObject hit)
+    private void Press(PointerState p, GameObject? hit)
     {
         p.Down = true;
         p.Data.PressPosition = p.Data.Position;
@@ -150,7 +150,7 @@ public sealed class UIEventSystem
         p.Data.PointerPress = null;
     }
 
-    private void UpdateHover(PointerState p, GameObject hit)
+    private void UpdateHover(PointerState p, GameObject? hit)
     {
         var target = FindHandler<IPointerEnterHandler>(hit) ?? FindHandler<IPointerExitHandler>(hit) ?? hit;
         if (target == p.Hovered) return;
@@ -162,7 +162,7 @@ public sealed class UIEventSystem
     }
 
     /// <summary>The top-most active raycast target under a point, or null.</summary>
-    public GameObject HitTest(Vector2 position)
+    public GameObject? HitTest(Vector2 position)
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
@@ -175,7 +175,7 @@ public sealed class UIEventSystem
     }
 
     /// <summary>The object itself or its nearest ancestor with a live component of type <typeparamref name="T"/>.</summary>
-    private static GameObject FindHandler<T>(GameObject go) where T : class
+    private static GameObject? FindHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {

@@ -197,9 +197,9 @@ public sealed partial class GameController
         if (PickScorePanel.IsAlive()) PickScorePanel.GameObject.SetActive(false);
     }
 
-    public void CheckpointSfx() => SoundManager.Ins.PlaySoundFX("Checkpoint");
+    public void CheckpointSfx() => SoundManager.Ins.PlaySoundFX(SoundNames.Checkpoint);
 
-    public void PickUpCarSfx() => SoundManager.Ins.PlaySoundFX("Collect");
+    public void PickUpCarSfx() => SoundManager.Ins.PlaySoundFX(SoundNames.Collect);
 
     public void CrashWoodSfx()
     {

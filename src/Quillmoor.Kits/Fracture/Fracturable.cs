@@ -17,11 +17,11 @@ public sealed class Fracturable : Behaviour
     /// <summary>Pattern seed; volume i uses seed + i, so objects built alike share their patterns (and pooled pieces).</summary>
     public int seed = 1;
     /// <summary>Material of the pieces (vertex-coloured); the first mesh's material when not set.</summary>
-    public Material material;
+    public Material? material;
     /// <summary>kg per cubic metre (wood about 450).</summary>
     public float density = 450f;
 
-    private FracturePattern[] patterns;
+    private FracturePattern[]? patterns;
 
     public Fracturable AddBox(Vector3 center, Vector3 size, Quaternion rotation, Color outer, Color inner)
     {

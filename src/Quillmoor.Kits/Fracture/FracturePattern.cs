@@ -16,8 +16,8 @@ public sealed class FracturePattern
         public Vector3 Offset;
         public float Volume;
         /// <summary>Hull corners around the centre of mass, pulled in by a hair so neighbours do not start in contact.</summary>
-        public Vector3[] Hull;
-        public Mesh Mesh;
+        public Vector3[] Hull = Array.Empty<Vector3>();
+        public Mesh Mesh = null!;
     }
 
     public Vector3 Size { get; }

@@ -5,9 +5,10 @@ namespace Quillmoor.Kits.Fracture;
 /// <summary>One pooled piece of a broken object: a small rigid body with a convex hull and its drawn shard.</summary>
 public sealed class FracturePiece : Behaviour
 {
-    internal FracturePattern.Piece shape;
-    internal Rigidbody body;
-    internal Transform shard;
+    // set by the exploder as it makes the piece
+    internal FracturePattern.Piece shape = null!;
+    internal Rigidbody body = null!;
+    internal Transform shard = null!;
     /// <summary>Seconds since the piece flew off.</summary>
     public float age;
     internal int liveIndex = -1;

@@ -8,21 +8,21 @@ namespace Quillmoor.Kits.Traffic;
 /// </summary>
 public sealed class TrafficCar : Behaviour
 {
-    internal TrafficSystem system;
+    internal TrafficSystem? system;
     public float cruiseSpeed = 11f;
     public float acceleration = 3f;
     public float braking = 9f;
     /// <summary>Gap kept to the car or player in front, in metres.</summary>
     public float safeGap = 7f;
 
-    private TrafficNetwork.Lane lane, nextLane;
+    private TrafficNetwork.Lane? lane, nextLane;
     private float along;          // metres along the lane, or along the turn when turning
     private bool turning;
     private Vector3 turnA, turnC, turnB;
     private float turnLength;
     private float speed;
     private float stuckFor;
-    private Rigidbody body;
+    private Rigidbody? body;
 
     public float Speed => speed;
     public Vector3 Forward { get; private set; } = Vector3.UnitZ;
@@ -46,10 +46,11 @@ public sealed class TrafficCar : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (lane == null) return;
+        var sys = system;
+        if (lane == null || sys == null) return;
         float dt = Time.DeltaTime;
 
-        float clearance = system.ClearanceAhead(this, Transform.Position, Forward, 30f);
+        float clearance = sys.ClearanceAhead(this, Transform.Position, Forward, 30f);
         float want = cruiseSpeed;
         if (turning) want *= 0.55f;
         if (clearance < 30f) want = Math.Min(want, Math.Max(0f, (clearance - safeGap) * 0.8f));
@@ -63,12 +64,12 @@ public sealed class TrafficCar : Behaviour
         Vector3 pos, dir;
         if (!turning)
         {
-            if (along >= lane.Length) BeginTurn(along - lane.Length);
+            if (along >= lane.Length) BeginTurn(sys, lane, along - lane.Length);
         }
         if (turning && along >= turnLength)
         {
             along -= turnLength;
-            lane = nextLane;
+            lane = nextLane ?? lane;
             turning = false;
         }
         if (turning)
@@ -92,12 +93,13 @@ public sealed class TrafficCar : Behaviour
         else Transform.SetPositionAndRotation(pos, rot);
     }
 
-    private void BeginTurn(float carry)
+    private void BeginTurn(TrafficSystem sys, TrafficNetwork.Lane from, float carry)
     {
-        nextLane = system.PickNext(lane);
-        turnA = lane.End;
-        turnB = nextLane.Start;
-        turnC = TrafficNetwork.TurnControl(lane, nextLane);
+        var next = sys.PickNext(from);
+        nextLane = next;
+        turnA = from.End;
+        turnB = next.Start;
+        turnC = TrafficNetwork.TurnControl(from, next);
         // Arc length of the quadratic curve, sampled.
         turnLength = 0;
         var prev = turnA;

@@ -31,7 +31,9 @@ public sealed class TrafficNetwork
         return nodes.Count - 1;
     }
 
-    /// <summary>A two-way road from junction <paramref name="a"/> to junction <paramref name="b"/>.</summary>
+    /// <summary>A two-way road between two junctions.</summary>
+    /// <param name="a">One junction centre.</param>
+    /// <param name="b">The other junction centre.</param>
     /// <param name="laneOffset">Distance of each lane from the centre line.</param>
     /// <param name="junctionClearance">Lanes stop this far before each junction centre, leaving room to turn.</param>
     public void AddRoad(Vector3 a, Vector3 b, float laneOffset, float junctionClearance)

@@ -10,8 +10,8 @@ namespace Quillmoor.Kits.Traffic;
 /// </summary>
 public class TrafficSystem : Behaviour
 {
-    public Transform player;
-    public TrafficNetwork network;
+    public Transform? player;
+    public TrafficNetwork? network;
     public int maxCars = 18;
     public float spawnMinDistance = 50f;
     public float spawnMaxDistance = 170f;
@@ -55,12 +55,12 @@ public class TrafficSystem : Behaviour
 
     protected override void Update()
     {
-        if (pool.Length == 0 || !player.IsAlive()) return;
+        if (pool.Length == 0 || network == null || !player.IsAlive()) return;
         if (Time.GameTime < nextCheck) return;
         nextCheck = Time.GameTime + 0.5f;
         var p = player.Position;
         activeCount = 0;
-        TrafficCar free = null;
+        TrafficCar? free = null;
         foreach (var car in pool)
         {
             if (car.GameObject.ActiveSelf)
@@ -71,7 +71,7 @@ public class TrafficSystem : Behaviour
             if (!car.GameObject.ActiveSelf) free ??= car;
         }
         // One spawn per check keeps the work per frame flat.
-        if (free != null && activeCount < maxCars && TryPickSpawn(p, out var lane, out var at))
+        if (free != null && activeCount < maxCars && TryPickSpawn(network, p, out var lane, out var at))
         {
             free.Place(network.Lanes[lane], at);
             free.GameObject.SetActive(true);
@@ -79,9 +79,9 @@ public class TrafficSystem : Behaviour
         }
     }
 
-    private bool TryPickSpawn(Vector3 p, out int lane, out float at)
+    private bool TryPickSpawn(TrafficNetwork net, Vector3 p, out int lane, out float at)
     {
-        var lanes = network.Lanes;
+        var lanes = net.Lanes;
         for (int attempt = 0; attempt < 12; attempt++)
         {
             lane = Random.Range(0, lanes.Count);
@@ -135,6 +135,6 @@ public class TrafficSystem : Behaviour
     internal TrafficNetwork.Lane PickNext(TrafficNetwork.Lane from)
     {
         var next = from.Next;
-        return next.Count == 0 ? from : network.Lanes[next[Random.Range(0, next.Count)]];
+        return next.Count == 0 || network == null ? from : network.Lanes[next[Random.Range(0, next.Count)]];
     }
 }

@@ -6,7 +6,7 @@ namespace Quillmoor.Kits.Vehicles;
 /// <summary>
 /// The player's wish from the keyboard (W/S or arrows, A/D, Space handbrake, Left Shift nitro),
 /// a gamepad (triggers or left stick, A handbrake, B or right bumper nitro) and the on-screen
-/// controls' virtual axes and buttons ("Horizontal", "Vertical", "Handbrake", "Nitro").
+/// controls' virtual axes and buttons (<see cref="DrivingInputNames"/>).
 /// Whichever is pushed furthest wins.
 /// </summary>
 public sealed class KeyboardGamepadDriverInput : IDriverInputSource
@@ -31,14 +31,14 @@ public sealed class KeyboardGamepadDriverInput : IDriverInputSource
             nitro |= Input.GetGamepadButton(GamepadButton.East) || Input.GetGamepadButton(GamepadButton.RightBumper);
         }
 
-        if (VirtualInput.TryGetVirtualAxis("Horizontal", out var h)) steer = Strongest(steer, h);
-        if (VirtualInput.TryGetVirtualAxis("Vertical", out var v))
+        if (VirtualInput.TryGetVirtualAxis(DrivingInputNames.Horizontal, out var h)) steer = Strongest(steer, h);
+        if (VirtualInput.TryGetVirtualAxis(DrivingInputNames.Vertical, out var v))
         {
             throttle = MathF.Max(throttle, MathF.Max(0f, v));
             brake = MathF.Max(brake, MathF.Max(0f, -v));
         }
-        handbrake |= VirtualInput.GetButton("Handbrake");
-        nitro |= VirtualInput.GetButton("Nitro");
+        handbrake |= VirtualInput.GetButton(DrivingInputNames.Handbrake);
+        nitro |= VirtualInput.GetButton(DrivingInputNames.Nitro);
 
         input.Steer = Math.Clamp(steer, -1f, 1f);
         input.Throttle = Math.Clamp(throttle, 0f, 1f);

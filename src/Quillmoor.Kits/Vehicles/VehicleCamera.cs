@@ -10,8 +10,8 @@ namespace Quillmoor.Kits.Vehicles;
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
-    public Transform target;
-    public Transform rider;
+    public Transform? target;
+    public Transform? rider;
 
     public float distance = 6.5f;
     /// <summary>Pitch of the chase view, degrees.</summary>
@@ -93,7 +93,7 @@ public sealed class VehicleCamera : Behaviour
     }
 
     /// <summary>The camera's place at <paramref name="rot"/> from the look point, pulled in front of any wall in between.</summary>
-    private Vector3 Clear(Vector3 look, Quaternion rot, Rigidbody own, out float reach)
+    private Vector3 Clear(Vector3 look, Quaternion rot, Rigidbody? own, out float reach)
     {
         var dir = -Vector3.Transform(Vector3.UnitZ, rot);
         reach = distance;

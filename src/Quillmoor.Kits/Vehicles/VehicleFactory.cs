@@ -10,7 +10,7 @@ namespace Quillmoor.Kits.Vehicles;
 /// </summary>
 public static class VehicleFactory
 {
-    public static GameObject Build(VehicleTuning tuning, string name = null, Color? paint = null, Transform parent = null)
+    public static GameObject Build(VehicleTuning tuning, string? name = null, Color? paint = null, Transform? parent = null)
     {
         tuning ??= VehicleTuning.Hatchback;
         var t = tuning;

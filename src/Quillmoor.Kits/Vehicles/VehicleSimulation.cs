@@ -33,7 +33,7 @@ public interface IWheelProbe
 /// <summary>One ray-cast wheel: its fixed layout and what it felt in the last step.</summary>
 public sealed class WheelState
 {
-    public string Name;
+    public string? Name;
     public Vector3 LocalMount;
     public bool IsFront;
     public bool IsLeft;

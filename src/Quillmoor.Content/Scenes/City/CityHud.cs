@@ -15,13 +15,7 @@ namespace Quillmoor.Content.Scenes.City;
 /// </summary>
 public static class CityHud
 {
-    /// <summary>The on-screen driving controls, for the input layer to read.</summary>
-    public sealed class DrivingControls
-    {
-        public Button Left, Right, Throttle, Brake, Handbrake;
-    }
-
-    public static DrivingControls Build(GameController gc)
+    public static void Build(GameController gc)
     {
         var root = Canvas("HUD", 10).Transform;
         var top = Canvas("Overlays", 20).Transform;
@@ -30,12 +24,11 @@ public static class CityHud
         Counters(gc, root);
         Arrow(gc, root);
         MissionCard(gc, root);
-        var controls = Controls(gc, root);
+        Controls(gc, root);
         Pause(gc, top);
         Result(gc, top, success: true);
         Result(gc, top, success: false);
         Fuel(gc, top);
-        return controls;
     }
 
     private static void Timer(GameController gc, Transform root)
@@ -111,26 +104,21 @@ public static class CityHud
         card.GameObject.SetActive(false);
     }
 
-    private static DrivingControls Controls(GameController gc, Transform root)
+    private static void Controls(GameController gc, Transform root)
     {
         var group = new GameObject("mskMobileCtrls", root);
         group.AddComponent<UIRect>().Stretch();
         var g = group.Transform;
         var face = Palette.ControlFace;
-        var c = new DrivingControls
-        {
-            Left = IconButton(g, "SteerLeft", HudSprites.Triangle(HudSprites.Direction.Left), BottomLeft, new(40, 40), 120, face, null),
-            Right = IconButton(g, "SteerRight", HudSprites.Triangle(HudSprites.Direction.Right), BottomLeft, new(180, 40), 120, face, null),
-            Throttle = Button(g, "Throttle", "GAS", BottomRight, new(-40, 40), new(120, 170), new Color(0.16f, 0.42f, 0.26f, 0.6f), null, 28, radius: 24),
-            Brake = Button(g, "Brake", "BRAKE", BottomRight, new(-180, 40), new(120, 120), new Color(0.5f, 0.16f, 0.14f, 0.6f), null, 24, radius: 24),
-            Handbrake = Button(g, "Handbrake", "DRIFT", BottomRight, new(-180, 180), new(120, 60), face, null, 20, radius: 20),
-        };
+        var driving = group.AddComponent<OnScreenDriving>();
+        driving.left = IconButton(g, "SteerLeft", HudSprites.Triangle(HudSprites.Direction.Left), BottomLeft, new(40, 40), 120, face, null);
+        driving.right = IconButton(g, "SteerRight", HudSprites.Triangle(HudSprites.Direction.Right), BottomLeft, new(180, 40), 120, face, null);
+        driving.throttle = Button(g, "Throttle", "GAS", BottomRight, new(-40, 40), new(120, 170), new Color(0.16f, 0.42f, 0.26f, 0.6f), null, 28, radius: 24);
+        driving.brake = Button(g, "Brake", "BRAKE", BottomRight, new(-180, 40), new(120, 120), new Color(0.5f, 0.16f, 0.14f, 0.6f), null, 24, radius: 24);
+        driving.handbrake = Button(g, "Handbrake", "DRIFT", BottomRight, new(-180, 180), new(120, 60), face, null, 20, radius: 20);
         ButtonShortcut.Add(Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, () => gc.Pause_Resume(true), 28, radius: 32), Key.Escape, GamepadButton.Start);
         Button(g, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
-        var driving = group.AddComponent<OnScreenDriving>();
-        (driving.left, driving.right, driving.throttle, driving.brake, driving.handbrake) = (c.Left, c.Right, c.Throttle, c.Brake, c.Handbrake);
         gc.mskMobileCtrls = group;
-        return c;
     }
 
     private static Transform Dialog(Transform parent, string name, string title, Color titleColor, Vector2 size, out GameObject root)
