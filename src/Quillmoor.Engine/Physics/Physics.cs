@@ -9,6 +9,9 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Current;
 
+    /// <summary>Bodies in the world, moving and static (diagnostics: an unloaded scene leaves none).</summary>
+    public static int BodyCount => World.BodyCount;
+
     public static Vector3 Gravity
     {
         get => World.Gravity;
