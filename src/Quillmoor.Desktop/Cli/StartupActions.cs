@@ -28,6 +28,8 @@ public static class StartupActions
         new PlaySoundAction(),
         new PlayMusicAction(),
         new TourAction(),
+        new AdsFailAction(),
+        new ShowAdAction(),
     };
 }
 

@@ -179,11 +179,9 @@ public static class CityHud
         {
             (gc.totalDistence_txt_up, gc.missionDistence_txt_up, gc.missionScore_txt_up, gc.bonusScore_txt_up) = (values[0], values[1], values[2], values[3]);
             ButtonShortcut.Add(Button(card, "Continue", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Success, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32), Key.Enter, GamepadButton.North);
-            Button(card, "WatchVideo", "+50 COINS", Bottom, new(150, 30), new(260, 64), Palette.Accent, () =>
-            {
-                gc.WatchVideo(true);
-                gc.onRewardedVideoCompleted();
-            }, 26, Palette.PanelDarker, 32);
+            // the reward waits for a rewarded advert played to its end, once per success
+            AdButtons.Rewarded(card, "WatchVideo", "VIDEO: +50 COINS", Bottom, new(150, 30), new(260, 64),
+                () => gc.WatchVideo(true), gc.onRewardedVideoCompleted, 22);
             gc.LevelUpCanvas = root;
         }
         else
