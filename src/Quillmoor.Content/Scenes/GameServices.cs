@@ -1,6 +1,7 @@
 using Quillmoor.Content.Ui;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Garage;
 using Quillmoor.Kits.Ads;
 
 namespace Quillmoor.Content.Scenes;
@@ -24,6 +25,7 @@ public static class GameServices
         var network = AdKit.Setup(Deployment.NetworkSettings());
         network.Presenter = new HouseAdPresenter();
         network.Creatives = HouseAdCreatives.All;
+        GarageAds.Ads = ManagerRewardedVideos.Instance;
         return network;
     }
 

@@ -1,8 +1,6 @@
-using Quillmoor.Content.Art;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio;
-using static Quillmoor.Content.Ui.HudKit;
 
 namespace Quillmoor.Content.Ui;
 
@@ -10,14 +8,14 @@ namespace Quillmoor.Content.Ui;
 public static class AdButtons
 {
     /// <summary>
-    /// A reward button: a click asks the ad manager for a rewarded advert (after <paramref name="request"/>),
-    /// and <paramref name="reward"/> runs when it has played to its end, once each time the button is shown.
+    /// Turns the button named <paramref name="name"/> under <paramref name="root"/> into a reward button:
+    /// a click asks the ad manager for a rewarded advert (after <paramref name="request"/>), and
+    /// <paramref name="reward"/> runs when it has played to its end, once each time the button is shown.
     /// </summary>
-    public static RewardedAdOffer Rewarded(Transform parent, string name, string offer, Vector2 anchor, Vector2 pos, Vector2 size,
-        Action request, Action reward, int fontSize = 24)
+    public static RewardedAdOffer Rewarded(GameObject root, string name, string offer, Action request, Action reward)
     {
-        var button = Button(parent, name, offer, anchor, pos, size, Palette.Accent, null, fontSize, Palette.PanelDarker, size.Y / 2f);
-        button.GameObject.AddComponent<PlaySFX_OnClick>();
+        var button = root.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == name);
+        if (button.GameObject.GetComponent<PlaySFX_OnClick>() == null) button.GameObject.AddComponent<PlaySFX_OnClick>();
         button.GameObject.AddComponent<adAvailable>();
         var o = button.GameObject.AddComponent<RewardedAdOffer>();
         o.button = button;
