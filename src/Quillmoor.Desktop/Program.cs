@@ -10,6 +10,7 @@ public static class Program
         var options = CommandLine.Parse(args, out var exit);
         if (options == null) return exit ?? 2;
         if (options.EmptyWindow) return EmptyWindow.Run(options);
+        if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
         return new DesktopApp(options, RegisterScenes).Run();
     }
 

@@ -23,10 +23,11 @@ public static class CommandLine
         var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
+        var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty, eventsSummary,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -61,6 +62,7 @@ public static class CommandLine
             FixedFrameTime = result.GetValue(frameTime) is float ft && ft > 0 && float.IsFinite(ft) ? ft : null,
             LogToConsole = result.GetValue(logConsole),
             EmptyWindow = result.GetValue(empty),
+            EventsSummary = result.GetValue(eventsSummary),
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
         };
         return opts;

@@ -29,6 +29,8 @@ public static class StartupActions
         new PlayMusicAction(),
         new TourAction(),
         new ReloadBenchAction(),
+        new AdsFailAction(),
+        new ShowAdAction(),
     };
 }
 

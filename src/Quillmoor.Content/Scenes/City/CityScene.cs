@@ -62,6 +62,7 @@ public static class CityScene
         traffic.network = TrafficLanes();
         gc.trafficComponent = traffic;
         CityHud.Build(gc);
+        GameServices.AddAdManager();
 
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
