@@ -26,8 +26,12 @@ public sealed class CarController : Behaviour
     public DirectionArrow directionArrow;
     public GameController.Missions actvMission;
 
+    /// <summary>Seconds of driving between stores of the total distance: a crash loses at most this much of a trip.</summary>
+    public const float DistanceStoreInterval = 30f;
+
     // The share of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
+    private float sinceDistanceStored;
     private Kits.Vehicles.VehicleController kit;
 
     static CarController() => EngineStatics.RegisterReset(() => ins = null);
@@ -49,13 +53,22 @@ public sealed class CarController : Behaviour
         // km/h × seconds: divided by 3600 it is the trip in kilometres.
         tempDistance += PlayerVehicle.SpeedKmh(kit) * Time.DeltaTime;
         SessionDistence = tempDistance / 60f / 60f;
+        sinceDistanceStored += Time.DeltaTime;
+        if (sinceDistanceStored >= DistanceStoreInterval) CalculateTotalDistance();
     }
 
-    protected override void OnDisable() => CalculateTotalDistance();
+    protected override void OnEnable() => Application.Quitting += CalculateTotalDistance;
+
+    protected override void OnDisable()
+    {
+        Application.Quitting -= CalculateTotalDistance;
+        CalculateTotalDistance();
+    }
 
     /// <summary>Adds the trip driven since the last call to the stored total distance.</summary>
     public void CalculateTotalDistance()
     {
+        sinceDistanceStored = 0f;
         float stretch = tempDistance - countedDistance;
         countedDistance = tempDistance;
         totalDistanceCovered += stretch / 60f / 60f;
@@ -197,7 +210,7 @@ public sealed class CarController : Behaviour
                 Destroy(other);
                 var cash = other.GetComponent<PickupCash>();
                 if (cash == null) break;
-                GlobalValue.TotalCoins += cash.cashToCollect;
+                PlayerData.AddCurrency(cash.cashToCollect);
                 if (gc != null)
                 {
                     gc.showPickScore(cash.cashToCollect);
