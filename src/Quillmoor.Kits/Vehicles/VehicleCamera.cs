@@ -108,7 +108,7 @@ public sealed class VehicleCamera : Behaviour
         }
         var dir = -Vector3.Transform(Vector3.UnitZ, rot);
         // Raised over the roof, the view aims a little ahead of the car, at the way out.
-        var aim = look + new Vector3(fwd.X, 0f, fwd.Z) * (3f * raisedBy);
+        var aim = look + new Vector3(fwd.X, 0f, fwd.Z) * (1.8f * raisedBy);
         var wanted = look + dir * reach;
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, MathX.Damp(positionSharpness, dt)) : wanted;
