@@ -10,7 +10,8 @@ namespace Quillmoor.Desktop.Cli;
 /// while, and prints the process's resident memory after each reload; then quits.
 /// </summary>
 internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench", "N",
-    "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.")
+    "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.",
+    n => n >= 1, "takes a number of reloads, 1 or more")
 {
     protected override Action<EngineHost> For(int? n) => host =>
     {

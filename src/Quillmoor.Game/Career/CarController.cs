@@ -24,8 +24,12 @@ public sealed class CarController : SceneController<CarController>
     public DirectionArrow directionArrow;
     public GameController.Missions actvMission;
 
+    /// <summary>Seconds of driving between stores of the total distance: a crash loses at most this much of a trip.</summary>
+    public const float DistanceStoreInterval = 30f;
+
     // The share of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
+    private float sinceDistanceStored;
     private Kits.Vehicles.VehicleController kit;
 
     /// <summary>The first vehicle of the scene is the one; another keeps working beside it.</summary>
@@ -47,13 +51,22 @@ public sealed class CarController : SceneController<CarController>
         // km/h × seconds: divided by 3600 it is the trip in kilometres.
         tempDistance += PlayerVehicle.SpeedKmh(kit) * Time.DeltaTime;
         SessionDistence = tempDistance / 60f / 60f;
+        sinceDistanceStored += Time.DeltaTime;
+        if (sinceDistanceStored >= DistanceStoreInterval) CalculateTotalDistance();
     }
 
-    protected override void OnDisable() => CalculateTotalDistance();
+    protected override void OnEnable() => Application.Quitting += CalculateTotalDistance;
+
+    protected override void OnDisable()
+    {
+        Application.Quitting -= CalculateTotalDistance;
+        CalculateTotalDistance();
+    }
 
     /// <summary>Adds the trip driven since the last call to the stored total distance.</summary>
     public void CalculateTotalDistance()
     {
+        sinceDistanceStored = 0f;
         float stretch = tempDistance - countedDistance;
         countedDistance = tempDistance;
         totalDistanceCovered += stretch / 60f / 60f;
@@ -148,7 +161,7 @@ public sealed class CarController : SceneController<CarController>
                 Destroy(other);
                 var cash = other.GetComponent<PickupCash>();
                 if (cash == null) break;
-                GlobalValue.TotalCoins += cash.cashToCollect;
+                PlayerData.AddCurrency(cash.cashToCollect);
                 if (gc != null)
                 {
                     gc.showPickScore(cash.cashToCollect);
