@@ -45,13 +45,36 @@ public sealed class ApplovinMaxAds : Behaviour
     {
         public readonly string Name, LoadOperation;
         public int RetryAttempt;
+        // A unit that names none fails every minute for ever: its lines are made once.
+        public readonly LineCache FailedToLoad, FailedToDisplay;
 
         public Format(string name, string loadOperation)
         {
             Name = name;
             LoadOperation = loadOperation;
+            FailedToLoad = new LineCache(name + " failed to load with error code: ");
+            FailedToDisplay = new LineCache(name + " failed to display with error code: ");
         }
     }
+
+    /// <summary>A log line ending in an error code, made once per code.</summary>
+    private sealed class LineCache
+    {
+        private readonly string prefix;
+        private readonly Dictionary<(AdErrorCode, int), string> lines = new();
+
+        public LineCache(string prefix) => this.prefix = prefix;
+
+        public string For(AdErrorCode code, int delay = -1)
+        {
+            if (lines.TryGetValue((code, delay), out var line)) return line;
+            line = delay < 0 ? prefix + code : prefix + code + "\nRetrying in " + delay.ToString(CultureInfo.InvariantCulture) + "s...";
+            lines[(code, delay)] = line;
+            return line;
+        }
+    }
+
+    private static readonly LineCache BackOffLines = new("Load failed: ");
 
     private readonly Format interstitial = new("Interstitial", nameof(LoadInterstitial));
     private readonly Format rewarded = new("Rewarded ad", nameof(LoadRewardedAd));
@@ -131,12 +154,12 @@ public sealed class ApplovinMaxAds : Behaviour
         ads.LoadFailed += (_, error) =>
         {
             float delay = BackOff(ref format.RetryAttempt, error);
-            Log.Warning(name + " failed to load with error code: " + error.Code);
+            Log.Warning(format.FailedToLoad.For(error.Code));
             Invoke(format.LoadOperation, delay);
         };
         ads.DisplayFailed += (_, error, _) =>
         {
-            Log.Warning(name + " failed to display with error code: " + error.Code);
+            Log.Warning(format.FailedToDisplay.For(error.Code));
             load();
         };
         if (showCallbacks)
@@ -229,7 +252,7 @@ public sealed class ApplovinMaxAds : Behaviour
     {
         retryAttempt++;
         double retryDelay = Math.Pow(2, Math.Min(6, retryAttempt));
-        Log.Warning("Load failed: " + errorInfo.Code + "\nRetrying in " + retryDelay.ToString("0", CultureInfo.InvariantCulture) + "s...");
+        Log.Warning(BackOffLines.For(errorInfo.Code, (int)retryDelay));
         return (float)retryDelay;
     }
 
