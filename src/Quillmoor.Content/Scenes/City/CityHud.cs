@@ -20,6 +20,7 @@ public static class CityHud
         var root = Canvas("HUD", 10).Transform;
         var top = Canvas("Overlays", 20).Transform;
 
+        MarkerBeacons.Build(gc, root);
         Timer(gc, root);
         Counters(gc, root);
         Arrow(gc, root);
@@ -28,6 +29,10 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
+        // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
+        Minimap.Build(gc, root);
+        Speedometer.Build(root);
+        RecoveryFade.Build(root, top);
     }
 
     private static void Timer(GameController gc, Transform root)
