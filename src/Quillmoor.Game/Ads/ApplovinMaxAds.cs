@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Ads;
 
 namespace Quillmoor.Game.Ads;
@@ -11,7 +12,7 @@ namespace Quillmoor.Game.Ads;
 /// <see cref="onRewardedVideoAdCompletedEvent"/>. One instance is kept across scene loads; a later
 /// copy removes itself. The SDK key and unit identifiers are deployment settings set by the scene.
 /// </summary>
-public sealed class ApplovinMaxAds : Behaviour
+public sealed class ApplovinMaxAds : PersistentService<ApplovinMaxAds>
 {
     public string MaxSdkKey = "";
     public string InterstitialAdUnitId = "";
@@ -28,7 +29,8 @@ public sealed class ApplovinMaxAds : Behaviour
     public int rewardedRetryAttempt { get => rewarded.RetryAttempt; set => rewarded.RetryAttempt = value; }
     public int rewardedInterstitialRetryAttempt { get => rewardedInterstitial.RetryAttempt; set => rewardedInterstitial.RetryAttempt = value; }
 
-    public static ApplovinMaxAds ins;
+    /// <summary>The kept instance, or null before the first one is created (or once it is gone).</summary>
+    public static ApplovinMaxAds ins => Live;
 
     /// <summary>
     /// Raised when a rewarded advert grants its reward. The field-like event swaps its whole handler
@@ -83,25 +85,9 @@ public sealed class ApplovinMaxAds : Behaviour
     // A later copy destroys its object, which happens at the end of the frame: until then it must not start.
     private bool removed;
 
-    static ApplovinMaxAds() => EngineStatics.RegisterReset(() =>
-    {
-        ins = null;
-        onRewardedVideoAdCompletedEvent = null;
-    });
+    static ApplovinMaxAds() => EngineStatics.RegisterReset(() => onRewardedVideoAdCompletedEvent = null);
 
-    protected override void Awake()
-    {
-        if (!ins.IsAlive())
-        {
-            ins = this;
-            DontDestroyOnLoad(GameObject);
-        }
-        else if (ins != this)
-        {
-            removed = true;
-            Destroy(GameObject);
-        }
-    }
+    protected override void Awake() => removed = !Claim();
 
     protected override void Start()
     {
