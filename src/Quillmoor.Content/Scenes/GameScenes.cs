@@ -14,7 +14,7 @@ namespace Quillmoor.Content.Scenes;
 public static class GameScenes
 {
     public const string Boot = "Boot", MainMenu = "MainMenu", Loading = "Loading", City = CityScene.Name, Stunts = "Stunts";
-    public const int CityIndex = 3;
+    public const int CityIndex = 3, StuntsIndex = 4;
 
     public static void Register(EngineHost host)
     {
@@ -27,7 +27,7 @@ public static class GameScenes
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
         host.AddScene(City, CityScene.Build);
-        host.AddScene(Stunts, BuildStunts);
+        host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
     }
 
     // Until the consent screen exists, the game goes straight into the career city.
@@ -54,16 +54,6 @@ public static class GameScenes
             SceneManager.LoadScene(Loading);
         }, 34, Palette.PanelDarker, 40);
         ButtonShortcut.Add(drive, Key.Enter, GamepadButton.North);
-    }
-
-    private static void BuildStunts()
-    {
-        var canvas = Backdrop("STUNTS");
-        HudKit.Button(canvas, "Home", "HOME", HudKit.Center, new(0, -80), new(240, 70), Palette.ButtonFace, () =>
-        {
-            Time.TimeScale = 1f;
-            SceneManager.LoadScene(MainMenu);
-        }, 30);
     }
 
     /// <summary>A camera over a plain sky and a canvas with a title; what the placeholder scenes show.</summary>
