@@ -42,7 +42,10 @@ public static class GameScenes
     private static void BuildLoading()
     {
         Backdrop("LOADING...");
-        new GameObject("Loading").AddComponent<SceneHop>().target = City;
+        var hop = new GameObject("Loading").AddComponent<SceneHop>();
+        hop.target = City;
+        // the stunts mode plays in its own scene, the one after the city
+        hop.stuntsTarget = Stunts;
     }
 
     private static void BuildMainMenu()
@@ -54,6 +57,11 @@ public static class GameScenes
             SceneManager.LoadScene(Loading);
         }, 34, Palette.PanelDarker, 40);
         ButtonShortcut.Add(drive, Key.Enter, GamepadButton.North);
+        HudKit.Button(canvas, "Stunts", "STUNTS", HudKit.Center, new(0, -180), new(300, 70), Palette.ButtonFace, () =>
+        {
+            GlobalValue.ModeSelected = (int)ModeHandler.Mode.Stunts;
+            SceneManager.LoadScene(Loading);
+        }, 30);
     }
 
     /// <summary>A camera over a plain sky and a canvas with a title; what the placeholder scenes show.</summary>
@@ -74,6 +82,8 @@ public sealed class SceneHop : Behaviour
     public string target;
     /// <summary>Stores the career mode first, as the menu would.</summary>
     public bool careerMode;
+    /// <summary>Where to go instead when the stored mode is the stunts mode (none: always <see cref="target"/>).</summary>
+    public string stuntsTarget;
 
     protected override void Start()
     {
@@ -82,6 +92,7 @@ public sealed class SceneHop : Behaviour
             GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
             ModeHandler.mode = ModeHandler.Mode.Career;
         }
-        if (!string.IsNullOrEmpty(target)) SceneManager.LoadScene(target);
+        var to = !string.IsNullOrEmpty(stuntsTarget) && GlobalValue.ModeSelected == (int)ModeHandler.Mode.Stunts ? stuntsTarget : target;
+        if (!string.IsNullOrEmpty(to)) SceneManager.LoadScene(to);
     }
 }

@@ -67,6 +67,7 @@ public static class CityScene
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
         new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
         new GameObject("Exploder").AddComponent<MeshExploder>();
+        CityPickups.Build(null);
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
     }

@@ -2,27 +2,19 @@ using Quillmoor.Content.Art;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Career;
 
 namespace Quillmoor.Content.Scenes.Stunts;
 
-/// <summary>The shared look of stunt-track furniture: coins, gates over the road. Meshes are made once and drawn instanced.</summary>
+/// <summary>The shared look of stunt-track gates over the road. Meshes are made once and drawn instanced.</summary>
 public static class StuntProps
 {
-    /// <summary>The values a coin may be worth.</summary>
-    public static readonly int[] CashAmounts = { 50, 100, 200 };
-
     private sealed class Meshes
     {
-        public Mesh Coin = null!, Post = null!, Banner = null!;
+        public Mesh Post = null!, Banner = null!;
     }
 
     private static Meshes M() => Resources.GetOrCreate("Art/StuntMeshes", () => new Meshes
     {
-        // a standing disc: a short cylinder turned onto its edge, with a raised rim
-        Coin = new MeshBuilder().SetTransform(Matrix4x4.CreateRotationX(MathF.PI / 2f))
-            .WithColor(Palette.MissionGlow).AddCylinder(Vector3.Zero, 0.55f, 0.12f, 18)
-            .WithColor(Palette.LaneYellow).AddCylinder(Vector3.Zero, 0.36f, 0.16f, 14).Build("Coin"),
         Post = new MeshBuilder().AddBox(new Vector3(0, 3f, 0), new Vector3(0.5f, 6f, 0.5f)).Build("GatePost"),
         Banner = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1f, 1.2f, 0.3f)).Build("GateBanner"),
     });
@@ -34,22 +26,6 @@ public static class StuntProps
         m.SetColor(CityMaterials.Emission, c * 0.8f);
         return m;
     });
-
-    /// <summary>A coin standing over the road: a trigger tagged "pick" worth one of <see cref="CashAmounts"/>, spinning.</summary>
-    public static GameObject Coin(Transform parent, string name, Vector3 position)
-    {
-        var go = new GameObject(name, parent) { Tag = "pick" };
-        go.Transform.Position = position;
-        var look = new GameObject("Look", go.Transform);
-        var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = M().Coin;
-        r.SharedMaterial = CityMaterials.Get().Props;
-        r.CastShadows = false;
-        look.AddComponent<CoinSpin>();
-        Solids.AddBox(go, Vector3.Zero, new Vector3(2.2f, 2.2f, 2.2f), trigger: true);
-        go.AddComponent<PickupCash>().cashAmounts = CashAmounts;
-        return go;
-    }
 
     /// <summary>A glowing frame across a road <paramref name="width"/> wide, its trigger carrying <paramref name="tag"/>; origin on the road.</summary>
     public static GameObject Gate(Transform parent, string name, string tag, Vector3 position, float yaw, float width, Color colour, string caption)
@@ -88,20 +64,5 @@ public static class StuntProps
         r.Mesh = mesh;
         r.SharedMaterial = m;
         r.CastShadows = false;
-    }
-}
-
-/// <summary>Turns a pickup's look about the vertical axis (the trigger on the parent stays put).</summary>
-public sealed class CoinSpin : Behaviour
-{
-    public float degreesPerSecond = 150f;
-    private float angle;
-
-    protected override void OnEnable() => angle = Random.Range(0f, 360f);
-
-    protected override void Update()
-    {
-        angle = (angle + degreesPerSecond * Time.DeltaTime) % 360f;
-        Transform.LocalRotation = MathX.Euler(0, angle, 0);
     }
 }

@@ -1,4 +1,5 @@
 using Quillmoor.Content.Art;
+using Quillmoor.Content.Prefabs;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
@@ -143,7 +144,7 @@ public sealed class StuntTrack
     /// <summary>A spinning cash pickup at a world position.</summary>
     public GameObject Coin(Vector3 position)
     {
-        var go = StuntProps.Coin(Root, "Coin " + (Coins.Count + 1), position);
+        var go = CashPickups.Coin(Root, "Coin " + (Coins.Count + 1), position);
         Coins.Add(go);
         return go;
     }
