@@ -23,6 +23,7 @@ public static class GameScenes
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
         SaveNotice.Install();
+        GameServices.SetUpAdKit();
         host.AddScene(Boot, BuildBoot);
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
@@ -33,6 +34,8 @@ public static class GameScenes
     // Until the consent screen exists, the game goes straight into the career city.
     private static void BuildBoot()
     {
+        GameServices.AddAnalytics();
+        GameServices.AddAdManager();
         var go = new GameObject("Boot");
         var hop = go.AddComponent<SceneHop>();
         hop.target = City;
@@ -50,6 +53,7 @@ public static class GameScenes
 
     private static void BuildMainMenu()
     {
+        GameServices.AddAdManager();
         var canvas = Backdrop("QUILLMOOR");
         var drive = HudKit.Button(canvas, "Drive", "DRIVE", HudKit.Center, new(0, -80), new(300, 80), Palette.Accent, () =>
         {

@@ -60,11 +60,9 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
 
     // ------------------------------------------------------------ start
 
-    protected override void Awake()
+    // a duplicate removes itself before this step, so it spawns nothing
+    protected override void OnAwake()
     {
-        base.Awake();
-        // a duplicate that removed itself spawns nothing
-        if (ins != this) return;
         InitPlayer();
         MSK_BikerCamera_Initilization();
     }
@@ -95,7 +93,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
 
     protected override void Start()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         InitValues();
         InitLevel();
         bikeControl = currentPlayer.IsAlive() ? PlayerVehicle.KitOf(currentPlayer.GameObject) : null;
@@ -140,7 +138,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
 
     protected override void Update()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (timer > 0f) ConvertTimer();
         else if (timer < 0f && !isComplete)
         {

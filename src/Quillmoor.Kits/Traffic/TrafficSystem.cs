@@ -25,6 +25,12 @@ public class TrafficSystem : Behaviour
         Color.Hex("#3E7CB1"), Color.Hex("#5B8C5A"), Color.Hex("#1B1B1E"), Color.Hex("#9AA5B1"),
     };
 
+    /// <summary>
+    /// Builds pool car <c>i</c> under the given parent, in place of the plain painted box: a root
+    /// with a kinematic rigid body and a collider, dressed as the game likes. Null keeps the plain cars.
+    /// </summary>
+    public Func<int, Transform, GameObject>? carBuilder;
+
     private TrafficCar[] pool = Array.Empty<TrafficCar>();
     private float nextCheck;
     private int activeCount;
@@ -42,11 +48,17 @@ public class TrafficSystem : Behaviour
             return;
         }
         network.Link();
-        var look = TrafficCarLook.Shared(paints);
+        var look = carBuilder == null ? TrafficCarLook.Shared(paints) : null;
         pool = new TrafficCar[maxCars];
         for (int i = 0; i < maxCars; i++)
         {
-            var go = TrafficCarLook.Build(look, i % look.Paints.Length, Transform, layer);
+            GameObject go;
+            if (look != null) go = TrafficCarLook.Build(look, i % look.Paints.Length, Transform, layer);
+            else
+            {
+                go = carBuilder!(i, Transform);
+                go.Layer = layer;
+            }
             var car = go.AddComponent(new TrafficCar { system = this, cruiseSpeed = cruiseSpeed * (0.85f + 0.3f * (i % 5) / 4f) });
             pool[i] = car;
             go.SetActive(false);

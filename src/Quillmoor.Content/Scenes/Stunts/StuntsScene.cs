@@ -2,7 +2,6 @@ using Quillmoor.Content.Art;
 using Quillmoor.Content.Prefabs;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
-using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Stunts;
@@ -31,7 +30,8 @@ public static class StuntsScene
         ctrl.levelPrefabs = StuntLevels.Templates();
         ctrl.mskCamera = Camera();
         ctrlObject.AddComponent<GameMusic>();
-        new GameObject("Analytics").AddComponent<FbAnalytics>();
+        GameServices.AddAnalytics();
+        GameServices.AddAdManager();
         new GameObject("Exploder").AddComponent<MeshExploder>();
         StuntsHud.Build(ctrl);
     }
