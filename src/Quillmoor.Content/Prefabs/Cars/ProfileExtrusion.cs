@@ -58,8 +58,9 @@ public static class ProfileExtrusion
     }
 
     /// <summary>
-    /// Lays the body textures' coordinates on a body: u along the car, v across the top and up the
-    /// sides and across the nose and tail, each face by the axis it faces most.
+    /// Lays the body textures' coordinates on a body: u along the car everywhere (so the nose and
+    /// tail show what the texture has at its ends), v up the sides, the nose and the tail and across
+    /// the top; each face by the axis it faces most.
     /// </summary>
     public static void ProjectBodyUv(Mesh mesh)
     {
@@ -73,9 +74,7 @@ public static class ProfileExtrusion
         {
             var p = v[i] - min;
             var a = i < n.Length ? Vector3.Abs(n[i]) : Vector3.UnitY;
-            if (a.X >= a.Y && a.X >= a.Z) uv[i] = new Vector2(p.Z / sz, p.Y / sy);
-            else if (a.Y >= a.Z) uv[i] = new Vector2(p.Z / sz, p.X / sx);
-            else uv[i] = new Vector2(p.X / sx, p.Y / sy);
+            uv[i] = a.Y > a.X && a.Y >= a.Z ? new Vector2(p.Z / sz, p.X / sx) : new Vector2(p.Z / sz, p.Y / sy);
         }
         mesh.UV = uv;
     }
