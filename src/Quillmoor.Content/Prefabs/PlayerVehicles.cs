@@ -28,6 +28,7 @@ public static class PlayerVehicles
         root.Tag = "Player";
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
+        root.AddComponent<VehicleRecovery>();
         root.AddComponent<Modification>().customization = new Customization
         {
             PrefKey = car.PrefKey,

@@ -24,6 +24,8 @@ public static class GameScenes
         GarageCatalogue.Register();
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
+        SaveNotice.Install();
+        GameServices.SetUpAdKit();
         host.AddScene(Boot, BuildBoot);
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
@@ -34,6 +36,8 @@ public static class GameScenes
     // Until the consent screen exists, the game goes straight into the career city.
     private static void BuildBoot()
     {
+        GameServices.AddAnalytics();
+        GameServices.AddAdManager();
         var go = new GameObject("Boot");
         var hop = go.AddComponent<SceneHop>();
         hop.target = City;
@@ -48,6 +52,7 @@ public static class GameScenes
 
     private static void BuildMainMenu()
     {
+        GameServices.AddAdManager();
         var canvas = Backdrop("QUILLMOOR");
         var drive = HudKit.Button(canvas, "Drive", "DRIVE", HudKit.Center, new(0, -80), new(300, 80), Palette.Accent, () =>
         {
@@ -59,6 +64,7 @@ public static class GameScenes
 
     private static void BuildStunts()
     {
+        GameServices.AddAdManager();
         var canvas = Backdrop("STUNTS");
         HudKit.Button(canvas, "Home", "HOME", HudKit.Center, new(0, -80), new(240, 70), Palette.ButtonFace, () =>
         {

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Parking;
-using Quillmoor.Game.Taxi;
 
 namespace Quillmoor.Game.Career;
 
@@ -34,8 +33,7 @@ public sealed partial class GameController
         SetActive(PauseCanvas, false);
         Controlls(true);
         StartCoroutine(InActiveMissionPrefab(true, 0f));
-        if (trigMission != null && trigMission.missionType == MissionType.taxi && TaxiMissionController.ins.IsAlive())
-            TaxiMissionController.ins.MissionAbort();
+        if (trigMission != null) MissionRunners.For(trigMission.missionType).Abort(trigMission);
         ContinueOnMissionComplete();
     }
 
@@ -52,27 +50,9 @@ public sealed partial class GameController
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
     }
 
-    private void InitValues()
-    {
-        // On a first run the sound manager seeds the stored levels: it must have done so before they are shown.
-        _ = SoundManager.Ins;
-        // Values first, listeners after, so the stored levels are not written back.
-        if (sliderGlobalVol.IsAlive())
-        {
-            sliderGlobalVol.Value = GlobalValue.GlobalVolume;
-            sliderGlobalVol.OnValueChanged.AddListener(GlobalVolumeChanged);
-        }
-        if (sliderMusicVol.IsAlive())
-        {
-            sliderMusicVol.Value = GlobalValue.GlobalMusicVolume;
-            sliderMusicVol.OnValueChanged.AddListener(GlobalMusicVolumeChanged);
-        }
-        if (sliderSoundVol.IsAlive())
-        {
-            sliderSoundVol.Value = GlobalValue.GlobalSoundVolume;
-            sliderSoundVol.OnValueChanged.AddListener(GlobalSoundVolumeChanged);
-        }
-    }
+    private void InitValues() =>
+        VolumeLevels.ShowThenListen(sliderGlobalVol, sliderMusicVol, sliderSoundVol,
+            GlobalVolumeChanged, GlobalMusicVolumeChanged, GlobalSoundVolumeChanged);
 
     public void GlobalVolumeChanged(float val)
     {
@@ -172,7 +152,7 @@ public sealed partial class GameController
             PlayerVehicle.SetFrozen(currentPlayer, true);
         }
         ShowDriftScore(false);
-        if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ResetMission();
+        DriftCtrl.Live?.ResetMission();
     }
 
     public void ShowDriftScore(bool status)

@@ -56,8 +56,12 @@ public sealed class VehicleTuning
     public float DownshiftRpm = 2700f;
     /// <summary>Seconds without drive while the gearbox shifts.</summary>
     public float ShiftTime = 0.22f;
-    /// <summary>Engine braking, N at the wheels per unit of rpm fraction with the throttle closed.</summary>
-    public float EngineBraking = 700f;
+    /// <summary>Engine braking with the throttle closed, N at the driven wheels at full revs (half of it at idle).</summary>
+    public float EngineBraking = 2600f;
+    /// <summary>Top speed in reverse, km/h.</summary>
+    public float ReverseMaxSpeed = 24f;
+    /// <summary>Share of the brake force applied when the reverse pedal is let go while reversing.</summary>
+    public float ReverseReleaseBrake = 0.3f;
 
     // Brakes
     /// <summary>Total brake force of all four wheels, N.</summary>
@@ -91,8 +95,12 @@ public sealed class VehicleTuning
     public float HighSpeedSteerAngle = 7f;
     /// <summary>Speed (m/s) at which the steering lock has narrowed to HighSpeedSteerAngle.</summary>
     public float HighSpeedSteerSpeed = 40f;
-    /// <summary>How fast the wheels turn towards the wanted angle, lock fractions per second.</summary>
+    /// <summary>How fast the wheels turn towards the wanted angle at a standstill, lock fractions per second.</summary>
     public float SteerRate = 4.5f;
+    /// <summary>The same at HighSpeedSteerSpeed and above.</summary>
+    public float HighSpeedSteerRate = 1.2f;
+    /// <summary>How much faster the wheels come back towards the centre than they go out.</summary>
+    public float SteerReturnFactor = 2.2f;
 
     // Air and road
     /// <summary>Aerodynamic drag, N per (m/s)^2.</summary>
@@ -118,6 +126,24 @@ public sealed class VehicleTuning
         var copy = (VehicleTuning)MemberwiseClone();
         copy.GearRatios = (float[])GearRatios.Clone();
         return copy;
+    }
+
+    /// <summary>Every preset by name, in the garage's order; a new car is one more line here.</summary>
+    private static readonly (string Name, Func<VehicleTuning> Make)[] Table =
+    {
+        ("Hatchback", () => Hatchback),
+        ("Sports", () => Sports),
+        ("Pickup", () => Pickup),
+    };
+
+    public static IReadOnlyList<string> PresetNames { get; } = Array.ConvertAll(Table, p => p.Name);
+
+    /// <summary>A fresh copy of the named preset; an unknown name gets the hatchback.</summary>
+    public static VehicleTuning Preset(string name)
+    {
+        foreach (var (n, make) in Table)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return make();
+        return Hatchback;
     }
 
     /// <summary>Light front-driven city car: eager, forgiving, modest top speed.</summary>
@@ -155,12 +181,12 @@ public sealed class VehicleTuning
         UpshiftRpm = 7300f,
         DownshiftRpm = 3600f,
         ShiftTime = 0.15f,
-        EngineBraking = 1100f,
+        EngineBraking = 2900f,
         BrakeForce = 17000f,
         BrakeBias = 0.6f,
         HandbrakeForce = 5200f,
         Grip = 1.2f,
-        RearGrip = 0.96f,
+        RearGrip = 1.0f,
         SlideGrip = 0.74f,
         PeakSlipAngle = 6.5f,
         SlideSlipAngle = 20f,
@@ -168,7 +194,8 @@ public sealed class VehicleTuning
         MaxSteerAngle = 32f,
         HighSpeedSteerAngle = 5.5f,
         HighSpeedSteerSpeed = 45f,
-        SteerRate = 5.5f,
+        SteerRate = 4.8f,
+        HighSpeedSteerRate = 1.0f,
         DragCoefficient = 0.5f,
         Downforce = 1.6f,
         NitroForce = 6500f,
@@ -206,7 +233,7 @@ public sealed class VehicleTuning
         UpshiftRpm = 4900f,
         DownshiftRpm = 2000f,
         ShiftTime = 0.3f,
-        EngineBraking = 1600f,
+        EngineBraking = 5000f,
         BrakeForce = 24000f,
         BrakeBias = 0.64f,
         HandbrakeForce = 7000f,

@@ -8,6 +8,7 @@ using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Taxi;
+using Quillmoor.Kits.Fracture;
 using Quillmoor.Kits.Traffic;
 using Quillmoor.Kits.Vehicles;
 using static Quillmoor.Content.Scenes.City.CityLayout;
@@ -36,7 +37,8 @@ public static class CityScene
         new CityGround(batch, solids, mat, props).Build();
         var buildings = new CityBuildings(batch, solids, mat);
         buildings.Build();
-        new CityFurniture(batch, solids, mat, props).Build();
+        var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
+        new CityFurniture(batch, solids, mat, props, street).Build();
         batch.Flush(scenery.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };
         Solids.Emit(solids, collision.Transform);
@@ -62,10 +64,12 @@ public static class CityScene
         traffic.carBuilder = TrafficCars.Build;
         gc.trafficComponent = traffic;
         CityHud.Build(gc);
+        GameServices.AddAdManager();
 
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
         new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
+        new GameObject("Exploder").AddComponent<MeshExploder>();
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
     }
