@@ -17,6 +17,25 @@ namespace Quillmoor.Content.Scenes.Garage;
 /// pages, the not-enough dialog) bound to a <see cref="ShopCtrl"/> that starts working when the page
 /// is first shown.
 /// </summary>
+/// <summary>Where the garage goes and what it talks to.</summary>
+public sealed class GarageSetup
+{
+    /// <summary>The page object: full screen under a canvas, active while the garage is open.</summary>
+    public Transform Page;
+    /// <summary>The page's camera, aimed at the showroom.</summary>
+    public Camera Camera;
+    /// <summary>Where the showroom stands (its parent); a spot of its own when empty.</summary>
+    public Transform Showroom;
+    /// <summary>Refreshes the menu's coin label after the garage spends or earns coins.</summary>
+    public Action CoinsChanged;
+    /// <summary>A coin label of the garage's own (where no menu shows one).</summary>
+    public bool ShowCoins = true;
+    /// <summary>A back button on the page, when given.</summary>
+    public Action Back;
+    /// <summary>The showroom brings its own light and look (where the scene has none).</summary>
+    public bool Lighting = true;
+}
+
 public static class GarageBuilder
 {
     private static readonly Color PlateFace = Prefabs.Cars.CarModel.PlateColor;
@@ -24,16 +43,17 @@ public static class GarageBuilder
     private static readonly Color Face = Color.Hex("#3A4760");
 
     /// <summary>
-    /// Builds the garage into <paramref name="page"/> (a full-screen object under a canvas, shown while
-    /// the garage is open) and aims <paramref name="camera"/> at the showroom. <paramref name="coinsChanged"/>
-    /// refreshes the menu's coin label after the garage spends or earns coins.
+    /// Builds the garage into <see cref="GarageSetup.Page"/> (a full-screen object under a canvas, shown
+    /// while the garage is open), puts the showroom at <see cref="GarageSetup.Showroom"/> and aims
+    /// <see cref="GarageSetup.Camera"/> at it.
     /// </summary>
-    public static ShopCtrl Build(Transform page, Camera camera, Action coinsChanged = null, bool withLighting = true)
+    public static ShopCtrl Build(GarageSetup setup)
     {
-        var stage = ShowroomStage.Build(ShowroomStage.DefaultOrigin, withLighting);
-        if (camera.IsAlive()) Aim(camera, stage);
+        var origin = setup.Showroom.IsAlive() ? setup.Showroom.Position : ShowroomStage.DefaultOrigin;
+        var stage = ShowroomStage.Build(origin, setup.Lighting, setup.Showroom);
+        if (setup.Camera.IsAlive()) Aim(setup.Camera, stage);
 
-        var ui = new GameObject("GarageUI", page);
+        var ui = new GameObject("GarageUI", setup.Page);
         ui.AddComponent<UIRect>().Stretch();
         var shop = ui.AddComponent<ShopCtrl>();
         shop.vehicles = stage.Cars;
@@ -46,14 +66,20 @@ public static class GarageBuilder
         rotator.rotateSpeed = 150f;
         DragArea(ui.Transform);
 
-        var coins = CoinLabel(ui.Transform);
-        void Refresh()
+        var coinsChanged = setup.CoinsChanged;
+        if (setup.ShowCoins)
         {
-            coins.Value = GlobalValue.TotalCoins.ToString("N0", CultureInfo.InvariantCulture);
-            coinsChanged?.Invoke();
+            var coins = CoinLabel(ui.Transform);
+            void Show() => coins.Value = GlobalValue.TotalCoins.ToString("N0", CultureInfo.InvariantCulture);
+            Show();
+            coinsChanged = Show + setup.CoinsChanged;
         }
-        shop.mainMenu = Refresh;
-        coins.Value = GlobalValue.TotalCoins.ToString("N0", CultureInfo.InvariantCulture);
+        shop.mainMenu = coinsChanged;
+        if (setup.Back != null)
+        {
+            var back = Button(ui.Transform, "Back", "< BACK", TopLeft, new(32, -28), new(150, 56), Face, setup.Back, 22);
+            ButtonShortcut.Add(back, Key.Escape, GamepadButton.East);
+        }
 
         shop.txtVehicleName = Label(ui.Transform, "VehicleName", "", 46, Palette.TextMain, Top, new(-230, -34), new(620, 64), bold: true);
         var pages = ui.AddComponent<GaragePageSwitch>();

@@ -139,7 +139,7 @@ public sealed class GarageTour : Behaviour
             var canvas = HudKit.Canvas("GarageCanvas", 50, root.Transform);
             var page = new GameObject("Garage", canvas.Transform);
             page.AddComponent<UIRect>().Stretch();
-            shop = GarageBuilder.Build(page.Transform, cam);
+            shop = GarageBuilder.Build(new GarageSetup { Page = page.Transform, Camera = cam });
             return root;
         }).Instantiate();
         return shop;

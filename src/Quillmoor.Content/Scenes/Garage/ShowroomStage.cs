@@ -27,9 +27,9 @@ public static class ShowroomStage
         public Vector3 CameraPosition, CameraTarget;
     }
 
-    public static Stage Build(Vector3 origin, bool withLighting = true)
+    public static Stage Build(Vector3 origin, bool withLighting = true, Transform parent = null)
     {
-        var root = new GameObject("Showroom");
+        var root = new GameObject("ShowroomStage", parent);
         root.Transform.Position = origin;
         if (withLighting) Lighting(root.Transform);
 
