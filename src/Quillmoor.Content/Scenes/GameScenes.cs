@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Audio;
+using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
@@ -20,6 +21,7 @@ public static class GameScenes
     {
         host.MakeCurrent();
         GameAudio.Register();
+        GarageCatalogue.Register();
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
         SaveNotice.Install();

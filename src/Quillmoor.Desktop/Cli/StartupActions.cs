@@ -32,6 +32,7 @@ public static class StartupActions
         new ReloadBenchAction(),
         new AdsFailAction(),
         new ShowAdAction(),
+        new GarageTourAction(),
     };
 }
 

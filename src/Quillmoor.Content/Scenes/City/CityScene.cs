@@ -61,6 +61,7 @@ public static class CityScene
         gc.mskCamera = GameCamera();
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
         traffic.network = TrafficLanes();
+        traffic.carBuilder = TrafficCars.Build;
         gc.trafficComponent = traffic;
         CityHud.Build(gc);
         GameServices.AddAdManager();
