@@ -40,10 +40,10 @@ public sealed partial class GameController
             Log.Error("The city has no vehicles to spawn.");
             return;
         }
-        int index = GlobalValue.SelectedVehicle;
-        if (index < 0 || index >= bikes.Length || bikes[index] == null)
+        int index = Garage.GarageVehicles.PlayableIndex(bikes.Length);
+        if (bikes[index] == null)
         {
-            Log.Warning($"Stored vehicle {index} does not exist in the city; spawning vehicle 0.");
+            Log.Warning($"Vehicle {index} has no template in the city; spawning vehicle 0.");
             index = 0;
         }
         if (bikes[index] == null) return;
