@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
@@ -243,7 +242,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         LevelEnd(FailureBonus);
         levelFailInProgress = true;
         StartCoroutine(ILevelFail(ResultDelay));
-        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelFail(LevelName("level_fail_stunt_", levelIndex));
+        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.StuntFail(levelIndex));
     }
 
     private IEnumerator ILevelFail(float time)
@@ -251,9 +250,6 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         yield return new WaitForSeconds(time);
         eventFail.Invoke();
     }
-
-    /// <summary>The analytics name of a level: the prefix and the index in two digits at least.</summary>
-    public static string LevelName(string prefix, int index) => prefix + index.ToString("00", CultureInfo.InvariantCulture);
 
     private void LevelEnd(int bonusScore)
     {
@@ -281,7 +277,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         }
         TurnOnAllBikeSound();
         InitLevel();
-        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelSuccess(LevelName("level_success_stunt_", levelIndex));
+        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelSuccess(AnalyticsLevelNames.StuntSuccess(levelIndex));
     }
 
     // ------------------------------------------------------------ commands
