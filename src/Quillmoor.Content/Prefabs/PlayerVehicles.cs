@@ -27,6 +27,7 @@ public static class PlayerVehicles
         root.Tag = "Player";
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
+        root.AddComponent<VehicleRecovery>();
         SeatDriver(root.GetComponentInChildren<Cockpit>());
         return root;
     }

@@ -75,6 +75,12 @@ internal sealed partial class EngineContext
         }
     }
 
+    /// <summary>A copy of the captured lines: another thread (the analytics worker) may be writing.</summary>
+    public LogEntry[] LogSnapshot()
+    {
+        lock (logGate) return LogCapture.ToArray();
+    }
+
     public IReadOnlyList<GameObject> AllObjects => objects;
 
     // ---------------------------------------------------------------- registry and hierarchy

@@ -199,7 +199,7 @@ public sealed class EngineHost : IDisposable
         if (ctx.disposed) return;
         MakeCurrent();
         Application.IsQuitting = true;
-        try { ctx.Settings.Flush(); }
+        try { ctx.Settings.SaveNow(); }
         catch (Exception e) { Log.Exception(e, "settings flush at quit"); }
         ctx.Dispose();
         foreach (var d in ownedSinks) d.Dispose();
