@@ -17,13 +17,17 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     public int driftScore;
     public DirectionArrow directionArrow;
 
-    protected override void Start()
+    protected override void Start() => FindArrow();
+
+    // The drift mode starts its run from the career controller's start, which may come first.
+    private void FindArrow()
     {
-        if (GameController.ins.IsAlive()) directionArrow = GameController.ins.dirArrow;
+        if (!directionArrow.IsAlive() && GameController.ins.IsAlive()) directionArrow = GameController.ins.dirArrow;
     }
 
     public void StartDriftMission()
     {
+        FindArrow();
         if (TooFewCones()) return;
         randCone = Random.Range(0, driftCones.Count);
         foreach (var cone in driftCones)

@@ -11,7 +11,7 @@ namespace Quillmoor.Kits.Vehicles;
 public sealed class Cockpit : Behaviour
 {
     /// <summary>Wheel turn at full steering lock, degrees.</summary>
-    public const float WheelTurn = 110f;
+    public const float WheelTurn = 90f;
 
     public VehicleController? vehicle;
     /// <summary>Spins about its local Z (the column) with the steering.</summary>
@@ -161,7 +161,7 @@ public readonly record struct CockpitLayout(Vector3 Seat, float Scale, Vector3 W
         float scale = MathF.Min(1f, (roof - floor - FloorClearance - HeadRoom) / HumanoidLook.SittingHeight);
         float seatY = roof - HeadRoom - HumanoidLook.SittingHeight * scale;
         var seat = new Vector3(-t.CabinSize.X * 0.24f, seatY, t.CabinCenter.Z - t.CabinSize.Z * 0.05f);
-        var wheel = seat + new Vector3(0, 0.5f * scale, 0.4f * scale);
+        var wheel = seat + new Vector3(0, 0.5f * scale, 0.3f * scale);
         var pedals = new Vector3(seat.X, floor + FloorClearance, seat.Z + 0.68f * scale);
         return new CockpitLayout(seat, scale, wheel, pedals, seatY + 0.82f * scale);
     }
