@@ -71,7 +71,7 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     public void ResetMission()
     {
         driftScore = 0;
-        if (CarController.ins.IsAlive()) CarController.ins.ResetThingsForNextMission();
+        CarController.Live?.ResetThingsForNextMission();
     }
 
     // With fewer than two cones there is no other cone to show next: the run cannot be finished.

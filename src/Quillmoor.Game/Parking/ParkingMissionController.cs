@@ -49,8 +49,8 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
 
     private void InitPlayer()
     {
-        var gc = GameController.ins;
-        if (!gc.IsAlive() || !gc.currentPlayer.IsAlive()) return;
+        var gc = GameController.Live;
+        if (gc == null || !gc.currentPlayer.IsAlive()) return;
         currentPlayer = gc.currentPlayer.Transform;
         bikeControl = PlayerVehicle.KitOf(gc.currentPlayer);
         rigidbody = PlayerVehicle.BodyOf(gc.currentPlayer);

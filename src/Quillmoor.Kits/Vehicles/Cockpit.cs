@@ -42,6 +42,10 @@ public sealed class Cockpit : Behaviour
             new MeshBuilder().AddBox(new Vector3(0, 0.05f, 0), new Vector3(0.07f, 0.1f, 0.02f)).Build("Pedal"),
         });
 
+        var interior = new GameObject("Interior", go.Transform);
+        var upholstery = Resources.GetOrCreate("Vehicles/Upholstery", () => Material.Lit(new Color(0.24f, 0.23f, 0.24f, 1f), null, "Upholstery"));
+        Draw(interior, Resources.GetOrCreate($"Vehicles/Interior/{t.Name}/{t.BodySize}/{t.CabinSize}", () => InteriorMesh(t, fit)), upholstery);
+
         // column axis: forward and down towards the dash
         var wheel = new GameObject("SteeringWheel", go.Transform);
         wheel.Transform.LocalPosition = fit.Wheel;
@@ -100,6 +104,20 @@ public sealed class Cockpit : Behaviour
         r.Mesh = mesh;
         r.SharedMaterial = m;
         r.CastShadows = false;
+    }
+
+    /// <summary>What shows through the glass: a floor over the body, the dash and the two seat backs.</summary>
+    private static Mesh InteriorMesh(VehicleTuning t, CockpitLayout fit)
+    {
+        var b = new MeshBuilder();
+        var cab = t.CabinCenter;
+        var size = t.CabinSize;
+        float deck = cab.Y - size.Y * 0.5f;
+        b.WithColor(Color.White).AddBox(new Vector3(0, deck + 0.012f, cab.Z), new Vector3(size.X - 0.06f, 0.02f, size.Z - 0.06f));
+        b.WithColor(new Color(0.5f, 0.5f, 0.52f, 1f)).AddBox(new Vector3(0, deck + size.Y * 0.12f, cab.Z + size.Z * 0.5f - 0.14f), new Vector3(size.X - 0.1f, size.Y * 0.24f, 0.24f));
+        foreach (float side in new[] { -1f, 1f })
+            b.AddBox(new Vector3(side * fit.Seat.X, deck + size.Y * 0.18f, fit.Seat.Z - 0.24f * fit.Scale), new Vector3(0.46f * fit.Scale, size.Y * 0.36f, 0.1f));
+        return b.Build("CarInterior");
     }
 
     /// <summary>A ring in the local XY plane.</summary>

@@ -28,11 +28,12 @@ public static class VehicleFactory
         var body = root.AddComponent<BoxCollider>();
         body.Center = t.BodyCenter;
         body.Size = t.BodySize;
-        body.Friction = 0.35f;
+        // The body scrapes along walls and posts rather than gripping them; the tyres do the gripping.
+        body.Friction = 0.05f;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = t.CabinCenter;
         cabin.Size = t.CabinSize;
-        cabin.Friction = 0.35f;
+        cabin.Friction = 0.05f;
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = t.Mass;
@@ -41,6 +42,7 @@ public static class VehicleFactory
         rb.SleepThreshold = 0f;
 
         var controller = root.AddComponent(new VehicleController { tuning = t });
+        root.AddComponent(new Props.PropSweep { halfSize = t.BodySize * 0.5f, center = t.BodyCenter });
         var chassis = root.GetComponent<VehicleChassis>() ?? root.AddComponent<VehicleChassis>();
 
         if (model != null) chassis.wheelVisuals = model(root.Transform, t);
@@ -87,16 +89,6 @@ public static class VehicleFactory
         float bumperY = c.Y - s.Y * 0.25f;
         trim.AddBox(new Vector3(0, bumperY, c.Z + s.Z * 0.5f + 0.04f), new Vector3(s.X * 0.96f, s.Y * 0.3f, 0.12f));
         trim.AddBox(new Vector3(0, bumperY, c.Z - s.Z * 0.5f - 0.04f), new Vector3(s.X * 0.96f, s.Y * 0.3f, 0.12f));
-        // the inside seen through the glass: floor, dash and the two seat backs
-        var cab = t.CabinCenter;
-        var cabSize = t.CabinSize;
-        float deck = cab.Y - cabSize.Y * 0.5f;
-        trim.AddBox(new Vector3(0, deck + 0.012f, cab.Z), new Vector3(cabSize.X - 0.06f, 0.02f, cabSize.Z - 0.06f));
-        trim.AddBox(new Vector3(0, deck + cabSize.Y * 0.15f, cab.Z + cabSize.Z * 0.5f - 0.12f), new Vector3(cabSize.X - 0.08f, cabSize.Y * 0.3f, 0.2f));
-        var seat = CockpitLayout.Of(t);
-        foreach (float side in new[] { -1f, 1f })
-            trim.AddBox(new Vector3(side * seat.Seat.X, deck + cabSize.Y * 0.28f, seat.Seat.Z - 0.2f * seat.Scale),
-                new Vector3(0.46f * seat.Scale, cabSize.Y * 0.56f, 0.1f));
         Part(root, "Trim", trim.Build("CarTrim"), trimMat);
 
         var lights = new MeshBuilder();

@@ -1,3 +1,4 @@
+using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Prefabs;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
@@ -26,7 +27,7 @@ public sealed class DriverIkTests : IDisposable
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-            built = PlayerVehicles.Build(PlayerVehicles.Presets[0]);
+            built = PlayerVehicles.Build(GarageCatalogue.Cars[0]);
             built.Transform.Position = new Vector3(0, 0.3f, 0);
         });
         car = built;
@@ -106,7 +107,7 @@ public sealed class DriverIkTests : IDisposable
     [Fact]
     public void Every_player_car_seats_its_driver_under_the_roof_and_offers_a_passenger_seat()
     {
-        foreach (var preset in PlayerVehicles.Presets)
+        foreach (var preset in GarageCatalogue.Cars)
         {
             GameObject other = null;
             host.Build(() => other = PlayerVehicles.Build(preset));

@@ -20,6 +20,7 @@ public static class CityHud
         var root = Canvas("HUD", 10).Transform;
         var top = Canvas("Overlays", 20).Transform;
 
+        MarkerBeacons.Build(gc, root);
         Timer(gc, root);
         Counters(gc, root);
         Arrow(gc, root);
@@ -28,6 +29,10 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
+        // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
+        Minimap.Build(gc, root);
+        Speedometer.Build(root);
+        RecoveryFade.Build(root, top);
     }
 
     private static void Timer(GameController gc, Transform root)
@@ -97,18 +102,8 @@ public static class CityHud
 
     private static void Controls(GameController gc, Transform root)
     {
-        var group = new GameObject("mskMobileCtrls", root);
-        group.AddComponent<UIRect>().Stretch();
-        var g = group.Transform;
-        var face = Palette.ControlFace;
-        var driving = group.AddComponent<OnScreenDriving>();
-        driving.left = IconButton(g, "SteerLeft", HudSprites.Triangle(HudSprites.Direction.Left), BottomLeft, new(40, 40), 120, face, null);
-        driving.right = IconButton(g, "SteerRight", HudSprites.Triangle(HudSprites.Direction.Right), BottomLeft, new(180, 40), 120, face, null);
-        driving.throttle = Button(g, "Throttle", "GAS", BottomRight, new(-40, 40), new(120, 170), new Color(0.16f, 0.42f, 0.26f, 0.6f), null, 28, radius: 24);
-        driving.brake = Button(g, "Brake", "BRAKE", BottomRight, new(-180, 40), new(120, 120), new Color(0.5f, 0.16f, 0.14f, 0.6f), null, 24, radius: 24);
-        driving.handbrake = Button(g, "Handbrake", "DRIFT", BottomRight, new(-180, 180), new(120, 60), face, null, 20, radius: 20);
-        ButtonShortcut.Add(Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, () => gc.Pause_Resume(true), 28, radius: 32), Key.Escape, GamepadButton.Start);
-        Button(g, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
+        var group = DrivingControls.Build(root, () => gc.Pause_Resume(true));
+        Button(group.Transform, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
         gc.mskMobileCtrls = group;
     }
 
@@ -137,15 +132,15 @@ public static class CityHud
         new("Total distance"), new("Mission distance"), new("Mission score", Score: true), new("Bonus", Score: true),
     };
 
+    private const string RewardOffer = "VIDEO: +50 COINS";
+
     private static void Results(GameController gc, Transform top)
     {
         var up = ResultPanel.Build(top, "LevelUpCanvas", "MISSION COMPLETE", Palette.Success, ResultRows,
             new PanelButton("Continue", "CONTINUE", () => gc.MissionCompleteContinue()),
-            new PanelButton("WatchVideo", "+50 COINS", () =>
-            {
-                gc.WatchVideo(true);
-                gc.onRewardedVideoCompleted();
-            }) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
+            new PanelButton("WatchVideo", RewardOffer, null) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
+        // the reward waits for a rewarded advert played to its end, once per success
+        AdButtons.Rewarded(up.Root, "WatchVideo", RewardOffer, () => gc.WatchVideo(true), gc.onRewardedVideoCompleted);
         gc.LevelUpCanvas = up.Root;
         (gc.totalDistence_txt_up, gc.missionDistence_txt_up, gc.missionScore_txt_up, gc.bonusScore_txt_up) = (up.Values[0], up.Values[1], up.Values[2], up.Values[3]);
 

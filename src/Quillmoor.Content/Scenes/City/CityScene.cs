@@ -29,7 +29,7 @@ public static class CityScene
         var mat = CityMaterials.Get();
         var props = PropMeshes.Get();
 
-        Environment();
+        SceneLook.Daylight();
 
         var scenery = new GameObject("Scenery") { IsStatic = true };
         var batch = new SceneryBatch();
@@ -37,7 +37,8 @@ public static class CityScene
         new CityGround(batch, solids, mat, props).Build();
         var buildings = new CityBuildings(batch, solids, mat);
         buildings.Build();
-        new CityFurniture(batch, solids, mat, props).Build();
+        var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
+        new CityFurniture(batch, solids, mat, props, street).Build();
         batch.Flush(scenery.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };
         Solids.Emit(solids, collision.Transform);
@@ -60,31 +61,18 @@ public static class CityScene
         gc.mskCamera = GameCamera();
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
         traffic.network = TrafficLanes();
+        traffic.carBuilder = TrafficCars.Build;
         gc.trafficComponent = traffic;
         CityHud.Build(gc);
+        GameServices.AddAdManager();
 
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
         new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
         new GameObject("Exploder").AddComponent<MeshExploder>();
+        CityPickups.Build(null);
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
-    }
-
-    private static void Environment()
-    {
-        var env = new GameObject("Environment").AddComponent<RenderEnvironment>();
-        env.Ambient = new Color(0.5f, 0.54f, 0.62f);
-        env.FogColor = Color.Hex("#C9D8E6");
-        env.FogStart = 220f;
-        env.FogEnd = 950f;
-        env.SkyTop = Color.Hex("#5E8FD0");
-        env.SkyHorizon = Color.Hex("#D4E2EE");
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(48f, -38f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = Color.Hex("#FFF1DC");
-        light.Intensity = 1.05f;
     }
 
     /// <summary>One lane each way on every street of the grid, in the outer lanes, stopping short of the junctions.</summary>
