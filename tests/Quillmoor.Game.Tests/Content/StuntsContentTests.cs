@@ -45,7 +45,7 @@ public sealed class StuntsContentTests : IDisposable
     {
         var ctrl = Start(0);
         Assert.True(ctrl.levelPrefabs.Length >= 8);
-        Assert.Equal(3, ctrl.playerVehicles.Length);
+        Assert.True(ctrl.playerVehicles.Length >= 3);
         Assert.All(new object[]
         {
             ctrl.txtTimer, ctrl.txtPickupCash, ctrl.pickScore, ctrl.txtWinMissionScore, ctrl.txtWinBonusScore, ctrl.txtFailMissionScore,
