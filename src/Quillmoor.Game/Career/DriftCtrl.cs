@@ -22,7 +22,7 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     // The drift mode starts its run from the career controller's start, which may come first.
     private void FindArrow()
     {
-        if (!directionArrow.IsAlive() && GameController.ins.IsAlive()) directionArrow = GameController.ins.dirArrow;
+        if (!directionArrow.IsAlive()) directionArrow = GameController.Live?.dirArrow;
     }
 
     public void StartDriftMission()
@@ -38,7 +38,7 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
             directionArrow.GameObject.SetActive(true);
         }
         if (driftCones[randCone].IsAlive()) driftCones[randCone].SetActive(true);
-        if (GameController.ins.IsAlive()) GameController.ins.ShowDriftScore(driftScore, true);
+        GameController.Live?.ShowDriftScore(driftScore, true);
     }
 
     /// <summary>A cone has been touched (by the player's car when <paramref name="isPlayer"/>).</summary>
@@ -60,7 +60,7 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
             }
         }
         driftScore += isPlayer ? 1 : 0;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
+        var gc = GameController.Live;
         bool reached = gc?.trigMission != null && driftScore >= gc.trigMission.driftPointsToEarn;
         gc?.CheckpointSfx();
         gc?.ShowDriftScore(driftScore, true);
@@ -80,7 +80,7 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
         driftCones.RemoveAll(c => !c.IsAlive());
         if (driftCones.Count >= 2) return false;
         Log.Error($"The drift course needs two cones or more and has {driftCones.Count}: the drift mission ends.");
-        if (GameController.ins.IsAlive()) GameController.ins.LevelFail(true);
+        GameController.Live?.LevelFail(true);
         return true;
     }
 }

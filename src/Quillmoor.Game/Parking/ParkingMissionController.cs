@@ -88,7 +88,7 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
         if (levelStartPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer.GameObject, levelStartPos);
 
         // the arrow points at the bay, so it is found from wherever the course starts
-        var arrow = GameController.ins.IsAlive() ? GameController.ins.dirArrow : null;
+        var arrow = GameController.Live?.dirArrow;
         var bay = Spot.IsAlive() ? Spot.Transform : FindTagged(currentLevel.Transform, "Parking");
         if (arrow.IsAlive() && bay.IsAlive())
         {
@@ -133,7 +133,7 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
         if (isComplete) return;
         isComplete = true;
         LevelRunning = false;
-        if (GameController.ins.IsAlive()) GameController.ins.LevelFail(true);
+        GameController.Live?.LevelFail(true);
     }
 
     /// <summary>
@@ -161,7 +161,7 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
     {
         if (parkingCollide.IsAlive()) parkingCollide.SetActive(false);
         levelIndex = levelIndex >= levelPrefabs.Length - 1 ? 0 : levelIndex + 1;
-        if (GameController.ins.IsAlive()) GameController.ins.MissionCompleteShow(true);
+        GameController.Live?.MissionCompleteShow(true);
     }
 
     /// <summary>The player continues from the result panel: the next course is stored and the scene reloads.</summary>

@@ -61,7 +61,7 @@ public sealed class ParkingSpot : Behaviour
     protected override void Update()
     {
         if (!outline.IsAlive()) return;
-        var player = ParkingMissionController.ins.IsAlive() ? ParkingMissionController.ins.currentPlayer : null;
+        var player = ParkingMissionController.Live?.currentPlayer;
         int state = parked ? 2 : player.IsAlive() && CornersInside(player.GameObject) > 0 ? 1 : 0;
         if (state == shown) return;
         shown = state;

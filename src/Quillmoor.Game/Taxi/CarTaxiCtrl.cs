@@ -26,8 +26,8 @@ public sealed class CarTaxiCtrl : Behaviour
     public void Init()
     {
         fillAmount = 0f;
-        var taxi = TaxiMissionController.ins;
-        if (!taxi.IsAlive()) return;
+        var taxi = TaxiMissionController.Live;
+        if (taxi == null) return;
         parkImg = taxi.imgParking;
         imgParkFill = taxi.imgParkFill;
     }
@@ -75,7 +75,7 @@ public sealed class CarTaxiCtrl : Behaviour
         col.GameObject.SetActive(false);
         Empty();
         pickPark = false;
-        if (TaxiMissionController.ins.IsAlive()) TaxiMissionController.ins.PassengerPick();
+        TaxiMissionController.Live?.PassengerPick();
     }
 
     public void ParkDrop(Collider col)
@@ -83,7 +83,7 @@ public sealed class CarTaxiCtrl : Behaviour
         col.GameObject.SetActive(false);
         Empty();
         dropPark = false;
-        if (TaxiMissionController.ins.IsAlive()) TaxiMissionController.ins.PassengerDrop();
+        TaxiMissionController.Live?.PassengerDrop();
     }
 
     private void Empty()

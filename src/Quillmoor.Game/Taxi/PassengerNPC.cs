@@ -83,7 +83,7 @@ public sealed class PassengerNPC : Behaviour
         }
         if (animator.GetBool(HumanoidParameters.Walk)) SetBool(HumanoidParameters.Walk, false);
 
-        var car = watch.IsAlive() ? watch : TaxiMissionController.ins.IsAlive() ? TaxiMissionController.ins.currentPlayer : null;
+        var car = watch.IsAlive() ? watch : TaxiMissionController.Live?.currentPlayer;
         bool near = false;
         if (car.IsAlive())
         {

@@ -53,8 +53,8 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
 
     private void InitPlayer()
     {
-        var gc = GameController.ins;
-        if (gc.IsAlive() && gc.currentPlayer.IsAlive()) currentPlayer = gc.currentPlayer.Transform;
+        var gc = GameController.Live;
+        if (gc != null && gc.currentPlayer.IsAlive()) currentPlayer = gc.currentPlayer.Transform;
     }
 
     private void InitLevel()
@@ -253,13 +253,13 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
     private void MissionComplete()
     {
         Log.Info("Mission Complete");
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOnAllBikeSound();
+        ParkingMissionController.Live?.TurnOnAllBikeSound();
         SetActive(arrow, false);
         Track(StartCoroutine(PassengerStateAfterTime(10f, false)));
         levelIndex = levelIndex >= taxiLevels.Length - 1 ? 0 : levelIndex + 1;
         GlobalValue.TaxiLevel = levelIndex;
         InitLevel();
-        if (GameController.ins.IsAlive()) GameController.ins.MissionCompleteShow(true);
+        GameController.Live?.MissionCompleteShow(true);
     }
 
     private IEnumerator PassengerStateAfterTime(float time, bool state)
