@@ -312,36 +312,13 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     public void Rate() => Application.OpenURL("market://details?id=" + Application.Identifier);
 
     /// <summary>Highlights control-scheme image <paramref name="t"/> (0 buttons, 1 steering wheel, 2 tilt); stores nothing.</summary>
-    public void SetControlActiveButton(int t)
-    {
-        if (imgCtrls == null) return;
-        foreach (var img in imgCtrls)
-            if (img.IsAlive()) img.Color = clrNormal;
-        if (t < 0 || t >= imgCtrls.Length)
-        {
-            Log.Warning($"Control scheme {t} has no button to highlight.");
-            return;
-        }
-        if (imgCtrls[t].IsAlive()) imgCtrls[t].Color = clrSelected;
-    }
+    public void SetControlActiveButton(int t) => ControlSchemeHighlight.Paint(imgCtrls, t, clrNormal, clrSelected);
 
-    public void GlobalVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalVolumeChanged(val);
-        GlobalValue.GlobalVolume = val;
-    }
+    public void GlobalVolumeChanged(float val) => VolumeLevels.MasterChanged(val);
 
-    public void GlobalMusicVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalMusicVolumeChanged(val);
-        GlobalValue.GlobalMusicVolume = val;
-    }
+    public void GlobalMusicVolumeChanged(float val) => VolumeLevels.MusicChanged(val);
 
-    public void GlobalSoundVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalSoundVolumeChanged(val);
-        GlobalValue.GlobalSoundVolume = val;
-    }
+    public void GlobalSoundVolumeChanged(float val) => VolumeLevels.SoundChanged(val);
 
     public void TurnOffAllBikeSound()
     {
