@@ -29,7 +29,7 @@ public static class HudSprites
         return inTri && !inNotch ? 1 : 0;
     }));
 
-    private static Sprite Cached(string path, Func<Texture2D> make)
+    internal static Sprite Cached(string path, Func<Texture2D> make)
     {
         if (Resources.Load<Sprite>(path) is { } s) return s;
         var t = make();
@@ -40,7 +40,7 @@ public static class HudSprites
     }
 
     /// <summary>Pixel row 0 is the top of the image.</summary>
-    private static Texture2D Shape(int n, string name, Func<float, float, float> inside)
+    internal static Texture2D Shape(int n, string name, Func<float, float, float> inside)
     {
         var t = new Texture2D(n, n, name);
         const int ss = 4; // 4 x 4 samples per pixel
