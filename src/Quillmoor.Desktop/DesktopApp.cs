@@ -6,6 +6,7 @@ using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Storage;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Boot;
 using R = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -72,6 +73,7 @@ internal sealed class DesktopApp
         });
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
         UIEventSystem.Install(host);
+        ResolveDisplay(options);
 
         double tHost = FrameStats.MillisecondsSinceProcessStart();
         var fonts = FontSet.Prepare(); // rasterized while the window opens
@@ -98,6 +100,19 @@ internal sealed class DesktopApp
         double tScene = FrameStats.MillisecondsSinceProcessStart();
         Log.Info($"Start-up (ms after process start): host {tHost:F0}, window {tWindow:F0}, audio {tAudio:F0}, renderer {tRenderer:F0}, scene {tScene:F0}.");
         return true;
+    }
+
+    /// <summary>
+    /// The window as the player left it (stored size, window mode and vsync) where the command line
+    /// says nothing; what the command line does say holds for this run and wins over the settings page.
+    /// </summary>
+    internal static void ResolveDisplay(DesktopOptions o)
+    {
+        if (o.VSyncGiven) GraphicsChoice.CommandLineVSync = o.VSync;
+        else if (GraphicsChoice.VSync is bool stored) o.VSync = stored;
+        if (o.GraphicsPreset is int preset) GraphicsChoice.CommandLinePreset = preset;
+        if (!o.FullscreenGiven) o.Fullscreen = GraphicsChoice.StoredFullscreen;
+        if (!o.SizeGiven && GraphicsChoice.StoredResolution is { } r) (o.Width, o.Height) = r;
     }
 
     /// <summary>Opens the window with the options' size, sync and fullscreen; false (and one log line) when it fails.</summary>
@@ -144,7 +159,11 @@ internal sealed class DesktopApp
         int frame = 0;
         while (!R.WindowShouldClose() && !platform.QuitRequested)
         {
-            if (R.IsKeyPressed(Rl.KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+            if (R.IsKeyPressed(Rl.KeyboardKey.F11))
+            {
+                R.ToggleBorderlessWindowed();
+                GraphicsChoice.StoredFullscreen = R.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+            }
             bool f12 = R.IsKeyPressed(Rl.KeyboardKey.F12);
 
             float dt = options.FixedFrameTime ?? R.GetFrameTime();

@@ -11,7 +11,7 @@ public static class HudSprites
     public static Sprite Triangle(Direction d) => Cached($"Hud/Triangle{d}", () => TriangleTexture(d, 96));
     public static Sprite Disc => Cached("Hud/Disc", () => DiscTexture(128));
 
-    private static Sprite Cached(string path, Func<Texture2D> make)
+    internal static Sprite Cached(string path, Func<Texture2D> make)
     {
         if (Resources.Load<Sprite>(path) is { } s) return s;
         var t = make();
@@ -22,7 +22,7 @@ public static class HudSprites
     }
 
     /// <summary>Pixel row 0 is the top of the image.</summary>
-    private static Texture2D Shape(int n, string name, Func<float, float, float> inside)
+    internal static Texture2D Shape(int n, string name, Func<float, float, float> inside)
     {
         var t = new Texture2D(n, n, name);
         const int ss = 4; // 4 x 4 samples per pixel

@@ -23,10 +23,11 @@ public static class CommandLine
         var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
+        var graphics = new Option<GraphicsPreset?>("--graphics") { Description = "Graphics preset for this run: low (fit for software rendering), high or auto (chosen from the machine's memory). Overrides the settings page.", HelpName = "low|high|auto" };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty, graphics,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -61,12 +62,21 @@ public static class CommandLine
             FixedFrameTime = result.GetValue(frameTime) is float ft && ft > 0 && float.IsFinite(ft) ? ft : null,
             LogToConsole = result.GetValue(logConsole),
             EmptyWindow = result.GetValue(empty),
+            SizeGiven = Given(result, width) || Given(result, height),
+            FullscreenGiven = Given(result, fullscreen),
+            VSyncGiven = Given(result, vsync),
+            GraphicsPreset = result.GetValue(graphics) switch { GraphicsPreset.low => 0, GraphicsPreset.high => 1, _ => null },
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
         };
         return opts;
     }
 
+    private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
     /// <summary>A scene argument as a build index, or -1 when it is a name (or empty).</summary>
     public static int SceneIndex(string scene) =>
         int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : -1;
 }
+
+/// <summary>Values of <c>--graphics</c>.</summary>
+public enum GraphicsPreset { auto, low, high }

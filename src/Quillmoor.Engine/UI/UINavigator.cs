@@ -32,6 +32,11 @@ public sealed class UINavigator : Behaviour
     /// <summary>The component the focus rests on, or null.</summary>
     public Component Focused => focused;
 
+    /// <summary>Set while a widget takes the raw keys and buttons itself (rebinding); navigation then stands aside.</summary>
+    public static object CapturedBy { get; set; }
+
+    static UINavigator() => Hosting.EngineStatics.RegisterReset(() => CapturedBy = null);
+
     protected internal override void Awake()
     {
         var go = new GameObject("FocusFrame", Transform);
@@ -64,7 +69,7 @@ public sealed class UINavigator : Behaviour
         }
 
         var events = UIEventSystem.Current;
-        if (events != null && (events.FocusedField != null || events.EditEndedFrame == Time.FrameCount))
+        if (CapturedBy != null || (events != null && (events.FocusedField != null || events.EditEndedFrame == Time.FrameCount)))
         {
             heldDirection = 0;
             return;

@@ -94,7 +94,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Multiplier the renderer applies to the target graphic's colour.</summary>
     public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsNavigationFocused ? HighlightedColor : NormalColor;
 
-    bool INavigationTarget.Navigable => Interactable && IsActiveAndEnabled;
+    /// <summary>Whether keyboard and pad navigation may land here (off for widgets only the mouse needs).</summary>
+    public bool Navigation { get; set; } = true;
+
+    bool INavigationTarget.Navigable => Navigation && Interactable && IsActiveAndEnabled;
     void INavigationTarget.OnNavigationFocus(bool focused) => IsNavigationFocused = focused;
     void INavigationTarget.OnSubmit() => Submit();
     bool INavigationTarget.OnNavigateSideways(int direction) => Sideways(direction);

@@ -85,5 +85,26 @@ public static class GraphicsChoice
         return true;
     }
 
+    /// <summary>Applies the stored window mode and size to the window (the settings page calls it on a change).</summary>
+    public static void ApplyWindow()
+    {
+        var size = StoredResolution ?? (Screen.Width, Screen.Height);
+        Screen.SetWindow(StoredFullscreen, size.W, size.H);
+    }
+
+    /// <summary>Applies the stored UI scale to every canvas.</summary>
+    public static void ApplyUiScale() => Engine.UI.UILayout.UserScale = UiScale;
+
+    /// <summary>Window sizes offered on this monitor (all of them when its size is unknown).</summary>
+    public static List<(int W, int H)> OfferedResolutions()
+    {
+        var (mw, mh) = Screen.MonitorSize;
+        var list = new List<(int W, int H)>();
+        foreach (var r in Resolutions)
+            if (mw <= 0 || mh <= 0 || (r.W <= mw && r.H <= mh)) list.Add(r);
+        if (list.Count == 0) list.Add(Resolutions[0]);
+        return list;
+    }
+
     private static string Shorten(string s) => s.Length > 24 ? s[..24] + "..." : s;
 }

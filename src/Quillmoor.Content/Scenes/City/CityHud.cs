@@ -129,6 +129,7 @@ public static class CityHud
         Button(g, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
         var driving = group.AddComponent<OnScreenDriving>();
         (driving.left, driving.right, driving.throttle, driving.brake, driving.handbrake) = (c.Left, c.Right, c.Throttle, c.Brake, c.Handbrake);
+        DrivingSchemes.Add(g, c.Left, c.Right);
         gc.mskMobileCtrls = group;
         return c;
     }
@@ -164,7 +165,7 @@ public static class CityHud
             int scheme = i;
             var b = Button(card, "Ctrl" + names[i], names[i], Top, new((i - 1) * 190, -480), new(176, 54), Color.White, () =>
             {
-                Settings.SetInt(GlobalValue.SelectedControlsKey, scheme);
+                ControlScheme.Store(scheme);
                 gc.SetControlGreenButton(scheme);
             }, 22, Palette.PanelDarker);
             gc.imgCtrls[i] = (Image)b.TargetGraphic;
