@@ -87,6 +87,7 @@ internal sealed class DesktopApp
         double tAudio = FrameStats.MillisecondsSinceProcessStart();
         renderer = new FrameRenderer(fonts);
         host.Renderer = renderer;
+        SceneManager.SceneLoaded += _ => renderer.SceneChanged();
         host.SetScreenSize(R.GetScreenWidth(), R.GetScreenHeight());
         double tRenderer = FrameStats.MillisecondsSinceProcessStart();
 

@@ -21,6 +21,20 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         Ui = new UiRenderer(Fonts, Gpu);
     }
 
+    private readonly RenderUsage usage = new();
+
+    /// <summary>
+    /// Called once a new scene is built: the caches forget the old scene's objects and the GPU copies of
+    /// meshes and textures that no loaded scene refers to are released.
+    /// </summary>
+    public void SceneChanged()
+    {
+        usage.Collect();
+        World.SceneChanged(usage);
+        Ui.ForgetDestroyed();
+        Gpu.Retain(usage);
+    }
+
     public void Render()
     {
         int w = R.GetScreenWidth(), h = R.GetScreenHeight();

@@ -162,8 +162,8 @@ public sealed class CityFrameBench : IBenchmark
         float gx = (marker.X - CityLayout.Origin) / CityLayout.Pitch, gz = (marker.Z - CityLayout.Origin) / CityLayout.Pitch;
         bool alongZ = MathF.Abs(gx - MathF.Round(gx)) < MathF.Abs(gz - MathF.Round(gz));
         rb.Rotation = MathX.LookRotation(alongZ ? Vector3.UnitZ : Vector3.UnitX);
-        VirtualInput.SetAxis("Vertical", 0f);
-        VirtualInput.SetAxis("Horizontal", 0f);
+        VirtualInput.SetAxis(DrivingInputNames.Vertical, 0f);
+        VirtualInput.SetAxis(DrivingInputNames.Horizontal, 0f);
         host.Run(0.2f);
         if (!gc.missionPanel.ActiveSelf || gc.trigMission != mission) return false;
         var accept = gc.missionPanel.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.GameObject.Name == "Accept");
@@ -269,8 +269,8 @@ public sealed class CityFrameBench : IBenchmark
             float speed = car.Rigidbody.Velocity.Length();
             float target = MathF.Abs(angle) > 0.5f ? Cruise * 0.6f : Cruise;
             float pedal = Math.Clamp((target - speed) * 0.4f, -1f, 1f);
-            VirtualInput.SetAxis("Horizontal", Math.Clamp(angle * 2.2f, -1f, 1f));
-            VirtualInput.SetAxis("Vertical", pedal);
+            VirtualInput.SetAxis(DrivingInputNames.Horizontal, Math.Clamp(angle * 2.2f, -1f, 1f));
+            VirtualInput.SetAxis(DrivingInputNames.Vertical, pedal);
 
             // Wedged against something: put the car back on its lane, heading on.
             stuckFor = speed < 1f ? stuckFor + Dt : 0f;
@@ -301,42 +301,6 @@ public sealed class CityFrameBench : IBenchmark
                     return;
                 }
                 turn = turn == 1 ? -1 : turn + 1;
-            }
-        }
-    }
-
-    /// <summary>Counts sampled allocations by type (the runtime reports one about every 100 KB).</summary>
-    private sealed class AllocationSampler : EventListener
-    {
-        private readonly Dictionary<string, long> bytesByType = new();
-        private readonly object gate = new();
-        private bool ready;
-
-        public AllocationSampler() => ready = true;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!ready || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
-            int typeAt = e.PayloadNames.IndexOf("TypeName");
-            int sizeAt = e.PayloadNames.IndexOf("AllocationAmount64");
-            if (typeAt < 0) return;
-            string type = e.Payload[typeAt] as string ?? "?";
-            long amount = sizeAt >= 0 ? Convert.ToInt64(e.Payload[sizeAt]) : 100_000;
-            lock (gate) bytesByType[type] = bytesByType.GetValueOrDefault(type) + amount;
-        }
-
-        public void Print(string label)
-        {
-            lock (gate)
-            {
-                Console.WriteLine($"  allocation samples ({label}), by type:");
-                foreach (var (type, bytes) in bytesByType.OrderByDescending(kv => kv.Value).Take(20))
-                    Console.WriteLine($"    {bytes,12:N0} B  {type}");
             }
         }
     }

@@ -1,21 +1,24 @@
+using Quillmoor.Game.Audio;
+
 namespace Quillmoor.Content.Audio;
 
 /// <summary>
 /// Every clip the game ships, by name. Clips render on first request and are kept, so a scene
-/// that never plays the menu music never pays for it.
+/// that never plays the menu music never pays for it. The sounds the game plays by name keep
+/// the names of <see cref="SoundNames"/>.
 /// </summary>
 public static class ClipCatalog
 {
-    public const string ButtonSound = "ButtonSound";
-    public const string PopUp = "PopUp";
-    public const string GameMusic = "GameMusic";
-    public const string MenuMusic = "MenuMusic";
-    public const string Collect = "Collect";
-    public const string Checkpoint = "Checkpoint";
-    public const string SpawnFX = "SpawnFX";
-    public const string Buy = "Buy";
-    public const string Recolor = "Recolor";
-    public const string PartsInstall = "PartsInstall";
+    public const string ButtonSound = SoundNames.ButtonSound;
+    public const string PopUp = SoundNames.PopUp;
+    public const string GameMusic = SoundNames.GameMusic;
+    public const string MenuMusic = SoundNames.MenuMusic;
+    public const string Collect = SoundNames.Collect;
+    public const string Checkpoint = SoundNames.Checkpoint;
+    public const string SpawnFX = SoundNames.SpawnFX;
+    public const string Buy = SoundNames.Buy;
+    public const string Recolor = SoundNames.Recolor;
+    public const string PartsInstall = SoundNames.PartsInstall;
 
     public const string EngineIdle = "EngineIdle";
     public const string EngineLow = "EngineLow";

@@ -7,7 +7,7 @@ public static class Songs
     // half on Bm-G-D-A, ending on A so the loop falls back home to D.
     public static readonly Song Drive = new()
     {
-        Name = "GameMusic",
+        Name = ClipCatalog.GameMusic,
         Bpm = 104f,
         Band = Band.Drive,
         Grooves = new Dictionary<string, Groove>
@@ -43,7 +43,7 @@ public static class Songs
     // a bell melody that leaves room to breathe, rim and shaker instead of a full kit.
     public static readonly Song Menu = new()
     {
-        Name = "MenuMusic",
+        Name = ClipCatalog.MenuMusic,
         Bpm = 84f,
         Band = Band.Lounge,
         Comping = "x.....x...x.....",

@@ -26,6 +26,7 @@ public static class PlayerVehicles
         root.Tag = "Player";
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
+        root.AddComponent<VehicleRecovery>();
         return root;
     }
 }

@@ -27,6 +27,7 @@ public static class GameScenes
         GameAudio.Register();
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
+        SaveNotice.Install();
         GraphicsChoice.ApplyUiScale();
         host.AddScene(Boot, BootScene.Build);
         host.AddScene(MainMenu, MainMenuScene.Build);

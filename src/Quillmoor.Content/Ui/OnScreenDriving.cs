@@ -19,10 +19,10 @@ public sealed class OnScreenDriving : Behaviour
     {
         float steer = (Held(right) ? 1f : 0f) - (Held(left) ? 1f : 0f);
         float pedal = (Held(throttle) ? 1f : 0f) - (Held(brake) ? 1f : 0f);
-        steering = Apply("Horizontal", steer, Held(left) || Held(right), steering);
-        pedalling = Apply("Vertical", pedal, Held(throttle) || Held(brake), pedalling);
+        steering = Apply(DrivingInputNames.Horizontal, steer, Held(left) || Held(right), steering);
+        pedalling = Apply(DrivingInputNames.Vertical, pedal, Held(throttle) || Held(brake), pedalling);
         bool hb = Held(handbrake);
-        if (hb != braking) { VirtualInput.SetButton("Handbrake", hb); braking = hb; }
+        if (hb != braking) { VirtualInput.SetButton(DrivingInputNames.Handbrake, hb); braking = hb; }
     }
 
     private static bool Apply(string axis, float value, bool held, bool wasHeld)
@@ -34,9 +34,9 @@ public sealed class OnScreenDriving : Behaviour
 
     protected override void OnDisable()
     {
-        if (steering) VirtualInput.ClearAxis("Horizontal");
-        if (pedalling) VirtualInput.ClearAxis("Vertical");
-        if (braking) VirtualInput.SetButton("Handbrake", false);
+        if (steering) VirtualInput.ClearAxis(DrivingInputNames.Horizontal);
+        if (pedalling) VirtualInput.ClearAxis(DrivingInputNames.Vertical);
+        if (braking) VirtualInput.SetButton(DrivingInputNames.Handbrake, false);
         steering = pedalling = braking = false;
     }
 }

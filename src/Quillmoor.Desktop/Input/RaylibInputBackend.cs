@@ -12,6 +12,7 @@ namespace Quillmoor.Desktop.Input;
 internal sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyOfCode = BuildCodeMap();
     private readonly PinchEmulator pinch = new();
     private readonly Touch[] pinchTouches = new Touch[2];
     private bool mouseTouchDown;
@@ -19,7 +20,21 @@ internal sealed class RaylibInputBackend : IInputBackend
 
     public void Sample(InputSnapshot s)
     {
-        for (int k = 1; k < KeyMap.Length; k++) s.Keys[k] = KeyMap[k] != Rl.KeyboardKey.Null && R.IsKeyDown(KeyMap[k]);
+        for (int k = 1; k < KeyMap.Length; k++)
+        {
+            if (KeyMap[k] == Rl.KeyboardKey.Null) continue;
+            s.Keys[k] = R.IsKeyDown(KeyMap[k]);
+            if (R.IsKeyReleased(KeyMap[k])) s.KeyReleases[k] = true;
+        }
+        // The window's press queue keeps a key pressed and let go between two frames, which the
+        // held state no longer shows.
+        for (int code = R.GetKeyPressed(); code != 0; code = R.GetKeyPressed())
+        {
+            if ((uint)code >= (uint)KeyOfCode.Length || KeyOfCode[code] == Key.None) continue;
+            int k = (int)KeyOfCode[code];
+            s.KeyPresses[k] = true;
+            if (!s.Keys[k]) s.KeyReleases[k] = true;
+        }
 
         int h = R.GetScreenHeight();
         var m = R.GetMousePosition();
@@ -30,6 +45,12 @@ internal sealed class RaylibInputBackend : IInputBackend
         s.MouseButtons[0] = left;
         s.MouseButtons[1] = right;
         s.MouseButtons[2] = R.IsMouseButtonDown(Rl.MouseButton.Middle);
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = (Rl.MouseButton)b;
+            if (R.IsMouseButtonPressed(mb)) s.MousePresses[b] = true;
+            if (R.IsMouseButtonReleased(mb)) s.MouseReleases[b] = true;
+        }
         float wheel = R.GetMouseWheelMove();
         s.ScrollDelta = wheel;
 
@@ -98,7 +119,12 @@ internal sealed class RaylibInputBackend : IInputBackend
         Button(s, GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight);
     }
 
-    private static void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb) => s.GamepadButtons[(int)b] = R.IsGamepadButtonDown(0, rb);
+    private static void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb)
+    {
+        s.GamepadButtons[(int)b] = R.IsGamepadButtonDown(0, rb);
+        if (R.IsGamepadButtonPressed(0, rb)) s.GamepadPresses[(int)b] = true;
+        if (R.IsGamepadButtonReleased(0, rb)) s.GamepadReleases[(int)b] = true;
+    }
 
     private static void SampleTyping(InputSnapshot s)
     {
@@ -107,11 +133,21 @@ internal sealed class RaylibInputBackend : IInputBackend
             if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
             s.Typed.Append(char.ConvertFromUtf32(cp));
         }
-        if (R.IsKeyPressed(Rl.KeyboardKey.Backspace) || R.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
-        if (R.IsKeyPressed(Rl.KeyboardKey.Enter) || R.IsKeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
+        if (s.KeyPresses[(int)Key.Backspace] || R.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
+        if (s.KeyPresses[(int)Key.Enter] || R.IsKeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
         bool ctrl = R.IsKeyDown(Rl.KeyboardKey.LeftControl) || R.IsKeyDown(Rl.KeyboardKey.RightControl);
         // The clipboard is read only when pasting: asking the window system every frame is slow.
-        s.Clipboard = ctrl && R.IsKeyPressed(Rl.KeyboardKey.V) ? R.GetClipboardText_() : null;
+        s.Clipboard = ctrl && s.KeyPresses[(int)Key.V] ? R.GetClipboardText_() : null;
+    }
+
+    private static Key[] BuildCodeMap()
+    {
+        int max = 0;
+        foreach (var k in KeyMap) max = Math.Max(max, (int)k);
+        var codes = new Key[max + 1];
+        for (int k = 1; k < KeyMap.Length; k++)
+            if (KeyMap[k] != Rl.KeyboardKey.Null) codes[(int)KeyMap[k]] = (Key)k;
+        return codes;
     }
 
     private static Rl.KeyboardKey[] BuildKeyMap()

@@ -48,10 +48,12 @@ internal sealed class GpuResources : IDisposable
         foreach (var kv in meshes)
             if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
         foreach (var m in evictMeshes) Release(m);
+        evictMeshes.Clear();
         evictTextures.Clear();
         foreach (var kv in textures)
             if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictTextures.Add(kv.Key);
         foreach (var t in evictTextures) Release(t);
+        evictTextures.Clear();
     }
 
     public GpuMesh Get(Mesh mesh)
@@ -69,6 +71,19 @@ internal sealed class GpuResources : IDisposable
         }
         gpu.LastUsedFrame = frame;
         return gpu;
+    }
+
+    /// <summary>Releases every mesh and texture that no loaded scene refers to (after a scene change).</summary>
+    public void Retain(RenderUsage usage)
+    {
+        evictMeshes.Clear();
+        foreach (var m in meshes.Keys) if (!usage.Meshes.Contains(m)) evictMeshes.Add(m);
+        foreach (var m in evictMeshes) Release(m);
+        evictMeshes.Clear();
+        evictTextures.Clear();
+        foreach (var t in textures.Keys) if (!usage.Textures.Contains(t)) evictTextures.Add(t);
+        foreach (var t in evictTextures) Release(t);
+        evictTextures.Clear();
     }
 
     public void Release(Mesh mesh)

@@ -25,6 +25,14 @@ internal sealed class SurfaceCache
         return s;
     }
 
+    /// <summary>Forgets the materials no loaded scene uses (after a scene change).</summary>
+    public void Retain(RenderUsage usage)
+    {
+        var unused = new List<Material>();
+        foreach (var m in cache.Keys) if (!usage.Materials.Contains(m)) unused.Add(m);
+        foreach (var m in unused) cache.Remove(m);
+    }
+
     /// <summary>Drops materials that were destroyed, now and then.</summary>
     public void Sweep()
     {

@@ -16,6 +16,9 @@ internal sealed unsafe class TextMeshDrawer
 
     public TextMeshDrawer(FontSet fonts) => this.fonts = fonts;
 
+    /// <summary>Forgets the layouts of labels that were destroyed (after a scene change).</summary>
+    public void ForgetDestroyed() => RenderCaches.ForgetDestroyed(layouts);
+
     public void Draw(List<TextMesh3D> texts)
     {
         if (texts.Count == 0) return;

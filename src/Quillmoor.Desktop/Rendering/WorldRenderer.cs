@@ -68,6 +68,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int StaticRebuilds => statics.Rebuilds;
 
+    /// <summary>After a scene change: drops the old scene's batches, groups and surfaces.</summary>
+    public void SceneChanged(RenderUsage usage)
+    {
+        statics.Clear();
+        groups.Clear();
+        activeGroups.Clear();
+        surfaces.Retain(usage);
+        textMeshes.ForgetDestroyed();
+    }
+
     // ---------------------------------------------------------------- gathering
 
     public void Gather()

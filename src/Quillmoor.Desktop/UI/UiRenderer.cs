@@ -30,6 +30,9 @@ internal sealed unsafe class UiRenderer
         this.gpu = gpu;
     }
 
+    /// <summary>Forgets the layouts of texts that were destroyed (after a scene change).</summary>
+    public void ForgetDestroyed() => RenderCaches.ForgetDestroyed(layouts);
+
     public void Draw(int width, int height)
     {
         screenH = height;

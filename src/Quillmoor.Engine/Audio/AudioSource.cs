@@ -11,7 +11,7 @@ public sealed class AudioSource : Behaviour
     private float pitch = 1f;
     private bool playing;
 
-    public AudioClip Clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
     public float Volume
     {

@@ -54,7 +54,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnRenderImage(RenderImage source, RenderImage destination) { }
 
     /// <summary>Starts a timed routine on this behaviour; its first step runs inside this call.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine? StartCoroutine(IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         if (!GameObject.IsAlive() || !GameObject.ActiveInHierarchy)
@@ -62,15 +62,15 @@ public abstract class Behaviour : Component
             Log.Warning($"Routine not started: '{GameObject?.Name}' is inactive.");
             return null;
         }
-        return context.Routines.Start(this, routine);
+        return Ctx.Routines.Start(this, routine);
     }
 
-    public void StopCoroutine(Coroutine routine)
+    public void StopCoroutine(Coroutine? routine)
     {
-        if (routine != null) context.Routines.Stop(routine);
+        if (routine != null) Ctx.Routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => context.Routines.StopAll(this);
+    public void StopAllCoroutines() => Ctx.Routines.StopAll(this);
 
     /// <summary>Calls a parameterless method of this behaviour by name after a delay in game time.</summary>
     public void Invoke(string methodName, float delay)
@@ -81,12 +81,12 @@ public abstract class Behaviour : Component
             Log.Error($"Invoke: no method '{methodName}' on {GetType().Name}.");
             return;
         }
-        context.Routines.ScheduleInvoke(this, m, delay);
+        Ctx.Routines.ScheduleInvoke(this, m, delay);
     }
 
-    public void CancelInvoke() => context.Routines.CancelInvokes(this, null);
-    public void CancelInvoke(string methodName) => context.Routines.CancelInvokes(this, methodName);
-    public bool IsInvoking(string methodName) => context.Routines.IsInvoking(this, methodName);
+    public void CancelInvoke() => Ctx.Routines.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => Ctx.Routines.CancelInvokes(this, methodName);
+    public bool IsInvoking(string methodName) => Ctx.Routines.IsInvoking(this, methodName);
 }
 
 [Flags]
@@ -124,7 +124,7 @@ internal static class CallbackFlagsCache
 
     private static bool Overrides(Type t, string name)
     {
-        for (var cur = t; cur != null && cur != typeof(Behaviour); cur = cur.BaseType)
+        for (Type? cur = t; cur != null && cur != typeof(Behaviour); cur = cur.BaseType)
         {
             var m = cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             foreach (var mi in m)
@@ -136,15 +136,15 @@ internal static class CallbackFlagsCache
 
 internal static class InvokeMethodCache
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> cache = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
     private static readonly object gate = new();
 
-    public static MethodInfo Find(Type t, string name)
+    public static MethodInfo? Find(Type t, string name)
     {
         lock (gate)
         {
             if (cache.TryGetValue((t, name), out var m)) return m;
-            for (var cur = t; cur != null && m == null; cur = cur.BaseType)
+            for (Type? cur = t; cur != null && m == null; cur = cur.BaseType)
                 m = cur.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             cache[(t, name)] = m;
             return m;

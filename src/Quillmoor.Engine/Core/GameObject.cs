@@ -9,7 +9,7 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     /// <summary>Created inside a scene or template build that has not finished yet.</summary>
     internal bool pendingBuild;
-    internal Scene scene;
+    internal Scene? scene;
     internal int registryIndex = -1;
 
     public string Tag { get; set; } = "Untagged";
@@ -29,7 +29,7 @@ public sealed class GameObject : EngineObject
         ctx.Register(this);
     }
 
-    public GameObject(string name, Transform parent) : this(name)
+    public GameObject(string name, Transform? parent) : this(name)
     {
         if (parent != null) Transform.SetParent(parent, false);
     }
@@ -40,13 +40,13 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.parent)
+            for (Transform? t = Transform; t != null; t = t.parent)
                 if (!t.GameObject.activeSelf) return false;
             return !destroyed;
         }
     }
 
-    public Scene Scene => scene;
+    public Scene? Scene => scene;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -56,7 +56,7 @@ public sealed class GameObject : EngineObject
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive) context.OnHierarchyActiveChanged(this, isActive);
+        if (wasActive != isActive) Ctx.OnHierarchyActiveChanged(this, isActive);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -72,11 +72,11 @@ public sealed class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
-        context.OnComponentAdded(component);
+        Ctx.OnComponentAdded(component);
         return component;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = components;
         for (int i = 0; i < list.Count; i++)
@@ -84,7 +84,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -105,9 +105,9 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Depth-first search of this object and its descendants.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Find<T>(this, includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Find<T>(this, includeInactive);
 
-    private static T Find<T>(GameObject go, bool includeInactive) where T : class
+    private static T? Find<T>(GameObject go, bool includeInactive) where T : class
     {
         if (!includeInactive && !go.activeSelf) return null;
         var c = go.GetComponent<T>();
@@ -139,9 +139,9 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, includeInactive, results);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t != null; t = t.parent)
+        for (Transform? t = Transform; t != null; t = t.parent)
         {
             var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
@@ -150,12 +150,12 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First object of the loaded scenes with this name (active ones only), or null.</summary>
-    public static GameObject Find(string name) => EngineContext.Current.FindByName(name);
+    public static GameObject? Find(string name) => EngineContext.Current.FindByName(name);
 
     /// <summary>Active objects carrying the tag.</summary>
     public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineContext.Current.FindByTag(tag);
 
-    internal void MoveToPersistentScene() => context.MoveToPersistent(this);
+    internal void MoveToPersistentScene() => Ctx.MoveToPersistent(this);
 
     /// <summary>All components, Transform first (a copy).</summary>
     public IReadOnlyList<Component> Components => components;

@@ -22,8 +22,8 @@ public static class Log
     public static void Exception(Exception e, string where) =>
         Write(LogLevel.Error, $"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    /// <summary>Every line of the running host, for tests and the smoke mode.</summary>
-    public static IReadOnlyList<LogEntry> Captured => EngineContext.CurrentOrNull?.LogCapture ?? (IReadOnlyList<LogEntry>)Array.Empty<LogEntry>();
+    /// <summary>Every line of the running host so far (a copy), for tests and the smoke mode.</summary>
+    public static IReadOnlyList<LogEntry> Captured => EngineContext.CurrentOrNull?.LogSnapshot() ?? Array.Empty<LogEntry>();
 
     public static int ErrorCount => EngineContext.CurrentOrNull?.LogErrorCount ?? 0;
 
@@ -47,7 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly string path;
     private readonly long maxBytes;
-    private StreamWriter writer;
+    private StreamWriter? writer;
     private readonly object gate = new();
 
     public FileLogSink(string path, long maxBytes = 2 * 1024 * 1024)

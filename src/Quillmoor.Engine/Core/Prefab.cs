@@ -15,9 +15,9 @@ public sealed class Prefab
     }
 
     /// <summary>Builds the hierarchy with every field set, then activates it (Awake and OnEnable run now).</summary>
-    public GameObject Instantiate(Transform parent = null) => Instantiate(parent, null, null);
+    public GameObject Instantiate(Transform? parent = null) => Instantiate(parent, null, null);
 
-    public GameObject Instantiate(Transform parent, Vector3? position, Quaternion? rotation)
+    public GameObject Instantiate(Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var ctx = EngineContext.Current;
         GameObject go;

@@ -11,7 +11,7 @@ public static class Resources
     public static void RegisterLazy(string path, Func<object> factory) => EngineContext.Current.LazyResources[path] = factory;
 
     /// <summary>The asset under <paramref name="path"/>, or null when it is missing, destroyed or of another type.</summary>
-    public static T Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : class
     {
         var ctx = EngineContext.Current;
         if (!ctx.ResourceTable.TryGetValue(path, out var a) && ctx.LazyResources.Remove(path, out var f))

@@ -40,9 +40,10 @@ public sealed class Coroutine
     internal WaitKind wait;
     internal double resumeAt;
     internal int yieldFrame;
-    internal Coroutine awaited;
-    internal Func<bool> until;
-    internal AsyncOperation async;
+    // What the routine waits on, as its wait kind says.
+    internal Coroutine? awaited;
+    internal Func<bool>? until;
+    internal AsyncOperation? async;
     public bool IsDone { get; internal set; }
 
     internal Coroutine(Behaviour owner, IEnumerator body)
@@ -108,7 +109,7 @@ internal sealed class RoutineScheduler
     public void ScheduleInvoke(Behaviour owner, MethodInfo m, float delay) =>
         invokes.Add(new PendingInvoke { Owner = owner, Method = m, At = ctx.Time.gameTime + Math.Max(0f, delay) });
 
-    public void CancelInvokes(Behaviour owner, string name) =>
+    public void CancelInvokes(Behaviour owner, string? name) =>
         invokes.RemoveAll(p => p.Owner == owner && (name == null || p.Method.Name == name));
 
     public bool IsInvoking(Behaviour owner, string name)
@@ -129,11 +130,10 @@ internal sealed class RoutineScheduler
             if (!c.IsDone && c.wait == Coroutine.WaitKind.EndOfFrame)
             {
                 endOfFrame.Add(c);
-                c.wait = Coroutine.WaitKind.None; // marker: moved
-                running[i] = null;
+                c.wait = Coroutine.WaitKind.None; // marker: moved (a parked routine always waits on something)
             }
         }
-        running.RemoveAll(static c => c == null || c.IsDone);
+        running.RemoveAll(static c => c.IsDone || c.wait == Coroutine.WaitKind.None);
 
         if (invokes.Count > 0)
         {
@@ -176,9 +176,9 @@ internal sealed class RoutineScheduler
             case Coroutine.WaitKind.Realtime: return t.frameCount > c.yieldFrame && t.realtime >= c.resumeAt;
             case Coroutine.WaitKind.Routine: return c.awaited == null || c.awaited.IsDone;
             case Coroutine.WaitKind.Until:
-                try { return c.until(); }
+                try { return c.until!(); }
                 catch (Exception e) { Log.Exception(e, "WaitUntil"); c.IsDone = true; return false; }
-            case Coroutine.WaitKind.Async: return c.async.IsDone;
+            case Coroutine.WaitKind.Async: return c.async!.IsDone;
             default: return true;
         }
     }

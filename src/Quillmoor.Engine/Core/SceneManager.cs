@@ -30,9 +30,9 @@ public static class SceneManager
         C.RequestLoad(i);
     }
 
-    public static AsyncOperation LoadSceneAsync(int buildIndex) => C.RequestLoadAsync(buildIndex);
+    public static AsyncOperation? LoadSceneAsync(int buildIndex) => C.RequestLoadAsync(buildIndex);
 
-    public static AsyncOperation LoadSceneAsync(string name)
+    public static AsyncOperation? LoadSceneAsync(string name)
     {
         int i = C.IndexOf(name);
         if (i < 0) { Log.Error($"Scene '{name}' is not in the build list."); return null; }

@@ -15,4 +15,6 @@ public static class Settings
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Flush();
+    /// <summary>Why progress can't be saved right now ("the disk is full"), for the on-screen notice; null while saving works.</summary>
+    public static string? SaveProblem => S.SaveProblem;
 }

@@ -3,7 +3,7 @@ namespace Quillmoor.Engine;
 /// <summary>Position, rotation and scale in a parent-child hierarchy. World values are cached until a change.</summary>
 public sealed class Transform : Component
 {
-    internal Transform parent;
+    internal Transform? parent;
     internal readonly List<Transform> children = new();
 
     private Vector3 localPosition;
@@ -16,7 +16,7 @@ public sealed class Transform : Component
     /// <summary>Increments on every change of this transform or an ancestor (lets caches skip unchanged objects).</summary>
     public int Version => version;
 
-    public Transform Parent
+    public Transform? Parent
     {
         get => parent;
         set => SetParent(value, true);
@@ -36,10 +36,10 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
+        for (Transform? p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var go = GameObject;
@@ -53,7 +53,7 @@ public sealed class Transform : Component
         if (parent != null)
         {
             parent.children.Add(this);
-            go.context.AdoptScene(go, parent.GameObject.scene);
+            go.Ctx.AdoptScene(go, parent.GameObject.scene);
         }
         else context?.OnRootAdded(go);
 
@@ -68,16 +68,16 @@ public sealed class Transform : Component
         MarkDirty();
 
         bool isActive = go.ActiveInHierarchy;
-        if (wasActive != isActive) go.context.OnHierarchyActiveChanged(go, isActive);
+        if (wasActive != isActive) go.Ctx.OnHierarchyActiveChanged(go, isActive);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    public int GetSiblingIndex() => parent != null ? parent.children.IndexOf(this) : context.RootIndex(GameObject);
+    public int GetSiblingIndex() => parent != null ? parent.children.IndexOf(this) : Ctx.RootIndex(GameObject);
 
     public void SetSiblingIndex(int index)
     {
-        if (parent == null) { context.SetRootIndex(GameObject, index); return; }
+        if (parent == null) { Ctx.SetRootIndex(GameObject, index); return; }
         var list = parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -87,12 +87,12 @@ public sealed class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a direct child by name, or a descendant by a "a/b/c" path.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.children)
                 if (c.GameObject.Name == part) { next = c; break; }
             if (next == null) return null;

@@ -9,14 +9,14 @@ internal sealed partial class EngineContext
     public readonly List<SceneDefinition> BuildList = new();
     private Scene activeScene;
     private readonly Scene persistentScene;
-    private Scene buildingScene;
+    private Scene? buildingScene;
     private int pendingSwitch = -1;
-    private AsyncOperation pendingSwitchOp;
+    private AsyncOperation? pendingSwitchOp;
     private readonly List<AsyncOperation> asyncLoads = new();
 
     /// <summary>Raised after a scene's objects were destroyed (physics and renderers drop their caches).</summary>
-    public event Action<Scene> SceneUnloaded;
-    public event Action<Scene> SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    public event Action<Scene>? SceneLoaded;
 
     public Scene ActiveScene => activeScene;
     public Scene PersistentScene => persistentScene;
@@ -40,7 +40,7 @@ internal sealed partial class EngineContext
         return true;
     }
 
-    public AsyncOperation RequestLoadAsync(int index)
+    public AsyncOperation? RequestLoadAsync(int index)
     {
         if (index < 0 || index >= BuildList.Count)
         {

@@ -5,15 +5,15 @@ namespace Quillmoor.Engine.Hosting;
 /// <summary>All state of one running game: objects, scenes, time, routines and services. The static facades read it.</summary>
 internal sealed partial class EngineContext
 {
-    [ThreadStatic] private static EngineContext threadCurrent;
-    private static EngineContext globalCurrent;
+    [ThreadStatic] private static EngineContext? threadCurrent;
+    private static EngineContext? globalCurrent;
 
-    public static EngineContext CurrentOrNull => threadCurrent ?? globalCurrent;
+    public static EngineContext? CurrentOrNull => threadCurrent ?? globalCurrent;
 
     public static EngineContext Current =>
         CurrentOrNull ?? throw new InvalidOperationException("No engine host is running: create an EngineHost first.");
 
-    internal static void MakeCurrent(EngineContext ctx)
+    internal static void MakeCurrent(EngineContext? ctx)
     {
         globalCurrent = ctx;
         threadCurrent = null;
@@ -25,11 +25,12 @@ internal sealed partial class EngineContext
     public System.Random Rng;
     public readonly TimeState Time = new();
     public readonly RoutineScheduler Routines;
+    public readonly MainThreadQueue Posted = new();
     public readonly Dictionary<string, object> ResourceTable = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Func<object>> LazyResources = new(StringComparer.Ordinal);
     public readonly List<IEngineSubsystem> Subsystems = new();
     public readonly Input.InputState Input = new();
-    public Input.IInputBackend InputBackend;
+    public Input.IInputBackend? InputBackend;
     public int ScreenWidth = 1280, ScreenHeight = 720;
     public readonly Audio.AudioMixer Mixer = new();
     public bool disposed;
@@ -73,6 +74,12 @@ internal sealed partial class EngineContext
         }
     }
 
+    /// <summary>A copy of the captured lines: another thread (the analytics worker) may be writing.</summary>
+    public LogEntry[] LogSnapshot()
+    {
+        lock (logGate) return LogCapture.ToArray();
+    }
+
     public IReadOnlyList<GameObject> AllObjects => objects;
 
     // ---------------------------------------------------------------- registry and hierarchy
@@ -105,13 +112,13 @@ internal sealed partial class EngineContext
     public void OnRootRemoved(GameObject go) => go.scene?.roots.Remove(go);
     public void OnRootAdded(GameObject go) => go.scene?.roots.Add(go);
 
-    public void AdoptScene(GameObject go, Scene scene)
+    public void AdoptScene(GameObject go, Scene? scene)
     {
         if (go.scene == scene) return;
         SetSceneRecursive(go, scene);
     }
 
-    private static void SetSceneRecursive(GameObject go, Scene scene)
+    private static void SetSceneRecursive(GameObject go, Scene? scene)
     {
         go.scene = scene;
         foreach (var c in go.Transform.children) SetSceneRecursive(c.GameObject, scene);
@@ -450,7 +457,7 @@ internal sealed partial class EngineContext
 
     // ---------------------------------------------------------------- queries
 
-    public T FindObjectOfType<T>(bool includeInactive) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -480,7 +487,7 @@ internal sealed partial class EngineContext
         }
     }
 
-    public GameObject FindByName(string name)
+    public GameObject? FindByName(string name)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -505,6 +512,7 @@ internal sealed partial class EngineContext
     {
         if (disposed) return;
         disposed = true;
+        Posted.Close();
         foreach (var go in objects) go.destroyed = true;
         Routines.Clear();
         foreach (var s in Subsystems)
@@ -519,11 +527,11 @@ internal sealed partial class EngineContext
 /// <summary>A list of behaviours for one callback; removal leaves a hole that is compacted after the pass.</summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour> items = new(256);
+    private readonly List<Behaviour?> items = new(256);
     private int holes;
 
     public int Count => items.Count;
-    public Behaviour this[int i] => items[i];
+    public Behaviour? this[int i] => items[i];
 
     public void Add(Behaviour b, ref int slot)
     {

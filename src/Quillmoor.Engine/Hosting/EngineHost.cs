@@ -9,12 +9,12 @@ public sealed class EngineHost : IDisposable
     internal readonly EngineContext ctx;
     private readonly List<IDisposable> ownedSinks = new();
 
-    public IFrameRenderer Renderer { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Raised once per frame after input is sampled and before the fixed steps (UI routing hooks here).</summary>
-    public event Action AfterInput;
+    public event Action? AfterInput;
 
-    public EngineHost(HostOptions options = null)
+    public EngineHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
         ctx = new EngineContext(options);
@@ -32,6 +32,9 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options => ctx.Options;
     public IPlatformServices Platform => ctx.Platform;
 
+    /// <summary>Callbacks for the main thread, run each frame after input (<see cref="MainThread"/>).</summary>
+    public MainThreadQueue MainThread => ctx.Posted;
+
     public void AddLogSink(ILogSink sink)
     {
         ctx.LogSinks.Add(sink);
@@ -40,13 +43,13 @@ public sealed class EngineHost : IDisposable
 
     public void AddSubsystem(IEngineSubsystem s) => ctx.Subsystems.Add(s);
 
-    public T GetSubsystem<T>() where T : class, IEngineSubsystem
+    public T? GetSubsystem<T>() where T : class, IEngineSubsystem
     {
         foreach (var s in ctx.Subsystems) if (s is T t) return t;
         return null;
     }
 
-    public Input.IInputBackend InputBackend
+    public Input.IInputBackend? InputBackend
     {
         get => ctx.InputBackend;
         set => ctx.InputBackend = value;
@@ -108,6 +111,9 @@ public sealed class EngineHost : IDisposable
         // 3. input
         ctx.Input.Sample(ctx.InputBackend, t.unscaledDeltaTime);
         AfterInput?.Invoke();
+
+        // 3b. callbacks posted from other threads
+        ctx.Posted.RunPosted();
 
         // 4. fixed steps
         t.accumulator += t.deltaTime;
@@ -193,7 +199,7 @@ public sealed class EngineHost : IDisposable
         if (ctx.disposed) return;
         MakeCurrent();
         Application.IsQuitting = true;
-        try { ctx.Settings.Flush(); }
+        try { ctx.Settings.SaveNow(); }
         catch (Exception e) { Log.Exception(e, "settings flush at quit"); }
         ctx.Dispose();
         foreach (var d in ownedSinks) d.Dispose();

@@ -5,9 +5,9 @@ namespace Quillmoor.Engine.Hosting;
 public sealed class HostOptions
 {
     /// <summary>Settings store; an in-memory one when not given.</summary>
-    public ISettingsStore Settings { get; set; }
-    public IPlatformServices Platform { get; set; }
-    public Input.IInputBackend Input { get; set; }
+    public ISettingsStore? Settings { get; set; }
+    public IPlatformServices? Platform { get; set; }
+    public Input.IInputBackend? Input { get; set; }
     public int? RandomSeed { get; set; }
     public string DataPath { get; set; } = "";
     public string Identifier { get; set; } = "com.quillmoor.game";

@@ -17,7 +17,7 @@ public abstract class Collider : Behaviour
     private Vector3 center;
 
     /// <summary>The body this collider's shapes are on while it is in the world.</summary>
-    internal PhysicsBody attachment;
+    internal PhysicsBody? attachment;
     internal readonly List<RigidBodyShape> shapes = new(1);
 
     // What the shapes were made from, so a rigid body coming back from an inactive object can keep them.
@@ -55,10 +55,10 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with, or null for static scenery.</summary>
-    public Rigidbody AttachedRigidbody => attachment?.Rigidbody;
+    public Rigidbody? AttachedRigidbody => attachment?.Rigidbody;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(context).AddCollider(this);
-    protected internal override void OnDisable() => PhysicsWorld.For(context).RemoveCollider(this);
+    protected internal override void OnEnable() => PhysicsWorld.For(Ctx).AddCollider(this);
+    protected internal override void OnDisable() => PhysicsWorld.For(Ctx).RemoveCollider(this);
 
     /// <summary>Shape parameters changed: rebuild while in the world.</summary>
     protected void Changed()
@@ -187,10 +187,10 @@ public sealed class CapsuleCollider : Collider
 /// <summary>A static triangle mesh (roads, ramps, terrain). On a moving body it is ignored with a warning.</summary>
 public sealed class MeshCollider : Collider
 {
-    private Rendering.Mesh mesh;
+    private Rendering.Mesh? mesh;
     private int builtVersion = -1;
 
-    public Rendering.Mesh SharedMesh
+    public Rendering.Mesh? SharedMesh
     {
         get => mesh;
         set { mesh = value; builtVersion = -1; Changed(); }

@@ -9,6 +9,9 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Current;
 
+    /// <summary>Bodies in the world, moving and static (diagnostics: an unloaded scene leaves none).</summary>
+    public static int BodyCount => World.BodyCount;
+
     public static Vector3 Gravity
     {
         get => World.Gravity;
@@ -39,13 +42,16 @@ public static class Physics
     /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>,
     /// passing through every collider of <paramref name="ignore"/> (a body looking at its surroundings).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask, QueryTriggerInteraction triggers, Rigidbody ignore) =>
+        int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore) =>
         World.Raycast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
 
     /// <summary>Stops (or restores) contacts between objects of two layers; triggers obey it too.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>Lets objects of a layer pass through trigger volumes without entering them (debris, effects).</summary>
+    public static void IgnoreTriggers(int layer, bool ignore = true) => World.IgnoreTriggers(layer, ignore);
 
     /// <summary>Pushes moved transforms into the physics world now instead of at the next step.</summary>
     public static void SyncTransforms() => World.SyncTransforms();

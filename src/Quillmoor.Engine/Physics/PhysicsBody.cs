@@ -15,9 +15,9 @@ internal sealed class PhysicsBody
     public readonly PhysicsWorld World;
     public readonly RigidBody Body;
     /// <summary>The rigid body component, or null for static scenery.</summary>
-    public readonly Rigidbody Rigidbody;
+    public readonly Rigidbody? Rigidbody;
     /// <summary>For static bodies: their single collider.</summary>
-    public readonly Collider StaticCollider;
+    public readonly Collider? StaticCollider;
     public readonly List<Collider> Colliders = new(2);
 
     /// <summary>Centre of mass in the owner's frame (rotation only, world units).</summary>
@@ -35,7 +35,7 @@ internal sealed class PhysicsBody
     /// <summary>Back in the world, waiting for its colliders to come back onto the shapes they left.</summary>
     public bool Resuming;
 
-    public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody rb, Collider staticCollider)
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rb, Collider? staticCollider)
     {
         World = world;
         Body = body;
@@ -44,7 +44,12 @@ internal sealed class PhysicsBody
         body.Tag = this;
     }
 
-    public Transform OwnerTransform => Rigidbody != null ? Rigidbody.Transform : StaticCollider.Transform;
+    /// <summary>The rigid body of a moving body; only bodies made for one are in the moving list.</summary>
+    public Rigidbody Mover => Rigidbody ?? throw new InvalidOperationException("A static body has no rigid body.");
+    /// <summary>The collider of a static body.</summary>
+    public Collider Scenery => StaticCollider ?? throw new InvalidOperationException("A moving body has no single collider.");
+
+    public Transform OwnerTransform => Rigidbody != null ? Rigidbody.Transform : Scenery.Transform;
     public bool IsDynamic => Rigidbody != null && !Rigidbody.IsKinematic;
     public bool IsMoving => Rigidbody != null;
     public bool IsAwake => Body.IsActive;
@@ -52,7 +57,7 @@ internal sealed class PhysicsBody
     public bool IsSimulated => IsDynamic && Body.IsActive;
 
     /// <summary>The unit that trigger and collision pairs are counted by: the rigid body, or the collider itself.</summary>
-    public EngineObject Unit => (EngineObject)Rigidbody ?? StaticCollider;
+    public EngineObject Unit => (EngineObject?)Rigidbody ?? Scenery;
 
     public Quaternion Rotation => (Quaternion)Body.Orientation;
 
@@ -125,7 +130,7 @@ internal sealed class PhysicsBody
     /// <summary>A static body sits where its collider's shape centre is.</summary>
     public void PlaceStatic()
     {
-        var c = StaticCollider;
+        var c = Scenery;
         var t = c.Transform;
         Body.Orientation = t.Rotation;
         Body.Position = t.TransformPoint(c.Center);

@@ -69,15 +69,15 @@ public struct Ray
 /// <summary>What a ray cast hit.</summary>
 public struct RaycastHit
 {
-    public Collider Collider;
+    public Collider? Collider;
     public float Distance;
     public Vector3 Point;
     public Vector3 Normal;
 
-    public readonly Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
     /// <summary>The hit body's transform, or the collider's when it has no rigid body.</summary>
-    public readonly Transform Transform => Rigidbody?.Transform ?? Collider?.Transform;
-    public readonly GameObject GameObject => Collider?.GameObject;
+    public readonly Transform? Transform => Rigidbody?.Transform ?? Collider?.Transform;
+    public readonly GameObject? GameObject => Collider?.GameObject;
 }
 
 /// <summary>One point where two bodies touch. The normal points towards the body that received the callback.</summary>
@@ -87,6 +87,6 @@ public struct ContactPoint
     public Vector3 Normal;
     /// <summary>Negative while the shapes overlap.</summary>
     public float Separation;
-    public Collider ThisCollider;
-    public Collider OtherCollider;
+    public Collider? ThisCollider;
+    public Collider? OtherCollider;
 }

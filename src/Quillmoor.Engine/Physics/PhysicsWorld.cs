@@ -13,7 +13,7 @@ namespace Quillmoor.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposable
 {
-    private static PhysicsWorld lastWorld;
+    private static PhysicsWorld? lastWorld;
 
     public readonly EngineContext Context;
     internal readonly World Jitter;
@@ -23,6 +23,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly List<RigidBodyShape> shapeScratch = new(8);
     private readonly List<Collider> colliderScratch = new(8);
     private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
+    // Layers whose objects pass through trigger volumes unseen (one bit per layer; the filter reads element 0).
+    private readonly uint[] triggerBlind = new uint[1];
     private readonly LayerFilter layerFilter;
     private bool disposed;
 
@@ -34,7 +36,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayTriggers;
-    private PhysicsBody rayIgnore;
+    private PhysicsBody? rayIgnore;
 
     private PhysicsWorld(EngineContext ctx)
     {
@@ -48,7 +50,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         };
         Contacts = new ContactTracker(this);
         Jitter.NarrowPhaseFilter = Contacts;
-        layerFilter = new LayerFilter(ignoredLayers);
+        layerFilter = new LayerFilter(ignoredLayers, triggerBlind);
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -78,9 +80,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
 
     // ------------------------------------------------------------ colliders and bodies
 
-    private static Rigidbody OwnerOf(Collider c)
+    private static Rigidbody? OwnerOf(Collider c)
     {
-        for (var t = c.Transform; t != null; t = t.Parent)
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
         {
             var rb = t.GameObject.GetComponent<Rigidbody>();
             if (rb != null && rb.body != null) return rb;
@@ -92,9 +94,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         if (disposed || c.attachment != null) return;
         var rb = OwnerOf(c);
-        if (rb != null)
+        if (rb?.body is { } pb)
         {
-            var pb = rb.body;
             if (pb.Resuming && pb.Colliders.Contains(c) && ShapesFit(c, pb))
             {
                 c.attachment = pb;
@@ -226,14 +227,14 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         foreach (var c in pb.Colliders) c.attachment = null;
         pb.Parked = true;
         pb.Resuming = false;
-        pb.Rigidbody.parked = pb;
+        pb.Mover.parked = pb;
     }
 
     /// <summary>Puts a parked body back where its object now is; false when it must be built anew.</summary>
     private bool TryResume(Rigidbody rb)
     {
         var pb = rb.parked;
-        if (pb.World != this) return false;
+        if (pb == null || pb.World != this) return false;
         // A collider already in the world (woken before its rigid body) is sorted out by a fresh build.
         colliderScratch.Clear();
         rb.GameObject.GetComponentsInChildren(false, colliderScratch);
@@ -319,7 +320,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
 
     private void RebuildBody(PhysicsBody pb, Vector3 origin, Quaternion rotation)
     {
-        if (pb.Rigidbody == null) { RebuildCollider(pb.StaticCollider); return; }
+        if (pb.Rigidbody == null) { RebuildCollider(pb.Scenery); return; }
         var rb = pb.Rigidbody;
         var body = pb.Body;
         DropStale(pb);
@@ -358,7 +359,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     /// <summary>Centre of mass: as set, or the volume-weighted centre of the solid colliders.</summary>
     private static Vector3 CenterOfMass(PhysicsBody pb, Vector3 origin, Quaternion rotation)
     {
-        if (pb.Rigidbody.ManualCenterOfMass is { } manual) return manual;
+        if (pb.Mover.ManualCenterOfMass is { } manual) return manual;
         Vector3 com = Vector3.Zero;
         float total = 0f;
         foreach (var c in pb.Colliders)
@@ -499,7 +500,21 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         if ((uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount) return;
         if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
         else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
-        bool any = false;
+        UpdateFilter();
+    }
+
+    /// <summary>Objects of the layer neither enter trigger volumes nor cost a test against them (debris).</summary>
+    public void IgnoreTriggers(int layer, bool ignore)
+    {
+        if ((uint)layer >= LayerMask.LayerCount) return;
+        if (ignore) triggerBlind[0] |= 1u << layer;
+        else triggerBlind[0] &= ~(1u << layer);
+        UpdateFilter();
+    }
+
+    private void UpdateFilter()
+    {
+        bool any = triggerBlind[0] != 0;
         foreach (var m in ignoredLayers) any |= m != 0;
         Jitter.BroadPhaseFilter = any ? layerFilter : null;
     }
@@ -507,15 +522,21 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     public bool GetIgnoreLayerCollision(int a, int b) =>
         (uint)a < LayerMask.LayerCount && (uint)b < LayerMask.LayerCount && (ignoredLayers[a] & (1u << b)) != 0;
 
-    internal bool LayersCollide(Collider a, Collider b) =>
-        (ignoredLayers[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) == 0;
+    internal bool LayersCollide(Collider a, Collider b) => Collide(ignoredLayers, triggerBlind[0], a, b);
 
-    private sealed class LayerFilter(uint[] ignored) : IBroadPhaseFilter
+    private static bool Collide(uint[] ignored, uint blind, Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer & 31, lb = b.GameObject.Layer & 31;
+        if ((ignored[la] & (1u << lb)) != 0) return false;
+        return !((b.IsTrigger && (blind & (1u << la)) != 0) || (a.IsTrigger && (blind & (1u << lb)) != 0));
+    }
+
+    private sealed class LayerFilter(uint[] ignored, uint[] blind) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
-            return (ignored[a.Collider.GameObject.Layer & 31] & (1u << (b.Collider.GameObject.Layer & 31))) == 0;
+            return Collide(ignored, blind[0], a.Collider, b.Collider);
         }
     }
 
@@ -532,15 +553,15 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         for (int i = 0; i < moving.Count; i++)
         {
             var pb = moving[i];
-            if (pb.ClearKinematicVelocity && !pb.Rigidbody.hasMoveTarget)
+            if (pb.ClearKinematicVelocity && !pb.Mover.hasMoveTarget)
             {
                 pb.Body.Velocity = JVector.Zero;
                 pb.Body.AngularVelocity = JVector.Zero;
                 pb.ClearKinematicVelocity = false;
             }
-            if (pb.Rigidbody.hasMoveTarget)
+            if (pb.Mover.hasMoveTarget)
             {
-                pb.Rigidbody.hasMoveTarget = false;
+                pb.Mover.hasMoveTarget = false;
                 pb.ClearKinematicVelocity = true;
             }
             pb.CapturePose();
@@ -576,7 +597,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         for (int i = 0; i < moving.Count; i++)
         {
             var pb = moving[i];
-            var rb = pb.Rigidbody;
+            var rb = pb.Mover;
             var body = pb.Body;
             if (body.IsActive || rb.hasPending)
             {
@@ -631,7 +652,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         for (int i = 0; i < moving.Count; i++)
         {
             var pb = moving[i];
-            if (pb.Rigidbody.Interpolation == RigidbodyInterpolation.Interpolate) pb.Interpolate(alpha);
+            if (pb.Mover.Interpolation == RigidbodyInterpolation.Interpolate) pb.Interpolate(alpha);
         }
     }
 
@@ -640,7 +661,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     // ------------------------------------------------------------ queries
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
-        QueryTriggerInteraction triggers, Rigidbody ignore, out RaycastHit hit)
+        QueryTriggerInteraction triggers, Rigidbody? ignore, out RaycastHit hit)
     {
         hit = default;
         if (disposed || !MathX.IsFinite(origin) || !MathX.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;

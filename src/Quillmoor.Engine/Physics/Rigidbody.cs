@@ -17,9 +17,9 @@ public sealed class Rigidbody : Behaviour
     private Vector3? centerOfMass;
     private Vector3 velocity, angularVelocity;
 
-    internal PhysicsBody body;
+    internal PhysicsBody? body;
     /// <summary>This body's physics while its object is inactive, kept to come back without being rebuilt.</summary>
-    internal PhysicsBody parked;
+    internal PhysicsBody? parked;
 
     // Forces wait for the next step so every reader in FixedUpdate sees the same velocities.
     internal Vector3 pendingImpulse, pendingAngularImpulse, pendingVelocityChange, pendingAngularVelocityChange;
@@ -261,7 +261,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(context).AddRigidbody(this);
-    protected internal override void OnDisable() => PhysicsWorld.For(context).RemoveRigidbody(this);
+    protected internal override void OnEnable() => PhysicsWorld.For(Ctx).AddRigidbody(this);
+    protected internal override void OnDisable() => PhysicsWorld.For(Ctx).RemoveRigidbody(this);
     protected internal override void OnDestroy() => parked?.World.DiscardParked(this);
 }

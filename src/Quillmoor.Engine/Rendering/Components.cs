@@ -3,20 +3,20 @@ namespace Quillmoor.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private Material shared;
-    private Material instance;
+    private Material? shared;
+    private Material? instance;
 
-    public Mesh Mesh { get; set; }
+    public Mesh? Mesh { get; set; }
 
     /// <summary>The material shared with other renderers.</summary>
-    public Material SharedMaterial
+    public Material? SharedMaterial
     {
         get => instance ?? shared;
         set { shared = value; instance = null; }
     }
 
     /// <summary>This renderer's own copy of its material, made on first access (changes affect only it).</summary>
-    public Material Material
+    public Material? Material
     {
         get
         {
@@ -45,13 +45,13 @@ public sealed class Camera : Behaviour
     /// <summary>Normalised viewport rectangle (x, y, w, h).</summary>
     public (float X, float Y, float W, float H) Viewport { get; set; } = (0, 0, 1, 1);
     /// <summary>Material the camera's image is passed through after drawing, if any.</summary>
-    public Material PostEffect { get; set; }
+    public Material? PostEffect { get; set; }
 
-    public static Camera Main
+    public static Camera? Main
     {
         get
         {
-            Camera best = null;
+            Camera? best = null;
             foreach (var c in FindObjectsOfType<Camera>())
                 if (c.CompareTag("MainCamera") && (best == null || c.Depth < best.Depth)) best = c;
             return best ?? FindObjectOfType<Camera>();

@@ -5,17 +5,17 @@ namespace Quillmoor.Engine.Rendering;
 /// <summary>The drawing backend's side of post effects: copies an image into another through a material.</summary>
 public interface IBlitBackend
 {
-    void Blit(RenderImage source, RenderImage destination, Material material);
+    void Blit(RenderImage source, RenderImage destination, Material? material);
 }
 
 /// <summary>Image operations for post effects (<c>OnRenderImage</c>), carried out by the desktop renderer.</summary>
 public static class Graphics
 {
     /// <summary>Set by the window's renderer; without one (headless) a blit does nothing.</summary>
-    public static IBlitBackend Backend { get; set; }
+    public static IBlitBackend? Backend { get; set; }
 
     /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/> (a plain copy when null).</summary>
-    public static void Blit(RenderImage source, RenderImage destination, Material material = null)
+    public static void Blit(RenderImage source, RenderImage destination, Material? material = null)
     {
         if (source == null || destination == null) return;
         Backend?.Blit(source, destination, material);

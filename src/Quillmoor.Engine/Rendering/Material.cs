@@ -8,7 +8,7 @@ public sealed class Material : EngineObject
 
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> scales = new(StringComparer.Ordinal);
 
@@ -33,7 +33,7 @@ public sealed class Material : EngineObject
         foreach (var kv in source.scales) scales[kv.Key] = kv.Value;
     }
 
-    public static Material Lit(Color color, Texture2D texture = null, string name = "Lit")
+    public static Material Lit(Color color, Texture2D? texture = null, string name = "Lit")
     {
         var m = new Material(name) { Color = color };
         if (texture != null) m.MainTexture = texture;
@@ -41,7 +41,7 @@ public sealed class Material : EngineObject
     }
 
     public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
-    public Texture2D MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
+    public Texture2D? MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
     public Vector2 MainTextureOffset { get => GetTextureOffset(MainTextureProperty); set => SetTextureOffset(MainTextureProperty, value); }
     public Vector2 MainTextureScale { get => GetTextureScale(MainTextureProperty); set => SetTextureScale(MainTextureProperty, value); }
 
@@ -51,8 +51,8 @@ public sealed class Material : EngineObject
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetFloat(string name, float v) { floats[name] = v; Version++; }
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetTexture(string name, Texture2D t) { textures[name] = t; Version++; }
-    public Texture2D GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+    public void SetTexture(string name, Texture2D? t) { textures[name] = t; Version++; }
+    public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
     public void SetTextureOffset(string name, Vector2 o) { offsets[name] = o; Version++; }
     public Vector2 GetTextureOffset(string name) => offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
     public void SetTextureScale(string name, Vector2 s) { scales[name] = s; Version++; }

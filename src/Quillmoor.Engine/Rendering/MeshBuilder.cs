@@ -49,7 +49,7 @@ public sealed class MeshBuilder
             (uvB, uvD) = (uvD, uvB);
         }
         Vector2 ta, tb, tc, td;
-        if (uvA.HasValue) { ta = uvA.Value; tb = uvB.Value; tc = uvC.Value; td = uvD.Value; }
+        if (uvA.HasValue) { ta = uvA.Value; tb = uvB.GetValueOrDefault(); tc = uvC.GetValueOrDefault(); td = uvD.GetValueOrDefault(); }
         else if (UvTile > 0)
         {
             var u = Vector3.Normalize(b - a); var w = Vector3.Cross(normal, u);

@@ -41,7 +41,7 @@ public sealed class Texture2D : EngineObject
     /// <summary>Marks the pixels as changed so renderers upload them again.</summary>
     public void Apply() => Version++;
 
-    private static Texture2D white;
+    private static Texture2D? white;
     /// <summary>A 1x1 white texture shared by untextured materials.</summary>
     public static Texture2D White
     {
@@ -60,10 +60,10 @@ public sealed class Sprite : EngineObject
     /// <summary>Pixel rectangle (x, y, width, height) in the texture.</summary>
     public (int X, int Y, int W, int H) Rect { get; }
 
-    public Sprite(Texture2D texture, string name = null)
+    public Sprite(Texture2D texture, string? name = null)
         : this(texture, (0, 0, texture.Width, texture.Height), name) { }
 
-    public Sprite(Texture2D texture, (int X, int Y, int W, int H) rect, string name = null)
+    public Sprite(Texture2D texture, (int X, int Y, int W, int H) rect, string? name = null)
     {
         Texture = texture;
         Rect = rect;
@@ -77,5 +77,5 @@ public sealed class RenderImage
     public int Width { get; internal set; }
     public int Height { get; internal set; }
     /// <summary>Opaque handle of the backend.</summary>
-    public object Handle { get; set; }
+    public object? Handle { get; set; }
 }

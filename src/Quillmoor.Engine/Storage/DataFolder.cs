@@ -7,7 +7,7 @@ public static class DataFolder
     public const string AppFolderName = "Quillmoor";
 
     /// <summary>The command-line override, then the environment variable, then the platform's convention.</summary>
-    public static string Resolve(string commandLineOverride = null)
+    public static string Resolve(string? commandLineOverride = null)
     {
         if (!string.IsNullOrWhiteSpace(commandLineOverride)) return Path.GetFullPath(commandLineOverride);
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);

@@ -1,61 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Quillmoor.Engine.Storage;
 
 /// <summary>
-/// The game's settings on disk: one JSON file written by temp file, flush and rename, with the
-/// previous good file kept as a backup. A file that does not parse is set aside, never deleted.
+/// The game's settings on disk: one JSON file written by temp file, flush and rename, with the previous
+/// clean file kept as a backup. Loading salvages: a damaged file gives up every value that still reads,
+/// the backup fills in the rest, and the damaged file is set aside under a name of its own, never deleted.
+/// A write that fails keeps the values in memory and is retried with a growing pause.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>Set-aside files are named FILE.corrupt-TIME, with -2, -3... when that name is taken.</summary>
+    public const string SetAsideMarker = ".corrupt-";
+    public const double FirstRetrySeconds = 1, LongestRetrySeconds = 30;
+
     public string StorePath { get; }
     public string BackupPath => StorePath + ".bak";
     private string TempPath => StorePath + ".tmp";
-    private bool storeIsGood;
+    private string BackupTempPath => BackupPath + ".tmp";
 
-    /// <summary>The one line describing how loading went (for the log), or null when all was well.</summary>
-    public string LoadProblem { get; private set; }
+    private readonly Func<double> clock;
+    private readonly Func<DateTime> now;
+    // Whether the file on disk loaded cleanly or was written by this store: only such a file may become the backup.
+    private bool storeIsClean;
+    // A damaged file that could not be moved aside at load (read-only folder): moved before the first write.
+    private bool setAsideBeforeWrite;
+    private double retryAt, retryPause;
 
-    public FileSettingsStore(string folder)
+    /// <summary>What loading found wrong, as one line for the log; null when the file was clean.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Why saving fails, for the player ("the disk is full"); null while saving works.</summary>
+    public override string? SaveProblem => failure;
+    private string? failure;
+
+    /// <summary>Writes tried and failed since saving last worked.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <param name="folder">The data folder.</param>
+    /// <param name="clock">Seconds of real time, for the retry pause (tests pass their own).</param>
+    /// <param name="now">Wall-clock time for set-aside names.</param>
+    public FileSettingsStore(string folder, Func<double>? clock = null, Func<DateTime>? now = null)
     {
         StorePath = Path.Combine(folder, FileName);
+        var sw = clock == null ? Stopwatch.StartNew() : null;
+        this.clock = clock ?? (() => sw!.Elapsed.TotalSeconds);
+        this.now = now ?? (() => DateTime.UtcNow);
         Load();
     }
 
+    // ---------------------------------------------------------------- loading
+
     private void Load()
     {
-        if (!File.Exists(StorePath))
+        var notes = new List<string>();
+        // A temporary file is only ever a copy being written: the store or backup beside it is complete.
+        foreach (var stale in new[] { TempPath, BackupTempPath })
         {
-            // A crash between the two renames of a save leaves only the backup.
-            if (File.Exists(BackupPath) && TryRead(BackupPath, out var fromBackup, out _))
+            try
             {
-                Replace(fromBackup);
-                LoadProblem = $"Settings: '{StorePath}' was missing; restored from the backup.";
-                dirty = true;
+                if (File.Exists(stale)) { File.Delete(stale); notes.Add($"removed the unfinished '{Path.GetFileName(stale)}'."); }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        var main = ReadFile(StorePath, out bool mainExists);
+        if (mainExists && main.Clean)
+        {
+            Replace(main.Values);
+            storeIsClean = true;
+            Report(notes);
             return;
         }
-        if (TryRead(StorePath, out var entries, out var error))
+        if (mainExists && !main.Damaged)
         {
-            Replace(entries);
-            storeIsGood = true;
-            return;
-        }
-        string aside = StorePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try { File.Move(StorePath, aside, overwrite: true); }
-        catch (Exception e) { aside = $"(could not move it aside: {e.Message})"; }
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out var backup, out _))
-        {
-            Replace(backup);
+            // Only duplicate keys: every value is known, the file is rewritten without them.
+            Replace(main.Values);
             dirty = true;
-            LoadProblem = $"Settings: '{StorePath}' is unreadable ({error}); set aside as '{aside}', restored the backup.";
+            notes.Add($"'{StorePath}' repeats {SettingsFile.Listed(main.DuplicateKeys.Select(SettingsFile.Shown).ToList())}; the last value of each is used.");
+            Report(notes);
+            return;
+        }
+
+        var backup = ReadFile(BackupPath, out bool backupExists);
+        var merged = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        if (backupExists) foreach (var kv in backup.Values) merged[kv.Key] = kv.Value;
+        if (mainExists) foreach (var kv in main.Values) merged[kv.Key] = kv.Value; // newer than the backup
+        Replace(merged);
+
+        if (!mainExists)
+        {
+            if (!backupExists) { Report(notes); return; } // a fresh installation
+            dirty = true;
+            notes.Add($"'{StorePath}' was missing; restored {backup.Values.Count} values from the backup.");
         }
         else
         {
-            LoadProblem = $"Settings: '{StorePath}' is unreadable ({error}); set aside as '{aside}', starting with defaults.";
+            dirty = true;
+            string? aside = TrySetAside(StorePath);
+            setAsideBeforeWrite = aside == null;
+            int fromBackup = merged.Count - main.Values.Count;
+            string kept = main.Values.Count > 0 ? $"kept its {main.Values.Count} readable values" : "nothing in it could be read";
+            string filled = !backupExists ? (main.Values.Count > 0 ? "no backup to fill in from" : "no backup: starting with defaults")
+                : fromBackup > 0 ? $"{fromBackup} more from the backup" : "the backup adds nothing";
+            string where = aside != null ? $"set aside as '{aside}'" : "it will be set aside before the next save";
+            notes.Add($"'{StorePath}' is damaged ({main.Describe()}); {kept}, {filled}; {where}.");
+        }
+        if (backupExists && backup.Damaged)
+        {
+            string? aside = TrySetAside(BackupPath);
+            notes.Add($"The backup is damaged too ({backup.Describe()}){(aside != null ? $"; set aside as '{aside}'" : "")}.");
+        }
+        Report(notes);
+    }
+
+    private void Report(List<string> notes) =>
+        LoadProblem = notes.Count == 0 ? null : "Settings: " + string.Join(" ", notes);
+
+    private static SettingsFileContent ReadFile(string path, out bool exists)
+    {
+        exists = File.Exists(path);
+        if (!exists) return new SettingsFileContent();
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > SettingsFile.MaxBytes)
+                return new SettingsFileContent { Broken = $"{info.Length} bytes, too large for a settings file" };
+            return SettingsFile.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new SettingsFileContent { Broken = "could not be read: " + e.Message };
         }
     }
 
@@ -65,81 +143,105 @@ public sealed class FileSettingsStore : MemorySettingsStore
         foreach (var kv in entries) values[kv.Key] = kv.Value;
     }
 
-    private static bool TryRead(string path, out Dictionary<string, SettingValue> entries, out string error)
+    /// <summary>Moves a damaged file to a name no earlier set-aside file has; the new name, or null when it can't be moved.</summary>
+    private string? TrySetAside(string path)
     {
-        entries = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        try
+        try { return SetAside(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private string SetAside(string path)
+    {
+        string stem = path + SetAsideMarker + now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
         {
-            var text = File.ReadAllText(path);
-            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
-                       ?? throw new FormatException("not a JSON object");
-            if (root["ints"] is JsonObject ints)
-                foreach (var kv in ints) entries[kv.Key] = SettingValue.Of(kv.Value!.GetValue<int>());
-            if (root["floats"] is JsonObject floats)
-                foreach (var kv in floats) entries[kv.Key] = SettingValue.Of(ReadFloat(kv.Value!));
-            if (root["strings"] is JsonObject strings)
-                foreach (var kv in strings) entries[kv.Key] = SettingValue.Of(kv.Value!.GetValue<string>());
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException
-                                      or UnauthorizedAccessException or NullReferenceException or OverflowException)
-        {
-            error = e.GetType().Name + ": " + e.Message.Split('\n')[0];
-            return false;
+            string name = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(name)) continue;
+            try
+            {
+                File.Move(path, name, overwrite: false);
+                return name;
+            }
+            catch (IOException) when (File.Exists(name) && File.Exists(path))
+            {
+                // taken between the check and the move: try the next name
+            }
         }
     }
 
-    private static float ReadFloat(JsonNode n)
-    {
-        var v = n.GetValue<JsonElement>();
-        return v.ValueKind == JsonValueKind.String ? float.Parse(v.GetString()!, System.Globalization.CultureInfo.InvariantCulture) : v.GetSingle();
-    }
+    // ---------------------------------------------------------------- saving
 
+    /// <summary>Writes pending changes; after a failed write, only once the retry pause has passed.</summary>
     public override void Flush()
     {
         if (!dirty) return;
+        if (failure != null && clock() < retryAt) return;
+        TryWrite();
+    }
+
+    /// <summary>Writes pending changes now, whatever the retry pause (at exit); false when they could not be written.</summary>
+    public override bool SaveNow() => !dirty || TryWrite();
+
+    private bool TryWrite()
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
-            var bytes = Serialize();
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            string folder = Path.GetDirectoryName(StorePath)!;
+            Directory.CreateDirectory(folder);
+            if (setAsideBeforeWrite && File.Exists(StorePath))
             {
-                fs.Write(bytes);
-                fs.Flush(true);
+                string aside = SetAside(StorePath);
+                Log.Info($"Settings: the damaged file was set aside as '{aside}'.");
             }
-            if (storeIsGood && File.Exists(StorePath)) File.Copy(StorePath, BackupPath, overwrite: true);
+            setAsideBeforeWrite = false;
+            WriteDurably(TempPath, SettingsFile.Write(values));
+            if (storeIsClean && File.Exists(StorePath))
+            {
+                // Backup by copy and rename: whatever happens, one whole store and one whole backup are on disk.
+                File.Copy(StorePath, BackupTempPath, overwrite: true);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
+            }
             File.Move(TempPath, StorePath, overwrite: true);
-            SyncFolder(Path.GetDirectoryName(StorePath)!);
-            storeIsGood = true;
-            dirty = false;
+            SyncFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the values in memory and try again at the next flush.
-            Log.Error($"Settings: could not write '{StorePath}': {e.Message}");
+            Failed(e);
+            return false;
         }
+        storeIsClean = true;
+        dirty = false;
+        if (failure != null)
+        {
+            Log.Info($"Settings: saving works again after {FailedWrites} failed attempt(s); '{StorePath}' is up to date.");
+            failure = null;
+        }
+        FailedWrites = 0;
+        retryPause = 0;
+        return true;
     }
 
-    private byte[] Serialize()
+    private void Failed(Exception e)
     {
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (var partial in new[] { TempPath, BackupTempPath })
         {
-            switch (kv.Value.Type)
-            {
-                case 'i': ints[kv.Key] = kv.Value.Int; break;
-                case 'f':
-                    float f = kv.Value.Float;
-                    floats[kv.Key] = float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                    break;
-                default: strings[kv.Key] = kv.Value.String; break;
-            }
+            // a partial copy only takes space the next attempt needs
+            try { File.Delete(partial); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
-        var root = new JsonObject { ["version"] = 1, ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        FailedWrites++;
+        retryPause = retryPause <= 0 ? FirstRetrySeconds : Math.Min(LongestRetrySeconds, retryPause * 2);
+        retryAt = clock() + retryPause;
+        if (failure != null) return;
+        failure = WriteFailure.Reason(e);
+        Log.Error($"Settings: saving stopped working ({failure}: {e.Message}); progress is kept in memory and saving is retried.");
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(true);
     }
 
     private static void SyncFolder(string folder)

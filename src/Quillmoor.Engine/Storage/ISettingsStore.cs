@@ -12,15 +12,19 @@ public interface ISettingsStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Writes pending changes to durable storage, if any.</summary>
+    /// <summary>Writes pending changes to durable storage, if any (at the end of each frame).</summary>
     void Flush();
+    /// <summary>Writes pending changes at once, even while a failed write waits for its retry (at exit); false when they could not be written.</summary>
+    bool SaveNow();
+    /// <summary>Why saving fails, in words for the player ("the disk is full"); null while saving works.</summary>
+    string? SaveProblem { get; }
 }
 
 /// <summary>A typed value of the store.</summary>
 public readonly record struct SettingValue(char Type, int Int, float Float, string String)
 {
-    public static SettingValue Of(int v) => new('i', v, 0, null);
-    public static SettingValue Of(float v) => new('f', 0, v, null);
+    public static SettingValue Of(int v) => new('i', v, 0, "");
+    public static SettingValue Of(float v) => new('f', 0, v, "");
     public static SettingValue Of(string v) => new('s', 0, 0, v ?? "");
 }
 
@@ -69,6 +73,14 @@ public class MemorySettingsStore : ISettingsStore
     public bool IsDirty => dirty;
 
     public virtual void Flush() => dirty = false;
+
+    public virtual bool SaveNow()
+    {
+        Flush();
+        return true;
+    }
+
+    public virtual string? SaveProblem => null;
 
     public IReadOnlyDictionary<string, SettingValue> Snapshot() => new Dictionary<string, SettingValue>(values);
 }

@@ -14,7 +14,7 @@ public sealed class ButtonShortcut : Behaviour
     public Key key = Key.None;
     public GamepadButton? gamepad;
 
-    private Button button;
+    private Button? button;
     private static readonly int[] keyTaken = new int[(int)Key.Count];
     private static readonly int[] padTaken = new int[(int)GamepadButton.Count];
 

@@ -10,9 +10,9 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
     /// <summary>The object that received the press, while the pointer is down.</summary>
-    public GameObject PointerPress { get; internal set; }
+    public GameObject? PointerPress { get; internal set; }
     /// <summary>The object the pointer is over (the one that got the enter).</summary>
-    public GameObject PointerEnter { get; internal set; }
+    public GameObject? PointerEnter { get; internal set; }
 }
 
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }

@@ -10,7 +10,7 @@ public sealed class Stepper : Selectable
     private int index;
 
     /// <summary>Shows the current option's name.</summary>
-    public Text ValueText { get; set; }
+    public Text? ValueText { get; set; }
     /// <summary>Whether stepping past either end comes round to the other.</summary>
     public bool Wrap { get; set; }
     public UIEvent<int> OnValueChanged { get; } = new();

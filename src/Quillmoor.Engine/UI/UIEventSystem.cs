@@ -13,19 +13,21 @@ public sealed class UIEventSystem
     private sealed class PointerState
     {
         public readonly PointerEventData Data = new();
-        public GameObject Hovered;
-        public GameObject DownHandler;
-        public GameObject ClickHandler;
-        public GameObject DragHandler;
+        public GameObject? Hovered;
+        public GameObject? DownHandler;
+        public GameObject? ClickHandler;
+        public GameObject? DragHandler;
         public bool Down;
+        /// <summary>The press began on a UI raycast target (a drag from there belongs to the UI).</summary>
+        public bool PressedOnUI;
         public int SeenFrame;
     }
 
-    private static UIEventSystem current;
+    private static UIEventSystem? current;
     static UIEventSystem() => EngineStatics.RegisterReset(() => current = null);
 
     /// <summary>The event system of the running host, if one was installed.</summary>
-    public static UIEventSystem Current => current;
+    public static UIEventSystem? Current => current;
 
     private readonly List<Canvas> canvases = new();
     private readonly List<UIDrawItem> drawList = new();
@@ -33,7 +35,7 @@ public sealed class UIEventSystem
     private readonly List<int> staleIds = new();
     private int frame;
 
-    public InputField FocusedField { get; private set; }
+    public InputField? FocusedField { get; private set; }
 
     /// <summary>The frame in which the last edit ended (its Enter or Escape is not meant for anything else).</summary>
     public int EditEndedFrame { get; private set; } = -1;
@@ -53,6 +55,13 @@ public sealed class UIEventSystem
     /// <summary>Whether the given pointer (a finger id, or the mouse) is over a UI raycast target.</summary>
     public static bool IsPointerOverUI(int pointerId = MousePointerId) =>
         current != null && current.pointers.TryGetValue(pointerId, out var p) && p.Hovered != null;
+
+    /// <summary>
+    /// Whether the UI owns a pointer this frame: it is over a raycast target, or it was pressed on one and
+    /// is still held (a slider drag that wanders off the slider). What lies behind the UI ignores it then.
+    /// </summary>
+    public static bool IsPointerOnUI(int pointerId) =>
+        current != null && current.pointers.TryGetValue(pointerId, out var p) && (p.Hovered != null || (p.Down && p.PressedOnUI));
 
     /// <summary>One frame of routing; the host calls it after input, tests may call it directly.</summary>
     public void Process()
@@ -120,6 +129,8 @@ public sealed class UIEventSystem
                 return;
             default:
                 UpdateHover(p, hit);
+                // Pressed and lifted between two frames: still a click.
+                if (!p.Down && t.Phase == TouchPhase.Ended) Press(p, hit);
                 Release(p, click: t.Phase == TouchPhase.Ended);
                 UpdateHover(p, null); // a lifted finger hovers over nothing
                 pointers.Remove(t.FingerId);
@@ -127,9 +138,10 @@ public sealed class UIEventSystem
         }
     }
 
-    private void Press(PointerState p, GameObject hit)
+    private void Press(PointerState p, GameObject? hit)
     {
         p.Down = true;
+        p.PressedOnUI = hit != null;
         p.Data.PressPosition = p.Data.Position;
         p.DownHandler = FindHandler<IPointerDownHandler>(hit);
         p.ClickHandler = FindHandler<IPointerClickHandler>(hit);
@@ -153,7 +165,7 @@ public sealed class UIEventSystem
         p.Data.PointerPress = null;
     }
 
-    private void UpdateHover(PointerState p, GameObject hit)
+    private void UpdateHover(PointerState p, GameObject? hit)
     {
         var target = FindHandler<IPointerEnterHandler>(hit) ?? FindHandler<IPointerExitHandler>(hit) ?? hit;
         if (target == p.Hovered) return;
@@ -165,7 +177,7 @@ public sealed class UIEventSystem
     }
 
     /// <summary>The top-most active raycast target under a point, or null.</summary>
-    public GameObject HitTest(Vector2 position)
+    public GameObject? HitTest(Vector2 position)
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
@@ -178,7 +190,7 @@ public sealed class UIEventSystem
     }
 
     /// <summary>The object itself or its nearest ancestor with a live component of type <typeparamref name="T"/>.</summary>
-    private static GameObject FindHandler<T>(GameObject go) where T : class
+    private static GameObject? FindHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {

@@ -16,24 +16,24 @@ public sealed class UINavigator : Behaviour
     /// <summary>Escape or the pad's B.</summary>
     public UIEvent OnBack { get; } = new();
     /// <summary>Where the focus lands first; the top-left target when not set or not navigable.</summary>
-    public Component defaultTarget;
+    public Component? defaultTarget;
     public Color frameColor = new(1f, 0.78f, 0.24f, 1f);
 
     private readonly List<Canvas> canvases = new();
     private readonly List<UIDrawItem> items = new();
     private readonly List<(INavigationTarget Target, Component Owner, UIScreenRect Rect)> candidates = new();
-    private Component focused;
+    private Component? focused;
     private Vector2 lastMouse;
     private int heldDirection;
     private float repeatAt;
-    private Canvas frameCanvas;
+    private Canvas frameCanvas = null!;
     private readonly UIRect[] bars = new UIRect[4];
 
     /// <summary>The component the focus rests on, or null.</summary>
-    public Component Focused => focused;
+    public Component? Focused => focused;
 
     /// <summary>Set while a widget takes the raw keys and buttons itself (rebinding); navigation then stands aside.</summary>
-    public static object CapturedBy { get; set; }
+    public static object? CapturedBy { get; set; }
 
     static UINavigator() => Hosting.EngineStatics.RegisterReset(() => CapturedBy = null);
 
@@ -159,7 +159,7 @@ public sealed class UINavigator : Behaviour
         if (!found) { FocusDefault(); return; }
 
         var d = direction switch { 1 => new Vector2(0, 1), 2 => new Vector2(0, -1), 3 => new Vector2(-1, 0), _ => new Vector2(1, 0) };
-        Component best = null;
+        Component? best = null;
         float bestScore = float.MaxValue;
         foreach (var c in candidates)
         {
@@ -190,7 +190,7 @@ public sealed class UINavigator : Behaviour
         SetFocus(best.Owner);
     }
 
-    public void SetFocus(Component target)
+    public void SetFocus(Component? target)
     {
         if (target == focused) return;
         if (focused is INavigationTarget old && focused.IsAlive()) old.OnNavigationFocus(false);
@@ -206,7 +206,7 @@ public sealed class UINavigator : Behaviour
         candidates.Clear();
         UILayout.CollectCanvases(canvases);
         UILayout.BuildDrawList(canvases, Screen.Width, Screen.Height, items);
-        Canvas top = null;
+        Canvas? top = null;
         for (int i = items.Count - 1; i >= 0 && top == null; i--)
             if (HasTarget(items[i].GameObject)) top = items[i].Canvas;
         if (top == null) return;

@@ -60,7 +60,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 public sealed class Image : Graphic
 {
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     /// <summary>0..1 of the image shown when filled.</summary>
@@ -79,7 +79,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool Interactable { get; set; } = true;
     /// <summary>The graphic tinted by the states.</summary>
-    public Graphic TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get; set; }
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1f);
@@ -109,7 +109,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected virtual bool Sideways(int direction) => false;
 
     /// <summary>The graphic that shows the tint: the target graphic, else a graphic on the same object.</summary>
-    public Graphic TintedGraphic => TargetGraphic ?? GetComponent<Graphic>();
+    public Graphic? TintedGraphic => TargetGraphic ?? GetComponent<Graphic>();
 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData e) => hoverCount++;
     void IPointerExitHandler.OnPointerExit(PointerEventData e) => hoverCount = Math.Max(0, hoverCount - 1);
@@ -155,8 +155,8 @@ public sealed class Slider : Selectable, IDragHandler
     public float MaxValue { get; set; } = 1f;
     public bool WholeNumbers { get; set; }
     public UIEvent<float> OnValueChanged { get; } = new();
-    public Image FillRect { get; set; }
-    public UIRect Handle { get; set; }
+    public Image? FillRect { get; set; }
+    public UIRect? Handle { get; set; }
 
     /// <summary>Setting the value clamps it and raises the change event when it differs.</summary>
     public float Value
@@ -210,8 +210,8 @@ public sealed class InputField : Selectable
     protected override void Submit() => UIEventSystem.Current?.Focus(this);
 
     private string text = "";
-    public Text TextComponent { get; set; }
-    public Text Placeholder { get; set; }
+    public Text? TextComponent { get; set; }
+    public Text? Placeholder { get; set; }
     /// <summary>0 = no limit.</summary>
     public int CharacterLimit { get; set; }
     public InputContentType ContentType { get; set; }

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Audio;
 /// <summary>Starts the scene's music track when the scene starts.</summary>
 public class GameMusic : Behaviour
 {
-    public string music = "GameMusic";
+    public string music = SoundNames.GameMusic;
     public float volume = 0.7f;
     public bool loop = true;
     public bool persist = false;
@@ -18,7 +18,7 @@ public class GameMusic : Behaviour
 /// <summary>Plays an effect on each click of the button on the same object.</summary>
 public class PlaySFX_OnClick : Behaviour
 {
-    public string sfx = "ButtonSound";
+    public string sfx = SoundNames.ButtonSound;
     public Button btn;
     private Action onClick;
 
@@ -45,7 +45,7 @@ public class PlaySFX_OnClick : Behaviour
 /// <summary>Plays an effect a little after its panel is shown (in game time).</summary>
 public class PlaySfxOnEnable : Behaviour
 {
-    public string sfx = "PopUp";
+    public string sfx = SoundNames.PopUp;
     public float delay = 0.5f;
 
     protected override void OnEnable() => Invoke(nameof(PlaySFX), delay);

@@ -41,16 +41,8 @@ public class SoundManager : Behaviour
     public void InitAudioPlayer()
     {
         audioPlayer = Resources.Load<AudioPlayer>(AudioPlayerResource);
-        if (audioPlayer.IsAlive() && Settings.GetInt(GlobalValue.FirstRunKey, 0) <= 0)
-        {
-            GlobalValue.GlobalVolume = audioPlayer.GlobalVolume;
-            GlobalValue.GlobalMusicVolume = audioPlayer.MusicVolume;
-            GlobalValue.GlobalSoundVolume = audioPlayer.SFXVolume;
-            Settings.SetInt(GlobalValue.FirstRunKey, 1);
-        }
-        GlobalVolumeChanged(GlobalValue.GlobalVolume);
-        GlobalMusicVolumeChanged(GlobalValue.GlobalMusicVolume);
-        GlobalSoundVolumeChanged(GlobalValue.GlobalSoundVolume);
+        VolumeLevels.SeedFirstRun(audioPlayer);
+        VolumeLevels.ApplyStored(this);
     }
 
     /// <summary>

@@ -7,7 +7,10 @@ namespace Quillmoor.Game.Boot;
 /// The loading screen between the menu and play: shows a random tip and loads the gameplay scene
 /// of the selected mode (the stunts scene sits one place further than the city).
 /// </summary>
+// The name is the one the scene data binds to, lower case and all.
+#pragma warning disable CS8981
 public sealed class loading : SceneLoadBar
+#pragma warning restore CS8981
 {
     public Text txtTip;
     public List<string> tips = new();

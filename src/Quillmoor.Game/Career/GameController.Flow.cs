@@ -167,7 +167,7 @@ public sealed partial class GameController
         if (trigMission != null) trigMission.savedTimeForMissionFail = givenTime;
         interval = givenTime;
         startTimer = state;
-        if (state) PrepareClockTexts(givenTime);
+        if (state) ClockText.Prepare(givenTime);
     }
 
     public void ShowTimer(bool state) => SetActive(TimerPanel, state);
@@ -186,36 +186,8 @@ public sealed partial class GameController
         shownHours = hours;
         shownMinutes = minutes;
         shownSeconds = wholeSeconds;
-        shownTime = ClockText(hours, minutes, wholeSeconds);
+        shownTime = ClockText.Of(hours, minutes, wholeSeconds);
         return shownTime;
-    }
-
-    // Clock texts by whole second (under a day): a countdown makes its texts when it starts, so the running clock makes none.
-    private static readonly Dictionary<int, string> clockTexts = new();
-
-    private static string ClockText(int hours, int minutes, int wholeSeconds)
-    {
-        bool cacheable = hours is >= 0 and < 24 && minutes is >= 0 and < 60 && wholeSeconds is >= 0 and < 60;
-        int key = hours * 3600 + minutes * 60 + wholeSeconds;
-        if (cacheable && clockTexts.TryGetValue(key, out var text)) return text;
-        string h = hours == 0 ? "" : doubleDigitFormat((uint)hours) + ":";
-        string m = minutes > 0 ? doubleDigitFormat((uint)minutes) : "00";
-        text = h + m + ":" + doubleDigitFormat((uint)wholeSeconds);
-        if (cacheable) clockTexts[key] = text;
-        return text;
-    }
-
-    /// <summary>Makes the texts of a countdown from <paramref name="seconds"/> (an hour at most) ahead.</summary>
-    private static void PrepareClockTexts(int seconds)
-    {
-        for (int s = Math.Min(seconds, 3600); s >= 0; s--)
-            if (!clockTexts.ContainsKey(s)) ClockText(s / 3600, s % 3600 / 60, s % 60);
-    }
-
-    private static string doubleDigitFormat(uint value)
-    {
-        string digits = value.ToString(CultureInfo.InvariantCulture);
-        return value <= 9 ? "0" + digits : digits;
     }
 
     public void MissionCompleteShow(bool status)

@@ -52,27 +52,9 @@ public sealed partial class GameController
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
     }
 
-    private void InitValues()
-    {
-        // On a first run the sound manager seeds the stored levels: it must have done so before they are shown.
-        _ = SoundManager.Ins;
-        // Values first, listeners after, so the stored levels are not written back.
-        if (sliderGlobalVol.IsAlive())
-        {
-            sliderGlobalVol.Value = GlobalValue.GlobalVolume;
-            sliderGlobalVol.OnValueChanged.AddListener(GlobalVolumeChanged);
-        }
-        if (sliderMusicVol.IsAlive())
-        {
-            sliderMusicVol.Value = GlobalValue.GlobalMusicVolume;
-            sliderMusicVol.OnValueChanged.AddListener(GlobalMusicVolumeChanged);
-        }
-        if (sliderSoundVol.IsAlive())
-        {
-            sliderSoundVol.Value = GlobalValue.GlobalSoundVolume;
-            sliderSoundVol.OnValueChanged.AddListener(GlobalSoundVolumeChanged);
-        }
-    }
+    private void InitValues() =>
+        VolumeLevels.ShowThenListen(sliderGlobalVol, sliderMusicVol, sliderSoundVol,
+            GlobalVolumeChanged, GlobalMusicVolumeChanged, GlobalSoundVolumeChanged);
 
     public void GlobalVolumeChanged(float val)
     {
@@ -197,9 +179,9 @@ public sealed partial class GameController
         if (PickScorePanel.IsAlive()) PickScorePanel.GameObject.SetActive(false);
     }
 
-    public void CheckpointSfx() => SoundManager.Ins.PlaySoundFX("Checkpoint");
+    public void CheckpointSfx() => SoundManager.Ins.PlaySoundFX(SoundNames.Checkpoint);
 
-    public void PickUpCarSfx() => SoundManager.Ins.PlaySoundFX("Collect");
+    public void PickUpCarSfx() => SoundManager.Ins.PlaySoundFX(SoundNames.Collect);
 
     public void CrashWoodSfx()
     {

@@ -39,7 +39,7 @@ public static class ControlScheme
 }
 
 /// <summary>
-/// What reward-giving screens ask of the ad manager, which registers itself as <see cref="Current"/>
+/// What reward-giving screens ask of the ad manager, which registers itself as <see cref="RewardedAds.Current"/>
 /// when it is created. Callers test for its presence: without one, no advert is shown and nothing is granted.
 /// </summary>
 public interface IRewardedAds

@@ -38,7 +38,7 @@ public sealed class DrivingBindings
         { PadControl.Of(GamepadButton.East), PadControl.Of(GamepadButton.RightBumper) },
     };
 
-    private static DrivingBindings current;
+    private static DrivingBindings? current;
 
     static DrivingBindings() => EngineStatics.RegisterReset(() => current = null);
 
@@ -46,7 +46,7 @@ public sealed class DrivingBindings
     public static DrivingBindings Current => current ??= Load();
 
     /// <summary>Raised after any binding or figure changed.</summary>
-    public static event Action Changed;
+    public static event Action? Changed;
 
     private readonly Key[,] keys = new Key[ActionCount, 2];
     private readonly PadControl[,] pads = new PadControl[ActionCount, 2];
@@ -173,8 +173,8 @@ public sealed class DrivingBindings
     private static Key ReadKey(string name, Key fallback)
     {
         if (!Settings.HasKey(name)) return fallback;
-        var text = Settings.GetString(name, null);
-        if (text != null && TryParseKey(text, out var k)) return k;
+        var text = Settings.GetString(name, "");
+        if (TryParseKey(text, out var k)) return k;
         Log.Warning($"Stored binding {name} = '{Shorten(text)}' is not a key; using the default {fallback}.");
         Settings.DeleteKey(name);
         return fallback;
@@ -183,8 +183,8 @@ public sealed class DrivingBindings
     private static PadControl ReadPad(string name, PadControl fallback)
     {
         if (!Settings.HasKey(name)) return fallback;
-        var text = Settings.GetString(name, null);
-        if (text != null && PadControl.TryParse(text, out var p)) return p;
+        var text = Settings.GetString(name, "");
+        if (PadControl.TryParse(text, out var p)) return p;
         Log.Warning($"Stored binding {name} = '{Shorten(text)}' is not a gamepad control; using the default {fallback}.");
         Settings.DeleteKey(name);
         return fallback;
@@ -200,7 +200,7 @@ public sealed class DrivingBindings
         return fallback;
     }
 
-    private static string Shorten(string s) => s == null ? "(not text)" : s.Length > 24 ? s[..24] + "..." : s;
+    private static string Shorten(string s) => s.Length > 24 ? s[..24] + "..." : s;
 
     /// <summary>A short name of a key for the settings page.</summary>
     public static string KeyLabel(Key k) => k switch

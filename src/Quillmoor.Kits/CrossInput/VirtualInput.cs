@@ -3,8 +3,8 @@ using Quillmoor.Engine.Hosting;
 namespace Quillmoor.Kits.CrossInput;
 
 /// <summary>
-/// Named axes and buttons that on-screen controls set ("Horizontal", "Vertical", "Handbrake",
-/// "Nitro", ...). An axis nobody has set reads the device axis of the same name, so code that
+/// Named axes and buttons that on-screen controls set (the driving ones are
+/// <see cref="DrivingInputNames"/>). An axis nobody has set reads the device axis of the same name, so code that
 /// asks here works with touch controls and with keyboard or mouse alike.
 /// </summary>
 public static class VirtualInput

@@ -12,7 +12,7 @@ public static class SoundLibrary
 {
     private static readonly List<Playback> playbacks = new();
     private static float globalVolume = 1f, musicVolume = 1f, soundsVolume = 1f;
-    private static SoundLibraryRunner runner;
+    private static SoundLibraryRunner? runner;
 
     static SoundLibrary() => EngineStatics.RegisterReset(Reset);
 
@@ -41,7 +41,7 @@ public static class SoundLibrary
     /// Starts <paramref name="clip"/> as music. When the clip already plays as music, that playback
     /// takes the new settings (and resumes if paused) instead of a second copy starting.
     /// </summary>
-    public static Playback PlayMusic(AudioClip clip, float volume = 1f, bool loop = true, bool persist = false)
+    public static Playback? PlayMusic(AudioClip? clip, float volume = 1f, bool loop = true, bool persist = false)
     {
         if (!clip.IsAlive()) return null;
         var existing = GetMusicPlayback(clip);
@@ -59,14 +59,14 @@ public static class SoundLibrary
     }
 
     /// <summary>Plays <paramref name="clip"/> as a sound effect.</summary>
-    public static Playback PlaySound(AudioClip clip, float volume = 1f, bool loop = false, bool persist = false)
+    public static Playback? PlaySound(AudioClip? clip, float volume = 1f, bool loop = false, bool persist = false)
     {
         if (!clip.IsAlive()) return null;
         return Start(clip, PlaybackKind.Sound, volume, loop, persist);
     }
 
     /// <summary>The unfinished music playback of <paramref name="clip"/>, or null.</summary>
-    public static Playback GetMusicPlayback(AudioClip clip)
+    public static Playback? GetMusicPlayback(AudioClip? clip)
     {
         if (clip == null) return null;
         foreach (var p in playbacks)

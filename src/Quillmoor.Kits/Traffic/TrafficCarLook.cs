@@ -6,20 +6,23 @@ namespace Quillmoor.Kits.Traffic;
 /// <summary>Meshes and materials shared by every traffic car, so the renderer can instance them.</summary>
 internal sealed class TrafficCarLook
 {
-    public Mesh Body, Cabin, Wheel;
-    public Material[] Paints;
-    public Material Glass, Tyre;
+    public required Mesh Body, Cabin, Wheel;
+    public required Material[] Paints;
+    public required Material Glass, Tyre;
 
-    private static TrafficCarLook cache;
-    private static Color[] cachedPaints;
+    private static TrafficCarLook? cache;
+    private static Color[]? cachedPaints;
 
     static TrafficCarLook() => Engine.Hosting.EngineStatics.RegisterReset(() => cache = null);
 
     public static TrafficCarLook Shared(Color[] paints)
     {
         if (cache != null && ReferenceEquals(cachedPaints, paints)) return cache;
+        var paintMaterials = new Material[paints.Length];
+        for (int i = 0; i < paints.Length; i++) paintMaterials[i] = Material.Lit(paints[i], null, "TrafficPaint" + i);
         var look = new TrafficCarLook
         {
+            Paints = paintMaterials,
             Body = new MeshBuilder().AddBox(new Vector3(0, 0.62f, 0), new Vector3(1.8f, 0.7f, 4.2f)).Build("TrafficBody"),
             Cabin = new MeshBuilder().AddBox(new Vector3(0, 1.22f, -0.25f), new Vector3(1.6f, 0.55f, 2.2f)).Build("TrafficCabin"),
             Wheel = new MeshBuilder().SetTransform(Matrix4x4.CreateRotationZ(MathF.PI / 2))
@@ -27,8 +30,6 @@ internal sealed class TrafficCarLook
             Glass = Material.Lit(new Color(0.13f, 0.17f, 0.23f, 1f), null, "TrafficGlass"),
             Tyre = Material.Lit(new Color(0.08f, 0.08f, 0.09f, 1f), null, "TrafficTyre"),
         };
-        look.Paints = new Material[paints.Length];
-        for (int i = 0; i < paints.Length; i++) look.Paints[i] = Material.Lit(paints[i], null, "TrafficPaint" + i);
         cache = look;
         cachedPaints = paints;
         return look;

@@ -31,7 +31,9 @@ public sealed class TrafficNetwork
         return nodes.Count - 1;
     }
 
-    /// <summary>A two-way road from junction <paramref name="a"/> to junction <paramref name="b"/>.</summary>
+    /// <summary>A two-way road between two junctions.</summary>
+    /// <param name="a">One junction centre.</param>
+    /// <param name="b">The other junction centre.</param>
     /// <param name="laneOffset">Distance of each lane from the centre line.</param>
     /// <param name="junctionClearance">Lanes stop this far before each junction centre, leaving room to turn.</param>
     public void AddRoad(Vector3 a, Vector3 b, float laneOffset, float junctionClearance)
@@ -70,6 +72,29 @@ public sealed class TrafficNetwork
                 foreach (var m in lanes)
                     if (m.FromNode == l.ToNode) l.Next.Add(m.Index);
         }
+    }
+
+    /// <summary>
+    /// The closest point on any lane to <paramref name="p"/> and that lane's direction; a lane going the
+    /// way <paramref name="heading"/> points is preferred over a slightly closer one going against it.
+    /// False when there are no lanes.
+    /// </summary>
+    public bool Nearest(Vector3 p, Vector3 heading, out Vector3 point, out Vector3 direction)
+    {
+        point = p;
+        direction = Vector3.UnitZ;
+        float best = float.PositiveInfinity;
+        foreach (var l in lanes)
+        {
+            float t = Math.Clamp(Vector3.Dot(p - l.Start, l.Direction), 0f, l.Length);
+            var q = l.Start + l.Direction * t;
+            float score = Vector3.Distance(new Vector3(p.X, q.Y, p.Z), q) + (Vector3.Dot(heading, l.Direction) < 0f ? 6f : 0f);
+            if (score >= best) continue;
+            best = score;
+            point = q;
+            direction = l.Direction;
+        }
+        return best < float.PositiveInfinity;
     }
 
     /// <summary>Control point of the turn from one lane's end to the next lane's start.</summary>

@@ -10,14 +10,14 @@ namespace Quillmoor.Kits.Vehicles;
 public sealed class BlobShadow : Behaviour
 {
     /// <summary>The car the shadow belongs to (its parent; the shadow sets its own world pose).</summary>
-    public Transform car;
-    public Rigidbody body;
+    public Transform? car;
+    public Rigidbody? body;
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
     public float fadeHeight = 6f;
     public float opacity = 0.6f;
 
-    private MeshRenderer shape;
-    private Material material;
+    private MeshRenderer? shape;
+    private Material? material;
 
     private const string TextureResource = "Vehicles/BlobShadow";
     private const float Lift = 0.04f;

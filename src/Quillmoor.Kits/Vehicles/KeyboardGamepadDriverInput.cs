@@ -7,7 +7,7 @@ namespace Quillmoor.Kits.Vehicles;
 /// The player's wish from the keys and gamepad controls of <see cref="DrivingBindings"/> (by
 /// default W/S or arrows, A/D, Space handbrake, Left Shift nitro; triggers or left stick, A
 /// handbrake, B or right bumper nitro) and the on-screen controls' virtual axes and buttons
-/// ("Horizontal", "Vertical", "Handbrake", "Nitro"). Whichever is pushed furthest wins; the
+/// (<see cref="DrivingInputNames"/>). Whichever is pushed furthest wins; the
 /// steering sensitivity scales the result.
 /// </summary>
 public sealed class KeyboardGamepadDriverInput : IDriverInputSource
@@ -21,14 +21,14 @@ public sealed class KeyboardGamepadDriverInput : IDriverInputSource
         bool handbrake = b.Strength(DrivingAction.Handbrake) >= 0.5f;
         bool nitro = b.Strength(DrivingAction.Nitro) >= 0.5f;
 
-        if (VirtualInput.TryGetVirtualAxis("Horizontal", out var h)) steer = Strongest(steer, h);
-        if (VirtualInput.TryGetVirtualAxis("Vertical", out var v))
+        if (VirtualInput.TryGetVirtualAxis(DrivingInputNames.Horizontal, out var h)) steer = Strongest(steer, h);
+        if (VirtualInput.TryGetVirtualAxis(DrivingInputNames.Vertical, out var v))
         {
             throttle = MathF.Max(throttle, MathF.Max(0f, v));
             brake = MathF.Max(brake, MathF.Max(0f, -v));
         }
-        handbrake |= VirtualInput.GetButton("Handbrake");
-        nitro |= VirtualInput.GetButton("Nitro");
+        handbrake |= VirtualInput.GetButton(DrivingInputNames.Handbrake);
+        nitro |= VirtualInput.GetButton(DrivingInputNames.Nitro);
 
         input.Steer = Math.Clamp(steer * b.Sensitivity, -1f, 1f);
         input.Throttle = Math.Clamp(throttle, 0f, 1f);

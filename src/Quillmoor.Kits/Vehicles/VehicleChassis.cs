@@ -16,11 +16,11 @@ public sealed class VehicleChassis : Behaviour
     /// <summary>Layers the wheels stand on.</summary>
     public int groundMask = Engine.Physics.Physics.DefaultRaycastLayers;
 
-    private VehicleController controller;
-    private Rigidbody body;
-    private VehicleSimulation simulation;
-    private BodyAdapter adapter;
-    private WheelProbe probe;
+    private VehicleController? controller;
+    private Rigidbody? body;
+    private VehicleSimulation? simulation;
+    private BodyAdapter? adapter;
+    private WheelProbe? probe;
     private readonly float[] shownLength = new float[4];
 
     public VehicleSimulation Simulation
@@ -33,8 +33,9 @@ public sealed class VehicleChassis : Behaviour
         }
     }
 
-    private VehicleController Controller => controller ??= GetComponent<VehicleController>();
+    private VehicleController? Controller => controller ??= GetComponent<VehicleController>();
 
+    [MemberNotNull(nameof(simulation))]
     private void Build(VehicleTuning tuning)
     {
         simulation = new VehicleSimulation(tuning);
@@ -56,11 +57,11 @@ public sealed class VehicleChassis : Behaviour
     protected override void FixedUpdate()
     {
         var sim = Simulation;
-        if (body == null || !body.IsActiveAndEnabled) return;
+        if (body == null || adapter == null || probe == null || !body.IsActiveAndEnabled) return;
         var c = Controller;
         DriverInput wish;
         bool driven = c != null && c.IsDriven;
-        if (driven) wish = c.input;
+        if (c != null && driven) wish = c.input;
         else
         {
             // No driver: roll on, then hold the car where it stops.

@@ -13,22 +13,22 @@ public sealed class VehicleController : Behaviour
     /// <summary>The input flag: off = no throttle or steering; the car coasts and is held at rest.</summary>
     public bool canControl = true;
     /// <summary>The driver figure's transform (the follow camera aims at it).</summary>
-    public Transform rider;
-    public VehicleSoundSet sounds;
+    public Transform? rider;
+    public VehicleSoundSet? sounds;
     public VehicleTuning tuning = VehicleTuning.Hatchback;
     /// <summary>The current driver wish; overwritten each step from <see cref="inputSource"/> when one is set.</summary>
     public DriverInput input;
     /// <summary>Where the wish comes from (keyboard and gamepad for the player, AI for traffic, null for scripts).</summary>
-    public IDriverInputSource inputSource;
+    public IDriverInputSource? inputSource;
 
-    private VehicleChassis chassis;
+    private VehicleChassis? chassis;
 
     /// <summary>Raised on a hard impact, with the impact speed in m/s.</summary>
-    public event Action<float> Crashed;
+    public event Action<float>? Crashed;
 
-    public VehicleChassis Chassis => chassis ??= GetComponent<VehicleChassis>();
-    public Rigidbody Rigidbody => GetComponent<Rigidbody>();
-    public VehicleSimulation Simulation => Chassis?.Simulation;
+    public VehicleChassis? Chassis => chassis ??= GetComponent<VehicleChassis>();
+    public Rigidbody? Rigidbody => GetComponent<Rigidbody>();
+    public VehicleSimulation? Simulation => Chassis?.Simulation;
 
     public float SpeedKmh => Simulation?.SpeedKmh ?? 0f;
     public float Rpm => Simulation?.Rpm ?? 0f;

@@ -4,13 +4,19 @@ using Quillmoor.Engine.Rendering;
 namespace Quillmoor.Kits.Vehicles;
 
 /// <summary>
-/// Builds a complete drivable car from a tuning: box-built body, four wheels, colliders, rigid
-/// body, controller, chassis, the six-object sound set and a placeholder driver figure.
+/// Builds the look of a car under its root (body, glass, trim, lights, wheels) and returns the four
+/// wheel pivots, front left, front right, rear left, rear right; each wheel rolls about its pivot's X axis.
+/// </summary>
+public delegate Transform[] VehicleModel(Transform root, VehicleTuning tuning);
+
+/// <summary>
+/// Builds a complete drivable car from a tuning: its model (box-built unless one is given),
+/// colliders, rigid body, controller, chassis, the six-object sound set and a placeholder driver.
 /// Works inside scene and template builds (activation waits for the build) and at run time.
 /// </summary>
 public static class VehicleFactory
 {
-    public static GameObject Build(VehicleTuning tuning, string name = null, Color? paint = null, Transform parent = null)
+    public static GameObject Build(VehicleTuning tuning, string? name = null, Color? paint = null, Transform? parent = null, VehicleModel? model = null)
     {
         tuning ??= VehicleTuning.Hatchback;
         var t = tuning;
@@ -34,8 +40,12 @@ public static class VehicleFactory
         var controller = root.AddComponent(new VehicleController { tuning = t });
         var chassis = root.GetComponent<VehicleChassis>() ?? root.AddComponent<VehicleChassis>();
 
-        BuildBody(root.Transform, t, paint ?? new Color(0.82f, 0.18f, 0.16f, 1f));
-        chassis.wheelVisuals = BuildWheels(root.Transform, t);
+        if (model != null) chassis.wheelVisuals = model(root.Transform, t);
+        else
+        {
+            BuildBody(root.Transform, t, paint ?? new Color(0.82f, 0.18f, 0.16f, 1f));
+            chassis.wheelVisuals = BuildWheels(root.Transform, t);
+        }
         chassis.wheelVisualOutset = MathF.Max(0f, t.BodySize.X * 0.5f + t.WheelWidth * 0.15f - t.TrackWidth * 0.5f);
         controller.rider = BuildDriver(root.Transform, t);
         controller.sounds = VehicleSoundSet.Create(root.Transform);

@@ -19,9 +19,9 @@ public sealed class VehicleSoundSet : Behaviour
     /// <summary>The six object names in a fixed order.</summary>
     public static readonly string[] ObjectNames = { HighEngineName, IdleEngineName, LowCrashName, LowEngineName, NitroName, GearSwitchName };
 
-    public AudioSource highEngine, idleEngine, lowCrash, lowEngine, nitro, gearSwitch;
+    public AudioSource? highEngine, idleEngine, lowCrash, lowEngine, nitro, gearSwitch;
     /// <summary>The car whose engine is heard; found on a parent when not set.</summary>
-    public VehicleController vehicle;
+    public VehicleController? vehicle;
     public float volume = 1f;
 
     private float nitroLevel;
@@ -43,7 +43,7 @@ public sealed class VehicleSoundSet : Behaviour
     }
 
     /// <summary>The six sources in the order of <see cref="ObjectNames"/> (missing ones are null).</summary>
-    public AudioSource[] Sources => new[] { highEngine, idleEngine, lowCrash, lowEngine, nitro, gearSwitch };
+    public AudioSource?[] Sources => new[] { highEngine, idleEngine, lowCrash, lowEngine, nitro, gearSwitch };
 
     /// <summary>Switches all six audio sources off or on (the game's engine-sound switch).</summary>
     public void SetSourcesEnabled(bool on)
@@ -63,7 +63,7 @@ public sealed class VehicleSoundSet : Behaviour
         gearSwitch ??= Find(GearSwitchName);
     }
 
-    private AudioSource Find(string name) => Transform.Find(name)?.GameObject.GetComponent<AudioSource>();
+    private AudioSource? Find(string name) => Transform.Find(name)?.GameObject.GetComponent<AudioSource>();
 
     protected override void Update()
     {
@@ -85,7 +85,7 @@ public sealed class VehicleSoundSet : Behaviour
         Drive(nitro, nitroLevel * 0.8f, 0.9f + 0.3f * Math.Clamp(sim.SpeedKmh / 200f, 0f, 1f));
     }
 
-    private void Drive(AudioSource s, float vol, float pitch)
+    private void Drive(AudioSource? s, float vol, float pitch)
     {
         if (!s.IsAlive()) return;
         s.Volume = vol * volume;

@@ -11,7 +11,7 @@ public sealed class CareerSoundTests : IDisposable
     public void Dispose() => city.Dispose();
 
     [Fact]
-    public void CashPickupPlaysCollectOnce()
+    public void Cash_pickup_plays_collect_once()
     {
         city.Load();
         city.Step();
@@ -24,7 +24,7 @@ public sealed class CareerSoundTests : IDisposable
     }
 
     [Fact]
-    public void EachCheckpointPlaysTheCheckpointSound()
+    public void Each_checkpoint_plays_the_checkpoint_sound()
     {
         city.AddMission(MissionType.checkPoints, 60,
             CheckpointAt("A", new Vector3(0, 0, 20)),

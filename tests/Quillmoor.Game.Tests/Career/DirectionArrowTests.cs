@@ -55,7 +55,7 @@ public sealed class DirectionArrowTests : IDisposable
     [InlineData(1023.5f, "1023")]
     [InlineData(1024.2f, "1024")]
     [InlineData(2500.7f, "2500")]
-    public void DistanceTextIsTheWholeNumberOfUnits(float distance, string expected)
+    public void Distance_text_is_the_whole_number_of_units(float distance, string expected)
     {
         Build();
         target.Position = vehicle.Position + new Vector3(0, 0, distance);
@@ -66,7 +66,7 @@ public sealed class DirectionArrowTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADestinationTheArrowKeepsItsLastState()
+    public void Without_a_destination_the_arrow_keeps_its_last_state()
     {
         Build();
         target.Position = vehicle.Position + new Vector3(0, 0, 5.5f);

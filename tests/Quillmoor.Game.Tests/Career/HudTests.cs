@@ -11,7 +11,7 @@ public sealed class HudTests : IDisposable
     public void Dispose() => city.Dispose();
 
     [Fact]
-    public void StoredControlSchemeIsTheOneGreenButton()
+    public void Stored_control_scheme_is_the_one_green_button()
     {
         Settings.SetInt(GlobalValue.SelectedControlsKey, 1);
         city.Load();
@@ -23,7 +23,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void OutOfRangeControlSchemeHighlightsNothingWithOneWarning()
+    public void Out_of_range_control_scheme_highlights_nothing_with_one_warning()
     {
         Settings.SetInt(GlobalValue.SelectedControlsKey, 7);
         city.Load();
@@ -32,7 +32,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void SlidersStartAtTheStoredVolumesAndStoreChanges()
+    public void Sliders_start_at_the_stored_volumes_and_store_changes()
     {
         GlobalValue.GlobalVolume = 0.4f;
         GlobalValue.GlobalMusicVolume = 0.6f;
@@ -52,7 +52,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void FuelPanelStopsGameTimeAndHomeLeavesAtNormalSpeed()
+    public void Fuel_panel_stops_game_time_and_home_leaves_at_normal_speed()
     {
         city.AddMission(MissionType.checkPoints, 40, CityFixture.CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
@@ -73,7 +73,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void FuelRefillClosesThePanel()
+    public void Fuel_refill_closes_the_panel()
     {
         city.Load();
         city.Gc.RefillFuel();
@@ -86,7 +86,7 @@ public sealed class HudTests : IDisposable
     [Theory]
     [InlineData(true, 50, 180)]
     [InlineData(false, 130, 130)]
-    public void RewardedVideoAfterASuccessOfOneThirty(bool watchAgain, int extraCoins, int label)
+    public void Rewarded_video_after_a_success_of_one_thirty(bool watchAgain, int extraCoins, int label)
     {
         city.Load();
         city.Gc.thisMissionScore = 130;
@@ -98,7 +98,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void SecondPickupShowsAtOnceAndThePopupHidesOnTheFirstOnesTime()
+    public void Second_pickup_shows_at_once_and_the_popup_hides_on_the_first_ones_time()
     {
         city.Load();
         var gc = city.Gc;
@@ -115,7 +115,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void RestartReloadsTheSceneAtNormalSpeed()
+    public void Restart_reloads_the_scene_at_normal_speed()
     {
         city.Load();
         var before = city.Gc;
@@ -129,7 +129,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void DriftModeTargetGrowsToFifteenOverInPlaceContinues()
+    public void Drift_mode_target_grows_to_fifteen_over_in_place_continues()
     {
         city.Mode = ModeHandler.Mode.Drift;
         city.WithDrift = true;
@@ -153,7 +153,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void DriftCounterReachingTheTargetEndsTheRunAsASuccess()
+    public void Drift_counter_reaching_the_target_ends_the_run_as_a_success()
     {
         city.Mode = ModeHandler.Mode.Drift;
         city.WithDrift = true;

@@ -19,7 +19,7 @@ public sealed class MissionFlowTests : IDisposable
     [InlineData(0.4f, "00:00")]
     [InlineData(3600f, "01:00:00")]
     [InlineData(9f, "00:09")]
-    public void TimerTextFormatsTheRemainingTime(float seconds, string expected)
+    public void Timer_text_formats_the_remaining_time(float seconds, string expected)
     {
         city.Load();
         Assert.Equal(expected, city.Gc.convertToHHMMSS(seconds));
@@ -30,7 +30,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void MarkersAppearHalfASecondAfterStartAndHideTheFrameAfterAccept()
+    public void Markers_appear_half_a_second_after_start_and_hide_the_frame_after_accept()
     {
         city.AddMission(MissionType.checkPoints, 60, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
@@ -50,7 +50,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void StatementStaysAwayAfterAcceptUntilTheVehicleLeavesAMarker()
+    public void Statement_stays_away_after_accept_until_the_vehicle_leaves_a_marker()
     {
         city.AddMission(MissionType.checkPoints, 45, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
@@ -76,7 +76,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void ASecondRecordNamingTheSameMarkerCannotBeSelected()
+    public void A_second_record_naming_the_same_marker_cannot_be_selected()
     {
         city.AddMission(MissionType.checkPoints, 30);
         city.AddMission(MissionType.distruction, 40);
@@ -91,7 +91,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void CheckpointRunShowsProgressAndOnlyTheNextCheckpoint()
+    public void Checkpoint_run_shows_progress_and_only_the_next_checkpoint()
     {
         city.AddMission(MissionType.checkPoints, 60,
             CheckpointAt("A", new Vector3(0, 0, 20)),
@@ -137,7 +137,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void SuccessPaysScorePlusTwentyAfterTwoPointNineSeconds()
+    public void Success_pays_score_plus_twenty_after_two_point_nine_seconds()
     {
         city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));
         city.Load();
@@ -180,7 +180,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void ReloadBeforeTheRevealEndsPaysNothing()
+    public void Reload_before_the_reveal_ends_pays_nothing()
     {
         city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));
         city.Load();
@@ -207,7 +207,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void TimeRunningOutFailsAndPaysScorePlusFiftyAfterTwoPointNineSeconds()
+    public void Time_running_out_fails_and_pays_score_plus_fifty_after_two_point_nine_seconds()
     {
         city.AddMission(MissionType.checkPoints, 2, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
@@ -246,7 +246,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void FailureRestoresTheBudgetTheTimerStartedWith()
+    public void Failure_restores_the_budget_the_timer_started_with()
     {
         var a = city.AddMission(MissionType.distruction, 70, Tagged("End", "endDistence"));
         a.reduceTime_ForNextMission = 10;
@@ -269,7 +269,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void EachSuccessShortensTheBudgetPastTheMinimum()
+    public void Each_success_shortens_the_budget_past_the_minimum()
     {
         var a = city.AddMission(MissionType.distruction, 70, Tagged("End", "endDistence"));
         a.reduceTime_ForNextMission = 10;
@@ -295,7 +295,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void ZeroBudgetNeverRunsDownAndANegativeOneFailsAtOnce()
+    public void Zero_budget_never_runs_down_and_a_negative_one_fails_at_once()
     {
         city.AddMission(MissionType.checkPoints, 0, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.AddMission(MissionType.checkPoints, -3, CheckpointAt("B", new Vector3(0, 0, 20)));
@@ -317,7 +317,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void PauseHoldsTheTimer()
+    public void Pause_holds_the_timer()
     {
         city.AddMission(MissionType.checkPoints, 40, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
@@ -340,7 +340,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void DestructionRunSucceedsOnTheLastBoxAndStandsTheBoxesUpAgain()
+    public void Destruction_run_succeeds_on_the_last_box_and_stands_the_boxes_up_again()
     {
         var boxes = Enumerable.Range(0, 5).Select(i => Tagged($"Box{i}", "Exploder", go =>
         {
@@ -376,7 +376,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void ContinueInPlaceBringsTheMarkersBackAndClearsTheSelection()
+    public void Continue_in_place_brings_the_markers_back_and_clears_the_selection()
     {
         city.AddMission(MissionType.checkPoints, 60,
             CheckpointAt("A", new Vector3(0, 0, 20)),
@@ -405,7 +405,7 @@ public sealed class MissionFlowTests : IDisposable
         Assert.False(city.Gc.LevelUpCanvas.ActiveSelf);
     }
     [Fact]
-    public void VehicleIsPlacedAtTheStartAndAfterTheMission()
+    public void Vehicle_is_placed_at_the_start_and_after_the_mission()
     {
         city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));
         city.AddMission(MissionType.taxi, 0, Tagged("Passenger", "Untagged"));

@@ -17,7 +17,7 @@ public sealed class PlayerVehicleTests : IDisposable
     private Rigidbody Body => city.Vehicle.GetComponent<Rigidbody>();
 
     [Fact]
-    public void TheSpawnedCarIsFollowedByTheCameraAndPointedAtByTheArrow()
+    public void The_spawned_car_is_followed_by_the_camera_and_pointed_at_by_the_arrow()
     {
         city.Load();
         var follow = city.Gc.mskCamera.GetComponent<VehicleCamera>();
@@ -30,7 +30,7 @@ public sealed class PlayerVehicleTests : IDisposable
     }
 
     [Fact]
-    public void TripDistanceFollowsWhatTheCarDrove()
+    public void Trip_distance_follows_what_the_car_drove()
     {
         city.Load();
         city.Run(1f);
@@ -49,7 +49,7 @@ public sealed class PlayerVehicleTests : IDisposable
     }
 
     [Fact]
-    public void PauseSilencesTheSixEngineSourcesAndResumeRestoresThem()
+    public void Pause_silences_the_six_engine_sources_and_resume_restores_them()
     {
         city.Load();
         city.Step();
@@ -65,7 +65,7 @@ public sealed class PlayerVehicleTests : IDisposable
     }
 
     [Fact]
-    public void ResultPanelsSilenceTheEngine()
+    public void Result_panels_silence_the_engine()
     {
         city.AddMission(MissionType.distruction, 60, CityFixture.Tagged("End", "endDistence"));
         city.Load();
@@ -77,7 +77,7 @@ public sealed class PlayerVehicleTests : IDisposable
     }
 
     [Fact]
-    public void ContinueWithReloadHandsTheCarBackBeforeTheReload()
+    public void Continue_with_reload_hands_the_car_back_before_the_reload()
     {
         city.Mode = ModeHandler.Mode.Drift;
         city.WithDrift = true;

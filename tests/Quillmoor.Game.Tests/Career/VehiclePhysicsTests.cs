@@ -13,7 +13,7 @@ public sealed class VehiclePhysicsTests : IDisposable
     public void Dispose() => city.Dispose();
 
     [Fact]
-    public void StandingInAMarkerShowsTheStatementAndLeavingItHidesIt()
+    public void Standing_in_a_marker_shows_the_statement_and_leaving_it_hides_it()
     {
         city.AddMission(MissionType.checkPoints, 30, CityFixture.CheckpointAt("A", new Vector3(0, 0, 40)));
         city.Load();
@@ -29,7 +29,7 @@ public sealed class VehiclePhysicsTests : IDisposable
     }
 
     [Fact]
-    public void CashTriggerAtTheVehiclePaysOnce()
+    public void Cash_trigger_at_the_vehicle_pays_once()
     {
         city.Load();
         city.Step();
@@ -44,7 +44,7 @@ public sealed class VehiclePhysicsTests : IDisposable
     }
 
     [Fact]
-    public void ALooseObjectHitByTheVehicleIsThrownUpAndRemovedLater()
+    public void A_loose_object_hit_by_the_vehicle_is_thrown_up_and_removed_later()
     {
         city.Load();
         city.Step();
@@ -67,7 +67,7 @@ public sealed class VehiclePhysicsTests : IDisposable
     }
 
     [Fact]
-    public void HiddenControlsFreezeTheVehicle()
+    public void Hidden_controls_freeze_the_vehicle()
     {
         city.Load();
         var body = city.Vehicle.GetComponent<Rigidbody>();

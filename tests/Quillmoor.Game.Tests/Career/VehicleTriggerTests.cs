@@ -14,7 +14,7 @@ public sealed class VehicleTriggerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WaterReloadsTheCityAtTheEndOfTheFrameAndPaysNothing(bool missionRunning)
+    public void Water_reloads_the_city_at_the_end_of_the_frame_and_pays_nothing(bool missionRunning)
     {
         city.AddMission(MissionType.checkPoints, 60, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
@@ -39,7 +39,7 @@ public sealed class VehicleTriggerTests : IDisposable
     }
 
     [Fact]
-    public void CashPickupPaysItsValueShowsThePopupAndDisappears()
+    public void Cash_pickup_pays_its_value_shows_the_popup_and_disappears()
     {
         city.Load();
         city.Step();
@@ -57,7 +57,7 @@ public sealed class VehicleTriggerTests : IDisposable
     }
 
     [Fact]
-    public void PickupWithoutCashIsRemovedAndPaysNothing()
+    public void Pickup_without_cash_is_removed_and_pays_nothing()
     {
         city.Load();
         var pickup = new GameObject("Empty") { Tag = "pick" };
@@ -69,7 +69,7 @@ public sealed class VehicleTriggerTests : IDisposable
     }
 
     [Fact]
-    public void CashValueIsDrawnFromItsAmountsOnEveryEnable()
+    public void Cash_value_is_drawn_from_its_amounts_on_every_enable()
     {
         city.Load();
         var go = new GameObject("Cash") { Tag = "pick" };
@@ -87,7 +87,7 @@ public sealed class VehicleTriggerTests : IDisposable
     }
 
     [Fact]
-    public void EventsWithoutTheirControllerAreIgnored()
+    public void Events_without_their_controller_are_ignored()
     {
         city.WithParking = false;
         city.Load();
@@ -102,14 +102,14 @@ public sealed class VehicleTriggerTests : IDisposable
     }
 
     [Fact]
-    public void PushForceThrowsTheHitObjectAwayAndUp()
+    public void Push_force_throws_the_hit_object_away_and_up()
     {
         Assert.Equal(new Vector3(0, 30, 60), CarController.PushForce(new Vector3(0, 0, 2), Vector3.Zero));
         Assert.Equal(new Vector3(-30, 30, 0), CarController.PushForce(new Vector3(9, 1, 5), new Vector3(10, 1, 5)));
     }
 
     [Fact]
-    public void TripDistanceIsAddedToTheStoredTotalOnce()
+    public void Trip_distance_is_added_to_the_stored_total_once()
     {
         Settings.SetFloat(GlobalValue.Dist, 12f);
         city.Load();
@@ -141,11 +141,11 @@ public sealed class VehicleTriggerTests : IDisposable
     [InlineData(7.1f, "7.1 KM")]
     [InlineData(0.25f, "0.2 KM")]
     [InlineData(3.04f, "3 KM")]
-    public void DistanceLabelsRoundToOneDecimalHalvesToEven(float km, string text) =>
+    public void Distance_labels_round_to_one_decimal_halves_to_even(float km, string text) =>
         Assert.Equal(text, GameController.Km(km));
 
     [Fact]
-    public void ResultPanelShowsTheStoredTotalAndTheTrip()
+    public void Result_panel_shows_the_stored_total_and_the_trip()
     {
         Settings.SetFloat(GlobalValue.Dist, 10f);
         city.AddMission(MissionType.distruction, 60, Tagged("End", "endDistence"));

@@ -11,7 +11,7 @@ public sealed class ProfileStoreTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void ConfiguredStartingBalanceIsTheFreshTotalUntilCoinsAreStored()
+    public void Configured_starting_balance_is_the_fresh_total_until_coins_are_stored()
     {
         GlobalValue.StartingCoins = 500;
         try

@@ -241,5 +241,7 @@ public sealed class MainMenuTests : IDisposable
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();
         public void Flush() => inner.Flush();
+        public bool SaveNow() => inner.SaveNow();
+        public string SaveProblem => inner.SaveProblem;
     }
 }

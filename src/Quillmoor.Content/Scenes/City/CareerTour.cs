@@ -59,9 +59,9 @@ public sealed class CareerTour : Behaviour
             yield return new WaitForSeconds(4f);
             Log.Info($"Tour: {car.SpeedKmh:0} km/h after 4 s of full throttle.");
             Pedal(0.6f, 1f);
-            VirtualInput.SetButton("Handbrake", true);
+            VirtualInput.SetButton(DrivingInputNames.Handbrake, true);
             yield return new WaitForSeconds(0.9f);
-            VirtualInput.SetButton("Handbrake", false);
+            VirtualInput.SetButton(DrivingInputNames.Handbrake, false);
             Pedal(0.8f, 0f);
             yield return new WaitForSeconds(0.6f);
             Log.Info($"Tour: drove at {car.SpeedKmh:0} km/h in gear {car.Gear}.");
@@ -166,7 +166,7 @@ public sealed class CareerTour : Behaviour
 
     private static void Pedal(float vertical, float horizontal)
     {
-        VirtualInput.SetAxis("Vertical", vertical);
-        VirtualInput.SetAxis("Horizontal", horizontal);
+        VirtualInput.SetAxis(DrivingInputNames.Vertical, vertical);
+        VirtualInput.SetAxis(DrivingInputNames.Horizontal, horizontal);
     }
 }

@@ -8,6 +8,7 @@ using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Taxi;
+using Quillmoor.Kits.Fracture;
 using Quillmoor.Kits.Traffic;
 using Quillmoor.Kits.Vehicles;
 using static Quillmoor.Content.Scenes.City.CityLayout;
@@ -65,6 +66,7 @@ public static class CityScene
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
         new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
+        new GameObject("Exploder").AddComponent<MeshExploder>();
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
     }

@@ -1,0 +1,19 @@
+namespace Quillmoor.Desktop.Cli;
+
+/// <summary>The process's resident memory, for the monkey and the reload benchmark.</summary>
+internal static class ProcessMemory
+{
+    public static double ResidentMegabytes()
+    {
+        // /proc is exact and cheap on Linux; elsewhere the runtime's working set is the same figure.
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out var kb))
+                    return kb / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Environment.WorkingSet / 1048576.0;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+using System.Globalization;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Career;
+
+namespace Quillmoor.Desktop.Cli;
+
+/// <summary>
+/// <c>--reload-bench N</c>: restarts the city N times the way the pause panel does, draws each for a
+/// while, and prints the process's resident memory after each reload; then quits.
+/// </summary>
+internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench", "N",
+    "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.")
+{
+    protected override Action<EngineHost> For(int? n) => host =>
+    {
+        var go = new GameObject("ReloadBench");
+        EngineObject.DontDestroyOnLoad(go);
+        var bench = go.AddComponent<ReloadBench>();
+        bench.reloads = n.Value;
+        bench.renderer = host.Renderer as FrameRenderer;
+    };
+}
+
+internal sealed class ReloadBench : Behaviour
+{
+    public int reloads;
+    public FrameRenderer renderer;
+    /// <summary>Frames drawn in each city before measuring: enough for every upload and first-use cache.</summary>
+    public int framesPerCity = 90;
+
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        yield return new WaitUntil(() => GameController.ins.IsAlive());
+        for (int f = 0; f < framesPerCity; f++) yield return null;
+        Report(0);
+        for (int i = 1; i <= reloads; i++)
+        {
+            var before = GameController.ins;
+            GameController.ins.Restart();
+            yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins != before);
+            for (int f = 0; f < framesPerCity; f++) yield return null;
+            Report(i);
+        }
+        Application.Quit();
+    }
+
+    private void Report(int reload)
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var ci = CultureInfo.InvariantCulture;
+        string gpu = renderer == null ? "" : string.Format(ci, " gpu_meshes={0} gpu_textures={1}", renderer.Gpu.LiveMeshes, renderer.Gpu.LiveTextures);
+        var line = string.Format(ci, "RELOAD {0} rss_mb={1:F1} managed_mb={2:F1} objects={3}{4}",
+            reload, ProcessMemory.ResidentMegabytes(), GC.GetTotalMemory(false) / 1048576.0, EngineObjectCount(), gpu);
+        Console.WriteLine(line);
+        Log.Info(line);
+    }
+
+    private static int EngineObjectCount() => EngineObject.FindObjectsOfType<Transform>(true).Count;
+}
