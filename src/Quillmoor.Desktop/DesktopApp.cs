@@ -29,6 +29,7 @@ internal sealed class DesktopApp
     private readonly FrameStats stats = new();
     private string dataPath;
     private double firstFrameMs = double.NaN;
+    private QuitSignals signals;
 
     public DesktopApp(DesktopOptions options, Action<EngineHost> registerScenes)
     {
@@ -39,9 +40,10 @@ internal sealed class DesktopApp
     public int Run()
     {
         int exitCode = 0;
+        signals = QuitSignals.Listen();
         try
         {
-            if (!Start()) return 3;
+            if (!Start()) return DisplayCheck.NoDisplayExit;
             exitCode = Loop();
         }
         catch (Exception e)
@@ -52,7 +54,8 @@ internal sealed class DesktopApp
         }
         finally
         {
-            Shutdown();
+            if (!Shutdown() && exitCode == 0) exitCode = 1;
+            signals.Dispose();
         }
         return exitCode;
     }
@@ -158,7 +161,8 @@ internal sealed class DesktopApp
     {
         var smoke = options.Smoke ? new SmokeRun(options) : null;
         int frame = 0;
-        while (!R.WindowShouldClose() && !platform.QuitRequested)
+        bool shotFailed = false;
+        while (!R.WindowShouldClose() && !platform.QuitRequested && signals.Received == null)
         {
             if (R.IsKeyPressed(Rl.KeyboardKey.F11))
             {
@@ -175,7 +179,11 @@ internal sealed class DesktopApp
             if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too
             bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
-            if (last && !options.Smoke && options.Screenshot != null) Screenshots.Save(options.Screenshot);
+            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.Save(options.Screenshot))
+            {
+                Console.Error.WriteLine($"Quillmoor: the screenshot could not be written to '{options.Screenshot}'.");
+                shotFailed = true;
+            }
             smoke?.AfterFrameDrawn(host);
 
             renderer.EndFrame();
@@ -196,23 +204,34 @@ internal sealed class DesktopApp
             if (last && smoke == null) break;
         }
 
+        if (signals.Received != null) Log.Info($"Quitting on {signals.Received}.");
         var summary = stats.Summary(firstFrameMs);
         if (summary != null && (options.Frames > 0 || options.Smoke))
         {
             Log.Info("Frame stats: " + summary);
             Console.WriteLine("FRAME-STATS " + summary);
         }
-        return smoke?.Finish() ?? 0;
+        int code = smoke?.Finish() ?? 0;
+        return shotFailed && code == 0 ? 1 : code;
     }
 
-    private void Shutdown()
+    /// <summary>Saves, then closes in order; false when progress could not be saved.</summary>
+    private bool Shutdown()
     {
-        // Settings first (the host flushes them), then GPU resources while the window still exists.
+        // Settings first (the host tries a last save), then GPU resources while the window still exists.
         try { host?.Dispose(); }
         catch (Exception e) { Console.Error.WriteLine($"Shutdown: {e.Message}"); }
+        bool saved = true;
+        if (host?.Settings.SaveProblem is { } problem)
+        {
+            string file = host.Settings is FileSettingsStore fs ? fs.StorePath : dataPath;
+            Console.Error.WriteLine($"Quillmoor: progress could not be saved at exit: {problem}. '{file}' keeps what was saved before.");
+            saved = false;
+        }
         renderer?.Dispose();
         audio?.Dispose();
         if (platform?.WindowOpen == true) R.CloseWindow();
+        return saved;
     }
 }
 

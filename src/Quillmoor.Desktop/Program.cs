@@ -1,15 +1,36 @@
 using Quillmoor.Desktop.Cli;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Storage;
 
 namespace Quillmoor.Desktop;
 
+/// <summary>
+/// Exit codes: 0 a run that ended well; 1 a failed run (an error in smoke or monkey mode, a screenshot that
+/// could not be written, progress that could not be saved at exit); 2 bad arguments or an unusable data
+/// folder; 3 no display to open the window on.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var exit);
-        if (options == null) return exit ?? 2;
+        if (options == null) return exit ?? CommandLine.UsageExit;
+        if (!options.EmptyWindow)
+        {
+            var data = DataFolder.Resolve(options.DataFolder);
+            if (!DataFolder.TryPrepare(data, out var why))
+            {
+                Console.Error.WriteLine($"Quillmoor: the data folder '{data}' can't be used: {why}.");
+                return CommandLine.UsageExit;
+            }
+        }
+        if (!DisplayCheck.Available(out var reason))
+        {
+            Console.Error.WriteLine($"Quillmoor: no display to open the window on ({reason}). Start it from a desktop session, or under xvfb-run for scripted runs.");
+            return DisplayCheck.NoDisplayExit;
+        }
         if (options.EmptyWindow) return EmptyWindow.Run(options);
+        if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
         return new DesktopApp(options, RegisterScenes).Run();
     }
 

@@ -28,6 +28,7 @@ public static class GameScenes
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
         SaveNotice.Install();
+        GameServices.SetUpAdKit();
         GraphicsChoice.ApplyUiScale();
         host.AddScene(Boot, BootScene.Build);
         host.AddScene(MainMenu, MainMenuScene.Build);
@@ -39,6 +40,7 @@ public static class GameScenes
     // Until the stunts mode arrives: its name over a plain backdrop, and the way home.
     private static void BuildStunts()
     {
+        GameServices.AddAdManager();
         var cam = new GameObject("MainCamera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.Clear = CameraClear.SolidColor;
         cam.ClearColor = Color.Hex("#1C2430");

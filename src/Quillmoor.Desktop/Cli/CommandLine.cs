@@ -6,28 +6,36 @@ namespace Quillmoor.Desktop.Cli;
 /// <summary>The game's command line: parses arguments into <see cref="DesktopOptions"/>, prints help and errors.</summary>
 public static class CommandLine
 {
+    /// <summary>Exit code of a run stopped by its arguments or its data folder.</summary>
+    public const int UsageExit = 2;
+
     /// <summary>Parses the arguments; <paramref name="exitCode"/> is set when the program should stop (help, errors).</summary>
     public static DesktopOptions Parse(string[] args, out int? exitCode, TextWriter output = null, TextWriter error = null)
     {
-        var data = new Option<string>("--data") { Description = "Data folder for settings, log and screenshots (overrides QUILLMOOR_DATA and the platform default).", HelpName = "DIR" };
+        var data = new Option<string>("--data") { Description = "Data folder for settings, log and screenshots (overrides QUILLMOOR_DATA and the platform default).", HelpName = "DIR" }
+            .Check(d => !string.IsNullOrWhiteSpace(d), "needs a folder: an empty path is not one");
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in (borderless) fullscreen. F11 toggles it while playing." };
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync: true (default) or false.", DefaultValueFactory = _ => true };
         var scene = new Option<string>("--scene") { Description = "Starting scene, by name or build index (default: the first scene).", HelpName = "NAME|INDEX" };
         var mute = new Option<bool>("--mute") { Description = "Do not open the audio device." };
-        var frames = new Option<int>("--frames") { Description = "Quit after N frames (scripted runs and tests).", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames (scripted runs and tests); 0 runs until the window closes.", HelpName = "N" }
+            .Check(n => n >= 0, "takes a number of frames, 0 or more");
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG; in smoke mode one file per scene, named FILE-<index>-<scene>.png.", HelpName = "FILE" };
         var smoke = new Option<bool>("--smoke") { Description = "Visit every scene of the build list, then exit 1 if any error was logged." };
-        var smokeFrames = new Option<int>("--smoke-frames") { Description = "Frames spent in each scene in smoke mode.", DefaultValueFactory = _ => 120, HelpName = "N" };
-        var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" };
+        var smokeFrames = new Option<int>("--smoke-frames") { Description = "Frames spent in each scene in smoke mode.", DefaultValueFactory = _ => 120, HelpName = "N" }
+            .Check(n => n >= 1, "takes a number of frames, 1 or more");
+        var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" }
+            .Check(t => t is > 0f && float.IsFinite(t.Value), "takes a number of seconds above 0");
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
+        var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
         var graphics = new Option<GraphicsPreset?>("--graphics") { Description = "Graphics preset for this run: low (fit for software rendering), high or auto (chosen from the machine's memory). Overrides the settings page.", HelpName = "low|high|auto" };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty, graphics,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty, eventsSummary, graphics,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -41,8 +49,14 @@ public static class CommandLine
         // The root command has no action of its own: any action here is --help, --version or a parse error's.
         if (result.Errors.Count > 0 || result.Action is not null)
         {
+            // A mistake gets its own line and a pointer to the help, not the whole help page.
+            if (result.Action is System.CommandLine.Invocation.ParseErrorAction refusal) refusal.ShowHelp = false;
             exitCode = result.Invoke(invocation);
-            if (result.Errors.Count > 0 && exitCode == 0) exitCode = 2;
+            if (result.Errors.Count > 0)
+            {
+                (error ?? Console.Error).WriteLine("Run with --help to see the options.");
+                exitCode = UsageExit;
+            }
             return null;
         }
 
@@ -55,13 +69,14 @@ public static class CommandLine
             VSync = result.GetValue(vsync),
             StartScene = result.GetValue(scene),
             Mute = result.GetValue(mute),
-            Frames = Math.Max(0, result.GetValue(frames)),
+            Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Smoke = result.GetValue(smoke),
-            SmokeFrames = Math.Max(1, result.GetValue(smokeFrames)),
-            FixedFrameTime = result.GetValue(frameTime) is float ft && ft > 0 && float.IsFinite(ft) ? ft : null,
+            SmokeFrames = result.GetValue(smokeFrames),
+            FixedFrameTime = result.GetValue(frameTime),
             LogToConsole = result.GetValue(logConsole),
             EmptyWindow = result.GetValue(empty),
+            EventsSummary = result.GetValue(eventsSummary),
             SizeGiven = Given(result, width) || Given(result, height),
             FullscreenGiven = Given(result, fullscreen),
             VSyncGiven = Given(result, vsync),

@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     public bool LogToConsole { get; init; }
     /// <summary>An empty window instead of the game: the baseline of the desktop benchmark.</summary>
     public bool EmptyWindow { get; init; }
+    /// <summary>Print the recorded analytics events' summary instead of running the game.</summary>
+    public bool EventsSummary { get; init; }
     /// <summary>Simulated seconds per frame instead of the measured frame time (repeatable scripted runs).</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>Actions that script the run once the first scene is up (see <see cref="StartupActions"/>).</summary>

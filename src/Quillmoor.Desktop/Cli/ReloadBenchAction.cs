@@ -10,7 +10,8 @@ namespace Quillmoor.Desktop.Cli;
 /// while, and prints the process's resident memory after each reload; then quits.
 /// </summary>
 internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench", "N",
-    "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.")
+    "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.",
+    n => n >= 1, "takes a number of reloads, 1 or more")
 {
     protected override Action<EngineHost> For(int? n) => host =>
     {
@@ -33,14 +34,14 @@ internal sealed class ReloadBench : Behaviour
 
     private IEnumerator Run()
     {
-        yield return new WaitUntil(() => GameController.ins.IsAlive());
+        yield return new WaitUntil(() => GameController.Live != null);
         for (int f = 0; f < framesPerCity; f++) yield return null;
         Report(0);
         for (int i = 1; i <= reloads; i++)
         {
-            var before = GameController.ins;
-            GameController.ins.Restart();
-            yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins != before);
+            var before = GameController.Live;
+            before?.Restart();
+            yield return new WaitUntil(() => GameController.Live is { } now && now != before);
             for (int f = 0; f < framesPerCity; f++) yield return null;
             Report(i);
         }

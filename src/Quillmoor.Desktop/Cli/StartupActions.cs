@@ -29,6 +29,8 @@ public static class StartupActions
         new PlayMusicAction(),
         new TourAction(),
         new ReloadBenchAction(),
+        new AdsFailAction(),
+        new ShowAdAction(),
         new MenuPageAction(),
     };
 }
@@ -41,8 +43,12 @@ internal abstract class OptionAction<T> : IStartupAction
 {
     private readonly Option<T> option;
 
-    protected OptionAction(string name, string helpName, string description) =>
+    // valid: a rule the value must keep, or null; rule says it in words ("takes a volume from 0 to 1").
+    protected OptionAction(string name, string helpName, string description, Func<T, bool> valid = null, string rule = null)
+    {
         option = new Option<T>(name) { Description = description, HelpName = helpName };
+        if (valid != null) option.Check(valid, rule);
+    }
 
     public Option Option => option;
 

@@ -84,6 +84,16 @@ public static class Application
 
     public static bool IsQuitting { get; internal set; }
 
+    /// <summary>
+    /// Raised once as the game quits, before the last save: components store what they keep only in memory
+    /// (the trip driven so far). Subscribers unsubscribe when disabled.
+    /// </summary>
+    public static event Action Quitting
+    {
+        add => C.Quitting += value;
+        remove => C.Quitting -= value;
+    }
+
     public static void Quit()
     {
         Log.Info("Quit requested.");

@@ -34,6 +34,18 @@ internal sealed partial class EngineContext
     public int ScreenWidth = 1280, ScreenHeight = 720;
     public readonly Audio.AudioMixer Mixer = new();
     public bool disposed;
+    public event Action? Quitting;
+
+    public void RaiseQuitting()
+    {
+        var handlers = Quitting;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Exception(e, "a quit handler"); }
+        }
+    }
 
     // Log
     public readonly List<LogEntry> LogCapture = new();

@@ -199,6 +199,7 @@ public sealed class EngineHost : IDisposable
         if (ctx.disposed) return;
         MakeCurrent();
         Application.IsQuitting = true;
+        ctx.RaiseQuitting();
         try { ctx.Settings.SaveNow(); }
         catch (Exception e) { Log.Exception(e, "settings flush at quit"); }
         ctx.Dispose();

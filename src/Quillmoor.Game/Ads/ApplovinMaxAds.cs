@@ -23,9 +23,10 @@ public sealed class ApplovinMaxAds : Behaviour
     public bool isBannerShowing;
     public bool isMRecShowing;
 
-    public int interstitialRetryAttempt;
-    public int rewardedRetryAttempt;
-    public int rewardedInterstitialRetryAttempt;
+    /// <summary>Consecutive failed loads of each full-screen format; 0 after a successful load.</summary>
+    public int interstitialRetryAttempt { get => interstitial.RetryAttempt; set => interstitial.RetryAttempt = value; }
+    public int rewardedRetryAttempt { get => rewarded.RetryAttempt; set => rewarded.RetryAttempt = value; }
+    public int rewardedInterstitialRetryAttempt { get => rewardedInterstitial.RetryAttempt; set => rewardedInterstitial.RetryAttempt = value; }
 
     public static ApplovinMaxAds ins;
 
@@ -35,6 +36,26 @@ public sealed class ApplovinMaxAds : Behaviour
     /// made while it is being raised does not affect that raise.
     /// </summary>
     public static event Action onRewardedVideoAdCompletedEvent;
+
+    /// <summary>
+    /// A full-screen format as the manager runs it: its name in log lines, its load operation (what a
+    /// retry calls by name) and its count of consecutive failures.
+    /// </summary>
+    private sealed class Format
+    {
+        public readonly string Name, LoadOperation;
+        public int RetryAttempt;
+
+        public Format(string name, string loadOperation)
+        {
+            Name = name;
+            LoadOperation = loadOperation;
+        }
+    }
+
+    private readonly Format interstitial = new("Interstitial", nameof(LoadInterstitial));
+    private readonly Format rewarded = new("Rewarded ad", nameof(LoadRewardedAd));
+    private readonly Format rewardedInterstitial = new("Rewarded interstitial ad", nameof(LoadRewardedInterstitialAd));
 
     // A later copy destroys its object, which happens at the end of the frame: until then it must not start.
     private bool removed;
@@ -75,27 +96,62 @@ public sealed class ApplovinMaxAds : Behaviour
     private void OnSdkInitialized(SdkConfiguration configuration)
     {
         Log.Info("Ad SDK initialised");
-        InitializeInterstitialAds();
-        InitializeRewardedAds();
-        InitializeRewardedInterstitialAds();
-        InitializeBannerAds();
-        InitializeMRecAds();
+        SetUp(interstitial, AdKit.Interstitial, LoadInterstitial, showCallbacks: false, onReward: null);
+        SetUp(rewarded, AdKit.Rewarded, LoadRewardedAd, showCallbacks: true, onReward: () =>
+        {
+            onRewardedVideoAdCompleted();
+            Log.Info("Rewarded ad received reward");
+        });
+        // its reward is logged only: the completion event belongs to rewarded adverts
+        SetUp(rewardedInterstitial, AdKit.RewardedInterstitial, LoadRewardedInterstitialAd, showCallbacks: true,
+            onReward: () => Log.Info("Rewarded interstitial ad received reward"));
+        SetUp(AdKit.Banner, "Banner ad", BannerAdUnitId, AdViewPosition.BottomLeft);
+        SetUp(AdKit.MRec, "MRec ad", MRecAdUnitId, AdViewPosition.BottomCenter);
     }
 
     /// <summary>Whether a rewarded advert is loaded and can be shown now (for buttons that say so).</summary>
     public bool IsRewardedAdReady() => AdKit.IsSetUp && AdKit.Rewarded.IsReady(RewardedAdUnitId);
 
-    // ---------------------------------------------------------------- interstitial
+    // ---------------------------------------------------------------- full-screen formats
 
-    private void InitializeInterstitialAds()
+    /// <summary>
+    /// Registers a format's handlers in the order loaded, load failed, display failed, (displayed,
+    /// clicked,) hidden, (reward received,) revenue paid. A closed advert, or one that failed to
+    /// display, is loaded again at once; a failed load is retried after the back-off. Then the first load.
+    /// </summary>
+    private void SetUp(Format format, FullscreenAds ads, Action load, bool showCallbacks, Action onReward)
     {
-        var f = AdKit.Interstitial;
-        f.Loaded += OnInterstitialLoadedEvent;
-        f.LoadFailed += OnInterstitialFailedEvent;
-        f.DisplayFailed += InterstitialFailedToDisplayEvent;
-        f.Hidden += OnInterstitialDismissedEvent;
-        f.RevenuePaid += OnInterstitialRevenuePaidEvent;
-        LoadInterstitial();
+        string name = format.Name;
+        ads.Loaded += (_, _) =>
+        {
+            Log.Info("Loaded");
+            Log.Info(name + " loaded");
+            format.RetryAttempt = 0;
+        };
+        ads.LoadFailed += (_, error) =>
+        {
+            float delay = BackOff(ref format.RetryAttempt, error);
+            Log.Warning(name + " failed to load with error code: " + error.Code);
+            Invoke(format.LoadOperation, delay);
+        };
+        ads.DisplayFailed += (_, error, _) =>
+        {
+            Log.Warning(name + " failed to display with error code: " + error.Code);
+            load();
+        };
+        if (showCallbacks)
+        {
+            ads.Displayed += (_, _) => Log.Info(name + " displayed");
+            ads.Clicked += (_, _) => Log.Info(name + " clicked");
+        }
+        ads.Hidden += (_, _) =>
+        {
+            Log.Info(name + " dismissed");
+            load();
+        };
+        if (onReward != null) ads.RewardReceived += (_, _, _) => onReward();
+        ads.RevenuePaid += (_, _) => Log.Info(name + " revenue paid");
+        load();
     }
 
     public void LoadInterstitial()
@@ -106,50 +162,6 @@ public sealed class ApplovinMaxAds : Behaviour
 
     public void ShowInterstitial() => Show(AdKit.Interstitial, InterstitialAdUnitId);
 
-    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Loaded");
-        Log.Info("Interstitial loaded");
-        interstitialRetryAttempt = 0;
-    }
-
-    private void OnInterstitialFailedEvent(string adUnitId, AdError errorInfo)
-    {
-        float delay = BackOff(ref interstitialRetryAttempt, errorInfo);
-        Log.Warning("Interstitial failed to load with error code: " + errorInfo.Code);
-        Invoke(nameof(LoadInterstitial), delay);
-    }
-
-    private void InterstitialFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
-    {
-        Log.Warning("Interstitial failed to display with error code: " + errorInfo.Code);
-        LoadInterstitial();
-    }
-
-    private void OnInterstitialDismissedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Interstitial dismissed");
-        LoadInterstitial();
-    }
-
-    private void OnInterstitialRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Log.Info("Interstitial revenue paid");
-
-    // ---------------------------------------------------------------- rewarded
-
-    private void InitializeRewardedAds()
-    {
-        var f = AdKit.Rewarded;
-        f.Loaded += OnRewardedAdLoadedEvent;
-        f.LoadFailed += OnRewardedAdFailedEvent;
-        f.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
-        f.Displayed += OnRewardedAdDisplayedEvent;
-        f.Clicked += OnRewardedAdClickedEvent;
-        f.Hidden += OnRewardedAdDismissedEvent;
-        f.RewardReceived += OnRewardedAdReceivedRewardEvent;
-        f.RevenuePaid += OnRewardedAdRevenuePaidEvent;
-        LoadRewardedAd();
-    }
-
     public void LoadRewardedAd()
     {
         Log.Info("Loading...");
@@ -157,60 +169,6 @@ public sealed class ApplovinMaxAds : Behaviour
     }
 
     public void ShowRewardedAd() => Show(AdKit.Rewarded, RewardedAdUnitId);
-
-    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Loaded");
-        Log.Info("Rewarded ad loaded");
-        rewardedRetryAttempt = 0;
-    }
-
-    private void OnRewardedAdFailedEvent(string adUnitId, AdError errorInfo)
-    {
-        float delay = BackOff(ref rewardedRetryAttempt, errorInfo);
-        Log.Warning("Rewarded ad failed to load with error code: " + errorInfo.Code);
-        Invoke(nameof(LoadRewardedAd), delay);
-    }
-
-    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
-    {
-        Log.Warning("Rewarded ad failed to display with error code: " + errorInfo.Code);
-        LoadRewardedAd();
-    }
-
-    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad displayed");
-
-    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad clicked");
-
-    private void OnRewardedAdDismissedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Rewarded ad dismissed");
-        LoadRewardedAd();
-    }
-
-    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
-    {
-        onRewardedVideoAdCompleted();
-        Log.Info("Rewarded ad received reward");
-    }
-
-    private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad revenue paid");
-
-    // ---------------------------------------------------------------- rewarded interstitial
-
-    private void InitializeRewardedInterstitialAds()
-    {
-        var f = AdKit.RewardedInterstitial;
-        f.Loaded += OnRewardedInterstitialAdLoadedEvent;
-        f.LoadFailed += OnRewardedInterstitialAdFailedEvent;
-        f.DisplayFailed += OnRewardedInterstitialAdFailedToDisplayEvent;
-        f.Displayed += OnRewardedInterstitialAdDisplayedEvent;
-        f.Clicked += OnRewardedInterstitialAdClickedEvent;
-        f.Hidden += OnRewardedInterstitialAdDismissedEvent;
-        f.RewardReceived += OnRewardedInterstitialAdReceivedRewardEvent;
-        f.RevenuePaid += OnRewardedInterstitialAdRevenuePaidEvent;
-        LoadRewardedInterstitialAd();
-    }
 
     public void LoadRewardedInterstitialAd()
     {
@@ -220,52 +178,16 @@ public sealed class ApplovinMaxAds : Behaviour
 
     public void ShowRewardedInterstitialAd() => Show(AdKit.RewardedInterstitial, RewardedInterstitialAdUnitId);
 
-    private void OnRewardedInterstitialAdLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Loaded");
-        Log.Info("Rewarded interstitial ad loaded");
-        rewardedInterstitialRetryAttempt = 0;
-    }
-
-    private void OnRewardedInterstitialAdFailedEvent(string adUnitId, AdError errorInfo)
-    {
-        float delay = BackOff(ref rewardedInterstitialRetryAttempt, errorInfo);
-        Log.Warning("Rewarded interstitial ad failed to load with error code: " + errorInfo.Code);
-        Invoke(nameof(LoadRewardedInterstitialAd), delay);
-    }
-
-    private void OnRewardedInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
-    {
-        Log.Warning("Rewarded interstitial ad failed to display with error code: " + errorInfo.Code);
-        LoadRewardedInterstitialAd();
-    }
-
-    private void OnRewardedInterstitialAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded interstitial ad displayed");
-
-    private void OnRewardedInterstitialAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded interstitial ad clicked");
-
-    private void OnRewardedInterstitialAdDismissedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Rewarded interstitial ad dismissed");
-        LoadRewardedInterstitialAd();
-    }
-
-    // The completion event belongs to rewarded adverts only.
-    private void OnRewardedInterstitialAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) =>
-        Log.Info("Rewarded interstitial ad received reward");
-
-    private void OnRewardedInterstitialAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded interstitial ad revenue paid");
-
     // ---------------------------------------------------------------- banner and MREC
 
-    private void InitializeBannerAds()
+    /// <summary>Registers a view format's handlers (loaded, load failed, clicked, revenue paid) and creates its view hidden.</summary>
+    private static void SetUp(ViewAds ads, string name, string adUnitId, AdViewPosition position)
     {
-        var f = AdKit.Banner;
-        f.Loaded += OnBannerAdLoadedEvent;
-        f.LoadFailed += OnBannerAdFailedEvent;
-        f.Clicked += OnBannerAdClickedEvent;
-        f.RevenuePaid += OnBannerAdRevenuePaidEvent;
-        f.Create(BannerAdUnitId, AdViewPosition.BottomLeft);
+        ads.Loaded += (_, _) => Log.Info(name + " loaded");
+        ads.LoadFailed += (_, error) => Log.Warning(name + " failed to load with error code: " + error.Code); // no retry
+        ads.Clicked += (_, _) => Log.Info(name + " clicked");
+        ads.RevenuePaid += (_, _) => Log.Info(name + " revenue paid");
+        ads.Create(adUnitId, position);
     }
 
     public void ShowBanner()
@@ -282,40 +204,12 @@ public sealed class ApplovinMaxAds : Behaviour
         isBannerShowing = false;
     }
 
-    private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Banner ad loaded");
-
-    private void OnBannerAdFailedEvent(string adUnitId, AdError errorInfo) =>
-        Log.Warning("Banner ad failed to load with error code: " + errorInfo.Code);
-
-    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Banner ad clicked");
-
-    private void OnBannerAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Log.Info("Banner ad revenue paid");
-
-    private void InitializeMRecAds()
-    {
-        var f = AdKit.MRec;
-        f.Loaded += OnMRecAdLoadedEvent;
-        f.LoadFailed += OnMRecAdFailedEvent;
-        f.Clicked += OnMRecAdClickedEvent;
-        f.RevenuePaid += OnMRecAdRevenuePaidEvent;
-        f.Create(MRecAdUnitId, AdViewPosition.BottomCenter);
-    }
-
     public void ToggleMRecVisibility()
     {
         if (isMRecShowing) AdKit.MRec.Hide(MRecAdUnitId);
         else AdKit.MRec.Show(MRecAdUnitId);
         isMRecShowing = !isMRecShowing;
     }
-
-    private void OnMRecAdLoadedEvent(string adUnitId, AdInfo adInfo) => Log.Info("MRec ad loaded");
-
-    private void OnMRecAdFailedEvent(string adUnitId, AdError errorInfo) =>
-        Log.Warning("MRec ad failed to load with error code: " + errorInfo.Code);
-
-    private void OnMRecAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.Info("MRec ad clicked");
-
-    private void OnMRecAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Log.Info("MRec ad revenue paid");
 
     // ---------------------------------------------------------------- shared
 

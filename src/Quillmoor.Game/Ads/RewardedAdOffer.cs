@@ -1,4 +1,5 @@
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Garage;
 
 namespace Quillmoor.Game.Ads;
 
@@ -41,6 +42,7 @@ public sealed class RewardedAdOffer : Behaviour
     protected override void OnDisable()
     {
         Unsubscribe();
+        RewardedVideoClaim.Release(this);
         button?.OnClick.RemoveListener(click);
     }
 
@@ -65,6 +67,7 @@ public sealed class RewardedAdOffer : Behaviour
             return;
         }
         OnRequest?.Invoke();
+        RewardedVideoClaim.Claim(this);
         if (!subscribed)
         {
             ApplovinMaxAds.onRewardedVideoAdCompletedEvent += completed;
@@ -75,8 +78,9 @@ public sealed class RewardedAdOffer : Behaviour
 
     private void Completed()
     {
-        if (granted) return;
+        if (granted || RewardedVideoClaim.IsClaimedByOther(this)) return; // a video another screen asked for
         granted = true;
+        RewardedVideoClaim.Release(this);
         Unsubscribe();
         if (caption != null) caption.Value = grantedText;
         if (button != null) button.Interactable = false;

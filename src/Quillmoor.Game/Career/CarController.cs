@@ -1,5 +1,5 @@
-using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Stunts;
@@ -10,10 +10,8 @@ namespace Quillmoor.Game.Career;
 /// The player vehicle's sense of touch: reports checkpoints, boxes, pickups, end points, water,
 /// markers and obstacles to whichever mode controller the scene has, and keeps the distance driven.
 /// </summary>
-public sealed class CarController : Behaviour
+public sealed class CarController : SceneController<CarController>
 {
-    public static CarController ins;
-
     public int CheckPCounter;
     public int countDistruction;
     /// <summary>Total distance driven in kilometres, as last stored.</summary>
@@ -26,22 +24,26 @@ public sealed class CarController : Behaviour
     public DirectionArrow directionArrow;
     public GameController.Missions actvMission;
 
+    /// <summary>Seconds of driving between stores of the total distance: a crash loses at most this much of a trip.</summary>
+    public const float DistanceStoreInterval = 30f;
+
     // The share of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
+    private float sinceDistanceStored;
     private Kits.Vehicles.VehicleController kit;
 
-    static CarController() => EngineStatics.RegisterReset(() => ins = null);
+    /// <summary>The first vehicle of the scene is the one; another keeps working beside it.</summary>
+    protected override DuplicateRule Duplicates => DuplicateRule.Keep;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (!ins.IsAlive()) ins = this;
         totalDistanceCovered = Settings.GetFloat(GlobalValue.Dist, 0f);
         kit = PlayerVehicle.KitOf(GameObject);
     }
 
     protected override void Start()
     {
-        if (GameController.ins.IsAlive()) directionArrow = GameController.ins.dirArrow;
+        if (GameController.Live is { } gc) directionArrow = gc.dirArrow;
     }
 
     protected override void Update()
@@ -49,13 +51,22 @@ public sealed class CarController : Behaviour
         // km/h × seconds: divided by 3600 it is the trip in kilometres.
         tempDistance += PlayerVehicle.SpeedKmh(kit) * Time.DeltaTime;
         SessionDistence = tempDistance / 60f / 60f;
+        sinceDistanceStored += Time.DeltaTime;
+        if (sinceDistanceStored >= DistanceStoreInterval) CalculateTotalDistance();
     }
 
-    protected override void OnDisable() => CalculateTotalDistance();
+    protected override void OnEnable() => Application.Quitting += CalculateTotalDistance;
+
+    protected override void OnDisable()
+    {
+        Application.Quitting -= CalculateTotalDistance;
+        CalculateTotalDistance();
+    }
 
     /// <summary>Adds the trip driven since the last call to the stored total distance.</summary>
     public void CalculateTotalDistance()
     {
+        sinceDistanceStored = 0f;
         float stretch = tempDistance - countedDistance;
         countedDistance = tempDistance;
         totalDistanceCovered += stretch / 60f / 60f;
@@ -70,7 +81,7 @@ public sealed class CarController : Behaviour
             if (allCheckPoints[i].IsAlive()) allCheckPoints[i].GameObject.SetActive(status);
     }
 
-    /// <summary>Starts the given mission: shows its items, lays out the checkpoints, starts the timer.</summary>
+    /// <summary>Starts the given mission: its kind's runner shows what it needs and starts it, then the vehicle goes to its start.</summary>
     public void SetupMission(GameController.Missions mission)
     {
         if (mission == null)
@@ -79,56 +90,14 @@ public sealed class CarController : Behaviour
             return;
         }
         actvMission = mission;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
-        switch (mission.missionType)
-        {
-            case MissionType.parking:
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
-                break;
-            case MissionType.taxi:
-                if (Taxi.TaxiMissionController.ins.IsAlive()) Taxi.TaxiMissionController.ins.PreLevelStart();
-                if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
-                break;
-            default:
-                if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
-                if (mission.missionType == MissionType.checkPoints || mission.missionType == MissionType.stunts)
-                    LayOutCheckpoints(mission, gc);
-                else if (mission.missionType == MissionType.earnWithDrift && DriftCtrl.ins.IsAlive())
-                    DriftCtrl.ins.StartDriftMission();
-                gc?.ShowTimer(mission.givenTime, true);
-                break;
-        }
+        MissionRunners.For(mission.missionType).SetUp(this, mission, GameController.Live);
         if (mission.startpos.IsAlive()) PlayerVehicle.Place(GameObject, mission.startpos);
-    }
-
-    private void LayOutCheckpoints(GameController.Missions mission, GameController gc)
-    {
-        var found = mission.missionItems.IsAlive()
-            ? mission.missionItems.GetComponentsInChildren<Checkpoint>(true)
-            : Array.Empty<Checkpoint>();
-        mission.checkPointsToPick = found.Length;
-        gc?.CPandDistenceShow(mission.checkPointsToPick, CheckPCounter);
-        allCheckPoints = new List<Transform>(found.Length);
-        foreach (var cp in found) allCheckPoints.Add(cp.Transform);
-        if (allCheckPoints.Count == 0)
-        {
-            Log.Warning($"Checkpoint mission \"{mission.missionStatement}\" has no checkpoints.");
-            return;
-        }
-        if (directionArrow.IsAlive())
-        {
-            directionArrow.GameObject.SetActive(true);
-            directionArrow.destination = allCheckPoints[0];
-        }
-        // Only the next checkpoint is ever visible.
-        GetCheckPoints(true, 0);
-        GetCheckPoints(false, 1);
     }
 
     /// <summary>The running mission has succeeded.</summary>
     public void ResetThingsForNextMission()
     {
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
+        var gc = GameController.Live;
         gc?.ShowTimer(0, false);
         gc?.MissionCompleteShow(true);
         var m = actvMission;
@@ -138,11 +107,7 @@ public sealed class CarController : Behaviour
             m.givenTime -= m.reduceTime_ForNextMission;
             // Only a trace: the budget keeps shrinking below the minimum.
             if (m.givenTime - m.reduceTime_ForNextMission <= m.minimumtime_ForMission) m.minimumTimeReached = true;
-            if (m.missionType == MissionType.distruction && m.missionItems.IsAlive())
-            {
-                // Stand the boxes up again for the next attempt.
-                foreach (var box in m.missionItems.GetComponentsInChildren<ExplodeNow>(true)) box.Restore();
-            }
+            MissionRunners.For(m.missionType).Succeeded(this, m);
         }
         CheckPCounter = 0;
         if (gc != null)
@@ -164,8 +129,7 @@ public sealed class CarController : Behaviour
     {
         var other = collision.GameObject;
         if (!other.IsAlive()) return;
-        if (other.CompareTag("Hurdle") && ParkingMissionController.ins.IsAlive())
-            ParkingMissionController.ins.CarCollisionWithHurdle();
+        if (other.CompareTag("Hurdle")) ParkingMissionController.Live?.CarCollisionWithHurdle();
         PlayerVehicle.PushAway(collision, Transform.Position);
         var prop = other.GetComponent<DestroyAble>();
         if (prop != null) prop.PhysX();
@@ -178,8 +142,8 @@ public sealed class CarController : Behaviour
     internal void TriggerEntered(GameObject other)
     {
         if (!other.IsAlive()) return;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
-        var stunts = StuntsMissionCtrl.ins.IsAlive() ? StuntsMissionCtrl.ins : null;
+        var gc = GameController.Live;
+        var stunts = StuntsMissionCtrl.Live;
         switch (other.Tag)
         {
             case "checkPoint":
@@ -197,7 +161,7 @@ public sealed class CarController : Behaviour
                 Destroy(other);
                 var cash = other.GetComponent<PickupCash>();
                 if (cash == null) break;
-                GlobalValue.TotalCoins += cash.cashToCollect;
+                PlayerData.AddCurrency(cash.cashToCollect);
                 if (gc != null)
                 {
                     gc.showPickScore(cash.cashToCollect);
@@ -224,10 +188,10 @@ public sealed class CarController : Behaviour
                 if (stunts != null) stunts.lastSavePos = other.Transform;
                 break;
             case "Cone":
-                if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ConePicked(other, true);
+                DriftCtrl.Live?.ConePicked(other, true);
                 break;
             case "Parking":
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.Parked();
+                ParkingMissionController.Live?.Parked();
                 break;
             case "Water":
                 PlayerVehicle.SetFrozen(GameObject, true);
@@ -261,14 +225,14 @@ public sealed class CarController : Behaviour
     {
         if (!other.IsAlive() || !other.CompareTag("mission")) return;
         var marker = other.GetComponent<MissionTypeSelect>();
-        if (marker != null && GameController.ins.IsAlive())
-            GameController.ins.SetCurrentMission(marker.missionType, marker.missionNo);
+        if (marker != null) GameController.Live?.SetCurrentMission(marker.missionType, marker.missionNo);
     }
 
     internal void TriggerExited(GameObject other)
     {
-        if (!other.IsAlive() || !other.CompareTag("mission") || !GameController.ins.IsAlive()) return;
-        GameController.ins.ShowMissionStatement("", false);
-        GameController.ins.removeMissionStatement = false;
+        var gc = GameController.Live;
+        if (!other.IsAlive() || !other.CompareTag("mission") || gc == null) return;
+        gc.ShowMissionStatement("", false);
+        gc.removeMissionStatement = false;
     }
 }

@@ -19,6 +19,6 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     public void ResetMission()
     {
         driftScore = 0;
-        if (CarController.ins.IsAlive()) CarController.ins.ResetThingsForNextMission();
+        CarController.Live?.ResetThingsForNextMission();
     }
 }

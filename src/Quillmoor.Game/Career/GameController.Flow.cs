@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 
@@ -16,15 +17,8 @@ public sealed partial class GameController
     private int statementSeconds;
     private string statementTime;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (ins.IsAlive() && ins != this)
-        {
-            Destroy(this);
-            return;
-        }
-        ins = this;
-
         SpawnPlayer();
         if (currentPlayer.IsAlive())
         {
@@ -65,7 +59,7 @@ public sealed partial class GameController
 
     protected override void Start()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (currentPlayer.IsAlive()) currentPlayer.SetActive(true);
         InitValues();
         switch (ModeHandler.mode)
@@ -76,7 +70,7 @@ public sealed partial class GameController
                 break;
             case ModeHandler.Mode.Parking:
                 SetActive(btnRestart, true);
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
+                ParkingMissionController.Live?.InitLevel();
                 break;
             case ModeHandler.Mode.Drift:
                 driftLevel = 0;
@@ -87,7 +81,7 @@ public sealed partial class GameController
 
     protected override void Update()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (interval < 0f)
         {
             interval = 0f;
@@ -310,14 +304,7 @@ public sealed partial class GameController
         if (m != null)
         {
             if (m.afterMissionPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer, m.afterMissionPos);
-            if (m.missionType == MissionType.parking)
-            {
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.ContinueOnMissionComplete();
-            }
-            else if (m.missionType == MissionType.checkPoints)
-            {
-                Car?.GetCheckPoints(true, 0);
-            }
+            MissionRunners.For(m.missionType).Continue(Car, m);
             SetActive(m.missionItems, false);
         }
         SetActive(stunts, true);
@@ -327,8 +314,8 @@ public sealed partial class GameController
 
     private void ParkingModeContinue()
     {
-        var parking = ParkingMissionController.ins;
-        if (!parking.IsAlive()) return;
+        var parking = ParkingMissionController.Live;
+        if (parking == null) return;
         parking.ContinueOnMissionComplete();
         parking.InitLevel();
     }
@@ -355,12 +342,12 @@ public sealed partial class GameController
 
     private void TurnOffBikeSounds()
     {
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOffAllBikeSound();
+        ParkingMissionController.Live?.TurnOffAllBikeSound();
     }
 
     private void TurnOnBikeSounds()
     {
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOnAllBikeSound();
+        ParkingMissionController.Live?.TurnOnAllBikeSound();
     }
 
     /// <summary>Stores the trip into the total distance and formats the stored total.</summary>

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Parking;
-using Quillmoor.Game.Taxi;
 
 namespace Quillmoor.Game.Career;
 
@@ -34,8 +33,7 @@ public sealed partial class GameController
         SetActive(PauseCanvas, false);
         Controlls(true);
         StartCoroutine(InActiveMissionPrefab(true, 0f));
-        if (trigMission != null && trigMission.missionType == MissionType.taxi && TaxiMissionController.ins.IsAlive())
-            TaxiMissionController.ins.MissionAbort();
+        if (trigMission != null) MissionRunners.For(trigMission.missionType).Abort(trigMission);
         ContinueOnMissionComplete();
     }
 
@@ -154,7 +152,7 @@ public sealed partial class GameController
             PlayerVehicle.SetFrozen(currentPlayer, true);
         }
         ShowDriftScore(false);
-        if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ResetMission();
+        DriftCtrl.Live?.ResetMission();
     }
 
     public void ShowDriftScore(bool status)

@@ -107,7 +107,7 @@ public sealed class ExplodeNow : Behaviour
         broken = true;
         var velocity = body != null ? body.Velocity : Vector3.Zero;
         if (!exploder.IsAlive() || !exploder.Explode(GameObject, hitter.Transform.Position, velocity)) hideWhole = true;
-        if (GameController.ins.IsAlive()) GameController.ins.CrashWoodSfx();
+        GameController.Live?.CrashWoodSfx();
     }
 
     /// <summary>Stands the box up again: its object and its first child active.</summary>

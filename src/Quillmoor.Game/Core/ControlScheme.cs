@@ -37,22 +37,3 @@ public static class ControlScheme
         Changed?.Invoke(scheme);
     }
 }
-
-/// <summary>
-/// What reward-giving screens ask of the ad manager, which registers itself as <see cref="RewardedAds.Current"/>
-/// when it is created. Callers test for its presence: without one, no advert is shown and nothing is granted.
-/// </summary>
-public interface IRewardedAds
-{
-    /// <summary>Shows a rewarded advert if one is ready; the completion handlers run when it grants its reward.</summary>
-    void ShowRewardedAd();
-    void SubscribeRewardCompleted(object subscriber, Action handler);
-    void UnsubscribeRewardCompleted(object subscriber, Action handler);
-}
-
-public static class RewardedAds
-{
-    public static IRewardedAds Current { get; set; }
-
-    static RewardedAds() => EngineStatics.RegisterReset(() => Current = null);
-}

@@ -65,13 +65,19 @@ public static class PlayerData
         return currency;
     }
 
-    /// <summary>Plain 32-bit addition, no clamp: spending screens check the balance themselves.</summary>
+    /// <summary>
+    /// Adds to the coin total, stopping at the 32-bit limits instead of wrapping round (a full balance plus a
+    /// payout must not turn into a debt). No other clamp: spending screens check the balance themselves.
+    /// </summary>
     public static void AddCurrency(int amount)
     {
         currency = GlobalValue.TotalCoins;
-        currency = unchecked(currency + amount);
+        currency = SaturatingAdd(currency, amount);
         GlobalValue.TotalCoins = currency;
     }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at <see cref="int.MaxValue"/> and <see cref="int.MinValue"/>.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }
 
 /// <summary>Copies the stored game mode into a static field when a gameplay scene is created.</summary>

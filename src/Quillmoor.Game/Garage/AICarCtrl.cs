@@ -153,7 +153,7 @@ public sealed class AICarCtrl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.GameObject.CompareTag(coneTag) || !DriftCtrl.ins.IsAlive()) return;
-        DriftCtrl.ins.ConePicked(other.GameObject, false);
+        if (other == null || !other.GameObject.CompareTag(coneTag)) return;
+        DriftCtrl.Live?.ConePicked(other.GameObject, false);
     }
 }

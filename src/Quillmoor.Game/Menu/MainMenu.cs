@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 
@@ -29,20 +30,14 @@ public sealed class MainMenu : Behaviour
     public Button[] btnAvatars;
     /// <summary>Optional marks shown on the chosen avatar button, indexed like the buttons.</summary>
     public GameObject[] avatarMarks;
-    /// <summary>The rewarded-video button; usable only while an ad manager is present.</summary>
-    public Button btnWatchVideo;
-
     private Action rewardHandler;
 
     protected override void Awake() => rewardHandler = onRewardedVideoCompleted;
 
-    protected override void OnEnable()
-    {
-        RewardedAds.Current?.SubscribeRewardCompleted(this, rewardHandler);
-        if (btnWatchVideo.IsAlive()) btnWatchVideo.Interactable = RewardedAds.Current != null;
-    }
+    // Any rewarded video that completes while the menu is enabled pays, the garage's included.
+    protected override void OnEnable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent += rewardHandler;
 
-    protected override void OnDisable() => RewardedAds.Current?.UnsubscribeRewardCompleted(this, rewardHandler);
+    protected override void OnDisable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent -= rewardHandler;
 
     protected override void Start()
     {
@@ -224,13 +219,8 @@ public sealed class MainMenu : Behaviour
 
     public void WatchVideo()
     {
-        var ads = RewardedAds.Current;
-        if (ads == null)
-        {
-            Log.Info("No ad manager is present; no rewarded video is shown.");
-            return;
-        }
-        ads.ShowRewardedAd();
+        if (ApplovinMaxAds.ins.IsAlive()) ApplovinMaxAds.ins.ShowRewardedAd();
+        else Log.Info("No ad manager is present; no rewarded video is shown.");
     }
 
     public void onRewardedVideoCompleted()

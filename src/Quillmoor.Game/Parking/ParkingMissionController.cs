@@ -16,8 +16,8 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
 
     private void InitPlayer()
     {
-        var gc = GameController.ins;
-        if (gc.IsAlive() && gc.currentPlayer.IsAlive()) currentPlayer = gc.currentPlayer.Transform;
+        var gc = GameController.Live;
+        if (gc != null && gc.currentPlayer.IsAlive()) currentPlayer = gc.currentPlayer.Transform;
     }
 
     public void InitLevel() { }

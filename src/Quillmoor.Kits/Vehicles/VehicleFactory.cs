@@ -25,11 +25,12 @@ public static class VehicleFactory
         var body = root.AddComponent<BoxCollider>();
         body.Center = t.BodyCenter;
         body.Size = t.BodySize;
-        body.Friction = 0.35f;
+        // The body scrapes along walls and posts rather than gripping them; the tyres do the gripping.
+        body.Friction = 0.05f;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = t.CabinCenter;
         cabin.Size = t.CabinSize;
-        cabin.Friction = 0.35f;
+        cabin.Friction = 0.05f;
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = t.Mass;
@@ -38,6 +39,7 @@ public static class VehicleFactory
         rb.SleepThreshold = 0f;
 
         var controller = root.AddComponent(new VehicleController { tuning = t });
+        root.AddComponent(new Props.PropSweep { halfSize = t.BodySize * 0.5f, center = t.BodyCenter });
         var chassis = root.GetComponent<VehicleChassis>() ?? root.AddComponent<VehicleChassis>();
 
         if (model != null) chassis.wheelVisuals = model(root.Transform, t);

@@ -30,6 +30,8 @@ public sealed class VehicleRecovery : Behaviour
     /// <summary>0 clear .. 1 black, for the screen fade the HUD draws.</summary>
     public float Fade { get; private set; }
     public bool IsRecovering => fadeClock >= 0f;
+    /// <summary>Seconds the car has been stuck so far (the HUD offers the key after a moment).</summary>
+    public float StuckFor => stuckFor;
     /// <summary>Raised once the car stands on the lane.</summary>
     public event Action? Recovered;
 

@@ -57,6 +57,18 @@ public sealed class VehicleTriggerTests : IDisposable
     }
 
     [Fact]
+    public void Cash_picked_up_on_a_full_balance_keeps_it_full()
+    {
+        city.Load();
+        city.Step();
+        GlobalValue.TotalCoins = int.MaxValue - 50;
+        var pickup = new GameObject("Cash") { Tag = "pick" };
+        pickup.AddComponent<PickupCash>().cashToCollect = 200;
+        city.Car.TriggerEntered(pickup);
+        Assert.Equal(int.MaxValue, city.Coins);
+    }
+
+    [Fact]
     public void Pickup_without_cash_is_removed_and_pays_nothing()
     {
         city.Load();

@@ -68,7 +68,7 @@ public class GlobalValueTests
     }
 
     [Fact]
-    public void PlayerData_and_TotalCoins_address_the_same_balance_without_clamping()
+    public void PlayerData_and_TotalCoins_address_the_same_balance_with_no_clamp_short_of_the_32_bit_limits()
     {
         using var host = new EngineHost();
         GlobalValue.TotalCoins = 100;
@@ -80,7 +80,23 @@ public class GlobalValueTests
         Assert.Equal(-45, GlobalValue.TotalCoins);
         GlobalValue.TotalCoins = int.MaxValue;
         PlayerData.AddCurrency(1);
-        Assert.Equal(int.MinValue, PlayerData.GetCurrency());
+        Assert.Equal(int.MaxValue, PlayerData.GetCurrency());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 500, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MinValue + 5, -300, int.MinValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
+    [InlineData(20, -50, -30)]
+    public void Coins_stop_at_the_32_bit_limits_instead_of_wrapping(int balance, int amount, int expected)
+    {
+        using var host = new EngineHost();
+        GlobalValue.TotalCoins = balance;
+        PlayerData.AddCurrency(amount);
+        Assert.Equal(expected, GlobalValue.TotalCoins);
     }
 
     [Theory]

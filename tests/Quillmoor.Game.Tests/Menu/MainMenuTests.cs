@@ -2,6 +2,7 @@ using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.Storage;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Ads;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Menu;
 using Quillmoor.Kits.SoundLibrary;
@@ -191,19 +192,16 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void A_completed_rewarded_video_adds_a_thousand_while_the_menu_is_enabled_only()
     {
-        var ads = new FakeAds();
-        RewardedAds.Current = ads;
         GlobalValue.TotalCoins = 250;
         Open();
+        var ads = new GameObject("Ads").AddComponent<ApplovinMaxAds>();
         Assert.Equal("250", menu.txtTotalCoins.Value);
-        menu.WatchVideo();
-        Assert.Equal(1, ads.Shown);
-        ads.Complete();
+        ads.onRewardedVideoAdCompleted();
         Assert.Equal("1250", menu.txtTotalCoins.Value);
         Assert.Equal(1250, GlobalValue.TotalCoins);
 
         menu.Enabled = false;
-        ads.Complete();
+        ads.onRewardedVideoAdCompleted();
         Assert.Equal(1250, GlobalValue.TotalCoins);
     }
 
@@ -214,16 +212,6 @@ public sealed class MainMenuTests : IDisposable
         menu.WatchVideo();
         Assert.Equal(0, GlobalValue.TotalCoins);
         Assert.Equal(0, Log.ErrorCount);
-    }
-
-    private sealed class FakeAds : IRewardedAds
-    {
-        private readonly List<(object, Action)> handlers = new();
-        public int Shown;
-        public void ShowRewardedAd() => Shown++;
-        public void SubscribeRewardCompleted(object subscriber, Action handler) => handlers.Add((subscriber, handler));
-        public void UnsubscribeRewardCompleted(object subscriber, Action handler) => handlers.Remove((subscriber, handler));
-        public void Complete() { foreach (var (_, h) in handlers.ToArray()) h(); }
     }
 
     /// <summary>A memory store that remembers which keys were written.</summary>

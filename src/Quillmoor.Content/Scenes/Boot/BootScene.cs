@@ -23,6 +23,8 @@ public static class BootScene
         new GameObject("NeverSleep").AddComponent<NeverSleep>();
         FrontOfHouse.Quality();
         FrontOfHouse.Music();
+        GameServices.AddAnalytics();
+        GameServices.AddAdManager();
 
         var canvas = Canvas("Canvas", 0).Transform;
         FrontOfHouse.Title(canvas);

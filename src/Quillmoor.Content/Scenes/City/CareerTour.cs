@@ -47,7 +47,7 @@ public sealed class CareerTour : Behaviour
 
     private IEnumerator Run()
     {
-        yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins.currentPlayer.IsAlive());
+        yield return new WaitUntil(() => GameController.Live?.currentPlayer.IsAlive() == true);
         // the car drops onto its wheels first
         yield return new WaitForSeconds(1f);
         var gc = GameController.ins;

@@ -20,6 +20,7 @@ public static class CityHud
         var root = Canvas("HUD", 10).Transform;
         var top = Canvas("Overlays", 20).Transform;
 
+        MarkerBeacons.Build(gc, root);
         Timer(gc, root);
         Counters(gc, root);
         Arrow(gc, root);
@@ -28,6 +29,10 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
+        // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
+        Minimap.Build(gc, root);
+        Speedometer.Build(root);
+        RecoveryFade.Build(root, top);
     }
 
     private static void Timer(GameController gc, Transform root)
@@ -138,15 +143,15 @@ public static class CityHud
         new("Total distance"), new("Mission distance"), new("Mission score", Score: true), new("Bonus", Score: true),
     };
 
+    private const string RewardOffer = "VIDEO: +50 COINS";
+
     private static void Results(GameController gc, Transform top)
     {
         var up = ResultPanel.Build(top, "LevelUpCanvas", "MISSION COMPLETE", Palette.Success, ResultRows,
             new PanelButton("Continue", "CONTINUE", () => gc.MissionCompleteContinue()),
-            new PanelButton("WatchVideo", "+50 COINS", () =>
-            {
-                gc.WatchVideo(true);
-                gc.onRewardedVideoCompleted();
-            }) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
+            new PanelButton("WatchVideo", RewardOffer, null) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
+        // the reward waits for a rewarded advert played to its end, once per success
+        AdButtons.Rewarded(up.Root, "WatchVideo", RewardOffer, () => gc.WatchVideo(true), gc.onRewardedVideoCompleted);
         gc.LevelUpCanvas = up.Root;
         (gc.totalDistence_txt_up, gc.missionDistence_txt_up, gc.missionScore_txt_up, gc.bonusScore_txt_up) = (up.Values[0], up.Values[1], up.Values[2], up.Values[3]);
 

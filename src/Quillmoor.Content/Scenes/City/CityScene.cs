@@ -37,7 +37,8 @@ public static class CityScene
         new CityGround(batch, solids, mat, props).Build();
         var buildings = new CityBuildings(batch, solids, mat);
         buildings.Build();
-        new CityFurniture(batch, solids, mat, props).Build();
+        var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
+        new CityFurniture(batch, solids, mat, props, street).Build();
         batch.Flush(scenery.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };
         Solids.Emit(solids, collision.Transform);
@@ -62,6 +63,7 @@ public static class CityScene
         traffic.network = TrafficLanes();
         gc.trafficComponent = traffic;
         CityHud.Build(gc);
+        GameServices.AddAdManager();
 
         new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();

@@ -2,6 +2,8 @@ using Quillmoor.Content.Art;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Ads;
+using Quillmoor.Game.Audio;
 using Quillmoor.Game.Menu;
 using static Quillmoor.Content.Ui.HudKit;
 
@@ -32,6 +34,7 @@ public static class MainMenuScene
         var cams = PageCameras(out var garageCam);
         FrontOfHouse.Quality();
         FrontOfHouse.Music();
+        GameServices.AddAdManager();
         var showroom = new GameObject("Showroom");
         showroom.Transform.Position = MenuBackdrop.ShowroomSpot;
 
@@ -93,7 +96,13 @@ public static class MainMenuScene
         img.Color = Palette.TimerBright;
         img.RaycastTarget = false;
         menu.txtTotalCoins = Label(pill, "txtTotalCoins", "0", 32, Palette.TextMain, Right, new(-20, 0), new(160, 50), TextAnchor.MiddleRight, bold: true);
-        menu.btnWatchVideo = Button(canvas, "WatchVideo", "+1000  WATCH A VIDEO", TopRight, new(-280, -35), new(240, 46), Palette.ButtonFace, menu.WatchVideo, 17);
+        // The offer asks the ad manager and says when no video is ready; the menu pays for any that completes.
+        var watch = Button(canvas, "WatchVideo", "", TopRight, new(-280, -35), new(240, 46), Palette.ButtonFace, null, 17);
+        watch.GameObject.AddComponent<PlaySFX_OnClick>();
+        var offer = watch.GameObject.AddComponent<RewardedAdOffer>();
+        offer.button = watch;
+        offer.caption = Label(watch.Transform, "Caption", "", 17, Palette.TextMain, Center, Vector2.Zero, new(230, 40), bold: true);
+        offer.offerText = "+1000  WATCH A VIDEO";
     }
 
     /// <summary>One camera per page, in the tabs' order, each off until its page opens.</summary>

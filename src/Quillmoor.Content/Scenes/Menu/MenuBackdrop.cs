@@ -36,7 +36,6 @@ public static class MenuBackdrop
         var solids = new ColliderPlan();
         var ground = new CityGround(batch, solids, mat, props);
         var buildings = new CityBuildings(batch, solids, mat);
-        var furniture = new CityFurniture(batch, solids, mat, props);
         const float h = Road / 2f;
 
         // the two avenues and their junction
@@ -48,7 +47,7 @@ public static class MenuBackdrop
 
         var rng = new System.Random(77);
         foreach (var (sx, sz) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
-            Corner(ground, buildings, furniture, batch, mat, sx, sz, rng);
+            Corner(ground, buildings, batch, mat, sx, sz, rng);
 
         batch.Flush(scenery.Transform);
         ParkedCar();
@@ -71,7 +70,7 @@ public static class MenuBackdrop
     }
 
     /// <summary>One corner block: pavement with kerb, a row of buildings along each avenue, lamps and trees.</summary>
-    private static void Corner(CityGround ground, CityBuildings buildings, CityFurniture furniture, SceneryBatch batch, CityMaterials mat, int sx, int sz, System.Random rng)
+    private static void Corner(CityGround ground, CityBuildings buildings, SceneryBatch batch, CityMaterials mat, int sx, int sz, System.Random rng)
     {
         float inner = Road / 2f, walkEdge = inner + Walk;
         float x0 = sx * inner, x1 = sx * Reach, z0 = sz * inner, z1 = sz * Reach;
@@ -102,10 +101,27 @@ public static class MenuBackdrop
 
         for (float s = inner + 10f; s < 130f; s += 22f)
         {
-            furniture.Lamp(new Vector3(sx * (inner + 0.8f), Kerb, sz * s), sx > 0 ? 270f : 90f);
-            furniture.Lamp(new Vector3(sx * s, Kerb, sz * (inner + 0.8f)), sz > 0 ? 180f : 0f);
-            furniture.Tree(new Vector3(sx * (inner + 1.6f), Kerb, sz * (s + 11f)), 0.9f + (float)rng.NextDouble() * 0.3f);
+            Lamp(batch, mat, new Vector3(sx * (inner + 0.8f), Kerb, sz * s), sx > 0 ? 270f : 90f);
+            Lamp(batch, mat, new Vector3(sx * s, Kerb, sz * (inner + 0.8f)), sz > 0 ? 180f : 0f);
+            Tree(batch, mat, new Vector3(sx * (inner + 1.6f), Kerb, sz * (s + 11f)), 0.9f + (float)rng.NextDouble() * 0.3f, rng);
         }
+    }
+
+    // Lamps and trees are baked into the scenery: nothing here is driven into, so they need no objects of their own.
+    private static void Tree(SceneryBatch batch, CityMaterials mat, Vector3 at, float scale, System.Random rng)
+    {
+        var props = PropMeshes.Get();
+        var rot = MathX.Euler(0, (float)rng.NextDouble() * 360f, 0);
+        batch.Mesh(mat.Props, props.TreeTrunk, at, rot, Color.White, scale);
+        batch.Mesh(mat.Props, props.TreeCrown, at, rot, Color.Lerp(Color.White, new Color(0.85f, 1f, 0.8f), (float)rng.NextDouble()), scale);
+    }
+
+    private static void Lamp(SceneryBatch batch, CityMaterials mat, Vector3 at, float yaw)
+    {
+        var props = PropMeshes.Get();
+        var rot = MathX.Euler(0, yaw, 0);
+        batch.Mesh(mat.Props, props.LampPost, at, rot, Color.White);
+        batch.Mesh(mat.LampGlow, props.LampHead, at, rot, Color.White);
     }
 
     private static float Snap(float metres) => MathF.Max(2f, MathF.Floor(metres / FacadeTile)) * FacadeTile;

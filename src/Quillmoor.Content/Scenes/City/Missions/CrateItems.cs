@@ -1,0 +1,21 @@
+using Quillmoor.Content.Prefabs;
+using Quillmoor.Game.Career;
+using static Quillmoor.Content.Scenes.City.CityLayout;
+using Record = Quillmoor.Game.Career.GameController.Missions;
+
+namespace Quillmoor.Content.Scenes.City.Missions;
+
+/// <summary>The crate stacks of the destruction run across the midtown streets.</summary>
+public sealed class CrateItems : MissionItems
+{
+    public override MissionType Type => MissionType.distruction;
+
+    public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build)
+    {
+        for (int c = 0; c < CrateStacks.Length; c++)
+        {
+            var p = CrateStacks[c];
+            MissionProps.CrateStack(root, $"Crates {c + 1}", p.World(), CityMissions.RoadYaw(p, null));
+        }
+    }
+}

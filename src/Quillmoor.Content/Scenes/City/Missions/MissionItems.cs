@@ -1,0 +1,57 @@
+using System.Reflection;
+using Quillmoor.Game.Career;
+using Record = Quillmoor.Game.Career.GameController.Missions;
+
+namespace Quillmoor.Content.Scenes.City.Missions;
+
+/// <summary>What the item builders of one city build hands back besides the records (the drift controller's cones).</summary>
+public sealed class MissionBuild
+{
+    public readonly List<GameObject> DriftCones = new();
+}
+
+/// <summary>
+/// Builds the items of one kind of city mission under its items parent (checkpoints, crates, cones,
+/// an end point) and fills the record fields that come with them (start and after-mission poses).
+/// A new kind is one subclass with a parameterless constructor: it is found by its type.
+/// </summary>
+public abstract class MissionItems
+{
+    public abstract MissionType Type { get; }
+
+    /// <param name="plan">The mission's row of the city table.</param>
+    /// <param name="record">The controller's record, already holding the row's numbers.</param>
+    /// <param name="root">Parent of the items; hidden until the mission runs.</param>
+    /// <param name="build">What the city's builders collect together.</param>
+    public abstract void Build(MissionPlan plan, Record record, Transform root, MissionBuild build);
+
+    /// <summary>An empty object at a pose, for start and after-mission positions.</summary>
+    protected static Transform Pose(Transform parent, string name, Vector3 position, float yaw)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
+        return go.Transform;
+    }
+
+    private static readonly Dictionary<MissionType, MissionItems> byType = Discover();
+
+    /// <summary>The builder of a kind, or null when the content has none for it.</summary>
+    public static MissionItems For(MissionType type) => byType.GetValueOrDefault(type);
+
+    /// <summary>Every kind the city can build items for.</summary>
+    public static IReadOnlyCollection<MissionType> Types => byType.Keys;
+
+    private static Dictionary<MissionType, MissionItems> Discover()
+    {
+        var found = new Dictionary<MissionType, MissionItems>();
+        foreach (var t in typeof(MissionItems).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || !t.IsSubclassOf(typeof(MissionItems))) continue;
+            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, System.Type.EmptyTypes) == null) continue;
+            var items = (MissionItems)Activator.CreateInstance(t, nonPublic: true);
+            if (!found.TryAdd(items.Type, items))
+                throw new InvalidOperationException($"Mission type {items.Type} has two item builders: {found[items.Type].GetType().Name} and {t.Name}.");
+        }
+        return found;
+    }
+}
