@@ -93,22 +93,9 @@ public sealed class MainMenu : Behaviour
         if (Settings.GetInt(GlobalValue.FirstLaunchProfileKey, 0) == 0) Invoke(nameof(ShowUserProfile), 1f);
     }
 
-    private void InitValues()
-    {
-        // On a first run the sound manager seeds the stored levels: it must have done so before they are shown.
-        _ = SoundManager.Ins;
-        Bind(sliderGlobalVol, GlobalValue.GlobalVolume, GlobalVolumeChanged);
-        Bind(sliderMusicVol, GlobalValue.GlobalMusicVolume, GlobalMusicVolumeChanged);
-        Bind(sliderSoundVol, GlobalValue.GlobalSoundVolume, GlobalSoundVolumeChanged);
-    }
-
-    // The stored value is shown first and the listener added after, so showing it writes nothing back.
-    private static void Bind(Slider slider, float stored, Action<float> listener)
-    {
-        if (!slider.IsAlive()) return;
-        slider.Value = stored;
-        slider.OnValueChanged.AddListener(listener);
-    }
+    private void InitValues() =>
+        VolumeLevels.ShowThenListen(sliderGlobalVol, sliderMusicVol, sliderSoundVol,
+            GlobalVolumeChanged, GlobalMusicVolumeChanged, GlobalSoundVolumeChanged);
 
     /// <summary>Shows avatar <paramref name="index"/> and stores it; an index with no avatar shows the first and stores nothing.</summary>
     public void SetPlayerAvatar(int index)

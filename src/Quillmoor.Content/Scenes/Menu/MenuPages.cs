@@ -20,8 +20,6 @@ public static class MenuPages
         new(ModeHandler.Mode.Stunts, "STUNTS", "Ramps, jumps and a finish line against the clock.", Palette.FinishGlow),
     };
 
-    public static readonly string[] SchemeNames = { "BUTTONS", "WHEEL", "TILT" };
-
     /// <summary>The four modes as cards, and the steering choice below them.</summary>
     public static void Play(Transform page, MainMenu menu, Action back)
     {
@@ -39,15 +37,9 @@ public static class MenuPages
             Label(go.Transform, "Caption", "DRIVE", 24, Palette.PanelDarker, Center, Vector2.Zero, new(200, 52), bold: true);
         }
 
-        Label(page, "SteeringCaption", "STEERING", 20, Palette.TextDim, Bottom, new(-470, 68), new(200, 30), TextAnchor.MiddleLeft, bold: true);
         var picks = new Action[] { menu.Buttons, menu.Stearing, menu.Tilt };
-        menu.imgCtrls = new Image[SchemeNames.Length];
-        for (int i = 0; i < SchemeNames.Length; i++)
-        {
-            var b = Button(page, "Ctrl" + SchemeNames[i], SchemeNames[i], Bottom, new(-230 + i * 230, 56), new(210, 58), Color.White, picks[i], 22, Palette.PanelDarker);
-            menu.imgCtrls[i] = (Image)b.TargetGraphic;
-        }
-        Label(page, "SteeringHelp", "Buttons: the on-screen arrows.  Wheel: drag the wheel.  Tilt: the mouse's place across the screen, or the stick.",
+        menu.imgCtrls = ControlSchemeButtons.Build(page, Bottom, 118, 560, scheme => picks[scheme]()).Images;
+        Label(page, "SteeringHelp", "Buttons: the on-screen arrows.  Steering: drag the on-screen wheel.  Tilt: the mouse's place across the screen, or the stick.",
             16, Palette.TextDim, Bottom, new(0, 18), new(1100, 24));
     }
 

@@ -78,9 +78,9 @@ public static class SettingsPage
 
     private static void AudioRows(SettingsRows rows, MainMenu menu)
     {
-        menu.sliderGlobalVol = rows.Volume("sliderGlobalVol", "MASTER");
-        menu.sliderMusicVol = rows.Volume("sliderMusicVol", "MUSIC");
-        menu.sliderSoundVol = rows.Volume("sliderSoundVol", "SOUND FX");
+        var block = rows.Line(3 * VolumeSliders.RowPitch);
+        var v = VolumeSliders.Build(block, Top, new(0, -VolumeSliders.RowPitch / 2f), AreaWidth);
+        (menu.sliderGlobalVol, menu.sliderMusicVol, menu.sliderSoundVol) = (v.Master, v.Music, v.Sound);
     }
 
     private static readonly string[] Auto3 = { "AUTO", "OFF", "ON" };
@@ -191,13 +191,6 @@ public sealed class SettingsRows
         go.GetComponent<UIRect>().Pivot = new Vector2(0.5f, 1f);
         y += height + 8f;
         return go.Transform;
-    }
-
-    /// <summary>A volume slider (0 to 1); its value and listener are the caller's to set.</summary>
-    public Slider Volume(string name, string caption)
-    {
-        var s = Slider(Line(56), name, caption, Center, Vector2.Zero, width);
-        return s;
     }
 
     /// <summary>A slider with its value shown beside it; the stored value is shown first, then changes are listened to.</summary>
