@@ -38,8 +38,11 @@ public static class CityScene
         var buildings = new CityBuildings(batch, solids, mat);
         buildings.Build();
         var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
-        new CityFurniture(batch, solids, mat, props, street).Build();
+        var foliage = new SceneryBatch();
+        new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage }.Build();
         batch.Flush(scenery.Transform);
+        var denseFoliage = new GameObject("DenseFoliage") { IsStatic = true };
+        foliage.Flush(denseFoliage.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };
         Solids.Emit(solids, collision.Transform);
 
@@ -69,6 +72,7 @@ public static class CityScene
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
         new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
         new GameObject("Exploder").AddComponent<MeshExploder>();
+        CityQuality.Build(street, denseFoliage, traffic);
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
     }
