@@ -190,6 +190,7 @@ internal sealed class DesktopApp
             var ws = renderer.World.Stats;
             stats.EndFrame(frame, ws.DrawCalls, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
 
+            NoteSceneShown();
             if (frame == 1)
             {
                 firstFrameMs = FrameStats.MillisecondsSinceProcessStart();
@@ -214,6 +215,22 @@ internal sealed class DesktopApp
         int code = smoke?.Finish() ?? 0;
         return shotFailed && code == 0 ? 1 : code;
     }
+
+    private readonly HashSet<string> scenesShown = new();
+
+    /// <summary>The first frame each scene is drawn in, once per scene name (the start-up benchmark reads the menu's).</summary>
+    private void NoteSceneShown()
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (scene.BuildIndex < 0 || scenesShown.Contains(scene.Name)) return;
+        scenesShown.Add(scene.Name);
+        double ms = FrameStats.MillisecondsSinceProcessStart();
+        Log.Info($"Scene '{scene.Name}' first drawn {ms:F0} ms after process start.");
+        if (scene.Name == FirstMenuScene) stats.MenuMs = ms;
+    }
+
+    /// <summary>The scene whose first frame counts as the game being ready to play.</summary>
+    public const string FirstMenuScene = "MainMenu";
 
     /// <summary>Saves, then closes in order; false when progress could not be saved.</summary>
     private bool Shutdown()

@@ -25,21 +25,31 @@ public static class AvatarSprites
 
     public static string NameOf(int i) => Looks[i].Name;
 
+    private const int Size = 128;
+
+    // The pixels are the same in every run of the process: painted once, on a worker when warmed up.
+    private static readonly Lazy<Color32[][]> pixels = new(() => Looks.AsParallel().AsOrdered().Select(Paint).ToArray());
+
+    /// <summary>Paints the pictures on a worker thread ahead of the menu.</summary>
+    public static Task Prewarm() => Task.Run(() => _ = pixels.Value);
+
     public static Sprite Get(int i)
     {
         var path = "Avatars/" + Looks[i].Name;
         if (Resources.Load<Sprite>(path) is { } s) return s;
-        var t = Paint(Looks[i], 128);
-        t.Wrap = WrapMode.Clamp;
+        var t = new Texture2D(Size, Size, "Avatar" + Looks[i].Name) { Wrap = WrapMode.Clamp };
+        Array.Copy(pixels.Value[i], t.Pixels, t.Pixels.Length);
+        t.Apply();
         var sprite = new Sprite(t, path);
         Resources.Register(path, sprite);
         return sprite;
     }
 
     /// <summary>Pixel row 0 is the bottom of the picture (as sprites are read); each pixel averages 3 x 3 samples.</summary>
-    private static Texture2D Paint(Look look, int n)
+    private static Color32[] Paint(Look look)
     {
-        var t = new Texture2D(n, n, "Avatar" + look.Name);
+        const int n = Size;
+        var px = new Color32[n * n];
         const int ss = 3;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
@@ -52,10 +62,9 @@ public static class AvatarSprites
                         sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
                     }
                 sum /= ss * ss;
-                t.Pixels[y * n + x] = sum.W > 0 ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
+                px[y * n + x] = sum.W > 0 ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
             }
-        t.Apply();
-        return t;
+        return px;
     }
 
     private static bool InEllipse(float u, float v, float cx, float cy, float rx, float ry)
