@@ -29,14 +29,15 @@ public static class DrivingSchemes
         wheelImg.Color = new Color(1, 1, 1, 0.75f);
         wheelGo.AddComponent<SteeringWheelControl>();
 
-        var tiltGo = Rect(controls, "TiltSteering", Bottom, new(0, 26), new(420, 70));
-        var track = Panel(tiltGo.Transform, "Track", Center, new(0, 8), new(400, 10), new Color(1, 1, 1, 0.25f), 5);
+        var tiltGo = Rect(controls, "TiltSteering", BottomLeft, new(40, 60), new(420, 90));
+        Panel(tiltGo.Transform, "Back", Center, Vector2.Zero, new(420, 90), Palette.ControlFace, 20);
+        var track = Panel(tiltGo.Transform, "Track", Center, new(0, 12), new(380, 10), new Color(1, 1, 1, 0.3f), 5);
         Panel(track.Transform, "Middle", Center, Vector2.Zero, new(4, 24), new Color(1, 1, 1, 0.6f), 2);
         var marker = Panel(track.Transform, "Marker", Center, Vector2.Zero, new(22, 22), Palette.Accent, 11);
-        Label(tiltGo.Transform, "Hint", "TILT: MOUSE ACROSS OR STICK  -  C CENTRES", 14, Palette.TextDim, Bottom, new(0, 0), new(420, 20), bold: true);
+        Label(tiltGo.Transform, "Hint", "TILT: MOUSE ACROSS OR STICK  -  C CENTRES", 14, Palette.TextDim, Bottom, new(0, 12), new(400, 20), bold: true);
         var tilt = tiltGo.AddComponent<TiltSteering>();
         tilt.marker = marker.GetComponent<UIRect>();
-        tilt.halfTrack = 190f;
+        tilt.halfTrack = 180f;
 
         var s = controls.GameObject.AddComponent<ControlSchemeSwitch>();
         s.arrows = arrows;
