@@ -30,6 +30,7 @@ public static class GameScenes
         SaveNotice.Install();
         GameServices.SetUpAdKit();
         GraphicsChoice.ApplyUiScale();
+        SettingsPage.Add(SettingsPage.Privacy, SettingsPage.PrivacyRows);
         host.AddScene(Boot, BootScene.Build);
         host.AddScene(MainMenu, MainMenuScene.Build);
         host.AddScene(Loading, LoadingScreen.Build);

@@ -1,8 +1,11 @@
 using System.Globalization;
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Ui;
+using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Boot;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Menu;
 using Quillmoor.Kits.Bindings;
 using static Quillmoor.Content.Ui.HudKit;
@@ -16,9 +19,12 @@ namespace Quillmoor.Content.Scenes.Menu;
 /// </summary>
 public static class SettingsPage
 {
-    public const string Audio = "AUDIO", Display = "DISPLAY", Controls = "CONTROLS", Keys = "KEYS & PAD";
+    public const string Audio = "AUDIO", Display = "DISPLAY", Controls = "CONTROLS", Keys = "KEYS & PAD", Privacy = "PRIVACY";
 
+    // What the running host's content added; a new host starts with none.
     private static readonly List<(string Section, Action<SettingsRows> Build)> added = new();
+
+    static SettingsPage() => EngineStatics.RegisterReset(() => { lock (added) added.Clear(); });
 
     /// <summary>Adds rows to a section (a new section when the name is new), built after the game's own rows.</summary>
     public static void Add(string section, Action<SettingsRows> build)
@@ -153,6 +159,20 @@ public static class SettingsPage
         }
         rows.Action("ALL CONTROLS", "RESET TO DEFAULTS", () => DrivingBindings.Current.ResetToDefaults());
         rows.Note("Click a slot, then press a key, a pad button or push a stick. Escape cancels, Delete clears.");
+    }
+
+    /// <summary>The privacy section: recording of game events, clearing them, and the policy itself.</summary>
+    public static void PrivacyRows(SettingsRows rows)
+    {
+        rows.Switch("RECORD GAME EVENTS", AnalyticsConsent.Enabled, on => AnalyticsConsent.Enabled = on);
+        rows.Action("RECORDED EVENTS", "CLEAR THEM", () => _ = AnalyticsConsent.ClearRecordedEvents());
+        var url = DeploymentSettings.Get(DeploymentSettings.PrivacyPolicyUrlKey);
+        var read = rows.Action("PRIVACY POLICY", WebAddress.IsWeb(url) ? "READ IT" : "LINK NOT SET", () =>
+        {
+            if (WebAddress.IsWeb(url)) Application.OpenURL(url.Trim());
+        });
+        read.Interactable = WebAddress.IsWeb(url);
+        rows.Note("Game events are levels won and lost, kept in the data folder with nothing about you in them. Your settings and progress stay on this computer.");
     }
 
     /// <summary>Opens the first section whenever the page opens with none chosen.</summary>
