@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Audio;
+using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Scenes.Boot;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Content.Scenes.Loading;
@@ -25,6 +26,7 @@ public static class GameScenes
     {
         host.MakeCurrent();
         GameAudio.Register();
+        GarageCatalogue.Register();
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
         SaveNotice.Install();
@@ -35,24 +37,6 @@ public static class GameScenes
         host.AddScene(MainMenu, MainMenuScene.Build);
         host.AddScene(Loading, LoadingScreen.Build);
         host.AddScene(City, CityScene.Build);
-        host.AddScene(Stunts, BuildStunts);
-    }
-
-    // Until the stunts mode arrives: its name over a plain backdrop, and the way home.
-    private static void BuildStunts()
-    {
-        GameServices.AddAdManager();
-        var cam = new GameObject("MainCamera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.Clear = CameraClear.SolidColor;
-        cam.ClearColor = Color.Hex("#1C2430");
-        var canvas = HudKit.Canvas("Canvas", 0).Transform;
-        HudKit.Label(canvas, "Title", "STUNTS", 72, Palette.Accent, HudKit.Center, new(0, 60), new(900, 110), bold: true);
-        HudKit.Label(canvas, "Soon", "The stunt tracks open soon.", 26, Palette.TextDim, HudKit.Center, new(0, -10), new(900, 40));
-        var home = HudKit.Button(canvas, "Home", "HOME", HudKit.Center, new(0, -90), new(240, 70), Palette.ButtonFace, () =>
-        {
-            Time.TimeScale = 1f;
-            SceneManager.LoadScene(MainMenu);
-        }, 30);
-        new GameObject("Navigator").AddComponent<Engine.UI.UINavigator>().defaultTarget = home;
+        host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
     }
 }

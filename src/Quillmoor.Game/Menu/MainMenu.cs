@@ -52,18 +52,7 @@ public sealed class MainMenu : Behaviour
         if (txtTotalCoins.IsAlive()) txtTotalCoins.Value = GlobalValue.TotalCoins.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void SetControlGreenButton(int t)
-    {
-        if (imgCtrls == null) return;
-        foreach (var img in imgCtrls)
-            if (img.IsAlive()) img.Color = clrNormal;
-        if (t < 0 || t >= imgCtrls.Length)
-        {
-            Log.Warning($"Control scheme {t} has no image to highlight.");
-            return;
-        }
-        if (imgCtrls[t].IsAlive()) imgCtrls[t].Color = clrSelected;
-    }
+    public void SetControlGreenButton(int t) => ControlSchemeHighlight.Paint(imgCtrls, t, clrNormal, clrSelected);
 
     public void Buttons() => ChooseControls(ControlScheme.Buttons);
     public void Stearing() => ChooseControls(ControlScheme.Steering);

@@ -7,6 +7,7 @@ using Quillmoor.Game.Boot;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Menu;
+using Quillmoor.Game.Stunts;
 
 namespace Quillmoor.Game.Tests.Content;
 
@@ -91,7 +92,8 @@ public sealed class FrontOfHouseTests : IDisposable
             if (mode == ModeHandler.Mode.Stunts)
             {
                 Assert.Equal(GameScenes.StuntsIndex, SceneManager.GetActiveScene().BuildIndex);
-                Named<Button>("Home").Click();
+                Assert.True(StuntsMissionCtrl.ins.IsAlive());
+                StuntsMissionCtrl.ins.Home();
             }
             else
             {
@@ -102,7 +104,7 @@ public sealed class FrontOfHouseTests : IDisposable
             RunUntil(GameScenes.MainMenu, 0.5f);
             Assert.Equal(1f, Time.TimeScale);
         }
-        Assert.Empty(Log.Captured.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Equal("", string.Join("\n", Log.Captured.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quillmoor.Content.Art;
+using Quillmoor.Content.Scenes.Garage;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
@@ -20,7 +21,7 @@ public sealed record GaragePageContext(GameObject Page, Camera Camera, Transform
 /// </summary>
 public static class MainMenuScene
 {
-    /// <summary>Fills the garage page (set by the garage's content before the menu is built); without it the page stays empty.</summary>
+    /// <summary>Builds the garage page instead of the garage's own builder (a test's or a variant's stand-in).</summary>
     public static Action<GaragePageContext> BuildGaragePage { get; set; }
 
     public static readonly string[] TabNames = { "Play", "Garage", "Profile", "Settings" };
@@ -31,11 +32,12 @@ public static class MainMenuScene
         var orbit = FrontOfHouse.Camera("MainCamera", new Vector3(-9, 2.4f, 4), MenuBackdrop.CarSpot);
         var orbiter = orbit.GameObject.AddComponent<OrbitCamera>();
         orbiter.center = MenuBackdrop.CarSpot + new Vector3(0, 0.9f, 0);
-        var cams = PageCameras(out var garageCam);
+        var cams = PageCameras(out var garageCam, out var garageView);
         FrontOfHouse.Quality();
         FrontOfHouse.Music();
         GameServices.AddAdManager();
-        var showroom = new GameObject("Showroom");
+        // The showroom, with its own light and look, is there only while the garage page is open.
+        var showroom = new GameObject("Showroom", garageView);
         showroom.Transform.Position = MenuBackdrop.ShowroomSpot;
 
         var canvasGo = Canvas("Canvas", 0);
@@ -70,14 +72,14 @@ public static class MainMenuScene
             pages[i].AddComponent<TabPage>().tab = tiles[i];
             pages[i].SetActive(false);
             tabs.objectsToSwap.Add(pages[i]);
-            tabs.camsToSwap.Add(cams[i].GameObject);
+            tabs.camsToSwap.Add(i == 1 ? garageView.GameObject : cams[i].GameObject);
         }
         // The page cameras take over the view: the orbiting one rests meanwhile.
         tabs.tabEnter.AddPersistentListener(() => orbit.GameObject.SetActive(false));
         tabs.tabExit.AddPersistentListener(() => orbit.GameObject.SetActive(true));
 
         MenuPages.Play(pages[0].Transform, menu, back);
-        GaragePage(pages[1], garageCam, showroom.Transform, menu, tabs, back);
+        GaragePage(pages[1], tiles[1], garageCam, showroom.Transform, menu, tabs, back);
         MenuPages.Profile(pages[2].Transform, menu, back);
         SettingsPage.Build(pages[3], tiles[3], menu, back);
         menu.userProfile = pages[2];
@@ -105,8 +107,8 @@ public static class MainMenuScene
         offer.offerText = "+1000  WATCH A VIDEO";
     }
 
-    /// <summary>One camera per page, in the tabs' order, each off until its page opens.</summary>
-    private static Camera[] PageCameras(out Camera garage)
+    /// <summary>One camera per page, in the tabs' order, each off until its page opens; the garage's sits in a view holder with its showroom.</summary>
+    private static Camera[] PageCameras(out Camera garage, out Transform garageView)
     {
         var car = MenuBackdrop.CarSpot;
         var show = MenuBackdrop.ShowroomSpot;
@@ -117,19 +119,45 @@ public static class MainMenuScene
             FrontOfHouse.Camera("ProfileCamera", new Vector3(9f, 15f, -34f), new Vector3(0, 4f, 40f), depth: 1, main: false),
             FrontOfHouse.Camera("SettingsCamera", new Vector3(14f, 1.9f, -3.5f), new Vector3(120f, 7f, -3.5f), depth: 1, main: false),
         };
-        foreach (var c in cams) c.GameObject.SetActive(false);
+        var view = new GameObject("GarageView");
+        cams[1].Transform.SetParent(view.Transform, true);
+        foreach (var c in cams) if (c != cams[1]) c.GameObject.SetActive(false);
+        view.SetActive(false);
         garage = cams[1];
+        garageView = view.Transform;
         return cams;
     }
 
-    private static void GaragePage(GameObject page, Camera cam, Transform showroom, MainMenu menu, TabGroup tabs, Action back)
+    /// <summary>
+    /// The garage is built when its page first opens, not with the menu: its showroom of cars is
+    /// most of the menu's work, and a player who goes straight to Play should not wait for it.
+    /// </summary>
+    private static void GaragePage(GameObject page, TabButton tab, Camera cam, Transform showroom, MainMenu menu, TabGroup tabs, Action back)
     {
-        if (BuildGaragePage != null)
+        bool built = false;
+        tab.onTabSelected.AddPersistentListener(() =>
         {
-            BuildGaragePage(new GaragePageContext(page, cam, showroom, menu, tabs));
-            return;
-        }
-        MenuKit.Header(page.Transform, "GARAGE", back);
+            if (built) return;
+            built = true;
+            new Prefab("Garage", () =>
+            {
+                if (BuildGaragePage != null)
+                {
+                    BuildGaragePage(new GaragePageContext(page, cam, showroom, menu, tabs));
+                    return page;
+                }
+                return GarageBuilder.Build(new GarageSetup
+                {
+                    Page = page.Transform,
+                    Camera = cam,
+                    Showroom = showroom,
+                    CoinsChanged = menu.UpdateValues,
+                    ShowCoins = false,
+                    Back = back,
+                    Lighting = true,
+                }).GameObject;
+            }).Instantiate();
+        });
     }
 }
 

@@ -1,9 +1,10 @@
 using Quillmoor.Content.Art;
-using Quillmoor.Content.Prefabs;
+using Quillmoor.Content.Catalogue;
+using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Core;
-using Quillmoor.Kits.Vehicles;
+using Quillmoor.Game.Garage;
 using static Quillmoor.Content.Art.CityTextures;
 
 namespace Quillmoor.Content.Scenes.Menu;
@@ -126,33 +127,28 @@ public static class MenuBackdrop
 
     private static float Snap(float metres) => MathF.Max(2f, MathF.Floor(metres / FacadeTile)) * FacadeTile;
 
-    /// <summary>The stored car (the first when the stored one does not exist), at rest and silent.</summary>
+    /// <summary>The stored car (the first when the stored one does not exist), dressed as the garage left it, standing still.</summary>
     private static void ParkedCar()
     {
-        var presets = PlayerVehicles.Presets;
+        var cars = GarageCatalogue.Cars;
         int index = GlobalValue.SelectedVehicle;
-        if (index < 0 || index >= presets.Length) index = 0;
-        var p = presets[index];
-        var t = p.Tuning();
-        var car = VehicleFactory.Build(t, "ParkedCar", p.Paint);
-        var rb = car.GetComponent<Engine.Physics.Rigidbody>();
-        if (rb != null) rb.IsKinematic = true;
-        var controller = car.GetComponent<VehicleController>();
-        controller.canControl = false;
-        controller.Enabled = false;
-        if (controller.sounds.IsAlive()) controller.sounds.GameObject.SetActive(false);
-
-        // No physics here: the wheels are set where the springs would hold them, and the body on them.
-        var chassis = car.GetComponent<VehicleChassis>();
-        chassis.Enabled = false;
-        float rest = MathF.Max(0.05f, t.SuspensionTravel - t.Mass * 9.81f / 4f / t.SpringRate);
-        float wheelY = t.MountHeight - rest;
-        foreach (var w in chassis.wheelVisuals)
+        if (index < 0 || index >= cars.Length) index = 0;
+        var car = cars[index];
+        var t = car.Tuning();
+        var root = new GameObject("ParkedCar");
+        root.Transform.SetPositionAndRotation(CarSpot, MathX.Euler(0, CarYaw, 0));
+        var model = new GameObject("Model", root.Transform);
+        model.Transform.LocalPosition = new Vector3(0, CarShape.RestHeight(t), 0);
+        var palette = GarageCatalogue.PaletteOf(car);
+        var paint = CarModel.NewPaint(palette.colors[0].color);
+        var parts = CarModel.Build(model.Transform, car.Design, t, paint);
+        root.AddComponent<Modification>().customization = new Customization
         {
-            if (w == null) continue;
-            var lp = w.LocalPosition;
-            w.LocalPosition = new Vector3(lp.X + MathF.Sign(lp.X) * chassis.wheelVisualOutset, wheelY, lp.Z);
-        }
-        car.Transform.SetPositionAndRotation(CarSpot + new Vector3(0, t.WheelRadius - wheelY, 0), MathX.Euler(0, CarYaw, 0));
+            PrefKey = car.PrefKey,
+            bodyMat = paint,
+            bodyColors = palette,
+            bodyTexture = GarageCatalogue.BodyTextureSet,
+            txtNumPlate = parts.Plate,
+        };
     }
 }

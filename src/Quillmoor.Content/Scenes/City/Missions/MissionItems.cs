@@ -1,5 +1,7 @@
-using System.Reflection;
+using Quillmoor.Content.Art;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 using Record = Quillmoor.Game.Career.GameController.Missions;
 
 namespace Quillmoor.Content.Scenes.City.Missions;
@@ -25,6 +27,15 @@ public abstract class MissionItems
     /// <param name="build">What the city's builders collect together.</param>
     public abstract void Build(MissionPlan plan, Record record, Transform root, MissionBuild build);
 
+    /// <summary>The kind's icon shape on the minimap and the marker beacons.</summary>
+    public virtual Sprite Shape => HudSprites.Disc;
+
+    /// <summary>The kind's colour on the minimap and the marker beacons.</summary>
+    public virtual Color Tint => Palette.MissionGlow;
+
+    /// <summary>The letter on the kind's icon, so kinds that share a shape still differ.</summary>
+    public virtual string Letter => "?";
+
     /// <summary>An empty object at a pose, for start and after-mission positions.</summary>
     protected static Transform Pose(Transform parent, string name, Vector3 position, float yaw)
     {
@@ -33,25 +44,12 @@ public abstract class MissionItems
         return go.Transform;
     }
 
-    private static readonly Dictionary<MissionType, MissionItems> byType = Discover();
+    private static readonly Dictionary<MissionType, MissionItems> byType =
+        KindRegistry.Discover<MissionItems, MissionType>(typeof(MissionItems).Assembly, i => i.Type);
 
     /// <summary>The builder of a kind, or null when the content has none for it.</summary>
     public static MissionItems For(MissionType type) => byType.GetValueOrDefault(type);
 
     /// <summary>Every kind the city can build items for.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
-
-    private static Dictionary<MissionType, MissionItems> Discover()
-    {
-        var found = new Dictionary<MissionType, MissionItems>();
-        foreach (var t in typeof(MissionItems).Assembly.GetTypes())
-        {
-            if (t.IsAbstract || !t.IsSubclassOf(typeof(MissionItems))) continue;
-            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, System.Type.EmptyTypes) == null) continue;
-            var items = (MissionItems)Activator.CreateInstance(t, nonPublic: true);
-            if (!found.TryAdd(items.Type, items))
-                throw new InvalidOperationException($"Mission type {items.Type} has two item builders: {found[items.Type].GetType().Name} and {t.Name}.");
-        }
-        return found;
-    }
 }
