@@ -30,7 +30,7 @@ public static class MenuBackdrop
     {
         var mat = CityMaterials.Get();
         var props = PropMeshes.Get();
-        Environment();
+        SceneLook.Daylight();
 
         var scenery = new GameObject("Backdrop") { IsStatic = true };
         var batch = new SceneryBatch(cellSize: 120f);
@@ -52,22 +52,6 @@ public static class MenuBackdrop
 
         batch.Flush(scenery.Transform);
         ParkedCar();
-    }
-
-    private static void Environment()
-    {
-        var env = new GameObject("Environment").AddComponent<RenderEnvironment>();
-        env.Ambient = new Color(0.52f, 0.55f, 0.62f);
-        env.FogColor = Color.Hex("#C9D8E6");
-        env.FogStart = 120f;
-        env.FogEnd = 330f;
-        env.SkyTop = Color.Hex("#5E8FD0");
-        env.SkyHorizon = Color.Hex("#D4E2EE");
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(38f, -128f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = Color.Hex("#FFE8C8");
-        light.Intensity = 1.05f;
     }
 
     /// <summary>One corner block: pavement with kerb, a row of buildings along each avenue, lamps and trees.</summary>
