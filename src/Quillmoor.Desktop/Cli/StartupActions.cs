@@ -29,6 +29,7 @@ public static class StartupActions
         new PlayMusicAction(),
         new TourAction(),
         new ReloadBenchAction(),
+        new MonkeyAction(),
     };
 }
 
