@@ -78,6 +78,22 @@ public class ExitTests : IDisposable
         Assert.True(km.Success && double.Parse(km.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.01, settings);
     }
 
+    [Fact]
+    public void A_monkey_run_fails_on_a_logged_error_and_reports_memory_at_both_ends()
+    {
+        Assert.True(GameProcess.HasCommand("xvfb-run"), "xvfb-run is missing: install xvfb (.ci/run does).");
+        // A folder where the settings file belongs: every save fails, and says so in the log as an error.
+        var data = Path.Combine(dir, "d");
+        Directory.CreateDirectory(Path.Combine(data, "settings.json"));
+        var r = GameProcess.RunGame(new[] { "--monkey", "2", "--seed", "4", "--mute", "--vsync", "false", "--frame-time", "0.05", "--data", data, "--width", "640", "--height", "360" },
+            underXvfb: true, TimeSpan.FromMinutes(2));
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Matches(@"MONKEY start seed=4 seconds=2 rss_mb=\d+", r.Output);
+        Assert.Matches(@"MONKEY end seconds=2\.\d .* errors=1 rss_start_mb=[\d.]+ rss_end_mb=[\d.]+", r.Output);
+        Assert.Contains("error: Settings: saving stopped working", r.Output);
+    }
+
     private static string ReadShared(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
