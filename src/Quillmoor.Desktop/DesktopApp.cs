@@ -77,7 +77,7 @@ internal sealed class DesktopApp
             RandomSeed = options.Seed,
             DataPath = dataPath,
             LogToConsole = options.LogToConsole,
-            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log")) },
+            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log"), consoleWhenFailing: !options.LogToConsole) },
         });
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
         UIEventSystem.Install(host);

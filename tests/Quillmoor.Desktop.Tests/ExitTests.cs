@@ -55,7 +55,7 @@ public class ExitTests : IDisposable
     }
 
     [Fact]
-    public void SIGTERM_quits_like_the_close_button_and_the_trip_so_far_is_saved()
+    public async Task SIGTERM_quits_like_the_close_button_and_the_trip_so_far_is_saved()
     {
         Assert.True(GameProcess.HasCommand("xvfb-run"), "xvfb-run is missing: install xvfb (.ci/run does).");
         var data = Path.Combine(dir, "d");
@@ -65,9 +65,9 @@ public class ExitTests : IDisposable
 
         // Once the car has driven for a while, well before the tour would end by itself.
         var until = DateTime.UtcNow + TimeSpan.FromMinutes(2);
-        while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("after 4 s of full throttle"))) Thread.Sleep(200);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("after 4 s of full throttle"))) await Task.Delay(200);
         GameProcess.Run("kill", new[] { "-TERM", pid.ToString() }, TimeSpan.FromSeconds(10));
-        var r = finished.Result;
+        var r = await finished;
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         var text = ReadShared(log);
