@@ -30,6 +30,7 @@ public static class Program
             return DisplayCheck.NoDisplayExit;
         }
         if (options.EmptyWindow) return EmptyWindow.Run(options);
+        if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
         return new DesktopApp(options, RegisterScenes).Run();
     }
 

@@ -94,3 +94,33 @@ public class CommandLineTests
         Assert.Equal("/tmp/out/run-3-City___Night.png", p);
     }
 }
+
+public class EventsSummaryCommandTests
+{
+    [Fact]
+    public void The_summary_reads_the_data_folders_events_and_names_the_folder()
+    {
+        var data = Directory.CreateTempSubdirectory("quillmoor-summary-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "analytics"));
+            File.WriteAllLines(Path.Combine(data, "analytics", "events.jsonl"), new[]
+            {
+                "{\"time\":\"2026-05-01T10:00:00.000Z\",\"session\":\"s1\",\"name\":\"game_start\"}",
+                "{\"time\":\"2026-05-01T10:05:00.000Z\",\"session\":\"s1\",\"name\":\"level_faillevel_fail_parking\"}",
+                "not an event",
+            });
+            var options = CommandLine.Parse(new[] { "--data", data, "--events-summary" }, out var exit);
+            Assert.Null(exit);
+            Assert.True(options.EventsSummary);
+
+            var output = new StringWriter();
+            Assert.Equal(0, EventsSummaryCommand.Run(options, output));
+            var text = output.ToString();
+            Assert.Contains(Path.Combine(data, "analytics"), text);
+            Assert.Contains("2 events in 1 session", text);
+            Assert.Matches(@"parking\s+0\s+1", text);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}

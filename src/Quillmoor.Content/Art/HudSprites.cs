@@ -10,8 +10,26 @@ public static class HudSprites
     public static Sprite Arrow(Direction d) => Cached($"Hud/Arrow{d}", () => ArrowTexture(d, 128));
     public static Sprite Triangle(Direction d) => Cached($"Hud/Triangle{d}", () => TriangleTexture(d, 96));
     public static Sprite Disc => Cached("Hud/Disc", () => DiscTexture(128));
+    /// <summary>A plain white square, for bars that turn (the minimap's route).</summary>
+    public static Sprite Solid => Cached("Hud/Solid", () => Shape(4, "Solid", (_, _) => 1));
+    public static Sprite Diamond => Cached("Hud/Diamond", () => Shape(96, "Diamond", (u, v) => MathF.Abs(u - 0.5f) + MathF.Abs(v - 0.5f) <= 0.46f ? 1 : 0));
+    public static Sprite Square => Cached("Hud/Square", () => Shape(96, "Square", (u, v) => MathF.Abs(u - 0.5f) <= 0.38f && MathF.Abs(v - 0.5f) <= 0.38f ? 1 : 0));
+    public static Sprite Ring => Cached("Hud/Ring", () => Shape(128, "Ring", (u, v) =>
+    {
+        float r2 = (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f);
+        return r2 <= 0.24f && r2 >= 0.14f ? 1 : 0;
+    }));
+    /// <summary>A map-style pointer: an arrow head with a notched tail, pointing up.</summary>
+    public static Sprite Pointer => Cached("Hud/Pointer", () => Shape(96, "Pointer", (u, v) =>
+    {
+        // inside the triangle from the tip (0.5, 0.05) to (0.1, 0.95) and (0.9, 0.95), outside the notch
+        float half = (v - 0.05f) / 0.9f * 0.4f;
+        bool inTri = v >= 0.05f && v <= 0.95f && MathF.Abs(u - 0.5f) <= half;
+        bool inNotch = v > 0.7f && MathF.Abs(u - 0.5f) <= (v - 0.7f) / 0.25f * 0.4f;
+        return inTri && !inNotch ? 1 : 0;
+    }));
 
-    private static Sprite Cached(string path, Func<Texture2D> make)
+    internal static Sprite Cached(string path, Func<Texture2D> make)
     {
         if (Resources.Load<Sprite>(path) is { } s) return s;
         var t = make();
@@ -22,7 +40,7 @@ public static class HudSprites
     }
 
     /// <summary>Pixel row 0 is the top of the image.</summary>
-    private static Texture2D Shape(int n, string name, Func<float, float, float> inside)
+    internal static Texture2D Shape(int n, string name, Func<float, float, float> inside)
     {
         var t = new Texture2D(n, n, name);
         const int ss = 4; // 4 x 4 samples per pixel

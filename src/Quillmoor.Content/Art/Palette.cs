@@ -69,6 +69,8 @@ public static class Palette
     public static readonly Color Success = Color.Hex("#4CD07D");
     public static readonly Color Failure = Color.Hex("#E5574D");
     public static readonly Color TextMain = Color.Hex("#F5F3EE");
+    /// <summary>Street-name plates.</summary>
+    public static readonly Color SignGreen = Color.Hex("#1F6B4A");
     public static readonly Color TextDim = Color.Hex("#AEB6C2");
     public static readonly Color ButtonFace = Color.Hex("#2A3342");
     public static readonly Color ControlFace = new(0.1f, 0.12f, 0.16f, 0.55f);

@@ -22,6 +22,11 @@ public sealed class PropMeshes
     public Mesh Crate { get; private init; }
     public Mesh Cone { get; private init; }
     public Mesh Boat { get; private init; }
+    /// <summary>A junction's name sign: a post with a plate along x (the cross street) and one along z (the avenue).</summary>
+    public Mesh StreetSign { get; private init; }
+
+    /// <summary>Heights of the sign's two plates, where their names go.</summary>
+    public const float SignStreetPlateHeight = 2.95f, SignAvenuePlateHeight = 2.45f;
 
     /// <summary>Length of one guard-rail segment.</summary>
     public const float RailLength = 4f;
@@ -55,6 +60,9 @@ public sealed class PropMeshes
         Cone = B().WithColor(Palette.StuntOrange).AddBox(new(0, 0.02f, 0), new(0.5f, 0.04f, 0.5f))
             .AddCylinder(new(0, 0.37f, 0), 0.13f, 0.66f, 10).WithColor(Palette.StuntWhite).AddCylinder(new(0, 0.45f, 0), 0.125f, 0.12f, 10).Build("Cone"),
         Boat = BoatMesh(),
+        StreetSign = B().WithColor(Palette.MetalDark).AddCylinder(new(0, 1.6f, 0), 0.05f, 3.2f, 8)
+            .WithColor(Palette.SignGreen).AddBox(new(0, SignStreetPlateHeight, 0), new(2.5f, 0.42f, 0.05f))
+            .AddBox(new(0, SignAvenuePlateHeight, 0), new(0.05f, 0.42f, 2.5f)).Build("StreetSign"),
     };
 
     private static Mesh Crown()

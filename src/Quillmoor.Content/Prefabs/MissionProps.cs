@@ -3,6 +3,7 @@ using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
+using Quillmoor.Kits.Fracture;
 
 namespace Quillmoor.Content.Prefabs;
 
@@ -58,13 +59,17 @@ public static class MissionProps
         return b.Build("CheckpointArch");
     }
 
+    /// <summary>The three crates of a stack: where each stands (origin on its floor) and its turn about Y, radians.</summary>
+    private static readonly (Vector3 At, float Yaw)[] StackedCrates = { (new(-0.65f, 0, 0), 0f), (new(0.7f, 0, 0.1f), 0.3f), (new(0f, 1.2f, 0), -0.2f) };
+
+    /// <summary>Pieces each crate breaks into.</summary>
+    public const int PiecesPerCrate = 6;
+
     private static Mesh CrateStackMesh()
     {
         var crate = PropMeshes.Get().Crate;
         var b = new MeshBuilder();
-        b.AddMesh(crate, Matrix4x4.CreateTranslation(-0.65f, 0, 0));
-        b.AddMesh(crate, Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(0.7f, 0, 0.1f));
-        b.AddMesh(crate, Matrix4x4.CreateRotationY(-0.2f) * Matrix4x4.CreateTranslation(0f, 1.2f, 0));
+        foreach (var (at, yaw) in StackedCrates) b.AddMesh(crate, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at));
         return b.Build("CrateStack");
     }
 
@@ -157,6 +162,12 @@ public static class MissionProps
         Child(go, "Crates", M().CrateStack, mat.Props);
         Solids.AddBox(go, new Vector3(0, 1.2f, 0), new Vector3(2.8f, 2.4f, 1.6f), trigger: true);
         go.AddComponent<ExplodeNow>();
+        var pieces = go.AddComponent<Fracturable>();
+        pieces.material = mat.Props;
+        pieces.piecesPerVolume = PiecesPerCrate;
+        var cut = Color.Lerp(Palette.Crate, Palette.StuntWhite, 0.45f);
+        foreach (var (at, turn) in StackedCrates)
+            pieces.AddBox(at + new Vector3(0, 0.6f, 0), new Vector3(1.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn), Palette.Crate, cut);
         return go;
     }
 

@@ -1,31 +1,58 @@
+using Quillmoor.Content.Catalogue;
+using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Garage;
+using Quillmoor.Game.Presentation;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Content.Prefabs;
 
 /// <summary>
-/// The player's cars, in the garage's order: one template per tuning preset, each a rigid body
-/// tagged "Player" with the mission trigger handler on its root.
+/// The player's cars, in the garage's order: one template per catalogue car, each a rigid body
+/// tagged "Player" with the mission trigger handler on its root, dressed by its
+/// <see cref="Modification"/> from what the garage stored under the car's key.
 /// </summary>
 public static class PlayerVehicles
 {
-    public sealed record Preset(string Name, Func<VehicleTuning> Tuning, Color Paint);
+    public static Prefab[] Templates() => Array.ConvertAll(GarageCatalogue.Cars, c => new Prefab(c.Name, () => Build(c)));
 
-    public static readonly Preset[] Presets =
+    public static GameObject Build(CarEntry car)
     {
-        new("Hatchback", () => VehicleTuning.Hatchback, Color.Hex("#D9473B")),
-        new("Sports", () => VehicleTuning.Sports, Color.Hex("#F2B630")),
-        new("Pickup", () => VehicleTuning.Pickup, Color.Hex("#3C78B8")),
-    };
-
-    public static Prefab[] Templates() => Array.ConvertAll(Presets, p => new Prefab(p.Name, () => Build(p)));
-
-    public static GameObject Build(Preset preset)
-    {
-        var root = VehicleFactory.Build(preset.Tuning(), preset.Name, preset.Paint);
+        var palette = GarageCatalogue.PaletteOf(car);
+        var paint = CarModel.NewPaint(palette.colors[0].color);
+        CarModelParts parts = null;
+        var root = VehicleFactory.Build(car.Tuning(), car.Name, model: (r, t) =>
+        {
+            parts = CarModel.Build(r, car.Design, t, paint);
+            return parts.Wheels;
+        });
         root.Tag = "Player";
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
+        root.AddComponent<VehicleRecovery>();
+        root.AddComponent<Modification>().customization = new Customization
+        {
+            PrefKey = car.PrefKey,
+            bodyMat = paint,
+            bodyColors = palette,
+            bodyTexture = GarageCatalogue.BodyTextureSet,
+            txtNumPlate = parts.Plate,
+        };
+        SeatDriver(root.GetComponentInChildren<Cockpit>());
         return root;
+    }
+
+    /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
+    private static void SeatDriver(Cockpit cockpit)
+    {
+        if (cockpit == null || !cockpit.driver.IsAlive()) return;
+        var ik = cockpit.driver.AddComponent<IkControll>();
+        ik.ikActive = true;
+        ik.leftHandObj = cockpit.leftGrip;
+        ik.rightHandObj = cockpit.rightGrip;
+        ik.leftFoot = cockpit.leftFootRest;
+        ik.rightFoot = cockpit.rightFootTarget;
+        ik.headLookAt = cockpit.gaze;
+        cockpit.driver.AddComponent<DriverAnimator>();
     }
 }

@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Audio;
+using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
@@ -14,25 +15,29 @@ namespace Quillmoor.Content.Scenes;
 public static class GameScenes
 {
     public const string Boot = "Boot", MainMenu = "MainMenu", Loading = "Loading", City = CityScene.Name, Stunts = "Stunts";
-    public const int CityIndex = 3;
+    public const int CityIndex = 3, StuntsIndex = 4;
 
     public static void Register(EngineHost host)
     {
         host.MakeCurrent();
         GameAudio.Register();
+        GarageCatalogue.Register();
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
         SaveNotice.Install();
+        GameServices.SetUpAdKit();
         host.AddScene(Boot, BuildBoot);
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
         host.AddScene(City, CityScene.Build);
-        host.AddScene(Stunts, BuildStunts);
+        host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
     }
 
     // Until the consent screen exists, the game goes straight into the career city.
     private static void BuildBoot()
     {
+        GameServices.AddAnalytics();
+        GameServices.AddAdManager();
         var go = new GameObject("Boot");
         var hop = go.AddComponent<SceneHop>();
         hop.target = City;
@@ -42,11 +47,15 @@ public static class GameScenes
     private static void BuildLoading()
     {
         Backdrop("LOADING...");
-        new GameObject("Loading").AddComponent<SceneHop>().target = City;
+        var hop = new GameObject("Loading").AddComponent<SceneHop>();
+        hop.target = City;
+        // the stunts mode plays in its own scene, the one after the city
+        hop.stuntsTarget = Stunts;
     }
 
     private static void BuildMainMenu()
     {
+        GameServices.AddAdManager();
         var canvas = Backdrop("QUILLMOOR");
         var drive = HudKit.Button(canvas, "Drive", "DRIVE", HudKit.Center, new(0, -80), new(300, 80), Palette.Accent, () =>
         {
@@ -54,15 +63,10 @@ public static class GameScenes
             SceneManager.LoadScene(Loading);
         }, 34, Palette.PanelDarker, 40);
         ButtonShortcut.Add(drive, Key.Enter, GamepadButton.North);
-    }
-
-    private static void BuildStunts()
-    {
-        var canvas = Backdrop("STUNTS");
-        HudKit.Button(canvas, "Home", "HOME", HudKit.Center, new(0, -80), new(240, 70), Palette.ButtonFace, () =>
+        HudKit.Button(canvas, "Stunts", "STUNTS", HudKit.Center, new(0, -180), new(300, 70), Palette.ButtonFace, () =>
         {
-            Time.TimeScale = 1f;
-            SceneManager.LoadScene(MainMenu);
+            GlobalValue.ModeSelected = (int)ModeHandler.Mode.Stunts;
+            SceneManager.LoadScene(Loading);
         }, 30);
     }
 
@@ -84,6 +88,8 @@ public sealed class SceneHop : Behaviour
     public string target;
     /// <summary>Stores the career mode first, as the menu would.</summary>
     public bool careerMode;
+    /// <summary>Where to go instead when the stored mode is the stunts mode (none: always <see cref="target"/>).</summary>
+    public string stuntsTarget;
 
     protected override void Start()
     {
@@ -92,6 +98,7 @@ public sealed class SceneHop : Behaviour
             GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
             ModeHandler.mode = ModeHandler.Mode.Career;
         }
-        if (!string.IsNullOrEmpty(target)) SceneManager.LoadScene(target);
+        var to = !string.IsNullOrEmpty(stuntsTarget) && GlobalValue.ModeSelected == (int)ModeHandler.Mode.Stunts ? stuntsTarget : target;
+        if (!string.IsNullOrEmpty(to)) SceneManager.LoadScene(to);
     }
 }

@@ -108,6 +108,21 @@ public static class HudKit
         return b;
     }
 
+    /// <summary>
+    /// A dialog over a dimming scrim: a full-screen root (returned in <paramref name="root"/>), a
+    /// centred card with an accent bar and a title. Returns the card, for the dialog's contents.
+    /// </summary>
+    public static Transform Dialog(Transform parent, string name, string title, Color titleColor, Vector2 size, out GameObject root)
+    {
+        root = new GameObject(name, parent);
+        root.AddComponent<UIRect>().Stretch();
+        Scrim(root.Transform, "Scrim");
+        var card = Panel(root.Transform, "Card", Center, Vector2.Zero, size, Palette.PanelDarker, 28);
+        Panel(card.Transform, "Accent", Top, Vector2.Zero, new(size.X, 8), titleColor, 4);
+        Label(card.Transform, "Title", title, 40, titleColor, Top, new(0, -30), new(size.X - 40, 54), bold: true);
+        return card.Transform;
+    }
+
     /// <summary>A captioned horizontal slider (0..1) with a filled track and a round handle.</summary>
     public static Slider Slider(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, float width)
     {

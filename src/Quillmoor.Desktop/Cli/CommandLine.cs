@@ -31,10 +31,11 @@ public static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers (traffic, rewards, the monkey) for a repeatable run.", HelpName = "N" };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
+        var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -76,6 +77,7 @@ public static class CommandLine
             Seed = result.GetValue(seed),
             LogToConsole = result.GetValue(logConsole),
             EmptyWindow = result.GetValue(empty),
+            EventsSummary = result.GetValue(eventsSummary),
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
         };
         return opts;

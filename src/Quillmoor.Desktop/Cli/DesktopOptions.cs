@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public bool LogToConsole { get; init; }
     /// <summary>An empty window instead of the game: the baseline of the desktop benchmark.</summary>
     public bool EmptyWindow { get; init; }
+    /// <summary>Print the recorded analytics events' summary instead of running the game.</summary>
+    public bool EventsSummary { get; init; }
     /// <summary>Simulated seconds per frame instead of the measured frame time (repeatable scripted runs).</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>Seed of the game's random numbers (and the monkey's), for repeatable runs; a fresh one when null.</summary>

@@ -39,12 +39,14 @@ internal static class RunRules
     public static bool FailOnLoggedError;
 }
 
-/// <summary>The monkey's hands: the state of a keyboard, mouse and gamepad, changed once a frame by <see cref="Monkey"/>.</summary>
+/// <summary>
+/// The monkey's hands: the state of a keyboard, mouse and gamepad, changed once a frame by <see cref="Monkey"/>.
+/// Presses and releases are the changes since the last frame, as the window reports them.
+/// </summary>
 internal sealed class MonkeyDevices : IInputDevices
 {
     public readonly System.Random Rng;
     public readonly HashSet<Rl.KeyboardKey> Down = new();
-    public readonly HashSet<Rl.KeyboardKey> Pressed = new();
     public Vector2 Mouse;
     public bool Left, Right;
     public float Wheel;
@@ -54,19 +56,48 @@ internal sealed class MonkeyDevices : IInputDevices
     public readonly Queue<int> Chars = new();
     public float Dt = 1 / 60f;
 
+    private readonly HashSet<Rl.KeyboardKey> wasDown = new();
+    private readonly HashSet<Rl.GamepadButton> padWasDown = new();
+    private readonly Queue<int> keyPresses = new();
+    private bool wasLeft, wasRight;
+
     public MonkeyDevices(int seed) => Rng = new System.Random(seed);
 
+    /// <summary>Before the monkey changes anything this frame: what is down now becomes last frame's state.</summary>
+    public void BeginFrame()
+    {
+        wasDown.Clear();
+        wasDown.UnionWith(Down);
+        padWasDown.Clear();
+        padWasDown.UnionWith(PadDown);
+        wasLeft = Left;
+        wasRight = Right;
+        keyPresses.Clear();
+    }
+
+    public void Press(Rl.KeyboardKey key)
+    {
+        if (Down.Add(key)) keyPresses.Enqueue((int)key);
+    }
+
     public bool KeyDown(Rl.KeyboardKey key) => Down.Contains(key);
-    public bool KeyPressed(Rl.KeyboardKey key) => Pressed.Contains(key);
+    public bool KeyPressed(Rl.KeyboardKey key) => Down.Contains(key) && !wasDown.Contains(key);
+    public bool KeyReleased(Rl.KeyboardKey key) => !Down.Contains(key) && wasDown.Contains(key);
     public bool KeyRepeated(Rl.KeyboardKey key) => false;
+    public int NextKeyPressed() => keyPresses.Count > 0 ? keyPresses.Dequeue() : 0;
     public Vector2 MousePosition => Mouse;
-    public bool MouseDown(Rl.MouseButton button) => button == Rl.MouseButton.Left ? Left : button == Rl.MouseButton.Right && Right;
+    public bool MouseDown(Rl.MouseButton button) => Held(button, Left, Right);
+    public bool MousePressed(Rl.MouseButton button) => Held(button, Left, Right) && !Held(button, wasLeft, wasRight);
+    public bool MouseReleased(Rl.MouseButton button) => !Held(button, Left, Right) && Held(button, wasLeft, wasRight);
+    private static bool Held(Rl.MouseButton button, bool left, bool right) => button == Rl.MouseButton.Left ? left : button == Rl.MouseButton.Right && right;
     public float WheelMove => Wheel;
     public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
     public float FrameTime => Dt;
     public bool GamepadAvailable => PadConnected;
     public float GamepadAxis(Rl.GamepadAxis axis) => (int)axis < Axes.Length ? Axes[(int)axis] : 0f;
     public bool GamepadButton(Rl.GamepadButton button) => PadDown.Contains(button);
+    public bool GamepadButtonPressed(Rl.GamepadButton button) => PadDown.Contains(button) && !padWasDown.Contains(button);
+    public bool GamepadButtonReleased(Rl.GamepadButton button) => !PadDown.Contains(button) && padWasDown.Contains(button);
     public int NextChar() => Chars.Count > 0 ? Chars.Dequeue() : 0;
 
     // Pasted text of every kind: empty, long, odd characters.
@@ -151,6 +182,7 @@ internal sealed class Monkey : Behaviour
             return;
         }
         var rng = devices.Rng;
+        devices.BeginFrame();
         Keyboard(rng, dt);
         Mouse(rng, dt);
         Gamepad(rng, dt);
@@ -165,7 +197,6 @@ internal sealed class Monkey : Behaviour
 
     private void Keyboard(System.Random rng, float dt)
     {
-        devices.Pressed.Clear();
         released.Clear();
         foreach (var (k, until) in keyUntil) if (elapsed >= until) released.Add(k);
         foreach (var k in released) { keyUntil.Remove(k); devices.Down.Remove(k); }
@@ -174,7 +205,7 @@ internal sealed class Monkey : Behaviour
         bool driving = key is Rl.KeyboardKey.W or Rl.KeyboardKey.A or Rl.KeyboardKey.S or Rl.KeyboardKey.D or Rl.KeyboardKey.Up
             or Rl.KeyboardKey.Down or Rl.KeyboardKey.Left or Rl.KeyboardKey.Right or Rl.KeyboardKey.Space or Rl.KeyboardKey.LeftShift;
         keyUntil[key] = elapsed + (driving ? Between(rng, 0.3f, 3f) : Between(rng, 0.03f, 0.4f));
-        if (devices.Down.Add(key)) devices.Pressed.Add(key);
+        devices.Press(key);
         keyPresses++;
     }
 

@@ -34,14 +34,14 @@ internal sealed class ReloadBench : Behaviour
 
     private IEnumerator Run()
     {
-        yield return new WaitUntil(() => GameController.ins.IsAlive());
+        yield return new WaitUntil(() => GameController.Live != null);
         for (int f = 0; f < framesPerCity; f++) yield return null;
         Report(0);
         for (int i = 1; i <= reloads; i++)
         {
-            var before = GameController.ins;
-            GameController.ins.Restart();
-            yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins != before);
+            var before = GameController.Live;
+            before?.Restart();
+            yield return new WaitUntil(() => GameController.Live is { } now && now != before);
             for (int f = 0; f < framesPerCity; f++) yield return null;
             Report(i);
         }

@@ -28,7 +28,11 @@ public static class StartupActions
         new PlaySoundAction(),
         new PlayMusicAction(),
         new TourAction(),
+        new StuntsTourAction(),
         new ReloadBenchAction(),
+        new AdsFailAction(),
+        new ShowAdAction(),
+        new GarageTourAction(),
         new MonkeyAction(),
     };
 }

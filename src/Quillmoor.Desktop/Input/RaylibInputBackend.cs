@@ -15,6 +15,7 @@ internal sealed class RaylibInputBackend : IInputBackend
 
     /// <summary>Reads the window's devices, or <paramref name="devices"/> standing in for them.</summary>
     public RaylibInputBackend(IInputDevices devices = null) => d = devices ?? WindowDevices.Instance;
+    private static readonly Key[] KeyOfCode = BuildCodeMap();
     private readonly PinchEmulator pinch = new();
     private readonly Touch[] pinchTouches = new Touch[2];
     private bool mouseTouchDown;
@@ -22,7 +23,21 @@ internal sealed class RaylibInputBackend : IInputBackend
 
     public void Sample(InputSnapshot s)
     {
-        for (int k = 1; k < KeyMap.Length; k++) s.Keys[k] = KeyMap[k] != Rl.KeyboardKey.Null && d.KeyDown(KeyMap[k]);
+        for (int k = 1; k < KeyMap.Length; k++)
+        {
+            if (KeyMap[k] == Rl.KeyboardKey.Null) continue;
+            s.Keys[k] = d.KeyDown(KeyMap[k]);
+            if (d.KeyReleased(KeyMap[k])) s.KeyReleases[k] = true;
+        }
+        // The window's press queue keeps a key pressed and let go between two frames, which the
+        // held state no longer shows.
+        for (int code = d.NextKeyPressed(); code != 0; code = d.NextKeyPressed())
+        {
+            if ((uint)code >= (uint)KeyOfCode.Length || KeyOfCode[code] == Key.None) continue;
+            int k = (int)KeyOfCode[code];
+            s.KeyPresses[k] = true;
+            if (!s.Keys[k]) s.KeyReleases[k] = true;
+        }
 
         int h = d.ScreenHeight;
         var m = d.MousePosition;
@@ -33,6 +48,12 @@ internal sealed class RaylibInputBackend : IInputBackend
         s.MouseButtons[0] = left;
         s.MouseButtons[1] = right;
         s.MouseButtons[2] = d.MouseDown(Rl.MouseButton.Middle);
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = (Rl.MouseButton)b;
+            if (d.MousePressed(mb)) s.MousePresses[b] = true;
+            if (d.MouseReleased(mb)) s.MouseReleases[b] = true;
+        }
         float wheel = d.WheelMove;
         s.ScrollDelta = wheel;
 
@@ -101,7 +122,12 @@ internal sealed class RaylibInputBackend : IInputBackend
         Button(s, GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight);
     }
 
-    private void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb) => s.GamepadButtons[(int)b] = d.GamepadButton(rb);
+    private void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb)
+    {
+        s.GamepadButtons[(int)b] = d.GamepadButton(rb);
+        if (d.GamepadButtonPressed(rb)) s.GamepadPresses[(int)b] = true;
+        if (d.GamepadButtonReleased(rb)) s.GamepadReleases[(int)b] = true;
+    }
 
     private void SampleTyping(InputSnapshot s)
     {
@@ -110,11 +136,21 @@ internal sealed class RaylibInputBackend : IInputBackend
             if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
             s.Typed.Append(char.ConvertFromUtf32(cp));
         }
-        if (d.KeyPressed(Rl.KeyboardKey.Backspace) || d.KeyRepeated(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
-        if (d.KeyPressed(Rl.KeyboardKey.Enter) || d.KeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
+        if (s.KeyPresses[(int)Key.Backspace] || d.KeyRepeated(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
+        if (s.KeyPresses[(int)Key.Enter] || d.KeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
         bool ctrl = d.KeyDown(Rl.KeyboardKey.LeftControl) || d.KeyDown(Rl.KeyboardKey.RightControl);
         // The clipboard is read only when pasting: asking the window system every frame is slow.
-        s.Clipboard = ctrl && d.KeyPressed(Rl.KeyboardKey.V) ? d.Clipboard() : null;
+        s.Clipboard = ctrl && s.KeyPresses[(int)Key.V] ? d.Clipboard() : null;
+    }
+
+    private static Key[] BuildCodeMap()
+    {
+        int max = 0;
+        foreach (var k in KeyMap) max = Math.Max(max, (int)k);
+        var codes = new Key[max + 1];
+        for (int k = 1; k < KeyMap.Length; k++)
+            if (KeyMap[k] != Rl.KeyboardKey.Null) codes[(int)KeyMap[k]] = (Key)k;
+        return codes;
     }
 
     private static Rl.KeyboardKey[] BuildKeyMap()

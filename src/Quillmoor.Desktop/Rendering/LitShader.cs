@@ -23,6 +23,8 @@ internal struct SurfaceParams
     public float Unlit;
     public Vector4 Emission;
     public float AlphaCutoff;
+    /// <summary>1: the texture is laid over the colour by its alpha; 0: it multiplies the colour.</summary>
+    public float Decal;
 }
 
 /// <summary>One compiled variant of the lit shader (plain or instanced) and a Raylib material that uses it.</summary>
@@ -31,7 +33,7 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Rl.Shader Shader;
     public Rl.Material Material;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
-    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff;
+    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff, decal;
     private SurfaceParams last;
     private bool hasLast;
 
@@ -71,6 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = R.GetShaderLocation(Shader, "unlit");
         emission = R.GetShaderLocation(Shader, "emission");
         alphaCutoff = R.GetShaderLocation(Shader, "alphaCutoff");
+        decal = R.GetShaderLocation(Shader, "decal");
         Material = R.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -92,12 +95,13 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetSurface(in SurfaceParams p)
     {
         if (hasLast && p.TexTransform == last.TexTransform && p.Glossiness == last.Glossiness && p.Unlit == last.Unlit
-            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff) return;
+            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff && p.Decal == last.Decal) return;
         R.SetShaderValue(Shader, texTransform, p.TexTransform, Rl.ShaderUniformDataType.Vec4);
         R.SetShaderValue(Shader, glossiness, p.Glossiness, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, unlit, p.Unlit, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, emission, p.Emission, Rl.ShaderUniformDataType.Vec4);
         R.SetShaderValue(Shader, alphaCutoff, p.AlphaCutoff, Rl.ShaderUniformDataType.Float);
+        R.SetShaderValue(Shader, decal, p.Decal, Rl.ShaderUniformDataType.Float);
         last = p;
         hasLast = true;
     }

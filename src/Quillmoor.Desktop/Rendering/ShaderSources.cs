@@ -71,11 +71,15 @@ internal static class ShaderSources
         uniform float unlit;
         uniform vec4 emission;
         uniform float alphaCutoff;
+        uniform float decal;        // 1: the texture lies over the colour by its alpha
         out vec4 finalColor;
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragUV);
+            vec4 albedo = decal > 0.5
+                ? vec4(mix(colDiffuse.rgb, tex.rgb, tex.a), colDiffuse.a) * fragColor
+                : tex * colDiffuse * fragColor;
             if (albedo.a < alphaCutoff) discard;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(sunDir);

@@ -48,6 +48,8 @@ internal sealed class SurfaceCache
         s.Color = m.Color;
         s.Texture = m.MainTexture;
         string shader = m.Shader ?? "Lit";
+        // "CarPaint": the texture is a decal over the colour (its alpha says where), not a tint of it
+        bool decal = s.Texture != null && shader.Contains("Paint", StringComparison.OrdinalIgnoreCase);
         bool unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
         bool water = shader.Contains("Water", StringComparison.OrdinalIgnoreCase);
         s.Transparent = s.Color.A < 0.995f || water || shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)
@@ -65,6 +67,7 @@ internal sealed class SurfaceCache
             Unlit = unlit ? 1f : 0f,
             Emission = new Vector4(emission.R, emission.G, emission.B, 0f),
             AlphaCutoff = m.HasProperty("_Cutoff") ? m.GetFloat("_Cutoff") : 0.01f,
+            Decal = decal ? 1f : 0f,
         };
     }
 }

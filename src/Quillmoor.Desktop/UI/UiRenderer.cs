@@ -116,7 +116,11 @@ internal sealed unsafe class UiRenderer
             }
         }
 
-        if (hasSprite)
+        if (hasSprite && img.Transform.Rotation != Quaternion.Identity)
+        {
+            DrawTurned(img, tex, src, dest, color);
+        }
+        else if (hasSprite)
         {
             src.Height = -src.Height; // flip: the source's top row is the sprite's top
             R.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
@@ -128,6 +132,42 @@ internal sealed unsafe class UiRenderer
             R.DrawRectangleRounded(dest, roundness, 8, color);
         }
         else R.DrawRectangleRec(dest, color);
+    }
+
+    /// <summary>
+    /// A sprite turned (or mirrored) by its object's rotation in the screen plane, about the centre of its
+    /// rectangle: compass needles, the minimap's arrow.
+    /// </summary>
+    private static void DrawTurned(Image img, Rl.Texture2D tex, Rl.Rectangle src, Rl.Rectangle dest, Rl.Color color)
+    {
+        var rot = img.Transform.Rotation;
+        var ax = Vector3.Transform(Vector3.UnitX, rot);
+        var ay = Vector3.Transform(Vector3.UnitY, rot);
+        // Screen y grows downwards.
+        var right = new Vector2(ax.X, -ax.Y) * (dest.Width * 0.5f);
+        var up = new Vector2(ay.X, -ay.Y) * (dest.Height * 0.5f);
+        var c = new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f);
+        float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
+        float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+        Span<(Vector2 P, float U, float V)> quad = stackalloc (Vector2, float, float)[4];
+        // Top left, bottom left, bottom right, top right; the texture's top row is the sprite's top.
+        quad[0] = (c - right + up, u0, v1);
+        quad[1] = (c - right - up, u0, v0);
+        quad[2] = (c + right - up, u1, v0);
+        quad[3] = (c + right + up, u1, v1);
+        // A mirrored sprite runs the other way round; keep the winding the renderer draws.
+        bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0f;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int k = 0; k < 4; k++)
+        {
+            var (pt, u, v) = quad[mirrored ? 3 - k : k];
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(pt.X, pt.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static readonly float[] CornerAngles = { MathF.PI * 0.25f, MathF.PI * 0.75f, MathF.PI * 1.25f, MathF.PI * 1.75f };

@@ -22,8 +22,8 @@ public static class Log
     public static void Exception(Exception e, string where) =>
         Write(LogLevel.Error, $"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    /// <summary>Every line of the running host, for tests and the smoke mode.</summary>
-    public static IReadOnlyList<LogEntry> Captured => EngineContext.CurrentOrNull?.LogCapture ?? (IReadOnlyList<LogEntry>)Array.Empty<LogEntry>();
+    /// <summary>Every line of the running host so far (a copy), for tests and the smoke mode.</summary>
+    public static IReadOnlyList<LogEntry> Captured => EngineContext.CurrentOrNull?.LogSnapshot() ?? Array.Empty<LogEntry>();
 
     public static int ErrorCount => EngineContext.CurrentOrNull?.LogErrorCount ?? 0;
 

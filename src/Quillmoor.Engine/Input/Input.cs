@@ -25,10 +25,20 @@ public enum Key
 public enum GamepadButton { South, East, West, North, LeftBumper, RightBumper, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight, Count }
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
 
-/// <summary>Device state read once per frame. Backends fill it; the game reads the snapshot.</summary>
+/// <summary>
+/// Device state read once per frame. Backends fill it; the game reads the snapshot. Besides what is
+/// held, it carries the presses and releases since the last frame, taken from the device's events
+/// where the backend has them, so a key tapped and let go between two frames still counts once.
+/// </summary>
 public sealed class InputSnapshot
 {
     public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly bool[] KeyPresses = new bool[(int)Key.Count];
+    public readonly bool[] KeyReleases = new bool[(int)Key.Count];
+    public readonly bool[] MousePresses = new bool[3];
+    public readonly bool[] MouseReleases = new bool[3];
+    public readonly bool[] GamepadPresses = new bool[(int)GamepadButton.Count];
+    public readonly bool[] GamepadReleases = new bool[(int)GamepadButton.Count];
     public readonly Touch[] Touches = new Touch[10];
     public int TouchCount;
     public Vector2 MousePosition;
@@ -45,6 +55,12 @@ public sealed class InputSnapshot
     public void CopyFrom(InputSnapshot o)
     {
         Array.Copy(o.Keys, Keys, Keys.Length);
+        Array.Copy(o.KeyPresses, KeyPresses, KeyPresses.Length);
+        Array.Copy(o.KeyReleases, KeyReleases, KeyReleases.Length);
+        Array.Copy(o.MousePresses, MousePresses, MousePresses.Length);
+        Array.Copy(o.MouseReleases, MouseReleases, MouseReleases.Length);
+        Array.Copy(o.GamepadPresses, GamepadPresses, GamepadPresses.Length);
+        Array.Copy(o.GamepadReleases, GamepadReleases, GamepadReleases.Length);
         Array.Copy(o.Touches, Touches, Touches.Length);
         TouchCount = o.TouchCount;
         MousePosition = o.MousePosition;
@@ -57,6 +73,34 @@ public sealed class InputSnapshot
         Typed.Clear();
         Typed.Append(o.Typed);
         Clipboard = o.Clipboard;
+    }
+
+    /// <summary>Forgets the presses and releases (a backend does this before it reports a new frame's).</summary>
+    public void ClearEvents()
+    {
+        Array.Clear(KeyPresses);
+        Array.Clear(KeyReleases);
+        Array.Clear(MousePresses);
+        Array.Clear(MouseReleases);
+        Array.Clear(GamepadPresses);
+        Array.Clear(GamepadReleases);
+    }
+
+    /// <summary>Adds the presses and releases that the change of held state since <paramref name="before"/> shows.</summary>
+    internal void AddTransitionsFrom(InputSnapshot before)
+    {
+        Transitions(before.Keys, Keys, KeyPresses, KeyReleases);
+        Transitions(before.MouseButtons, MouseButtons, MousePresses, MouseReleases);
+        Transitions(before.GamepadButtons, GamepadButtons, GamepadPresses, GamepadReleases);
+    }
+
+    private static void Transitions(bool[] was, bool[] now, bool[] presses, bool[] releases)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            presses[i] |= now[i] && !was[i];
+            releases[i] |= !now[i] && was[i];
+        }
     }
 }
 
@@ -81,12 +125,15 @@ internal sealed class InputState
         Previous.CopyFrom(Current);
         Current.Typed.Clear();
         Current.ScrollDelta = 0;
+        Current.ClearEvents();
         if (backend != null) backend.Sample(Current);
         else
         {
             Array.Clear(Current.Keys);
             Current.TouchCount = 0;
         }
+        // A backend without events still yields the presses its held state shows.
+        Current.AddTransitionsFrom(Previous);
         InputString = Current.Typed.Length == 0 ? "" : Current.Typed.ToString();
         keyH = Smooth(keyH, Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left));
         keyV = Smooth(keyV, Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down));

@@ -11,18 +11,20 @@ public static class Input
     public static Touch GetTouch(int index) => S.Current.Touches[Math.Clamp(index, 0, S.Current.Touches.Length - 1)];
 
     public static bool GetKey(Key k) => S.Current.Keys[(int)k];
-    public static bool GetKeyDown(Key k) => S.Current.Keys[(int)k] && !S.Previous.Keys[(int)k];
-    public static bool GetKeyUp(Key k) => !S.Current.Keys[(int)k] && S.Previous.Keys[(int)k];
+    /// <summary>Pressed since the last frame (also when already let go again).</summary>
+    public static bool GetKeyDown(Key k) => S.Current.KeyPresses[(int)k];
+    public static bool GetKeyUp(Key k) => S.Current.KeyReleases[(int)k];
 
     public static Vector2 MousePosition => S.Current.MousePosition;
     public static bool GetMouseButton(int b) => (uint)b < 3 && S.Current.MouseButtons[b];
-    public static bool GetMouseButtonDown(int b) => (uint)b < 3 && S.Current.MouseButtons[b] && !S.Previous.MouseButtons[b];
-    public static bool GetMouseButtonUp(int b) => (uint)b < 3 && !S.Current.MouseButtons[b] && S.Previous.MouseButtons[b];
+    public static bool GetMouseButtonDown(int b) => (uint)b < 3 && S.Current.MousePresses[b];
+    public static bool GetMouseButtonUp(int b) => (uint)b < 3 && S.Current.MouseReleases[b];
     public static float MouseScrollDelta => S.Current.ScrollDelta;
 
     public static bool GamepadConnected => S.Current.GamepadConnected;
     public static bool GetGamepadButton(GamepadButton b) => S.Current.GamepadButtons[(int)b];
-    public static bool GetGamepadButtonDown(GamepadButton b) => S.Current.GamepadButtons[(int)b] && !S.Previous.GamepadButtons[(int)b];
+    public static bool GetGamepadButtonDown(GamepadButton b) => S.Current.GamepadPresses[(int)b];
+    public static bool GetGamepadButtonUp(GamepadButton b) => S.Current.GamepadReleases[(int)b];
     public static float GetGamepadAxis(GamepadAxis a) => S.Current.GamepadAxes[(int)a];
 
     /// <summary>Named axes (<see cref="AxisNames"/>): horizontal and vertical (keyboard and left stick, -1..1), mouse movement and wheel.</summary>
@@ -56,6 +58,24 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void ClearTouches() => State.TouchCount = 0;
 
+    /// <summary>A key pressed and let go again before the next frame.</summary>
+    public void Tap(Key k) => State.KeyPresses[(int)k] = State.KeyReleases[(int)k] = true;
+
+    /// <summary>A pad button pressed and let go again before the next frame.</summary>
+    public void Tap(GamepadButton b) => State.GamepadPresses[(int)b] = State.GamepadReleases[(int)b] = true;
+
+    /// <summary>A left click pressed and let go again before the next frame, at a screen point.</summary>
+    public void Click(Vector2 position)
+    {
+        State.MousePresses[0] = State.MouseReleases[0] = true;
+        State.MousePosition = position;
+        State.Touches[0] = new Touch { FingerId = 0, Position = position, Phase = TouchPhase.Ended };
+        State.TouchCount = 1;
+        tapTouch = true;
+    }
+
+    private bool tapTouch;
+
     public void Sample(InputSnapshot into)
     {
         var typed = pendingText.ToString();
@@ -63,5 +83,8 @@ public sealed class ScriptedInputBackend : IInputBackend
         into.CopyFrom(State);
         into.Typed.Clear();
         into.Typed.Append(typed);
+        // Taps are events: reported once.
+        State.ClearEvents();
+        if (tapTouch) { State.TouchCount = 0; tapTouch = false; }
     }
 }

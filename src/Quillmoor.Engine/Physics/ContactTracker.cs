@@ -21,6 +21,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private readonly TriangleEdgeCollisionFilter edgeFilter = new();
     private readonly Dictionary<PairKey, Pair> map = new();
     private readonly List<Pair> pairs = new(256);
+    // Ended pairs are kept for new ones: bursts of debris start and end hundreds of contacts.
+    private readonly Stack<Pair> free = new(256);
     private int step;
     private bool dispatching;
 
@@ -36,12 +38,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) * 397 ^ RuntimeHelpers.GetHashCode(b);
     }
 
-    private sealed class Pair(bool isTrigger, PairKey key, Collider a, Collider b)
+    private sealed class Pair
     {
-        public readonly bool IsTrigger = isTrigger;
-        public readonly PairKey Key = key;
+        public bool IsTrigger;
+        public PairKey Key;
         /// <summary>Trigger pairs: the trigger collider. Collision pairs: a collider of side A.</summary>
-        public Collider A = a, B = b;
+        public Collider A = null!, B = null!;
         public PhysicsBody? BodyA, BodyB;
         public int SeenStep = -1;
         public bool Entered, Removed, Dead;
@@ -50,6 +52,28 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
         public Collision? StayA, StayB;
+
+        public void Reset(bool isTrigger, PairKey key, Collider a, Collider b)
+        {
+            IsTrigger = isTrigger;
+            Key = key;
+            A = a;
+            B = b;
+            BodyA = BodyB = null;
+            SeenStep = -1;
+            Entered = Removed = Dead = false;
+            Contacts.Clear();
+            RelativeVelocity = ImpulseOnA = Vector3.Zero;
+        }
+    }
+
+    private Pair NewPair(bool isTrigger, PairKey key, Collider a, Collider b)
+    {
+        var p = free.Count > 0 ? free.Pop() : new Pair();
+        p.Reset(isTrigger, key, a, b);
+        map.Add(key, p);
+        pairs.Add(p);
+        return p;
     }
 
     public void BeginStep(int stepIndex) => step = stepIndex;
@@ -83,9 +107,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         var key = new PairKey(t, ob.Unit);
         if (!map.TryGetValue(key, out var p))
         {
-            p = new Pair(true, key, t, o);
-            map.Add(key, p);
-            pairs.Add(p);
+            p = NewPair(true, key, t, o);
         }
         if (p.Removed) return;
         p.BodyA = t.attachment;
@@ -125,12 +147,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         bool flip = p2.Id < p1.Id;
         var (ba, bb) = flip ? (p2, p1) : (p1, p2);
         var key = new PairKey(ba.Unit, bb.Unit);
-        if (!map.TryGetValue(key, out var p))
-        {
-            p = new Pair(false, key, flip ? c2 : c1, flip ? c1 : c2);
-            map.Add(key, p);
-            pairs.Add(p);
-        }
+        if (!map.TryGetValue(key, out var p)) p = NewPair(false, key, flip ? c2 : c1, flip ? c1 : c2);
         if (p.Removed) return;
         if (p.SeenStep != step)
         {
@@ -264,7 +281,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             for (int r = 0; r < pairs.Count; r++)
             {
                 var p = pairs[r];
-                if (p.Dead) { map.Remove(p.Key); continue; }
+                if (p.Dead)
+                {
+                    map.Remove(p.Key);
+                    p.A = p.B = null!;
+                    p.BodyA = p.BodyB = null;
+                    free.Push(p);
+                    continue;
+                }
                 pairs[w++] = p;
             }
             pairs.RemoveRange(w, pairs.Count - w);
@@ -286,8 +310,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             SendTriggerToSide(p.B, p.BodyB?.Rigidbody, p.A, phase);
             return;
         }
-        // Most resting pairs have nobody listening for stays: skip building their contact lists.
-        if (phase == Phase.Stay && !Listens(p.A, p.BodyA?.Rigidbody, CallbackMask.CollisionStay) && !Listens(p.B, p.BodyB?.Rigidbody, CallbackMask.CollisionStay)) return;
+        // Most pairs (debris, resting props) have nobody listening: skip building their collisions.
+        var what = phase switch { Phase.Enter => CallbackMask.CollisionEnter, Phase.Stay => CallbackMask.CollisionStay, _ => CallbackMask.CollisionExit };
+        if (!Listens(p.A, p.BodyA?.Rigidbody, what) && !Listens(p.B, p.BodyB?.Rigidbody, what)) return;
         // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
         Collision forA, forB;
         if (phase == Phase.Stay)
@@ -325,7 +350,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     }
 
     [Flags]
-    private enum CallbackMask { None = 0, CollisionStay = 1 }
+    private enum CallbackMask { None = 0, CollisionStay = 1, CollisionEnter = 2, CollisionExit = 4 }
 
     private static readonly Dictionary<Type, CallbackMask> typeMasks = new();
 
@@ -334,11 +359,19 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         lock (typeMasks)
         {
             if (typeMasks.TryGetValue(t, out var m)) return m;
-            var method = t.GetMethod(nameof(Behaviour.OnCollisionStay), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-            m = method != null && method.DeclaringType != typeof(Behaviour) ? CallbackMask.CollisionStay : CallbackMask.None;
+            m = CallbackMask.None;
+            if (Overrides(t, nameof(Behaviour.OnCollisionStay))) m |= CallbackMask.CollisionStay;
+            if (Overrides(t, nameof(Behaviour.OnCollisionEnter))) m |= CallbackMask.CollisionEnter;
+            if (Overrides(t, nameof(Behaviour.OnCollisionExit))) m |= CallbackMask.CollisionExit;
             typeMasks[t] = m;
             return m;
         }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var method = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        return method != null && method.DeclaringType != typeof(Behaviour);
     }
 
     private static bool Listens(Collider c, Rigidbody? rb, CallbackMask what) =>

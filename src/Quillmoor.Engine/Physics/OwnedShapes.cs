@@ -35,3 +35,26 @@ internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVe
 {
     public Collider Collider { get; } = owner;
 }
+
+/// <summary>A convex hull; its mass properties are worked out once (the base class samples its surface each time).</summary>
+internal sealed class OwnedPointCloud : PointCloudShape, IOwnedShape
+{
+    private readonly JSymmetricMatrix inertia;
+    private readonly JVector com;
+    private readonly float mass;
+
+    public OwnedPointCloud(Collider owner, ReadOnlySpan<JVector> points) : base(points)
+    {
+        Collider = owner;
+        base.CalculateMassInertia(out inertia, out com, out mass);
+    }
+
+    public Collider Collider { get; }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = this.inertia;
+        com = this.com;
+        mass = this.mass;
+    }
+}

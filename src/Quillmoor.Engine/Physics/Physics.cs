@@ -50,6 +50,9 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
 
+    /// <summary>Lets objects of a layer pass through trigger volumes without entering them (debris, effects).</summary>
+    public static void IgnoreTriggers(int layer, bool ignore = true) => World.IgnoreTriggers(layer, ignore);
+
     /// <summary>Pushes moved transforms into the physics world now instead of at the next step.</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 }

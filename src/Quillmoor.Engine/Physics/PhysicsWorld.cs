@@ -23,6 +23,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly List<RigidBodyShape> shapeScratch = new(8);
     private readonly List<Collider> colliderScratch = new(8);
     private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
+    // Layers whose objects pass through trigger volumes unseen (one bit per layer; the filter reads element 0).
+    private readonly uint[] triggerBlind = new uint[1];
     private readonly LayerFilter layerFilter;
     private bool disposed;
 
@@ -48,7 +50,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         };
         Contacts = new ContactTracker(this);
         Jitter.NarrowPhaseFilter = Contacts;
-        layerFilter = new LayerFilter(ignoredLayers);
+        layerFilter = new LayerFilter(ignoredLayers, triggerBlind);
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -498,7 +500,21 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         if ((uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount) return;
         if (ignore) { ignoredLayers[a] |= 1u << b; ignoredLayers[b] |= 1u << a; }
         else { ignoredLayers[a] &= ~(1u << b); ignoredLayers[b] &= ~(1u << a); }
-        bool any = false;
+        UpdateFilter();
+    }
+
+    /// <summary>Objects of the layer neither enter trigger volumes nor cost a test against them (debris).</summary>
+    public void IgnoreTriggers(int layer, bool ignore)
+    {
+        if ((uint)layer >= LayerMask.LayerCount) return;
+        if (ignore) triggerBlind[0] |= 1u << layer;
+        else triggerBlind[0] &= ~(1u << layer);
+        UpdateFilter();
+    }
+
+    private void UpdateFilter()
+    {
+        bool any = triggerBlind[0] != 0;
         foreach (var m in ignoredLayers) any |= m != 0;
         Jitter.BroadPhaseFilter = any ? layerFilter : null;
     }
@@ -506,15 +522,21 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     public bool GetIgnoreLayerCollision(int a, int b) =>
         (uint)a < LayerMask.LayerCount && (uint)b < LayerMask.LayerCount && (ignoredLayers[a] & (1u << b)) != 0;
 
-    internal bool LayersCollide(Collider a, Collider b) =>
-        (ignoredLayers[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) == 0;
+    internal bool LayersCollide(Collider a, Collider b) => Collide(ignoredLayers, triggerBlind[0], a, b);
 
-    private sealed class LayerFilter(uint[] ignored) : IBroadPhaseFilter
+    private static bool Collide(uint[] ignored, uint blind, Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer & 31, lb = b.GameObject.Layer & 31;
+        if ((ignored[la] & (1u << lb)) != 0) return false;
+        return !((b.IsTrigger && (blind & (1u << la)) != 0) || (a.IsTrigger && (blind & (1u << lb)) != 0));
+    }
+
+    private sealed class LayerFilter(uint[] ignored, uint[] blind) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
-            return (ignored[a.Collider.GameObject.Layer & 31] & (1u << (b.Collider.GameObject.Layer & 31))) == 0;
+            return Collide(ignored, blind[0], a.Collider, b.Collider);
         }
     }
 

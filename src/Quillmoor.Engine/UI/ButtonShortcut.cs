@@ -24,10 +24,17 @@ public sealed class ButtonShortcut : Behaviour
         EngineStatics.RegisterReset(Forget);
     }
 
+    /// <summary>
+    /// A layer that takes the keys while it is shown (a full-screen advert): while it is active,
+    /// only the shortcuts of buttons under it respond.
+    /// </summary>
+    public static Transform? Modal { get; set; }
+
     private static void Forget()
     {
         Array.Fill(keyTaken, -1);
         Array.Fill(padTaken, -1);
+        Modal = null;
     }
 
     public static ButtonShortcut Add(Button target, Key key, GamepadButton? gamepad = null)
@@ -43,6 +50,8 @@ public sealed class ButtonShortcut : Behaviour
     protected internal override void Update()
     {
         if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return;
+        var modal = Modal;
+        if (modal.IsAlive() && modal!.GameObject.ActiveInHierarchy && !Transform.IsChildOf(modal)) return;
         int frame = Time.FrameCount;
         bool byKey = key != Key.None && Input.Input.GetKeyDown(key) && keyTaken[(int)key] != frame;
         bool byPad = gamepad is { } g && Input.Input.GamepadConnected && Input.Input.GetGamepadButtonDown(g) && padTaken[(int)g] != frame;

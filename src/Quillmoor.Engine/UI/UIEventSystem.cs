@@ -18,6 +18,8 @@ public sealed class UIEventSystem
         public GameObject? ClickHandler;
         public GameObject? DragHandler;
         public bool Down;
+        /// <summary>The press began on a UI raycast target (a drag from there belongs to the UI).</summary>
+        public bool PressedOnUI;
         public int SeenFrame;
     }
 
@@ -50,6 +52,13 @@ public sealed class UIEventSystem
     /// <summary>Whether the given pointer (a finger id, or the mouse) is over a UI raycast target.</summary>
     public static bool IsPointerOverUI(int pointerId = MousePointerId) =>
         current != null && current.pointers.TryGetValue(pointerId, out var p) && p.Hovered != null;
+
+    /// <summary>
+    /// Whether the UI owns a pointer this frame: it is over a raycast target, or it was pressed on one and
+    /// is still held (a slider drag that wanders off the slider). What lies behind the UI ignores it then.
+    /// </summary>
+    public static bool IsPointerOnUI(int pointerId) =>
+        current != null && current.pointers.TryGetValue(pointerId, out var p) && (p.Hovered != null || (p.Down && p.PressedOnUI));
 
     /// <summary>One frame of routing; the host calls it after input, tests may call it directly.</summary>
     public void Process()
@@ -117,6 +126,8 @@ public sealed class UIEventSystem
                 return;
             default:
                 UpdateHover(p, hit);
+                // Pressed and lifted between two frames: still a click.
+                if (!p.Down && t.Phase == TouchPhase.Ended) Press(p, hit);
                 Release(p, click: t.Phase == TouchPhase.Ended);
                 UpdateHover(p, null); // a lifted finger hovers over nothing
                 pointers.Remove(t.FingerId);
@@ -127,6 +138,7 @@ public sealed class UIEventSystem
     private void Press(PointerState p, GameObject? hit)
     {
         p.Down = true;
+        p.PressedOnUI = hit != null;
         p.Data.PressPosition = p.Data.Position;
         p.DownHandler = FindHandler<IPointerDownHandler>(hit);
         p.ClickHandler = FindHandler<IPointerClickHandler>(hit);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Quillmoor.Engine.Audio;
-using Quillmoor.Engine.Hosting;
 using Quillmoor.Game.Core;
 using Quillmoor.Kits.SoundLibrary;
 
@@ -8,49 +7,33 @@ namespace Quillmoor.Game.Audio;
 
 /// <summary>
 /// The one way the game plays sound: effects and music by name from the "AudioPlayer" table, and
-/// the three volume levels. One manager lives for the whole run and survives scene loads.
+/// the three volume levels. One manager lives for the whole run and survives scene loads; one
+/// placed in a later scene also loads its table and applies the volumes, but <see cref="Ins"/>
+/// keeps the first.
 /// </summary>
-public class SoundManager : Behaviour
+public class SoundManager : PersistentService<SoundManager>
 {
     public const string AudioPlayerResource = "AudioPlayer";
 
-    public static SoundManager m_Instance;
-
     public AudioPlayer audioPlayer;
 
-    static SoundManager() => EngineStatics.RegisterReset(() => m_Instance = null);
-
-    public static SoundManager Ins
+    /// <summary>The manager <see cref="Ins"/> has returned (possibly destroyed since).</summary>
+    public static SoundManager m_Instance
     {
-        get
-        {
-            if (m_Instance.IsAlive()) return m_Instance;
-            m_Instance = FindObjectOfType<SoundManager>();
-            if (!m_Instance.IsAlive())
-            {
-                // Awake (and so InitAudioPlayer) runs inside AddComponent.
-                m_Instance = new GameObject("SoundManager").AddComponent<SoundManager>();
-            }
-            DontDestroyOnLoad(m_Instance.GameObject);
-            return m_Instance;
-        }
+        get => Kept;
+        set => Kept = value;
     }
+
+    /// <summary>The one manager: found, or made (its creation step runs inside this call), and kept across scene loads.</summary>
+    public static SoundManager Ins => FindOrCreate();
 
     protected override void Awake() => InitAudioPlayer();
 
     public void InitAudioPlayer()
     {
         audioPlayer = Resources.Load<AudioPlayer>(AudioPlayerResource);
-        if (audioPlayer.IsAlive() && Settings.GetInt(GlobalValue.FirstRunKey, 0) <= 0)
-        {
-            GlobalValue.GlobalVolume = audioPlayer.GlobalVolume;
-            GlobalValue.GlobalMusicVolume = audioPlayer.MusicVolume;
-            GlobalValue.GlobalSoundVolume = audioPlayer.SFXVolume;
-            Settings.SetInt(GlobalValue.FirstRunKey, 1);
-        }
-        GlobalVolumeChanged(GlobalValue.GlobalVolume);
-        GlobalMusicVolumeChanged(GlobalValue.GlobalMusicVolume);
-        GlobalSoundVolumeChanged(GlobalValue.GlobalSoundVolume);
+        VolumeLevels.SeedFirstRun(audioPlayer);
+        VolumeLevels.ApplyStored(this);
     }
 
     /// <summary>

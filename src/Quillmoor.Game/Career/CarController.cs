@@ -1,5 +1,5 @@
-using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Game.Stunts;
@@ -10,10 +10,8 @@ namespace Quillmoor.Game.Career;
 /// The player vehicle's sense of touch: reports checkpoints, boxes, pickups, end points, water,
 /// markers and obstacles to whichever mode controller the scene has, and keeps the distance driven.
 /// </summary>
-public sealed class CarController : Behaviour
+public sealed class CarController : SceneController<CarController>
 {
-    public static CarController ins;
-
     public int CheckPCounter;
     public int countDistruction;
     /// <summary>Total distance driven in kilometres, as last stored.</summary>
@@ -34,18 +32,18 @@ public sealed class CarController : Behaviour
     private float sinceDistanceStored;
     private Kits.Vehicles.VehicleController kit;
 
-    static CarController() => EngineStatics.RegisterReset(() => ins = null);
+    /// <summary>The first vehicle of the scene is the one; another keeps working beside it.</summary>
+    protected override DuplicateRule Duplicates => DuplicateRule.Keep;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (!ins.IsAlive()) ins = this;
         totalDistanceCovered = Settings.GetFloat(GlobalValue.Dist, 0f);
         kit = PlayerVehicle.KitOf(GameObject);
     }
 
     protected override void Start()
     {
-        if (GameController.ins.IsAlive()) directionArrow = GameController.ins.dirArrow;
+        if (GameController.Live is { } gc) directionArrow = gc.dirArrow;
     }
 
     protected override void Update()
@@ -83,7 +81,7 @@ public sealed class CarController : Behaviour
             if (allCheckPoints[i].IsAlive()) allCheckPoints[i].GameObject.SetActive(status);
     }
 
-    /// <summary>Starts the given mission: shows its items, lays out the checkpoints, starts the timer.</summary>
+    /// <summary>Starts the given mission: its kind's runner shows what it needs and starts it, then the vehicle goes to its start.</summary>
     public void SetupMission(GameController.Missions mission)
     {
         if (mission == null)
@@ -92,56 +90,14 @@ public sealed class CarController : Behaviour
             return;
         }
         actvMission = mission;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
-        switch (mission.missionType)
-        {
-            case MissionType.parking:
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
-                break;
-            case MissionType.taxi:
-                if (Taxi.TaxiMissionController.ins.IsAlive()) Taxi.TaxiMissionController.ins.PreLevelStart();
-                if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
-                break;
-            default:
-                if (mission.missionItems.IsAlive()) mission.missionItems.SetActive(true);
-                if (mission.missionType == MissionType.checkPoints || mission.missionType == MissionType.stunts)
-                    LayOutCheckpoints(mission, gc);
-                else if (mission.missionType == MissionType.earnWithDrift && DriftCtrl.ins.IsAlive())
-                    DriftCtrl.ins.StartDriftMission();
-                gc?.ShowTimer(mission.givenTime, true);
-                break;
-        }
+        MissionRunners.For(mission.missionType).SetUp(this, mission, GameController.Live);
         if (mission.startpos.IsAlive()) PlayerVehicle.Place(GameObject, mission.startpos);
-    }
-
-    private void LayOutCheckpoints(GameController.Missions mission, GameController gc)
-    {
-        var found = mission.missionItems.IsAlive()
-            ? mission.missionItems.GetComponentsInChildren<Checkpoint>(true)
-            : Array.Empty<Checkpoint>();
-        mission.checkPointsToPick = found.Length;
-        gc?.CPandDistenceShow(mission.checkPointsToPick, CheckPCounter);
-        allCheckPoints = new List<Transform>(found.Length);
-        foreach (var cp in found) allCheckPoints.Add(cp.Transform);
-        if (allCheckPoints.Count == 0)
-        {
-            Log.Warning($"Checkpoint mission \"{mission.missionStatement}\" has no checkpoints.");
-            return;
-        }
-        if (directionArrow.IsAlive())
-        {
-            directionArrow.GameObject.SetActive(true);
-            directionArrow.destination = allCheckPoints[0];
-        }
-        // Only the next checkpoint is ever visible.
-        GetCheckPoints(true, 0);
-        GetCheckPoints(false, 1);
     }
 
     /// <summary>The running mission has succeeded.</summary>
     public void ResetThingsForNextMission()
     {
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
+        var gc = GameController.Live;
         gc?.ShowTimer(0, false);
         gc?.MissionCompleteShow(true);
         var m = actvMission;
@@ -151,11 +107,7 @@ public sealed class CarController : Behaviour
             m.givenTime -= m.reduceTime_ForNextMission;
             // Only a trace: the budget keeps shrinking below the minimum.
             if (m.givenTime - m.reduceTime_ForNextMission <= m.minimumtime_ForMission) m.minimumTimeReached = true;
-            if (m.missionType == MissionType.distruction && m.missionItems.IsAlive())
-            {
-                // Stand the boxes up again for the next attempt.
-                foreach (var box in m.missionItems.GetComponentsInChildren<ExplodeNow>(true)) box.Restore();
-            }
+            MissionRunners.For(m.missionType).Succeeded(this, m);
         }
         CheckPCounter = 0;
         if (gc != null)
@@ -177,8 +129,7 @@ public sealed class CarController : Behaviour
     {
         var other = collision.GameObject;
         if (!other.IsAlive()) return;
-        if (other.CompareTag("Hurdle") && ParkingMissionController.ins.IsAlive())
-            ParkingMissionController.ins.CarCollisionWithHurdle();
+        if (other.CompareTag("Hurdle")) ParkingMissionController.Live?.CarCollisionWithHurdle();
         PlayerVehicle.PushAway(collision, Transform.Position);
         var prop = other.GetComponent<DestroyAble>();
         if (prop != null) prop.PhysX();
@@ -191,8 +142,8 @@ public sealed class CarController : Behaviour
     internal void TriggerEntered(GameObject other)
     {
         if (!other.IsAlive()) return;
-        var gc = GameController.ins.IsAlive() ? GameController.ins : null;
-        var stunts = StuntsMissionCtrl.ins.IsAlive() ? StuntsMissionCtrl.ins : null;
+        var gc = GameController.Live;
+        var stunts = StuntsMissionCtrl.Live;
         switch (other.Tag)
         {
             case "checkPoint":
@@ -237,10 +188,10 @@ public sealed class CarController : Behaviour
                 if (stunts != null) stunts.lastSavePos = other.Transform;
                 break;
             case "Cone":
-                if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ConePicked(other, true);
+                DriftCtrl.Live?.ConePicked(other, true);
                 break;
             case "Parking":
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.Parked();
+                ParkingMissionController.Live?.Parked();
                 break;
             case "Water":
                 PlayerVehicle.SetFrozen(GameObject, true);
@@ -272,16 +223,19 @@ public sealed class CarController : Behaviour
 
     internal void TriggerStayed(GameObject other)
     {
-        if (!other.IsAlive() || !other.CompareTag("mission")) return;
+        if (!other.IsAlive()) return;
+        // the bay is entered before the car is wholly in it: it keeps asking while inside
+        if (other.CompareTag("Parking") && ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.Parked();
+        if (!other.CompareTag("mission")) return;
         var marker = other.GetComponent<MissionTypeSelect>();
-        if (marker != null && GameController.ins.IsAlive())
-            GameController.ins.SetCurrentMission(marker.missionType, marker.missionNo);
+        if (marker != null) GameController.Live?.SetCurrentMission(marker.missionType, marker.missionNo);
     }
 
     internal void TriggerExited(GameObject other)
     {
-        if (!other.IsAlive() || !other.CompareTag("mission") || !GameController.ins.IsAlive()) return;
-        GameController.ins.ShowMissionStatement("", false);
-        GameController.ins.removeMissionStatement = false;
+        var gc = GameController.Live;
+        if (!other.IsAlive() || !other.CompareTag("mission") || gc == null) return;
+        gc.ShowMissionStatement("", false);
+        gc.removeMissionStatement = false;
     }
 }

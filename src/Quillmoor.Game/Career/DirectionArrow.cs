@@ -1,14 +1,11 @@
-using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Career;
 
 /// <summary>On-screen arrow that turns towards the current target, seen from the vehicle.</summary>
-public sealed class DirectionArrow : Behaviour
+public sealed class DirectionArrow : SceneController<DirectionArrow>
 {
-    public static DirectionArrow ins;
-
     public Image arrow;
     /// <summary>The vehicle whose facing is "ahead".</summary>
     public Transform source;
@@ -23,11 +20,11 @@ public sealed class DirectionArrow : Behaviour
 
     private int shownDistance = int.MinValue;
 
-    static DirectionArrow() => EngineStatics.RegisterReset(() => ins = null);
+    /// <summary>The first arrow is the one; another keeps turning beside it.</summary>
+    protected override DuplicateRule Duplicates => DuplicateRule.Keep;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (!ins.IsAlive()) ins = this;
         if (!arrow.IsAlive()) arrow = GetComponent<Image>();
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 
@@ -16,15 +17,8 @@ public sealed partial class GameController
     private int statementSeconds;
     private string statementTime;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (ins.IsAlive() && ins != this)
-        {
-            Destroy(this);
-            return;
-        }
-        ins = this;
-
         SpawnPlayer();
         if (currentPlayer.IsAlive())
         {
@@ -46,10 +40,10 @@ public sealed partial class GameController
             Log.Error("The city has no vehicles to spawn.");
             return;
         }
-        int index = GlobalValue.SelectedVehicle;
-        if (index < 0 || index >= bikes.Length || bikes[index] == null)
+        int index = Garage.GarageVehicles.PlayableIndex(bikes.Length);
+        if (bikes[index] == null)
         {
-            Log.Warning($"Stored vehicle {index} does not exist in the city; spawning vehicle 0.");
+            Log.Warning($"Vehicle {index} has no template in the city; spawning vehicle 0.");
             index = 0;
         }
         if (bikes[index] == null) return;
@@ -65,7 +59,7 @@ public sealed partial class GameController
 
     protected override void Start()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (currentPlayer.IsAlive()) currentPlayer.SetActive(true);
         InitValues();
         switch (ModeHandler.mode)
@@ -76,7 +70,7 @@ public sealed partial class GameController
                 break;
             case ModeHandler.Mode.Parking:
                 SetActive(btnRestart, true);
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.InitLevel();
+                ParkingMissionController.Live?.InitLevel();
                 break;
             case ModeHandler.Mode.Drift:
                 driftLevel = 0;
@@ -87,7 +81,7 @@ public sealed partial class GameController
 
     protected override void Update()
     {
-        if (ins != this) return;
+        if (!IsInstance) return;
         if (interval < 0f)
         {
             interval = 0f;
@@ -167,7 +161,7 @@ public sealed partial class GameController
         if (trigMission != null) trigMission.savedTimeForMissionFail = givenTime;
         interval = givenTime;
         startTimer = state;
-        if (state) PrepareClockTexts(givenTime);
+        if (state) ClockText.Prepare(givenTime);
     }
 
     public void ShowTimer(bool state) => SetActive(TimerPanel, state);
@@ -186,36 +180,8 @@ public sealed partial class GameController
         shownHours = hours;
         shownMinutes = minutes;
         shownSeconds = wholeSeconds;
-        shownTime = ClockText(hours, minutes, wholeSeconds);
+        shownTime = ClockText.Of(hours, minutes, wholeSeconds);
         return shownTime;
-    }
-
-    // Clock texts by whole second (under a day): a countdown makes its texts when it starts, so the running clock makes none.
-    private static readonly Dictionary<int, string> clockTexts = new();
-
-    private static string ClockText(int hours, int minutes, int wholeSeconds)
-    {
-        bool cacheable = hours is >= 0 and < 24 && minutes is >= 0 and < 60 && wholeSeconds is >= 0 and < 60;
-        int key = hours * 3600 + minutes * 60 + wholeSeconds;
-        if (cacheable && clockTexts.TryGetValue(key, out var text)) return text;
-        string h = hours == 0 ? "" : doubleDigitFormat((uint)hours) + ":";
-        string m = minutes > 0 ? doubleDigitFormat((uint)minutes) : "00";
-        text = h + m + ":" + doubleDigitFormat((uint)wholeSeconds);
-        if (cacheable) clockTexts[key] = text;
-        return text;
-    }
-
-    /// <summary>Makes the texts of a countdown from <paramref name="seconds"/> (an hour at most) ahead.</summary>
-    private static void PrepareClockTexts(int seconds)
-    {
-        for (int s = Math.Min(seconds, 3600); s >= 0; s--)
-            if (!clockTexts.ContainsKey(s)) ClockText(s / 3600, s % 3600 / 60, s % 60);
-    }
-
-    private static string doubleDigitFormat(uint value)
-    {
-        string digits = value.ToString(CultureInfo.InvariantCulture);
-        return value <= 9 ? "0" + digits : digits;
     }
 
     public void MissionCompleteShow(bool status)
@@ -223,7 +189,7 @@ public sealed partial class GameController
         if (dirArrow.IsAlive()) dirArrow.GameObject.SetActive(false);
         StartCoroutine(LevelUpCor(1f, status));
         if (status && trigMission != null && FbAnalytics.f_base != null)
-            FbAnalytics.f_base.LogLevelSuccess("level_success_" + trigMission.missionType);
+            FbAnalytics.f_base.LogLevelSuccess(AnalyticsLevelNames.CareerSuccess(trigMission.missionType));
     }
 
     private IEnumerator LevelUpCor(float _time, bool status)
@@ -261,7 +227,7 @@ public sealed partial class GameController
         StartCoroutine(LavelFaildCor(level));
         Controlls(false);
         if (trigMission != null && FbAnalytics.f_base != null)
-            FbAnalytics.f_base.LogLevelFail("level_fail_" + trigMission.missionType);
+            FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.CareerFail(trigMission.missionType));
     }
 
     private IEnumerator LavelFaildCor(bool level)
@@ -338,14 +304,7 @@ public sealed partial class GameController
         if (m != null)
         {
             if (m.afterMissionPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer, m.afterMissionPos);
-            if (m.missionType == MissionType.parking)
-            {
-                if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.ContinueOnMissionComplete();
-            }
-            else if (m.missionType == MissionType.checkPoints)
-            {
-                Car?.GetCheckPoints(true, 0);
-            }
+            MissionRunners.For(m.missionType).Continue(Car, m);
             SetActive(m.missionItems, false);
         }
         SetActive(stunts, true);
@@ -355,8 +314,8 @@ public sealed partial class GameController
 
     private void ParkingModeContinue()
     {
-        var parking = ParkingMissionController.ins;
-        if (!parking.IsAlive()) return;
+        var parking = ParkingMissionController.Live;
+        if (parking == null) return;
         parking.ContinueOnMissionComplete();
         parking.InitLevel();
     }
@@ -383,12 +342,12 @@ public sealed partial class GameController
 
     private void TurnOffBikeSounds()
     {
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOffAllBikeSound();
+        ParkingMissionController.Live?.TurnOffAllBikeSound();
     }
 
     private void TurnOnBikeSounds()
     {
-        if (ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.TurnOnAllBikeSound();
+        ParkingMissionController.Live?.TurnOnAllBikeSound();
     }
 
     /// <summary>Stores the trip into the total distance and formats the stored total.</summary>

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Parking;
-using Quillmoor.Game.Taxi;
 
 namespace Quillmoor.Game.Career;
 
@@ -34,8 +33,7 @@ public sealed partial class GameController
         SetActive(PauseCanvas, false);
         Controlls(true);
         StartCoroutine(InActiveMissionPrefab(true, 0f));
-        if (trigMission != null && trigMission.missionType == MissionType.taxi && TaxiMissionController.ins.IsAlive())
-            TaxiMissionController.ins.MissionAbort();
+        if (trigMission != null) MissionRunners.For(trigMission.missionType).Abort(trigMission);
         ContinueOnMissionComplete();
     }
 
@@ -52,59 +50,18 @@ public sealed partial class GameController
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
     }
 
-    private void InitValues()
-    {
-        // On a first run the sound manager seeds the stored levels: it must have done so before they are shown.
-        _ = SoundManager.Ins;
-        // Values first, listeners after, so the stored levels are not written back.
-        if (sliderGlobalVol.IsAlive())
-        {
-            sliderGlobalVol.Value = GlobalValue.GlobalVolume;
-            sliderGlobalVol.OnValueChanged.AddListener(GlobalVolumeChanged);
-        }
-        if (sliderMusicVol.IsAlive())
-        {
-            sliderMusicVol.Value = GlobalValue.GlobalMusicVolume;
-            sliderMusicVol.OnValueChanged.AddListener(GlobalMusicVolumeChanged);
-        }
-        if (sliderSoundVol.IsAlive())
-        {
-            sliderSoundVol.Value = GlobalValue.GlobalSoundVolume;
-            sliderSoundVol.OnValueChanged.AddListener(GlobalSoundVolumeChanged);
-        }
-    }
+    private void InitValues() =>
+        VolumeLevels.ShowThenListen(sliderGlobalVol, sliderMusicVol, sliderSoundVol,
+            GlobalVolumeChanged, GlobalMusicVolumeChanged, GlobalSoundVolumeChanged);
 
-    public void GlobalVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalVolumeChanged(val);
-        GlobalValue.GlobalVolume = val;
-    }
+    public void GlobalVolumeChanged(float val) => VolumeLevels.MasterChanged(val);
 
-    public void GlobalMusicVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalMusicVolumeChanged(val);
-        GlobalValue.GlobalMusicVolume = val;
-    }
+    public void GlobalMusicVolumeChanged(float val) => VolumeLevels.MusicChanged(val);
 
-    public void GlobalSoundVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalSoundVolumeChanged(val);
-        GlobalValue.GlobalSoundVolume = val;
-    }
+    public void GlobalSoundVolumeChanged(float val) => VolumeLevels.SoundChanged(val);
 
     /// <summary>Highlights control-scheme button <paramref name="t"/> (0 buttons, 1 steering wheel, 2 tilt).</summary>
-    public void SetControlGreenButton(int t)
-    {
-        if (imgCtrls == null) return;
-        foreach (var img in imgCtrls)
-            if (img.IsAlive()) img.Color = clrNormal;
-        if (t < 0 || t >= imgCtrls.Length)
-        {
-            Log.Warning($"Control scheme {t} has no button to highlight.");
-            return;
-        }
-        if (imgCtrls[t].IsAlive()) imgCtrls[t].Color = clrSelected;
-    }
+    public void SetControlGreenButton(int t) => ControlSchemeHighlight.Paint(imgCtrls, t, clrNormal, clrSelected);
 
     /// <summary>Opens the fuel panel; game time stands still until it closes.</summary>
     public void RefillFuel()
@@ -172,7 +129,7 @@ public sealed partial class GameController
             PlayerVehicle.SetFrozen(currentPlayer, true);
         }
         ShowDriftScore(false);
-        if (DriftCtrl.ins.IsAlive()) DriftCtrl.ins.ResetMission();
+        DriftCtrl.Live?.ResetMission();
     }
 
     public void ShowDriftScore(bool status)

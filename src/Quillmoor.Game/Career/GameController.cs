@@ -1,5 +1,4 @@
 using Quillmoor.Engine.Audio;
-using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
@@ -11,10 +10,8 @@ namespace Quillmoor.Game.Career;
 /// Controller of the open city: spawns the chosen vehicle, offers missions at their markers,
 /// times them, shows the result panels and pays the rewards; also the HUD and in-game commands.
 /// </summary>
-public sealed partial class GameController : Behaviour
+public sealed partial class GameController : SceneController<GameController>
 {
-    public static GameController ins;
-
     public Missions[] missions = { new Missions() };
     /// <summary>One drivable vehicle per stored vehicle index, in the garage's order.</summary>
     public Prefab[] bikes = Array.Empty<Prefab>();
@@ -75,7 +72,8 @@ public sealed partial class GameController : Behaviour
     public int driftLevel;
     public WatchVideoType watchVideoType = WatchVideoType.WatchAgain;
 
-    static GameController() => EngineStatics.RegisterReset(() => ins = null);
+    /// <summary>A second controller is removed as a component; its object and the rest stay.</summary>
+    protected override DuplicateRule Duplicates => DuplicateRule.RemoveComponent;
 
-    private static CarController Car => CarController.ins.IsAlive() ? CarController.ins : null;
+    private static CarController Car => CarController.Live;
 }

@@ -1,6 +1,9 @@
 namespace Quillmoor.Game.Career;
 
-/// <summary>Kinds of career mission; the names reach analytics event names, so they keep their spelling.</summary>
+/// <summary>
+/// Kinds of career mission; the names reach analytics event names, so they keep their spelling.
+/// Each kind has its runner (<see cref="Kinds.MissionRunner"/>).
+/// </summary>
 public enum MissionType
 {
     checkPoints = 0,
@@ -9,6 +12,8 @@ public enum MissionType
     distruction = 3,
     taxi = 4,
     parking = 5,
+    /// <summary>A drive to an end point (a trigger tagged "endDistence") against the clock.</summary>
+    distanceDrive = 6,
 }
 
 /// <summary>Dialogue lines of the player's driver (authored, not shown yet).</summary>

@@ -8,8 +8,8 @@ public sealed class MissionTypeSelect : Behaviour
 
     protected override void Start()
     {
-        var gc = GameController.ins;
-        if (!gc.IsAlive())
+        var gc = GameController.Live;
+        if (gc == null)
         {
             Log.Warning($"Mission marker '{GameObject.Name}' started without a career controller.");
             return;

@@ -14,6 +14,10 @@ public sealed class TrafficCar : Behaviour
     public float braking = 9f;
     /// <summary>Gap kept to the car or player in front, in metres.</summary>
     public float safeGap = 7f;
+    /// <summary>Seconds held up by the player's car before pulling out to pass it on the other lane.</summary>
+    public float passAfter = 3f;
+    /// <summary>How far left the other lane of the road lies, metres.</summary>
+    public float passOffset = 9f;
 
     private TrafficNetwork.Lane? lane, nextLane;
     private float along;          // metres along the lane, or along the turn when turning
@@ -22,6 +26,8 @@ public sealed class TrafficCar : Behaviour
     private float turnLength;
     private float speed;
     private float stuckFor;
+    private float blockedFor;
+    private float shift, shiftTarget;
     private Rigidbody? body;
 
     public float Speed => speed;
@@ -36,7 +42,7 @@ public sealed class TrafficCar : Behaviour
         turning = false;
         nextLane = null;
         speed = cruiseSpeed * 0.6f;
-        stuckFor = 0;
+        stuckFor = blockedFor = shift = shiftTarget = 0;
         Forward = l.Direction;
         var pos = l.Start + l.Direction * at;
         var rot = MathX.LookRotation(l.Direction);
@@ -50,13 +56,14 @@ public sealed class TrafficCar : Behaviour
         if (lane == null || sys == null) return;
         float dt = Time.DeltaTime;
 
-        float clearance = sys.ClearanceAhead(this, Transform.Position, Forward, 30f);
+        float clearance = sys.ClearanceAhead(this, Transform.Position, Forward, 30f, out bool byPlayer);
         float want = cruiseSpeed;
         if (turning) want *= 0.55f;
         if (clearance < 30f) want = Math.Min(want, Math.Max(0f, (clearance - safeGap) * 0.8f));
-        // A car held up for long creeps on, so a knot at a junction unties itself.
+        // A car held up for long creeps on, so a knot at a junction unties itself; never into the player.
         stuckFor = speed < 0.3f ? stuckFor + dt : 0f;
-        if (stuckFor > 4f && clearance > 3.5f) want = Math.Max(want, 2f);
+        if (stuckFor > 4f && clearance > 3.5f && !byPlayer) want = Math.Max(want, 2f);
+        PassThePlayer(sys, lane, byPlayer && speed < 0.5f, dt, ref want);
 
         speed = want > speed ? Math.Min(want, speed + acceleration * dt) : Math.Max(want, speed - braking * dt);
         along += speed * dt;
@@ -80,7 +87,7 @@ public sealed class TrafficCar : Behaviour
         }
         else
         {
-            pos = lane.Start + lane.Direction * Math.Min(along, lane.Length);
+            pos = lane.Start + lane.Direction * Math.Min(along, lane.Length) + Left(lane.Direction) * shift;
             dir = lane.Direction;
         }
         if (dir.LengthSquared() > 1e-6f) Forward = Vector3.Normalize(dir);
@@ -91,6 +98,35 @@ public sealed class TrafficCar : Behaviour
             body.MoveRotation(rot);
         }
         else Transform.SetPositionAndRotation(pos, rot);
+    }
+
+    private static Vector3 Left(Vector3 d) => new(-d.Z, 0f, d.X);
+
+    /// <summary>
+    /// Held up by the player's car for a while, the car pulls out onto the other lane when it is clear,
+    /// drives past, and pulls back in; near the end of its lane it stays behind.
+    /// </summary>
+    private void PassThePlayer(TrafficSystem system, TrafficNetwork.Lane lane, bool blockedByPlayer, float dt, ref float want)
+    {
+        blockedFor = blockedByPlayer ? blockedFor + dt : turning || shiftTarget == 0f ? 0f : blockedFor;
+        float left = lane.Length - along;
+        if (!turning && shiftTarget == 0f && blockedFor > passAfter && left > 25f
+            && system.IsLineClear(this, Transform.Position + Left(lane.Direction) * passOffset, lane.Direction, 12f, 40f))
+            shiftTarget = passOffset;
+        if (shiftTarget > 0f)
+        {
+            var p = system.player;
+            bool passed = p == null || !p.IsAlive() || Vector3.Dot(p.Position - Transform.Position, lane.Direction) < -system.playerHalfLength - 5f;
+            if (passed || left < 15f) shiftTarget = 0f;
+            want = Math.Min(want, 6f);
+        }
+        if (shift != shiftTarget)
+        {
+            shift = MathX.MoveTowards(shift, shiftTarget, 3f * dt);
+            if (shift == 0f) blockedFor = 0f;
+        }
+        // The pull-back must be done before the junction.
+        if (shift > 0f && left < 8f) want = Math.Min(want, 1f);
     }
 
     private void BeginTurn(TrafficSystem sys, TrafficNetwork.Lane from, float carry)

@@ -74,6 +74,29 @@ public sealed class TrafficNetwork
         }
     }
 
+    /// <summary>
+    /// The closest point on any lane to <paramref name="p"/> and that lane's direction; a lane going the
+    /// way <paramref name="heading"/> points is preferred over a slightly closer one going against it.
+    /// False when there are no lanes.
+    /// </summary>
+    public bool Nearest(Vector3 p, Vector3 heading, out Vector3 point, out Vector3 direction)
+    {
+        point = p;
+        direction = Vector3.UnitZ;
+        float best = float.PositiveInfinity;
+        foreach (var l in lanes)
+        {
+            float t = Math.Clamp(Vector3.Dot(p - l.Start, l.Direction), 0f, l.Length);
+            var q = l.Start + l.Direction * t;
+            float score = Vector3.Distance(new Vector3(p.X, q.Y, p.Z), q) + (Vector3.Dot(heading, l.Direction) < 0f ? 6f : 0f);
+            if (score >= best) continue;
+            best = score;
+            point = q;
+            direction = l.Direction;
+        }
+        return best < float.PositiveInfinity;
+    }
+
     /// <summary>Control point of the turn from one lane's end to the next lane's start.</summary>
     public static Vector3 TurnControl(Lane from, Lane to)
     {

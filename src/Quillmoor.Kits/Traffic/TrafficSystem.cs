@@ -25,6 +25,12 @@ public class TrafficSystem : Behaviour
         Color.Hex("#3E7CB1"), Color.Hex("#5B8C5A"), Color.Hex("#1B1B1E"), Color.Hex("#9AA5B1"),
     };
 
+    /// <summary>
+    /// Builds pool car <c>i</c> under the given parent, in place of the plain painted box: a root
+    /// with a kinematic rigid body and a collider, dressed as the game likes. Null keeps the plain cars.
+    /// </summary>
+    public Func<int, Transform, GameObject>? carBuilder;
+
     private TrafficCar[] pool = Array.Empty<TrafficCar>();
     private float nextCheck;
     private int activeCount;
@@ -42,11 +48,17 @@ public class TrafficSystem : Behaviour
             return;
         }
         network.Link();
-        var look = TrafficCarLook.Shared(paints);
+        var look = carBuilder == null ? TrafficCarLook.Shared(paints) : null;
         pool = new TrafficCar[maxCars];
         for (int i = 0; i < maxCars; i++)
         {
-            var go = TrafficCarLook.Build(look, i % look.Paints.Length, Transform, layer);
+            GameObject go;
+            if (look != null) go = TrafficCarLook.Build(look, i % look.Paints.Length, Transform, layer);
+            else
+            {
+                go = carBuilder!(i, Transform);
+                go.Layer = layer;
+            }
             var car = go.AddComponent(new TrafficCar { system = this, cruiseSpeed = cruiseSpeed * (0.85f + 0.3f * (i % 5) / 4f) });
             pool[i] = car;
             go.SetActive(false);
@@ -107,29 +119,69 @@ public class TrafficSystem : Behaviour
         return false;
     }
 
-    /// <summary>Distance to the nearest car or player ahead of a car within a narrow cone, or +inf.</summary>
-    internal float ClearanceAhead(TrafficCar self, Vector3 pos, Vector3 forward, float range)
+    /// <summary>Half the length of the player's car: the gap to it is kept to its near end, not its middle.</summary>
+    public float playerHalfLength = 2.7f;
+    /// <summary>Half the width of the player's car plus a traffic car's and a margin: closer than this to a lane's line blocks it.</summary>
+    public float playerLaneWidth = 2.6f;
+
+    /// <summary>Whether a traffic car (not the player) is within <paramref name="radius"/> of a point.</summary>
+    public bool IsTrafficNear(Vector3 pos, float radius)
+    {
+        float r2 = radius * radius;
+        foreach (var c in pool)
+            if (c.GameObject.ActiveSelf && Vector3.DistanceSquared(c.Transform.Position, pos) < r2) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Distance to the nearest car or player ahead of a car within a narrow band, or +inf; the player
+    /// counts from its near end, and <paramref name="byPlayer"/> tells whether it is the player.
+    /// </summary>
+    internal float ClearanceAhead(TrafficCar self, Vector3 pos, Vector3 forward, float range, out bool byPlayer)
     {
         float best = float.PositiveInfinity;
-        if (player.IsAlive()) best = Ahead(pos, forward, player.Position, range, best);
+        byPlayer = false;
+        if (player.IsAlive())
+        {
+            best = Ahead(pos, forward, player.Position, range + playerHalfLength, best, playerLaneWidth) - playerHalfLength;
+            byPlayer = best < range;
+        }
         foreach (var c in pool)
         {
             if (c == self || !c.GameObject.ActiveSelf) continue;
             // Cars facing us across a junction would each wait for the other: only follow cars going our way.
             if (Vector3.Dot(c.Forward, forward) < -0.3f) continue;
-            best = Ahead(pos, forward, c.Transform.Position, range, best);
+            float gap = Ahead(pos, forward, c.Transform.Position, range, best, 2.2f);
+            if (gap < best) { best = gap; byPlayer = false; }
         }
         return best;
     }
 
-    private static float Ahead(Vector3 pos, Vector3 fwd, Vector3 other, float range, float best)
+    /// <summary>Whether a line ahead is free of every car, whichever way it goes (a lane to pull out into).</summary>
+    internal bool IsLineClear(TrafficCar self, Vector3 pos, Vector3 forward, float back, float range)
+    {
+        if (player.IsAlive() && OnLine(player.Position, pos, forward, back, range, playerLaneWidth)) return false;
+        foreach (var c in pool)
+            if (c != self && c.GameObject.ActiveSelf && OnLine(c.Transform.Position, pos, forward, back, range, 2.6f)) return false;
+        return true;
+    }
+
+    private static bool OnLine(Vector3 other, Vector3 pos, Vector3 forward, float back, float range, float width)
+    {
+        var d = other - pos;
+        d.Y = 0;
+        float along = Vector3.Dot(d, forward);
+        return along >= -back && along <= range && MathF.Abs(d.X * forward.Z - d.Z * forward.X) < width;
+    }
+
+    private static float Ahead(Vector3 pos, Vector3 fwd, Vector3 other, float range, float best, float width)
     {
         var d = other - pos;
         d.Y = 0;
         float along = Vector3.Dot(d, fwd);
         if (along <= 0 || along > range) return best;
         float side = MathF.Abs(d.X * fwd.Z - d.Z * fwd.X);
-        return side < 2.2f && along < best ? along : best;
+        return side < width && along < best ? along : best;
     }
 
     internal TrafficNetwork.Lane PickNext(TrafficNetwork.Lane from)

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Kits.Vehicles;
 
@@ -23,28 +24,41 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Degrees of orbit per pixel of drag.</summary>
     public float orbitSpeed = 0.3f;
     public float minPitch = -5f, maxPitch = 70f;
-    /// <summary>Pitch of the view over the roof, taken when a wall behind the car crowds the chase view.</summary>
+    /// <summary>Highest pitch of the view over the roof, taken step by step when a wall behind the car crowds the chase view.</summary>
     public float raisedPitch = 55f;
     /// <summary>Seconds after the last drag before the camera swings back.</summary>
     public float resetDelay = 3f;
     /// <summary>Layers that push the camera in so it does not look through walls.</summary>
     public int obstacleMask = Engine.Physics.Physics.DefaultRaycastLayers;
 
+    /// <summary>Seconds of reversing before the view turns round to look where the car goes.</summary>
+    public float sustainedReverse = 2f;
+    /// <summary>Clearance kept between the camera and any wall, metres.</summary>
+    public float clearance = 0.35f;
+
     private float followYaw;
     private float orbitYaw, orbitPitch;
     private float sinceDrag = float.PositiveInfinity;
+    private float reversing;
+    private bool lookingBack;
     private bool placed;
+    private Vector3 lastTarget;
+    /// <summary>A target moved further than this in one frame was placed, not driven: the view jumps with it.</summary>
+    private const float jumpDistance = 15f;
 
     /// <summary>True while the view is turned by a recent drag.</summary>
     public bool IsOrbiting => sinceDrag < resetDelay;
+
+    /// <summary>True while the view looks back along a long reverse.</summary>
+    public bool IsLookingBack => lookingBack;
 
     protected override void LateUpdate()
     {
         if (!target.IsAlive()) return;
         float dt = Time.UnscaledDeltaTime;
 
-        // Drag to orbit.
-        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved)
+        // Drag to orbit, unless the drag belongs to the UI (a slider, a button held).
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved && !UIEventSystem.IsPointerOnUI(Input.GetTouch(0).FingerId))
         {
             var d = Input.GetTouch(0).DeltaPosition;
             orbitYaw += d.X * orbitSpeed;
@@ -59,12 +73,21 @@ public sealed class VehicleCamera : Behaviour
             orbitPitch -= orbitPitch * k;
         }
 
-        // Follow the car's heading; look the other way only while it is driven backwards in reverse,
-        // not when a slide swings it round.
+        // A car put somewhere else (a recovery, a mission start) takes the view with it at once.
+        if (placed && Vector3.DistanceSquared(target.Position, lastTarget) > jumpDistance * jumpDistance) Snap();
+        lastTarget = target.Position;
+
+        // Follow the car's heading. Stops, shunts and slides keep the view behind the car; only a
+        // sustained reverse turns it round, and driving forward again turns it straight back.
         var fwd = target.Forward;
         var rb = target.GameObject.GetComponent<Rigidbody>();
         var kit = target.GameObject.GetComponent<VehicleController>();
-        if (rb != null && kit != null && kit.Gear < 0 && Vector3.Dot(rb.Velocity, fwd) < -3f) fwd = -fwd;
+        float vF = rb != null ? Vector3.Dot(rb.Velocity, fwd) : 0f;
+        bool inReverse = kit != null && kit.Gear < 0;
+        reversing = inReverse && vF < -1.5f ? reversing + Time.DeltaTime : 0f;
+        if (reversing > sustainedReverse) lookingBack = true;
+        if (!inReverse || vF > 0.5f) lookingBack = false;
+        if (lookingBack) fwd = -fwd;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z) * MathX.Rad2Deg;
         if (!placed) followYaw = targetYaw;
         followYaw += WrapAngle(targetYaw - followYaw) * MathX.Damp(yawSharpness, dt);
@@ -72,34 +95,64 @@ public sealed class VehicleCamera : Behaviour
         var look = rider.IsAlive() ? rider.Position + Vector3.UnitY * 0.4f : target.Position + Vector3.UnitY * lookHeight;
         float yaw = followYaw + orbitYaw;
         var rot = MathX.Euler(pitch + orbitPitch, yaw, 0f);
-        var wanted = Clear(look, rot, rb, out float reach);
-        // A wall close behind would put the camera inside the car: look down over the roof instead.
-        if (reach < distance * 0.8f)
+        float reach = Reach(look, rot, rb);
+        // Crowded from behind: rise over the roof step by step rather than sit inside the car.
+        float wantedReach = distance * 0.6f;
+        for (float raise = 12f; reach < wantedReach && pitch + orbitPitch + raise <= raisedPitch + 0.1f; raise += 12f)
         {
-            var raisedRot = MathX.Euler(MathF.Max(pitch + orbitPitch, raisedPitch), yaw, 0f);
-            var raised = Clear(look, raisedRot, rb, out float raisedReach);
-            if (raisedReach > reach) (wanted, rot) = (raised, raisedRot);
+            var raisedRot = MathX.Euler(MathF.Min(pitch + orbitPitch + raise, raisedPitch), yaw, 0f);
+            float r = Reach(look, raisedRot, rb);
+            if (r > reach) (reach, rot) = (r, raisedRot);
         }
+        var dir = -Vector3.Transform(Vector3.UnitZ, rot);
+        var wanted = look + dir * reach;
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, MathX.Damp(positionSharpness, dt)) : wanted;
         placed = true;
         // A car sliding towards the lagging camera must not swallow it.
         var away = pos - look;
-        float minDistance = MathF.Min(distance * 0.7f, (wanted - look).Length());
+        float minDistance = MathF.Min(distance * 0.7f, reach);
         if (away.LengthSquared() < minDistance * minDistance)
-            pos = look + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.Transform(Vector3.UnitZ, rot)) * minDistance;
+            pos = look + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : dir) * minDistance;
+        // The smoothed place may cut through a wall the wanted one clears: pull in at once.
+        away = pos - look;
+        float len = away.Length();
+        if (len > 1e-3f)
+        {
+            var awayDir = away / len;
+            float clear = Clear(look, awayDir, len, rb);
+            if (clear < len) pos = look + awayDir * clear;
+        }
         Transform.Position = pos;
         Transform.LookAt(look);
     }
 
-    /// <summary>The camera's place at <paramref name="rot"/> from the look point, pulled in front of any wall in between.</summary>
-    private Vector3 Clear(Vector3 look, Quaternion rot, Rigidbody? own, out float reach)
+    /// <summary>How far back from the look point the camera can sit along <paramref name="rot"/>.</summary>
+    private float Reach(Vector3 look, Quaternion rot, Rigidbody? own) =>
+        Clear(look, -Vector3.Transform(Vector3.UnitZ, rot), distance, own);
+
+    /// <summary>
+    /// Free distance from the look point along a direction, for a camera with some body: the centre ray
+    /// and four rays offset round it, so a post or a corner beside the line of sight also counts.
+    /// </summary>
+    private float Clear(Vector3 look, Vector3 dir, float max, Rigidbody? own)
     {
-        var dir = -Vector3.Transform(Vector3.UnitZ, rot);
-        reach = distance;
-        if (Engine.Physics.Physics.Raycast(look, dir, out var hit, distance, obstacleMask, QueryTriggerInteraction.Ignore, own))
-            reach = MathF.Max(0.5f, hit.Distance - 0.3f);
-        return look + dir * reach;
+        float free = max;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir).LengthSquared() > 1e-6f ? Vector3.Cross(Vector3.UnitY, dir) : Vector3.UnitX);
+        var up = Vector3.Cross(dir, side);
+        for (int i = 0; i < 5; i++)
+        {
+            var offset = i switch { 1 => side, 2 => -side, 3 => up, 4 => -up, _ => Vector3.Zero } * clearance;
+            // Offset rays start a little out from the look point and fan out to the camera's size.
+            var from = look + offset * 0.3f;
+            var to = look + dir * max + offset;
+            var seg = to - from;
+            float segLen = seg.Length();
+            if (segLen < 1e-4f) continue;
+            if (Engine.Physics.Physics.Raycast(from, seg / segLen, out var hit, segLen, obstacleMask, QueryTriggerInteraction.Ignore, own))
+                free = MathF.Min(free, MathF.Max(0.3f, hit.Distance * (max / segLen) - clearance));
+        }
+        return free;
     }
 
     /// <summary>Jumps straight behind the target (after a respawn).</summary>
@@ -108,6 +161,8 @@ public sealed class VehicleCamera : Behaviour
         placed = false;
         orbitYaw = orbitPitch = 0f;
         sinceDrag = float.PositiveInfinity;
+        reversing = 0f;
+        lookingBack = false;
     }
 
     private static float WrapAngle(float a) => MathX.WrapAngle(a);

@@ -57,12 +57,14 @@ public sealed class VehicleChassis : Behaviour
     protected override void FixedUpdate()
     {
         var sim = Simulation;
-        if (body == null || adapter == null || probe == null || !body.IsActiveAndEnabled) return;
         var c = Controller;
-        DriverInput wish;
+        DriverInput wish = default;
+        // The wish is read here, in this step, not handed over by the controller's own step: the
+        // order of the two in the fixed-update list (which a controls switch reshuffles) cannot matter.
+        if (c != null && c.IsActiveAndEnabled) wish = c.ReadInput();
+        if (body == null || adapter == null || probe == null || !body.IsActiveAndEnabled) return;
         bool driven = c != null && c.IsDriven;
-        if (c != null && driven) wish = c.input;
-        else
+        if (!driven)
         {
             // No driver: roll on, then hold the car where it stops.
             wish = default;

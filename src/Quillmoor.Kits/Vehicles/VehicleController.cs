@@ -6,7 +6,8 @@ namespace Quillmoor.Kits.Vehicles;
 /// The control component of a drivable car. The game switches <see cref="canControl"/> (the
 /// input flag) and <see cref="Behaviour.Enabled"/> (the enable switch); either one off leaves
 /// the car coasting to rest on its wheels. The driving itself is done by the
-/// <see cref="VehicleChassis"/> beside it, fed with <see cref="input"/>.
+/// <see cref="VehicleChassis"/> beside it, which takes the wish through <see cref="ReadInput"/>
+/// in its own physics step, so the wish it drives with is always this step's.
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
@@ -16,7 +17,7 @@ public sealed class VehicleController : Behaviour
     public Transform? rider;
     public VehicleSoundSet? sounds;
     public VehicleTuning tuning = VehicleTuning.Hatchback;
-    /// <summary>The current driver wish; overwritten each step from <see cref="inputSource"/> when one is set.</summary>
+    /// <summary>The current driver wish; overwritten each physics step from <see cref="inputSource"/> when one is set.</summary>
     public DriverInput input;
     /// <summary>Where the wish comes from (keyboard and gamepad for the player, AI for traffic, null for scripts).</summary>
     public IDriverInputSource? inputSource;
@@ -46,13 +47,18 @@ public sealed class VehicleController : Behaviour
         chassis = GetComponent<VehicleChassis>() ?? GameObject.AddComponent<VehicleChassis>();
     }
 
-    protected override void FixedUpdate()
+    /// <summary>
+    /// Refreshes <see cref="input"/> from <see cref="inputSource"/> (when one is set) and returns it;
+    /// the chassis calls this once per physics step while the controller is active and enabled.
+    /// </summary>
+    public DriverInput ReadInput()
     {
-        if (inputSource == null) return;
+        if (inputSource == null) return input;
         var wish = input;
         inputSource.Read(ref wish);
         wish.Sanitize();
         input = wish;
+        return wish;
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -167,11 +167,14 @@ public sealed class VehicleSimulation
         else _rearGrip = MathF.Min(1f, _rearGrip + dt / MathF.Max(0.01f, t.HandbrakeRecoveryTime));
 
         // Steering narrows with speed, but opens again to let the driver counter-steer a slide.
-        float steerTarget = input.Steer;
-        float rate = t.SteerRate * (MathF.Abs(steerTarget) < MathF.Abs(SteerInput) ? 1.6f : 1f);
-        SteerInput = MoveTowards(SteerInput, steerTarget, rate * dt);
+        // The wheel turns slower at speed, so a tap is a small correction, and comes back faster
+        // than it goes out, so a released turn ends where the driver let go.
         float speedT = Math.Clamp(MathF.Abs(vF) / t.HighSpeedSteerSpeed, 0f, 1f);
         speedT = speedT * (2f - speedT);
+        float steerTarget = input.Steer;
+        float rate = Lerp(t.SteerRate, t.HighSpeedSteerRate, speedT);
+        if (MathF.Abs(steerTarget) < MathF.Abs(SteerInput) || MathF.Sign(steerTarget) != MathF.Sign(SteerInput)) rate *= t.SteerReturnFactor;
+        SteerInput = MoveTowards(SteerInput, steerTarget, rate * dt);
         float lockDeg = Lerp(t.MaxSteerAngle, t.HighSpeedSteerAngle, speedT);
         float slideDeg = MathF.Abs(vF) > 2f ? MathF.Atan2(MathF.Abs(vSide), MathF.Abs(vF)) * (180f / MathF.PI) : 0f;
         lockDeg = MathF.Max(lockDeg, MathF.Min(t.MaxSteerAngle, slideDeg * 1.15f));
@@ -195,17 +198,26 @@ public sealed class VehicleSimulation
 
         float driveForce = 0f;
         EngineLoad = _shiftTimer > 0f ? 0f : drive;
+        if (Gear < 0)
+        {
+            // Reverse is for manoeuvring: its pull fades out towards the limit.
+            float limit = t.ReverseMaxSpeed / 3.6f;
+            drive *= Math.Clamp((limit + vF) / 1.5f, 0f, 1f);
+        }
         if (_shiftTimer <= 0f && drive > 0f && wheelRpm < t.MaxRpm)
         {
             float torque = t.PeakTorque * TorqueCurve(engineRpm) * drive;
             driveForce = torque * GearRatio(Gear) * t.FinalDrive * t.DrivetrainEfficiency / t.WheelRadius;
             if (Gear < 0) driveForce = -driveForce;
         }
-        else if (drive <= 0f && Gear >= 1)
-        {
-            driveForce = -MathF.Sign(vF) * t.EngineBraking * (engineRpm / t.MaxRpm);
-        }
         float drivePerWheel = _drivenCount > 0 ? driveForce / _drivenCount : 0f;
+
+        // A closed throttle holds the car back; like a brake it can only slow the wheels, so the car
+        // comes to rest instead of rolling on. It is shared by all four wheels, so lifting off in a
+        // bend does not snap a rear-driven tail round. Letting go in reverse also leans on the
+        // brakes, so a reversing car stops where it was let go.
+        float coastPerWheel = drive <= 0f ? t.EngineBraking * (0.5f + 0.5f * engineRpm / t.MaxRpm) * 0.25f : 0f;
+        float releaseBrake = Gear < 0 && input.Brake <= 0.05f && input.Throttle <= 0.05f ? t.ReverseReleaseBrake : 0f;
 
         // Wheels.
         float massShare = body.Mass * 0.25f * 0.8f;
@@ -262,8 +274,9 @@ public sealed class VehicleSimulation
             float holdLong = MathF.Abs(vLong) * massShare / dt;
 
             float fLong = w.Driven ? drivePerWheel : 0f;
-            float brakeF = brake * t.BrakeForce * (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
+            float brakeF = MathF.Max(brake, releaseBrake) * t.BrakeForce * (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
             if (handbrake) brakeF += t.HandbrakeForce;
+            brakeF += coastPerWheel;
             brakeF += t.RollingResistance * load;
             if (brakeF > 0f)
             {

@@ -56,8 +56,12 @@ public sealed class VehicleTuning
     public float DownshiftRpm = 2700f;
     /// <summary>Seconds without drive while the gearbox shifts.</summary>
     public float ShiftTime = 0.22f;
-    /// <summary>Engine braking, N at the wheels per unit of rpm fraction with the throttle closed.</summary>
-    public float EngineBraking = 700f;
+    /// <summary>Engine braking with the throttle closed, N at the driven wheels at full revs (half of it at idle).</summary>
+    public float EngineBraking = 2600f;
+    /// <summary>Top speed in reverse, km/h.</summary>
+    public float ReverseMaxSpeed = 24f;
+    /// <summary>Share of the brake force applied when the reverse pedal is let go while reversing.</summary>
+    public float ReverseReleaseBrake = 0.3f;
 
     // Brakes
     /// <summary>Total brake force of all four wheels, N.</summary>
@@ -91,8 +95,12 @@ public sealed class VehicleTuning
     public float HighSpeedSteerAngle = 7f;
     /// <summary>Speed (m/s) at which the steering lock has narrowed to HighSpeedSteerAngle.</summary>
     public float HighSpeedSteerSpeed = 40f;
-    /// <summary>How fast the wheels turn towards the wanted angle, lock fractions per second.</summary>
+    /// <summary>How fast the wheels turn towards the wanted angle at a standstill, lock fractions per second.</summary>
     public float SteerRate = 4.5f;
+    /// <summary>The same at HighSpeedSteerSpeed and above.</summary>
+    public float HighSpeedSteerRate = 1.2f;
+    /// <summary>How much faster the wheels come back towards the centre than they go out.</summary>
+    public float SteerReturnFactor = 2.2f;
 
     // Air and road
     /// <summary>Aerodynamic drag, N per (m/s)^2.</summary>
@@ -118,6 +126,24 @@ public sealed class VehicleTuning
         var copy = (VehicleTuning)MemberwiseClone();
         copy.GearRatios = (float[])GearRatios.Clone();
         return copy;
+    }
+
+    /// <summary>Every preset by name, in the garage's order; a new car is one more line here.</summary>
+    private static readonly (string Name, Func<VehicleTuning> Make)[] Table =
+    {
+        ("Hatchback", () => Hatchback),
+        ("Sports", () => Sports),
+        ("Pickup", () => Pickup),
+    };
+
+    public static IReadOnlyList<string> PresetNames { get; } = Array.ConvertAll(Table, p => p.Name);
+
+    /// <summary>A fresh copy of the named preset; an unknown name gets the hatchback.</summary>
+    public static VehicleTuning Preset(string name)
+    {
+        foreach (var (n, make) in Table)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return make();
+        return Hatchback;
     }
 
     /// <summary>Light front-driven city car: eager, forgiving, modest top speed.</summary>
@@ -155,12 +181,12 @@ public sealed class VehicleTuning
         UpshiftRpm = 7300f,
         DownshiftRpm = 3600f,
         ShiftTime = 0.15f,
-        EngineBraking = 1100f,
+        EngineBraking = 2900f,
         BrakeForce = 17000f,
         BrakeBias = 0.6f,
         HandbrakeForce = 5200f,
         Grip = 1.2f,
-        RearGrip = 0.96f,
+        RearGrip = 1.0f,
         SlideGrip = 0.74f,
         PeakSlipAngle = 6.5f,
         SlideSlipAngle = 20f,
@@ -168,7 +194,8 @@ public sealed class VehicleTuning
         MaxSteerAngle = 32f,
         HighSpeedSteerAngle = 5.5f,
         HighSpeedSteerSpeed = 45f,
-        SteerRate = 5.5f,
+        SteerRate = 4.8f,
+        HighSpeedSteerRate = 1.0f,
         DragCoefficient = 0.5f,
         Downforce = 1.6f,
         NitroForce = 6500f,
@@ -206,7 +233,7 @@ public sealed class VehicleTuning
         UpshiftRpm = 4900f,
         DownshiftRpm = 2000f,
         ShiftTime = 0.3f,
-        EngineBraking = 1600f,
+        EngineBraking = 5000f,
         BrakeForce = 24000f,
         BrakeBias = 0.64f,
         HandbrakeForce = 7000f,
@@ -224,5 +251,106 @@ public sealed class VehicleTuning
         RollingResistance = 0.016f,
         Downforce = 0.5f,
         NitroForce = 7000f,
+    };
+
+    /// <summary>Long, heavy and rear-driven with a big low-revving engine: fast in a line, a lively tail, long to stop.</summary>
+    public static VehicleTuning Muscle => new()
+    {
+        Name = "Muscle",
+        Mass = 1620f,
+        CenterOfMass = new Vector3(0f, 0.34f, -0.05f),
+        BodySize = new Vector3(1.9f, 0.68f, 4.8f),
+        BodyCenter = new Vector3(0f, 0.55f, 0f),
+        CabinSize = new Vector3(1.55f, 0.46f, 1.9f),
+        CabinCenter = new Vector3(0f, 1.1f, -0.45f),
+        Wheelbase = 2.85f,
+        TrackWidth = 1.6f,
+        WheelRadius = 0.36f,
+        WheelWidth = 0.3f,
+        MountHeight = 0.46f,
+        SuspensionTravel = 0.3f,
+        SpringRate = 38000f,
+        BumpDamping = 3000f,
+        ReboundDamping = 3900f,
+        AntiRollFront = 12000f,
+        AntiRollRear = 6000f,
+        Drive = DriveLayout.Rear,
+        IdleRpm = 750f,
+        MaxRpm = 6200f,
+        PeakTorque = 560f,
+        PeakTorqueRpm = 3600f,
+        GearRatios = new[] { 2.9f, 1.95f, 1.42f, 1.1f, 0.88f },
+        ReverseRatio = 2.9f,
+        FinalDrive = 3.3f,
+        UpshiftRpm = 5800f,
+        DownshiftRpm = 2800f,
+        ShiftTime = 0.25f,
+        BrakeForce = 15500f,
+        BrakeBias = 0.63f,
+        HandbrakeForce = 5600f,
+        Grip = 1.08f,
+        RearGrip = 0.9f,
+        SlideGrip = 0.76f,
+        PeakSlipAngle = 7f,
+        SlideSlipAngle = 22f,
+        HandbrakeRearGrip = 0.42f,
+        MaxSteerAngle = 33f,
+        HighSpeedSteerAngle = 6f,
+        HighSpeedSteerSpeed = 42f,
+        SteerRate = 4.2f,
+        DragCoefficient = 0.55f,
+        Downforce = 0.8f,
+        NitroForce = 7000f,
+    };
+
+    /// <summary>Tall, front-driven delivery van: steady and sure, slow to speed and soft in corners.</summary>
+    public static VehicleTuning Van => new()
+    {
+        Name = "Van",
+        Mass = 2050f,
+        CenterOfMass = new Vector3(0f, 0.6f, 0.15f),
+        BodySize = new Vector3(1.95f, 1.0f, 4.9f),
+        BodyCenter = new Vector3(0f, 0.8f, 0f),
+        CabinSize = new Vector3(1.85f, 0.95f, 3.6f),
+        CabinCenter = new Vector3(0f, 1.75f, -0.45f),
+        Wheelbase = 3.0f,
+        TrackWidth = 1.7f,
+        WheelRadius = 0.38f,
+        WheelWidth = 0.25f,
+        MountHeight = 0.6f,
+        SuspensionTravel = 0.36f,
+        SpringRate = 44000f,
+        BumpDamping = 4000f,
+        ReboundDamping = 5200f,
+        AntiRollFront = 15000f,
+        AntiRollRear = 11000f,
+        Drive = DriveLayout.Front,
+        IdleRpm = 750f,
+        MaxRpm = 5800f,
+        PeakTorque = 365f,
+        PeakTorqueRpm = 3000f,
+        GearRatios = new[] { 3.7f, 2.15f, 1.45f, 1.08f, 0.84f },
+        ReverseRatio = 3.5f,
+        FinalDrive = 4.1f,
+        UpshiftRpm = 5200f,
+        DownshiftRpm = 2300f,
+        ShiftTime = 0.28f,
+        BrakeForce = 20000f,
+        BrakeBias = 0.65f,
+        HandbrakeForce = 6000f,
+        Grip = 1.0f,
+        RearGrip = 1.02f,
+        SlideGrip = 0.8f,
+        PeakSlipAngle = 8f,
+        SlideSlipAngle = 24f,
+        HandbrakeRearGrip = 0.55f,
+        MaxSteerAngle = 36f,
+        HighSpeedSteerAngle = 8.5f,
+        HighSpeedSteerSpeed = 34f,
+        SteerRate = 3.6f,
+        DragCoefficient = 0.95f,
+        RollingResistance = 0.015f,
+        Downforce = 0.4f,
+        NitroForce = 6000f,
     };
 }

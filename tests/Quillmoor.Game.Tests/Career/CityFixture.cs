@@ -1,3 +1,4 @@
+using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
@@ -14,7 +15,7 @@ using Missions = Quillmoor.Game.Career.GameController.Missions;
 namespace Quillmoor.Game.Tests.Career;
 
 /// <summary>
-/// A small open city: a career controller with its HUD, one vehicle, an arrow, markers and the
+/// A small open city: a career controller with the city's HUD, one vehicle, markers and the
 /// missions the test describes. Frames are a hair over 0.1 s, so a wait of 1 s or 0.3 s (as floats)
 /// ends after exactly 10 or 3 frames and the result routines land on whole frames.
 /// </summary>
@@ -27,10 +28,14 @@ internal sealed class CityFixture : IDisposable
     public ModeHandler.Mode Mode = ModeHandler.Mode.Career;
     public bool WithParking = true;
     public bool WithDrift;
+    /// <summary>Cones of the drift course (tagged "Cone", hidden until the drift run shows them).</summary>
+    public int DriftCones = 4;
     /// <summary>Gives the vehicle a rigid body and a box, and the markers trigger boxes, so contacts come from physics.</summary>
     public bool WithPhysics;
     /// <summary>The vehicle is a real kit car on a flat ground, with a follow camera.</summary>
     public bool WithKit;
+    /// <summary>Adds more of the scene (other controllers, courses) after the career controller and its HUD.</summary>
+    public Action<GameController> Dress;
 
     /// <summary>Clips of the sound table the fixture registers (silent: the tests look at what was played).</summary>
     public readonly Dictionary<string, AudioClip> Clips = new();
@@ -91,29 +96,8 @@ internal sealed class CityFixture : IDisposable
         new GameObject("Analytics").AddComponent<FbAnalytics>();
         if (WithParking) new GameObject("Parking").AddComponent<ParkingMissionController>();
 
-        var ui = new GameObject("HUD");
-        ui.AddComponent<Canvas>();
         var gcObject = new GameObject("GameController");
         var gc = gcObject.AddComponent<GameController>();
-
-        GameObject Panel(string name, bool active = false)
-        {
-            var p = new GameObject(name, ui.Transform);
-            p.SetActive(active);
-            return p;
-        }
-        Text Label(string name, bool active = true)
-        {
-            var go = new GameObject(name, ui.Transform);
-            go.SetActive(active);
-            return go.AddComponent<Text>();
-        }
-        Image ImagePanel(string name)
-        {
-            var go = new GameObject(name, ui.Transform);
-            go.SetActive(false);
-            return go.AddComponent<Image>();
-        }
 
         var spawn = new GameObject("Spawn");
         spawn.Transform.Position = new Vector3(5, 0, 5);
@@ -155,45 +139,22 @@ internal sealed class CityFixture : IDisposable
                 return car;
             }),
         };
-        gc.PauseCanvas = Panel("Pause");
-        gc.mskMobileCtrls = Panel("Controls", true);
-        gc.LevelUpCanvas = Panel("LevelUp");
-        gc.totalDistence_txt_up = Label("TotalUp", false);
-        gc.missionDistence_txt_up = Label("MissionUp", false);
-        gc.missionScore_txt_up = Label("ScoreUp", false);
-        gc.bonusScore_txt_up = Label("BonusUp", false);
-        gc.LevelFailCanvas = Panel("LevelFail");
-        gc.totalDistence_txt_fail = Label("TotalFail", false);
-        gc.missionDistence_txt_fail = Label("MissionFail", false);
-        gc.missionScore_txt_fail = Label("ScoreFail", false);
-        gc.bonusScore_txt_fail = Label("BonusFail", false);
-        gc.missionPanel = Panel("MissionPanel");
-        gc.TimerPanel = Panel("Timer");
-        gc.CPandDistencePanel = Panel("Counter");
-        gc.DrifftScorePanel = ImagePanel("DriftCounter");
-        gc.PickScorePanel = ImagePanel("PickPopup");
-        gc.CPandDistence_txt = Label("CounterText");
-        gc.mission_txt = Label("Statement");
-        gc.timer_txt = Label("TimerText");
-        gc.drifftScore_txt = Label("DriftText");
-        gc.pick_txt = Label("PickText", false);
-        gc.Statement_timer_txt = Label("StatementTime");
-        gc.btnAbortMission = Panel("Abort");
-        gc.btnRestart = Panel("Restart");
-        gc.imgCtrls = new[] { ImagePanel("Buttons"), ImagePanel("Wheel"), ImagePanel("Tilt") };
-        gc.sliderGlobalVol = new GameObject("GlobalVol", ui.Transform).AddComponent<Slider>();
-        gc.sliderMusicVol = new GameObject("MusicVol", ui.Transform).AddComponent<Slider>();
-        gc.sliderSoundVol = new GameObject("SoundVol", ui.Transform).AddComponent<Slider>();
-        gc.canvasFuel = Panel("Fuel");
+        // The city's own HUD: the same panels, labels and sliders the game wires.
+        CityHud.Build(gc);
         gc.stunts = new GameObject("StuntProps");
         gc.stunts.SetActive(false);
 
-        var arrowObject = new GameObject("Arrow", ui.Transform);
-        arrowObject.AddComponent<Image>();
-        arrowObject.SetActive(false);
-        gc.dirArrow = arrowObject.AddComponent<DirectionArrow>();
-
-        if (WithDrift) new GameObject("Drift").AddComponent<DriftCtrl>();
+        if (WithDrift)
+        {
+            var drift = new GameObject("Drift").AddComponent<DriftCtrl>();
+            for (int i = 0; i < DriftCones; i++)
+            {
+                var cone = new GameObject($"Cone {i}", drift.Transform) { Tag = "Cone" };
+                cone.Transform.Position = new Vector3(20 * i, 0, 30);
+                cone.SetActive(false);
+                drift.driftCones.Add(cone);
+            }
+        }
 
         var missions = new Missions[Authored.Count];
         for (int i = 0; i < Authored.Count; i++)
@@ -229,6 +190,7 @@ internal sealed class CityFixture : IDisposable
             missions[i] = m;
         }
         gc.missions = missions;
+        Dress?.Invoke(gc);
     }
 
     public void Step(int frames = 1)

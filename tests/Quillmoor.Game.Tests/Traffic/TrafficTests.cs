@@ -79,6 +79,52 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_car_waits_behind_a_stopped_player_car_without_touching_it_then_passes_on_the_other_lane()
+    {
+        // A real car parked in the eastbound lane of the south road, facing east.
+        var (host, traffic, _) = Loop(new Vector3(100, 0, -2f), cars: 1);
+        using (host)
+        {
+            Kits.Vehicles.VehicleController car = null;
+            host.Build(() =>
+            {
+                var ground = new GameObject("Ground");
+                ground.Transform.Position = new Vector3(100, -0.5f, 100);
+                ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+                var go = Kits.Vehicles.VehicleFactory.Build(Kits.Vehicles.VehicleTuning.Pickup, "Player");
+                go.Transform.SetPositionAndRotation(new Vector3(100, 0.3f, -2f), MathX.Euler(0, 90f, 0));
+                car = go.GetComponent<Kits.Vehicles.VehicleController>();
+                car.canControl = false;
+            });
+            traffic.SetPlayer(car.Transform);
+            host.Step(1 / 30f);
+            var other = traffic.Cars[0];
+            float playerHalf = Kits.Vehicles.VehicleTuning.Pickup.BodySize.Z / 2f, trafficHalf = 2.1f;
+            bool waited = false, passed = false;
+            float closestGap = float.MaxValue;
+            for (int i = 0; i < 30 * 150 && !passed; i++)
+            {
+                host.Step(1 / 30f);
+                if (!other.GameObject.ActiveSelf) continue;
+                var d = other.Transform.Position - car.Transform.Position;
+                float along = d.X, side = MathF.Abs(d.Z);
+                // Footprints side by side in the lane: the nose-to-tail gap.
+                if (side < 2f && along < 0f)
+                {
+                    float gap = -along - playerHalf - trafficHalf;
+                    closestGap = MathF.Min(closestGap, gap);
+                    Assert.True(gap > 0.5f, $"the traffic car ran into the player's car (gap {gap:F2} m)");
+                    if (gap < 8f && other.Speed < 0.2f) waited = true;
+                }
+                passed = waited && along > playerHalf + trafficHalf + 4f && side < 1f;
+            }
+            Assert.True(waited, $"the car never waited behind the player (closest gap {closestGap:F1} m)");
+            Assert.True(passed, "the car never passed the player and pulled back into its lane");
+            Assert.True(car.Rigidbody.Velocity.Length() < 0.3f, "the player's car was pushed");
+        }
+    }
+
+    [Fact]
     public void Lanes_link_into_the_next_road_without_u_turns()
     {
         var net = new TrafficNetwork();

@@ -6,12 +6,14 @@ namespace Quillmoor.Game.Tests.Vehicles;
 [Collection("Host")]
 public class VehicleDrivingTests
 {
-    public static TheoryData<string> Presets => new() { "Hatchback", "Sports", "Pickup" };
+    public static TheoryData<string> Presets => new() { "Hatchback", "Sports", "Pickup", "Muscle", "Van" };
 
-    private static VehicleTuning Preset(string name) => name switch
+    internal static VehicleTuning Preset(string name) => name switch
     {
         "Sports" => VehicleTuning.Sports,
         "Pickup" => VehicleTuning.Pickup,
+        "Muscle" => VehicleTuning.Muscle,
+        "Van" => VehicleTuning.Van,
         _ => VehicleTuning.Hatchback,
     };
 

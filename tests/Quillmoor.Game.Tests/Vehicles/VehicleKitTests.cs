@@ -248,5 +248,37 @@ public class VehicleKitTests
         Assert.False(look.Enabled);
     }
 
+    private sealed class CountingSource(DriverInput wish) : IDriverInputSource
+    {
+        public int Reads;
+        public void Read(ref DriverInput input)
+        {
+            Reads++;
+            input = wish;
+        }
+    }
+
+    [Fact]
+    public void A_wish_reaches_the_wheels_in_the_step_it_is_read_even_after_a_controls_switch_reorders_the_components()
+    {
+        using var track = new VehicleTrack(VehicleTuning.Hatchback);
+        track.Settle();
+        var source = new CountingSource(new DriverInput { Steer = 1f });
+        track.Controller.inputSource = source;
+        // Switching the controller off and on puts it behind the chassis in the physics-step list.
+        track.Controller.Enabled = false;
+        track.Controller.Enabled = true;
+
+        track.Host.Step(VehicleTrack.Dt);
+
+        Assert.Equal(1, source.Reads);
+        Assert.True(track.Controller.Simulation.SteerInput > 0f, "the wheels turned in the step the wish was read");
+        Assert.Equal(1f, track.Controller.input.Steer);
+
+        track.Controller.Enabled = false;
+        track.Host.Step(VehicleTrack.Dt);
+        Assert.Equal(1, source.Reads); // a switched-off controller reads nothing
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Kits.Vehicles;
 
@@ -12,10 +13,11 @@ internal sealed class VehicleTrack : IDisposable
     public readonly GameObject Car;
     public readonly VehicleController Controller;
     public readonly Rigidbody Body;
+    public readonly ScriptedInputBackend Keys = new();
 
     public VehicleTrack(VehicleTuning tuning, float dropHeight = 0f, Action<EngineHost> extra = null)
     {
-        Host = new EngineHost(new HostOptions { RandomSeed = 3 });
+        Host = new EngineHost(new HostOptions { RandomSeed = 3, Input = Keys });
         Host.Build(() =>
         {
             var ground = new GameObject("Ground");
@@ -38,6 +40,8 @@ internal sealed class VehicleTrack : IDisposable
 
     public float Speed => Controller.SpeedKmh;
     public float ForwardSpeed => Vector3.Dot(Body.Velocity, Body.Transform.Forward);
+    /// <summary>Heading in degrees, positive turning right.</summary>
+    public float Heading => MathF.Atan2(Body.Transform.Forward.X, Body.Transform.Forward.Z) * MathX.Rad2Deg;
 
     public void Steps(int n, DriverInput? wish = null)
     {

@@ -12,11 +12,12 @@ public sealed class CityFurniture
     private readonly ColliderPlan solids;
     private readonly CityMaterials mat;
     private readonly PropMeshes props;
+    private readonly StreetProps street;
     private readonly System.Random rng = new(4242);
 
-    public CityFurniture(SceneryBatch batch, ColliderPlan solids, CityMaterials mat, PropMeshes props)
+    public CityFurniture(SceneryBatch batch, ColliderPlan solids, CityMaterials mat, PropMeshes props, StreetProps street)
     {
-        this.batch = batch; this.solids = solids; this.mat = mat; this.props = props;
+        this.batch = batch; this.solids = solids; this.mat = mat; this.props = props; this.street = street;
     }
 
     public void Build()
@@ -30,18 +31,14 @@ public sealed class CityFurniture
                 if (d == District.Park) Park(bx, bz);
             }
         TrafficLights();
+        StreetSigns();
         Promenade();
         VergeTrees();
     }
 
     private static Quaternion Yaw(float deg) => MathX.Euler(0, deg, 0);
 
-    public void Lamp(Vector3 p, float yaw)
-    {
-        batch.Mesh(mat.Props, props.LampPost, p, Yaw(yaw), Color.White);
-        batch.Mesh(mat.LampGlow, props.LampHead, p, Yaw(yaw), Color.White);
-        solids.Box(p + new Vector3(0, 3f, 0), new(0.3f, 6f, 0.3f));
-    }
+    public void Lamp(Vector3 p, float yaw) => street.Place(StreetPropKind.LampPost, p, yaw);
 
     public void Tree(Vector3 p, float scale)
     {
@@ -51,8 +48,6 @@ public sealed class CityFurniture
         batch.Mesh(mat.Props, props.TreeCrown, p, rot, tint, scale);
         solids.Box(p + new Vector3(0, 1.5f * scale, 0), new Vector3(0.45f, 3f, 0.45f) * scale);
     }
-
-    private void Prop(Mesh mesh, Vector3 p, float yaw) => batch.Mesh(mat.Props, mesh, p, Yaw(yaw), Color.White);
 
     /// <summary>Each side of a block: lamps facing the road, trees between them, now and then a bench or a bin.</summary>
     private void Pavements(int bx, int bz, District d)
@@ -70,10 +65,10 @@ public sealed class CityFurniture
             if (leafy)
                 foreach (var s in new[] { -12f, 12f })
                     Tree(basePos + along * s - n * 0.8f, 0.8f + (float)rng.NextDouble() * 0.35f);
-            if (rng.Next(2) == 0) Prop(props.Bench, basePos + along * (rng.Next(2) == 0 ? -6f : 6f) - n * 1.6f, yaw + 180f);
-            if (rng.Next(3) == 0) Prop(props.Bin, basePos + along * 3f - n * 0.2f, 0);
+            if (rng.Next(2) == 0) street.Place(StreetPropKind.Bench, basePos + along * (rng.Next(2) == 0 ? -6f : 6f) - n * 1.6f, yaw + 180f);
+            if (rng.Next(3) == 0) street.Place(StreetPropKind.Bin, basePos + along * 3f - n * 0.2f, 0);
         }
-        Prop(props.Hydrant, c + new Vector3(edge - 0.3f, y, -edge + 6f), 0);
+        street.Place(StreetPropKind.Hydrant, c + new Vector3(edge - 0.3f, y, -edge + 6f), 0);
     }
 
     private void TrafficLights()
@@ -84,18 +79,25 @@ public sealed class CityFurniture
             {
                 var p = new Vector3(Line(i), KerbHeight, Line(j));
                 // on the pavement corners north-east and south-west of the junction (open lots have none)
-                if (Kerbed(DistrictOf(i, j)))
-                {
-                    Prop(props.TrafficLight, p + new Vector3(h, 0, h), 180f);
-                    solids.Box(p + new Vector3(h, 2.6f, h), new(0.25f, 5.2f, 0.25f));
-                }
-                if (Kerbed(DistrictOf(i - 1, j - 1)))
-                {
-                    Prop(props.TrafficLight, p + new Vector3(-h, 0, -h), 0f);
-                    solids.Box(p + new Vector3(-h, 2.6f, -h), new(0.25f, 5.2f, 0.25f));
-                }
+                if (Kerbed(DistrictOf(i, j))) street.Place(StreetPropKind.TrafficLight, p + new Vector3(h, 0, h), 180f);
+                if (Kerbed(DistrictOf(i - 1, j - 1))) street.Place(StreetPropKind.TrafficLight, p + new Vector3(-h, 0, -h), 0f);
             }
     }
+
+    /// <summary>A name sign on the south-east corner of every junction, naming the avenue and the cross street.</summary>
+    private void StreetSigns()
+    {
+        const float h = RoadWidth / 2f + 1.2f;
+        for (int i = 0; i < Blocks; i++)
+            for (int j = 1; j <= Blocks; j++)
+                if (Kerbed(DistrictOf(i, j - 1)))
+                    street.Sign(new Vector3(Line(i) + h, KerbHeight, Line(j) - h), AvenueName(i), StreetName(j));
+    }
+
+    /// <summary>Avenues run south to north and count from the west edge; cross streets count from the south edge.</summary>
+    public static string AvenueName(int line) => "AVENUE " + line;
+
+    public static string StreetName(int line) => "STREET " + line;
 
     private static bool Kerbed(District d) => d is not (District.StuntYard or District.DriftLot or District.ParkingLot);
 
@@ -137,8 +139,8 @@ public sealed class CityFurniture
         }
         foreach (var s in new[] { -22f, -8f, 8f, 22f })
         {
-            Prop(props.Bench, c + new Vector3(pathW / 2f + 1f, 0, s), 90f);
-            Prop(props.Bench, c + new Vector3(s, 0, pathW / 2f + 1f), 180f);
+            street.Place(StreetPropKind.Bench, c + new Vector3(pathW / 2f + 1f, 0, s), 90f);
+            street.Place(StreetPropKind.Bench, c + new Vector3(s, 0, pathW / 2f + 1f), 180f);
             Lamp(c + new Vector3(-pathW / 2f - 0.6f, 0, s + 3f), 90f);
         }
     }
@@ -150,7 +152,7 @@ public sealed class CityFurniture
         {
             if (MathF.Abs(x - PierX) < PierWidth) continue;
             Lamp(new(x, y, Extent + 1.2f), 180f);
-            Prop(props.Bench, new(x + 12f, y, z), 0f);
+            street.Place(StreetPropKind.Bench, new(x + 12f, y, z), 0f);
         }
         for (float x = -Extent + 22f; x < Extent; x += 48f) Tree(new(x, y, Extent + 6f), 1.1f);
     }

@@ -20,15 +20,19 @@ public static class CityHud
         var root = Canvas("HUD", 10).Transform;
         var top = Canvas("Overlays", 20).Transform;
 
+        MarkerBeacons.Build(gc, root);
         Timer(gc, root);
         Counters(gc, root);
         Arrow(gc, root);
         MissionCard(gc, root);
         Controls(gc, root);
         Pause(gc, top);
-        Result(gc, top, success: true);
-        Result(gc, top, success: false);
+        Results(gc, top);
         Fuel(gc, top);
+        // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
+        Minimap.Build(gc, root);
+        Speedometer.Build(root);
+        RecoveryFade.Build(root, top);
     }
 
     private static void Timer(GameController gc, Transform root)
@@ -92,108 +96,59 @@ public static class CityHud
 
     private static void MissionCard(GameController gc, Transform root)
     {
-        var card = Panel(root, "missionPanel", Top, new(0, -110), new(600, 250), Palette.PanelDarker, 24);
-        var t = card.Transform;
-        Panel(t, "Accent", Top, new(0, 0), new(600, 8), Palette.Accent, 4);
-        Label(t, "Title", "NEW MISSION", 20, Palette.Accent, TopLeft, new(28, -22), new(300, 30), TextAnchor.MiddleLeft, bold: true);
-        var clock = Panel(t, "Clock", TopRight, new(-24, -18), new(150, 38), new Color(1, 1, 1, 0.1f), 19);
-        gc.Statement_timer_txt = Label(clock.Transform, "Statement_timer_txt", "0 sec", 24, Palette.TimerBright, Center, Vector2.Zero, new(140, 34), bold: true);
-        gc.mission_txt = Label(t, "mission_txt", "", 26, Palette.TextMain, Top, new(0, -66), new(548, 96), TextAnchor.UpperLeft);
-        ButtonShortcut.Add(Button(t, "Accept", "ACCEPT", Bottom, new(0, 22), new(260, 62), Palette.Accent, () => gc.MissionAccept(), 28, Palette.PanelDarker, 31), Key.Enter, GamepadButton.North);
-        gc.missionPanel = card.GameObject;
-        card.GameObject.SetActive(false);
+        var card = StatementCard.Build(root, "missionPanel", "NEW MISSION", new PanelButton("Accept", "ACCEPT", () => gc.MissionAccept()));
+        (gc.missionPanel, gc.mission_txt, gc.Statement_timer_txt) = (card.Root, card.Statement, card.Time);
     }
 
     private static void Controls(GameController gc, Transform root)
     {
-        var group = new GameObject("mskMobileCtrls", root);
-        group.AddComponent<UIRect>().Stretch();
-        var g = group.Transform;
-        var face = Palette.ControlFace;
-        var driving = group.AddComponent<OnScreenDriving>();
-        driving.left = IconButton(g, "SteerLeft", HudSprites.Triangle(HudSprites.Direction.Left), BottomLeft, new(40, 40), 120, face, null);
-        driving.right = IconButton(g, "SteerRight", HudSprites.Triangle(HudSprites.Direction.Right), BottomLeft, new(180, 40), 120, face, null);
-        driving.throttle = Button(g, "Throttle", "GAS", BottomRight, new(-40, 40), new(120, 170), new Color(0.16f, 0.42f, 0.26f, 0.6f), null, 28, radius: 24);
-        driving.brake = Button(g, "Brake", "BRAKE", BottomRight, new(-180, 40), new(120, 120), new Color(0.5f, 0.16f, 0.14f, 0.6f), null, 24, radius: 24);
-        driving.handbrake = Button(g, "Handbrake", "DRIFT", BottomRight, new(-180, 180), new(120, 60), face, null, 20, radius: 20);
-        ButtonShortcut.Add(Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, () => gc.Pause_Resume(true), 28, radius: 32), Key.Escape, GamepadButton.Start);
-        Button(g, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
+        var group = DrivingControls.Build(root, () => gc.Pause_Resume(true));
+        Button(group.Transform, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
         gc.mskMobileCtrls = group;
-    }
-
-    private static Transform Dialog(Transform parent, string name, string title, Color titleColor, Vector2 size, out GameObject root)
-    {
-        root = new GameObject(name, parent);
-        root.AddComponent<UIRect>().Stretch();
-        Scrim(root.Transform, "Scrim");
-        var card = Panel(root.Transform, "Card", Center, Vector2.Zero, size, Palette.PanelDarker, 28);
-        Panel(card.Transform, "Accent", Top, Vector2.Zero, new(size.X, 8), titleColor, 4);
-        Label(card.Transform, "Title", title, 40, titleColor, Top, new(0, -30), new(size.X - 40, 54), bold: true);
-        return card.Transform;
     }
 
     private static void Pause(GameController gc, Transform top)
     {
-        var card = Dialog(top, "PauseCanvas", "PAUSED", Palette.Accent, new(660, 560), out var root);
-        ButtonShortcut.Add(Button(card, "Resume", "RESUME", Top, new(0, -104), new(300, 62), Palette.Accent, () => gc.Pause_Resume(false), 28, Palette.PanelDarker, 31), Key.Escape, GamepadButton.Start);
-        Button(card, "Restart", "RESTART", Top, new(-160, -180), new(200, 54), Palette.ButtonFace, () => gc.Restart(), 22);
-        Button(card, "Home", "HOME", Top, new(0, -180), new(100, 54), Palette.ButtonFace, () => gc.Home(), 22);
-        Button(card, "Abort", "ABORT", Top, new(160, -180), new(200, 54), Palette.ButtonFace, () => gc.MissionAbort(), 22);
-
-        gc.sliderGlobalVol = Slider(card, "sliderGlobalVol", "MASTER", Top, new(0, -262), 560);
-        gc.sliderMusicVol = Slider(card, "sliderMusicVol", "MUSIC", Top, new(0, -318), 560);
-        gc.sliderSoundVol = Slider(card, "sliderSoundVol", "SOUND FX", Top, new(0, -374), 560);
-
-        Label(card, "ControlsCaption", "CONTROLS", 18, Palette.TextDim, Top, new(0, -428), new(560, 26), bold: true);
-        var names = new[] { "BUTTONS", "STEERING", "TILT" };
-        gc.imgCtrls = new Image[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            int scheme = i;
-            var b = Button(card, "Ctrl" + names[i], names[i], Top, new((i - 1) * 190, -480), new(176, 54), Color.White, () =>
+        var pause = PausePanel.Build(top, () => gc.Pause_Resume(false),
+            new[]
+            {
+                new PanelButton("Restart", "RESTART", () => gc.Restart()),
+                new PanelButton("Home", "HOME", () => gc.Home()),
+                new PanelButton("Abort", "ABORT", () => gc.MissionAbort()),
+            },
+            scheme =>
             {
                 Settings.SetInt(GlobalValue.SelectedControlsKey, scheme);
                 gc.SetControlGreenButton(scheme);
-            }, 22, Palette.PanelDarker);
-            gc.imgCtrls[i] = (Image)b.TargetGraphic;
-        }
-        gc.PauseCanvas = root;
-        root.SetActive(false);
+            });
+        gc.PauseCanvas = pause.Root;
+        (gc.sliderGlobalVol, gc.sliderMusicVol, gc.sliderSoundVol) = (pause.Volumes.Master, pause.Volumes.Music, pause.Volumes.Sound);
+        gc.imgCtrls = pause.Schemes.Images;
     }
 
-    private static void Result(GameController gc, Transform top, bool success)
+    /// <summary>Total distance, mission distance, mission score, bonus: the four labels the result routines reveal.</summary>
+    private static readonly ResultRow[] ResultRows =
     {
-        var card = Dialog(top, success ? "LevelUpCanvas" : "LevelFailCanvas", success ? "MISSION COMPLETE" : "MISSION FAILED",
-            success ? Palette.Success : Palette.Failure, new(640, 460), out var root);
-        var rows = new[] { "Total distance", "Mission distance", "Mission score", "Bonus" };
-        var values = new Text[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            float y = -110 - i * 62;
-            var row = Panel(card, "Row" + i, Top, new(0, y), new(560, 52), new Color(1, 1, 1, 0.06f), 14);
-            Label(row.Transform, "Caption", rows[i], 24, Palette.TextDim, Left, new(20, 0), new(300, 44), TextAnchor.MiddleLeft);
-            values[i] = Label(row.Transform, "Value", "", 30, i >= 2 ? Palette.TimerBright : Palette.TextMain, Right, new(-20, 0), new(220, 44), TextAnchor.MiddleRight, bold: true);
-            values[i].GameObject.SetActive(false);
-        }
-        if (success)
-        {
-            (gc.totalDistence_txt_up, gc.missionDistence_txt_up, gc.missionScore_txt_up, gc.bonusScore_txt_up) = (values[0], values[1], values[2], values[3]);
-            ButtonShortcut.Add(Button(card, "Continue", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Success, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32), Key.Enter, GamepadButton.North);
-            Button(card, "WatchVideo", "+50 COINS", Bottom, new(150, 30), new(260, 64), Palette.Accent, () =>
-            {
-                gc.WatchVideo(true);
-                gc.onRewardedVideoCompleted();
-            }, 26, Palette.PanelDarker, 32);
-            gc.LevelUpCanvas = root;
-        }
-        else
-        {
-            (gc.totalDistence_txt_fail, gc.missionDistence_txt_fail, gc.missionScore_txt_fail, gc.bonusScore_txt_fail) = (values[0], values[1], values[2], values[3]);
-            ButtonShortcut.Add(Button(card, "Retry", "CONTINUE", Bottom, new(-150, 30), new(260, 64), Palette.Accent, () => gc.MissionCompleteContinue(), 28, Palette.PanelDarker, 32), Key.Enter, GamepadButton.North);
-            Button(card, "Home", "HOME", Bottom, new(150, 30), new(260, 64), Palette.ButtonFace, () => gc.Home(), 26);
-            gc.LevelFailCanvas = root;
-        }
-        root.SetActive(false);
+        new("Total distance"), new("Mission distance"), new("Mission score", Score: true), new("Bonus", Score: true),
+    };
+
+    private const string RewardOffer = "VIDEO: +50 COINS";
+
+    private static void Results(GameController gc, Transform top)
+    {
+        var up = ResultPanel.Build(top, "LevelUpCanvas", "MISSION COMPLETE", Palette.Success, ResultRows,
+            new PanelButton("Continue", "CONTINUE", () => gc.MissionCompleteContinue()),
+            new PanelButton("WatchVideo", RewardOffer, null) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
+        // the reward waits for a rewarded advert played to its end, once per success
+        AdButtons.Rewarded(up.Root, "WatchVideo", RewardOffer, () => gc.WatchVideo(true), gc.onRewardedVideoCompleted);
+        gc.LevelUpCanvas = up.Root;
+        (gc.totalDistence_txt_up, gc.missionDistence_txt_up, gc.missionScore_txt_up, gc.bonusScore_txt_up) = (up.Values[0], up.Values[1], up.Values[2], up.Values[3]);
+
+        var fail = ResultPanel.Build(top, "LevelFailCanvas", "MISSION FAILED", Palette.Failure, ResultRows,
+            new PanelButton("Retry", "CONTINUE", () => gc.MissionCompleteContinue()) { Face = Palette.Accent },
+            new PanelButton("Home", "HOME", () => gc.Home()));
+        gc.LevelFailCanvas = fail.Root;
+        (gc.totalDistence_txt_fail, gc.missionDistence_txt_fail, gc.missionScore_txt_fail, gc.bonusScore_txt_fail) = (fail.Values[0], fail.Values[1], fail.Values[2], fail.Values[3]);
     }
 
     private static void Fuel(GameController gc, Transform top)

@@ -1,3 +1,5 @@
+using Quillmoor.Game.Career;
+
 namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>What a block of the street grid holds.</summary>
@@ -29,13 +31,13 @@ public readonly record struct GridPoint(float X, float Z)
     public Vector3 World(float y = 0f) => new(CityLayout.Line(X), y, CityLayout.Line(Z));
 }
 
-/// <summary>Authored mission kinds of the city (mirrors the career mission types by name).</summary>
-public enum MissionKind { checkPoints, stunts, earnWithDrift, distruction, taxi, parking }
-
-/// <summary>One mission of the city as the designer writes it.</summary>
+/// <summary>
+/// One mission of the city as the designer writes it; its kind is the career mission type it runs
+/// as, and picks the builder of its items (<see cref="Missions.MissionItems"/>).
+/// </summary>
 public sealed record MissionPlan(
     string Id,
-    MissionKind Kind,
+    MissionType Kind,
     string Statement,
     GridPoint Marker,
     int GivenTime,
@@ -125,44 +127,43 @@ public static class CityLayout
     /// <summary>Every mission of the city, in the order of the career controller's list.</summary>
     public static readonly MissionPlan[] Missions =
     {
-        new("DowntownLoop", MissionKind.checkPoints,
+        new("DowntownLoop", MissionType.checkPoints,
             "Downtown loop: race through the towers and back before the clock runs out.",
             P(4f, 2.45f), GivenTime: 75, Reduce: 5, Minimum: 50, ScoreReward: 120,
             Route: new[] { P(4, 3.5f), P(4, 4.5f), P(5.5f, 5), P(6, 4), P(6, 3), P(5.5f, 2), P(4.5f, 2) }),
 
-        new("HarbourRun", MissionKind.checkPoints,
+        new("HarbourRun", MissionType.checkPoints,
             "Harbour run: take the waterfront avenue east and come back through midtown.",
             P(2.45f, 6f), GivenTime: 80, Reduce: 5, Minimum: 50, ScoreReward: 130,
             Route: new[] { P(3.5f, 6), P(4, 6.5f), P(4, 7.5f), P(5.5f, 8), P(7, 8), P(7, 7f), P(6.5f, 6), P(5.5f, 6) }),
 
-        new("WestSlalom", MissionKind.checkPoints,
+        new("WestSlalom", MissionType.checkPoints,
             "West side slalom: zig-zag up the residential streets, every turn counts.",
             P(0.45f, 3f), GivenTime: 55, Reduce: 4, Minimum: 35, ScoreReward: 110,
             Route: new[] { P(1, 3.5f), P(1.5f, 4), P(2, 4.5f), P(2.5f, 5), P(3, 5.5f), P(3.5f, 6) }),
 
-        new("RampRush", MissionKind.stunts,
+        new("RampRush", MissionType.stunts,
             "Ramp rush: clear every jump of the stunt yard without missing a gate.",
             P(6.5f, 1f), GivenTime: 60, Reduce: 4, Minimum: 40, ScoreReward: 150),
 
-        new("CrateSmash", MissionKind.distruction,
+        new("CrateSmash", MissionType.distruction,
             "Crate smash: eight crate stacks are blocking the midtown streets. Smash them all!",
             P(3.55f, 4f), GivenTime: 100, Reduce: 6, Minimum: 60, ScoreReward: 140, Boxes: 8),
 
-        // A drive to a place: any timed kind that collects no checkpoints; the end trigger finishes it.
-        new("PierDelivery", MissionKind.distruction,
+        new("PierDelivery", MissionType.distanceDrive,
             "Express delivery: get to the lighthouse at the end of the pier, fast.",
             P(0.55f, 0f), GivenTime: 70, Reduce: 5, Minimum: 45, ScoreReward: 120,
             EndPoint: new GridPoint((PierX - Origin) / Pitch, (QuayZ + PierLength - 12f - Origin) / Pitch), Distance: 900),
 
-        new("DriftLot", MissionKind.earnWithDrift,
+        new("DriftLot", MissionType.earnWithDrift,
             "Drift lot: slide into the cones, one after another.",
             P(1.5f, 1f), GivenTime: 60, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 10),
 
-        new("TaxiRank", MissionKind.taxi,
+        new("TaxiRank", MissionType.taxi,
             "Taxi: pick up passengers and drive them where they need to go.",
             P(5.55f, 3f), GivenTime: 0, Reduce: 0, Minimum: 0, ScoreReward: 150),
 
-        new("ParkingJob", MissionKind.parking,
+        new("ParkingJob", MissionType.parking,
             "Valet job: park the car in the marked bay without scratching it.",
             P(1.5f, 5f), GivenTime: 0, Reduce: 0, Minimum: 0, ScoreReward: 120),
     };

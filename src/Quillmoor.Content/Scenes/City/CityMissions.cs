@@ -1,10 +1,13 @@
 using Quillmoor.Content.Prefabs;
+using Quillmoor.Content.Scenes.City.Missions;
 using Quillmoor.Game.Career;
-using static Quillmoor.Content.Scenes.City.CityLayout;
 
 namespace Quillmoor.Content.Scenes.City;
 
-/// <summary>Turns the mission table into markers, mission items and the career controller's records.</summary>
+/// <summary>
+/// Turns the mission table into markers, mission items and the career controller's records; each
+/// row's items come from the item builder of its kind (<see cref="MissionItems"/>).
+/// </summary>
 public static class CityMissions
 {
     /// <summary>The controller's records and the drift run's cones (for the drift controller).</summary>
@@ -12,14 +15,15 @@ public static class CityMissions
 
     public static Result Build(Transform parent)
     {
-        var cones = new List<GameObject>();
+        var build = new MissionBuild();
         var markers = new GameObject("Markers", parent).Transform;
         var items = new GameObject("MissionItems", parent).Transform;
-        var records = new GameController.Missions[Missions.Length];
-        for (int i = 0; i < Missions.Length; i++)
+        var table = CityLayout.Missions;
+        var records = new GameController.Missions[table.Length];
+        for (int i = 0; i < table.Length; i++)
         {
-            var plan = Missions[i];
-            var type = (MissionType)(int)plan.Kind;
+            var plan = table[i];
+            var type = plan.Kind;
             var record = new GameController.Missions
             {
                 missionType = type,
@@ -37,11 +41,13 @@ public static class CityMissions
                 plan.Marker.World(), RoadYaw(plan.Marker, null), type);
             var root = new GameObject(plan.Id, items);
             record.missionItems = root;
-            Items(plan, record, root.Transform, cones);
+            var builder = MissionItems.For(type);
+            if (builder != null) builder.Build(plan, record, root.Transform, build);
+            else Log.Warning($"Mission \"{plan.Id}\" is of kind {type}, which has no item builder: it has no items.");
             root.SetActive(false);
             records[i] = record;
         }
-        return new Result(records, cones);
+        return new Result(records, build.DriftCones);
     }
 
     /// <summary>"DowntownLoop" reads "Downtown Loop".</summary>
@@ -67,73 +73,5 @@ public static class CityMissions
         if (onZ && !onX) return 90f;
         if (from is { } f) return MathF.Abs(p.Z - f.Z) >= MathF.Abs(p.X - f.X) ? 0f : 90f;
         return 0f;
-    }
-
-    private static void Items(MissionPlan plan, GameController.Missions record, Transform root, List<GameObject> cones)
-    {
-        switch (plan.Kind)
-        {
-            case MissionKind.checkPoints:
-                var prev = plan.Marker;
-                for (int c = 0; c < plan.Route.Length; c++)
-                {
-                    var p = plan.Route[c];
-                    MissionProps.CheckpointGate(root, $"Checkpoint {c + 1}", p.World(), RoadYaw(p, prev));
-                    prev = p;
-                }
-                break;
-
-            case MissionKind.stunts:
-            {
-                var (bx, bz) = StuntYardBlock;
-                var yard = BlockCenter(bx, bz);
-                StuntYard.Build(root, "RampRushCourse", yard);
-                int n = 1;
-                foreach (var (x, z, yaw) in StuntGates)
-                    MissionProps.CheckpointGate(root, $"Gate {n++}", yard + new Vector3(x, 0, z), yaw, stunt: true);
-                record.startpos = Pose(root, "Start", yard + new Vector3(StuntStart.X, 0.3f, StuntStart.Z), StuntStart.Yaw);
-                record.afterMissionPos = Pose(root.Parent, plan.Id + " After", plan.Marker.World(0.3f) + new Vector3(12f, 0, 0), 90f);
-                break;
-            }
-
-            case MissionKind.distruction when plan.EndPoint is { } end:
-                MissionProps.EndPoint(root, "EndPoint", end.World(KerbHeight));
-                record.afterMissionPos = Pose(root.Parent, plan.Id + " After", new Vector3(PierX, KerbHeight + 0.3f, QuayZ - 6f), 180f);
-                break;
-
-            case MissionKind.distruction:
-                for (int c = 0; c < CrateStacks.Length; c++)
-                {
-                    var p = CrateStacks[c];
-                    MissionProps.CrateStack(root, $"Crates {c + 1}", p.World(), RoadYaw(p, null));
-                }
-                break;
-
-            case MissionKind.earnWithDrift:
-            {
-                var (bx, bz) = DriftLotBlock;
-                var lot = BlockCenter(bx, bz);
-                // a loose ring of cones round the lot, so every cone needs a slide to reach
-                for (int c = 0; c < 8; c++)
-                {
-                    float a = c * MathF.Tau / 8f;
-                    var cone = MissionProps.Cone(root, $"Cone {c + 1}", lot + new Vector3(MathF.Cos(a) * 22f, 0, MathF.Sin(a) * 22f));
-                    cones.Add(cone);
-                }
-                break;
-            }
-
-            // taxi stops and parking courses come with their own controllers
-            case MissionKind.taxi:
-            case MissionKind.parking:
-                break;
-        }
-    }
-
-    private static Transform Pose(Transform parent, string name, Vector3 position, float yaw)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
-        return go.Transform;
     }
 }

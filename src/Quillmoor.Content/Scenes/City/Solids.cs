@@ -5,6 +5,12 @@ namespace Quillmoor.Content.Scenes.City;
 /// <summary>The one place the city turns its collision boxes into physics colliders.</summary>
 public static class Solids
 {
+    /// <summary>
+    /// Friction of the city's walls, kerbs and posts: low, so a car scraping along slides on. Contacts take
+    /// the higher friction of the two, so loose things that need grip bring their own.
+    /// </summary>
+    public const float WallFriction = 0.05f;
+
     /// <summary>Adds a box collider on <paramref name="go"/> (centre and size in its local space).</summary>
     public static void AddBox(GameObject go, Vector3 center, Vector3 size, bool trigger = false)
     {
@@ -12,6 +18,7 @@ public static class Solids
         c.Center = center;
         c.Size = size;
         c.IsTrigger = trigger;
+        c.Friction = WallFriction;
     }
 
     /// <summary>Creates the static colliders of a plan under <paramref name="parent"/>, one object per box.</summary>

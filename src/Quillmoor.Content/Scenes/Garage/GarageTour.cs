@@ -1,0 +1,147 @@
+using System.Collections;
+using Quillmoor.Content.Ui;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Garage;
+using Quillmoor.Kits.CrossInput;
+
+namespace Quillmoor.Content.Scenes.Garage;
+
+/// <summary>How far a scripted visit of the garage goes.</summary>
+public enum GarageStop
+{
+    /// <summary>The showroom with the stored car, turned a little by a drag.</summary>
+    showroom,
+    /// <summary>The paint page with a paint that is not owned previewed and offered.</summary>
+    paint,
+    /// <summary>The body-texture page with the flames previewed.</summary>
+    texture,
+    /// <summary>A car dearer than the coins, and the dialog that says so.</summary>
+    notenough,
+    /// <summary>Buys vehicle 1, paints it, gives it stripes and a plate, and leaves for the career city.</summary>
+    drive,
+}
+
+/// <summary>
+/// Plays the garage the way a player would, by clicking its buttons, and stops at a chosen point:
+/// repeatable pictures of it. Where the scene has no garage page it builds one of its own.
+/// </summary>
+public sealed class GarageTour : Behaviour
+{
+    public GarageStop stop;
+    public float hold = 1.2f;
+
+    public static GarageTour Begin(GarageStop stop)
+    {
+        var go = new GameObject("GarageTour");
+        DontDestroyOnLoad(go);
+        var tour = go.AddComponent<GarageTour>();
+        tour.stop = stop;
+        return tour;
+    }
+
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        var shop = FindObjectOfType<ShopCtrl>(includeInactive: true) ?? BuildStandalone();
+        var ui = shop.GameObject;
+        for (var t = ui.Transform; t != null; t = t.Parent) t.GameObject.SetActive(true);
+        var pages = ui.GetComponent<GaragePageSwitch>();
+        yield return new WaitForSecondsRealtime(0.6f);
+
+        switch (stop)
+        {
+            case GarageStop.showroom:
+                for (int i = 0; i < 30; i++)
+                {
+                    VirtualInput.SetAxis(SwipeRotator.Axis, -0.6f);
+                    yield return null;
+                }
+                VirtualInput.SetAxis(SwipeRotator.Axis, 0f);
+                break;
+            case GarageStop.paint:
+                pages.OpenPaints();
+                yield return null;
+                ClickItem(shop, 3);
+                break;
+            case GarageStop.texture:
+                pages.OpenTextures();
+                yield return null;
+                ClickItem(shop, 2);
+                break;
+            case GarageStop.notenough:
+                Click(ui, "btnNext");
+                yield return new WaitForSecondsRealtime(0.3f);
+                Click(ui, "Buy");
+                break;
+            case GarageStop.drive:
+                GlobalValue.TotalCoins = Math.Max(GlobalValue.TotalCoins, 20000);
+                shop.UpdateUI();
+                Click(ui, "btnNext");
+                yield return new WaitForSecondsRealtime(1.1f);
+                Click(ui, "Buy");
+                yield return null;
+                pages.OpenPaints();
+                yield return null;
+                ClickItem(shop, 3);
+                Click(ui, "buyItemCoin");
+                yield return new WaitForSecondsRealtime(0.3f);
+                Click(ui, "Done");
+                pages.OpenTextures();
+                yield return null;
+                ClickItem(shop, 1);
+                Click(ui, "buyItemCoin");
+                yield return new WaitForSecondsRealtime(0.3f);
+                Click(ui, "Done");
+                pages.OpenPlate();
+                shop.inputNumPlate.Text = "QM 2025";
+                Click(ui, "SetNumPlate");
+                Click(ui, "Done");
+                yield return new WaitForSecondsRealtime(0.5f);
+                Click(ui, "Select");
+                Log.Info($"Garage tour: playing vehicle {GlobalValue.SelectedVehicle} with paint {shop.vehicleCustomizer.selectedColor}, texture {shop.vehicleCustomizer.selectedBodyTexture}.");
+                GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
+                Destroy(GameObject);
+                SceneManager.LoadScene(GameScenes.Loading);
+                yield break;
+        }
+        yield return new WaitForSecondsRealtime(hold);
+        Application.Quit();
+    }
+
+    private static void ClickItem(ShopCtrl shop, int index)
+    {
+        if ((uint)index < (uint)shop.spawnHolder.Count) shop.spawnHolder[index].GetComponent<Button>()?.Click();
+        else Log.Warning($"Garage tour: the page has no item {index}.");
+    }
+
+    private static void Click(GameObject root, string name)
+    {
+        foreach (var b in root.GetComponentsInChildren<Button>(true))
+            if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy) { b.Click(); return; }
+        Log.Warning($"Garage tour: no '{name}' button on show.");
+    }
+
+    /// <summary>A garage page of its own, on a canvas over the current scene, with its own camera.</summary>
+    private static ShopCtrl BuildStandalone()
+    {
+        // the scene's own screens step aside
+        foreach (var c in FindObjectsOfType<Canvas>()) c.GameObject.SetActive(false);
+        ShopCtrl shop = null;
+        // built as a template is, so every field is set before the garage wakes
+        new Prefab("Garage", () =>
+        {
+            var root = new GameObject("StandaloneGarage");
+            var cam = new GameObject("GarageCamera", root.Transform).AddComponent<Camera>();
+            cam.Depth = 5;
+            var canvas = HudKit.Canvas("GarageCanvas", 50, root.Transform);
+            var page = new GameObject("Garage", canvas.Transform);
+            page.AddComponent<UIRect>().Stretch();
+            shop = GarageBuilder.Build(new GarageSetup { Page = page.Transform, Camera = cam });
+            return root;
+        }).Instantiate();
+        return shop;
+    }
+}

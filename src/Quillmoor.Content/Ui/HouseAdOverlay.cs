@@ -1,0 +1,251 @@
+using System.Globalization;
+using Quillmoor.Content.Art;
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.Input;
+using Quillmoor.Engine.UI;
+using Quillmoor.Kits.Ads;
+using static Quillmoor.Content.Ui.HudKit;
+
+namespace Quillmoor.Content.Ui;
+
+/// <summary>
+/// Draws the ad kit's adverts over every scene: a full-screen advert with its picture, headline,
+/// call to action, countdown ring and close or skip control; the banner at the bottom left and the
+/// MREC at the bottom centre. While a full-screen advert is up, game time and the game's sound
+/// stand still and its keys go to the advert only. The overlay is made on first use and kept
+/// across scene loads.
+/// </summary>
+public sealed class HouseAdPresenter : IAdPresenter
+{
+    private HouseAdOverlay overlay;
+
+    public HouseAdOverlay Current => overlay;
+
+    private HouseAdOverlay Overlay => overlay.IsAlive() ? overlay : overlay = HouseAdOverlay.Build();
+
+    public void Present(AdPlayback playback) => Overlay.Present(playback);
+    public void Dismiss(AdPlayback playback) => Overlay.Dismiss(playback);
+    public void ShowView(AdView view) => Overlay.ShowView(view);
+    public void HideView(AdView view) => Overlay.HideView(view);
+}
+
+public sealed class HouseAdOverlay : Behaviour
+{
+    public const int SortOrder = 1000;
+
+    private sealed class Card
+    {
+        public GameObject Root;
+        public Image Poster;
+        public Text Headline, Tagline, Action;
+        public Button CallToAction;
+    }
+
+    private Card full, banner, mrec;
+    private Image ring;
+    private Text ringNumber, rewardLine;
+    private Button close;
+    private Text closeCaption;
+    private AdPlayback playing;
+    private AdView bannerView, mrecView;
+    private float savedTimeScale = 1f, savedVolume = 1f;
+    private int shownSecond = -1;
+    private float thanksUntil;
+
+    public AdPlayback Playing => playing;
+    public GameObject FullScreen => full.Root;
+    public GameObject Banner => banner.Root;
+    public GameObject MRec => mrec.Root;
+    public Button CloseButton => close;
+    public Button CallToActionButton => full.CallToAction;
+
+    public static HouseAdOverlay Build()
+    {
+        var canvas = HudKit.Canvas("HouseAds", SortOrder);
+        DontDestroyOnLoad(canvas);
+        var o = canvas.AddComponent<HouseAdOverlay>();
+        o.BuildFullScreen(canvas.Transform);
+        o.banner = ViewCard(canvas.Transform, "Banner", BottomLeft, new(12, 12), new(640, 96));
+        o.mrec = ViewCard(canvas.Transform, "MRec", Bottom, new(0, 12), new(300, 250));
+        o.banner.CallToAction.OnClick.AddPersistentListener(() => o.bannerView?.Click());
+        o.mrec.CallToAction.OnClick.AddPersistentListener(() => o.mrecView?.Click());
+        return o;
+    }
+
+    private void BuildFullScreen(Transform canvas)
+    {
+        var root = new GameObject("FullScreen", canvas);
+        root.AddComponent<UIRect>().Stretch();
+        var back = root.AddComponent<Image>();
+        back.Color = Color.Black; // also catches every click meant for the game behind
+        var r = root.Transform;
+
+        var posterGo = new GameObject("Poster", r);
+        posterGo.AddComponent<UIRect>().Stretch();
+        var poster = posterGo.AddComponent<Image>();
+        poster.RaycastTarget = false;
+
+        Panel(r, "Band", Bottom, Vector2.Zero, new(1280, 200), new Color(0.02f, 0.03f, 0.05f, 0.82f), 0);
+        var headline = Label(r, "Headline", "", 58, Palette.TextMain, BottomLeft, new(48, 104), new(860, 72), TextAnchor.MiddleLeft, bold: true);
+        var tagline = Label(r, "Tagline", "", 26, Palette.TextDim, BottomLeft, new(48, 48), new(860, 48), TextAnchor.MiddleLeft);
+        var cta = Button(r, "CallToAction", " ", BottomRight, new(-48, 58), new(320, 84), Palette.Accent, null, 30, Palette.PanelDarker, 42);
+        cta.OnClick.AddPersistentListener(ClickCallToAction);
+        ButtonShortcut.Add(cta, Key.Enter, GamepadButton.South);
+
+        var badge = Panel(r, "AdBadge", TopLeft, new(24, -24), new(210, 44), Palette.PanelDark, 10);
+        Fill(badge.Transform, "Text", "AD  ·  QUILLMOOR", 20, Palette.TextMain, bold: true);
+
+        var ringBack = Rect(r, "Countdown", TopRight, new(-24, -20), new(76, 76));
+        var disc = ringBack.AddComponent<Image>();
+        disc.Sprite = HudSprites.Disc;
+        disc.Color = Palette.PanelDark;
+        disc.RaycastTarget = false;
+        var ringGo = new GameObject("Ring", ringBack.Transform);
+        ringGo.AddComponent<UIRect>().Stretch();
+        ring = ringGo.AddComponent<Image>();
+        ring.Sprite = HudSprites.Disc;
+        ring.Color = Palette.Accent;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.RaycastTarget = false;
+        var hole = Rect(ringBack.Transform, "Hole", Center, Vector2.Zero, new(58, 58)).AddComponent<Image>();
+        hole.Sprite = HudSprites.Disc;
+        hole.Color = Palette.PanelDarker;
+        hole.RaycastTarget = false;
+        ringNumber = Fill(ringBack.Transform, "Seconds", "", 28, Palette.TextMain, bold: true);
+
+        close = Button(r, "Close", " ", TopRight, new(-116, -28), new(270, 60), Palette.PanelDarker, null, 22, Palette.TextMain, 30);
+        close.OnClick.AddPersistentListener(CloseClicked);
+        closeCaption = close.GetComponentInChildren<Text>();
+        ButtonShortcut.Add(close, Key.Escape, GamepadButton.East);
+
+        rewardLine = Label(r, "Reward", "", 26, Palette.TimerBright, Top, new(0, -30), new(520, 44), bold: true);
+
+        full = new Card { Root = root, Poster = poster, Headline = headline, Tagline = tagline, CallToAction = cta, Action = cta.GetComponentInChildren<Text>() };
+        root.SetActive(false);
+    }
+
+    private static Card ViewCard(Transform canvas, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var card = Panel(canvas, name, anchor, pos, size, new Color(0.05f, 0.06f, 0.09f, 0.94f), 12);
+        card.RaycastTarget = true;
+        var t = card.Transform;
+        bool wide = size.X > size.Y * 2f;
+        var posterSize = wide ? new Vector2(size.Y * 16f / 9f, size.Y) : new Vector2(size.X, size.X * 9f / 16f);
+        var posterGo = Rect(t, "Poster", TopLeft, Vector2.Zero, posterSize);
+        var poster = posterGo.AddComponent<Image>();
+        poster.RaycastTarget = false;
+        float textX = wide ? posterSize.X + 14 : 12, textW = wide ? size.X - posterSize.X - 170 : size.X - 24;
+        var headline = wide
+            ? Label(t, "Headline", "", 22, Palette.TextMain, TopLeft, new(textX, -10), new(textW, 34), TextAnchor.MiddleLeft, bold: true)
+            : Label(t, "Headline", "", 22, Palette.TextMain, TopLeft, new(textX, -posterSize.Y - 6), new(textW, 30), TextAnchor.MiddleLeft, bold: true);
+        var tagline = wide
+            ? Label(t, "Tagline", "", 15, Palette.TextDim, TopLeft, new(textX, -44), new(textW, 44), TextAnchor.UpperLeft)
+            : null;
+        var cta = wide
+            ? Button(t, "CallToAction", " ", Right, new(-12, 0), new(140, 52), Palette.Accent, null, 17, Palette.PanelDarker, 26)
+            : Button(t, "CallToAction", " ", Bottom, new(0, 10), new(200, 40), Palette.Accent, null, 17, Palette.PanelDarker, 20);
+        var badge = Panel(t, "AdBadge", TopLeft, new(4, -4), new(34, 20), Palette.PanelDark, 5);
+        Fill(badge.Transform, "Text", "AD", 13, Palette.TextMain, bold: true);
+        card.GameObject.SetActive(false);
+        return new Card { Root = card.GameObject, Poster = poster, Headline = headline, Tagline = tagline, CallToAction = cta, Action = cta.GetComponentInChildren<Text>() };
+    }
+
+    private static void Dress(Card card, AdCreative creative)
+    {
+        if (creative == null) return;
+        card.Poster.Sprite = AdPosters.Get(creative.Artwork);
+        card.Headline.Value = creative.Headline;
+        if (card.Tagline != null) card.Tagline.Value = creative.Tagline;
+        card.Action.Value = creative.CallToAction;
+    }
+
+    public void Present(AdPlayback playback)
+    {
+        playing = playback;
+        Dress(full, playback.Creative);
+        shownSecond = -1;
+        thanksUntil = 0;
+        savedTimeScale = Time.TimeScale;
+        savedVolume = AudioListener.Volume;
+        Time.TimeScale = 0f;
+        AudioListener.Volume = 0f;
+        full.Root.SetActive(true);
+        ButtonShortcut.Modal = full.Root.Transform;
+        Refresh();
+    }
+
+    public void Dismiss(AdPlayback playback)
+    {
+        if (playing != playback) return;
+        playing = null;
+        full.Root.SetActive(false);
+        if (ButtonShortcut.Modal == full.Root.Transform) ButtonShortcut.Modal = null;
+        Time.TimeScale = savedTimeScale;
+        AudioListener.Volume = savedVolume;
+    }
+
+    public void ShowView(AdView view)
+    {
+        if (view.Format == AdFormat.MRec) mrecView = view;
+        else bannerView = view;
+        RefreshViews();
+    }
+
+    public void HideView(AdView view) => RefreshViews();
+
+    private void CloseClicked() => playing?.Close();
+
+    private void ClickCallToAction()
+    {
+        if (playing == null) return;
+        playing.Click();
+        thanksUntil = Time.RealtimeSinceStartup + 1.5f;
+    }
+
+    protected override void Update()
+    {
+        if (playing != null) Refresh();
+        RefreshViews();
+    }
+
+    private void Refresh()
+    {
+        var p = playing;
+        ring.FillAmount = p.Duration > 0 ? p.Elapsed / p.Duration : 1f;
+        int second = (int)MathF.Ceiling(p.Remaining);
+        bool thanks = Time.RealtimeSinceStartup < thanksUntil;
+        string action = thanks ? "GOOD CHOICE!" : p.Creative?.CallToAction ?? "";
+        if (full.Action.Value != action) full.Action.Value = action;
+        // texts change once a second at most, so the frame loop makes no strings
+        int state = second * 4 + (p.CanClose ? 1 : 0) + (p.RewardGranted ? 2 : 0);
+        if (state == shownSecond) return;
+        shownSecond = state;
+        ringNumber.Value = p.Completed ? "" : second.ToString(CultureInfo.InvariantCulture);
+        ring.GameObject.Transform.Parent.GameObject.SetActive(!p.Completed);
+        close.Interactable = p.CanClose;
+        if (p.Grants)
+        {
+            closeCaption.Value = p.Completed ? "CLOSE  ×" : "SKIP · NO REWARD";
+            rewardLine.Value = p.RewardGranted ? "REWARD EARNED" : $"REWARD IN {second} s";
+        }
+        else
+        {
+            closeCaption.Value = p.CanClose ? "CLOSE  ×" : $"CLOSE IN {(int)MathF.Ceiling(p.SkippableAfter - p.Elapsed)}";
+            rewardLine.Value = "";
+        }
+    }
+
+    private void RefreshViews()
+    {
+        Show(banner, bannerView);
+        Show(mrec, mrecView);
+    }
+
+    private static void Show(Card card, AdView view)
+    {
+        bool visible = view != null && view.IsVisible && view.IsLoaded;
+        if (visible && card.Headline.Value != view.Info.Creative?.Headline) Dress(card, view.Info.Creative);
+        if (card.Root.ActiveSelf != visible) card.Root.SetActive(visible);
+    }
+}

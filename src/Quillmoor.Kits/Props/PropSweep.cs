@@ -1,0 +1,51 @@
+using Quillmoor.Engine.Physics;
+
+namespace Quillmoor.Kits.Props;
+
+/// <summary>
+/// Looks a step ahead of a moving car for knock-over props it is about to hit fast enough to topple,
+/// and lets them go before the contact, so the car shoves them aside instead of stopping dead on
+/// scenery that only gives way afterwards.
+/// </summary>
+public sealed class PropSweep : Behaviour
+{
+    /// <summary>Half the size of the car's body and its centre, in the car's frame.</summary>
+    public Vector3 halfSize = new(0.9f, 0.4f, 2.1f);
+    public Vector3 center = new(0f, 0.55f, 0f);
+    public int mask = Engine.Physics.Physics.DefaultRaycastLayers;
+
+    private Rigidbody? body;
+
+    protected override void Awake() => body = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        if (body == null) return;
+        var v = body.Velocity;
+        v.Y = 0f;
+        float speed = v.Length();
+        if (speed < KnockOverProp.DefaultBreakSpeed) return;
+        var dir = v / speed;
+        var across = new Vector3(dir.Z, 0f, -dir.X);
+        var rot = Transform.Rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        // The body's extent along the motion and across it.
+        float ahead = MathF.Abs(Vector3.Dot(dir, fwd)) * halfSize.Z + MathF.Abs(Vector3.Dot(dir, right)) * halfSize.X;
+        float side = MathF.Abs(Vector3.Dot(across, fwd)) * halfSize.Z + MathF.Abs(Vector3.Dot(across, right)) * halfSize.X;
+        float reach = ahead + speed * Time.FixedDeltaTime * 3f + 0.3f;
+        var c = Transform.Position + Vector3.Transform(center, rot);
+        for (int row = 0; row < 2; row++)
+        {
+            // Bumper height and body middle: cones and bins as well as poles.
+            var origin = c + Vector3.UnitY * (row == 0 ? -halfSize.Y * 0.6f : halfSize.Y * 0.3f);
+            for (int k = -2; k <= 2; k++)
+            {
+                if (!Engine.Physics.Physics.Raycast(origin + across * (side * 0.95f * k / 2f), dir, out var hit, reach, mask, QueryTriggerInteraction.Ignore, body)) continue;
+                var prop = hit.Collider?.GameObject.GetComponent<KnockOverProp>();
+                if (prop == null || prop.IsKnockedOver) continue;
+                if (speed * MathF.Abs(Vector3.Dot(dir, hit.Normal)) >= prop.breakSpeed) prop.KnockOver();
+            }
+        }
+    }
+}

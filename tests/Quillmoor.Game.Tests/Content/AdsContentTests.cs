@@ -1,0 +1,123 @@
+using Quillmoor.Content.Scenes;
+using Quillmoor.Content.Ui;
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Ads;
+using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+using Quillmoor.Kits.Ads;
+
+namespace Quillmoor.Game.Tests.Content;
+
+/// <summary>The game's real scenes with the ad kit, the house-advert overlay and the deployment file.</summary>
+[Collection("Host")]
+public sealed class AdsContentTests : IDisposable
+{
+    private const float Frame = 1f / 30f;
+    private readonly EngineHost host;
+
+    public AdsContentTests()
+    {
+        host = new EngineHost(new HostOptions { RandomSeed = 11 });
+        GameScenes.Register(host);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private HouseAdOverlay Overlay => ((HouseAdPresenter)AdKit.Network.Presenter).Current;
+
+    private void Run(float seconds) => host.Run(seconds, Frame);
+
+    private float Until(Func<bool> condition, float max)
+    {
+        float t = 0;
+        for (; !condition() && t < max; t += Frame) host.Step(Frame);
+        Assert.True(condition(), $"not within {max} s");
+        return t;
+    }
+
+    [Fact]
+    public void The_success_panels_reward_button_pays_50_once_for_an_advert_played_to_its_end()
+    {
+        host.LoadScene(GameScenes.Boot);
+        Run(1.5f);
+        var gc = GameController.ins;
+        Assert.True(ApplovinMaxAds.ins.IsAlive());
+        Assert.Equal("DontDestroyOnLoad", ApplovinMaxAds.ins.GameObject.Scene.Name); // the boot scene's, kept
+        Until(() => ApplovinMaxAds.ins.IsRewardedAdReady(), 5f);
+
+        gc.MissionCompleteShow(true);
+        Run(3.2f);
+        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        var button = gc.LevelUpCanvas.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == "WatchVideo");
+        var offer = button.GetComponent<RewardedAdOffer>();
+        Assert.NotNull(button.GetComponent<adAvailable>());
+        int coins = GlobalValue.TotalCoins, score = gc.thisMissionScore;
+
+        // skipped: the overlay holds the game and pays nothing
+        button.Click();
+        host.Step(Frame);
+        Assert.NotNull(Overlay.Playing);
+        Assert.True(Overlay.FullScreen.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, AudioListener.Volume);
+        Run(1f);
+        Overlay.CloseButton.Click();
+        host.Step(Frame);
+        Assert.False(Overlay.FullScreen.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(coins, GlobalValue.TotalCoins);
+        Assert.Equal("NO VIDEO READY", offer.caption.Value); // the next advert is loading
+
+        // watched to the end: +50, once
+        Until(() => ApplovinMaxAds.ins.IsRewardedAdReady(), 5f);
+        host.Step(Frame);
+        Assert.Equal("VIDEO: +50 COINS", offer.caption.Value);
+        button.Click();
+        host.Step(Frame);
+        var playing = Overlay.Playing;
+        Until(() => playing.RewardGranted, 10f);
+        host.Step(Frame);
+        Assert.Equal(coins + 50, GlobalValue.TotalCoins);
+        Assert.Equal((score + 50).ToString(), gc.missionScore_txt_up.Value);
+        Overlay.CloseButton.Click();
+        Run(1f);
+        Assert.Equal("REWARDED", offer.caption.Value);
+        Assert.False(button.Interactable);
+        button.Click();
+        Run(1f);
+        Assert.Null(Overlay.Playing);
+        Assert.Equal(coins + 50, GlobalValue.TotalCoins);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void With_no_fill_the_manager_backs_off_and_recovers_when_fill_returns()
+    {
+        AdKit.Network.Settings.FillRate = 0f;
+        host.LoadScene(GameScenes.MainMenu);
+        Run(9f);
+        var ads = ApplovinMaxAds.ins;
+        Assert.Equal(3, ads.rewardedRetryAttempt);
+        Assert.Contains(Log.Captured, e => e.Message == "Load failed: NoFill\nRetrying in 4s...");
+        Assert.False(ads.IsRewardedAdReady());
+
+        AdKit.Network.Settings.FillRate = 1f;
+        Until(() => ads.IsRewardedAdReady(), 10f); // the 8 s retry
+        Assert.Equal(0, ads.rewardedRetryAttempt);
+
+        int paid = 0;
+        ApplovinMaxAds.onRewardedVideoAdCompletedEvent += () => paid++;
+        ads.ShowRewardedAd();
+        host.Step(Frame);
+        Overlay.CallToActionButton.Click();
+        Until(() => Overlay.Playing.RewardGranted, 10f);
+        host.Step(Frame);
+        Overlay.CloseButton.Click();
+        host.Step(Frame);
+        Assert.Equal(1, paid);
+        Assert.Contains(Log.Captured, e => e.Message == "Rewarded ad clicked");
+        Assert.Equal(0, Log.ErrorCount);
+    }
+}

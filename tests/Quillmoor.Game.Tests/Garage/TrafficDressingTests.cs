@@ -1,0 +1,105 @@
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Garage;
+
+namespace Quillmoor.Game.Tests.Garage;
+
+[Collection("Host")]
+public sealed class TrafficDressingTests : IDisposable
+{
+    private readonly EngineHost host = new(new HostOptions { RandomSeed = 5 });
+    private readonly RCC_VehiclePaint paints = GarageFixture.Palette("Traffic", 5);
+
+    public void Dispose() => host.Dispose();
+
+    private static RCC_Spoilers Spoilers(int count)
+    {
+        var set = new RCC_Spoilers();
+        set.spoilers = Enumerable.Range(0, count).Select(i => new RCC_Spoilers.ChangableSpoilers
+        {
+            spoiler = new Prefab("Spoiler" + i, () =>
+            {
+                var root = new GameObject("Spoiler" + i);
+                if (i > 0) new GameObject("Wing", root.Transform).AddComponent<MeshRenderer>().SharedMaterial = new Material("Template");
+                return root;
+            }),
+        }).ToArray();
+        return set;
+    }
+
+    private AICarCtrl Car(RCC_VehiclePaint palette)
+    {
+        AICarCtrl ai = null;
+        host.Build(() =>
+        {
+            var car = new GameObject("TrafficCar");
+            var body = new GameObject("Body", car.Transform).AddComponent<MeshRenderer>();
+            body.SharedMaterial = new Material("Shared");
+            var own = new GameObject("OwnSpoiler", car.Transform);
+            var mount = new GameObject("SpoilerMount", car.Transform);
+            ai = car.AddComponent<AICarCtrl>();
+            ai.meshBody = body;
+            ai.bodyColors = palette;
+            ai.defaultSpoiler = own;
+            ai.spoilerContainer = mount.Transform;
+        });
+        return ai;
+    }
+
+    private void Respawn(AICarCtrl ai)
+    {
+        ai.GameObject.SetActive(false);
+        ai.GameObject.SetActive(true);
+        host.Step(0.02f);
+    }
+
+    [Fact]
+    public void Spoiler_0_shows_the_models_own_and_another_entry_shows_its_copy_in_the_body_paint()
+    {
+        Resources.Register(RCC_Spoilers.ResourcePath, Spoilers(4));
+        var ai = Car(paints);
+        var other = Car(paints);
+        host.Step(0.02f);
+        Assert.NotSame(ai.bodyMat, other.bodyMat); // each car its own materials
+        Assert.Equal("Standard", ai.bodyMat.Shader);
+        Assert.Equal((0.8f, 0.2f), (ai.bodyMat.GetFloat("_Glossiness"), ai.bodyMat.GetFloat("_Metallic")));
+
+        var seen = new HashSet<int>();
+        for (int round = 0; round < 60 && seen.Count < 4; round++)
+        {
+            Respawn(ai);
+            int index = ai.SpoilerIndex;
+            seen.Add(index);
+            Assert.Same(ai.bodyMat, ai.meshBody.SharedMaterial);
+            Assert.Contains(paints.colors, p => p.color == ai.bodyMat.Color);
+            Assert.Equal(index == 0, ai.defaultSpoiler.ActiveSelf);
+            var shown = ai.spoilerContainer.Children.Where(c => c.GameObject.ActiveSelf).ToList();
+            Assert.Single(shown); // one copy shows, entry 0's (empty) included
+            Assert.Equal("Spoiler" + index, shown[0].GameObject.Name);
+            if (index == 2)
+            {
+                Assert.Same(ai.spoilerMat, ai.meshSpoiler.SharedMaterial);
+                Assert.Equal(ai.bodyMat.Color, ai.spoilerMat.Color);
+                Assert.Same(shown[0].GetChild(0).GameObject, ai.meshSpoiler.GameObject);
+            }
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.OrderBy(i => i));
+        // however often it comes back, the car holds at most one copy per entry
+        Assert.Equal(4, ai.spoilerContainer.ChildCount);
+    }
+
+    [Fact]
+    public void An_empty_palette_or_spoiler_set_leaves_the_car_as_built_with_one_line_each()
+    {
+        Resources.Register(RCC_Spoilers.ResourcePath, Spoilers(0));
+        var ai = Car(new RCC_VehiclePaint());
+        var shared = ai.meshBody.SharedMaterial;
+        for (int i = 0; i < 3; i++) Respawn(ai);
+        Assert.Same(shared, ai.meshBody.SharedMaterial);
+        Assert.True(ai.defaultSpoiler.ActiveSelf);
+        Assert.Equal(0, ai.spoilerContainer.ChildCount);
+        Assert.Single(Log.Captured, e => e.Message.Contains("has no paints"));
+        Assert.Single(Log.Captured, e => e.Message.Contains("has no spoilers"));
+        Assert.Equal(0, Log.ErrorCount);
+    }
+}
