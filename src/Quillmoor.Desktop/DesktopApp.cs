@@ -166,11 +166,7 @@ internal sealed class DesktopApp
             if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too
             bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
-            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.Save(options.Screenshot))
-            {
-                Console.Error.WriteLine($"Quillmoor: the screenshot could not be written to '{options.Screenshot}'.");
-                shotFailed = true;
-            }
+            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.SaveAsked(options.Screenshot)) shotFailed = true;
             smoke?.AfterFrameDrawn(host);
 
             renderer.EndFrame();
