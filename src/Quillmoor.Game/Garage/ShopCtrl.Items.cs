@@ -213,7 +213,7 @@ public sealed partial class ShopCtrl
 
     public void WatchVideoCompleteReward()
     {
-        GlobalValue.TotalCoins += watchVideoReward;
+        PlayerData.AddCurrency(watchVideoReward);
         UpdateUI();
     }
 
