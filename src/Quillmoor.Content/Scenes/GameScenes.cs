@@ -15,7 +15,7 @@ namespace Quillmoor.Content.Scenes;
 public static class GameScenes
 {
     public const string Boot = "Boot", MainMenu = "MainMenu", Loading = "Loading", City = CityScene.Name, Stunts = "Stunts";
-    public const int CityIndex = 3;
+    public const int CityIndex = 3, StuntsIndex = 4;
 
     public static void Register(EngineHost host)
     {
@@ -30,7 +30,7 @@ public static class GameScenes
         host.AddScene(MainMenu, BuildMainMenu);
         host.AddScene(Loading, BuildLoading);
         host.AddScene(City, CityScene.Build);
-        host.AddScene(Stunts, BuildStunts);
+        host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
     }
 
     // Until the consent screen exists, the game goes straight into the career city.
@@ -47,7 +47,10 @@ public static class GameScenes
     private static void BuildLoading()
     {
         Backdrop("LOADING...");
-        new GameObject("Loading").AddComponent<SceneHop>().target = City;
+        var hop = new GameObject("Loading").AddComponent<SceneHop>();
+        hop.target = City;
+        // the stunts mode plays in its own scene, the one after the city
+        hop.stuntsTarget = Stunts;
     }
 
     private static void BuildMainMenu()
@@ -60,16 +63,10 @@ public static class GameScenes
             SceneManager.LoadScene(Loading);
         }, 34, Palette.PanelDarker, 40);
         ButtonShortcut.Add(drive, Key.Enter, GamepadButton.North);
-    }
-
-    private static void BuildStunts()
-    {
-        GameServices.AddAdManager();
-        var canvas = Backdrop("STUNTS");
-        HudKit.Button(canvas, "Home", "HOME", HudKit.Center, new(0, -80), new(240, 70), Palette.ButtonFace, () =>
+        HudKit.Button(canvas, "Stunts", "STUNTS", HudKit.Center, new(0, -180), new(300, 70), Palette.ButtonFace, () =>
         {
-            Time.TimeScale = 1f;
-            SceneManager.LoadScene(MainMenu);
+            GlobalValue.ModeSelected = (int)ModeHandler.Mode.Stunts;
+            SceneManager.LoadScene(Loading);
         }, 30);
     }
 
@@ -91,6 +88,8 @@ public sealed class SceneHop : Behaviour
     public string target;
     /// <summary>Stores the career mode first, as the menu would.</summary>
     public bool careerMode;
+    /// <summary>Where to go instead when the stored mode is the stunts mode (none: always <see cref="target"/>).</summary>
+    public string stuntsTarget;
 
     protected override void Start()
     {
@@ -99,6 +98,7 @@ public sealed class SceneHop : Behaviour
             GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
             ModeHandler.mode = ModeHandler.Mode.Career;
         }
-        if (!string.IsNullOrEmpty(target)) SceneManager.LoadScene(target);
+        var to = !string.IsNullOrEmpty(stuntsTarget) && GlobalValue.ModeSelected == (int)ModeHandler.Mode.Stunts ? stuntsTarget : target;
+        if (!string.IsNullOrEmpty(to)) SceneManager.LoadScene(to);
     }
 }

@@ -41,6 +41,9 @@ public sealed class Minimap : Behaviour
     /// <summary>The mission whose marker is the target while no mission runs, or -1.</summary>
     public int ChosenMarker => chosen;
 
+    /// <summary>Makes a mission's marker the target, as pressing Tab until it is would.</summary>
+    public void Choose(int missionIndex) => chosen = missionIndex;
+
     /// <summary>Map position, in reference pixels from the map's centre, of a world point.</summary>
     public static Vector2 ToMap(Vector3 world) =>
         new Vector2(world.X, world.Z) * (MapSize * 0.5f / MinimapTexture.HalfSpan);

@@ -28,6 +28,7 @@ public static class StartupActions
         new PlaySoundAction(),
         new PlayMusicAction(),
         new TourAction(),
+        new StuntsTourAction(),
         new ReloadBenchAction(),
         new AdsFailAction(),
         new ShowAdAction(),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Ads;
 
 namespace Quillmoor.Game.Ads;
@@ -11,7 +12,7 @@ namespace Quillmoor.Game.Ads;
 /// <see cref="onRewardedVideoAdCompletedEvent"/>. One instance is kept across scene loads; a later
 /// copy removes itself. The SDK key and unit identifiers are deployment settings set by the scene.
 /// </summary>
-public sealed class ApplovinMaxAds : Behaviour
+public sealed class ApplovinMaxAds : PersistentService<ApplovinMaxAds>
 {
     public string MaxSdkKey = "";
     public string InterstitialAdUnitId = "";
@@ -28,7 +29,8 @@ public sealed class ApplovinMaxAds : Behaviour
     public int rewardedRetryAttempt { get => rewarded.RetryAttempt; set => rewarded.RetryAttempt = value; }
     public int rewardedInterstitialRetryAttempt { get => rewardedInterstitial.RetryAttempt; set => rewardedInterstitial.RetryAttempt = value; }
 
-    public static ApplovinMaxAds ins;
+    /// <summary>The kept instance, or null before the first one is created (or once it is gone).</summary>
+    public static ApplovinMaxAds ins => Live;
 
     /// <summary>
     /// Raised when a rewarded advert grants its reward. The field-like event swaps its whole handler
@@ -45,13 +47,36 @@ public sealed class ApplovinMaxAds : Behaviour
     {
         public readonly string Name, LoadOperation;
         public int RetryAttempt;
+        // A unit that names none fails every minute for ever: its lines are made once.
+        public readonly LineCache FailedToLoad, FailedToDisplay;
 
         public Format(string name, string loadOperation)
         {
             Name = name;
             LoadOperation = loadOperation;
+            FailedToLoad = new LineCache(name + " failed to load with error code: ");
+            FailedToDisplay = new LineCache(name + " failed to display with error code: ");
         }
     }
+
+    /// <summary>A log line ending in an error code, made once per code.</summary>
+    private sealed class LineCache
+    {
+        private readonly string prefix;
+        private readonly Dictionary<(AdErrorCode, int), string> lines = new();
+
+        public LineCache(string prefix) => this.prefix = prefix;
+
+        public string For(AdErrorCode code, int delay = -1)
+        {
+            if (lines.TryGetValue((code, delay), out var line)) return line;
+            line = delay < 0 ? prefix + code : prefix + code + "\nRetrying in " + delay.ToString(CultureInfo.InvariantCulture) + "s...";
+            lines[(code, delay)] = line;
+            return line;
+        }
+    }
+
+    private static readonly LineCache BackOffLines = new("Load failed: ");
 
     private readonly Format interstitial = new("Interstitial", nameof(LoadInterstitial));
     private readonly Format rewarded = new("Rewarded ad", nameof(LoadRewardedAd));
@@ -60,25 +85,9 @@ public sealed class ApplovinMaxAds : Behaviour
     // A later copy destroys its object, which happens at the end of the frame: until then it must not start.
     private bool removed;
 
-    static ApplovinMaxAds() => EngineStatics.RegisterReset(() =>
-    {
-        ins = null;
-        onRewardedVideoAdCompletedEvent = null;
-    });
+    static ApplovinMaxAds() => EngineStatics.RegisterReset(() => onRewardedVideoAdCompletedEvent = null);
 
-    protected override void Awake()
-    {
-        if (!ins.IsAlive())
-        {
-            ins = this;
-            DontDestroyOnLoad(GameObject);
-        }
-        else if (ins != this)
-        {
-            removed = true;
-            Destroy(GameObject);
-        }
-    }
+    protected override void Awake() => removed = !Claim();
 
     protected override void Start()
     {
@@ -131,12 +140,12 @@ public sealed class ApplovinMaxAds : Behaviour
         ads.LoadFailed += (_, error) =>
         {
             float delay = BackOff(ref format.RetryAttempt, error);
-            Log.Warning(name + " failed to load with error code: " + error.Code);
+            Log.Warning(format.FailedToLoad.For(error.Code));
             Invoke(format.LoadOperation, delay);
         };
         ads.DisplayFailed += (_, error, _) =>
         {
-            Log.Warning(name + " failed to display with error code: " + error.Code);
+            Log.Warning(format.FailedToDisplay.For(error.Code));
             load();
         };
         if (showCallbacks)
@@ -229,7 +238,7 @@ public sealed class ApplovinMaxAds : Behaviour
     {
         retryAttempt++;
         double retryDelay = Math.Pow(2, Math.Min(6, retryAttempt));
-        Log.Warning("Load failed: " + errorInfo.Code + "\nRetrying in " + retryDelay.ToString("0", CultureInfo.InvariantCulture) + "s...");
+        Log.Warning(BackOffLines.For(errorInfo.Code, (int)retryDelay));
         return (float)retryDelay;
     }
 

@@ -35,7 +35,20 @@ internal static class PlayerVehicle
     {
         if (!vehicle.IsAlive() || !at.IsAlive()) return;
         var kit = KitOf(vehicle);
-        if (kit.IsAlive()) kit.PlaceAt(at.Position, at.Rotation);
+        if (kit.IsAlive())
+        {
+            kit.PlaceAt(at.Position, at.Rotation);
+            return;
+        }
+        // a body without the kit is placed at rest as the kit would
+        var body = BodyOf(vehicle);
+        if (body.IsAlive())
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Position = at.Position;
+            body.Rotation = at.Rotation;
+        }
         else vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 

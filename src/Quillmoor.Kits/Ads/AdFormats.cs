@@ -13,6 +13,7 @@ public sealed class FullscreenAds
     {
         public bool Loading;
         public AdInfo? Ready;
+        public AdNetwork.LoadRequest? Request;
     }
 
     internal FullscreenAds(AdNetwork network, AdFormat format)
@@ -50,13 +51,14 @@ public sealed class FullscreenAds
             return;
         }
         unit.Loading = true;
-        network.RequestAdvert(Format, adUnitId, (info, error) =>
+        unit.Request ??= new AdNetwork.LoadRequest(network, Format, adUnitId, (info, error) =>
         {
             unit.Loading = false;
             unit.Ready = info;
             if (info != null) Loaded?.Invoke(adUnitId, info);
             else LoadFailed?.Invoke(adUnitId, error!);
         });
+        network.Request(unit.Request);
     }
 
     public bool IsReady(string? adUnitId) => adUnitId != null && units.TryGetValue(adUnitId, out var u) && u.Ready != null;
@@ -131,9 +133,9 @@ public sealed class ViewAds
         }
         var view = new AdView(network, Format, adUnitId, position);
         views[adUnitId] = view;
-        network.RequestAdvert(Format, adUnitId, (info, error) =>
+        network.Request(new AdNetwork.LoadRequest(network, Format, adUnitId, (info, error) =>
         {
-            if (!views.ContainsKey(adUnitId)) return; // destroyed meanwhile
+            if (views.GetValueOrDefault(adUnitId) != view) return; // destroyed meanwhile
             view.Info = info;
             if (info == null)
             {
@@ -142,7 +144,7 @@ public sealed class ViewAds
             }
             Loaded?.Invoke(adUnitId, info);
             if (view.IsVisible) CountImpression(view);
-        });
+        }));
     }
 
     public void Show(string? adUnitId)

@@ -97,24 +97,40 @@ public sealed partial class AdNetwork
 
     private void After(float seconds, Action work) => timers.Add((Now + Math.Max(0f, seconds), work));
 
-    /// <summary>Answers a load after the latency: an advert, or the reason there is none.</summary>
-    internal void RequestAdvert(AdFormat format, string adUnitId, Action<AdInfo?, AdError?> answer)
+    private static readonly AdError NotInitializedError = new(AdErrorCode.NotInitialized, "the kit has not finished initialising");
+    private static readonly AdError InvalidKeyError = new(AdErrorCode.InvalidSdkKey, "the SDK key was not accepted");
+    private static readonly AdError NoFillError = new(AdErrorCode.NoFill, "no advert to fill this request");
+
+    /// <summary>
+    /// The loads of one unit of one format: made once and reused, so a unit that fails and is retried
+    /// every minute allocates nothing for it.
+    /// </summary>
+    internal sealed class LoadRequest
     {
-        After(Settings.LoadLatency, () =>
+        public readonly Action Decide;
+        private readonly AdError invalidUnit;
+
+        public LoadRequest(AdNetwork network, AdFormat format, string adUnitId, Action<AdInfo?, AdError?> answer)
         {
-            var error = LoadProblem(adUnitId);
-            if (error != null) answer(null, error);
-            else answer(new AdInfo(adUnitId, format, NextCreative()), null);
-        });
+            invalidUnit = new AdError(AdErrorCode.InvalidAdUnit, $"'{adUnitId}' names no ad unit");
+            Decide = () =>
+            {
+                var error = network.LoadProblem(adUnitId, invalidUnit);
+                if (error != null) answer(null, error);
+                else answer(new AdInfo(adUnitId, format, network.NextCreative()), null);
+            };
+        }
     }
 
-    private AdError? LoadProblem(string adUnitId)
+    /// <summary>Answers a load after the latency (through the dispatch): an advert, or the reason there is none.</summary>
+    internal void Request(LoadRequest request) => After(Settings.LoadLatency, request.Decide);
+
+    private AdError? LoadProblem(string adUnitId, AdError invalidUnit)
     {
-        if (!IsInitialized) return new AdError(AdErrorCode.NotInitialized, "the kit has not finished initialising");
-        if (!SdkKeyAccepted) return new AdError(AdErrorCode.InvalidSdkKey, "the SDK key was not accepted");
-        if (!IsAdUnitId(adUnitId)) return new AdError(AdErrorCode.InvalidAdUnit, $"'{adUnitId}' names no ad unit");
-        if (Now < Settings.NoFillUntil || Creatives.Count == 0 || rng.NextDouble() >= Settings.FillRate)
-            return new AdError(AdErrorCode.NoFill, "no advert to fill this request");
+        if (!IsInitialized) return NotInitializedError;
+        if (!SdkKeyAccepted) return InvalidKeyError;
+        if (!IsAdUnitId(adUnitId)) return invalidUnit;
+        if (Now < Settings.NoFillUntil || Creatives.Count == 0 || rng.NextDouble() >= Settings.FillRate) return NoFillError;
         return null;
     }
 

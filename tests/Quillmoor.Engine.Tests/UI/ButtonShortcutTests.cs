@@ -57,4 +57,36 @@ public sealed class ButtonShortcutTests : IDisposable
         Tap();
         Assert.Equal(5, pauses + resumes);
     }
+
+    [Fact]
+    public void While_a_modal_layer_is_shown_only_its_buttons_answer_keys()
+    {
+        var behind = ui.AddWidget<Button>("Continue", Vector2.Zero, Vector2.Zero, new(60, 60));
+        var layer = ui.Add("Advert", Vector2.Zero, Vector2.Zero, new(400, 300));
+        var close = ui.AddWidget<Button>("Close", Vector2.Zero, Vector2.Zero, new(200, 60), layer.Transform);
+        int continued = 0, closed = 0;
+        behind.OnClick.AddListener(() => continued++);
+        close.OnClick.AddListener(() => closed++);
+        ui.Host.Build(() =>
+        {
+            ButtonShortcut.Add(behind, Key.Enter);
+            ButtonShortcut.Add(close, Key.Escape);
+        });
+        ButtonShortcut.Modal = layer.Transform;
+
+        foreach (var key in new[] { Key.Enter, Key.Escape })
+        {
+            ui.Input.Tap(key);
+            ui.Step();
+            ui.Step();
+        }
+        Assert.Equal((0, 1), (continued, closed));
+
+        // hidden, it no longer holds the keys
+        layer.SetActive(false);
+        ui.Input.Tap(Key.Enter);
+        ui.Step();
+        ui.Step();
+        Assert.Equal(1, continued);
+    }
 }

@@ -140,6 +140,22 @@ public sealed class CityContentTests : IDisposable
     }
 
     [Fact]
+    public void Coins_lie_on_the_streets_and_a_handful_show_each_visit()
+    {
+        StartCity();
+        var controller = All<PickUpController>().Single();
+        Assert.True(controller.pickItems.Count >= 20);
+        Assert.All(controller.pickItems, c =>
+        {
+            Assert.True(OnRoad(c.Transform.Position), $"{c.Name} at {c.Transform.Position}");
+            Assert.Equal("pick", c.Tag);
+        });
+        var shown = controller.pickItems.Where(c => c.ActiveSelf).ToList();
+        Assert.InRange(shown.Count, 8, 14);
+        Assert.All(shown, c => Assert.Contains(c.GetComponent<PickupCash>().cashToCollect, Quillmoor.Content.Prefabs.CashPickups.CashAmounts));
+    }
+
+    [Fact]
     public void City_runs_five_minutes_without_a_logged_error()
     {
         var gc = StartCity();

@@ -47,7 +47,9 @@ public sealed class CityReloadTests : IDisposable
         int objects = EngineObject.FindObjectsOfType<Transform>(true).Count;
         for (int i = 0; i < 3; i++) Restart();
 
-        Assert.Equal(bodies, Physics.BodyCount);
+        // Pickups, traffic and knocked props vary a few bodies from one run to the next; a city
+        // left behind would add thousands.
+        Assert.InRange(Physics.BodyCount, bodies - bodies / 100, bodies + bodies / 100);
         Assert.Equal(sources, AudioMixer.Current.SourceCount);
         Assert.Equal(objects, EngineObject.FindObjectsOfType<Transform>(true).Count);
         GC.Collect();

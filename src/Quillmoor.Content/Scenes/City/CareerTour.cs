@@ -22,6 +22,10 @@ public enum TourStop
     fail,
     /// <summary>Passes every gate and waits until the result panel has revealed its values.</summary>
     success,
+    /// <summary>Takes the crate smash, drives into the first stack and stops the world as it bursts.</summary>
+    smash,
+    /// <summary>Rolls up a street towards a coin lying in it.</summary>
+    coins,
 }
 
 /// <summary>
@@ -65,6 +69,29 @@ public sealed class CareerTour : Behaviour
             Pedal(0.8f, 0f);
             yield return new WaitForSeconds(0.6f);
             Log.Info($"Tour: drove at {car.SpeedKmh:0} km/h in gear {car.Gear}.");
+            yield return Finish();
+            yield break;
+        }
+
+        if (stop == TourStop.coins)
+        {
+            var coin = FindObjectsOfType<PickupCash>().FirstOrDefault(c => c.Transform.Position.X < 0f) ?? FindObjectOfType<PickupCash>();
+            if (coin != null)
+            {
+                var p = coin.Transform.Position;
+                // avenues run along Z; a coin on a cross street lies on a whole Z line
+                bool crossStreet = MathF.Abs((p.Z - CityLayout.Origin) / CityLayout.Pitch % 1f) < 0.05f;
+                var along = crossStreet ? Vector3.UnitX : Vector3.UnitZ;
+                car.PlaceAt(new Vector3(p.X - 1.2f * along.Z, 0.5f, p.Z + 1.2f * along.X) - along * 13f, MathX.LookRotation(along));
+                yield return new WaitForSeconds(1.5f);
+            }
+            yield return Finish();
+            yield break;
+        }
+
+        if (stop == TourStop.smash)
+        {
+            yield return Smash(gc, car);
             yield return Finish();
             yield break;
         }
@@ -135,6 +162,31 @@ public sealed class CareerTour : Behaviour
         yield return new WaitForSecondsRealtime(3f);
         Log.Info($"Tour: result panel {(gc.LevelUpCanvas.ActiveSelf ? "shown" : "missing")}, mission score {gc.thisMissionScore}.");
         yield return Finish();
+    }
+
+    private IEnumerator Smash(GameController gc, VehicleController car)
+    {
+        GameController.Missions smash = null;
+        foreach (var m in gc.missions)
+            if (m != null && m.missionType == MissionType.distruction && m.boxesToDistruct > 0) smash = m;
+        if (smash == null)
+        {
+            Log.Error("Tour: the city has no crate smash.");
+            yield break;
+        }
+        gc.SetCurrentMission(smash.missionType, System.Array.IndexOf(gc.missions, smash));
+        gc.MissionAccept();
+        yield return new WaitForSeconds(0.5f);
+        var crates = smash.missionItems.GetComponentsInChildren<ExplodeNow>(true)[0].Transform;
+        var towards = Flat(crates.Forward);
+        car.PlaceAt(crates.Position - towards * 26f + new Vector3(0, 0.5f, 0), MathX.LookRotation(towards));
+        yield return new WaitForSeconds(0.5f);
+        Pedal(1f, 0f);
+        yield return new WaitUntil(() => !crates.GameObject.ActiveSelf);
+        Pedal(0f, 0f);
+        yield return new WaitForSeconds(0.3f);
+        Time.TimeScale = 0f;
+        Log.Info($"Tour: crates burst, {gc.CPandDistence_txt?.Value} smashed.");
     }
 
     private IEnumerator Finish()

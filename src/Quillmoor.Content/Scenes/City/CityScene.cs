@@ -29,7 +29,7 @@ public static class CityScene
         var mat = CityMaterials.Get();
         var props = PropMeshes.Get();
 
-        Environment();
+        SceneLook.Daylight();
 
         var scenery = new GameObject("Scenery") { IsStatic = true };
         var batch = new SceneryBatch();
@@ -70,24 +70,9 @@ public static class CityScene
         new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
         new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
         new GameObject("Exploder").AddComponent<MeshExploder>();
+        CityPickups.Build(null);
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
-    }
-
-    private static void Environment()
-    {
-        var env = new GameObject("Environment").AddComponent<RenderEnvironment>();
-        env.Ambient = new Color(0.5f, 0.54f, 0.62f);
-        env.FogColor = Color.Hex("#C9D8E6");
-        env.FogStart = 220f;
-        env.FogEnd = 950f;
-        env.SkyTop = Color.Hex("#5E8FD0");
-        env.SkyHorizon = Color.Hex("#D4E2EE");
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(48f, -38f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = Color.Hex("#FFF1DC");
-        light.Intensity = 1.05f;
     }
 
     /// <summary>One lane each way on every street of the grid, in the outer lanes, stopping short of the junctions.</summary>

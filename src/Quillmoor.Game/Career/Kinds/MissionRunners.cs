@@ -1,5 +1,5 @@
-using System.Reflection;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Career.Kinds;
 
@@ -10,7 +10,8 @@ namespace Quillmoor.Game.Career.Kinds;
 /// </summary>
 public static class MissionRunners
 {
-    private static readonly Dictionary<MissionType, MissionRunner> byType = Discover();
+    private static readonly Dictionary<MissionType, MissionRunner> byType =
+        KindRegistry.Discover<MissionRunner, MissionType>(typeof(MissionRunner).Assembly, r => r.Type, skip: typeof(PlainTimed));
     private static readonly MissionRunner fallback = new PlainTimed();
     private static readonly HashSet<MissionType> warned = new();
 
@@ -25,20 +26,6 @@ public static class MissionRunners
         lock (warned)
             if (warned.Add(type)) Log.Warning($"Mission type {(int)type} has no runner; it runs as a plain timed mission.");
         return fallback;
-    }
-
-    private static Dictionary<MissionType, MissionRunner> Discover()
-    {
-        var found = new Dictionary<MissionType, MissionRunner>();
-        foreach (var t in typeof(MissionRunner).Assembly.GetTypes())
-        {
-            if (t.IsAbstract || !t.IsSubclassOf(typeof(MissionRunner)) || t == typeof(PlainTimed)) continue;
-            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
-            var runner = (MissionRunner)Activator.CreateInstance(t, nonPublic: true);
-            if (!found.TryAdd(runner.Type, runner))
-                throw new InvalidOperationException($"Mission type {runner.Type} has two runners: {found[runner.Type].GetType().Name} and {t.Name}.");
-        }
-        return found;
     }
 
     private sealed class PlainTimed : TimedRunner

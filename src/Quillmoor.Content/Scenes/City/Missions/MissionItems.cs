@@ -1,5 +1,5 @@
-using System.Reflection;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 using Record = Quillmoor.Game.Career.GameController.Missions;
 
 namespace Quillmoor.Content.Scenes.City.Missions;
@@ -33,25 +33,12 @@ public abstract class MissionItems
         return go.Transform;
     }
 
-    private static readonly Dictionary<MissionType, MissionItems> byType = Discover();
+    private static readonly Dictionary<MissionType, MissionItems> byType =
+        KindRegistry.Discover<MissionItems, MissionType>(typeof(MissionItems).Assembly, i => i.Type);
 
     /// <summary>The builder of a kind, or null when the content has none for it.</summary>
     public static MissionItems For(MissionType type) => byType.GetValueOrDefault(type);
 
     /// <summary>Every kind the city can build items for.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
-
-    private static Dictionary<MissionType, MissionItems> Discover()
-    {
-        var found = new Dictionary<MissionType, MissionItems>();
-        foreach (var t in typeof(MissionItems).Assembly.GetTypes())
-        {
-            if (t.IsAbstract || !t.IsSubclassOf(typeof(MissionItems))) continue;
-            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, System.Type.EmptyTypes) == null) continue;
-            var items = (MissionItems)Activator.CreateInstance(t, nonPublic: true);
-            if (!found.TryAdd(items.Type, items))
-                throw new InvalidOperationException($"Mission type {items.Type} has two item builders: {found[items.Type].GetType().Name} and {t.Name}.");
-        }
-        return found;
-    }
 }

@@ -1,0 +1,92 @@
+using System.Collections;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Stunts;
+using Quillmoor.Kits.Vehicles;
+
+namespace Quillmoor.Content.Scenes.Stunts;
+
+/// <summary>How far a scripted run of a stunt level goes before it asks to quit.</summary>
+public enum StuntsTourStop
+{
+    /// <summary>Drives the level for a few seconds.</summary>
+    drive,
+    /// <summary>Drives to the first jump and stops the world with the car in the air.</summary>
+    jump,
+    /// <summary>Drives a little, then opens the pause panel.</summary>
+    pause,
+    /// <summary>Drives to the finish and waits for the level-complete panel.</summary>
+    success,
+}
+
+/// <summary>
+/// Plays a stunt level with the sports car and the scripted driver, and quits at a chosen point:
+/// repeatable pictures of the stunts mode. It stores the level and the car it wants and, when the
+/// scene started with others, loads it again once.
+/// </summary>
+public sealed class StuntsTour : Behaviour
+{
+    public const int SportsCar = 1;
+
+    public StuntsTourStop stop;
+    /// <summary>0-based level to play.</summary>
+    public int level;
+    public float hold = 1.2f;
+
+    public static StuntsTour Begin(StuntsTourStop stop, int level)
+    {
+        var go = new GameObject("StuntsTour");
+        DontDestroyOnLoad(go);
+        var tour = go.AddComponent<StuntsTour>();
+        tour.stop = stop;
+        tour.level = Math.Clamp(level, 0, StuntLevels.All.Length - 1);
+        return tour;
+    }
+
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        yield return new WaitUntil(() => StuntsMissionCtrl.ins.IsAlive() && StuntsMissionCtrl.ins.currentLevel.IsAlive());
+        if (GlobalValue.StuntLevel != level || GlobalValue.SelectedVehicle != SportsCar)
+        {
+            GlobalValue.StuntLevel = level;
+            GlobalValue.SelectedVehicle = SportsCar;
+            var old = StuntsMissionCtrl.ins;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            yield return new WaitUntil(() => StuntsMissionCtrl.ins.IsAlive() && StuntsMissionCtrl.ins != old && StuntsMissionCtrl.ins.currentLevel.IsAlive());
+        }
+        var ctrl = StuntsMissionCtrl.ins;
+        var car = ctrl.currentPlayer.GetComponent<VehicleController>();
+        var info = ctrl.currentLevel.GetComponent<StuntLevel>();
+        yield return new WaitForSeconds(0.5f);
+        car.inputSource = new TrackPilot(car, info.line);
+        Log.Info($"Stunts tour: level {level + 1} \"{info.title}\", stop at {stop}.");
+
+        switch (stop)
+        {
+            case StuntsTourStop.drive:
+                yield return new WaitForSeconds(6f);
+                break;
+            case StuntsTourStop.jump:
+                float airborne = 0f;
+                while (airborne < 0.45f && !ctrl.levelUpInProgress)
+                {
+                    airborne = car.IsGrounded || car.SpeedKmh < 40f ? 0f : airborne + Time.DeltaTime;
+                    yield return null;
+                }
+                Time.TimeScale = 0f;
+                break;
+            case StuntsTourStop.pause:
+                yield return new WaitForSeconds(3f);
+                ctrl.Pause();
+                break;
+            case StuntsTourStop.success:
+                yield return new WaitUntil(() => ctrl.levelUpInProgress);
+                yield return new WaitForSeconds(StuntsMissionCtrl.ResultDelay + 0.3f);
+                break;
+        }
+        Log.Info($"Stunts tour: stopped at {stop}, {ctrl.txtTimer.Value} left, car at {car.Transform.Position}.");
+        yield return new WaitForSecondsRealtime(hold);
+        Application.Quit();
+    }
+}

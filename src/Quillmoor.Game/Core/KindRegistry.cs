@@ -1,0 +1,28 @@
+using System.Reflection;
+
+namespace Quillmoor.Game.Core;
+
+/// <summary>
+/// Finds the one implementation of each kind (mission runners, item builders): every concrete
+/// subclass of a base with a parameterless constructor, made once and keyed by what it declares.
+/// A new kind is then one new class, with no list to extend.
+/// </summary>
+public static class KindRegistry
+{
+    /// <summary>One instance per key; two classes claiming one key are a programming fault and throw.</summary>
+    public static Dictionary<TKey, TBase> Discover<TBase, TKey>(Assembly assembly, Func<TBase, TKey> keyOf, Type skip = null)
+        where TBase : class
+    {
+        var found = new Dictionary<TKey, TBase>();
+        foreach (var t in assembly.GetTypes())
+        {
+            if (t.IsAbstract || !t.IsSubclassOf(typeof(TBase)) || t == skip) continue;
+            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
+            var made = (TBase)Activator.CreateInstance(t, nonPublic: true);
+            var key = keyOf(made);
+            if (!found.TryAdd(key, made))
+                throw new InvalidOperationException($"{key} has two {typeof(TBase).Name}s: {found[key].GetType().Name} and {t.Name}.");
+        }
+        return found;
+    }
+}
