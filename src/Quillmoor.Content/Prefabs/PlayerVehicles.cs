@@ -2,6 +2,7 @@ using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Garage;
+using Quillmoor.Game.Presentation;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Content.Prefabs;
@@ -37,6 +38,21 @@ public static class PlayerVehicles
             bodyTexture = GarageCatalogue.BodyTextureSet,
             txtNumPlate = parts.Plate,
         };
+        SeatDriver(root.GetComponentInChildren<Cockpit>());
         return root;
+    }
+
+    /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
+    private static void SeatDriver(Cockpit cockpit)
+    {
+        if (cockpit == null || !cockpit.driver.IsAlive()) return;
+        var ik = cockpit.driver.AddComponent<IkControll>();
+        ik.ikActive = true;
+        ik.leftHandObj = cockpit.leftGrip;
+        ik.rightHandObj = cockpit.rightGrip;
+        ik.leftFoot = cockpit.leftFootRest;
+        ik.rightFoot = cockpit.rightFootTarget;
+        ik.headLookAt = cockpit.gaze;
+        cockpit.driver.AddComponent<DriverAnimator>();
     }
 }

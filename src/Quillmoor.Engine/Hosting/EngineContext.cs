@@ -59,6 +59,7 @@ internal sealed partial class EngineContext
     private int buildDepth;
     private readonly List<GameObject> pendingBuild = new();
     private readonly BehaviourList updateList = new(), lateList = new(), fixedList = new(), ikList = new();
+    private readonly List<Animator> animators = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject obj, double at)> delayedDestroy = new();
@@ -443,8 +444,23 @@ internal sealed partial class EngineContext
         list.Compact();
     }
 
+    public void AddAnimator(Animator a) => animators.Add(a);
+
+    public void RemoveAnimator(Animator a) => animators.Remove(a);
+
+    /// <summary>Poses every avatar, runs the IK callbacks, then lets each avatar solve its goals.</summary>
     public void RunAnimatorIK()
     {
+        float dt = Time.deltaTime;
+        var anims = animators;
+        for (int i = 0; i < anims.Count; i++)
+        {
+            var a = anims[i];
+            if (a.Avatar == null) continue;
+            try { a.Avatar.Evaluate(a, dt); }
+            catch (Exception e) { Log.Exception(e, $"{a.Avatar.GetType().Name}.Evaluate on '{a.GameObject.Name}'"); }
+        }
+
         var list = ikList;
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -457,6 +473,14 @@ internal sealed partial class EngineContext
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnAnimatorIK"); }
         }
         list.Compact();
+
+        for (int i = 0; i < anims.Count; i++)
+        {
+            var a = anims[i];
+            if (a.Avatar == null || !a.IkPass) continue;
+            try { a.Avatar.SolveIK(a); }
+            catch (Exception e) { Log.Exception(e, $"{a.Avatar.GetType().Name}.SolveIK on '{a.GameObject.Name}'"); }
+        }
     }
 
     public void EndOfFrame()

@@ -1,32 +1,178 @@
-using Quillmoor.Game.Core;
+using System.Globalization;
+using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
+using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Game.Parking;
 
 /// <summary>
-/// Parking courses of the city scene. For now it carries the player vehicle's engine-sound switch,
-/// which the career flow relies on; the course logic comes with the parking mode.
+/// Parking courses of the city: builds the stored course and puts the car at its start, counts the
+/// touches of its obstacles (at most one every few seconds) up to the limit that fails the level,
+/// and completes it once the car stands in the bay. Also the player vehicle's engine-sound switch.
 /// </summary>
 public sealed class ParkingMissionController : SceneController<ParkingMissionController>
 {
-    /// <summary>The player vehicle, taken from the career controller when this controller starts.</summary>
     public Transform currentPlayer;
+    /// <summary>The course being played; advanced at completion, stored when the player continues.</summary>
+    public int levelIndex;
+    public int countCollision;
+    public int maxCollisions = 5;
+    /// <summary>The failure has been reported for this level.</summary>
+    public bool isComplete;
+    public float delayInHurdleCollision;
+    /// <summary>Seconds since the last counted touch (since the scene started, before the first).</summary>
+    public float collisionTimer;
+    public Prefab[] levelPrefabs = Array.Empty<Prefab>();
+    /// <summary>The touch counter, shown while a level runs.</summary>
+    public GameObject parkingCollide;
+    public Text txtParkingCollide;
+    public GameObject currentLevel;
+    public Transform levelStartPos;
+    public VehicleController bikeControl;
+    public Rigidbody rigidbody;
 
-    protected override void Start() => InitPlayer();
+    /// <summary>A level is being played: neither failed nor parked yet. Touches and the bay count only then.</summary>
+    public bool LevelRunning { get; private set; }
+
+    /// <summary>The bay of the current course (empty when the course has none: entering its "Parking" trigger then parks).</summary>
+    public ParkingSpot Spot { get; private set; }
+
+    private bool badLevelLogged;
+
+    protected override void Start()
+    {
+        delayInHurdleCollision = 3f;
+        InitPlayer();
+    }
 
     private void InitPlayer()
     {
         var gc = GameController.Live;
-        if (gc != null && gc.currentPlayer.IsAlive()) currentPlayer = gc.currentPlayer.Transform;
+        if (gc == null || !gc.currentPlayer.IsAlive()) return;
+        currentPlayer = gc.currentPlayer.Transform;
+        bikeControl = PlayerVehicle.KitOf(gc.currentPlayer);
+        rigidbody = PlayerVehicle.BodyOf(gc.currentPlayer);
     }
 
-    public void InitLevel() { }
+    protected override void Update() => collisionTimer += Time.DeltaTime;
 
-    public void ContinueOnMissionComplete() { }
+    /// <summary>Builds the stored parking course and puts the car at its start.</summary>
+    public void InitLevel()
+    {
+        countCollision = 0;
+        isComplete = false;
+        UpdateCollisions();
+        if (parkingCollide.IsAlive()) parkingCollide.SetActive(true);
 
-    public void Parked() { }
+        if (levelPrefabs == null || levelPrefabs.Length == 0)
+        {
+            Log.Error("The city has no parking courses.");
+            return;
+        }
+        levelIndex = GlobalValue.ParkingLevel;
+        if (levelIndex < 0 || levelIndex >= levelPrefabs.Length || levelPrefabs[levelIndex] == null)
+        {
+            if (!badLevelLogged) Log.Warning($"Stored parking level {levelIndex} is not one of the {levelPrefabs.Length} courses; playing course 0.");
+            badLevelLogged = true;
+            levelIndex = 0;
+        }
+        if (currentLevel.IsAlive()) Destroy(currentLevel);
+        currentLevel = levelPrefabs[levelIndex].Instantiate();
+        Spot = currentLevel.GetComponentInChildren<ParkingSpot>();
+        LevelRunning = true;
 
-    public void CarCollisionWithHurdle() { }
+        if (!currentPlayer.IsAlive()) InitPlayer();
+        levelStartPos = currentLevel.Transform.ChildCount > 0 ? currentLevel.Transform.GetChild(0) : null;
+        if (levelStartPos.IsAlive() && currentPlayer.IsAlive()) PlayerVehicle.Place(currentPlayer.GameObject, levelStartPos);
+
+        // the arrow points at the bay, so it is found from wherever the course starts
+        var arrow = GameController.Live?.dirArrow;
+        var bay = Spot.IsAlive() ? Spot.Transform : FindTagged(currentLevel.Transform, "Parking");
+        if (arrow.IsAlive() && bay.IsAlive())
+        {
+            arrow.destination = bay;
+            arrow.GameObject.SetActive(true);
+        }
+    }
+
+    private static Transform FindTagged(Transform root, string tag)
+    {
+        if (root.GameObject.CompareTag(tag)) return root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var found = FindTagged(root.GetChild(i), tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private void UpdateCollisions()
+    {
+        if (txtParkingCollide.IsAlive())
+            txtParkingCollide.Value = countCollision.ToString(CultureInfo.InvariantCulture) + " / " + maxCollisions.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The car has hit an obstacle of the course.</summary>
+    public void CarCollisionWithHurdle()
+    {
+        if (!LevelRunning || collisionTimer < delayInHurdleCollision) return;
+        countCollision += 1;
+        if (countCollision >= maxCollisions)
+        {
+            countCollision = maxCollisions;
+            MissionFail();
+        }
+        UpdateCollisions();
+        collisionTimer = 0f;
+    }
+
+    private void MissionFail()
+    {
+        if (isComplete) return;
+        isComplete = true;
+        LevelRunning = false;
+        GameController.Live?.LevelFail(true);
+    }
+
+    /// <summary>
+    /// The car is in a "Parking" trigger (reported on entering and at every step inside): once it
+    /// stands wholly inside the bay, the level is complete.
+    /// </summary>
+    public void Parked()
+    {
+        if (!LevelRunning) return;
+        if (Spot.IsAlive() && currentPlayer.IsAlive() && !Spot.Holds(currentPlayer.GameObject)) return;
+        LevelRunning = false;
+        if (currentPlayer.IsAlive()) PlayerVehicle.SetDriving(currentPlayer.GameObject, false);
+        if (rigidbody.IsAlive())
+        {
+            rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+        }
+        if (Spot.IsAlive()) Spot.MarkParked();
+        MissionComplete();
+        TurnOffAllBikeSound();
+    }
+
+    private void MissionComplete()
+    {
+        if (parkingCollide.IsAlive()) parkingCollide.SetActive(false);
+        levelIndex = levelIndex >= levelPrefabs.Length - 1 ? 0 : levelIndex + 1;
+        GameController.Live?.MissionCompleteShow(true);
+    }
+
+    /// <summary>The player continues from the result panel: the next course is stored and the scene reloads.</summary>
+    public void ContinueOnMissionComplete()
+    {
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        GlobalValue.ParkingLevel = levelIndex;
+        if (currentLevel.IsAlive()) Destroy(currentLevel);
+        if (currentPlayer.IsAlive()) PlayerVehicle.SetDriving(currentPlayer.GameObject, true);
+        TurnOnAllBikeSound();
+    }
 
     public void TurnOffAllBikeSound()
     {

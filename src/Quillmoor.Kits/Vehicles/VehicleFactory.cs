@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Kits.Humanoid;
 
 namespace Quillmoor.Kits.Vehicles;
 
@@ -11,12 +12,14 @@ public delegate Transform[] VehicleModel(Transform root, VehicleTuning tuning);
 
 /// <summary>
 /// Builds a complete drivable car from a tuning: its model (box-built unless one is given),
-/// colliders, rigid body, controller, chassis, the six-object sound set and a placeholder driver.
+/// colliders, rigid body, controller, chassis, the six-object sound set, and the cockpit with a
+/// seated driver figure (the given look, or the default driver) seen through the glass.
 /// Works inside scene and template builds (activation waits for the build) and at run time.
 /// </summary>
 public static class VehicleFactory
 {
-    public static GameObject Build(VehicleTuning tuning, string? name = null, Color? paint = null, Transform? parent = null, VehicleModel? model = null)
+    public static GameObject Build(VehicleTuning tuning, string? name = null, Color? paint = null, Transform? parent = null, VehicleModel? model = null,
+        HumanoidLook? driver = null)
     {
         tuning ??= VehicleTuning.Hatchback;
         var t = tuning;
@@ -49,7 +52,7 @@ public static class VehicleFactory
             chassis.wheelVisuals = BuildWheels(root.Transform, t);
         }
         chassis.wheelVisualOutset = MathF.Max(0f, t.BodySize.X * 0.5f + t.WheelWidth * 0.15f - t.TrackWidth * 0.5f);
-        controller.rider = BuildDriver(root.Transform, t);
+        controller.rider = BuildDriver(root.Transform, t, driver ?? HumanoidLook.DefaultDriver);
         controller.sounds = VehicleSoundSet.Create(root.Transform);
         controller.sounds.vehicle = controller;
         BlobShadow.Create(root.Transform, t.BodySize.X, t.BodySize.Z);
@@ -59,7 +62,8 @@ public static class VehicleFactory
     private static void BuildBody(Transform root, VehicleTuning t, Color paint)
     {
         var paintMat = Material.Lit(paint, null, "CarPaint");
-        var glassMat = Material.Lit(new Color(0.12f, 0.16f, 0.22f, 1f), null, "CarGlass");
+        // tinted but see-through: the driver shows at the wheel
+        var glassMat = Material.Lit(new Color(0.12f, 0.16f, 0.22f, 0.42f), null, "CarGlass");
         var trimMat = Material.Lit(new Color(0.09f, 0.09f, 0.1f, 1f), null, "CarTrim");
 
         var s = t.BodySize;
@@ -68,6 +72,13 @@ public static class VehicleFactory
         shell.AddBox(c, s);
         // A bonnet line: the cabin sits on a slightly narrower deck.
         shell.AddBox(t.CabinCenter - new Vector3(0, t.CabinSize.Y * 0.5f - 0.03f, 0), new Vector3(t.CabinSize.X + 0.06f, 0.06f, t.CabinSize.Z + 0.3f));
+        // roof panel and the four pillars that frame the windows
+        var cc = t.CabinCenter;
+        var cs = t.CabinSize;
+        shell.AddBox(cc + new Vector3(0, cs.Y * 0.5f + 0.015f, 0), new Vector3(cs.X + 0.04f, 0.05f, cs.Z + 0.04f));
+        foreach (float px in new[] { -1f, 1f })
+            foreach (float pz in new[] { -1f, 1f })
+                shell.AddBox(cc + new Vector3(px * (cs.X * 0.5f - 0.03f), 0, pz * (cs.Z * 0.5f - 0.05f)), new Vector3(0.08f, cs.Y, 0.12f));
         Part(root, "Body", shell.Build("CarBody"), paintMat);
 
         var glass = new MeshBuilder();
@@ -78,7 +89,6 @@ public static class VehicleFactory
         float bumperY = c.Y - s.Y * 0.25f;
         trim.AddBox(new Vector3(0, bumperY, c.Z + s.Z * 0.5f + 0.04f), new Vector3(s.X * 0.96f, s.Y * 0.3f, 0.12f));
         trim.AddBox(new Vector3(0, bumperY, c.Z - s.Z * 0.5f - 0.04f), new Vector3(s.X * 0.96f, s.Y * 0.3f, 0.12f));
-        trim.AddBox(new Vector3(0, t.CabinCenter.Y + t.CabinSize.Y * 0.5f + 0.02f, t.CabinCenter.Z), new Vector3(t.CabinSize.X * 0.9f, 0.04f, t.CabinSize.Z * 0.8f));
         Part(root, "Trim", trim.Build("CarTrim"), trimMat);
 
         var lights = new MeshBuilder();
@@ -118,18 +128,13 @@ public static class VehicleFactory
         return result;
     }
 
-    private static Transform BuildDriver(Transform root, VehicleTuning t)
+    private static Transform BuildDriver(Transform root, VehicleTuning t, HumanoidLook look)
     {
+        // The point the follow camera looks at; the figure sits in the seat below it.
         var driver = new GameObject("Driver", root);
-        // Sunk into the body up to the chest, scaled so the head stays under the roof.
-        float seatY = t.CabinCenter.Y - t.CabinSize.Y * 0.5f - 0.2f;
-        float scale = MathF.Min(1f, (t.CabinSize.Y + 0.15f) / 0.7f);
-        driver.Transform.LocalPosition = new Vector3(-t.CabinSize.X * 0.22f, seatY, t.CabinCenter.Z + t.CabinSize.Z * 0.05f);
-        driver.Transform.LocalScale = new Vector3(scale);
-        var skin = Material.Lit(new Color(0.86f, 0.66f, 0.5f, 1f), null, "DriverSkin");
-        var shirt = Material.Lit(new Color(0.2f, 0.36f, 0.6f, 1f), null, "DriverShirt");
-        Part(driver.Transform, "Torso", MeshBuilder.Box(new Vector3(0.38f, 0.42f, 0.24f)), shirt).Transform.LocalPosition = new Vector3(0, 0.21f, 0);
-        Part(driver.Transform, "Head", MeshBuilder.Box(new Vector3(0.2f, 0.22f, 0.22f)), skin).Transform.LocalPosition = new Vector3(0, 0.55f, 0.02f);
+        float riderY = t.CabinCenter.Y - t.CabinSize.Y * 0.5f - 0.2f;
+        driver.Transform.LocalPosition = new Vector3(-t.CabinSize.X * 0.22f, riderY, t.CabinCenter.Z + t.CabinSize.Z * 0.05f);
+        Cockpit.Build(root, t, driver.Transform, look);
         return driver.Transform;
     }
 

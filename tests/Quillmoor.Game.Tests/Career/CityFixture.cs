@@ -28,10 +28,14 @@ internal sealed class CityFixture : IDisposable
     public ModeHandler.Mode Mode = ModeHandler.Mode.Career;
     public bool WithParking = true;
     public bool WithDrift;
+    /// <summary>Cones of the drift course (tagged "Cone", hidden until the drift run shows them).</summary>
+    public int DriftCones = 4;
     /// <summary>Gives the vehicle a rigid body and a box, and the markers trigger boxes, so contacts come from physics.</summary>
     public bool WithPhysics;
     /// <summary>The vehicle is a real kit car on a flat ground, with a follow camera.</summary>
     public bool WithKit;
+    /// <summary>Adds more of the scene (other controllers, courses) after the career controller and its HUD.</summary>
+    public Action<GameController> Dress;
 
     /// <summary>Clips of the sound table the fixture registers (silent: the tests look at what was played).</summary>
     public readonly Dictionary<string, AudioClip> Clips = new();
@@ -140,7 +144,17 @@ internal sealed class CityFixture : IDisposable
         gc.stunts = new GameObject("StuntProps");
         gc.stunts.SetActive(false);
 
-        if (WithDrift) new GameObject("Drift").AddComponent<DriftCtrl>();
+        if (WithDrift)
+        {
+            var drift = new GameObject("Drift").AddComponent<DriftCtrl>();
+            for (int i = 0; i < DriftCones; i++)
+            {
+                var cone = new GameObject($"Cone {i}", drift.Transform) { Tag = "Cone" };
+                cone.Transform.Position = new Vector3(20 * i, 0, 30);
+                cone.SetActive(false);
+                drift.driftCones.Add(cone);
+            }
+        }
 
         var missions = new Missions[Authored.Count];
         for (int i = 0; i < Authored.Count; i++)
@@ -176,6 +190,7 @@ internal sealed class CityFixture : IDisposable
             missions[i] = m;
         }
         gc.missions = missions;
+        Dress?.Invoke(gc);
     }
 
     public void Step(int frames = 1)

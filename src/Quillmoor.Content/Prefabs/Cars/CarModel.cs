@@ -32,7 +32,10 @@ public static class CarModel
 
     public static Material Glass => Resources.GetOrCreate("Cars/Glass", () =>
     {
-        var m = Material.Lit(Color.Hex("#1D2733"), null, "CarGlass");
+        // tinted but see-through: the driver shows at the wheel
+        var tint = Color.Hex("#1D2733");
+        tint.A = 0.55f;
+        var m = Material.Lit(tint, null, "CarGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;
     });

@@ -1,3 +1,4 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Game.Career;
 using Record = Quillmoor.Game.Career.GameController.Missions;
 
@@ -8,6 +9,10 @@ public sealed class TaxiItems : MissionItems
 {
     public override MissionType Type => MissionType.taxi;
 
+    public override Color Tint => Palette.TimerBright;
+
+    public override string Letter => "T";
+
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build) { }
 }
 
@@ -15,6 +20,10 @@ public sealed class TaxiItems : MissionItems
 public sealed class ParkingItems : MissionItems
 {
     public override MissionType Type => MissionType.parking;
+
+    public override Color Tint => Color.Hex("#4C8DF0");
+
+    public override string Letter => "P";
 
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build) { }
 }
