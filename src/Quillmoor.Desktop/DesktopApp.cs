@@ -57,6 +57,11 @@ internal sealed class DesktopApp
             if (!Shutdown() && exitCode == 0) exitCode = 1;
             signals.Dispose();
         }
+        if (RunRules.FailOnLoggedError && host != null && Log.ErrorCount > 0)
+        {
+            LoggedErrors.Print();
+            if (exitCode == 0) exitCode = 1;
+        }
         return exitCode;
     }
 
@@ -70,9 +75,10 @@ internal sealed class DesktopApp
             Settings = new FileSettingsStore(dataPath),
             Platform = platform,
             Input = new RaylibInputBackend(),
+            RandomSeed = options.Seed,
             DataPath = dataPath,
             LogToConsole = options.LogToConsole,
-            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log")) },
+            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log"), consoleWhenFailing: !options.LogToConsole) },
         });
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
         UIEventSystem.Install(host);
@@ -179,11 +185,7 @@ internal sealed class DesktopApp
             if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too
             bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
-            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.Save(options.Screenshot))
-            {
-                Console.Error.WriteLine($"Quillmoor: the screenshot could not be written to '{options.Screenshot}'.");
-                shotFailed = true;
-            }
+            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.SaveAsked(options.Screenshot)) shotFailed = true;
             smoke?.AfterFrameDrawn(host);
 
             renderer.EndFrame();
@@ -279,8 +281,17 @@ internal sealed class SmokeRun
         int errors = Log.ErrorCount;
         Console.WriteLine($"Smoke: {index} of {SceneManager.SceneCountInBuildSettings} scenes visited, {errors} error(s) logged.");
         if (errors == 0) return Done ? 0 : 1;
+        LoggedErrors.Print();
+        return 1;
+    }
+}
+
+internal static class LoggedErrors
+{
+    /// <summary>The first line of every error the run logged, on the console.</summary>
+    public static void Print()
+    {
         foreach (var e in Log.Captured)
             if (e.Level == LogLevel.Error) Console.WriteLine("  error: " + e.Message.Split('\n')[0]);
-        return 1;
     }
 }

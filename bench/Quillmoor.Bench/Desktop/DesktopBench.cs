@@ -18,13 +18,8 @@ public sealed class DesktopBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
-        var root = FindRepoRoot();
-        var project = Path.Combine(root, "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
-        var outDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-desktop");
-        Console.WriteLine($"Building the game (Release) into {outDir} ...");
-        var build = Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4));
-        if (build.code != 0) { Console.WriteLine(build.output); return 1; }
-        var dll = Path.Combine(outDir, "Quillmoor.dll");
+        var dll = BuildGame();
+        if (dll == null) return 1;
         var data = Path.Combine(Path.GetTempPath(), "quillmoor-bench-data");
 
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
@@ -81,7 +76,19 @@ public sealed class DesktopBench : IBenchmark
         return values;
     }
 
-    private static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Builds the game (Release) into a folder of its own; the path of its dll, or null when the build fails.</summary>
+    internal static string BuildGame()
+    {
+        var project = Path.Combine(FindRepoRoot(), "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
+        var outDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-desktop");
+        Console.WriteLine($"Building the game (Release) into {outDir} ...");
+        var build = Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4));
+        if (build.code == 0) return Path.Combine(outDir, "Quillmoor.dll");
+        Console.WriteLine(build.output);
+        return null;
+    }
+
+    internal static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);

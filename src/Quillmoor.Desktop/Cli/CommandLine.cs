@@ -28,6 +28,7 @@ public static class CommandLine
             .Check(n => n >= 1, "takes a number of frames, 1 or more");
         var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" }
             .Check(t => t is > 0f && float.IsFinite(t.Value), "takes a number of seconds above 0");
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers (traffic, rewards, the monkey) for a repeatable run.", HelpName = "N" };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
         var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
@@ -35,7 +36,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty, eventsSummary, graphics,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -74,6 +75,7 @@ public static class CommandLine
             Smoke = result.GetValue(smoke),
             SmokeFrames = result.GetValue(smokeFrames),
             FixedFrameTime = result.GetValue(frameTime),
+            Seed = result.GetValue(seed),
             LogToConsole = result.GetValue(logConsole),
             EmptyWindow = result.GetValue(empty),
             EventsSummary = result.GetValue(eventsSummary),

@@ -30,6 +30,8 @@ public sealed class DesktopOptions
     public bool EventsSummary { get; init; }
     /// <summary>Simulated seconds per frame instead of the measured frame time (repeatable scripted runs).</summary>
     public float? FixedFrameTime { get; init; }
+    /// <summary>Seed of the game's random numbers (and the monkey's), for repeatable runs; a fresh one when null.</summary>
+    public int? Seed { get; init; }
     /// <summary>Actions that script the run once the first scene is up (see <see cref="StartupActions"/>).</summary>
     public IReadOnlyList<Action<Engine.Hosting.EngineHost>> OnFirstScene { get; init; } = Array.Empty<Action<Engine.Hosting.EngineHost>>();
 }

@@ -79,7 +79,10 @@ public sealed class CityContentTests : IDisposable
             var gates = m.missionItems.GetComponentsInChildren<Checkpoint>(true);
             if (m.missionType == MissionType.checkPoints)
             {
-                Assert.InRange(gates.Length, 5, 8);
+                // a run through the gates, or a drive to one end point with no gates at all
+                int ends = m.missionItems.GetComponentsInChildren<BoxCollider>(true).Count(c => c.CompareTag("endDistence"));
+                if (ends == 0) Assert.InRange(gates.Length, 5, 8);
+                else Assert.True(ends == 1 && gates.Length == 0, $"mission {i}: {ends} end points and {gates.Length} gates");
                 Assert.All(gates, g => Assert.Equal("checkPoint", g.Tag));
             }
         }
@@ -223,6 +226,8 @@ public sealed class CityContentTests : IDisposable
         host.Run(0.1f);
         var end = mission.missionItems.GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("endDistence"));
         Assert.True(end.GameObject.ActiveInHierarchy);
+        Assert.False(gc.CPandDistencePanel.ActiveSelf);
+        Assert.Same(end.Transform, gc.dirArrow.destination);
 
         DriveInto(gc.currentPlayer, end.Transform.Position);
         Assert.False(end.GameObject.ActiveSelf);
