@@ -94,3 +94,23 @@ public sealed class RewardedAdOffer : Behaviour
         subscribed = false;
     }
 }
+
+/// <summary>
+/// Says on a button whether a rewarded advert is ready: its caption reads <see cref="readyText"/>
+/// while one is, <see cref="notReadyText"/> while none is (the click would then show nothing).
+/// </summary>
+public sealed class AdReadyCaption : Behaviour
+{
+    public Text caption;
+    public string readyText = "WATCH VIDEO";
+    public string notReadyText = "NO VIDEO READY";
+
+    protected override void OnEnable() => Update();
+
+    protected override void Update()
+    {
+        if (caption == null) return;
+        var text = ApplovinMaxAds.ins.IsAlive() && ApplovinMaxAds.ins.IsRewardedAdReady() ? readyText : notReadyText;
+        if (caption.Value != text) caption.Value = text;
+    }
+}

@@ -44,6 +44,25 @@ public static class VolumeLevels
         Show(sound, GlobalValue.GlobalSoundVolume, soundChanged);
     }
 
+    /// <summary>A screen's master slider moved: to the output through the sound manager, then into the profile.</summary>
+    public static void MasterChanged(float val)
+    {
+        SoundManager.Ins.GlobalVolumeChanged(val);
+        GlobalValue.GlobalVolume = val;
+    }
+
+    public static void MusicChanged(float val)
+    {
+        SoundManager.Ins.GlobalMusicVolumeChanged(val);
+        GlobalValue.GlobalMusicVolume = val;
+    }
+
+    public static void SoundChanged(float val)
+    {
+        SoundManager.Ins.GlobalSoundVolumeChanged(val);
+        GlobalValue.GlobalSoundVolume = val;
+    }
+
     private static void Show(Slider slider, float stored, Action<float> changed)
     {
         if (!slider.IsAlive()) return;

@@ -189,7 +189,7 @@ public sealed partial class GameController
         if (dirArrow.IsAlive()) dirArrow.GameObject.SetActive(false);
         StartCoroutine(LevelUpCor(1f, status));
         if (status && trigMission != null && FbAnalytics.f_base != null)
-            FbAnalytics.f_base.LogLevelSuccess("level_success_" + trigMission.missionType);
+            FbAnalytics.f_base.LogLevelSuccess(AnalyticsLevelNames.CareerSuccess(trigMission.missionType));
     }
 
     private IEnumerator LevelUpCor(float _time, bool status)
@@ -227,7 +227,7 @@ public sealed partial class GameController
         StartCoroutine(LavelFaildCor(level));
         Controlls(false);
         if (trigMission != null && FbAnalytics.f_base != null)
-            FbAnalytics.f_base.LogLevelFail("level_fail_" + trigMission.missionType);
+            FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.CareerFail(trigMission.missionType));
     }
 
     private IEnumerator LavelFaildCor(bool level)

@@ -54,37 +54,14 @@ public sealed partial class GameController
         VolumeLevels.ShowThenListen(sliderGlobalVol, sliderMusicVol, sliderSoundVol,
             GlobalVolumeChanged, GlobalMusicVolumeChanged, GlobalSoundVolumeChanged);
 
-    public void GlobalVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalVolumeChanged(val);
-        GlobalValue.GlobalVolume = val;
-    }
+    public void GlobalVolumeChanged(float val) => VolumeLevels.MasterChanged(val);
 
-    public void GlobalMusicVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalMusicVolumeChanged(val);
-        GlobalValue.GlobalMusicVolume = val;
-    }
+    public void GlobalMusicVolumeChanged(float val) => VolumeLevels.MusicChanged(val);
 
-    public void GlobalSoundVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalSoundVolumeChanged(val);
-        GlobalValue.GlobalSoundVolume = val;
-    }
+    public void GlobalSoundVolumeChanged(float val) => VolumeLevels.SoundChanged(val);
 
     /// <summary>Highlights control-scheme button <paramref name="t"/> (0 buttons, 1 steering wheel, 2 tilt).</summary>
-    public void SetControlGreenButton(int t)
-    {
-        if (imgCtrls == null) return;
-        foreach (var img in imgCtrls)
-            if (img.IsAlive()) img.Color = clrNormal;
-        if (t < 0 || t >= imgCtrls.Length)
-        {
-            Log.Warning($"Control scheme {t} has no button to highlight.");
-            return;
-        }
-        if (imgCtrls[t].IsAlive()) imgCtrls[t].Color = clrSelected;
-    }
+    public void SetControlGreenButton(int t) => ControlSchemeHighlight.Paint(imgCtrls, t, clrNormal, clrSelected);
 
     /// <summary>Opens the fuel panel; game time stands still until it closes.</summary>
     public void RefillFuel()

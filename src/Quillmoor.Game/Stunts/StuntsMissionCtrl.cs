@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
@@ -243,7 +242,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         LevelEnd(FailureBonus);
         levelFailInProgress = true;
         StartCoroutine(ILevelFail(ResultDelay));
-        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelFail(LevelName("level_fail_stunt_", levelIndex));
+        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.StuntFail(levelIndex));
     }
 
     private IEnumerator ILevelFail(float time)
@@ -251,9 +250,6 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         yield return new WaitForSeconds(time);
         eventFail.Invoke();
     }
-
-    /// <summary>The analytics name of a level: the prefix and the index in two digits at least.</summary>
-    public static string LevelName(string prefix, int index) => prefix + index.ToString("00", CultureInfo.InvariantCulture);
 
     private void LevelEnd(int bonusScore)
     {
@@ -281,7 +277,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         }
         TurnOnAllBikeSound();
         InitLevel();
-        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelSuccess(LevelName("level_success_stunt_", levelIndex));
+        if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelSuccess(AnalyticsLevelNames.StuntSuccess(levelIndex));
     }
 
     // ------------------------------------------------------------ commands
@@ -316,36 +312,13 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     public void Rate() => Application.OpenURL("market://details?id=" + Application.Identifier);
 
     /// <summary>Highlights control-scheme image <paramref name="t"/> (0 buttons, 1 steering wheel, 2 tilt); stores nothing.</summary>
-    public void SetControlActiveButton(int t)
-    {
-        if (imgCtrls == null) return;
-        foreach (var img in imgCtrls)
-            if (img.IsAlive()) img.Color = clrNormal;
-        if (t < 0 || t >= imgCtrls.Length)
-        {
-            Log.Warning($"Control scheme {t} has no button to highlight.");
-            return;
-        }
-        if (imgCtrls[t].IsAlive()) imgCtrls[t].Color = clrSelected;
-    }
+    public void SetControlActiveButton(int t) => ControlSchemeHighlight.Paint(imgCtrls, t, clrNormal, clrSelected);
 
-    public void GlobalVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalVolumeChanged(val);
-        GlobalValue.GlobalVolume = val;
-    }
+    public void GlobalVolumeChanged(float val) => VolumeLevels.MasterChanged(val);
 
-    public void GlobalMusicVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalMusicVolumeChanged(val);
-        GlobalValue.GlobalMusicVolume = val;
-    }
+    public void GlobalMusicVolumeChanged(float val) => VolumeLevels.MusicChanged(val);
 
-    public void GlobalSoundVolumeChanged(float val)
-    {
-        SoundManager.Ins.GlobalSoundVolumeChanged(val);
-        GlobalValue.GlobalSoundVolume = val;
-    }
+    public void GlobalSoundVolumeChanged(float val) => VolumeLevels.SoundChanged(val);
 
     public void TurnOffAllBikeSound()
     {

@@ -4,7 +4,7 @@ using static Quillmoor.Content.Scenes.City.CityLayout;
 
 namespace Quillmoor.Content.Scenes.City;
 
-/// <summary>Coins on the streets: a few dozen places along the roads, of which a random handful show each visit.</summary>
+/// <summary>Coins on the streets: two dozen places along the roads, of which a random dozen show each visit.</summary>
 public static class CityPickups
 {
     /// <summary>
@@ -22,6 +22,8 @@ public static class CityPickups
     {
         var root = new GameObject("CashPickups", parent);
         var controller = root.AddComponent<PickUpController>();
+        // always a dozen, which ones drawn afresh each visit: the city weighs the same every time
+        controller.minMax = new Vector2(12f, 13f);
         for (int i = 0; i < Places.Length; i++)
         {
             var p = Places[i];

@@ -89,16 +89,8 @@ public static class CityScene
 
     private static Camera GameCamera()
     {
-        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
         // until the follow camera takes over: behind and above the spawn, looking up the avenue
         var at = Spawn.World() + new Vector3(SpawnLaneOffset, 0, 0);
-        go.Transform.Position = at + new Vector3(0, 4.5f, -11f);
-        go.Transform.LookAt(at + new Vector3(0, 1.2f, 12f));
-        var cam = go.AddComponent<Camera>();
-        go.AddComponent<VehicleCamera>();
-        cam.FieldOfView = 60f;
-        cam.Near = 0.3f;
-        cam.Far = 1400f;
-        return cam;
+        return FollowCamera.Build(at);
     }
 }

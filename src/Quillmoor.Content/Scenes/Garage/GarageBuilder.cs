@@ -230,7 +230,8 @@ public static class GarageBuilder
         coinImg.RaycastTarget = false;
         shop.txtPriceItem = Label(offer.Transform, "txtPriceItem", "0", 36, Palette.TextMain, Left, new(68, 0), new(150, 50), TextAnchor.MiddleLeft, bold: true);
         var buyCoin = Button(offer.Transform, "buyItemCoin", "BUY", Right, new(-16, 0), new(180, 70), Palette.Success, shop.BuyItem, 28, Palette.PanelDarker);
-        var buyVideo = Button(offer.Transform, "buyItemVideo", "WATCH VIDEO", Right, new(-16, 0), new(180, 70), Palette.Accent, shop.BuyItem, 22, Palette.PanelDarker);
+        var buyVideo = AdButtons.Relay(Button(offer.Transform, "buyItemVideo", "WATCH VIDEO", Right, new(-16, 0), new(180, 70), Palette.Accent, null, 22,
+            Palette.PanelDarker), "WATCH VIDEO", shop.BuyItem);
         ButtonShortcut.Add(buyCoin, Key.Enter, GamepadButton.South);
         ButtonShortcut.Add(buyVideo, Key.Enter, GamepadButton.South);
         shop.buyItemCoin = buyCoin.GameObject;
@@ -324,11 +325,8 @@ public static class GarageBuilder
         Label(panel.Transform, "Body", "Win missions and pick up cash to earn more,\nor watch a video for " + shop.watchVideoReward.ToString(CultureInfo.InvariantCulture) + " coins.",
             22, Palette.TextDim, Center, new(0, 14), new(520, 70));
         void Hide() => dialog.SetActive(false);
-        var video = Button(panel.Transform, "WatchVideo", "WATCH VIDEO", BottomLeft, new(24, 24), new(250, 70), Palette.Accent, () =>
-        {
-            Hide();
-            shop.WatchVideoForCurrency();
-        }, 24, Palette.PanelDarker);
+        var video = AdButtons.Relay(Button(panel.Transform, "WatchVideo", "WATCH VIDEO", BottomLeft, new(24, 24), new(250, 70), Palette.Accent, null, 24,
+            Palette.PanelDarker), "WATCH VIDEO", Hide, shop.WatchVideoForCurrency);
         var ok = Button(panel.Transform, "Ok", "OK", BottomRight, new(-24, 24), new(250, 70), Face, Hide, 26);
         ButtonShortcut.Add(ok, Key.Escape, GamepadButton.East);
         ButtonShortcut.Add(video, Key.Enter, GamepadButton.South);

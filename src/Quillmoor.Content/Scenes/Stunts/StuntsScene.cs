@@ -28,26 +28,12 @@ public static class StuntsScene
         var ctrl = ctrlObject.AddComponent<StuntsMissionCtrl>();
         ctrl.playerVehicles = PlayerVehicles.Templates();
         ctrl.levelPrefabs = StuntLevels.Templates();
-        ctrl.mskCamera = Camera();
+        ctrl.mskCamera = FollowCamera.Build(StuntLevels.StartAt);
         ctrlObject.AddComponent<GameMusic>();
         GameServices.AddAnalytics();
         GameServices.AddAdManager();
         new GameObject("Exploder").AddComponent<MeshExploder>();
         StuntsHud.Build(ctrl);
-    }
-
-    private static Camera Camera()
-    {
-        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
-        var at = StuntLevels.StartAt;
-        go.Transform.Position = at + new Vector3(0, 4.5f, -11f);
-        go.Transform.LookAt(at + new Vector3(0, 1.2f, 12f));
-        var cam = go.AddComponent<Camera>();
-        go.AddComponent<VehicleCamera>();
-        cam.FieldOfView = 60f;
-        cam.Near = 0.3f;
-        cam.Far = 1400f;
-        return cam;
     }
 
     /// <summary>Grass to the fog, a lake, scattered trees and a few towers on the horizon, all static.</summary>

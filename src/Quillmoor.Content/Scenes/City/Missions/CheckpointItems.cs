@@ -1,4 +1,6 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Content.Prefabs;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
 using Record = Quillmoor.Game.Career.GameController.Missions;
 
@@ -8,6 +10,12 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 public sealed class CheckpointItems : MissionItems
 {
     public override MissionType Type => MissionType.checkPoints;
+
+    public override Sprite Shape => HudSprites.Diamond;
+
+    public override Color Tint => Palette.CheckpointGlow;
+
+    public override string Letter => "C";
 
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build)
     {

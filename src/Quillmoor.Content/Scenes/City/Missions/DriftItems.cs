@@ -1,7 +1,9 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Content.Prefabs;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
-using static Quillmoor.Content.Scenes.City.CityLayout;
 using Record = Quillmoor.Game.Career.GameController.Missions;
+using static Quillmoor.Content.Scenes.City.CityLayout;
 
 namespace Quillmoor.Content.Scenes.City.Missions;
 
@@ -9,6 +11,10 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 public sealed class DriftItems : MissionItems
 {
     public override MissionType Type => MissionType.earnWithDrift;
+
+    public override Color Tint => Color.Hex("#B38CFF");
+
+    public override string Letter => "D";
 
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build)
     {

@@ -1,3 +1,5 @@
+using Quillmoor.Content.Art;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Record = Quillmoor.Game.Career.GameController.Missions;
@@ -30,6 +32,15 @@ public abstract class MissionItems
     /// <param name="root">Parent of the items; hidden until the mission runs.</param>
     /// <param name="build">What the city's builders collect together.</param>
     public abstract void Build(MissionPlan plan, Record record, Transform root, MissionBuild build);
+
+    /// <summary>The kind's icon shape on the minimap and the marker beacons.</summary>
+    public virtual Sprite Shape => HudSprites.Disc;
+
+    /// <summary>The kind's colour on the minimap and the marker beacons.</summary>
+    public virtual Color Tint => Palette.MissionGlow;
+
+    /// <summary>The letter on the kind's icon, so kinds that share a shape still differ.</summary>
+    public virtual string Letter => "?";
 
     /// <summary>An empty object at a pose, for start and after-mission positions.</summary>
     protected static Transform Pose(Transform parent, string name, Vector3 position, float yaw)

@@ -8,6 +8,10 @@ public sealed class ParkingItems : MissionItems
 {
     public override MissionType Type => MissionType.parking;
 
+    public override Color Tint => Color.Hex("#4C8DF0");
+
+    public override string Letter => "P";
+
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build)
     {
         foreach (var course in CityLayout.ParkingCourses) build.ParkingCourses.Add(ParkingCourses.Template(course));

@@ -1,3 +1,4 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Content.Prefabs;
 using Quillmoor.Game.Career;
 using static Quillmoor.Content.Scenes.City.CityLayout;
@@ -16,6 +17,10 @@ public sealed class TaxiItems : MissionItems
     public const float StandFromCentre = BlockSize / 2f - 2.2f, LaneFromCentre = BlockSize / 2f + RoadWidth / 2f - 4.5f;
 
     public override MissionType Type => MissionType.taxi;
+
+    public override Color Tint => Palette.TimerBright;
+
+    public override string Letter => "T";
 
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build)
     {

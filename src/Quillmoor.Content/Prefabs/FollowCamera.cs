@@ -1,0 +1,22 @@
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Kits.Vehicles;
+
+namespace Quillmoor.Content.Prefabs;
+
+/// <summary>The gameplay camera of a driving scene, carrying the vehicle kit's follow camera.</summary>
+public static class FollowCamera
+{
+    /// <summary>A main camera behind and above <paramref name="start"/>, looking along +Z, until the follow camera takes over.</summary>
+    public static Camera Build(Vector3 start)
+    {
+        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
+        go.Transform.Position = start + new Vector3(0, 4.5f, -11f);
+        go.Transform.LookAt(start + new Vector3(0, 1.2f, 12f));
+        var cam = go.AddComponent<Camera>();
+        go.AddComponent<VehicleCamera>();
+        cam.FieldOfView = 60f;
+        cam.Near = 0.3f;
+        cam.Far = 1400f;
+        return cam;
+    }
+}
