@@ -194,7 +194,7 @@ public sealed class Minimap : Behaviour
         view.markers = new Image[missions.Length];
         for (int i = 0; i < missions.Length; i++)
         {
-            var kind = missions[i]?.missionType ?? MissionType.checkPoints;
+            var kind = missions[i];
             var icon = Rect(m, "Marker" + i, Center, Vector2.Zero, new(15, 15)).AddComponent<Image>();
             icon.Sprite = MissionIcons.Shape(kind);
             icon.Color = MissionIcons.Tint(kind);

@@ -123,7 +123,15 @@ internal sealed unsafe class UiRenderer
         else if (hasSprite)
         {
             src.Height = -src.Height; // flip: the source's top row is the sprite's top
-            R.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
+            // A turn about the object's z axis (counter-clockwise on screen) spins the sprite about its centre.
+            var q = item.GameObject.Transform.LocalRotation;
+            if (q.Z != 0f)
+            {
+                float degrees = -2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+                var half = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
+                R.DrawTexturePro(tex, src, new Rl.Rectangle(dest.X + half.X, dest.Y + half.Y, dest.Width, dest.Height), half, degrees, color);
+            }
+            else R.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
         }
         else if (img.CornerRadius > 0)
         {

@@ -1,17 +1,19 @@
 using Quillmoor.Content.Prefabs;
 using Quillmoor.Content.Scenes.City.Missions;
+using Quillmoor.Content.Ui;
 using Quillmoor.Game.Career;
 
 namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>
 /// Turns the mission table into markers, mission items and the career controller's records; each
-/// row's items come from the item builder of its kind (<see cref="MissionItems"/>).
+/// row's items come from the item builder chosen by what the row authors (<see cref="MissionItems.For(MissionPlan)"/>),
+/// which also gives its marker its look on the map.
 /// </summary>
 public static class CityMissions
 {
-    /// <summary>The controller's records and the drift run's cones (for the drift controller).</summary>
-    public sealed record Result(GameController.Missions[] Records, List<GameObject> DriftCones);
+    /// <summary>The controller's records, and what the items builders made for the mode controllers (cones, stops, courses).</summary>
+    public sealed record Result(GameController.Missions[] Records, MissionBuild Items);
 
     public static Result Build(Transform parent)
     {
@@ -41,13 +43,17 @@ public static class CityMissions
                 plan.Marker.World(), RoadYaw(plan.Marker, null), type);
             var root = new GameObject(plan.Id, items);
             record.missionItems = root;
-            var builder = MissionItems.For(type);
-            if (builder != null) builder.Build(plan, record, root.Transform, build);
+            var builder = MissionItems.For(plan);
+            if (builder != null)
+            {
+                builder.Build(plan, record, root.Transform, build);
+                MissionIcons.Mark(record.missionPrefab, builder);
+            }
             else Log.Warning($"Mission \"{plan.Id}\" is of kind {type}, which has no item builder: it has no items.");
             root.SetActive(false);
             records[i] = record;
         }
-        return new Result(records, build.DriftCones);
+        return new Result(records, build);
     }
 
     /// <summary>"DowntownLoop" reads "Downtown Loop".</summary>
