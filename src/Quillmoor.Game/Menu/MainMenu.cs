@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Ads;
+using Quillmoor.Game.Garage;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 
@@ -32,10 +33,16 @@ public sealed class MainMenu : Behaviour
     public GameObject[] avatarMarks;
     private Action rewardHandler;
 
-    protected override void Awake() => rewardHandler = onRewardedVideoCompleted;
+    protected override void Awake() => rewardHandler = PayForVideo;
 
-    // Any rewarded video that completes while the menu is enabled pays, the garage's included.
+    // Any rewarded video that completes while the menu is enabled pays, except one another screen
+    // asked for and pays for itself (the garage's coins or unlock): one video is rewarded once.
     protected override void OnEnable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent += rewardHandler;
+
+    private void PayForVideo()
+    {
+        if (!RewardedVideoClaim.IsClaimedByOther(this)) onRewardedVideoCompleted();
+    }
 
     protected override void OnDisable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent -= rewardHandler;
 
@@ -195,7 +202,11 @@ public sealed class MainMenu : Behaviour
 
     public void WatchVideo()
     {
-        if (ApplovinMaxAds.ins.IsAlive()) ApplovinMaxAds.ins.ShowRewardedAd();
+        if (ApplovinMaxAds.ins.IsAlive())
+        {
+            RewardedVideoClaim.Claim(this);
+            ApplovinMaxAds.ins.ShowRewardedAd();
+        }
         else Log.Info("No ad manager is present; no rewarded video is shown.");
     }
 

@@ -98,13 +98,10 @@ public static class MainMenuScene
         img.Color = Palette.TimerBright;
         img.RaycastTarget = false;
         menu.txtTotalCoins = Label(pill, "txtTotalCoins", "0", 32, Palette.TextMain, Right, new(-20, 0), new(160, 50), TextAnchor.MiddleRight, bold: true);
-        // The offer asks the ad manager and says when no video is ready; the menu pays for any that completes.
-        var watch = Button(canvas, "WatchVideo", "", TopRight, new(-280, -35), new(240, 46), Palette.ButtonFace, null, 17);
-        watch.GameObject.AddComponent<PlaySFX_OnClick>();
-        var offer = watch.GameObject.AddComponent<RewardedAdOffer>();
-        offer.button = watch;
-        offer.caption = Label(watch.Transform, "Caption", "", 17, Palette.TextMain, Center, Vector2.Zero, new(230, 40), bold: true);
-        offer.offerText = "+1000  WATCH A VIDEO";
+        // The relay asks the ad manager through the menu and says when no video is ready; the menu pays for one that completes.
+        const string watchText = "+1000  WATCH A VIDEO";
+        AdButtons.Relay(Button(canvas, "WatchVideo", watchText, TopRight, new(-280, -35), new(240, 46), Palette.ButtonFace, null, 17),
+            watchText, menu.WatchVideo);
     }
 
     /// <summary>One camera per page, in the tabs' order, each off until its page opens; the garage's sits in a view holder with its showroom.</summary>

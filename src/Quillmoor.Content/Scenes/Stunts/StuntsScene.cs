@@ -30,7 +30,7 @@ public static class StuntsScene
         ctrl.levelPrefabs = StuntLevels.Templates();
         ctrl.mskCamera = FollowCamera.Build(StuntLevels.StartAt);
         ctrlObject.AddComponent<GameMusic>();
-        GameServices.AddAnalytics();
+        // the logger of the first scene serves the whole run: one here would log the game's start at every level
         GameServices.AddAdManager();
         new GameObject("Exploder").AddComponent<MeshExploder>();
         StuntsHud.Build(ctrl);
