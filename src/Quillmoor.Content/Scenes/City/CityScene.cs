@@ -40,6 +40,7 @@ public static class CityScene
         var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
         new CityFurniture(batch, solids, mat, props, street).Build();
         batch.Flush(scenery.Transform);
+        MovingWater.Animate(scenery.Transform, mat.Water);
         var collision = new GameObject("Collision") { IsStatic = true };
         Solids.Emit(solids, collision.Transform);
 
