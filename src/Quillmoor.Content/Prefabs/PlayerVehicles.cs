@@ -30,6 +30,7 @@ public static class PlayerVehicles
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
+        Present(root, car);
         root.AddComponent<Modification>().customization = new Customization
         {
             PrefKey = car.PrefKey,
@@ -40,6 +41,16 @@ public static class PlayerVehicles
         };
         SeatDriver(root.GetComponentInChildren<Cockpit>());
         return root;
+    }
+
+    /// <summary>The car's chase-view figures (longer cars sit further from the camera) and its presentation.</summary>
+    private static void Present(GameObject root, CarEntry car)
+    {
+        var wheelbase = car.Tuning().Wheelbase;
+        var cam = root.AddComponent<CamConfig>();
+        cam.tpsDistance = 6.5f * MathF.Max(1f, wheelbase / 2.5f);
+        cam.tpsHeight = 1.2f;
+        root.AddComponent<GroundAligner>();
     }
 
     /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
