@@ -74,7 +74,7 @@ public sealed class MarkerBeacons : Behaviour
         view.distances = new Text[missions.Length];
         for (int i = 0; i < missions.Length; i++)
         {
-            var kind = missions[i]?.missionType ?? MissionType.checkPoints;
+            var kind = missions[i];
             string name = missions[i]?.challanger.name ?? "";
             var b = Rect(layer.Transform, "Beacon" + i, Center, Vector2.Zero, new(220, 76));
             var icon = Rect(b.Transform, "Icon", Top, new(0, -2), new(34, 34)).AddComponent<Image>();

@@ -23,8 +23,9 @@ public sealed class SaveNotice : Behaviour
         var canvas = Canvas("SaveNotice", 1000);
         DontDestroyOnLoad(canvas);
         var notice = canvas.AddComponent<SaveNotice>();
-        var card = Panel(canvas.Transform, "Panel", Bottom, new(0, 22), new(600, 66), Palette.PanelDarker, 16);
-        Panel(card.Transform, "Strip", Left, Vector2.Zero, new(8, 66), Palette.Failure, 4);
+        // Above the speedometer and between the on-screen pedals and arrows.
+        var card = Panel(canvas.Transform, "Panel", Bottom, new(0, 124), new(600, 66), Palette.PanelDarker, 16);
+        Panel(card.Transform, "Strip", Left, new(12, 0), new(6, 42), Palette.Failure, 3);
         notice.message = Label(card.Transform, "Message", "", 20, Palette.TimerBright, Top, new(6, -8), new(560, 28), bold: true);
         Label(card.Transform, "Reassurance", Reassurance, 15, Palette.TextDim, Bottom, new(6, 8), new(560, 22));
         notice.panel = card.GameObject;

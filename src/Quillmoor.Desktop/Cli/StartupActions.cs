@@ -33,6 +33,8 @@ public static class StartupActions
         new AdsFailAction(),
         new ShowAdAction(),
         new GarageTourAction(),
+        new MonkeyAction(),
+        new MenuPageAction(),
     };
 }
 

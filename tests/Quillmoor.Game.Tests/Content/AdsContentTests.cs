@@ -40,7 +40,7 @@ public sealed class AdsContentTests : IDisposable
     [Fact]
     public void The_success_panels_reward_button_pays_50_once_for_an_advert_played_to_its_end()
     {
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         Run(1.5f);
         var gc = GameController.ins;
         Assert.True(ApplovinMaxAds.ins.IsAlive());

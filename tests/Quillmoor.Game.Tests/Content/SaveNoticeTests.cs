@@ -24,7 +24,7 @@ public sealed class SaveNoticeTests : IDisposable
     {
         using var host = new EngineHost(new HostOptions { Settings = new FileSettingsStore(Data, clock: () => seconds), RandomSeed = 3 });
         GameScenes.Register(host);
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         host.Run(1f);
         var notice = EngineObject.FindObjectsOfType<SaveNotice>(true).Single();
         Assert.False(notice.panel.ActiveSelf);

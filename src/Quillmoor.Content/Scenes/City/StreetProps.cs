@@ -38,6 +38,9 @@ public sealed class StreetProps
 
     public int Count { get; private set; }
 
+    /// <summary>The object every prop is placed under.</summary>
+    public Transform Root => parent;
+
     public GameObject Place(StreetPropKind kind, Vector3 at, float yaw)
     {
         var go = new GameObject(kind.ToString(), parent);

@@ -7,7 +7,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>Taxi rides bring their stops with the taxi controller: nothing to place under the mission.</summary>
 public sealed class TaxiItems : MissionItems
 {
-    public override MissionType Type => MissionType.taxi;
+    public override MissionType? Type => MissionType.taxi;
 
     public override Color Tint => Palette.TimerBright;
 
@@ -19,7 +19,7 @@ public sealed class TaxiItems : MissionItems
 /// <summary>Parking courses come with the parking controller: nothing to place under the mission.</summary>
 public sealed class ParkingItems : MissionItems
 {
-    public override MissionType Type => MissionType.parking;
+    public override MissionType? Type => MissionType.parking;
 
     public override Color Tint => Color.Hex("#4C8DF0");
 

@@ -10,7 +10,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>A loose ring of cones round the drift lot, so every cone needs a slide to reach; the drift controller gets them.</summary>
 public sealed class DriftItems : MissionItems
 {
-    public override MissionType Type => MissionType.earnWithDrift;
+    public override MissionType? Type => MissionType.earnWithDrift;
 
     public override Color Tint => Color.Hex("#B38CFF");
 
