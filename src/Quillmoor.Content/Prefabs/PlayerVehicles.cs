@@ -1,4 +1,6 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Content.Catalogue;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Garage;
@@ -51,6 +53,9 @@ public static class PlayerVehicles
         cam.tpsDistance = 6.5f * MathF.Max(1f, wheelbase / 2.5f);
         cam.tpsHeight = 1.2f;
         root.AddComponent<GroundAligner>();
+        MeshRenderer lamps = null;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) if (r.GameObject.Name == "Lamps") lamps = r;
+        EffectStyles.Equip(root, lamps);
     }
 
     /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
