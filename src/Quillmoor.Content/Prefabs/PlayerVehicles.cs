@@ -5,6 +5,7 @@ using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Garage;
 using Quillmoor.Game.Presentation;
+using Quillmoor.Game.Taxi;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Content.Prefabs;
@@ -23,11 +24,12 @@ public static class PlayerVehicles
         var palette = GarageCatalogue.PaletteOf(car);
         var paint = CarModel.NewPaint(palette.colors[0].color);
         CarModelParts parts = null;
-        var root = VehicleFactory.Build(car.Tuning(), car.Name, model: (r, t) =>
+        var tuning = car.Tuning();
+        var root = VehicleFactory.Build(tuning, car.Name, model: (r, t) =>
         {
-            parts = CarModel.Build(r, car.Design, t, paint);
+            parts = CarModel.Build(r, car.Design, t, paint, seeThrough: true);
             return parts.Wheels;
-        });
+        }, seatZ: SeatZ(car.Design, tuning));
         root.Tag = "Player";
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
@@ -41,7 +43,10 @@ public static class PlayerVehicles
             bodyTexture = GarageCatalogue.BodyTextureSet,
             txtNumPlate = parts.Plate,
         };
-        SeatDriver(root.GetComponentInChildren<Cockpit>());
+        var cockpit = root.GetComponentInChildren<Cockpit>();
+        SeatDriver(cockpit);
+        // the taxi's stop detector, with the front passenger seat for its fares
+        root.AddComponent<CarTaxiCtrl>().passengerSitPos = cockpit?.passengerSeat;
         return root;
     }
 
@@ -57,6 +62,9 @@ public static class PlayerVehicles
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) if (r.GameObject.Name == "Lamps") lamps = r;
         EffectStyles.Equip(root, lamps);
     }
+
+    /// <summary>The van's cab sits at the front of its long box, behind the cab windows.</summary>
+    private static float? SeatZ(CarDesign design, VehicleTuning t) => design == CarDesign.Van ? t.BodySize.Z / 2f - 1.55f : null;
 
     /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
     private static void SeatDriver(Cockpit cockpit)

@@ -3,9 +3,13 @@ using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Game.Parking;
 
+/// <summary>Which way a car must face in a bay: any way, nose first, or backed in.</summary>
+public enum BayFacing { Any, NoseIn, NoseOut }
+
 /// <summary>
 /// The bay of a parking course: a rectangle on the ground (its object's local X by Z). A car is
-/// parked when the footprint of its body lies inside it and it has all but stopped. The outline
+/// parked when the footprint of its body lies inside it, it faces the way the bay asks (nose in
+/// means facing the bay's +Z) and it has all but stopped. The outline
 /// shows how the car stands: dim outside, bright while part of it is in, green once it is parked.
 /// </summary>
 public sealed class ParkingSpot : Behaviour
@@ -16,6 +20,9 @@ public sealed class ParkingSpot : Behaviour
     public float tolerance = 0.15f;
     /// <summary>Faster than this the car is only passing through.</summary>
     public float maxSpeedKmh = 6f;
+    public BayFacing facing;
+    /// <summary>How far (degrees) a car may be turned from the way the bay asks.</summary>
+    public float facingTolerance = 35f;
     public MeshRenderer outline;
     public Color idleColor = new(1f, 0.85f, 0.3f, 1f);
     public Color nearColor = new(1f, 1f, 0.75f, 1f);
@@ -29,12 +36,23 @@ public sealed class ParkingSpot : Behaviour
     public bool Holds(GameObject vehicle)
     {
         int inside = CornersInside(vehicle);
-        if (inside < 4) return false;
+        if (inside < 4 || !FacesRightWay(vehicle)) return false;
         var kit = Career.PlayerVehicle.KitOf(vehicle);
         return !kit.IsAlive() || MathF.Abs(kit.SpeedKmh) <= maxSpeedKmh;
     }
 
     public void MarkParked() => parked = true;
+
+    /// <summary>Whether the vehicle faces the way the bay asks.</summary>
+    public bool FacesRightWay(GameObject vehicle)
+    {
+        if (facing == BayFacing.Any || !vehicle.IsAlive()) return true;
+        var f = vehicle.Transform.Forward;
+        var bay = Transform.Forward;
+        float cos = (f.X * bay.X + f.Z * bay.Z) / MathF.Max(1e-4f, MathF.Sqrt((f.X * f.X + f.Z * f.Z) * (bay.X * bay.X + bay.Z * bay.Z)));
+        float need = MathF.Cos(facingTolerance * MathX.Deg2Rad);
+        return facing == BayFacing.NoseIn ? cos >= need : cos <= -need;
+    }
 
     /// <summary>Corners of the vehicle's footprint inside the bay (0 to 4).</summary>
     public int CornersInside(GameObject vehicle)

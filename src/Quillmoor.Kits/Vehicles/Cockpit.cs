@@ -29,9 +29,9 @@ public sealed class Cockpit : Behaviour
     private Vector3 gazeAhead, gazeBack, throttleRest, brakeRest;
     private float shownSteer;
 
-    public static Cockpit Build(Transform root, VehicleTuning t, Transform rider, HumanoidLook look)
+    public static Cockpit Build(Transform root, VehicleTuning t, Transform rider, HumanoidLook look, float? seatZ = null)
     {
-        var fit = CockpitLayout.Of(t);
+        var fit = CockpitLayout.Of(t, seatZ);
         var go = new GameObject("Cockpit", root);
         var c = go.AddComponent<Cockpit>();
         var trim = Resources.GetOrCreate("Vehicles/CockpitTrim", () => Material.Lit(new Color(0.1f, 0.1f, 0.11f, 1f), null, "CockpitTrim"));
@@ -44,7 +44,7 @@ public sealed class Cockpit : Behaviour
 
         var interior = new GameObject("Interior", go.Transform);
         var upholstery = Resources.GetOrCreate("Vehicles/Upholstery", () => Material.Lit(new Color(0.24f, 0.23f, 0.24f, 1f), null, "Upholstery"));
-        Draw(interior, Resources.GetOrCreate($"Vehicles/Interior/{t.Name}/{t.BodySize}/{t.CabinSize}", () => InteriorMesh(t, fit)), upholstery);
+        Draw(interior, Resources.GetOrCreate($"Vehicles/Interior/{t.Name}/{t.BodySize}/{t.CabinSize}/{fit.Seat.Z}", () => InteriorMesh(t, fit)), upholstery);
 
         // column axis: forward and down towards the dash
         var wheel = new GameObject("SteeringWheel", go.Transform);
@@ -172,13 +172,14 @@ public readonly record struct CockpitLayout(Vector3 Seat, float Scale, Vector3 W
     public const float WheelRadius = 0.17f;
     private const float HeadRoom = 0.05f, FloorClearance = 0.12f;
 
-    public static CockpitLayout Of(VehicleTuning t)
+    /// <summary>The layout for a tuning's cabin; <paramref name="seatZ"/> moves the seats along the car where a body's windows ask for it.</summary>
+    public static CockpitLayout Of(VehicleTuning t, float? seatZ = null)
     {
         float roof = t.CabinCenter.Y + t.CabinSize.Y * 0.5f;
         float floor = t.BodyCenter.Y - t.BodySize.Y * 0.5f;
         float scale = MathF.Min(1f, (roof - floor - FloorClearance - HeadRoom) / HumanoidLook.SittingHeight);
         float seatY = roof - HeadRoom - HumanoidLook.SittingHeight * scale;
-        var seat = new Vector3(-t.CabinSize.X * 0.24f, seatY, t.CabinCenter.Z - t.CabinSize.Z * 0.05f);
+        var seat = new Vector3(-t.CabinSize.X * 0.24f, seatY, seatZ ?? t.CabinCenter.Z - t.CabinSize.Z * 0.05f);
         var wheel = seat + new Vector3(0, 0.5f * scale, 0.3f * scale);
         var pedals = new Vector3(seat.X, floor + FloorClearance, seat.Z + 0.68f * scale);
         return new CockpitLayout(seat, scale, wheel, pedals, seatY + 0.82f * scale);

@@ -19,7 +19,7 @@ public delegate Transform[] VehicleModel(Transform root, VehicleTuning tuning);
 public static class VehicleFactory
 {
     public static GameObject Build(VehicleTuning tuning, string? name = null, Color? paint = null, Transform? parent = null, VehicleModel? model = null,
-        HumanoidLook? driver = null)
+        HumanoidLook? driver = null, float? seatZ = null)
     {
         tuning ??= VehicleTuning.Hatchback;
         var t = tuning;
@@ -52,7 +52,7 @@ public static class VehicleFactory
             chassis.wheelVisuals = BuildWheels(root.Transform, t);
         }
         chassis.wheelVisualOutset = MathF.Max(0f, t.BodySize.X * 0.5f + t.WheelWidth * 0.15f - t.TrackWidth * 0.5f);
-        controller.rider = BuildDriver(root.Transform, t, driver ?? HumanoidLook.DefaultDriver);
+        controller.rider = BuildDriver(root.Transform, t, driver ?? HumanoidLook.DefaultDriver, seatZ);
         controller.sounds = VehicleSoundSet.Create(root.Transform);
         controller.sounds.vehicle = controller;
         BlobShadow.Create(root.Transform, t.BodySize.X, t.BodySize.Z);
@@ -128,13 +128,13 @@ public static class VehicleFactory
         return result;
     }
 
-    private static Transform BuildDriver(Transform root, VehicleTuning t, HumanoidLook look)
+    private static Transform BuildDriver(Transform root, VehicleTuning t, HumanoidLook look, float? seatZ)
     {
         // The point the follow camera looks at; the figure sits in the seat below it.
         var driver = new GameObject("Driver", root);
         float riderY = t.CabinCenter.Y - t.CabinSize.Y * 0.5f - 0.2f;
         driver.Transform.LocalPosition = new Vector3(-t.CabinSize.X * 0.22f, riderY, t.CabinCenter.Z + t.CabinSize.Z * 0.05f);
-        Cockpit.Build(root, t, driver.Transform, look);
+        Cockpit.Build(root, t, driver.Transform, look, seatZ);
         return driver.Transform;
     }
 

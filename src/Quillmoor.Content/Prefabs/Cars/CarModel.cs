@@ -32,10 +32,17 @@ public static class CarModel
 
     public static Material Glass => Resources.GetOrCreate("Cars/Glass", () =>
     {
-        // tinted but see-through: the driver shows at the wheel
+        var m = Material.Lit(Color.Hex("#1D2733"), null, "CarGlass");
+        m.SetFloat(CityMaterials.Glossiness, 0.9f);
+        return m;
+    });
+
+    /// <summary>Tinted but see-through, for cars with someone inside to see.</summary>
+    public static Material ClearGlass => Resources.GetOrCreate("Cars/ClearGlass", () =>
+    {
         var tint = Color.Hex("#1D2733");
-        tint.A = 0.55f;
-        var m = Material.Lit(tint, null, "CarGlass");
+        tint.A = 0.5f;
+        var m = Material.Lit(tint, null, "CarClearGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;
     });
@@ -62,12 +69,12 @@ public static class CarModel
         return m;
     }
 
-    public static CarModelParts Build(Transform root, CarDesign design, VehicleTuning t, Material paint)
+    public static CarModelParts Build(Transform root, CarDesign design, VehicleTuning t, Material paint, bool seeThrough = false)
     {
         var shape = CarShape.For(design, t);
         var parts = new CarModelParts { Paint = paint };
         parts.Body = Part(root, "Body", shape.Body, paint);
-        Part(root, "Glass", shape.Glass, Glass);
+        Part(root, "Glass", shape.Glass, seeThrough ? ClearGlass : Glass);
         Part(root, "Trim", shape.Trim, Trim);
         Part(root, "Lamps", shape.Lamps, Lamps).CastShadows = false;
         if (shape.OwnSpoiler != null) parts.OwnSpoiler = Part(root, "OwnSpoiler", shape.OwnSpoiler, paint).GameObject;

@@ -58,7 +58,7 @@ public sealed record MissionPlan(
 /// The open city as a designer table: the grid, its districts, the harbour, the spawn and the missions.
 /// Everything the builders place is derived from these numbers.
 /// </summary>
-public static class CityLayout
+public static partial class CityLayout
 {
     public const int Blocks = 8;
     public const float BlockSize = 70f;

@@ -12,8 +12,8 @@ namespace Quillmoor.Content.Scenes.City;
 /// </summary>
 public static class CityMissions
 {
-    /// <summary>The controller's records and the drift run's cones (for the drift controller).</summary>
-    public sealed record Result(GameController.Missions[] Records, List<GameObject> DriftCones);
+    /// <summary>The controller's records, and what the items builders made for the mode controllers (cones, stops, courses).</summary>
+    public sealed record Result(GameController.Missions[] Records, MissionBuild Items);
 
     public static Result Build(Transform parent)
     {
@@ -53,7 +53,7 @@ public static class CityMissions
             root.SetActive(false);
             records[i] = record;
         }
-        return new Result(records, build.DriftCones);
+        return new Result(records, build);
     }
 
     /// <summary>"DowntownLoop" reads "Downtown Loop".</summary>

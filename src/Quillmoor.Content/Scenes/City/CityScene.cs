@@ -70,9 +70,7 @@ public static class CityScene
         CityHud.Build(gc);
         GameServices.AddAdManager();
 
-        new GameObject("TaxiMissionController").AddComponent<TaxiMissionController>();
-        new GameObject("ParkingMissionController").AddComponent<ParkingMissionController>();
-        new GameObject("DriftCtrl").AddComponent<DriftCtrl>().driftCones = missions.DriftCones;
+        CityModes.Build(gc, missions.Items);
         new GameObject("Exploder").AddComponent<MeshExploder>();
         CityPickups.Build(null);
         CityQuality.Build(street, denseFoliage, traffic);

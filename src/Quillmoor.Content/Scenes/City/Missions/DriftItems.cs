@@ -7,7 +7,7 @@ using static Quillmoor.Content.Scenes.City.CityLayout;
 
 namespace Quillmoor.Content.Scenes.City.Missions;
 
-/// <summary>A loose ring of cones round the drift lot, so every cone needs a slide to reach; the drift controller gets them.</summary>
+/// <summary>The drift lot's cones from the city table; the drift controller shows them one at a time.</summary>
 public sealed class DriftItems : MissionItems
 {
     public override MissionType? Type => MissionType.earnWithDrift;
@@ -20,10 +20,10 @@ public sealed class DriftItems : MissionItems
     {
         var (bx, bz) = DriftLotBlock;
         var lot = BlockCenter(bx, bz);
-        for (int c = 0; c < 8; c++)
+        for (int c = 0; c < CityLayout.DriftCones.Length; c++)
         {
-            float a = c * MathF.Tau / 8f;
-            build.DriftCones.Add(MissionProps.Cone(root, $"Cone {c + 1}", lot + new Vector3(MathF.Cos(a) * 22f, 0, MathF.Sin(a) * 22f)));
+            var p = CityLayout.DriftCones[c];
+            build.DriftCones.Add(MissionProps.Cone(root, $"Cone {c + 1}", lot + new Vector3(p.X, 0, p.Y)));
         }
     }
 }

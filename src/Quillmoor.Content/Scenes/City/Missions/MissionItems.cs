@@ -6,10 +6,16 @@ using Record = Quillmoor.Game.Career.GameController.Missions;
 
 namespace Quillmoor.Content.Scenes.City.Missions;
 
-/// <summary>What the item builders of one city build hands back besides the records (the drift controller's cones).</summary>
+/// <summary>
+/// What the item builders of one city build hands back besides the records: the drift controller's
+/// cones, the taxi's stops and the parking courses.
+/// </summary>
 public sealed class MissionBuild
 {
     public readonly List<GameObject> DriftCones = new();
+    public readonly List<Transform> PickPoints = new();
+    public readonly List<Transform> DropPoints = new();
+    public readonly List<Prefab> ParkingCourses = new();
 }
 
 /// <summary>
