@@ -19,8 +19,8 @@ public static class EffectStyles
 
     public static ParticleStyle Smoke() => new()
     {
-        Name = "TyreSmoke", Mesh = Puff, Material = Flat("Smoke", new Color(0.86f, 0.86f, 0.88f, 0.55f), 0f),
-        Capacity = 96, Lifetime = 1.6f, StartSize = 0.35f, EndSize = 1.9f, Gravity = -0.6f, Drag = 1.4f,
+        Name = "TyreSmoke", Mesh = Puff, Material = Flat("Smoke", new Color(0.86f, 0.86f, 0.88f, 0.35f), 0f),
+        Capacity = 96, Lifetime = 1.3f, StartSize = 0.3f, EndSize = 1.6f, Gravity = -0.6f, Drag = 1.4f,
     };
 
     public static ParticleStyle Sparks() => new()

@@ -22,7 +22,7 @@ public sealed class CarEffects : Behaviour
 
     /// <summary>Slip above which a tyre smokes and marks the road.</summary>
     public float slipThreshold = 0.35f;
-    public float smokePerSecond = 28f;
+    public float smokePerSecond = 18f;
     public float tyreWidth = 0.24f;
     /// <summary>Impact speed, m/s, above which a hit throws sparks.</summary>
     public float sparkImpact = 5f;
