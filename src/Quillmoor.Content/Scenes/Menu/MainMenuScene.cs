@@ -151,7 +151,7 @@ public static class MainMenuScene
                     CoinsChanged = menu.UpdateValues,
                     ShowCoins = false,
                     Back = back,
-                    Lighting = true,
+                    Lighting = false, // the menu's daylight lights the showroom
                 }).GameObject;
             }).Instantiate();
         });
