@@ -66,9 +66,12 @@ public sealed class GarageTour : Behaviour
         switch (stop)
         {
             case GarageStop.showroom:
-                for (int i = 0; i < 30; i++)
+                // a short drag: the turntable turns a quarter of a right angle or so
+                var table = ui.GetComponent<SwipeRotator>().objToRotate;
+                float start = table.EulerAngles.Y;
+                for (int i = 0; i < 240 && MathF.Abs(MathX.WrapAngle(table.EulerAngles.Y - start)) < 25f; i++)
                 {
-                    VirtualInput.SetAxis(SwipeRotator.Axis, -0.6f);
+                    VirtualInput.SetAxis(SwipeRotator.Axis, -0.3f);
                     yield return null;
                 }
                 VirtualInput.SetAxis(SwipeRotator.Axis, 0f);
