@@ -3,6 +3,7 @@ using Quillmoor.Content.Scenes;
 using Quillmoor.Content.Scenes.Garage;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
@@ -18,11 +19,21 @@ namespace Quillmoor.Game.Tests.Content;
 public sealed class GarageContentTests : IDisposable
 {
     private readonly EngineHost host;
+    private readonly ScriptedInputBackend input = new();
 
     public GarageContentTests()
     {
-        host = new EngineHost(new HostOptions { RandomSeed = 7 });
+        host = new EngineHost(new HostOptions { RandomSeed = 7, Input = input });
+        UIEventSystem.Install(host);
         GameScenes.Register(host);
+    }
+
+    private void Tap(Key key)
+    {
+        input.Press(key);
+        Frames(1);
+        input.Release(key);
+        Frames(1);
     }
 
     public void Dispose() => host.Dispose();
@@ -135,6 +146,31 @@ public sealed class GarageContentTests : IDisposable
         Frames(1);
         ads.onRewardedVideoAdCompleted();
         Assert.Equal(2100, GlobalValue.TotalCoins);
+    }
+
+    [Fact]
+    public void From_the_keyboard_E_steps_the_car_and_Escape_closes_a_garage_page_before_it_leaves_the_garage()
+    {
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>();
+        var tabs = EngineObject.FindObjectOfType<TabGroup>();
+        Tap(Key.E);
+        Assert.Equal(1, shop.currentVehicle);
+        Frames(61);
+        Tap(Key.Q);
+        Assert.Equal(0, shop.currentVehicle);
+
+        var pages = page.GetComponent<GaragePageSwitch>();
+        pages.OpenPaints();
+        Frames(1);
+        ClickItem(shop, 3); // a preview
+        Tap(Key.Escape);
+        Assert.False(pages.IsOnPage);
+        Assert.True(tabs.IsOpen);
+        Assert.Equal(GarageCatalogue.Palette(GarageCatalogue.StreetPalette).colors[0].color, shop.vehicleCustomizer.customization.bodyMat.Color);
+        Tap(Key.Escape);
+        Assert.False(tabs.IsOpen);
+        Assert.False(page.ActiveInHierarchy);
     }
 
     [Fact]
