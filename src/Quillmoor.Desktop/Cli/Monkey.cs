@@ -202,6 +202,7 @@ internal sealed class Monkey : Behaviour
         foreach (var k in released) { keyUntil.Remove(k); devices.Down.Remove(k); }
         if (!Chance(rng, 3f, dt)) return;
         var key = PickKey(rng);
+        if (key == Rl.KeyboardKey.Enter && FocusIsOnQuit()) return;
         bool driving = key is Rl.KeyboardKey.W or Rl.KeyboardKey.A or Rl.KeyboardKey.S or Rl.KeyboardKey.D or Rl.KeyboardKey.Up
             or Rl.KeyboardKey.Down or Rl.KeyboardKey.Left or Rl.KeyboardKey.Right or Rl.KeyboardKey.Space or Rl.KeyboardKey.LeftShift;
         keyUntil[key] = elapsed + (driving ? Between(rng, 0.3f, 3f) : Between(rng, 0.03f, 0.4f));
@@ -300,6 +301,17 @@ internal sealed class Monkey : Behaviour
         devices.Right = g == Gesture.Pinch;
     }
 
+    private static bool IsQuit(GameObject go) =>
+        go.Name.Contains("Quit", StringComparison.OrdinalIgnoreCase) || go.Name.Contains("Exit", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether Enter or A would press a quitting control that keyboard navigation rests on.</summary>
+    private static bool FocusIsOnQuit()
+    {
+        foreach (var nav in EngineObject.FindObjectsOfType<UINavigator>())
+            if (nav.Focused is { } f && f.IsAlive() && IsQuit(f.GameObject)) return true;
+        return false;
+    }
+
     /// <summary>The centre of a button, slider or field on screen, in window pixels from the top left.</summary>
     private bool PickTarget(System.Random rng, int w, int h, out Vector2 at)
     {
@@ -312,7 +324,7 @@ internal sealed class Monkey : Behaviour
             var go = item.GameObject;
             if (!go.ActiveInHierarchy) continue;
             // Quitting would end the run early; anything else a player can press, the monkey presses.
-            if (go.Name.Contains("Quit", StringComparison.OrdinalIgnoreCase) || go.Name.Contains("Exit", StringComparison.OrdinalIgnoreCase)) continue;
+            if (IsQuit(go)) continue;
             var s = go.GetComponent<Selectable>();
             if (s == null || !s.IsActiveAndEnabled || !s.Interactable) continue;
             var r = item.Rect;
@@ -348,6 +360,7 @@ internal sealed class Monkey : Behaviour
         foreach (var b in padReleased) { padUntil.Remove(b); devices.PadDown.Remove(b); }
         if (!Chance(rng, 1.2f, dt)) return;
         var button = PadButtons[rng.Next(PadButtons.Length)];
+        if (button == Rl.GamepadButton.RightFaceDown && FocusIsOnQuit()) return;
         padUntil[button] = elapsed + Between(rng, 0.05f, 0.8f);
         devices.PadDown.Add(button);
         padPresses++;

@@ -16,6 +16,7 @@ public static class GraphicsChoice
     public const string VSyncKey = "VSyncChoice";
     public const string PresetKey = "GraphicsPreset";
     public const string UiScaleKey = "UiScale";
+    public const string ShadowsKey = "ShadowsChoice";
 
     public const int Auto = -1, Low = 0, High = 1;
     public const int Windowed = 0, Fullscreen = 1;
@@ -35,6 +36,10 @@ public static class GraphicsChoice
 
     /// <summary>The vsync that overrides the scene's set-up, or null for automatic.</summary>
     public static bool? VSync => CommandLineVSync ?? (StoredVSync is 0 or 1 ? StoredVSync == 1 : null);
+
+    /// <summary>The player's shadows choice, or null to follow the scene's set-up.</summary>
+    public static bool? Shadows => StoredShadows is 0 or 1 ? StoredShadows == 1 : null;
+    public static int StoredShadows { get => Settings.GetInt(ShadowsKey, Auto); set => Settings.SetInt(ShadowsKey, value); }
 
     public static int StoredPreset { get => Settings.GetInt(PresetKey, Auto); set => Settings.SetInt(PresetKey, value); }
     public static int StoredVSync { get => Settings.GetInt(VSyncKey, Auto); set => Settings.SetInt(VSyncKey, value); }

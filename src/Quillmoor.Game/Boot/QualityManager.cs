@@ -6,7 +6,8 @@ public sealed class QualityLevel
     public List<GameObject> objOff = new();
     public List<GameObject> ObjOn = new();
     public bool vSync;
-    public bool shadows, skidMarks, particles;
+    /// <summary>What the set-up allows of the look (see <see cref="Presentation.PresentationQuality"/>); all on unless a set-up says otherwise.</summary>
+    public bool shadows = true, skidMarks = true, particles = true;
 }
 
 /// <summary>
@@ -56,6 +57,9 @@ public sealed class QualityManager : Behaviour
         if (q == null) return;
         foreach (var go in q.objOff) if (go.IsAlive()) go.SetActive(false);
         foreach (var go in q.ObjOn) if (go.IsAlive()) go.SetActive(true);
+        Presentation.PresentationQuality.Shadows = GraphicsChoice.Shadows ?? q.shadows;
+        Presentation.PresentationQuality.SkidMarks = q.skidMarks;
+        Presentation.PresentationQuality.Particles = q.particles;
         QualitySettings.VSyncCount = GraphicsChoice.VSync is bool v ? (v ? 1 : 0) : (q.vSync ? 1 : 0);
         QualitySettings.QualityLevel = level;
     }

@@ -36,7 +36,7 @@ public sealed class SaveNoticeTests : IDisposable
         host.Step(1 / 60f);
         host.Step(1 / 60f);
         Assert.True(notice.panel.ActiveInHierarchy);
-        Assert.Equal(SaveNotice.Heading + "the data folder can't be written to", notice.message.Value);
+        Assert.Equal(SaveNotice.TextFor("the data folder can't be written to"), notice.message.Value);
 
         GameController.ins.Restart();
         host.Run(0.5f);

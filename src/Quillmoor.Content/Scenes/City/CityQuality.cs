@@ -6,7 +6,7 @@ namespace Quillmoor.Content.Scenes.City;
 /// <summary>
 /// The city's two quality set-ups. The low one (machines with little memory, or the LOW preset, fit
 /// for software rendering) leaves out half the trees, the benches, bins and hydrants, and runs
-/// eight traffic cars with vsync off; the high one shows all of it with eighteen cars and vsync on.
+/// eight traffic cars with vsync off and no sun shadows; the high one shows all of it with eighteen cars and vsync on.
 /// </summary>
 public static class CityQuality
 {
@@ -28,7 +28,7 @@ public static class CityQuality
         qm.debugLogs = true;
         qm.qualityLevels = new List<QualityLevel>
         {
-            new() { objOff = { denseFoliage, detail, dense }, ObjOn = { light }, vSync = false },
+            new() { objOff = { denseFoliage, detail, dense }, ObjOn = { light }, vSync = false, shadows = false },
             new() { objOff = { light }, ObjOn = { denseFoliage, detail, dense }, vSync = true },
         };
         return qm;

@@ -41,6 +41,7 @@ public static class CityScene
         var foliage = new SceneryBatch();
         new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage }.Build();
         batch.Flush(scenery.Transform);
+        MovingWater.Animate(scenery.Transform, mat.Water);
         var denseFoliage = new GameObject("DenseFoliage") { IsStatic = true };
         foliage.Flush(denseFoliage.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };

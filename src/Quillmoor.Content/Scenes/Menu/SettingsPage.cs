@@ -113,6 +113,11 @@ public static class SettingsPage
             GraphicsChoice.StoredVSync = i - 1;
             EngineObject.FindObjectOfType<QualityManager>()?.AutoChooseQualityLevel();
         });
+        rows.Choice("SHADOWS", Auto3, Math.Clamp(GraphicsChoice.StoredShadows + 1, 0, 2), i =>
+        {
+            GraphicsChoice.StoredShadows = i - 1;
+            EngineObject.FindObjectOfType<QualityManager>()?.AutoChooseQualityLevel();
+        });
         rows.Choice("GRAPHICS", Presets, GraphicsChoice.StoredPreset + 1, i => GraphicsChoice.StoredPreset = i - 1);
         int scale = Array.IndexOf(UiScales, MathF.Round(GraphicsChoice.UiScale * 10f) / 10f);
         rows.Choice("UI SCALE", UiScales.Select(s => (s * 100).ToString("0", CultureInfo.InvariantCulture) + "%"), scale < 0 ? 2 : scale, i =>

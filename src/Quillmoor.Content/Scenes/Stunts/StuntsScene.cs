@@ -53,6 +53,7 @@ public static class StuntsScene
         var lake = new GameObject("Lake", scenery.Transform) { IsStatic = true }.AddComponent<MeshRenderer>();
         lake.Mesh = new MeshBuilder().WithColor(Color.White).AddCylinder(new Vector3(-160, 0.06f, 260), 90f, 0.1f, 40).Build("Lake");
         lake.SharedMaterial = mat.Water;
+        MovingWater.Animate(lake.Transform, mat.Water);
 
         var rng = new System.Random(77);
         var trees = new MeshBuilder();
