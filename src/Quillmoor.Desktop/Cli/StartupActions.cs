@@ -33,6 +33,7 @@ public static class StartupActions
         new AdsFailAction(),
         new ShowAdAction(),
         new GarageTourAction(),
+        new ModesTourAction(),
     };
 }
 
