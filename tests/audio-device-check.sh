@@ -20,12 +20,10 @@ if ! pactl info >/dev/null 2>&1; then
   pulseaudio -D --exit-idle-time=-1 -n --load=module-null-sink --load=module-native-protocol-unix
   for _ in $(seq 1 20); do pactl info >/dev/null 2>&1 && break; sleep 0.25; done
 fi
-sink=$(pactl get-default-sink 2>/dev/null || true)
-if [ -z "$sink" ] || ! pactl list short sinks | awk '{print $2}' | grep -qx "$sink"; then
-  pactl load-module module-null-sink sink_name=qm_check >/dev/null
-  sink=qm_check
-  pactl set-default-sink "$sink"
-fi
+# A sink of this run's own, so nothing else playing on the machine reaches the recording.
+sink="qm_check_$$"
+module=$(pactl load-module module-null-sink sink_name="$sink")
+trap 'pactl unload-module "$module" >/dev/null 2>&1 || true' EXIT
 monitor="$sink.monitor"
 
 dotnet build -c Release src/Quillmoor.Desktop -v quiet -nologo >/dev/null

@@ -6,6 +6,7 @@ using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Storage;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Boot;
 using R = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -56,6 +57,11 @@ internal sealed class DesktopApp
             if (!Shutdown() && exitCode == 0) exitCode = 1;
             signals.Dispose();
         }
+        if (RunRules.FailOnLoggedError && host != null && Log.ErrorCount > 0)
+        {
+            LoggedErrors.Print();
+            if (exitCode == 0) exitCode = 1;
+        }
         return exitCode;
     }
 
@@ -69,12 +75,14 @@ internal sealed class DesktopApp
             Settings = new FileSettingsStore(dataPath),
             Platform = platform,
             Input = new RaylibInputBackend(),
+            RandomSeed = options.Seed,
             DataPath = dataPath,
             LogToConsole = options.LogToConsole,
-            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log")) },
+            LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log"), consoleWhenFailing: !options.LogToConsole) },
         });
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
         UIEventSystem.Install(host);
+        ResolveDisplay(options);
 
         double tHost = FrameStats.MillisecondsSinceProcessStart();
         var fonts = FontSet.Prepare(); // rasterized while the window opens
@@ -102,6 +110,19 @@ internal sealed class DesktopApp
         double tScene = FrameStats.MillisecondsSinceProcessStart();
         Log.Info($"Start-up (ms after process start): host {tHost:F0}, window {tWindow:F0}, audio {tAudio:F0}, renderer {tRenderer:F0}, scene {tScene:F0}.");
         return true;
+    }
+
+    /// <summary>
+    /// The window as the player left it (stored size, window mode and vsync) where the command line
+    /// says nothing; what the command line does say holds for this run and wins over the settings page.
+    /// </summary>
+    internal static void ResolveDisplay(DesktopOptions o)
+    {
+        if (o.VSyncGiven) GraphicsChoice.CommandLineVSync = o.VSync;
+        else if (GraphicsChoice.VSync is bool stored) o.VSync = stored;
+        if (o.GraphicsPreset is int preset) GraphicsChoice.CommandLinePreset = preset;
+        if (!o.FullscreenGiven) o.Fullscreen = GraphicsChoice.StoredFullscreen;
+        if (!o.SizeGiven && GraphicsChoice.StoredResolution is { } r) (o.Width, o.Height) = r;
     }
 
     /// <summary>Opens the window with the options' size, sync and fullscreen; false (and one log line) when it fails.</summary>
@@ -149,7 +170,11 @@ internal sealed class DesktopApp
         bool shotFailed = false;
         while (!R.WindowShouldClose() && !platform.QuitRequested && signals.Received == null)
         {
-            if (R.IsKeyPressed(Rl.KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+            if (R.IsKeyPressed(Rl.KeyboardKey.F11))
+            {
+                R.ToggleBorderlessWindowed();
+                GraphicsChoice.StoredFullscreen = R.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+            }
             bool f12 = R.IsKeyPressed(Rl.KeyboardKey.F12);
 
             float dt = options.FixedFrameTime ?? R.GetFrameTime();
@@ -160,17 +185,14 @@ internal sealed class DesktopApp
             if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too
             bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
-            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.Save(options.Screenshot))
-            {
-                Console.Error.WriteLine($"Quillmoor: the screenshot could not be written to '{options.Screenshot}'.");
-                shotFailed = true;
-            }
+            if (last && !options.Smoke && options.Screenshot != null && !Screenshots.SaveAsked(options.Screenshot)) shotFailed = true;
             smoke?.AfterFrameDrawn(host);
 
             renderer.EndFrame();
             var ws = renderer.World.Stats;
             stats.EndFrame(frame, ws.DrawCalls, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
 
+            NoteSceneShown();
             if (frame == 1)
             {
                 firstFrameMs = FrameStats.MillisecondsSinceProcessStart();
@@ -195,6 +217,22 @@ internal sealed class DesktopApp
         int code = smoke?.Finish() ?? 0;
         return shotFailed && code == 0 ? 1 : code;
     }
+
+    private readonly HashSet<string> scenesShown = new();
+
+    /// <summary>The first frame each scene is drawn in, once per scene name (the start-up benchmark reads the menu's).</summary>
+    private void NoteSceneShown()
+    {
+        var scene = SceneManager.GetActiveScene();
+        if (scene.BuildIndex < 0 || scenesShown.Contains(scene.Name)) return;
+        scenesShown.Add(scene.Name);
+        double ms = FrameStats.MillisecondsSinceProcessStart();
+        Log.Info($"Scene '{scene.Name}' first drawn {ms:F0} ms after process start.");
+        if (scene.Name == FirstMenuScene) stats.MenuMs = ms;
+    }
+
+    /// <summary>The scene whose first frame counts as the game being ready to play.</summary>
+    public const string FirstMenuScene = "MainMenu";
 
     /// <summary>Saves, then closes in order; false when progress could not be saved.</summary>
     private bool Shutdown()
@@ -243,8 +281,17 @@ internal sealed class SmokeRun
         int errors = Log.ErrorCount;
         Console.WriteLine($"Smoke: {index} of {SceneManager.SceneCountInBuildSettings} scenes visited, {errors} error(s) logged.");
         if (errors == 0) return Done ? 0 : 1;
+        LoggedErrors.Print();
+        return 1;
+    }
+}
+
+internal static class LoggedErrors
+{
+    /// <summary>The first line of every error the run logged, on the console.</summary>
+    public static void Print()
+    {
         foreach (var e in Log.Captured)
             if (e.Level == LogLevel.Error) Console.WriteLine("  error: " + e.Message.Split('\n')[0]);
-        return 1;
     }
 }

@@ -3,10 +3,14 @@ using Rl = Raylib_cs;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>What the game asks of the desktop: quitting, opening addresses, vertical sync, screen sleep.</summary>
+/// <summary>What the game asks of the desktop: quitting, opening addresses, vertical sync, screen sleep, the window and the machine's figures.</summary>
 internal sealed class DesktopPlatform : IPlatformServices
 {
     private int? pendingVSync;
+    private (bool Fullscreen, int W, int H)? pendingWindow;
+    private long? videoMemory;
+    private long installedMemory = -1;
+
     public bool WindowOpen { get; set; }
     public bool QuitRequested { get; private set; }
 
@@ -14,8 +18,47 @@ internal sealed class DesktopPlatform : IPlatformServices
 
     public void OpenAddress(string address) => SystemAddressOpener.Open(address);
 
-    // No portable query for video memory exists; a typical desktop figure keeps quality choices sensible.
-    public long GraphicsMemoryMegabytes => 2048;
+    public long SystemMemoryMegabytes => installedMemory >= 0 ? installedMemory : installedMemory = MachineFigures.InstalledMemoryMb();
+
+    /// <summary>The driver's figure once the window is open; else (and once logged) an estimate.</summary>
+    public long GraphicsMemoryMegabytes
+    {
+        get
+        {
+            if (videoMemory is long known) return known;
+            if (!WindowOpen) return MachineFigures.EstimateVideoMemoryMb(SystemMemoryMegabytes);
+            var reported = MachineFigures.ReportedVideoMemoryMb();
+            if (reported is long mb) videoMemory = mb;
+            else
+            {
+                videoMemory = MachineFigures.EstimateVideoMemoryMb(SystemMemoryMegabytes);
+                Log.Info($"The graphics driver does not report its memory; estimating {videoMemory} MB.");
+            }
+            return videoMemory.Value;
+        }
+    }
+
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            if (!WindowOpen) return (0, 0);
+            int m = R.GetCurrentMonitor();
+            return (R.GetMonitorWidth(m), R.GetMonitorHeight(m));
+        }
+    }
+
+    public void SetWindow(bool fullscreen, int width, int height)
+    {
+        if (!WindowOpen) { pendingWindow = (fullscreen, width, height); return; }
+        bool isFullscreen = R.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+        if (fullscreen != isFullscreen) R.ToggleBorderlessWindowed();
+        if (fullscreen) return;
+        var (mw, mh) = MonitorSize;
+        int w = mw > 0 ? Math.Min(width, mw) : width, h = mh > 0 ? Math.Min(height, mh) : height;
+        R.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) R.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
 
     public void SetScreenSleep(bool allowSleep)
     {
@@ -33,6 +76,8 @@ internal sealed class DesktopPlatform : IPlatformServices
     {
         if (pendingVSync is int c) Apply(c);
         pendingVSync = null;
+        if (pendingWindow is { } w) SetWindow(w.Fullscreen, w.W, w.H);
+        pendingWindow = null;
     }
 
     private static void Apply(int count)

@@ -12,12 +12,13 @@ internal static class EmptyWindow
         if (!DesktopApp.OpenWindow(o)) return 3;
         var stats = new FrameStats();
         double first = double.NaN;
+        bool shotFailed = false;
         int frames = o.Frames > 0 ? o.Frames : int.MaxValue;
         for (int frame = 1; frame <= frames && !R.WindowShouldClose(); frame++)
         {
             R.BeginDrawing();
             R.ClearBackground(new Rl.Color(120, 150, 190, 255));
-            if (frame == frames && o.Screenshot != null) Screenshots.Save(o.Screenshot);
+            if (frame == frames && o.Screenshot != null && !Screenshots.SaveAsked(o.Screenshot)) shotFailed = true;
             R.EndDrawing();
             stats.EndFrame(frame, 0, 0, 0, 0, 0);
             if (frame == 1) first = FrameStats.MillisecondsSinceProcessStart();
@@ -25,6 +26,6 @@ internal static class EmptyWindow
         var summary = stats.Summary(first);
         if (summary != null) Console.WriteLine("FRAME-STATS " + summary);
         R.CloseWindow();
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 }

@@ -31,6 +31,8 @@ public static class Program
         }
         if (options.EmptyWindow) return EmptyWindow.Run(options);
         if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
+        // Worker threads compile the first scenes' code while the window opens.
+        Content.Scenes.StartupWarmUp.Begin();
         return new DesktopApp(options, RegisterScenes).Run();
     }
 

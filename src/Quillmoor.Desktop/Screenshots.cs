@@ -28,6 +28,14 @@ internal static class Screenshots
         }
     }
 
+    /// <summary>The screenshot a scripted run asked for; false, with a line on the console, when it could not be written.</summary>
+    public static bool SaveAsked(string path)
+    {
+        if (Save(path)) return true;
+        Console.Error.WriteLine($"Quillmoor: the screenshot could not be written to '{path}'.");
+        return false;
+    }
+
     /// <summary>A fresh file name in the data folder's screenshot folder (F12).</summary>
     public static string NextInDataFolder(string dataPath) =>
         Path.Combine(dataPath, "Screenshots", $"quillmoor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");

@@ -37,6 +37,45 @@ public class CommandLineTests
         Assert.NotEmpty(err.ToString());
     }
 
+    [Theory]
+    [InlineData("--data", "")]
+    [InlineData("--data", "   ")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--smoke-frames", "0")]
+    [InlineData("--frame-time", "-0.5")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "NaN")]
+    [InlineData("--frame-time", "Infinity")]
+    [InlineData("--master-volume", "5")]
+    [InlineData("--master-volume", "-0.1")]
+    [InlineData("--master-volume", "NaN")]
+    [InlineData("--reload-bench", "0")]
+    [InlineData("--monkey", "0")]
+    [InlineData("--monkey", "-3")]
+    public void Values_the_game_cannot_honour_are_refused_with_a_line_naming_the_option(string option, string value)
+    {
+        var err = new StringWriter();
+        var o = CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), err);
+        Assert.Null(o);
+        Assert.Equal(CommandLine.UsageExit, exit);
+        Assert.Contains($"{option} ", err.ToString());
+        Assert.Contains($"(got '{value}')", err.ToString());
+        Assert.DoesNotContain("Usage:", err.ToString()); // a pointer to the help, not the whole page
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frame-time", "0.001")]
+    [InlineData("--master-volume", "0")]
+    [InlineData("--master-volume", "1")]
+    [InlineData("--monkey", "0.5")]
+    public void Values_at_the_edges_of_what_is_allowed_are_taken(string option, string value)
+    {
+        var o = CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), new StringWriter());
+        Assert.Null(exit);
+        Assert.NotNull(o);
+    }
+
     [Fact]
     public void Help_explains_every_option_and_exits_zero()
     {

@@ -24,25 +24,45 @@ internal static class GameProcess
         return r.ExitCode == 0;
     }
 
-    public static Result RunGame(IEnumerable<string> gameArgs, bool underXvfb, TimeSpan timeout)
+    /// <summary>Runs the game with changes to its environment (a null value removes the variable).</summary>
+    public static Result RunGame(IEnumerable<string> gameArgs, bool underXvfb, TimeSpan timeout, IDictionary<string, string> environment)
     {
-        var args = new List<string>();
-        string file;
-        if (underXvfb)
-        {
-            file = "xvfb-run";
-            args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll });
-        }
-        else
-        {
-            file = "dotnet";
-            args.Add(GameDll);
-        }
-        args.AddRange(gameArgs);
-        return Run(file, args, timeout);
+        var (file, args) = Command(gameArgs, underXvfb);
+        return Run(file, args, timeout, environment);
     }
 
-    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout)
+    public static Result RunGame(IEnumerable<string> gameArgs, bool underXvfb, TimeSpan timeout) =>
+        RunGame(gameArgs, underXvfb, timeout, null);
+
+    private static (string File, List<string> Args) Command(IEnumerable<string> gameArgs, bool underXvfb)
+    {
+        var args = new List<string>();
+        if (underXvfb) args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll });
+        else args.Add(GameDll);
+        args.AddRange(gameArgs);
+        return (underXvfb ? "xvfb-run" : "dotnet", args);
+    }
+
+    /// <summary>
+    /// Starts the game under Xvfb and returns the game's own process id (not the wrapper's), so a test can
+    /// send it a signal; <paramref name="finished"/> completes with the result.
+    /// </summary>
+    public static int StartGameUnderXvfb(IEnumerable<string> gameArgs, string pidFile, TimeSpan timeout, out Task<Result> finished)
+    {
+        // The shell reports the game's pid and passes on its exit code.
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "dotnet \"$0\" \"$@\" & echo $! > \"$PIDFILE\"; wait $!", GameDll };
+        args.AddRange(gameArgs);
+        finished = Task.Run(() => Run("xvfb-run", args, timeout, new Dictionary<string, string> { ["PIDFILE"] = pidFile }));
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(pidFile) && int.TryParse(File.ReadAllText(pidFile).Trim(), out int pid)) return pid;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game did not start");
+    }
+
+    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string> environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -51,6 +71,12 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -7,6 +7,7 @@ using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.CrossInput;
 using Quillmoor.Kits.Vehicles;
 
@@ -86,12 +87,13 @@ public sealed class CityFrameBench : IBenchmark
         return 0;
     }
 
-    /// <summary>Boots the city the way the game starts it; null (with a line) when it does not come up.</summary>
+    /// <summary>Opens the career city as the loading screen does; null (with a line) when it does not come up.</summary>
     private static EngineHost StartCity()
     {
         var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend() });
         GameScenes.Register(host);
-        host.LoadScene(GameScenes.Boot);
+        GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
+        host.LoadScene(GameScenes.City);
         host.Run(1.5f);
         if (SceneManager.GetActiveScene().Name == GameScenes.City && GameController.ins.IsAlive()) return host;
         Console.WriteLine($"The city did not start (active scene {SceneManager.GetActiveScene().Name}).");

@@ -5,7 +5,8 @@ namespace Quillmoor.Bench.Desktop;
 
 /// <summary>
 /// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the game (the open city) against an
-/// empty Raylib window in the same run, and the time from process start to the first drawn frame.
+/// empty Raylib window in the same run, and start-up: from process start to the first drawn frame of the main
+/// menu on a warm second run (the policy accepted and the profile shown by a first run in the same data folder).
 /// Runs the game as a child process (the bench itself never loads Raylib).
 /// </summary>
 public sealed class DesktopBench : IBenchmark
@@ -17,22 +18,23 @@ public sealed class DesktopBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
-        var root = FindRepoRoot();
-        var project = Path.Combine(root, "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
-        var outDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-desktop");
-        Console.WriteLine($"Building the game (Release) into {outDir} ...");
-        var build = Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4));
-        if (build.code != 0) { Console.WriteLine(build.output); return 1; }
-        var dll = Path.Combine(outDir, "Quillmoor.dll");
+        var dll = BuildGame();
+        if (dll == null) return 1;
         var data = Path.Combine(Path.GetTempPath(), "quillmoor-bench-data");
+
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        // The first run accepts the policy and shows the profile once; every later run is a warm second run.
+        Measure(dll, 150, data, realTime: true, "--menu-page", "Play");
 
         var game = new List<Dictionary<string, double>>();
         var empty = new List<Dictionary<string, double>>();
+        var startup = new List<Dictionary<string, double>>();
         for (int i = 0; i < rounds; i++)
         {
-            // Alternate, so drift in machine load hits both alike.
-            empty.Add(Measure(dll, frames, data, "--empty-window"));
-            game.Add(Measure(dll, frames, data, null));
+            // Alternate, so drift in machine load hits all alike.
+            empty.Add(Measure(dll, frames, data, realTime: false, "--empty-window"));
+            game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City"));
+            startup.Add(Measure(dll, 40, data, realTime: true));
         }
 
         double Med(List<Dictionary<string, double>> runs, string key)
@@ -48,17 +50,20 @@ public sealed class DesktopBench : IBenchmark
         Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window", gameMs / emptyMs));
         Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} instanced, {2:F1} static batches), {3:F0} triangles, {4:F0} UI elements",
             Med(game, "draw_calls"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(game, "triangles"), Med(game, "ui_elements")));
-        Console.WriteLine(string.Format(ci, "  start-up     : first frame {0:F0} ms after process start (goal < 1500)", Med(game, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  start-up     : main menu interactive {0:F0} ms after process start on a warm second run (goal < 1500; runs {1})",
+            Med(startup, "menu_ms"), string.Join(", ", startup.Select(x => x["menu_ms"].ToString("F0", ci)))));
         if (game[0].ContainsKey("late_bytes_per_frame"))
             Console.WriteLine(string.Format(ci, "  allocations  : {0:F1} bytes per frame on the window thread in the later half of a run", Med(game, "late_bytes_per_frame")));
         return 0;
     }
 
-    private static Dictionary<string, double> Measure(string dll, int frames, string data, string extra)
+    /// <summary>One run's FRAME-STATS figures; <paramref name="realTime"/> false simulates 60 Hz frames for repeatable frame figures.</summary>
+    private static Dictionary<string, double> Measure(string dll, int frames, string data, bool realTime, params string[] extra)
     {
         var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--vsync", "false", "--mute", "--data", data, "--frame-time", "0.0166667" };
-        if (extra != null) args.Add(extra);
+            "--vsync", "false", "--mute", "--data", data };
+        if (!realTime) args.AddRange(new[] { "--frame-time", "0.0166667" });
+        args.AddRange(extra);
         var (code, output) = Exec("xvfb-run", args, TimeSpan.FromMinutes(4));
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("FRAME-STATS ", StringComparison.Ordinal));
         if (code != 0 || line == null) throw new InvalidOperationException($"run failed ({code}):\n{output}");
@@ -71,7 +76,19 @@ public sealed class DesktopBench : IBenchmark
         return values;
     }
 
-    private static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>Builds the game (Release) into a folder of its own; the path of its dll, or null when the build fails.</summary>
+    internal static string BuildGame()
+    {
+        var project = Path.Combine(FindRepoRoot(), "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
+        var outDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-desktop");
+        Console.WriteLine($"Building the game (Release) into {outDir} ...");
+        var build = Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4));
+        if (build.code == 0) return Path.Combine(outDir, "Quillmoor.dll");
+        Console.WriteLine(build.output);
+        return null;
+    }
+
+    internal static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);

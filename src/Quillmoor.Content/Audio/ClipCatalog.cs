@@ -39,6 +39,17 @@ public static class ClipCatalog
     /// <summary>The rendered clip, or null for an unknown name.</summary>
     public static PcmClip Get(string name) => Contains(name) ? Clips[name].Value : null;
 
+    /// <summary>Whether the clip has been rendered already (so <see cref="Get"/> returns at once).</summary>
+    public static bool IsRendered(string name) => Contains(name) && Clips[name].IsValueCreated;
+
+    /// <summary>Frames of the songs, known before they are rendered (the music takes seconds to render).</summary>
+    public static int? SongFrames(string name) => name switch
+    {
+        GameMusic => Dsp.Samples(Songs.Drive.Seconds),
+        MenuMusic => Dsp.Samples(Songs.Menu.Seconds),
+        _ => null,
+    };
+
     private static Dictionary<string, Lazy<PcmClip>> Build()
     {
         var clips = new Dictionary<string, Lazy<PcmClip>>();

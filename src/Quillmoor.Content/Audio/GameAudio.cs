@@ -26,7 +26,7 @@ public static class GameAudio
         foreach (string name in ClipCatalog.Names)
         {
             string clipName = name;
-            Resources.RegisterLazy(ClipPath(clipName), () => ToClip(ClipCatalog.Get(clipName)));
+            Resources.RegisterLazy(ClipPath(clipName), () => Load(clipName));
         }
         Resources.RegisterLazy(SoundManager.AudioPlayerResource, BuildAudioPlayer);
     }
@@ -54,6 +54,17 @@ public static class GameAudio
         };
         foreach (string name in TableNames) player.audio[name] = Clip(name);
         return player;
+    }
+
+    /// <summary>
+    /// A song still rendering becomes a clip at once that plays from its start when the render is done,
+    /// so no screen waits for the music; every other clip is rendered on the spot (they take milliseconds).
+    /// </summary>
+    private static AudioClip Load(string name)
+    {
+        if (!ClipCatalog.IsRendered(name) && ClipCatalog.SongFrames(name) is int frames)
+            return new AudioClip(name, frames, 2, Dsp.SampleRate, Task.Run(() => ClipCatalog.Get(name).Samples));
+        return ToClip(ClipCatalog.Get(name));
     }
 
     private static AudioClip ToClip(PcmClip pcm) => new(pcm.Name, pcm.Samples, pcm.Channels, pcm.SampleRate);

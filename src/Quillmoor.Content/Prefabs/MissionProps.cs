@@ -137,12 +137,12 @@ public static class MissionProps
         return go;
     }
 
-    /// <summary>The end of a distance drive: a green beacon with a trigger tagged "endDistence".</summary>
+    /// <summary>The end of a drive to a place: a green beacon with a trigger tagged "endDistence".</summary>
     public static GameObject EndPoint(Transform parent, string name, Vector3 position)
     {
         var mat = CityMaterials.Get();
         var m = M();
-        var go = new GameObject(name, parent) { Tag = "endDistence" };
+        var go = new GameObject(name, parent) { Tag = CarController.EndPointTag };
         go.Transform.Position = position;
         Child(go, "Beacon", m.Beacon, mat.FinishGlow);
         Child(go, "Ring", m.Ring, mat.FinishGlow);

@@ -1,4 +1,6 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Content.Catalogue;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Garage;
@@ -32,6 +34,7 @@ public static class PlayerVehicles
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
+        Present(root, car);
         root.AddComponent<Modification>().customization = new Customization
         {
             PrefKey = car.PrefKey,
@@ -45,6 +48,19 @@ public static class PlayerVehicles
         // the taxi's stop detector, with the front passenger seat for its fares
         root.AddComponent<CarTaxiCtrl>().passengerSitPos = cockpit?.passengerSeat;
         return root;
+    }
+
+    /// <summary>The car's chase-view figures (longer cars sit further from the camera) and its presentation.</summary>
+    private static void Present(GameObject root, CarEntry car)
+    {
+        var wheelbase = car.Tuning().Wheelbase;
+        var cam = root.AddComponent<CamConfig>();
+        cam.tpsDistance = 6.5f * MathF.Max(1f, wheelbase / 2.5f);
+        cam.tpsHeight = 1.2f;
+        root.AddComponent<GroundAligner>();
+        MeshRenderer lamps = null;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) if (r.GameObject.Name == "Lamps") lamps = r;
+        EffectStyles.Equip(root, lamps);
     }
 
     /// <summary>The van's cab sits at the front of its long box, behind the cab windows.</summary>

@@ -7,7 +7,8 @@ namespace Quillmoor.Content.Ui;
 
 /// <summary>
 /// The on-screen driving controls of a driving scene: the two steering arrows, gas, brake, drift and
-/// the pause button (Escape and Start), in one full-screen group the controller shows and hides.
+/// the pause button (Escape and Start), in one full-screen group the controller shows and hides. The
+/// arrows give way to a steering wheel or a tilt gauge when the player chose that scheme.
 /// </summary>
 public static class DrivingControls
 {
@@ -24,6 +25,8 @@ public static class DrivingControls
         driving.brake = Button(g, "Brake", "BRAKE", BottomRight, new(-180, 40), new(120, 120), new Color(0.5f, 0.16f, 0.14f, 0.6f), null, 24, radius: 24);
         driving.handbrake = Button(g, "Handbrake", "DRIFT", BottomRight, new(-180, 180), new(120, 60), face, null, 20, radius: 20);
         ButtonShortcut.Add(Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, pause, 28, radius: 32), Key.Escape, GamepadButton.Start);
+        // the stored control scheme decides how the screen steers: these arrows, a wheel or tilt
+        DrivingSchemes.Add(g, driving.left, driving.right);
         return group;
     }
 }

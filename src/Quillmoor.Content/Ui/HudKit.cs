@@ -123,6 +123,20 @@ public static class HudKit
         return card.Transform;
     }
 
+    /// <summary>A left-to-right fill over the whole of its parent (a slider's track, a gauge), set through its fill amount.</summary>
+    public static Image HorizontalFill(Transform parent, Color color, float radius)
+    {
+        var go = new GameObject("Fill", parent);
+        go.AddComponent<UIRect>().Stretch();
+        var fill = go.AddComponent<Image>();
+        fill.Color = color;
+        fill.CornerRadius = radius;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
     /// <summary>A captioned horizontal slider (0..1) with a filled track and a round handle.</summary>
     public static Slider Slider(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, float width)
     {
@@ -133,14 +147,7 @@ public static class HudKit
         var bg = bar.AddComponent<Image>();
         bg.Color = new Color(1, 1, 1, 0.16f);
         bg.CornerRadius = 7;
-        var fillGo = new GameObject("Fill", bar.Transform);
-        fillGo.AddComponent<UIRect>().Stretch();
-        var fill = fillGo.AddComponent<Image>();
-        fill.Color = Palette.Accent;
-        fill.CornerRadius = 7;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
+        var fill = HorizontalFill(bar.Transform, Palette.Accent, 7);
         var handleGo = new GameObject("Handle", bar.Transform);
         var handle = handleGo.AddComponent<UIRect>().Place(Left, Vector2.Zero, new(30, 30), Center);
         var hi = handleGo.AddComponent<Image>();

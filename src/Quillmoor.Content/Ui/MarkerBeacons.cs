@@ -74,7 +74,7 @@ public sealed class MarkerBeacons : Behaviour
         view.distances = new Text[missions.Length];
         for (int i = 0; i < missions.Length; i++)
         {
-            var kind = missions[i]?.missionType ?? MissionType.checkPoints;
+            var kind = missions[i];
             string name = missions[i]?.challanger.name ?? "";
             var b = Rect(layer.Transform, "Beacon" + i, Center, Vector2.Zero, new(220, 76));
             var icon = Rect(b.Transform, "Icon", Top, new(0, -2), new(34, 34)).AddComponent<Image>();
@@ -92,11 +92,17 @@ public sealed class MarkerBeacons : Behaviour
     }
 }
 
-/// <summary>Distances as the HUD writes them ("40 m", "1.2 km"), made once per step of 10 m.</summary>
+/// <summary>Distances as the HUD writes them ("40 m", "1.2 km"), made once, so a running HUD makes no text.</summary>
 public static class DistanceText
 {
     private static readonly string[] metres = new string[100];
     private static readonly string[] kilometres = new string[100];
+
+    static DistanceText()
+    {
+        for (int i = 0; i < metres.Length; i++) metres[i] = NumberText.Of(i * 10) + " m";
+        for (int i = 10; i < kilometres.Length; i++) kilometres[i] = (i / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km";
+    }
 
     public static string Of(float metresAway)
     {
@@ -104,9 +110,9 @@ public static class DistanceText
         if (metresAway < 995f)
         {
             int step = Math.Clamp((int)MathF.Round(metresAway / 10f), 0, 99);
-            return metres[step] ??= NumberText.Of(step * 10) + " m";
+            return metres[step];
         }
         int tenth = Math.Clamp((int)MathF.Round(metresAway / 100f), 10, 99);
-        return kilometres[tenth] ??= (tenth / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km";
+        return kilometres[tenth];
     }
 }

@@ -143,7 +143,7 @@ public sealed class Minimap : Behaviour
             var seg = segments[used];
             var r = segmentRects[used++];
             r.AnchoredPosition = (prev + p) * 0.5f;
-            r.SizeDelta = new Vector2(len + 3f, 4f);
+            r.SizeDelta = new Vector2(len + 4f, 5f);
             seg.Transform.LocalRotation = MathX.Euler(0f, 0f, MathF.Atan2(d.Y, d.X) * MathX.Rad2Deg);
             if (!seg.Enabled) seg.Enabled = true;
             prev = p;
@@ -160,9 +160,12 @@ public sealed class Minimap : Behaviour
     /// <summary>Builds the minimap under a HUD canvas.</summary>
     public static Minimap Build(GameController gc, Transform hud)
     {
-        var frame = Panel(hud, "Minimap", TopLeft, new(24 + MapSize / 2f + 6f, -(96 + MapSize / 2f + 6f)), new(MapSize + 12f, MapSize + 12f), Palette.PanelDarker, 10);
+        // A strip left of and below the map carries the street and avenue numbers.
+        const float strip = 16f, pad = 5f;
+        var frameSize = new Vector2(MapSize + strip + 2 * pad, MapSize + strip + 2 * pad);
+        var frame = Panel(hud, "Minimap", TopLeft, new(24 + frameSize.X / 2f, -(92 + frameSize.Y / 2f)), frameSize, Palette.PanelDarker, 10);
         frame.GetComponent<UIRect>().Pivot = new Vector2(0.5f, 0.5f);
-        var mapGo = Rect(frame.Transform, "Map", Center, Vector2.Zero, new(MapSize, MapSize));
+        var mapGo = Rect(frame.Transform, "Map", Center, new(strip / 2f, strip / 2f), new(MapSize, MapSize));
         var map = mapGo.AddComponent<Image>();
         map.Sprite = MinimapTexture.Get();
         map.RaycastTarget = false;
@@ -172,8 +175,8 @@ public sealed class Minimap : Behaviour
         for (int i = 0; i <= CityLayout.Blocks; i++)
         {
             var at = ToMap(new Vector3(CityLayout.Line(i), 0f, CityLayout.Line(i)));
-            Label(m, "Avenue" + i, i.ToString(), 11, Palette.TextDim, Center, new(at.X, -MapSize / 2f + 7f), new(14, 14), bold: true);
-            Label(m, "Street" + i, i.ToString(), 11, Palette.TextDim, Center, new(-MapSize / 2f + 7f, at.Y), new(14, 14), bold: true);
+            Label(m, "Avenue" + i, i.ToString(), 12, Palette.TextMain, Center, new(at.X, -MapSize / 2f - 9f), new(16, 14), bold: true);
+            Label(m, "Street" + i, i.ToString(), 12, Palette.TextMain, Center, new(-MapSize / 2f - 9f, at.Y), new(16, 14), bold: true);
         }
 
         var view = mapGo.AddComponent<Minimap>();
@@ -191,7 +194,7 @@ public sealed class Minimap : Behaviour
         view.markers = new Image[missions.Length];
         for (int i = 0; i < missions.Length; i++)
         {
-            var kind = missions[i]?.missionType ?? MissionType.checkPoints;
+            var kind = missions[i];
             var icon = Rect(m, "Marker" + i, Center, Vector2.Zero, new(15, 15)).AddComponent<Image>();
             icon.Sprite = MissionIcons.Shape(kind);
             icon.Color = MissionIcons.Tint(kind);
@@ -208,7 +211,7 @@ public sealed class Minimap : Behaviour
         arrowImg.Color = Palette.Failure;
         arrowImg.RaycastTarget = false;
         view.arrow = arrowImg.GetComponent<UIRect>();
-        Label(frame.Transform, "Hint", "TAB: next marker", 11, Palette.TextDim, Bottom, new(0, -16), new(MapSize, 14));
+        Label(frame.Transform, "Hint", "TAB: next marker", 12, Palette.TextDim, Bottom, new(0, -16), new(MapSize, 14), bold: true);
         return view;
     }
 }

@@ -10,12 +10,14 @@ namespace Quillmoor.Content.Ui;
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
-    public const string Heading = "Progress can't be saved: ";
     public const string Reassurance = "Nothing is lost while the game runs: it saves as soon as it can.";
 
     public GameObject panel;
     public Text message;
     private string shownProblem;
+
+    /// <summary>The notice's words for a reason such as "the disk is full".</summary>
+    public static string TextFor(string problem) => "Progress can't be saved:\n" + problem;
 
     /// <summary>Builds the notice once for the whole run, kept across scene loads.</summary>
     public static SaveNotice Install()
@@ -23,10 +25,12 @@ public sealed class SaveNotice : Behaviour
         var canvas = Canvas("SaveNotice", 1000);
         DontDestroyOnLoad(canvas);
         var notice = canvas.AddComponent<SaveNotice>();
-        var card = Panel(canvas.Transform, "Panel", Bottom, new(0, 22), new(600, 66), Palette.PanelDarker, 16);
-        Panel(card.Transform, "Strip", Left, Vector2.Zero, new(8, 66), Palette.Failure, 4);
-        notice.message = Label(card.Transform, "Message", "", 20, Palette.TimerBright, Top, new(6, -8), new(560, 28), bold: true);
-        Label(card.Transform, "Reassurance", Reassurance, 15, Palette.TextDim, Bottom, new(6, 8), new(560, 22));
+        // On the left, below the map and above the steering arrows: clear of the result and pause
+        // panels in the middle and of the pedals and speedometer at the bottom.
+        var card = Panel(canvas.Transform, "Panel", Left, new(24, -70), new(280, 118), Palette.PanelDarker, 16);
+        Panel(card.Transform, "Strip", Left, new(10, 0), new(6, 94), Palette.Failure, 3);
+        notice.message = Label(card.Transform, "Message", "", 19, Palette.TimerBright, TopLeft, new(26, -10), new(244, 52), TextAnchor.UpperLeft, bold: true);
+        Label(card.Transform, "Reassurance", Reassurance, 14, Palette.TextDim, BottomLeft, new(26, 10), new(244, 40), TextAnchor.LowerLeft);
         notice.panel = card.GameObject;
         notice.panel.SetActive(false);
         return notice;
@@ -37,7 +41,7 @@ public sealed class SaveNotice : Behaviour
         var problem = Settings.SaveProblem;
         if (ReferenceEquals(problem, shownProblem)) return;
         shownProblem = problem;
-        if (problem != null) message.Value = Heading + problem;
+        if (problem != null) message.Value = TextFor(problem);
         panel.SetActive(problem != null);
     }
 }

@@ -49,15 +49,7 @@ public sealed class Speedometer : Behaviour
         var gearBox = Panel(panel.Transform, "GearBox", TopRight, new(-12, -12), new(40, 40), new Color(1, 1, 1, 0.12f), 8);
         view.gear = Label(gearBox.Transform, "Gear", "1", 26, Palette.TimerBright, Center, Vector2.Zero, new(40, 40), bold: true);
         var band = Panel(panel.Transform, "Revs", Bottom, new(0, 12), new(168, 8), new Color(1, 1, 1, 0.14f), 4);
-        var fillGo = new GameObject("Fill", band.Transform);
-        fillGo.AddComponent<UIRect>().Stretch();
-        var fill = fillGo.AddComponent<Image>();
-        fill.Color = Palette.Accent;
-        fill.CornerRadius = 4;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        view.needle = fill;
+        view.needle = HorizontalFill(band.Transform, Palette.Accent, 4);
         return view;
     }
 }

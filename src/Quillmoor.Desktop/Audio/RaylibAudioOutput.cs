@@ -75,11 +75,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
     }
 
+    /// <summary>How long quitting waits for the device to close.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+    public const string CloseStuckLine = "The audio device did not close in time (its sound server stopped answering); quitting without it.";
+
     public void Dispose()
     {
         if (!deviceOpen) return;
         deviceOpen = false;
-        R.UnloadAudioStream(stream);
-        R.CloseAudioDevice();
+        // Closing waits for the sound server's thread, which now and then never answers (seen with
+        // PulseAudio under load): the game must still quit, and progress is saved before this.
+        var s = stream;
+        var closing = new Thread(() =>
+        {
+            R.UnloadAudioStream(s);
+            R.CloseAudioDevice();
+        }) { IsBackground = true, Name = "Audio close" };
+        closing.Start();
+        if (!closing.Join(CloseTimeout)) Log.Warning(CloseStuckLine);
     }
 }

@@ -28,13 +28,15 @@ public static class CommandLine
             .Check(n => n >= 1, "takes a number of frames, 1 or more");
         var frameTime = new Option<float?>("--frame-time") { Description = "Simulate this many seconds per frame instead of the measured time (repeatable scripted runs).", HelpName = "SECONDS" }
             .Check(t => t is > 0f && float.IsFinite(t.Value), "takes a number of seconds above 0");
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers (traffic, rewards, the monkey) for a repeatable run.", HelpName = "N" };
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
         var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
+        var graphics = new Option<GraphicsPreset?>("--graphics") { Description = "Graphics preset for this run: low (fit for software rendering), high or auto (chosen from the machine's memory). Overrides the settings page.", HelpName = "low|high|auto" };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, logConsole, empty, eventsSummary,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -73,15 +75,25 @@ public static class CommandLine
             Smoke = result.GetValue(smoke),
             SmokeFrames = result.GetValue(smokeFrames),
             FixedFrameTime = result.GetValue(frameTime),
+            Seed = result.GetValue(seed),
             LogToConsole = result.GetValue(logConsole),
             EmptyWindow = result.GetValue(empty),
             EventsSummary = result.GetValue(eventsSummary),
+            SizeGiven = Given(result, width) || Given(result, height),
+            FullscreenGiven = Given(result, fullscreen),
+            VSyncGiven = Given(result, vsync),
+            GraphicsPreset = result.GetValue(graphics) switch { GraphicsPreset.low => 0, GraphicsPreset.high => 1, _ => null },
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
         };
         return opts;
     }
 
+    private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
     /// <summary>A scene argument as a build index, or -1 when it is a name (or empty).</summary>
     public static int SceneIndex(string scene) =>
         int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : -1;
 }
+
+/// <summary>Values of <c>--graphics</c>.</summary>
+public enum GraphicsPreset { auto, low, high }

@@ -4,10 +4,16 @@ namespace Quillmoor.Desktop.Cli;
 public sealed class DesktopOptions
 {
     public string DataFolder { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    public bool Fullscreen { get; init; }
-    public bool VSync { get; init; } = true;
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
+    /// <summary>Which of the display options the command line gave (they win over the stored choices).</summary>
+    public bool SizeGiven { get; init; }
+    public bool FullscreenGiven { get; init; }
+    public bool VSyncGiven { get; init; }
+    /// <summary>A graphics preset for this run (0 low, 1 high), or null for the stored or automatic one.</summary>
+    public int? GraphicsPreset { get; init; }
     /// <summary>Scene name or build index to start in; the first scene of the build list when empty.</summary>
     public string StartScene { get; init; }
     public bool Mute { get; init; }
@@ -24,6 +30,8 @@ public sealed class DesktopOptions
     public bool EventsSummary { get; init; }
     /// <summary>Simulated seconds per frame instead of the measured frame time (repeatable scripted runs).</summary>
     public float? FixedFrameTime { get; init; }
+    /// <summary>Seed of the game's random numbers (and the monkey's), for repeatable runs; a fresh one when null.</summary>
+    public int? Seed { get; init; }
     /// <summary>Actions that script the run once the first scene is up (see <see cref="StartupActions"/>).</summary>
     public IReadOnlyList<Action<Engine.Hosting.EngineHost>> OnFirstScene { get; init; } = Array.Empty<Action<Engine.Hosting.EngineHost>>();
 }

@@ -16,4 +16,13 @@ internal static class ProcessMemory
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return Environment.WorkingSet / 1048576.0;
     }
+
+    /// <summary>The managed heap after a full, compacting collection: what is really still referenced.</summary>
+    public static double ManagedMegabytesAfterCollect()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return GC.GetTotalMemory(false) / 1048576.0;
+    }
 }

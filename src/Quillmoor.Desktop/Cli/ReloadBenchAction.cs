@@ -50,13 +50,11 @@ internal sealed class ReloadBench : Behaviour
 
     private void Report(int reload)
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        double managed = ProcessMemory.ManagedMegabytesAfterCollect();
         var ci = CultureInfo.InvariantCulture;
         string gpu = renderer == null ? "" : string.Format(ci, " gpu_meshes={0} gpu_textures={1}", renderer.Gpu.LiveMeshes, renderer.Gpu.LiveTextures);
         var line = string.Format(ci, "RELOAD {0} rss_mb={1:F1} managed_mb={2:F1} objects={3}{4}",
-            reload, ProcessMemory.ResidentMegabytes(), GC.GetTotalMemory(false) / 1048576.0, EngineObjectCount(), gpu);
+            reload, ProcessMemory.ResidentMegabytes(), managed, EngineObjectCount(), gpu);
         Console.WriteLine(line);
         Log.Info(line);
     }

@@ -23,6 +23,8 @@ public static class StartupActions
     public static readonly List<IStartupAction> All = new()
     {
         new LogMarkAction(),
+        // The view first, so a tour started by the same run drives in it.
+        new CameraViewAction(),
         // Master volume first, so a sound started by the same run already plays at that level.
         new MasterVolumeAction(),
         new PlaySoundAction(),
@@ -33,6 +35,8 @@ public static class StartupActions
         new AdsFailAction(),
         new ShowAdAction(),
         new GarageTourAction(),
+        new MonkeyAction(),
+        new MenuPageAction(),
         new ModesTourAction(),
     };
 }

@@ -1,5 +1,7 @@
+using Quillmoor.Content.Scenes;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Desktop.Cli;
 
@@ -7,5 +9,14 @@ namespace Quillmoor.Desktop.Cli;
 internal sealed class TourAction() : OptionAction<TourStop?>("--tour", "STOP",
     "Play the career city up to a point, then quit: drive, marker, mission, pause, fail or success.")
 {
-    protected override Action<EngineHost> For(TourStop? stop) => _ => CareerTour.Begin(stop.Value);
+    protected override Action<EngineHost> For(TourStop? stop) => _ =>
+    {
+        CareerTour.Begin(stop.Value);
+        // The tour skips the front of house: straight into the career city, as the menu would start it.
+        if (SceneManager.GetActiveScene().Name != GameScenes.City)
+        {
+            GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
+            SceneManager.LoadScene(GameScenes.City);
+        }
+    };
 }

@@ -1,5 +1,4 @@
 using Quillmoor.Engine.Input;
-using R = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
 namespace Quillmoor.Desktop.Input;
@@ -12,6 +11,10 @@ namespace Quillmoor.Desktop.Input;
 internal sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
+    private readonly IInputDevices d;
+
+    /// <summary>Reads the window's devices, or <paramref name="devices"/> standing in for them.</summary>
+    public RaylibInputBackend(IInputDevices devices = null) => d = devices ?? WindowDevices.Instance;
     private static readonly Key[] KeyOfCode = BuildCodeMap();
     private readonly PinchEmulator pinch = new();
     private readonly Touch[] pinchTouches = new Touch[2];
@@ -23,12 +26,12 @@ internal sealed class RaylibInputBackend : IInputBackend
         for (int k = 1; k < KeyMap.Length; k++)
         {
             if (KeyMap[k] == Rl.KeyboardKey.Null) continue;
-            s.Keys[k] = R.IsKeyDown(KeyMap[k]);
-            if (R.IsKeyReleased(KeyMap[k])) s.KeyReleases[k] = true;
+            s.Keys[k] = d.KeyDown(KeyMap[k]);
+            if (d.KeyReleased(KeyMap[k])) s.KeyReleases[k] = true;
         }
         // The window's press queue keeps a key pressed and let go between two frames, which the
         // held state no longer shows.
-        for (int code = R.GetKeyPressed(); code != 0; code = R.GetKeyPressed())
+        for (int code = d.NextKeyPressed(); code != 0; code = d.NextKeyPressed())
         {
             if ((uint)code >= (uint)KeyOfCode.Length || KeyOfCode[code] == Key.None) continue;
             int k = (int)KeyOfCode[code];
@@ -36,25 +39,25 @@ internal sealed class RaylibInputBackend : IInputBackend
             if (!s.Keys[k]) s.KeyReleases[k] = true;
         }
 
-        int h = R.GetScreenHeight();
-        var m = R.GetMousePosition();
+        int h = d.ScreenHeight;
+        var m = d.MousePosition;
         var mouse = new Vector2(m.X, h - m.Y);
         s.MousePosition = mouse;
-        bool left = R.IsMouseButtonDown(Rl.MouseButton.Left);
-        bool right = R.IsMouseButtonDown(Rl.MouseButton.Right);
+        bool left = d.MouseDown(Rl.MouseButton.Left);
+        bool right = d.MouseDown(Rl.MouseButton.Right);
         s.MouseButtons[0] = left;
         s.MouseButtons[1] = right;
-        s.MouseButtons[2] = R.IsMouseButtonDown(Rl.MouseButton.Middle);
+        s.MouseButtons[2] = d.MouseDown(Rl.MouseButton.Middle);
         for (int b = 0; b < 3; b++)
         {
             var mb = (Rl.MouseButton)b;
-            if (R.IsMouseButtonPressed(mb)) s.MousePresses[b] = true;
-            if (R.IsMouseButtonReleased(mb)) s.MouseReleases[b] = true;
+            if (d.MousePressed(mb)) s.MousePresses[b] = true;
+            if (d.MouseReleased(mb)) s.MouseReleases[b] = true;
         }
-        float wheel = R.GetMouseWheelMove();
+        float wheel = d.WheelMove;
         s.ScrollDelta = wheel;
 
-        int pinchCount = left && !pinch.Active ? 0 : pinch.Update(right, mouse, wheel, R.GetFrameTime(), pinchTouches);
+        int pinchCount = left && !pinch.Active ? 0 : pinch.Update(right, mouse, wheel, d.FrameTime, pinchTouches);
         if (pinchCount > 0)
         {
             s.Touches[0] = pinchTouches[0];
@@ -88,9 +91,9 @@ internal sealed class RaylibInputBackend : IInputBackend
         else s.TouchCount = 0;
     }
 
-    private static void SampleGamepad(InputSnapshot s)
+    private void SampleGamepad(InputSnapshot s)
     {
-        bool connected = R.IsGamepadAvailable(0);
+        bool connected = d.GamepadAvailable;
         s.GamepadConnected = connected;
         if (!connected)
         {
@@ -98,13 +101,13 @@ internal sealed class RaylibInputBackend : IInputBackend
             Array.Clear(s.GamepadAxes);
             return;
         }
-        s.GamepadAxes[(int)GamepadAxis.LeftX] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
-        s.GamepadAxes[(int)GamepadAxis.LeftY] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY);
-        s.GamepadAxes[(int)GamepadAxis.RightX] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX);
-        s.GamepadAxes[(int)GamepadAxis.RightY] = R.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY);
+        s.GamepadAxes[(int)GamepadAxis.LeftX] = d.GamepadAxis(Rl.GamepadAxis.LeftX);
+        s.GamepadAxes[(int)GamepadAxis.LeftY] = d.GamepadAxis(Rl.GamepadAxis.LeftY);
+        s.GamepadAxes[(int)GamepadAxis.RightX] = d.GamepadAxis(Rl.GamepadAxis.RightX);
+        s.GamepadAxes[(int)GamepadAxis.RightY] = d.GamepadAxis(Rl.GamepadAxis.RightY);
         // Triggers rest at -1 in Raylib; the engine reads them 0..1.
-        s.GamepadAxes[(int)GamepadAxis.LeftTrigger] = (R.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        s.GamepadAxes[(int)GamepadAxis.RightTrigger] = (R.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        s.GamepadAxes[(int)GamepadAxis.LeftTrigger] = (d.GamepadAxis(Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        s.GamepadAxes[(int)GamepadAxis.RightTrigger] = (d.GamepadAxis(Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f;
         Button(s, GamepadButton.South, Rl.GamepadButton.RightFaceDown);
         Button(s, GamepadButton.East, Rl.GamepadButton.RightFaceRight);
         Button(s, GamepadButton.West, Rl.GamepadButton.RightFaceLeft);
@@ -119,25 +122,25 @@ internal sealed class RaylibInputBackend : IInputBackend
         Button(s, GamepadButton.DpadRight, Rl.GamepadButton.LeftFaceRight);
     }
 
-    private static void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb)
+    private void Button(InputSnapshot s, GamepadButton b, Rl.GamepadButton rb)
     {
-        s.GamepadButtons[(int)b] = R.IsGamepadButtonDown(0, rb);
-        if (R.IsGamepadButtonPressed(0, rb)) s.GamepadPresses[(int)b] = true;
-        if (R.IsGamepadButtonReleased(0, rb)) s.GamepadReleases[(int)b] = true;
+        s.GamepadButtons[(int)b] = d.GamepadButton(rb);
+        if (d.GamepadButtonPressed(rb)) s.GamepadPresses[(int)b] = true;
+        if (d.GamepadButtonReleased(rb)) s.GamepadReleases[(int)b] = true;
     }
 
-    private static void SampleTyping(InputSnapshot s)
+    private void SampleTyping(InputSnapshot s)
     {
-        for (int cp = R.GetCharPressed(); cp != 0; cp = R.GetCharPressed())
+        for (int cp = d.NextChar(); cp != 0; cp = d.NextChar())
         {
             if (cp < 32 || (cp >= 0x7F && cp < 0xA0) || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
             s.Typed.Append(char.ConvertFromUtf32(cp));
         }
-        if (s.KeyPresses[(int)Key.Backspace] || R.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
-        if (s.KeyPresses[(int)Key.Enter] || R.IsKeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
-        bool ctrl = R.IsKeyDown(Rl.KeyboardKey.LeftControl) || R.IsKeyDown(Rl.KeyboardKey.RightControl);
+        if (s.KeyPresses[(int)Key.Backspace] || d.KeyRepeated(Rl.KeyboardKey.Backspace)) s.Typed.Append('\b');
+        if (s.KeyPresses[(int)Key.Enter] || d.KeyPressed(Rl.KeyboardKey.KpEnter)) s.Typed.Append('\n');
+        bool ctrl = d.KeyDown(Rl.KeyboardKey.LeftControl) || d.KeyDown(Rl.KeyboardKey.RightControl);
         // The clipboard is read only when pasting: asking the window system every frame is slow.
-        s.Clipboard = ctrl && s.KeyPresses[(int)Key.V] ? R.GetClipboardText_() : null;
+        s.Clipboard = ctrl && s.KeyPresses[(int)Key.V] ? d.Clipboard() : null;
     }
 
     private static Key[] BuildCodeMap()

@@ -123,7 +123,15 @@ internal sealed unsafe class UiRenderer
         else if (hasSprite)
         {
             src.Height = -src.Height; // flip: the source's top row is the sprite's top
-            R.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
+            // A turn about the object's z axis (counter-clockwise on screen) spins the sprite about its centre.
+            var q = item.GameObject.Transform.LocalRotation;
+            if (q.Z != 0f)
+            {
+                float degrees = -2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+                var half = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
+                R.DrawTexturePro(tex, src, new Rl.Rectangle(dest.X + half.X, dest.Y + half.Y, dest.Width, dest.Height), half, degrees, color);
+            }
+            else R.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, color);
         }
         else if (img.CornerRadius > 0)
         {
@@ -150,11 +158,11 @@ internal sealed unsafe class UiRenderer
         float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
         float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
         Span<(Vector2 P, float U, float V)> quad = stackalloc (Vector2, float, float)[4];
-        // Top left, bottom left, bottom right, top right; the texture's top row is the sprite's top.
-        quad[0] = (c - right + up, u0, v1);
-        quad[1] = (c - right - up, u0, v0);
-        quad[2] = (c + right - up, u1, v0);
-        quad[3] = (c + right + up, u1, v1);
+        // Top left, bottom left, bottom right, top right, with the sprite's top row at the top.
+        quad[0] = (c - right + up, u0, v0);
+        quad[1] = (c - right - up, u0, v1);
+        quad[2] = (c + right - up, u1, v1);
+        quad[3] = (c + right + up, u1, v0);
         // A mirrored sprite runs the other way round; keep the winding the renderer draws.
         bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0f;
         Rlgl.SetTexture(tex.Id);

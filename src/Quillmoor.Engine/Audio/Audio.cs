@@ -5,20 +5,42 @@ namespace Quillmoor.Engine.Audio;
 /// <summary>PCM samples (interleaved floats, -1..1).</summary>
 public sealed class AudioClip : EngineObject
 {
-    public float[] Samples { get; }
+    private volatile float[] samples;
+    private volatile bool loaded;
+
+    public float[] Samples => samples;
     public int Channels { get; }
     public int SampleRate { get; }
-    public int Frames => Samples.Length / Channels;
+    public int Frames => samples.Length / Channels;
     public float Length => Frames / (float)SampleRate;
+    /// <summary>False while the samples of a clip made from a pending render are still coming; it plays silence meanwhile.</summary>
+    public bool IsLoaded => loaded;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
         if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples ?? Array.Empty<float>();
+        this.samples = samples ?? Array.Empty<float>();
         Channels = channels;
         SampleRate = sampleRate;
+        loaded = true;
+    }
+
+    /// <summary>
+    /// A clip whose samples are still being made (a long piece of music): it has its length at once,
+    /// and a source playing it holds at the start until <paramref name="pending"/> has delivered them.
+    /// </summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate, Task<float[]> pending)
+        : this(name, new float[Math.Max(0, frames) * channels], channels, sampleRate)
+    {
+        loaded = false;
+        pending.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && t.Result != null) samples = t.Result;
+            else Log.Warning($"Clip '{name}' could not be made; it stays silent.");
+            loaded = true;
+        }, TaskScheduler.Default);
     }
 }
 

@@ -63,7 +63,8 @@ public sealed class AudioMixer
                 float gain = src.Volume;
                 float pitch = src.Pitch;
 
-                if (src.IsPlaying && src.Clip.IsAlive())
+                // A source whose clip is still loading waits at its start.
+                if (src.IsPlaying && src.Clip.IsAlive() && src.Clip.IsLoaded)
                 {
                     float from = src.lastGain < 0f ? gain : src.lastGain;
                     bool done = MixVoice(interleavedStereo, src.Clip, ref src.position, pitch, from, gain, src.Loop);

@@ -12,6 +12,12 @@ public interface IPlatformServices
     long GraphicsMemoryMegabytes { get; }
     void SetScreenSleep(bool allowSleep);
     void SetVSync(int count);
+    /// <summary>Installed memory in megabytes; 0 when the platform cannot tell (the runtime's figure is used).</summary>
+    long SystemMemoryMegabytes => 0;
+    /// <summary>Size of the monitor the window is on; (0, 0) when there is none.</summary>
+    (int Width, int Height) MonitorSize => (0, 0);
+    /// <summary>Switches between a window of the given size and fullscreen on the current monitor.</summary>
+    void SetWindow(bool fullscreen, int width, int height) { }
 }
 
 /// <summary>Headless platform: records requests instead of acting on them.</summary>
@@ -21,11 +27,16 @@ public sealed class HeadlessPlatform : IPlatformServices
     public List<string> OpenedAddresses { get; } = new();
     public bool? ScreenSleepAllowed { get; private set; }
     public int VSync { get; private set; } = 1;
+    public long GraphicsMemoryMegabytes { get; set; } = 1024;
+    public long SystemMemoryMegabytes { get; set; } = 8192;
+    public (int Width, int Height) MonitorSize { get; set; } = (1920, 1080);
+    /// <summary>The last window request: fullscreen, width, height.</summary>
+    public (bool Fullscreen, int Width, int Height)? Window { get; private set; }
     public void Quit() => QuitRequested = true;
     public void OpenAddress(string address) => OpenedAddresses.Add(address);
-    public long GraphicsMemoryMegabytes => 1024;
     public void SetScreenSleep(bool allowSleep) => ScreenSleepAllowed = allowSleep;
     public void SetVSync(int count) => VSync = count;
+    public void SetWindow(bool fullscreen, int width, int height) => Window = (fullscreen, width, height);
 }
 
 /// <summary>Starts the desktop's default handler for an address, with an argument list and never a shell.</summary>
@@ -58,8 +69,16 @@ public static class Application
     public static string Version => C.Options.Version;
     public static int ProcessorCount => Environment.ProcessorCount;
 
-    /// <summary>Total system memory in megabytes.</summary>
-    public static int SystemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    /// <summary>Installed memory in megabytes (the platform's figure, else what the runtime may use).</summary>
+    public static int SystemMemorySize
+    {
+        get
+        {
+            long mb = C.Platform.SystemMemoryMegabytes;
+            if (mb <= 0) mb = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+            return (int)Math.Clamp(mb, 0, int.MaxValue);
+        }
+    }
 
     public static int GraphicsMemorySize => (int)Math.Min(int.MaxValue, C.Platform.GraphicsMemoryMegabytes);
 
@@ -119,6 +138,13 @@ public static class Screen
 
     public static int Width => EngineContext.Current.ScreenWidth;
     public static int Height => EngineContext.Current.ScreenHeight;
+
+    /// <summary>The monitor's size in pixels; (0, 0) without a display.</summary>
+    public static (int Width, int Height) MonitorSize => EngineContext.Current.Platform.MonitorSize;
+
+    /// <summary>Asks for a window of the given size, or fullscreen on the current monitor.</summary>
+    public static void SetWindow(bool fullscreen, int width, int height) =>
+        EngineContext.Current.Platform.SetWindow(fullscreen, Math.Max(1, width), Math.Max(1, height));
 
     public static int SleepTimeout
     {

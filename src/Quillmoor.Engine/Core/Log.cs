@@ -45,51 +45,104 @@ public static class Log
 /// <summary>A log file in the data folder, rotated when it grows past a size.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private const double RetrySeconds = 10;
     private readonly string path;
     private readonly long maxBytes;
+    private readonly bool consoleWhenFailing;
     private StreamWriter? writer;
     private readonly object gate = new();
+    private long retryAt;
+    private bool told;
 
-    public FileLogSink(string path, long maxBytes = 2 * 1024 * 1024)
+    /// <param name="path">The log file.</param>
+    /// <param name="maxBytes">Size at which the file is rotated to FILE.1.</param>
+    /// <param name="consoleWhenFailing">While the file can't be written (a full disk), its lines go to the console instead of nowhere.</param>
+    public FileLogSink(string path, long maxBytes = 2 * 1024 * 1024, bool consoleWhenFailing = true)
     {
         this.path = path;
         this.maxBytes = maxBytes;
-        Open();
+        this.consoleWhenFailing = consoleWhenFailing;
+        if (!Open(out var why)) Failed(why);
     }
 
-    private void Open()
+    private bool Open(out string why)
     {
+        why = "";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (File.Exists(path) && new FileInfo(path).Length > maxBytes)
                 File.Move(path, path + ".1", overwrite: true);
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine($"Log file unavailable ({e.Message}); logging to the console only.");
+            why = e.Message;
             writer = null;
+            return false;
         }
+    }
+
+    private void Failed(string why)
+    {
+        try { writer?.Dispose(); }
+        catch (IOException) { } // the buffered line cannot be flushed either
+        writer = null;
+        retryAt = Environment.TickCount64 + (long)(RetrySeconds * 1000);
+        if (told) return;
+        told = true;
+        Console.Error.WriteLine(consoleWhenFailing
+            ? $"Quillmoor: the log file '{path}' can't be written ({why}); its lines go to the console until it can."
+            : $"Quillmoor: the log file '{path}' can't be written ({why}).");
     }
 
     public void Write(in LogEntry e)
     {
         lock (gate)
         {
-            if (writer == null) return;
-            try
+            if (writer == null && Environment.TickCount64 >= retryAt)
             {
-                writer.WriteLine($"{e.Time:yyyy-MM-dd HH:mm:ss.fff} [{e.Level}] {e.Message}");
-                if (writer.BaseStream.Length > maxBytes) { writer.Dispose(); Open(); }
+                // Opening works on a full disk; only a line that lands shows the file takes writes again.
+                if (!Open(out var why)) Failed(why);
+                else if (Line(new LogEntry(LogLevel.Info, "The log file can be written again; the lines before this went to the console.", e.Time)))
+                    told = false;
             }
-            catch (IOException) { }
+            if (writer != null)
+            {
+                if (Line(e)) return;
+            }
+            if (consoleWhenFailing) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+        }
+    }
+
+    private bool Line(in LogEntry e)
+    {
+        try
+        {
+            writer!.WriteLine($"{e.Time:yyyy-MM-dd HH:mm:ss.fff} [{e.Level}] {e.Message}");
+            if (writer.BaseStream.Length > maxBytes)
+            {
+                writer.Dispose();
+                if (!Open(out var why)) Failed(why);
+            }
+            return true;
+        }
+        catch (IOException x)
+        {
+            Failed(x.Message);
+            return false;
         }
     }
 
     public void Dispose()
     {
-        lock (gate) { writer?.Dispose(); writer = null; }
+        lock (gate)
+        {
+            try { writer?.Dispose(); }
+            catch (IOException) { }
+            writer = null;
+        }
     }
 }
 

@@ -80,7 +80,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             // Only duplicate keys: every value is known, the file is rewritten without them.
             Replace(main.Values);
             dirty = true;
-            notes.Add($"'{StorePath}' repeats {SettingsFile.Listed(main.DuplicateKeys.Select(SettingsFile.Shown).ToList())}; the last value of each is used.");
+            notes.Add($"'{StorePath}' repeats {Repeats(main)}.");
             Report(notes);
             return;
         }
@@ -107,7 +107,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
             string filled = !backupExists ? (main.Values.Count > 0 ? "no backup to fill in from" : "no backup: starting with defaults")
                 : fromBackup > 0 ? $"{fromBackup} more from the backup" : "the backup adds nothing";
             string where = aside != null ? $"set aside as '{aside}'" : "it will be set aside before the next save";
-            notes.Add($"'{StorePath}' is damaged ({main.Describe()}); {kept}, {filled}; {where}.");
+            string repeats = main.DuplicateKeys.Count > 0 ? $"; it repeats {Repeats(main)}" : "";
+            notes.Add($"'{StorePath}' is damaged ({main.Describe()}){repeats}; {kept}, {filled}; {where}.");
         }
         if (backupExists && backup.Damaged)
         {
@@ -116,6 +117,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         Report(notes);
     }
+
+    private static string Repeats(SettingsFileContent c) =>
+        SettingsFile.Listed(c.DuplicateKeys.Select(SettingsFile.Shown).ToList()) + " (the last value is used)";
 
     private void Report(List<string> notes) =>
         LoadProblem = notes.Count == 0 ? null : "Settings: " + string.Join(" ", notes);

@@ -37,6 +37,9 @@ public sealed class UIEventSystem
 
     public InputField? FocusedField { get; private set; }
 
+    /// <summary>The frame in which the last edit ended (its Enter or Escape is not meant for anything else).</summary>
+    public int EditEndedFrame { get; private set; } = -1;
+
     /// <summary>Pointer id of the mouse when it only hovers.</summary>
     public const int MousePointerId = -1;
 
@@ -238,6 +241,7 @@ public sealed class UIEventSystem
         if (f == null) return;
         FocusedField = null;
         f.IsFocused = false;
+        if (EngineHost.IsRunning) EditEndedFrame = Time.FrameCount;
         if (f.IsAlive()) f.OnEndEdit.Invoke(f.Text);
     }
 

@@ -28,11 +28,21 @@ public struct UIDrawItem
 public static class UILayout
 {
     private static readonly List<Scene> scenes = new();
+    private static float userScale = 1f;
+
+    static UILayout() => Hosting.EngineStatics.RegisterReset(() => userScale = 1f);
+
+    /// <summary>The player's UI scale on top of the window-height scaling (0.5 to 2).</summary>
+    public static float UserScale
+    {
+        get => userScale;
+        set => userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
 
     public static float CanvasScale(Canvas canvas, int screenHeight)
     {
         float refHeight = canvas.ReferenceResolution.Y;
-        return refHeight > 0 && float.IsFinite(refHeight) ? screenHeight / refHeight : 1f;
+        return (refHeight > 0 && float.IsFinite(refHeight) ? screenHeight / refHeight : 1f) * userScale;
     }
 
     /// <summary>Places a rectangle inside its parent's rectangle; <paramref name="unit"/> is pixels per reference pixel.</summary>

@@ -72,7 +72,7 @@ public sealed class Image : Graphic
 }
 
 /// <summary>Base of widgets the player can interact with.</summary>
-public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, INavigationTarget
 {
     private int hoverCount;
     private bool hoveredBySetter;
@@ -88,8 +88,25 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsHovered { get => hoverCount > 0 || hoveredBySetter; set { hoveredBySetter = value; if (!value) hoverCount = 0; } }
     public bool IsPressed { get; set; }
 
+    /// <summary>Keyboard or pad navigation rests on the widget.</summary>
+    public bool IsNavigationFocused { get; private set; }
+
     /// <summary>Multiplier the renderer applies to the target graphic's colour.</summary>
-    public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+    public Color CurrentTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsNavigationFocused ? HighlightedColor : NormalColor;
+
+    /// <summary>Whether keyboard and pad navigation may land here (off for widgets only the mouse needs).</summary>
+    public bool Navigation { get; set; } = true;
+
+    bool INavigationTarget.Navigable => Navigation && Interactable && IsActiveAndEnabled;
+    void INavigationTarget.OnNavigationFocus(bool focused) => IsNavigationFocused = focused;
+    void INavigationTarget.OnSubmit() => Submit();
+    bool INavigationTarget.OnNavigateSideways(int direction) => Sideways(direction);
+
+    /// <summary>Enter or the pad's A on the focused widget.</summary>
+    protected virtual void Submit() { }
+
+    /// <summary>Left or right on the focused widget; true when the widget used it.</summary>
+    protected virtual bool Sideways(int direction) => false;
 
     /// <summary>The graphic that shows the tint: the target graphic, else a graphic on the same object.</summary>
     public Graphic? TintedGraphic => TargetGraphic ?? GetComponent<Graphic>();
@@ -112,6 +129,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         hoverCount = 0;
         IsPressed = false;
+        IsNavigationFocused = false;
     }
 }
 
@@ -126,6 +144,8 @@ public sealed class Button : Selectable, IPointerClickHandler
     }
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e) => Click();
+
+    protected override void Submit() => Click();
 }
 
 public sealed class Slider : Selectable, IDragHandler
@@ -171,6 +191,14 @@ public sealed class Slider : Selectable, IDragHandler
     {
         if (Interactable && IsPressed) SetValueFromScreenPoint(e.Position);
     }
+
+    /// <summary>A tenth of the range per step (one for whole numbers).</summary>
+    protected override bool Sideways(int direction)
+    {
+        float step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
+        Value = MathF.Round((value + direction * step) / step) * step;
+        return true;
+    }
 }
 
 public enum InputContentType { Standard, IntegerNumber, Name }
@@ -178,6 +206,8 @@ public enum InputContentType { Standard, IntegerNumber, Name }
 public sealed class InputField : Selectable
 {
     protected override void PointerDown(PointerEventData e) => UIEventSystem.Current?.Focus(this);
+
+    protected override void Submit() => UIEventSystem.Current?.Focus(this);
 
     private string text = "";
     public Text? TextComponent { get; set; }

@@ -24,6 +24,9 @@ public sealed class CarController : SceneController<CarController>
     public DirectionArrow directionArrow;
     public GameController.Missions actvMission;
 
+    /// <summary>The tag of a mission's end point: touching it completes the running mission.</summary>
+    public const string EndPointTag = "endDistence";
+
     /// <summary>Seconds of driving between stores of the total distance: a crash loses at most this much of a trip.</summary>
     public const float DistanceStoreInterval = 30f;
 
@@ -173,7 +176,7 @@ public sealed class CarController : SceneController<CarController>
                     stunts.PickUpCarSfx();
                 }
                 break;
-            case "endDistence":
+            case EndPointTag:
                 other.SetActive(false);
                 ResetThingsForNextMission();
                 break;

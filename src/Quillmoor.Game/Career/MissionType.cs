@@ -2,7 +2,8 @@ namespace Quillmoor.Game.Career;
 
 /// <summary>
 /// Kinds of career mission; the names reach analytics event names, so they keep their spelling.
-/// Each kind has its runner (<see cref="Kinds.MissionRunner"/>).
+/// Each kind has its runner (<see cref="Kinds.MissionRunner"/>). A drive to a place is no type of
+/// its own: it is a timed mission whose items hold a trigger tagged "endDistence".
 /// </summary>
 public enum MissionType
 {
@@ -12,8 +13,6 @@ public enum MissionType
     distruction = 3,
     taxi = 4,
     parking = 5,
-    /// <summary>A drive to an end point (a trigger tagged "endDistence") against the clock.</summary>
-    distanceDrive = 6,
 }
 
 /// <summary>Dialogue lines of the player's driver (authored, not shown yet).</summary>

@@ -75,6 +75,8 @@ internal static class PlayerVehicle
         follow.target = vehicle.Transform;
         var kit = KitOf(vehicle);
         follow.rider = kit.IsAlive() ? kit.rider : null;
+        var views = camera.GetComponent<Presentation.CameraCycle>();
+        if (views.IsAlive()) views.Follow(vehicle.Transform, follow.rider);
     }
 
     /// <summary>Throws a loose object hit by the vehicle away and upwards.</summary>

@@ -12,16 +12,30 @@ public static class KindRegistry
     /// <summary>One instance per key; two classes claiming one key are a programming fault and throw.</summary>
     public static Dictionary<TKey, TBase> Discover<TBase, TKey>(Assembly assembly, Func<TBase, TKey> keyOf, Type skip = null)
         where TBase : class
+        => Keyed(All<TBase>(assembly, skip), keyOf);
+
+    /// <summary>One instance of every concrete subclass of <typeparamref name="TBase"/> in the assembly.</summary>
+    public static List<TBase> All<TBase>(Assembly assembly, Type skip = null) where TBase : class
     {
-        var found = new Dictionary<TKey, TBase>();
+        var found = new List<TBase>();
         foreach (var t in assembly.GetTypes())
         {
             if (t.IsAbstract || !t.IsSubclassOf(typeof(TBase)) || t == skip) continue;
             if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
-            var made = (TBase)Activator.CreateInstance(t, nonPublic: true);
+            found.Add((TBase)Activator.CreateInstance(t, nonPublic: true));
+        }
+        return found;
+    }
+
+    /// <summary>The instances by what each declares; two claiming one key throw.</summary>
+    public static Dictionary<TKey, TBase> Keyed<TBase, TKey>(IEnumerable<TBase> instances, Func<TBase, TKey> keyOf)
+    {
+        var found = new Dictionary<TKey, TBase>();
+        foreach (var made in instances)
+        {
             var key = keyOf(made);
             if (!found.TryAdd(key, made))
-                throw new InvalidOperationException($"{key} has two {typeof(TBase).Name}s: {found[key].GetType().Name} and {t.Name}.");
+                throw new InvalidOperationException($"{key} has two {typeof(TBase).Name}s: {found[key].GetType().Name} and {made.GetType().Name}.");
         }
         return found;
     }

@@ -2,7 +2,10 @@ using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Game.Garage;
 
-/// <summary>Paints a body and a rim material with the colours stored under "BodyColor" and "RingColor".</summary>
+/// <summary>
+/// Paints a body and a rim material with the colours stored under "BodyColor" and "RingColor". A key
+/// with nothing (or nothing readable) stored leaves its material's own colour: painting it transparent black would hide the part.
+/// </summary>
 public sealed class SetColor : Behaviour
 {
     public Material bodyMat;
@@ -10,7 +13,15 @@ public sealed class SetColor : Behaviour
 
     protected override void Start()
     {
-        if (bodyMat.IsAlive()) bodyMat.SetColor(Material.ColorProperty, StoredColor.Read(StoredColor.BodyColorKey));
-        if (ringMat.IsAlive()) ringMat.SetColor(Material.ColorProperty, StoredColor.Read(StoredColor.RingColorKey));
+        Paint(bodyMat, StoredColor.BodyColorKey);
+        Paint(ringMat, StoredColor.RingColorKey);
+    }
+
+    private static void Paint(Material mat, string key)
+    {
+        if (!mat.IsAlive() || !Settings.HasKey(key)) return;
+        // A damaged value (logged by the decoder) is treated like an absent one.
+        var floats = StoredColor.DecodeFloats(Settings.GetString(key, ""), key);
+        if (floats.Length >= 4) mat.SetColor(Material.ColorProperty, StoredColor.FromFloats(floats));
     }
 }

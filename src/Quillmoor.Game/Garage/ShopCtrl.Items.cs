@@ -81,38 +81,48 @@ public sealed partial class ShopCtrl
     {
         var set = Paints;
         if (!set.IsAlive() || (uint)index >= (uint)set.colors.Length) return;
-        Play(SoundNames.Recolor);
         currentClr = index;
-        clickedItem = set.colors[index];
-        bool owned = CheckIfPartPurchased(clickedItem);
-        BuyOptions(owned);
-        if (owned)
-        {
-            selectedClr = currentClr;
-            vehicleCustomizer.selectedColor = currentClr;
-            vehicleCustomizer.SaveCustomization();
-            MarkSelected(currentClr);
-        }
-        vehicleCustomizer.UpdateBodyColor(currentClr);
+        ItemClicked(set.colors[index], ShopButtonType.Color, index);
     }
 
     public void BodyTextureButtonClick(int index)
     {
         var set = Textures;
         if (!set.IsAlive() || (uint)index >= (uint)set.textures.Length) return;
-        Play(SoundNames.Recolor);
         currentBodyTexture = index;
-        clickedItem = set.textures[index];
+        ItemClicked(set.textures[index], ShopButtonType.Skin, index);
+    }
+
+    /// <summary>An owned item is applied and stored at once; any item is shown on the car.</summary>
+    private void ItemClicked(Item item, ShopButtonType type, int index)
+    {
+        Play(SoundNames.Recolor);
+        clickedItem = item;
         bool owned = CheckIfPartPurchased(clickedItem);
         BuyOptions(owned);
         if (owned)
         {
-            selectedBodyTexture = currentBodyTexture;
-            vehicleCustomizer.selectedBodyTexture = currentBodyTexture;
+            Select(type, index);
             vehicleCustomizer.SaveCustomization();
-            MarkSelected(currentBodyTexture);
+            MarkSelected(index);
         }
-        vehicleCustomizer.UpdateBodyTexture(currentBodyTexture);
+        if (type == ShopButtonType.Color) vehicleCustomizer.UpdateBodyColor(index);
+        else vehicleCustomizer.UpdateBodyTexture(index);
+    }
+
+    /// <summary>Makes entry <paramref name="index"/> the applied paint or texture (stored by the caller).</summary>
+    private void Select(ShopButtonType type, int index)
+    {
+        if (type == ShopButtonType.Color)
+        {
+            selectedClr = index;
+            vehicleCustomizer.selectedColor = index;
+        }
+        else
+        {
+            selectedBodyTexture = index;
+            vehicleCustomizer.selectedBodyTexture = index;
+        }
     }
 
     public void BuyOptions(bool isPurchased)
@@ -163,18 +173,9 @@ public sealed partial class ShopCtrl
     public void SaveBoughtItem()
     {
         if (!vehicleCustomizer.IsAlive()) return;
-        if (clickedBtnType == ShopButtonType.Color)
-        {
-            selectedClr = currentClr;
-            vehicleCustomizer.selectedColor = currentClr;
-            RefreshedSpawnedUI(selectedClr);
-        }
-        else
-        {
-            selectedBodyTexture = currentBodyTexture;
-            vehicleCustomizer.selectedBodyTexture = currentBodyTexture;
-            RefreshedSpawnedUI(selectedBodyTexture);
-        }
+        int index = clickedBtnType == ShopButtonType.Color ? currentClr : currentBodyTexture;
+        Select(clickedBtnType, index);
+        RefreshedSpawnedUI(index);
         vehicleCustomizer.SaveCustomization();
     }
 
@@ -213,7 +214,7 @@ public sealed partial class ShopCtrl
 
     public void WatchVideoCompleteReward()
     {
-        GlobalValue.TotalCoins += watchVideoReward;
+        PlayerData.AddCurrency(watchVideoReward);
         UpdateUI();
     }
 

@@ -73,10 +73,10 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
             Log.Error("The stunts scene has no vehicles to spawn.");
             return;
         }
-        int index = GlobalValue.SelectedVehicle;
-        if (index < 0 || index >= playerVehicles.Length || playerVehicles[index] == null)
+        int index = Garage.GarageVehicles.PlayableIndex(playerVehicles.Length);
+        if (playerVehicles[index] == null)
         {
-            Log.Warning($"Stored vehicle {index} does not exist in the stunts scene; spawning vehicle 0.");
+            Log.Warning($"Vehicle {index} has no template in the stunts scene; spawning vehicle 0.");
             index = 0;
         }
         if (playerVehicles[index] == null) return;

@@ -98,13 +98,17 @@ public sealed class VehicleCamera : Behaviour
         float reach = Reach(look, rot, rb);
         // Crowded from behind: rise over the roof step by step rather than sit inside the car.
         float wantedReach = distance * 0.6f;
+        float raisedBy = 0f;
         for (float raise = 12f; reach < wantedReach && pitch + orbitPitch + raise <= raisedPitch + 0.1f; raise += 12f)
         {
-            var raisedRot = MathX.Euler(MathF.Min(pitch + orbitPitch + raise, raisedPitch), yaw, 0f);
+            float p = MathF.Min(pitch + orbitPitch + raise, raisedPitch);
+            var raisedRot = MathX.Euler(p, yaw, 0f);
             float r = Reach(look, raisedRot, rb);
-            if (r > reach) (reach, rot) = (r, raisedRot);
+            if (r > reach) (reach, rot, raisedBy) = (r, raisedRot, Math.Clamp((p - pitch - orbitPitch) / MathF.Max(1f, raisedPitch - pitch), 0f, 1f));
         }
         var dir = -Vector3.Transform(Vector3.UnitZ, rot);
+        // Raised over the roof, the view aims a little ahead of the car, at the way out.
+        var aim = look + new Vector3(fwd.X, 0f, fwd.Z) * (1.8f * raisedBy);
         var wanted = look + dir * reach;
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, MathX.Damp(positionSharpness, dt)) : wanted;
@@ -124,7 +128,7 @@ public sealed class VehicleCamera : Behaviour
             if (clear < len) pos = look + awayDir * clear;
         }
         Transform.Position = pos;
-        Transform.LookAt(look);
+        Transform.LookAt(aim);
     }
 
     /// <summary>How far back from the look point the camera can sit along <paramref name="rot"/>.</summary>

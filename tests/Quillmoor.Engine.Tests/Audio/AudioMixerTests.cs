@@ -46,6 +46,26 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_clip_still_loading_holds_its_source_at_the_start_and_plays_from_there_once_loaded()
+    {
+        using var host = new EngineHost();
+        var samples = new TaskCompletionSource<float[]>();
+        var clip = new AudioClip("song", 1000, 1, Rate, samples.Task);
+        Assert.False(clip.IsLoaded);
+        Assert.Equal(1000, clip.Frames);
+        Source(clip, loop: true).Play();
+        Assert.All(Render(64), v => Assert.Equal(0f, v));
+
+        var data = new float[1000];
+        for (int i = 0; i < data.Length; i++) data[i] = i < 4 ? 0.5f : -0.25f;
+        samples.SetResult(data);
+        SpinWait.SpinUntil(() => clip.IsLoaded, 2000);
+        var block = Render(8);
+        Assert.Equal(0.5f, block[0], 4);
+        Assert.Equal(-0.25f, block[2 * 4], 4);
+    }
+
+    [Fact]
     public void A_mono_clip_reaches_both_channels_scaled_by_source_and_master_volume()
     {
         using var host = new EngineHost();

@@ -1,5 +1,6 @@
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Content.Scenes.City.Missions;
+using Quillmoor.Content.Ui;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Career.Kinds;
 using static Quillmoor.Game.Tests.Career.CityFixture;
@@ -18,6 +19,7 @@ public sealed class MissionKindTests : IDisposable
     {
         Assert.Equal(Enum.GetValues<MissionType>().Order(), MissionRunners.Types.Order());
         Assert.All(CityLayout.Missions, plan => Assert.Contains(plan.Kind, MissionItems.Types));
+        Assert.All(CityLayout.Missions, plan => Assert.NotNull(MissionItems.For(plan)));
         Assert.All(MissionItems.Types, type => Assert.Contains(type, MissionRunners.Types));
     }
 
@@ -28,7 +30,6 @@ public sealed class MissionKindTests : IDisposable
         { (int)MissionType.stunts, true, true },
         { (int)MissionType.earnWithDrift, true, true },
         { (int)MissionType.distruction, true, true },
-        { (int)MissionType.distanceDrive, true, true },
         { (int)MissionType.taxi, false, true },
         { (int)MissionType.parking, false, false },
         { 42, true, true }, // authored with a number no kind has: a plain timed mission
@@ -67,5 +68,44 @@ public sealed class MissionKindTests : IDisposable
 
         Assert.All(gates, g => Assert.Equal(shownAgain, g.GameObject.ActiveSelf));
         Assert.False(city.Mission(0).missionItems.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_checkpoint_run_with_only_an_end_point_aims_at_it_counts_nothing_and_ends_there()
+    {
+        city.AddMission(MissionType.checkPoints, 60, Tagged("End", "endDistence"));
+        city.Load();
+        city.Run(1f);
+        city.Accept(0);
+
+        var end = city.Mission(0).missionItems.Transform.GetChild(0);
+        Assert.Equal(0, city.Mission(0).checkPointsToPick);
+        Assert.False(city.Gc.CPandDistencePanel.ActiveSelf);
+        Assert.True(city.Gc.dirArrow.GameObject.ActiveSelf);
+        Assert.Same(end, city.Gc.dirArrow.destination);
+        Assert.DoesNotContain(Log.Captured, e => e.Level == LogLevel.Warning);
+
+        city.Car.TriggerEntered(end.GameObject);
+        Assert.Equal(1, city.Mission(0).successCounter);
+        Assert.False(city.Gc.TimerPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rows_are_built_by_what_they_author_and_look_as_their_builder_says()
+    {
+        var delivery = CityLayout.Missions.Single(p => p.Id == "PierDelivery");
+        var loop = CityLayout.Missions.Single(p => p.Id == "DowntownLoop");
+        Assert.Equal(delivery.Kind, loop.Kind);
+        Assert.IsType<EndPointItems>(MissionItems.For(delivery));
+        Assert.IsType<CheckpointItems>(MissionItems.For(loop));
+        // the same type with a route as well as an end point is a gate run
+        Assert.IsType<CheckpointItems>(MissionItems.For(delivery with { Route = loop.Route }));
+
+        // the map shows each mission as its row's builder, not as its type
+        var records = CityMissions.Build(null).Records;
+        int d = Array.IndexOf(CityLayout.Missions, delivery), l = Array.IndexOf(CityLayout.Missions, loop);
+        Assert.Equal(MissionType.checkPoints, records[d].missionType);
+        Assert.Equal(MissionItems.For(delivery).Letter, MissionIcons.Letter(records[d]));
+        Assert.NotEqual(MissionIcons.Letter(records[l]), MissionIcons.Letter(records[d]));
     }
 }

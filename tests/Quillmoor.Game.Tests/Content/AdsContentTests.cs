@@ -5,7 +5,10 @@ using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Career;
+using Quillmoor.Content.Scenes.Garage;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Garage;
+using Quillmoor.Game.Menu;
 using Quillmoor.Kits.Ads;
 
 namespace Quillmoor.Game.Tests.Content;
@@ -40,7 +43,7 @@ public sealed class AdsContentTests : IDisposable
     [Fact]
     public void The_success_panels_reward_button_pays_50_once_for_an_advert_played_to_its_end()
     {
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         Run(1.5f);
         var gc = GameController.ins;
         Assert.True(ApplovinMaxAds.ins.IsAlive());
@@ -118,6 +121,75 @@ public sealed class AdsContentTests : IDisposable
         host.Step(Frame);
         Assert.Equal(1, paid);
         Assert.Contains(Log.Captured, e => e.Message == "Rewarded ad clicked");
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    private static T Named<T>(string name) where T : Component =>
+        EngineObject.FindObjectsOfType<T>(includeInactive: true).Single(c => c.GameObject.Name == name && c.GameObject.ActiveInHierarchy);
+
+    /// <summary>Shows a rewarded advert by a click and plays it to its end (or closes it after a second).</summary>
+    private void WatchBy(Button button, bool toTheEnd)
+    {
+        Until(() => ApplovinMaxAds.ins.IsRewardedAdReady(), 5f);
+        host.Step(Frame);
+        button.Click();
+        host.Step(Frame);
+        var playing = Overlay.Playing;
+        Assert.NotNull(playing);
+        if (toTheEnd) Until(() => playing.RewardGranted, 10f);
+        else Run(1f);
+        host.Step(Frame);
+        Overlay.CloseButton.Click();
+        Run(0.5f);
+        Assert.Null(Overlay.Playing);
+    }
+
+    [Fact]
+    public void From_the_menu_a_video_pays_1000_once_a_skipped_one_nothing_and_the_garage_unlocks_a_video_paint_without_paying()
+    {
+        GlobalValue.PrivacyPoilcy = 1;
+        Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
+        host.LoadScene(GameScenes.Boot);
+        Until(() => SceneManager.GetActiveScene().Name == GameScenes.MainMenu, 3f);
+        Run(0.5f);
+        int coins = GlobalValue.TotalCoins;
+        var menu = EngineObject.FindObjectOfType<MainMenu>();
+        var watch = Named<Button>("WatchVideo");
+        Assert.NotNull(watch.GetComponent<Show_Ad>());
+        Assert.NotNull(watch.GetComponent<adAvailable>());
+
+        WatchBy(watch, toTheEnd: false);
+        Assert.Equal(coins, GlobalValue.TotalCoins);
+        WatchBy(watch, toTheEnd: true);
+        Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
+        Assert.Equal((coins + 1000).ToString(), menu.txtTotalCoins.Value);
+        Run(2f);
+        Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
+
+        // the garage page: a paint unlocked by a video, which pays no coins on top
+        Named<TabButton>("TabGarage").OnPointerClick(null);
+        Run(1f);
+        var shop = EngineObject.FindObjectOfType<ShopCtrl>();
+        EngineObject.FindObjectOfType<GaragePageSwitch>().OpenPaints();
+        host.Step(Frame);
+        int index = -1;
+        for (int i = 0; i < shop.spawnHolder.Count && index < 0; i++)
+        {
+            shop.spawnHolder[i].GetComponent<Button>().Click();
+            if (shop.clickedItem.priceType == Item.PriceType.WatchVideo && !ItemOwnership.Check(shop.clickedItem)) index = i;
+        }
+        Assert.True(index >= 0, "the car on show has a paint unlocked by a video");
+        var paint = shop.clickedItem;
+        var unlock = Named<Button>("buyItemVideo");
+        Assert.NotNull(unlock.GetComponent<Show_Ad>());
+
+        WatchBy(unlock, toTheEnd: false);
+        Assert.False(ItemOwnership.Check(paint));
+        shop.spawnHolder[index].GetComponent<Button>().Click();
+        WatchBy(Named<Button>("buyItemVideo"), toTheEnd: true);
+        Assert.True(ItemOwnership.Check(paint));
+        Assert.Equal(index, shop.vehicleCustomizer.selectedColor);
+        Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
         Assert.Equal(0, Log.ErrorCount);
     }
 }

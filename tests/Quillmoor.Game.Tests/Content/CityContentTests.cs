@@ -22,10 +22,11 @@ public sealed class CityContentTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Boots the way the game does and waits until the markers are out.</summary>
+    /// <summary>Opens the city as the loading screen does for the career and waits until the markers are out.</summary>
     private GameController StartCity()
     {
-        host.LoadScene(GameScenes.Boot);
+        GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
+        host.LoadScene(GameScenes.City);
         host.Run(1.5f);
         Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
         Assert.Equal(GameScenes.CityIndex, SceneManager.GetActiveScene().BuildIndex);
@@ -78,7 +79,10 @@ public sealed class CityContentTests : IDisposable
             var gates = m.missionItems.GetComponentsInChildren<Checkpoint>(true);
             if (m.missionType == MissionType.checkPoints)
             {
-                Assert.InRange(gates.Length, 5, 8);
+                // a run through the gates, or a drive to one end point with no gates at all
+                int ends = m.missionItems.GetComponentsInChildren<BoxCollider>(true).Count(c => c.CompareTag("endDistence"));
+                if (ends == 0) Assert.InRange(gates.Length, 5, 8);
+                else Assert.True(ends == 1 && gates.Length == 0, $"mission {i}: {ends} end points and {gates.Length} gates");
                 Assert.All(gates, g => Assert.Equal("checkPoint", g.Tag));
             }
         }
@@ -222,6 +226,8 @@ public sealed class CityContentTests : IDisposable
         host.Run(0.1f);
         var end = mission.missionItems.GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("endDistence"));
         Assert.True(end.GameObject.ActiveInHierarchy);
+        Assert.False(gc.CPandDistencePanel.ActiveSelf);
+        Assert.Same(end.Transform, gc.dirArrow.destination);
 
         DriveInto(gc.currentPlayer, end.Transform.Position);
         Assert.False(end.GameObject.ActiveSelf);
@@ -265,7 +271,7 @@ public sealed class CityContentTests : IDisposable
     }
 
     [Fact]
-    public void Home_goes_to_the_menu_whose_drive_button_comes_back_to_the_city()
+    public void Home_goes_to_the_menu_whose_career_card_comes_back_to_the_city()
     {
         var gc = StartCity();
         ButtonUnder(gc.mskMobileCtrls, "Pause").Click();
@@ -274,8 +280,12 @@ public sealed class CityContentTests : IDisposable
         host.Run(0.1f);
         Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
 
-        EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Drive").Click();
-        host.Run(0.5f);
+        var play = EngineObject.FindObjectsOfType<Quillmoor.Game.Menu.TabButton>().Single(t => t.GameObject.Name == "TabPlay");
+        play.OnPointerClick(null);
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "PlayCAREER").Click();
+        host.Run(0.1f);
+        Assert.Equal(GameScenes.Loading, SceneManager.GetActiveScene().Name);
+        host.Run(2.5f);
         Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
         Assert.True(GameController.ins.IsAlive());
         Assert.Equal(0, Log.ErrorCount);

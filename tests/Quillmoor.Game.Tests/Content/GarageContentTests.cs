@@ -108,7 +108,7 @@ public sealed class GarageContentTests : IDisposable
     public void The_city_plays_the_stored_car_only_when_it_is_owned()
     {
         GlobalValue.SelectedVehicle = 3; // never bought
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         host.Run(1.5f);
         Assert.Equal("Hatchback", GameController.ins.currentPlayer.Name);
         Assert.Contains(Log.Captured, e => e.Message.Contains("Stored vehicle 3 is not owned"));
@@ -117,7 +117,7 @@ public sealed class GarageContentTests : IDisposable
     [Fact]
     public void Traffic_wears_random_paints_and_spoilers_and_a_car_sent_out_again_makes_no_new_copies()
     {
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         host.Run(12f);
         var traffic = GameController.ins.trafficComponent;
         var cars = traffic.Cars.Select(c => c.GetComponent<AICarCtrl>()).ToList();

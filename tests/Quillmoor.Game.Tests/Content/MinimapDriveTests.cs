@@ -20,7 +20,7 @@ public sealed class MinimapDriveTests(ITestOutputHelper output) : IDisposable
     public void From_the_spawn_a_driver_following_the_minimap_route_finishes_the_downtown_loop_in_time()
     {
         GameScenes.Register(host);
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         host.Run(1.5f);
         var gc = GameController.ins;
         int index = Array.FindIndex(CityLayout.Missions, m => m.Id == "DowntownLoop");

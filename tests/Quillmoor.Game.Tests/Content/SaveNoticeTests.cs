@@ -24,7 +24,7 @@ public sealed class SaveNoticeTests : IDisposable
     {
         using var host = new EngineHost(new HostOptions { Settings = new FileSettingsStore(Data, clock: () => seconds), RandomSeed = 3 });
         GameScenes.Register(host);
-        host.LoadScene(GameScenes.Boot);
+        GameStart.IntoCareerCity(host);
         host.Run(1f);
         var notice = EngineObject.FindObjectsOfType<SaveNotice>(true).Single();
         Assert.False(notice.panel.ActiveSelf);
@@ -36,7 +36,7 @@ public sealed class SaveNoticeTests : IDisposable
         host.Step(1 / 60f);
         host.Step(1 / 60f);
         Assert.True(notice.panel.ActiveInHierarchy);
-        Assert.Equal(SaveNotice.Heading + "the data folder can't be written to", notice.message.Value);
+        Assert.Equal(SaveNotice.TextFor("the data folder can't be written to"), notice.message.Value);
 
         GameController.ins.Restart();
         host.Run(0.5f);

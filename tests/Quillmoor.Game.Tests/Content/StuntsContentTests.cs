@@ -33,6 +33,7 @@ public sealed class StuntsContentTests : IDisposable
     {
         GlobalValue.StuntLevel = level;
         GlobalValue.SelectedVehicle = Sports;
+        Settings.SetInt(Quillmoor.Content.Catalogue.GarageCatalogue.Cars[Sports].PrefKey, 1); // owned, so the scene plays it
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Stunts;
         host.LoadScene(GameScenes.Stunts);
         host.Step(1f / 60f);

@@ -20,7 +20,7 @@ public sealed class TripDistanceTests
         try
         {
             GameScenes.Register(host);
-            host.LoadScene(GameScenes.Boot);
+            GameStart.IntoCareerCity(host);
             host.Run(1.5f);
             Assert.True(CarController.ins.IsAlive());
             VirtualInput.SetAxis(DrivingInputNames.Vertical, 0.6f);

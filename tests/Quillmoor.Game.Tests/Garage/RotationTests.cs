@@ -77,14 +77,21 @@ public sealed class RotationTests : IDisposable
     }
 
     [Fact]
-    public void SetColor_with_nothing_stored_paints_both_materials_transparent_black()
+    public void SetColor_paints_a_stored_colour_and_keeps_the_materials_own_where_nothing_or_garbage_is_stored()
     {
-        var body = new Material("Body");
-        var ring = new Material("Ring");
+        var body = new Material("Body") { Color = Color.Blue };
+        var ring = new Material("Ring") { Color = Color.Green };
+        var third = new Material("Third") { Color = Color.Yellow };
         Spawn<SetColor>(c => { c.bodyMat = body; c.ringMat = ring; });
         StoredColor.Write(StoredColor.RingColorKey, Color.Red); // read at start, after this
         host.Step(0.02f);
-        Assert.Equal(Color.Clear, body.Color);
+        Assert.Equal(Color.Blue, body.Color);
         Assert.Equal(Color.Red, ring.Color);
+
+        Settings.SetString(StoredColor.BodyColorKey, "not a colour");
+        Spawn<SetColor>(c => { c.bodyMat = third; });
+        host.Step(0.02f);
+        Assert.Equal(Color.Yellow, third.Color);
+        Assert.Contains(Log.Captured, e => e.Message.Contains("Corrupt preference file for BodyColor"));
     }
 }

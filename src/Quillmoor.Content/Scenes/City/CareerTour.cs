@@ -26,6 +26,14 @@ public enum TourStop
     smash,
     /// <summary>Rolls up a street towards a coin lying in it.</summary>
     coins,
+    /// <summary>Drives from the spawn by the minimap to the Downtown loop, accepts it and drives on a few seconds.</summary>
+    route,
+    /// <summary>Stands about 300 m from a marker, looking at its beacon.</summary>
+    beacon,
+    /// <summary>Drives into a lamp post at about 20 km/h and stops beyond it.</summary>
+    lamp,
+    /// <summary>Backs up to the city's boundary wall among the verge trees, the camera crowded.</summary>
+    tight,
 }
 
 /// <summary>
@@ -56,6 +64,13 @@ public sealed class CareerTour : Behaviour
         yield return new WaitForSeconds(1f);
         var gc = GameController.ins;
         var car = gc.currentPlayer.GetComponent<VehicleController>();
+
+        if (stop >= TourStop.route)
+        {
+            yield return DrivingTour.Play(stop, gc, car);
+            yield return Finish();
+            yield break;
+        }
 
         if (stop == TourStop.drive)
         {

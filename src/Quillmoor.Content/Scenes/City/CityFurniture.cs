@@ -40,12 +40,17 @@ public sealed class CityFurniture
 
     public void Lamp(Vector3 p, float yaw) => street.Place(StreetPropKind.LampPost, p, yaw);
 
+    /// <summary>Where every second tree goes (the dense half, which the low quality set-up leaves out); null keeps all in the scenery.</summary>
+    public SceneryBatch DenseFoliage { get; set; }
+    private int trees;
+
     public void Tree(Vector3 p, float scale)
     {
         var rot = Yaw((float)rng.NextDouble() * 360f);
-        batch.Mesh(mat.Props, props.TreeTrunk, p, rot, Color.White, scale);
+        var into = DenseFoliage != null && trees++ % 2 == 1 ? DenseFoliage : batch;
+        into.Mesh(mat.Props, props.TreeTrunk, p, rot, Color.White, scale);
         var tint = Color.Lerp(Color.White, new Color(0.85f, 1f, 0.8f), (float)rng.NextDouble());
-        batch.Mesh(mat.Props, props.TreeCrown, p, rot, tint, scale);
+        into.Mesh(mat.Props, props.TreeCrown, p, rot, tint, scale);
         solids.Box(p + new Vector3(0, 1.5f * scale, 0), new Vector3(0.45f, 3f, 0.45f) * scale);
     }
 

@@ -118,7 +118,7 @@ public static class CityHud
             },
             scheme =>
             {
-                Settings.SetInt(GlobalValue.SelectedControlsKey, scheme);
+                ControlScheme.Store(scheme);
                 gc.SetControlGreenButton(scheme);
             });
         gc.PauseCanvas = pause.Root;

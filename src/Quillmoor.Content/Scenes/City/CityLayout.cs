@@ -33,7 +33,8 @@ public readonly record struct GridPoint(float X, float Z)
 
 /// <summary>
 /// One mission of the city as the designer writes it; its kind is the career mission type it runs
-/// as, and picks the builder of its items (<see cref="Missions.MissionItems"/>).
+/// as. What it authors picks the builder of its items (<see cref="Missions.MissionItems.For(MissionPlan)"/>): a
+/// <c>Route</c> of gates, or an <c>EndPoint</c> and no route for a drive to a place.
 /// </summary>
 public sealed record MissionPlan(
     string Id,
@@ -150,7 +151,7 @@ public static partial class CityLayout
             "Crate smash: eight crate stacks are blocking the midtown streets. Smash them all!",
             P(3.55f, 4f), GivenTime: 100, Reduce: 6, Minimum: 60, ScoreReward: 140, Boxes: 8),
 
-        new("PierDelivery", MissionType.distanceDrive,
+        new("PierDelivery", MissionType.checkPoints,
             "Express delivery: get to the lighthouse at the end of the pier, fast.",
             P(0.55f, 0f), GivenTime: 70, Reduce: 5, Minimum: 45, ScoreReward: 120,
             EndPoint: new GridPoint((PierX - Origin) / Pitch, (QuayZ + PierLength - 12f - Origin) / Pitch), Distance: 900),

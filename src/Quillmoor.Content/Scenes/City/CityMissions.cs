@@ -1,12 +1,14 @@
 using Quillmoor.Content.Prefabs;
 using Quillmoor.Content.Scenes.City.Missions;
+using Quillmoor.Content.Ui;
 using Quillmoor.Game.Career;
 
 namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>
 /// Turns the mission table into markers, mission items and the career controller's records; each
-/// row's items come from the item builder of its kind (<see cref="MissionItems"/>).
+/// row's items come from the item builder chosen by what the row authors (<see cref="MissionItems.For(MissionPlan)"/>),
+/// which also gives its marker its look on the map.
 /// </summary>
 public static class CityMissions
 {
@@ -41,8 +43,12 @@ public static class CityMissions
                 plan.Marker.World(), RoadYaw(plan.Marker, null), type);
             var root = new GameObject(plan.Id, items);
             record.missionItems = root;
-            var builder = MissionItems.For(type);
-            if (builder != null) builder.Build(plan, record, root.Transform, build);
+            var builder = MissionItems.For(plan);
+            if (builder != null)
+            {
+                builder.Build(plan, record, root.Transform, build);
+                MissionIcons.Mark(record.missionPrefab, builder);
+            }
             else Log.Warning($"Mission \"{plan.Id}\" is of kind {type}, which has no item builder: it has no items.");
             root.SetActive(false);
             records[i] = record;

@@ -93,7 +93,7 @@ public sealed class CityRoute
         if (Vector3.DistanceSquared(points[0], endRoad) > 0.25f) points[count++] = endRoad;
         for (int n = from[End]; n != Start && n >= 0; n = from[n]) points[count++] = NodePos(n);
         if (Vector3.DistanceSquared(points[count - 1], startRoad) > 0.25f) points[count++] = startRoad;
-        Array.Reverse(points, 0, count);
+        points.AsSpan(0, count).Reverse();
         Count = count;
         Length = cost[End];
         return true;

@@ -38,8 +38,12 @@ public static class CityScene
         var buildings = new CityBuildings(batch, solids, mat);
         buildings.Build();
         var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
-        new CityFurniture(batch, solids, mat, props, street).Build();
+        var foliage = new SceneryBatch();
+        new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage }.Build();
         batch.Flush(scenery.Transform);
+        MovingWater.Animate(scenery.Transform, mat.Water);
+        var denseFoliage = new GameObject("DenseFoliage") { IsStatic = true };
+        foliage.Flush(denseFoliage.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };
         Solids.Emit(solids, collision.Transform);
 
@@ -69,6 +73,7 @@ public static class CityScene
         CityModes.Build(gc, missions.Items);
         new GameObject("Exploder").AddComponent<MeshExploder>();
         CityPickups.Build(null);
+        CityQuality.Build(street, denseFoliage, traffic);
 
         LastBuild = (buildings.Count, batch.MeshCount, solids.Boxes.Count, clock.Elapsed.TotalMilliseconds);
     }

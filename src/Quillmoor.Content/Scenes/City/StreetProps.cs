@@ -2,6 +2,7 @@ using Quillmoor.Content.Art;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Career;
 using Quillmoor.Kits.Props;
 
 namespace Quillmoor.Content.Scenes.City;
@@ -37,6 +38,9 @@ public sealed class StreetProps
 
     public int Count { get; private set; }
 
+    /// <summary>The object every prop is placed under.</summary>
+    public Transform Root => parent;
+
     public GameObject Place(StreetPropKind kind, Vector3 at, float yaw)
     {
         var go = new GameObject(kind.ToString(), parent);
@@ -68,6 +72,8 @@ public sealed class StreetProps
             c.Center = new Vector3(0, box.Y / 2f, 0);
         }
         go.AddComponent(new KnockOverProp { mass = mass });
+        // Loose furniture a car has hit is cleared away a while later instead of being stood up again.
+        if (kind is StreetPropKind.Bin or StreetPropKind.Bench) go.AddComponent<DestroyAble>();
         Count++;
         return go;
     }

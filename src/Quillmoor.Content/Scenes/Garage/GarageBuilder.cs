@@ -250,8 +250,7 @@ public static class GarageBuilder
         face.Color = Face;
         face.CornerRadius = 12;
         var button = go.AddComponent<Button>();
-        button.TargetGraphic = face;
-        go.AddComponent<Game.Audio.PlaySFX_OnClick>();
+        button.TargetGraphic = face; // no click sound: a click plays "Recolor"
 
         var iconGo = new GameObject("Icon", go.Transform);
         iconGo.AddComponent<UIRect>().Place(Center, Vector2.Zero, size - new Vector2(12, 12));
@@ -317,17 +316,13 @@ public static class GarageBuilder
 
     private static void NotEnough(ShopCtrl shop, Transform ui)
     {
-        var dialog = new GameObject("buyNotEnough", ui);
-        dialog.AddComponent<UIRect>().Stretch();
-        Scrim(dialog.Transform, "Scrim");
-        var panel = Panel(dialog.Transform, "Panel", Center, Vector2.Zero, new(560, 300), Palette.PanelDarker, 22);
-        Label(panel.Transform, "Title", "NOT ENOUGH COINS", 36, Palette.Failure, Top, new(0, -28), new(520, 50), bold: true);
-        Label(panel.Transform, "Body", "Win missions and pick up cash to earn more,\nor watch a video for " + shop.watchVideoReward.ToString(CultureInfo.InvariantCulture) + " coins.",
-            22, Palette.TextDim, Center, new(0, 14), new(520, 70));
+        var card = Dialog(ui, "buyNotEnough", "NOT ENOUGH COINS", Palette.Failure, new(580, 310), out var dialog);
+        Label(card, "Body", "Win missions and pick up cash to earn more,\nor watch a video for " + shop.watchVideoReward.ToString(CultureInfo.InvariantCulture) + " coins.",
+            22, Palette.TextDim, Center, new(0, 10), new(540, 70));
         void Hide() => dialog.SetActive(false);
-        var video = AdButtons.Relay(Button(panel.Transform, "WatchVideo", "WATCH VIDEO", BottomLeft, new(24, 24), new(250, 70), Palette.Accent, null, 24,
+        var video = AdButtons.Relay(Button(card, "WatchVideo", "WATCH VIDEO", BottomLeft, new(24, 24), new(255, 70), Palette.Accent, null, 24,
             Palette.PanelDarker), "WATCH VIDEO", Hide, shop.WatchVideoForCurrency);
-        var ok = Button(panel.Transform, "Ok", "OK", BottomRight, new(-24, 24), new(250, 70), Face, Hide, 26);
+        var ok = Button(card, "Ok", "OK", BottomRight, new(-24, 24), new(255, 70), Face, Hide, 26);
         ButtonShortcut.Add(ok, Key.Escape, GamepadButton.East);
         ButtonShortcut.Add(video, Key.Enter, GamepadButton.South);
         dialog.SetActive(false);

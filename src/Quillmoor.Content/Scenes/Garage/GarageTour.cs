@@ -1,5 +1,8 @@
 using System.Collections;
 using Quillmoor.Content.Ui;
+using Quillmoor.Game.Career;
+using Quillmoor.Kits.Traffic;
+using Quillmoor.Kits.Vehicles;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
@@ -19,7 +22,7 @@ public enum GarageStop
     texture,
     /// <summary>A car dearer than the coins, and the dialog that says so.</summary>
     notenough,
-    /// <summary>Buys vehicle 1, paints it, gives it stripes and a plate, and leaves for the career city.</summary>
+    /// <summary>Buys vehicle 1, paints it, gives it stripes and a plate, and drives it in the career city behind the traffic.</summary>
     drive,
 }
 
@@ -103,12 +106,39 @@ public sealed class GarageTour : Behaviour
                 Click(ui, "Select");
                 Log.Info($"Garage tour: playing vehicle {GlobalValue.SelectedVehicle} with paint {shop.vehicleCustomizer.selectedColor}, texture {shop.vehicleCustomizer.selectedBodyTexture}.");
                 GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
-                Destroy(GameObject);
                 SceneManager.LoadScene(GameScenes.Loading);
-                yield break;
+                yield return DriveBehindTraffic();
+                break;
         }
         yield return new WaitForSecondsRealtime(hold);
         Application.Quit();
+    }
+
+    /// <summary>In the city: once the traffic is out, follows the traffic car with the most company ahead of it.</summary>
+    private IEnumerator DriveBehindTraffic()
+    {
+        yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins.currentPlayer.IsAlive());
+        var gc = GameController.ins;
+        yield return new WaitForSeconds(10f);
+        var cars = gc.trafficComponent.Cars.Where(c => c.GameObject.ActiveSelf).ToList();
+        if (cars.Count == 0)
+        {
+            Log.Warning("Garage tour: no traffic is out.");
+            yield break;
+        }
+        // how many cars are in view ahead of a car, in a cone of about 70 degrees out to 55 m
+        int Company(TrafficCar c) => cars.Count(o =>
+        {
+            var d = o.Transform.Position - c.Transform.Position;
+            float along = Vector3.Dot(d, c.Forward);
+            return o != c && along > 0f && d.Length() < 55f && along > d.Length() * 0.8f;
+        });
+        var lead = cars.OrderByDescending(Company).First();
+        var kit = gc.currentPlayer.GetComponent<VehicleController>();
+        kit.PlaceAt(lead.Transform.Position - lead.Forward * 10f + Vector3.UnitY * 0.3f, MathX.LookRotation(lead.Forward));
+        VirtualInput.SetAxis(DrivingInputNames.Vertical, 0.35f);
+        yield return new WaitForSeconds(2.5f);
+        Log.Info($"Garage tour: following traffic at {kit.SpeedKmh:0} km/h, {cars.Count} traffic cars out.");
     }
 
     private static void ClickItem(ShopCtrl shop, int index)

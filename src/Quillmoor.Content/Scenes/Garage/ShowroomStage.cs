@@ -31,7 +31,7 @@ public static class ShowroomStage
     {
         var root = new GameObject("ShowroomStage", parent);
         root.Transform.Position = origin;
-        if (withLighting) Lighting(root.Transform);
+        if (withLighting) SceneLook.Showroom(root.Transform);
 
         Static(root.Transform, "Floor", new MeshBuilder().WithColor(Color.Hex("#14171D")).AddCylinder(new Vector3(0, -0.05f, 0), 26f, 0.1f, 48)
             .WithColor(Color.Hex("#1D222B")).AddCylinder(new Vector3(0, 0.005f, 0), 5.2f, 0.01f, 48).Build("ShowroomFloor"), Gloss(0.45f));
@@ -86,22 +86,6 @@ public static class ShowroomStage
         };
         root.SetActive(false);
         return root;
-    }
-
-    private static void Lighting(Transform root)
-    {
-        var env = new GameObject("ShowroomLook", root).AddComponent<RenderEnvironment>();
-        env.Ambient = new Color(0.52f, 0.55f, 0.62f);
-        env.FogColor = Color.Hex("#101318");
-        env.FogStart = 30f;
-        env.FogEnd = 80f;
-        env.SkyTop = Color.Hex("#0E1117");
-        env.SkyHorizon = Color.Hex("#1A1F28");
-        var sun = new GameObject("ShowroomLight", root);
-        sun.Transform.Rotation = MathX.Euler(52f, 150f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = Color.Hex("#FFF6EA");
-        light.Intensity = 1.15f;
     }
 
     /// <summary>A curved wall behind the turntable, fading from a lit foot to a dark top.</summary>

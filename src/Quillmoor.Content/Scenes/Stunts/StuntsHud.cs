@@ -45,7 +45,7 @@ public static class StuntsHud
             },
             scheme =>
             {
-                Settings.SetInt(GlobalValue.SelectedControlsKey, scheme);
+                ControlScheme.Store(scheme);
                 ctrl.SetControlActiveButton(scheme);
             });
         (ctrl.sliderGlobalVol, ctrl.sliderMusicVol, ctrl.sliderSoundVol) = (pause.Volumes.Master, pause.Volumes.Music, pause.Volumes.Sound);

@@ -30,7 +30,7 @@ public static class StuntsScene
         ctrl.levelPrefabs = StuntLevels.Templates();
         ctrl.mskCamera = FollowCamera.Build(StuntLevels.StartAt);
         ctrlObject.AddComponent<GameMusic>();
-        GameServices.AddAnalytics();
+        // the logger of the first scene serves the whole run: one here would log the game's start at every level
         GameServices.AddAdManager();
         new GameObject("Exploder").AddComponent<MeshExploder>();
         StuntsHud.Build(ctrl);
@@ -53,6 +53,7 @@ public static class StuntsScene
         var lake = new GameObject("Lake", scenery.Transform) { IsStatic = true }.AddComponent<MeshRenderer>();
         lake.Mesh = new MeshBuilder().WithColor(Color.White).AddCylinder(new Vector3(-160, 0.06f, 260), 90f, 0.1f, 40).Build("Lake");
         lake.SharedMaterial = mat.Water;
+        MovingWater.Animate(lake.Transform, mat.Water);
 
         var rng = new System.Random(77);
         var trees = new MeshBuilder();

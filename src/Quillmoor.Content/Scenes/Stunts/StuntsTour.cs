@@ -51,6 +51,7 @@ public sealed class StuntsTour : Behaviour
         {
             GlobalValue.StuntLevel = level;
             GlobalValue.SelectedVehicle = SportsCar;
+            Settings.SetInt(Catalogue.GarageCatalogue.Cars[SportsCar].PrefKey, 1); // the scene plays only an owned car
             var old = StuntsMissionCtrl.ins;
             SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
             yield return new WaitUntil(() => StuntsMissionCtrl.ins.IsAlive() && StuntsMissionCtrl.ins != old && StuntsMissionCtrl.ins.currentLevel.IsAlive());

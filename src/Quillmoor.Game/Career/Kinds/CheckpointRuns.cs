@@ -4,7 +4,9 @@ namespace Quillmoor.Game.Career.Kinds;
 
 /// <summary>
 /// Drive through the <see cref="Checkpoint"/>s under the items in order before the time runs out:
-/// the vehicle counts them, only the next one is visible, and the arrow points at it.
+/// the vehicle counts them, only the next one is visible, and the arrow points at it. A run with
+/// no checkpoints but an end point (a drive to a place) has nothing to count: the arrow points at
+/// the end point, and reaching it is the success.
 /// </summary>
 public abstract class CheckpointRunner : TimedRunner
 {
@@ -14,23 +16,37 @@ public abstract class CheckpointRunner : TimedRunner
             ? mission.missionItems.GetComponentsInChildren<Checkpoint>(true)
             : Array.Empty<Checkpoint>();
         mission.checkPointsToPick = found.Length;
-        gc?.CPandDistenceShow(mission.checkPointsToPick, car.CheckPCounter);
         car.allCheckPoints = new List<Transform>(found.Length);
         foreach (var cp in found) car.allCheckPoints.Add(cp.Transform);
         if (car.allCheckPoints.Count == 0)
         {
-            Log.Warning($"Checkpoint mission \"{mission.missionStatement}\" has no checkpoints.");
+            gc?.CPandDistenceShow(false);
+            var end = EndPoint(mission);
+            if (end != null) Aim(car, end);
+            else Log.Warning($"Checkpoint mission \"{mission.missionStatement}\" has no checkpoints and no end point.");
             return;
         }
-        var arrow = car.directionArrow;
-        if (arrow.IsAlive())
-        {
-            arrow.GameObject.SetActive(true);
-            arrow.destination = car.allCheckPoints[0];
-        }
+        gc?.CPandDistenceShow(mission.checkPointsToPick, car.CheckPCounter);
+        Aim(car, car.allCheckPoints[0]);
         // Only the next checkpoint is ever visible.
         car.GetCheckPoints(true, 0);
         car.GetCheckPoints(false, 1);
+    }
+
+    private static void Aim(CarController car, Transform target)
+    {
+        var arrow = car.directionArrow;
+        if (!arrow.IsAlive()) return;
+        arrow.GameObject.SetActive(true);
+        arrow.destination = target;
+    }
+
+    private static Transform EndPoint(Missions mission)
+    {
+        if (!mission.missionItems.IsAlive()) return null;
+        foreach (var t in mission.missionItems.GetComponentsInChildren<Transform>(true))
+            if (t.CompareTag(CarController.EndPointTag)) return t;
+        return null;
     }
 }
 

@@ -21,9 +21,3 @@ public sealed class DestructionRun : TimedRunner
         foreach (var box in mission.missionItems.GetComponentsInChildren<ExplodeNow>(true)) box.Restore();
     }
 }
-
-/// <summary>Reach the end point (a trigger tagged "endDistence" under the items) before the time runs out.</summary>
-public sealed class DistanceDriveRun : TimedRunner
-{
-    public override MissionType Type => MissionType.distanceDrive;
-}

@@ -9,7 +9,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>A gate on the road at every point of the route, each lined up with the way the car comes in.</summary>
 public sealed class CheckpointItems : MissionItems
 {
-    public override MissionType Type => MissionType.checkPoints;
+    public override MissionType? Type => MissionType.checkPoints;
 
     public override Sprite Shape => HudSprites.Diamond;
 

@@ -10,7 +10,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>The crate stacks of the destruction run across the midtown streets.</summary>
 public sealed class CrateItems : MissionItems
 {
-    public override MissionType Type => MissionType.distruction;
+    public override MissionType? Type => MissionType.distruction;
 
     public override Sprite Shape => HudSprites.Square;
 

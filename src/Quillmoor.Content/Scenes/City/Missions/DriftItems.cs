@@ -10,7 +10,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>The drift lot's cones from the city table; the drift controller shows them one at a time.</summary>
 public sealed class DriftItems : MissionItems
 {
-    public override MissionType Type => MissionType.earnWithDrift;
+    public override MissionType? Type => MissionType.earnWithDrift;
 
     public override Color Tint => Color.Hex("#B38CFF");
 

@@ -21,11 +21,17 @@ public sealed class MissionBuild
 /// <summary>
 /// Builds the items of one kind of city mission under its items parent (checkpoints, crates, cones,
 /// an end point) and fills the record fields that come with them (start and after-mission poses).
+/// A row is built by what it authors: a builder that <see cref="Takes"/> it (an end point and no
+/// route is a drive to a place, whatever its type), else the builder of its <see cref="Type"/>.
 /// A new kind is one subclass with a parameterless constructor: it is found by its type.
 /// </summary>
 public abstract class MissionItems
 {
-    public abstract MissionType Type { get; }
+    /// <summary>The mission type whose rows it builds; none for a builder that takes rows by what they author.</summary>
+    public virtual MissionType? Type => null;
+
+    /// <summary>For a builder without a type: whether the row authors what it builds. Asked before the row's type.</summary>
+    public virtual bool Takes(MissionPlan plan) => false;
 
     /// <param name="plan">The mission's row of the city table.</param>
     /// <param name="record">The controller's record, already holding the row's numbers.</param>
@@ -50,12 +56,22 @@ public abstract class MissionItems
         return go.Transform;
     }
 
+    private static readonly List<MissionItems> all = KindRegistry.All<MissionItems>(typeof(MissionItems).Assembly);
     private static readonly Dictionary<MissionType, MissionItems> byType =
-        KindRegistry.Discover<MissionItems, MissionType>(typeof(MissionItems).Assembly, i => i.Type);
+        KindRegistry.Keyed(all.Where(i => i.Type.HasValue), i => i.Type.Value);
+    private static readonly MissionItems[] byContent = all.Where(i => !i.Type.HasValue).ToArray();
 
-    /// <summary>The builder of a kind, or null when the content has none for it.</summary>
+    /// <summary>The builder of a row, or null when the content has none for it.</summary>
+    public static MissionItems For(MissionPlan plan)
+    {
+        foreach (var builder in byContent)
+            if (builder.Takes(plan)) return builder;
+        return byType.GetValueOrDefault(plan.Kind);
+    }
+
+    /// <summary>The builder of a type's rows, or null when the content has none for it.</summary>
     public static MissionItems For(MissionType type) => byType.GetValueOrDefault(type);
 
-    /// <summary>Every kind the city can build items for.</summary>
+    /// <summary>Every mission type the city can build items for.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
 }

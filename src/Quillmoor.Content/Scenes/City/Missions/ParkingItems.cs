@@ -6,7 +6,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>The parking courses of the city table, as templates the parking controller builds one at a time.</summary>
 public sealed class ParkingItems : MissionItems
 {
-    public override MissionType Type => MissionType.parking;
+    public override MissionType? Type => MissionType.parking;
 
     public override Color Tint => Color.Hex("#4C8DF0");
 

@@ -10,7 +10,7 @@ namespace Quillmoor.Content.Scenes.City.Missions;
 /// <summary>The ramp course of the stunt yard with a gate after each jump; the run starts at the yard's south gate.</summary>
 public sealed class StuntItems : MissionItems
 {
-    public override MissionType Type => MissionType.stunts;
+    public override MissionType? Type => MissionType.stunts;
 
     public override Sprite Shape => HudSprites.Triangle(HudSprites.Direction.Up);
 

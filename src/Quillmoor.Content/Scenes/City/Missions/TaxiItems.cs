@@ -16,7 +16,7 @@ public sealed class TaxiItems : MissionItems
     /// <summary>From a block's centre: the passenger's place on the pavement, and the middle of the kerb-side lane.</summary>
     public const float StandFromCentre = BlockSize / 2f - 2.2f, LaneFromCentre = BlockSize / 2f + RoadWidth / 2f - 4.5f;
 
-    public override MissionType Type => MissionType.taxi;
+    public override MissionType? Type => MissionType.taxi;
 
     public override Color Tint => Palette.TimerBright;
 

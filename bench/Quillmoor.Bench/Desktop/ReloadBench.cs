@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Quillmoor.Bench.Desktop;
+
+/// <summary>
+/// The city restarted N times from the pause panel's path in the real window under Xvfb, with the resident
+/// memory after each restart: an unloaded city must leave nothing behind (at most 5 % growth after the first).
+/// </summary>
+public sealed class ReloadBench : IBenchmark
+{
+    public string Name => "reload";
+    public string Description => "restart the city N times (default 30) under Xvfb: resident memory after each";
+
+    public int Run(string[] args)
+    {
+        int reloads = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 30;
+        var dll = DesktopBench.BuildGame();
+        if (dll == null) return 1;
+        var data = Path.Combine(Path.GetTempPath(), "quillmoor-bench-reload");
+        var (code, output) = DesktopBench.Exec("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--reload-bench", reloads.ToString(CultureInfo.InvariantCulture),
+            "--vsync", "false", "--mute", "--data", data, "--frame-time", "0.0166667", "--seed", "1" }, TimeSpan.FromMinutes(20));
+        var rows = output.Split('\n').Where(l => l.StartsWith("RELOAD ", StringComparison.Ordinal)).ToList();
+        if (code != 0 || rows.Count != reloads + 1) { Console.WriteLine($"run failed ({code}):\n{output}"); return 1; }
+
+        var rss = rows.Select(r => Value(r, "rss_mb")).ToList();
+        foreach (var r in rows) Console.WriteLine("  " + r);
+        double first = rss[1], last = rss[^1], growth = (last - first) / first * 100;
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(ci, "Resident memory: {0:F0} MB before any restart, {1:F0} MB after the first, {2:F0} MB after restart {3}: {4:+0.0;-0.0} % since the first (goal: at most +5 %).",
+            rss[0], first, last, reloads, growth));
+        return growth <= 5 ? 0 : 1;
+    }
+
+    private static double Value(string row, string key)
+    {
+        foreach (var kv in row.Split(' '))
+            if (kv.StartsWith(key + "=", StringComparison.Ordinal)) return double.Parse(kv[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        throw new FormatException($"no {key} in '{row}'");
+    }
+}

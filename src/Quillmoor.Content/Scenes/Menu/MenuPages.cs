@@ -1,0 +1,77 @@
+using Quillmoor.Content.Art;
+using Quillmoor.Content.Ui;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Menu;
+using static Quillmoor.Content.Ui.HudKit;
+
+namespace Quillmoor.Content.Scenes.Menu;
+
+/// <summary>The Play and Profile pages of the main menu.</summary>
+public static class MenuPages
+{
+    private sealed record ModeCard(ModeHandler.Mode Mode, string Name, string Text, Color Accent);
+
+    private static readonly ModeCard[] Modes =
+    {
+        new(ModeHandler.Mode.Career, "CAREER", "Missions all over the city: checkpoints, crates, deliveries, taxis.", Palette.MissionGlow),
+        new(ModeHandler.Mode.Parking, "PARKING", "One bay after another. Too many knocks and the job is off.", Palette.CheckpointGlow),
+        new(ModeHandler.Mode.Drift, "DRIFT", "Slide past the cones. Every level adds one more.", Palette.StuntGlow),
+        new(ModeHandler.Mode.Stunts, "STUNTS", "Ramps, jumps and a finish line against the clock.", Palette.FinishGlow),
+    };
+
+    /// <summary>The four modes as cards, and the steering choice below them.</summary>
+    public static void Play(Transform page, MainMenu menu, Action back)
+    {
+        MenuKit.Header(page, "PLAY", back);
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            var m = Modes[i];
+            int mode = (int)m.Mode;
+            var card = Button(page, "Play" + m.Name, null, Center, new(-435 + i * 290, 30), new(270, 290), Palette.PanelDarker, () => menu.PlayLevel(mode), radius: 22);
+            var t = card.Transform;
+            Panel(t, "Accent", Top, Vector2.Zero, new(270, 10), m.Accent, 5);
+            Label(t, "Name", m.Name, 34, m.Accent, Top, new(0, -34), new(240, 46), bold: true);
+            Label(t, "Text", m.Text, 20, Palette.TextMain, Top, new(0, -96), new(230, 120), TextAnchor.UpperCenter);
+            var go = Panel(t, "Go", Bottom, new(0, 22), new(200, 52), m.Accent, 26);
+            Label(go.Transform, "Caption", "DRIVE", 24, Palette.PanelDarker, Center, Vector2.Zero, new(200, 52), bold: true);
+        }
+
+        var picks = new Action[] { menu.Buttons, menu.Stearing, menu.Tilt };
+        menu.imgCtrls = ControlSchemeButtons.Build(page, Bottom, 118, 560, scheme => picks[scheme]()).Images;
+        Label(page, "SteeringHelp", "Buttons: the on-screen arrows.  Steering: drag the on-screen wheel.  Tilt: the mouse's place across the screen, or the stick.",
+            16, Palette.TextDim, Bottom, new(0, 18), new(1100, 24));
+    }
+
+    /// <summary>Name and age fields, the chosen picture, and one button per picture.</summary>
+    public static void Profile(Transform page, MainMenu menu, Action back)
+    {
+        MenuKit.Header(page, "PROFILE", back);
+        var card = Panel(page, "Card", Center, new(0, -30), new(1040, 520), Palette.PanelDarker, 26).Transform;
+
+        var frame = Panel(card, "AvatarFrame", Left, new(56, 40), new(260, 260), new Color(1, 1, 1, 0.06f), 130);
+        var avatar = new GameObject("imgAvatar", frame.Transform);
+        avatar.AddComponent<UIRect>().Place(Center, Vector2.Zero, new(240, 240));
+        menu.imgAvatar = avatar.AddComponent<Image>();
+        menu.imgAvatar.RaycastTarget = false;
+
+        Label(card, "NameCaption", "NAME", 20, Palette.TextDim, TopLeft, new(380, -40), new(300, 30), TextAnchor.MiddleLeft, bold: true);
+        menu.inputName = MenuKit.Field(card, "inputName", TopLeft, new(380, -76), new(420, 62), "Your name", InputContentType.Standard, MainMenu.NameLimit);
+        Label(card, "AgeCaption", "AGE", 20, Palette.TextDim, TopLeft, new(830, -40), new(150, 30), TextAnchor.MiddleLeft, bold: true);
+        menu.inputAge = MenuKit.Field(card, "inputAge", TopLeft, new(830, -76), new(150, 62), "Age", InputContentType.IntegerNumber, 3);
+
+        Label(card, "PictureCaption", "PICTURE", 20, Palette.TextDim, TopLeft, new(380, -172), new(300, 30), TextAnchor.MiddleLeft, bold: true);
+        int n = AvatarSprites.Count;
+        menu.btnAvatars = new Button[n];
+        menu.avatarMarks = new GameObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            var pos = new Vector2(380 + (i % 4) * 152, -212 - (i / 4) * 152);
+            var b = MenuKit.PictureButton(card, "Avatar" + i, TopLeft, pos, 128, AvatarSprites.Get(i), null);
+            menu.btnAvatars[i] = b;
+            var mark = Panel(b.Transform, "Mark", Bottom, new(0, -14), new(80, 8), Palette.Accent, 4);
+            menu.avatarMarks[i] = mark.GameObject;
+        }
+        Label(card, "Hint", "Click a field, type, and press Enter to keep it.", 18, Palette.TextDim, Left, new(56, -190), new(300, 60), TextAnchor.UpperLeft);
+    }
+}

@@ -1,0 +1,15 @@
+using Quillmoor.Content.Scenes.Menu;
+using Quillmoor.Engine.Hosting;
+
+namespace Quillmoor.Desktop.Cli;
+
+/// <summary><c>--menu-page PAGE[:SECTION]</c>: opens a page of the main menu once it is up (captures).</summary>
+internal sealed class MenuPageAction() : OptionAction<string>("--menu-page", "PAGE[:SECTION]",
+    "Open a main-menu page once the menu is up (Play, Garage, Profile or Settings; Settings:SECTION opens a section), accepting the policy if asked.")
+{
+    protected override Action<EngineHost> For(string value) => _ =>
+    {
+        var parts = value.Split(':', 2);
+        MenuVisit.Begin(parts[0], parts.Length > 1 ? parts[1] : null);
+    };
+}
