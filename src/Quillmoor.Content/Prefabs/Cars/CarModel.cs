@@ -42,7 +42,7 @@ public static class CarModel
     public static Material ClearGlass => Resources.GetOrCreate("Cars/ClearGlass", () =>
     {
         var tint = Color.Hex("#1D2733");
-        tint.A = 0.5f;
+        tint.A = 0.55f;
         var m = Material.Lit(tint, null, "CarClearGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;
