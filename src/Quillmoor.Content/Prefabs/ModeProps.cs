@@ -22,7 +22,7 @@ public static class ModeProps
 
     private sealed class Assets
     {
-        public Mesh StopFrame, StopBeam, Frame, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
+        public Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
         public Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
     }
 
@@ -30,7 +30,6 @@ public static class ModeProps
     {
         StopFrame = FrameMesh(9f, 4.6f, 0.35f, "TaxiStopFrame"),
         StopBeam = new MeshBuilder().AddCylinder(new(0, 9f, 0), 0.9f, 18f, 12, caps: false).Build("TaxiStopBeam"),
-        Frame = FrameMesh(1f, 1f, 0.14f, "BayFrame"),
         Chevron = ChevronMesh(),
         Barrier = BarrierMesh(),
         Kerb = new MeshBuilder().WithColor(Palette.Kerb).AddBox(new(0, 0.12f, 0), new(1f, 0.24f, 1f)).Build("KerbStone"),
@@ -145,8 +144,8 @@ public static class ModeProps
         var a = A();
         var go = Child(parent, "ParkingSpot", local, yaw);
         go.Tag = "Parking";
-        var outline = Draw(Child(go.Transform, "Outline", Vector3.Zero), a.Frame, a.Bay);
-        outline.Transform.LocalScale = new Vector3(size.X, 1f, size.Y);
+        var frame = Resources.GetOrCreate($"Art/BayFrame/{size.X:0.00}x{size.Y:0.00}", () => FrameMesh(size.X, size.Y, 0.2f, "BayFrame"));
+        var outline = Draw(Child(go.Transform, "Outline", Vector3.Zero), frame, a.Bay);
         if (facing != BayFacing.Any)
         {
             var arrow = Draw(Child(go.Transform, "Arrow", Vector3.Zero, facing == BayFacing.NoseOut ? 180f : 0f), a.Chevron, a.Bay);
