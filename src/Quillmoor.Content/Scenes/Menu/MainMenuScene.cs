@@ -63,7 +63,8 @@ public static class MainMenuScene
         Button(home.Transform, "Exit", "EXIT", Left, new(60, -268), new(160, 52), Palette.ButtonFace, menu.ExitNow, 20);
 
         Coins(canvas, menu);
-        Action back = () => { if (tabs.IsOpen) tabs.ResetTabsBack(); };
+        // a step back inside the garage (a dialog, a paint page) comes before leaving it
+        Action back = () => { if (tabs.IsOpen && !GaragePageSwitch.TryBackOpen()) tabs.ResetTabsBack(); };
         var pages = new GameObject[TabNames.Length];
         for (int i = 0; i < pages.Length; i++)
         {
@@ -151,7 +152,7 @@ public static class MainMenuScene
                     CoinsChanged = menu.UpdateValues,
                     ShowCoins = false,
                     Back = back,
-                    Lighting = true,
+                    Lighting = false, // the menu's daylight lights the showroom
                 }).GameObject;
             }).Instantiate();
         });

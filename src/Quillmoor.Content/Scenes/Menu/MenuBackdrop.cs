@@ -111,12 +111,11 @@ public static class MenuBackdrop
 
     private static float Snap(float metres) => MathF.Max(2f, MathF.Floor(metres / FacadeTile)) * FacadeTile;
 
-    /// <summary>The stored car (the first when the stored one does not exist), dressed as the garage left it, standing still.</summary>
+    /// <summary>The car the player drives (the stored one when it is owned), dressed as the garage left it, standing still.</summary>
     private static void ParkedCar()
     {
         var cars = GarageCatalogue.Cars;
-        int index = GlobalValue.SelectedVehicle;
-        if (index < 0 || index >= cars.Length) index = 0;
+        int index = GarageVehicles.PlayableIndex(cars.Length);
         var car = cars[index];
         var t = car.Tuning();
         var root = new GameObject("ParkedCar");

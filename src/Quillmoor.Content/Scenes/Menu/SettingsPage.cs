@@ -126,7 +126,7 @@ public static class SettingsPage
             GraphicsChoice.ApplyUiScale();
         });
         var cl = GraphicsChoice.CommandLinePreset != null || GraphicsChoice.CommandLineVSync != null ? " The command line sets some of these for this run." : "";
-        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines; the city follows the graphics choice from your next drive." + cl);
+        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines: the city follows it from your next drive, the smoothing of edges from the next start." + cl);
     }
 
     private static void ControlRows(SettingsRows rows)
