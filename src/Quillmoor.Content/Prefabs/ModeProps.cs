@@ -118,7 +118,8 @@ public static class ModeProps
         standAt.Transform.Rotation = MathX.LookRotation(new Vector3(zone.X - stand.X, 0, zone.Z - stand.Z));
         Draw(Child(go.Transform, "Frame", Vector3.Zero, 90f), a.StopFrame, pick ? a.PickGlow : a.DropGlow);
         Draw(Child(go.Transform, "Beam", Vector3.Zero), a.StopBeam, pick ? a.PickBeam : a.DropBeam);
-        var sign = Child(go.Transform, "Sign", new Vector3(0, 3.4f, 0));
+        // high enough to read over the car from the chase camera, small enough to leave the kerb in view
+        var sign = Child(go.Transform, "Sign", new Vector3(0, 4.6f, 0));
         foreach (var side in new[] { 0f, 180f })
         {
             var label = new GameObject("Label", sign.Transform);
@@ -126,9 +127,9 @@ public static class ModeProps
             var t = label.AddComponent<TextMesh3D>();
             t.Text = pick ? "PICK UP" : "DROP OFF";
             t.Color = Palette.TextMain;
-            t.CharacterSize = 0.75f;
+            t.CharacterSize = 0.55f;
             t.Background = Palette.PanelDarker;
-            t.BackgroundSize = new Vector2(7.2f, 1.3f);
+            t.BackgroundSize = new Vector2(5.4f, 1f);
         }
         Solids.AddBox(go, new Vector3(0, 1.5f, 0), new Vector3(4.6f, 3f, 9f), trigger: true);
         go.SetActive(false);

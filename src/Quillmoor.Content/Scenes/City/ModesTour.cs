@@ -1,6 +1,5 @@
 using System.Collections;
 using Quillmoor.Engine.Rendering;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
@@ -112,7 +111,7 @@ public sealed class ModesTour : Behaviour
         if (cone.IsAlive())
         {
             // nudge an obstacle once: the counter goes to 1 / 5
-            var towards = Flat(cone.Position - course.GetChild(0).Position);
+            var towards = CareerTour.Flat(cone.Position - course.GetChild(0).Position);
             kit.PlaceAt(cone.Position - towards * 3.5f + new Vector3(0, 0.35f, 0), MathX.LookRotation(towards));
             kit.input = new DriverInput { Throttle = 0.5f };
             yield return new WaitForSeconds(1.2f);
@@ -120,7 +119,7 @@ public sealed class ModesTour : Behaviour
             yield return new WaitForSeconds(0.6f);
         }
         var bay = spot.Transform;
-        kit.PlaceAt(bay.Position - bay.Forward * 11f - bay.Right * 2.5f + new Vector3(0, 0.35f, 0), MathX.LookRotation(Flat(bay.Position - bay.Right * 1.2f - (bay.Position - bay.Forward * 11f - bay.Right * 2.5f))));
+        kit.PlaceAt(bay.Position - bay.Forward * 11f - bay.Right * 2.5f + new Vector3(0, 0.35f, 0), MathX.LookRotation(CareerTour.Flat(bay.Position - bay.Right * 1.2f - (bay.Position - bay.Forward * 11f - bay.Right * 2.5f))));
         kit.input = new DriverInput { Throttle = 0.25f };
         yield return new WaitForSeconds(1.1f);
         kit.input = new DriverInput { Brake = 0.6f };
@@ -150,9 +149,9 @@ public sealed class ModesTour : Behaviour
         }
         // a slide towards the next cone: coming in across it, the tail stepping out
         var next = drift.driftCones[drift.randCone].Transform.Position;
-        var away = Flat(next - DriftLotCentre());
+        var away = CareerTour.Flat(next - DriftLotCentre());
         var from = next - away * 22f + new Vector3(away.Z, 0, -away.X) * 6f;
-        var heading = Flat(next - from);
+        var heading = CareerTour.Flat(next - from);
         kit.PlaceAt(from + new Vector3(0, 0.35f, 0), MathX.LookRotation(heading) * MathX.Euler(0, -20f, 0));
         var body = gc.currentPlayer.GetComponent<Engine.Physics.Rigidbody>();
         body.Velocity = heading * 11f;
@@ -182,7 +181,7 @@ public sealed class ModesTour : Behaviour
         }
         kit.PlaceAt(mission.missionPrefab.Transform.Position + new Vector3(0, 0.35f, 0), Quaternion.Identity);
         yield return new WaitUntil(() => gc.missionPanel.ActiveSelf);
-        Find(gc.missionPanel, "Accept")?.Click();
+        CareerTour.Find(gc.missionPanel, "Accept")?.Click();
         yield return new WaitForSeconds(1.3f);
         var passenger = taxi.currentLevel.passengers[0];
         var zone = passenger.pickPoint.Transform;
@@ -260,19 +259,5 @@ public sealed class ModesTour : Behaviour
         var cam = watched.mskCamera.Transform;
         cam.Position = look + side * 2.5f + car.Forward * 1.1f + car.Up * 0.45f;
         cam.LookAt(look);
-    }
-
-    private static Button Find(GameObject root, string name)
-    {
-        foreach (var b in root.GetComponentsInChildren<Button>(true))
-            if (b.GameObject.Name == name) return b;
-        Log.Warning($"Tour: no '{name}' button under {root.Name}.");
-        return null;
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 }
