@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Content.Scenes;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Desktop.Cli;
 
@@ -34,6 +36,12 @@ internal sealed class ReloadBench : Behaviour
 
     private IEnumerator Run()
     {
+        // The game starts in its menus: go straight to the career city, as the menu's drive button does.
+        if (GameController.Live == null)
+        {
+            GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
+            SceneManager.LoadScene(GameScenes.City);
+        }
         yield return new WaitUntil(() => GameController.Live != null);
         for (int f = 0; f < framesPerCity; f++) yield return null;
         Report(0);
