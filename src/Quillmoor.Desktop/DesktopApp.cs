@@ -185,7 +185,7 @@ internal sealed class DesktopApp
             host.Step(frame == 0 ? 0f : dt);
             frame++;
 
-            if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
+            if (platform.TakeScreenshotRequest() | f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too
             bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
             if (last && !options.Smoke && options.Screenshot != null && !Screenshots.SaveAsked(options.Screenshot)) shotFailed = true;
