@@ -57,7 +57,7 @@ public static class MainMenuScene
         var tiles = new TabButton[TabNames.Length];
         for (int i = 0; i < TabNames.Length; i++)
         {
-            tiles[i] = MenuKit.Tile(strip.Transform, "Tab" + TabNames[i], TabNames[i].ToUpperInvariant(), helps[i], new(420, 84));
+            tiles[i] = MenuKit.Tile(strip.Transform, tabs, "Tab" + TabNames[i], TabNames[i].ToUpperInvariant(), helps[i], new(420, 84));
             tiles[i].GetComponent<UIRect>().AnchoredPosition = new(0, -i * 98);
         }
         Button(home.Transform, "Exit", "EXIT", Left, new(60, -268), new(160, 52), Palette.ButtonFace, menu.ExitNow, 20);

@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Catalogue;
+using Quillmoor.Content.Prefabs;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
@@ -125,13 +126,6 @@ public static class MenuBackdrop
         var palette = GarageCatalogue.PaletteOf(car);
         var paint = CarModel.NewPaint(palette.colors[0].color);
         var parts = CarModel.Build(model.Transform, car.Design, t, paint);
-        root.AddComponent<Modification>().customization = new Customization
-        {
-            PrefKey = car.PrefKey,
-            bodyMat = paint,
-            bodyColors = palette,
-            bodyTexture = GarageCatalogue.BodyTextureSet,
-            txtNumPlate = parts.Plate,
-        };
+        root.AddComponent<Modification>().customization = PlayerVehicles.LookOf(car, paint, parts);
     }
 }

@@ -64,7 +64,7 @@ public static class SettingsPage
         TabButton first = null;
         foreach (var (name, build) in sections)
         {
-            var tab = MenuKit.Tile(column.Transform, "Section" + name, name, null, new(270, 60));
+            var tab = MenuKit.Tile(column.Transform, group, "Section" + name, name, null, new(270, 60));
             tab.GetComponent<UIRect>().AnchoredPosition = new(0, -(column.Transform.ChildCount - 1) * 72);
             var caption = tab.Transform.Find("Caption").GetComponent<Text>();
             caption.FontSize = 24;
