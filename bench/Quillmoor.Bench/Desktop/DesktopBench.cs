@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Quillmoor.Bench.Desktop;
 
 /// <summary>
-/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the game (the open city) against an
-/// empty Raylib window in the same run, and start-up: from process start to the first drawn frame of the main
+/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the game (the open city, with the sun's
+/// shadows on and off) against an empty Raylib window in the same run, and start-up: from process start to the first drawn frame of the main
 /// menu on a warm second run (the policy accepted and the profile shown by a first run in the same data folder).
 /// Runs the game as a child process (the bench itself never loads Raylib).
 /// </summary>
@@ -27,13 +27,15 @@ public sealed class DesktopBench : IBenchmark
         Measure(dll, 150, data, realTime: true, "--menu-page", "Play");
 
         var game = new List<Dictionary<string, double>>();
+        var unshadowed = new List<Dictionary<string, double>>();
         var empty = new List<Dictionary<string, double>>();
         var startup = new List<Dictionary<string, double>>();
         for (int i = 0; i < rounds; i++)
         {
             // Alternate, so drift in machine load hits all alike.
             empty.Add(Measure(dll, frames, data, realTime: false, "--empty-window"));
-            game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City"));
+            game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--shadows", "on"));
+            unshadowed.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--shadows", "off"));
             startup.Add(Measure(dll, 40, data, realTime: true));
         }
 
@@ -46,10 +48,12 @@ public sealed class DesktopBench : IBenchmark
         double gameMs = Med(game, "frame_ms_mean"), emptyMs = Med(empty, "frame_ms_mean");
         Console.WriteLine(string.Format(ci, "{0} rounds of {1} frames at 1280x720 under Xvfb (software GL), medians:", rounds, frames));
         Console.WriteLine(string.Format(ci, "  empty window : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", emptyMs, Med(empty, "frame_ms_p95"), Med(empty, "first_frame_ms")));
-        Console.WriteLine(string.Format(ci, "  game (city)  : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
-        Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window", gameMs / emptyMs));
-        Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} instanced, {2:F1} static batches), {3:F0} triangles, {4:F0} UI elements",
-            Med(game, "draw_calls"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(game, "triangles"), Med(game, "ui_elements")));
+        double plainMs = Med(unshadowed, "frame_ms_mean");
+        Console.WriteLine(string.Format(ci, "  game (city)  : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms, sun shadows on", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  shadows off  : {0,8:F2} ms/frame (p95 {1:F2}): the shadow map costs {2:F2} ms", plainMs, Med(unshadowed, "frame_ms_p95"), gameMs - plainMs));
+        Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window ({1:F2} with shadows off)", gameMs / emptyMs, plainMs / emptyMs));
+        Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} of them the shadow pass, {2:F1} instanced, {3:F1} static batches; {4:F1} with shadows off), {5:F0} triangles, {6:F0} UI elements",
+            Med(game, "draw_calls"), Med(game, "shadow_draws"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(unshadowed, "draw_calls"), Med(game, "triangles"), Med(game, "ui_elements")));
         Console.WriteLine(string.Format(ci, "  start-up     : main menu interactive {0:F0} ms after process start on a warm second run (goal < 1500; runs {1})",
             Med(startup, "menu_ms"), string.Join(", ", startup.Select(x => x["menu_ms"].ToString("F0", ci)))));
         if (game[0].ContainsKey("late_bytes_per_frame"))
