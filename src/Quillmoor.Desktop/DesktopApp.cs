@@ -126,12 +126,15 @@ internal sealed class DesktopApp
         if (GraphicsChoice.Shadows is bool chosen) Game.Presentation.PresentationQuality.Shadows = chosen;
         if (!o.FullscreenGiven) o.Fullscreen = GraphicsChoice.StoredFullscreen;
         if (!o.SizeGiven && GraphicsChoice.StoredResolution is { } r) (o.Width, o.Height) = r;
+        // Multisampling is the low set-up's saving a scene cannot make: the window is made with or without it.
+        o.Antialias = (GraphicsChoice.Preset ?? QualityManager.LevelForMemory(Application.SystemMemorySize)) != GraphicsChoice.Low;
     }
 
     /// <summary>Opens the window with the options' size, sync and fullscreen; false (and one log line) when it fails.</summary>
     internal static bool OpenWindow(DesktopOptions o)
     {
-        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint;
+        var flags = Rl.ConfigFlags.ResizableWindow;
+        if (o.Antialias) flags |= Rl.ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= Rl.ConfigFlags.VSyncHint;
         R.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         R.SetConfigFlags(flags);

@@ -15,6 +15,8 @@ public static class Program
     {
         var options = CommandLine.Parse(args, out var exit);
         if (options == null) return exit ?? CommandLine.UsageExit;
+        // reads the data folder only: no window, and no folder made
+        if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
         if (!options.EmptyWindow)
         {
             var data = DataFolder.Resolve(options.DataFolder);
@@ -30,7 +32,6 @@ public static class Program
             return DisplayCheck.NoDisplayExit;
         }
         if (options.EmptyWindow) return EmptyWindow.Run(options);
-        if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
         // Worker threads compile the first scenes' code while the window opens.
         Content.Scenes.StartupWarmUp.Begin();
         return new DesktopApp(options, RegisterScenes).Run();

@@ -179,6 +179,8 @@ public static class MissionProps
         go.Transform.Position = position;
         Child(go, "Cone", PropMeshes.Get().Cone, mat.Props).Transform.LocalScale = new Vector3(2.2f);
         Child(go, "Ring", M().Ring, mat.CheckpointGlow).Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
+        // a faint beam: the one cone shown is found from across the lot
+        Child(go, "Beam", M().ColumnCore, mat.MarkerGlow).Transform.LocalScale = new Vector3(1.3f, 0.3f, 1.3f);
         Solids.AddBox(go, new Vector3(0, 1f, 0), new Vector3(3f, 2f, 3f), trigger: true);
         return go;
     }

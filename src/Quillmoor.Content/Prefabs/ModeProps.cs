@@ -22,7 +22,7 @@ public static class ModeProps
 
     private sealed class Assets
     {
-        public Mesh StopFrame, StopBeam, Frame, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
+        public Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
         public Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
     }
 
@@ -30,7 +30,6 @@ public static class ModeProps
     {
         StopFrame = FrameMesh(9f, 4.6f, 0.35f, "TaxiStopFrame"),
         StopBeam = new MeshBuilder().AddCylinder(new(0, 9f, 0), 0.9f, 18f, 12, caps: false).Build("TaxiStopBeam"),
-        Frame = FrameMesh(1f, 1f, 0.14f, "BayFrame"),
         Chevron = ChevronMesh(),
         Barrier = BarrierMesh(),
         Kerb = new MeshBuilder().WithColor(Palette.Kerb).AddBox(new(0, 0.12f, 0), new(1f, 0.24f, 1f)).Build("KerbStone"),
@@ -119,7 +118,8 @@ public static class ModeProps
         standAt.Transform.Rotation = MathX.LookRotation(new Vector3(zone.X - stand.X, 0, zone.Z - stand.Z));
         Draw(Child(go.Transform, "Frame", Vector3.Zero, 90f), a.StopFrame, pick ? a.PickGlow : a.DropGlow);
         Draw(Child(go.Transform, "Beam", Vector3.Zero), a.StopBeam, pick ? a.PickBeam : a.DropBeam);
-        var sign = Child(go.Transform, "Sign", new Vector3(0, 3.4f, 0));
+        // high enough to read over the car from the chase camera, small enough to leave the kerb in view
+        var sign = Child(go.Transform, "Sign", new Vector3(0, 4.6f, 0));
         foreach (var side in new[] { 0f, 180f })
         {
             var label = new GameObject("Label", sign.Transform);
@@ -127,9 +127,9 @@ public static class ModeProps
             var t = label.AddComponent<TextMesh3D>();
             t.Text = pick ? "PICK UP" : "DROP OFF";
             t.Color = Palette.TextMain;
-            t.CharacterSize = 0.75f;
+            t.CharacterSize = 0.55f;
             t.Background = Palette.PanelDarker;
-            t.BackgroundSize = new Vector2(7.2f, 1.3f);
+            t.BackgroundSize = new Vector2(5.4f, 1f);
         }
         Solids.AddBox(go, new Vector3(0, 1.5f, 0), new Vector3(4.6f, 3f, 9f), trigger: true);
         go.SetActive(false);
@@ -145,8 +145,8 @@ public static class ModeProps
         var a = A();
         var go = Child(parent, "ParkingSpot", local, yaw);
         go.Tag = "Parking";
-        var outline = Draw(Child(go.Transform, "Outline", Vector3.Zero), a.Frame, a.Bay);
-        outline.Transform.LocalScale = new Vector3(size.X, 1f, size.Y);
+        var frame = Resources.GetOrCreate($"Art/BayFrame/{size.X:0.00}x{size.Y:0.00}", () => FrameMesh(size.X, size.Y, 0.2f, "BayFrame"));
+        var outline = Draw(Child(go.Transform, "Outline", Vector3.Zero), frame, a.Bay);
         if (facing != BayFacing.Any)
         {
             var arrow = Draw(Child(go.Transform, "Arrow", Vector3.Zero, facing == BayFacing.NoseOut ? 180f : 0f), a.Chevron, a.Bay);

@@ -35,14 +35,7 @@ public static class PlayerVehicles
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
         Present(root, car);
-        root.AddComponent<Modification>().customization = new Customization
-        {
-            PrefKey = car.PrefKey,
-            bodyMat = paint,
-            bodyColors = palette,
-            bodyTexture = GarageCatalogue.BodyTextureSet,
-            txtNumPlate = parts.Plate,
-        };
+        root.AddComponent<Modification>().customization = LookOf(car, paint, parts);
         var cockpit = root.GetComponentInChildren<Cockpit>();
         SeatDriver(cockpit);
         // the taxi's stop detector, with the front passenger seat for its fares
@@ -65,6 +58,16 @@ public static class PlayerVehicles
 
     /// <summary>The van's cab sits at the front of its long box, behind the cab windows.</summary>
     private static float? SeatZ(CarDesign design, VehicleTuning t) => design == CarDesign.Van ? t.BodySize.Z / 2f - 1.55f : null;
+
+    /// <summary>What the customizer of a player's car dresses: the stored paint, body texture and plate of the car's key.</summary>
+    public static Customization LookOf(CarEntry car, Material paint, CarModelParts parts) => new()
+    {
+        PrefKey = car.PrefKey,
+        bodyMat = paint,
+        bodyColors = GarageCatalogue.PaletteOf(car),
+        bodyTexture = GarageCatalogue.BodyTextureSet,
+        txtNumPlate = parts.Plate,
+    };
 
     /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
     private static void SeatDriver(Cockpit cockpit)

@@ -30,9 +30,9 @@ public static class GameScenes
         // the songs take seconds to render: start now, on worker threads, while the first scenes run
         _ = GameAudio.Prewarm();
         SaveNotice.Install();
-        GameServices.SetUpAdKit();
         GraphicsChoice.ApplyUiScale();
         SettingsPage.Add(SettingsPage.Privacy, SettingsPage.PrivacyRows);
+        GameServices.SetUp();
         host.AddScene(Boot, BootScene.Build);
         host.AddScene(MainMenu, MainMenuScene.Build);
         host.AddScene(Loading, LoadingScreen.Build);

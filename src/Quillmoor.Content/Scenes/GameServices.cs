@@ -1,8 +1,10 @@
+using Quillmoor.Content.Scenes.Menu;
 using Quillmoor.Content.Ui;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Garage;
 using Quillmoor.Kits.Ads;
+using Quillmoor.Kits.Analytics;
 
 namespace Quillmoor.Content.Scenes;
 
@@ -19,8 +21,18 @@ public static class GameServices
     /// <summary>The deployment settings of this run, read once.</summary>
     public static AdDeploymentSettings Deployment => Resources.GetOrCreate(DeploymentResource, AdDeploymentSettings.LoadForGame);
 
-    /// <summary>Sets up the ad kit of the running host (when the game registers its scenes).</summary>
-    public static AdNetwork SetUpAdKit()
+    /// <summary>
+    /// Sets up the running host's services when the game registers its scenes: the ad kit, and where
+    /// the settings page's privacy section says the recorded events are.
+    /// </summary>
+    public static AdNetwork SetUp()
+    {
+        SettingsPage.Add(SettingsPage.Privacy, rows => rows.Note(
+            $"The events are one line each in {AnalyticsKit.FolderName}/events.jsonl in the game's data folder; start the game with --events-summary to count them."));
+        return SetUpAdKit();
+    }
+
+    private static AdNetwork SetUpAdKit()
     {
         var network = AdKit.Setup(Deployment.NetworkSettings());
         network.Presenter = new HouseAdPresenter();

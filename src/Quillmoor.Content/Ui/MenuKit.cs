@@ -9,13 +9,13 @@ namespace Quillmoor.Content.Ui;
 /// <summary>The front-of-house widgets built on <see cref="HudKit"/>: tiles, text fields, steppers and page headers.</summary>
 public static class MenuKit
 {
-    /// <summary>A tab of a tab group: a panel with a caption and a line of help, coloured by the group.</summary>
-    public static TabButton Tile(Transform strip, string name, string caption, string help, Vector2 size)
+    /// <summary>A tab of a tab group: a panel with a caption and a line of help, starting in the group's idle colour.</summary>
+    public static TabButton Tile(Transform strip, TabGroup group, string name, string caption, string help, Vector2 size)
     {
         var go = new GameObject(name, strip);
         go.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, size);
         var img = go.AddComponent<Image>();
-        img.Color = new Color(0.16f, 0.2f, 0.26f, 0.9f);
+        img.Color = group.clrTabIdle;
         img.CornerRadius = 16f;
         Label(go.Transform, "Caption", caption, 32, Palette.TextMain, Left, new(28, help == null ? 0 : 10), new(size.X - 40, 40), TextAnchor.MiddleLeft, bold: true);
         if (help != null) Label(go.Transform, "Help", help, 17, Palette.TextDim, Left, new(28, -20), new(size.X - 40, 24), TextAnchor.MiddleLeft);

@@ -27,10 +27,11 @@ public sealed class SaveNotice : Behaviour
         var notice = canvas.AddComponent<SaveNotice>();
         // On the left, below the map and above the steering arrows: clear of the result and pause
         // panels in the middle and of the pedals and speedometer at the bottom.
-        var card = Panel(canvas.Transform, "Panel", Left, new(24, -70), new(280, 118), Palette.PanelDarker, 16);
-        Panel(card.Transform, "Strip", Left, new(10, 0), new(6, 94), Palette.Failure, 3);
-        notice.message = Label(card.Transform, "Message", "", 19, Palette.TimerBright, TopLeft, new(26, -10), new(244, 52), TextAnchor.UpperLeft, bold: true);
-        Label(card.Transform, "Reassurance", Reassurance, 14, Palette.TextDim, BottomLeft, new(26, 10), new(244, 40), TextAnchor.LowerLeft);
+        // Room for a reason of two lines ("the data folder is read-only") above the reassurance.
+        var card = Panel(canvas.Transform, "Panel", Left, new(24, -70), new(280, 140), Palette.PanelDarker, 16);
+        Panel(card.Transform, "Strip", Left, new(10, 0), new(6, 116), Palette.Failure, 3);
+        notice.message = Label(card.Transform, "Message", "", 19, Palette.TimerBright, TopLeft, new(26, -10), new(244, 72), TextAnchor.UpperLeft, bold: true);
+        Label(card.Transform, "Reassurance", Reassurance, 14, Palette.TextDim, BottomLeft, new(26, 10), new(244, 36), TextAnchor.LowerLeft);
         notice.panel = card.GameObject;
         notice.panel.SetActive(false);
         return notice;

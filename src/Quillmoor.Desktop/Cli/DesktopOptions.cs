@@ -8,6 +8,8 @@ public sealed class DesktopOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
+    /// <summary>Four-sample antialiasing (off for the low graphics set-up).</summary>
+    public bool Antialias { get; set; } = true;
     /// <summary>Which of the display options the command line gave (they win over the stored choices).</summary>
     public bool SizeGiven { get; init; }
     public bool FullscreenGiven { get; init; }

@@ -37,6 +37,7 @@ public static class StartupActions
         new GarageTourAction(),
         new MonkeyAction(),
         new MenuPageAction(),
+        new ModesTourAction(),
         new PhotoModeAction(),
     };
 }

@@ -228,7 +228,7 @@ public sealed class CarController : SceneController<CarController>
     {
         if (!other.IsAlive()) return;
         // the bay is entered before the car is wholly in it: it keeps asking while inside
-        if (other.CompareTag("Parking") && ParkingMissionController.ins.IsAlive()) ParkingMissionController.ins.Parked();
+        if (other.CompareTag("Parking")) ParkingMissionController.Live?.Parked();
         if (!other.CompareTag("mission")) return;
         var marker = other.GetComponent<MissionTypeSelect>();
         if (marker != null) GameController.Live?.SetCurrentMission(marker.missionType, marker.missionNo);

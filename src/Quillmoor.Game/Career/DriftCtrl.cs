@@ -29,6 +29,14 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     {
         FindArrow();
         if (TooFewCones()) return;
+        // a run that follows a success in place starts with the car the success stopped
+        var car = CarController.Live;
+        if (car != null)
+        {
+            PlayerVehicle.SetDriving(car.GameObject, true);
+            PlayerVehicle.SetFrozen(car.GameObject, false);
+        }
+        Parking.ParkingMissionController.Live?.TurnOnAllBikeSound();
         randCone = Random.Range(0, driftCones.Count);
         foreach (var cone in driftCones)
             if (cone.IsAlive()) cone.SetActive(false);

@@ -22,6 +22,11 @@ public sealed class AICarCtrl : Behaviour
     public MeshRenderer meshSpoiler;
     public Material bodyMat;
     public Material spoilerMat;
+    /// <summary>
+    /// Metres (across the ground) from the car within which the drift course's shown cone counts as
+    /// touched: traffic rides kinematic bodies, which meet no trigger contacts with the course's cones.
+    /// </summary>
+    public float coneReach = 2.4f;
 
     /// <summary>The drawn spoiler's index, or -1 before the first dressing.</summary>
     public int SpoilerIndex { get; private set; } = -1;
@@ -155,5 +160,21 @@ public sealed class AICarCtrl : Behaviour
     {
         if (other == null || !other.GameObject.CompareTag(coneTag)) return;
         DriftCtrl.Live?.ConePicked(other.GameObject, false);
+    }
+
+    // The same hand-over by distance to the one cone the course shows; a cone picked this way is
+    // hidden before the step's contacts, so it is never passed on twice.
+    protected override void FixedUpdate()
+    {
+        var drift = DriftCtrl.Live;
+        if (drift == null) return;
+        var cones = drift.driftCones;
+        int shown = drift.randCone;
+        if ((uint)shown >= (uint)cones.Count) return;
+        var cone = cones[shown];
+        if (!cone.IsAlive() || !cone.ActiveSelf || !cone.CompareTag(coneTag)) return;
+        var d = cone.Transform.Position - Transform.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() <= coneReach * coneReach) drift.ConePicked(cone, false);
     }
 }

@@ -46,20 +46,24 @@ public sealed class FullscreenAds
         if (unit.Loading) return; // the answer to the first ask is on its way
         if (unit.Ready != null)
         {
-            var ready = unit.Ready;
-            network.Post(() => Loaded?.Invoke(adUnitId, ready));
+            PostLoaded(adUnitId, unit.Ready);
             return;
         }
         unit.Loading = true;
-        unit.Request ??= new AdNetwork.LoadRequest(network, Format, adUnitId, (info, error) =>
-        {
-            unit.Loading = false;
-            unit.Ready = info;
-            if (info != null) Loaded?.Invoke(adUnitId, info);
-            else LoadFailed?.Invoke(adUnitId, error!);
-        });
+        unit.Request ??= NewRequest(adUnitId, unit);
         network.Request(unit.Request);
     }
+
+    // The lambdas live in methods of their own, so a load that makes none allocates no closure.
+    private void PostLoaded(string adUnitId, AdInfo ready) => network.Post(() => Loaded?.Invoke(adUnitId, ready));
+
+    private AdNetwork.LoadRequest NewRequest(string adUnitId, UnitState unit) => new(network, Format, adUnitId, (info, error) =>
+    {
+        unit.Loading = false;
+        unit.Ready = info;
+        if (info != null) Loaded?.Invoke(adUnitId, info);
+        else LoadFailed?.Invoke(adUnitId, error!);
+    });
 
     public bool IsReady(string? adUnitId) => adUnitId != null && units.TryGetValue(adUnitId, out var u) && u.Ready != null;
 

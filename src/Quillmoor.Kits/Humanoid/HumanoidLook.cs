@@ -36,7 +36,7 @@ public sealed record HumanoidLook(
     public const float HipJointDrop = 0.06f, HipJointHalfWidth = 0.1f;
     public const float UpperLegLength = 0.44f, LowerLegLength = 0.43f;
 
-    /// <summary>The driver a car gets when no other is given: a racing jacket and a cap.</summary>
-    public static readonly HumanoidLook DefaultDriver = new("Driver", new Color(0.86f, 0.66f, 0.5f, 1f), new Color(0.14f, 0.16f, 0.2f, 1f),
-        HairStyle.Cap, new Color(0.2f, 0.36f, 0.6f, 1f), new Color(0.16f, 0.17f, 0.2f, 1f), LegWear.Trousers, new Color(0.1f, 0.1f, 0.1f, 1f));
+    /// <summary>The driver a car gets when no other is given: a light racing jacket that shows through tinted glass, and a cap.</summary>
+    public static readonly HumanoidLook DefaultDriver = new("Driver", new Color(0.9f, 0.72f, 0.58f, 1f), new Color(0.85f, 0.2f, 0.16f, 1f),
+        HairStyle.Cap, new Color(0.93f, 0.9f, 0.84f, 1f), new Color(0.16f, 0.17f, 0.2f, 1f), LegWear.Trousers, new Color(0.1f, 0.1f, 0.1f, 1f));
 }

@@ -3,11 +3,14 @@ using Quillmoor.Content.Scenes;
 using Quillmoor.Content.Scenes.Garage;
 using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
+using Quillmoor.Game.Menu;
+using Quillmoor.Game.Ads;
 
 namespace Quillmoor.Game.Tests.Content;
 
@@ -16,11 +19,21 @@ namespace Quillmoor.Game.Tests.Content;
 public sealed class GarageContentTests : IDisposable
 {
     private readonly EngineHost host;
+    private readonly ScriptedInputBackend input = new();
 
     public GarageContentTests()
     {
-        host = new EngineHost(new HostOptions { RandomSeed = 7 });
+        host = new EngineHost(new HostOptions { RandomSeed = 7, Input = input });
+        UIEventSystem.Install(host);
         GameScenes.Register(host);
+    }
+
+    private void Tap(Key key)
+    {
+        input.Press(key);
+        Frames(1);
+        input.Release(key);
+        Frames(1);
     }
 
     public void Dispose() => host.Dispose();
@@ -30,23 +43,19 @@ public sealed class GarageContentTests : IDisposable
         for (int i = 0; i < n; i++) host.Step(1f / 60f);
     }
 
-    /// <summary>The menu scene with the garage page built into it and opened.</summary>
+    /// <summary>The menu, as a later run opens it, with its Garage tab selected (the garage is built then).</summary>
     private GameObject OpenGarage()
     {
+        GlobalValue.PrivacyPoilcy = 1;
+        Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
         host.LoadScene(GameScenes.MainMenu);
-        GameObject page = null;
-        host.Build(() =>
-        {
-            var canvas = HudKit.Canvas("GarageCanvas", 5);
-            page = new GameObject("GaragePage", canvas.Transform);
-            page.AddComponent<UIRect>().Stretch();
-            page.SetActive(false);
-            var cam = new GameObject("GarageCamera").AddComponent<Camera>();
-            GarageBuilder.Build(new GarageSetup { Page = page.Transform, Camera = cam });
-        });
-        page.SetActive(true);
         Frames(2);
-        return page;
+        var tab = EngineObject.FindObjectsOfType<TabButton>(includeInactive: true).Single(t => t.GameObject.Name == "TabGarage");
+        tab.tabGroup.OnTabSelected(tab);
+        Frames(2);
+        var shop = EngineObject.FindObjectOfType<ShopCtrl>();
+        Assert.NotNull(shop);
+        return shop.GameObject;
     }
 
     private static void Click(GameObject page, string name)
@@ -102,6 +111,66 @@ public sealed class GarageContentTests : IDisposable
         Assert.Same(GarageCatalogue.BodyTextureSet.textures[2].tex, look.customization.bodyMat.MainTexture);
         Assert.Equal("QM 7", look.customization.txtNumPlate.Text);
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_video_the_garage_asks_for_pays_or_unlocks_once_and_the_menu_pays_only_its_own()
+    {
+        GlobalValue.TotalCoins = 100;
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>();
+        var ads = ApplovinMaxAds.ins;
+        Assert.True(ads.IsAlive());
+
+        shop.WatchVideoForCurrency();
+        ads.onRewardedVideoAdCompleted();
+        Assert.Equal(1100, GlobalValue.TotalCoins); // the garage's 1000, not the menu's as well
+
+        var pages = page.GetComponent<GaragePageSwitch>();
+        pages.OpenPaints();
+        Frames(1);
+        var palette = GarageCatalogue.Palette(GarageCatalogue.StreetPalette);
+        int video = Array.FindIndex(palette.colors, c => c.priceType == Item.PriceType.WatchVideo);
+        ClickItem(shop, video);
+        Click(page, "buyItemVideo");
+        ads.onRewardedVideoAdCompleted();
+        Assert.True(ItemOwnership.Check(palette.colors[video]));
+        Assert.Equal(video, Settings.GetInt(GarageCatalogue.Cars[0].PrefKey + GarageKeys.SelectedColorSuffix, -1));
+        Assert.Equal(1100, GlobalValue.TotalCoins);
+        ads.onRewardedVideoAdCompleted(); // that video again: nothing more
+        Assert.Equal(1100, GlobalValue.TotalCoins);
+
+        // closed, the garage holds no claim: a video of the menu's own pays the menu's 1000
+        var tabs = EngineObject.FindObjectOfType<TabGroup>();
+        tabs.ResetTabsBack();
+        Frames(1);
+        ads.onRewardedVideoAdCompleted();
+        Assert.Equal(2100, GlobalValue.TotalCoins);
+    }
+
+    [Fact]
+    public void From_the_keyboard_E_steps_the_car_and_Escape_closes_a_garage_page_before_it_leaves_the_garage()
+    {
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>();
+        var tabs = EngineObject.FindObjectOfType<TabGroup>();
+        Tap(Key.E);
+        Assert.Equal(1, shop.currentVehicle);
+        Frames(61);
+        Tap(Key.Q);
+        Assert.Equal(0, shop.currentVehicle);
+
+        var pages = page.GetComponent<GaragePageSwitch>();
+        pages.OpenPaints();
+        Frames(1);
+        ClickItem(shop, 3); // a preview
+        Tap(Key.Escape);
+        Assert.False(pages.IsOnPage);
+        Assert.True(tabs.IsOpen);
+        Assert.Equal(GarageCatalogue.Palette(GarageCatalogue.StreetPalette).colors[0].color, shop.vehicleCustomizer.customization.bodyMat.Color);
+        Tap(Key.Escape);
+        Assert.False(tabs.IsOpen);
+        Assert.False(page.ActiveInHierarchy);
     }
 
     [Fact]

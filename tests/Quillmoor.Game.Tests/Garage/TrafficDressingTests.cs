@@ -1,5 +1,7 @@
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Career;
 using Quillmoor.Game.Garage;
 
 namespace Quillmoor.Game.Tests.Garage;
@@ -101,5 +103,47 @@ public sealed class TrafficDressingTests : IDisposable
         Assert.Single(Log.Captured, e => e.Message.Contains("has no paints"));
         Assert.Single(Log.Captured, e => e.Message.Contains("has no spoilers"));
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_traffic_car_driving_into_the_shown_cone_moves_it_on_without_scoring()
+    {
+        var cones = new List<GameObject>();
+        DriftCtrl drift = null;
+        AICarCtrl ai = null;
+        host.Build(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var cone = new GameObject("Cone" + i) { Tag = "Cone" };
+                cone.Transform.Position = new Vector3(i * 20f, 0.5f, 10f);
+                var box = cone.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(1f, 1f, 1f);
+                cone.SetActive(i == 0);
+                cones.Add(cone);
+            }
+            drift = new GameObject("DriftCtrl").AddComponent<DriftCtrl>();
+            drift.driftCones = cones;
+            var car = new GameObject("TrafficCar");
+            var rb = car.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.3f, 4f);
+            ai = car.AddComponent<AICarCtrl>();
+            ai.bodyColors = paints;
+        });
+        host.Step(0.02f);
+        drift.randCone = 0;
+        drift.driftScore = 2;
+        var body = ai.GetComponent<Rigidbody>();
+        for (int i = 0; i < 60; i++)
+        {
+            body.MovePosition(new Vector3(0, 0.65f, i * 0.25f));
+            host.Step(0.02f);
+        }
+        Assert.False(cones[0].ActiveSelf);
+        Assert.NotEqual(0, drift.randCone);
+        Assert.True(cones[drift.randCone].ActiveSelf);
+        Assert.Equal(2, drift.driftScore);
     }
 }

@@ -32,7 +32,8 @@ public static class CarModel
 
     public static Material Glass => Resources.GetOrCreate("Cars/Glass", () =>
     {
-        var m = Material.Lit(Color.Hex("#1D2733"), null, "CarGlass");
+        // a blue-grey that reads against the dark showroom as well as against the street
+        var m = Material.Lit(Color.Hex("#3E556D"), null, "CarGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;
     });
@@ -41,7 +42,7 @@ public static class CarModel
     public static Material ClearGlass => Resources.GetOrCreate("Cars/ClearGlass", () =>
     {
         var tint = Color.Hex("#1D2733");
-        tint.A = 0.5f;
+        tint.A = 0.55f;
         var m = Material.Lit(tint, null, "CarClearGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;

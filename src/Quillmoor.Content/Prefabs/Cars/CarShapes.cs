@@ -213,10 +213,24 @@ internal static class CarShapes
         float frontBaseY, float rearBaseY, float roof, float halfBottom, float halfTop)
     {
         ProfileExtrusion.Add(glass, new[] { P(windBase, frontBaseY), P(roofFront, roof), P(roofRear, roof), P(rearBase, rearBaseY) }, halfBottom, halfTop);
+        // painted pillars framing the screen and the rear window
+        float half = (halfBottom + halfTop) / 2f + 0.01f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Pillar(body, new Vector3(side * half, frontBaseY, windBase), new Vector3(side * half, roof, roofFront));
+            Pillar(body, new Vector3(side * half, roof, roofRear), new Vector3(side * half, rearBaseY, rearBase));
+        }
         ProfileExtrusion.Add(body, new[]
         {
             P(roofFront + 0.04f, roof - 0.03f), P(roofFront - 0.04f, roof + 0.03f), P(roofRear + 0.04f, roof + 0.03f), P(roofRear - 0.03f, roof - 0.03f),
         }, halfTop + 0.02f, halfTop);
+    }
+
+    private static void Pillar(MeshBuilder mb, Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        var place = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(Vector3.Normalize(along))) * Matrix4x4.CreateTranslation((from + to) / 2f);
+        mb.SetTransform(place).AddBox(Vector3.Zero, new Vector3(0.07f, 0.07f, along.Length())).ResetTransform();
     }
 
     /// <summary>Bumpers, grille, skirts, wheel arches, mirrors and lamps, shared by every design.</summary>

@@ -217,7 +217,8 @@ public sealed class CareerTour : Behaviour
         return null;
     }
 
-    private static Button Find(GameObject root, string name)
+    /// <summary>The button of that name under a panel (a warning when there is none); the tours press it.</summary>
+    internal static Button Find(GameObject root, string name)
     {
         foreach (var b in root.GetComponentsInChildren<Button>(true))
             if (b.GameObject.Name == name) return b;
@@ -225,7 +226,8 @@ public sealed class CareerTour : Behaviour
         return null;
     }
 
-    private static Vector3 Flat(Vector3 v)
+    /// <summary>The horizontal direction of a vector (straight ahead for none).</summary>
+    internal static Vector3 Flat(Vector3 v)
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;

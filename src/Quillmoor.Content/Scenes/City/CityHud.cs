@@ -138,7 +138,12 @@ public static class CityHud
     private static void Results(GameController gc, Transform top)
     {
         var up = ResultPanel.Build(top, "LevelUpCanvas", "MISSION COMPLETE", Palette.Success, ResultRows,
-            new PanelButton("Continue", "CONTINUE", () => gc.MissionCompleteContinue()),
+            // the drift mode goes on in place, so its target grows from run to run
+            new PanelButton("Continue", "CONTINUE", () =>
+            {
+                if (ModeHandler.mode == ModeHandler.Mode.Drift) gc.ContinueOnMissionComplete();
+                else gc.MissionCompleteContinue();
+            }),
             new PanelButton("WatchVideo", RewardOffer, null) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
         // the reward waits for a rewarded advert played to its end, once per success
         AdButtons.Rewarded(up.Root, "WatchVideo", RewardOffer, () => gc.WatchVideo(true), gc.onRewardedVideoCompleted);

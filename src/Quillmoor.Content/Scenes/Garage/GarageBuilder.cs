@@ -75,15 +75,15 @@ public static class GarageBuilder
             coinsChanged = Show + setup.CoinsChanged;
         }
         shop.mainMenu = coinsChanged;
+        var pages = ui.AddComponent<GaragePageSwitch>();
+        pages.shop = shop;
         if (setup.Back != null)
         {
-            var back = Button(ui.Transform, "Back", "< BACK", TopLeft, new(32, -28), new(150, 56), Face, setup.Back, 22);
-            ButtonShortcut.Add(back, Key.Escape, GamepadButton.East);
+            var leave = setup.Back;
+            Button(ui.Transform, "Back", "< BACK", TopLeft, new(32, -28), new(150, 56), Face, () => { if (!pages.TryBack()) leave(); }, 22);
         }
 
         shop.txtVehicleName = Label(ui.Transform, "VehicleName", "", 46, Palette.TextMain, Top, new(-230, -34), new(620, 64), bold: true);
-        var pages = ui.AddComponent<GaragePageSwitch>();
-        pages.shop = shop;
         SpecPanel(shop, ui.Transform);
         Strip(shop, pages, ui.Transform);
         pages.paintPage = ItemPage(shop, pages, ui.Transform, "PaintPage", "PAINT", ShopButtonType.Color);
@@ -91,6 +91,7 @@ public static class GarageBuilder
         pages.platePage = PlatePage(shop, pages, ui.Transform);
         Offer(shop, ui.Transform);
         NotEnough(shop, ui.Transform);
+        pages.dialog = shop.buyNotEnough;
         return shop;
     }
 
@@ -163,8 +164,9 @@ public static class GarageBuilder
         pages.strip = strip;
         shop.btnPrev = IconButton(strip.Transform, "btnPrev", HudSprites.Triangle(HudSprites.Direction.Left), Left, new(70, 40), 84, Palette.ControlFace, shop.PrevVhcl);
         shop.btnNext = IconButton(strip.Transform, "btnNext", HudSprites.Triangle(HudSprites.Direction.Right), Right, new(-70, 40), 84, Palette.ControlFace, shop.NextVhcl);
-        ButtonShortcut.Add(shop.btnPrev, Key.Left, GamepadButton.LeftBumper);
-        ButtonShortcut.Add(shop.btnNext, Key.Right, GamepadButton.RightBumper);
+        // the arrows, Enter and Escape belong to the menu's navigator: stepping has keys of its own
+        ButtonShortcut.Add(shop.btnPrev, Key.Q, GamepadButton.LeftBumper);
+        ButtonShortcut.Add(shop.btnNext, Key.E, GamepadButton.RightBumper);
 
         var tabs = Rect(strip.Transform, "Tabs", BottomRight, new(-24, 24), new(500, 156));
         tabs.GetComponent<UIRect>().Pivot = BottomRight;
@@ -173,8 +175,6 @@ public static class GarageBuilder
         Button(tabs.Transform, "TabBody", "BODY", Top, new(0, 0), new(160, 64), Face, pages.OpenTextures, 24);
         Button(tabs.Transform, "TabPlate", "PLATE", TopRight, new(0, 0), new(160, 64), Face, pages.OpenPlate, 24);
         var select = Button(tabs.Transform, "Select", "DRIVE THIS CAR", Bottom, new(0, 0), new(500, 76), Palette.Accent, shop.PlayLevel, 28, Palette.PanelDarker);
-        ButtonShortcut.Add(select, Key.Enter, GamepadButton.South);
-        ButtonShortcut.Add(paint, Key.Tab, GamepadButton.North);
 
         var buy = Panel(strip.Transform, "buyCarUI", BottomRight, new(-24, 24), new(500, 156), Palette.PanelDarker, 18);
         Label(buy.Transform, "Caption", "PRICE", 18, Palette.TextDim, TopLeft, new(24, -16), new(200, 28), TextAnchor.MiddleLeft, bold: true);
@@ -186,7 +186,6 @@ public static class GarageBuilder
         coinImg.RaycastTarget = false;
         shop.txtPriceCar = Label(buy.Transform, "txtPriceCar", "0", 40, Palette.TextMain, TopLeft, new(74, -50), new(220, 48), TextAnchor.MiddleLeft, bold: true);
         var buyBtn = Button(buy.Transform, "Buy", "BUY", BottomRight, new(-20, 18), new(200, 70), Palette.Success, shop.Buy, 30, Palette.PanelDarker);
-        ButtonShortcut.Add(buyBtn, Key.Enter, GamepadButton.South);
         buy.GameObject.SetActive(false);
         shop.buyCarUI = buy.GameObject;
     }
@@ -213,7 +212,6 @@ public static class GarageBuilder
         }
 
         var done = Button(page.Transform, "Done", "DONE", Bottom, new(0, 20), new(420, 64), Face, pages.Close, 26);
-        ButtonShortcut.Add(done, Key.Escape, GamepadButton.East);
         page.GameObject.SetActive(false);
         return page.GameObject;
     }
@@ -232,8 +230,6 @@ public static class GarageBuilder
         var buyCoin = Button(offer.Transform, "buyItemCoin", "BUY", Right, new(-16, 0), new(180, 70), Palette.Success, shop.BuyItem, 28, Palette.PanelDarker);
         var buyVideo = AdButtons.Relay(Button(offer.Transform, "buyItemVideo", "WATCH VIDEO", Right, new(-16, 0), new(180, 70), Palette.Accent, null, 22,
             Palette.PanelDarker), "WATCH VIDEO", shop.BuyItem);
-        ButtonShortcut.Add(buyCoin, Key.Enter, GamepadButton.South);
-        ButtonShortcut.Add(buyVideo, Key.Enter, GamepadButton.South);
         shop.buyItemCoin = buyCoin.GameObject;
         shop.buyItemVideo = buyVideo.GameObject;
         buyVideo.GameObject.SetActive(false);
@@ -306,9 +302,7 @@ public static class GarageBuilder
         input.Placeholder = Fill(field.Transform, "Placeholder", "TYPE A PLATE", 26, new Color(0.1f, 0.1f, 0.12f, 0.45f), bold: true);
         shop.inputNumPlate = input;
         var set = Button(page.Transform, "SetNumPlate", "SET PLATE", Bottom, new(0, 100), new(420, 64), Palette.Success, shop.SetNumPlate, 26, Palette.PanelDarker);
-        ButtonShortcut.Add(set, Key.Enter, GamepadButton.South);
         var done = Button(page.Transform, "Done", "DONE", Bottom, new(0, 20), new(420, 64), Face, pages.Close, 26);
-        ButtonShortcut.Add(done, Key.Escape, GamepadButton.East);
         page.GameObject.SetActive(false);
         return page.GameObject;
     }
@@ -323,8 +317,6 @@ public static class GarageBuilder
         var video = AdButtons.Relay(Button(card, "WatchVideo", "WATCH VIDEO", BottomLeft, new(24, 24), new(255, 70), Palette.Accent, null, 24,
             Palette.PanelDarker), "WATCH VIDEO", Hide, shop.WatchVideoForCurrency);
         var ok = Button(card, "Ok", "OK", BottomRight, new(-24, 24), new(255, 70), Face, Hide, 26);
-        ButtonShortcut.Add(ok, Key.Escape, GamepadButton.East);
-        ButtonShortcut.Add(video, Key.Enter, GamepadButton.South);
         dialog.SetActive(false);
         shop.buyNotEnough = dialog;
     }

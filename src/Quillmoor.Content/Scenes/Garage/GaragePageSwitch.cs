@@ -11,6 +11,13 @@ public sealed class GaragePageSwitch : Behaviour
     public ShopCtrl shop;
     public GameObject strip;
     public GameObject paintPage, texturePage, platePage;
+    /// <summary>The not-enough dialog, closed first by a step back.</summary>
+    public GameObject dialog;
+
+    /// <summary>The garage page now open, if any (the menu's back asks it first).</summary>
+    public static GaragePageSwitch Current { get; private set; }
+
+    static GaragePageSwitch() => Engine.Hosting.EngineStatics.RegisterReset(() => Current = null);
 
     public bool IsOnPage => Shown(paintPage) || Shown(texturePage) || Shown(platePage);
 
@@ -38,10 +45,35 @@ public sealed class GaragePageSwitch : Behaviour
         shop.CheckIfVehiclePurchased(shop.VehicleItem(shop.currentVehicle));
     }
 
+    /// <summary>
+    /// A step back inside the garage: closes the dialog, else the page that is up. False when the
+    /// strip is showing already (the step back leaves the garage).
+    /// </summary>
+    public bool TryBack()
+    {
+        if (Shown(dialog))
+        {
+            dialog.SetActive(false);
+            return true;
+        }
+        if (!IsOnPage) return false;
+        Close();
+        return true;
+    }
+
+    /// <summary>The open garage's <see cref="TryBack"/>; false when no garage page is open.</summary>
+    public static bool TryBackOpen() => Current.IsAlive() && Current.IsActiveAndEnabled && Current.TryBack();
+
     // Opening the garage starts on the strip.
     protected override void OnEnable()
     {
+        Current = this;
         if (shop.IsAlive() && IsOnPage) Close();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Current == this) Current = null;
     }
 
     private void Open(GameObject page)

@@ -1,5 +1,7 @@
 using System.Collections;
+using Quillmoor.Content.Scenes.Menu;
 using Quillmoor.Content.Ui;
+using Quillmoor.Game.Boot;
 using Quillmoor.Game.Career;
 using Quillmoor.Kits.Traffic;
 using Quillmoor.Kits.Vehicles;
@@ -48,18 +50,28 @@ public sealed class GarageTour : Behaviour
 
     private IEnumerator Run()
     {
-        var shop = FindObjectOfType<ShopCtrl>(includeInactive: true) ?? BuildStandalone();
+        // the menu's garage page, opened through its tab; a page of its own where there is no menu
+        if (SceneManager.GetActiveScene().Name == GameScenes.MainMenu || FindObjectOfType<Loader>() != null)
+        {
+            Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1); // no profile panel over the garage
+            MenuVisit.Begin("Garage");
+            float until = Time.RealtimeSinceStartup + 10f;
+            yield return new WaitUntil(() => FindObjectOfType<ShopCtrl>() != null || Time.RealtimeSinceStartup > until);
+        }
+        var shop = FindObjectOfType<ShopCtrl>() ?? BuildStandalone();
         var ui = shop.GameObject;
-        for (var t = ui.Transform; t != null; t = t.Parent) t.GameObject.SetActive(true);
         var pages = ui.GetComponent<GaragePageSwitch>();
         yield return new WaitForSecondsRealtime(0.6f);
 
         switch (stop)
         {
             case GarageStop.showroom:
-                for (int i = 0; i < 30; i++)
+                // a short drag: the turntable turns a quarter of a right angle or so
+                var table = ui.GetComponent<SwipeRotator>().objToRotate;
+                float start = table.EulerAngles.Y;
+                for (int i = 0; i < 240 && MathF.Abs(MathX.WrapAngle(table.EulerAngles.Y - start)) < 25f; i++)
                 {
-                    VirtualInput.SetAxis(SwipeRotator.Axis, -0.6f);
+                    VirtualInput.SetAxis(SwipeRotator.Axis, -0.3f);
                     yield return null;
                 }
                 VirtualInput.SetAxis(SwipeRotator.Axis, 0f);

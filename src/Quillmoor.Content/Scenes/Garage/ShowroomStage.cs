@@ -18,6 +18,8 @@ public static class ShowroomStage
     public static readonly Vector3 DefaultOrigin = new(400f, 0f, 400f);
 
     public const float TurntableRadius = 3.3f, TurntableTop = 0.16f;
+    /// <summary>The stage's floor stands this high over its spot, clear of any pavement or kerb there.</summary>
+    public const float FloorLift = 0.25f;
 
     public sealed class Stage
     {
@@ -30,7 +32,9 @@ public static class ShowroomStage
     public static Stage Build(Vector3 origin, bool withLighting = true, Transform parent = null)
     {
         var root = new GameObject("ShowroomStage", parent);
-        root.Transform.Position = origin;
+        origin += new Vector3(0, FloorLift, 0);
+        // turned so the camera looks the way the scenes' daylight shines: the car on show is lit from the front
+        root.Transform.SetPositionAndRotation(origin, MathX.Euler(0, 180f, 0));
         if (withLighting) SceneLook.Showroom(root.Transform);
 
         Static(root.Transform, "Floor", new MeshBuilder().WithColor(Color.Hex("#14171D")).AddCylinder(new Vector3(0, -0.05f, 0), 26f, 0.1f, 48)
@@ -60,8 +64,8 @@ public static class ShowroomStage
             SpawnPoint = spawn.Transform,
             Cars = cars,
             // the screen's right is the world's -x here: the car stands left of the pages
-            CameraPosition = origin + new Vector3(-0.8f, 2.5f, 10.8f),
-            CameraTarget = origin + new Vector3(-1.9f, 0.6f, 0.4f),
+            CameraPosition = root.Transform.TransformPoint(new Vector3(-0.8f, 2.5f, 10.8f)),
+            CameraTarget = root.Transform.TransformPoint(new Vector3(-1.9f, 0.6f, 0.4f)),
         };
     }
 

@@ -40,15 +40,9 @@ public static class FrontOfHouse
     public static Image Bar(Transform parent, Vector2 anchor, Vector2 pos, float width)
     {
         var track = Panel(parent, "BarTrack", anchor, pos, new(width, 18), new Color(1, 1, 1, 0.14f), 9);
-        var fillGo = new GameObject("imgLoadingFill", track.Transform);
-        fillGo.AddComponent<UIRect>().Stretch();
-        var fill = fillGo.AddComponent<Image>();
-        fill.Color = Palette.Accent;
-        fill.CornerRadius = 9;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = HorizontalFill(track.Transform, Palette.Accent, 9);
+        fill.GameObject.Name = "imgLoadingFill";
         fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
         return fill;
     }
 

@@ -57,13 +57,14 @@ public static class MainMenuScene
         var tiles = new TabButton[TabNames.Length];
         for (int i = 0; i < TabNames.Length; i++)
         {
-            tiles[i] = MenuKit.Tile(strip.Transform, "Tab" + TabNames[i], TabNames[i].ToUpperInvariant(), helps[i], new(420, 84));
+            tiles[i] = MenuKit.Tile(strip.Transform, tabs, "Tab" + TabNames[i], TabNames[i].ToUpperInvariant(), helps[i], new(420, 84));
             tiles[i].GetComponent<UIRect>().AnchoredPosition = new(0, -i * 98);
         }
         Button(home.Transform, "Exit", "EXIT", Left, new(60, -268), new(160, 52), Palette.ButtonFace, menu.ExitNow, 20);
 
         Coins(canvas, menu);
-        Action back = () => { if (tabs.IsOpen) tabs.ResetTabsBack(); };
+        // a step back inside the garage (a dialog, a paint page) comes before leaving it
+        Action back = () => { if (tabs.IsOpen && !GaragePageSwitch.TryBackOpen()) tabs.ResetTabsBack(); };
         var pages = new GameObject[TabNames.Length];
         for (int i = 0; i < pages.Length; i++)
         {
@@ -151,7 +152,7 @@ public static class MainMenuScene
                     CoinsChanged = menu.UpdateValues,
                     ShowCoins = false,
                     Back = back,
-                    Lighting = true,
+                    Lighting = false, // the menu's daylight lights the showroom
                 }).GameObject;
             }).Instantiate();
         });

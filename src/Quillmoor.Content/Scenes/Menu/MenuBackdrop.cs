@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Catalogue;
+using Quillmoor.Content.Prefabs;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
@@ -111,12 +112,11 @@ public static class MenuBackdrop
 
     private static float Snap(float metres) => MathF.Max(2f, MathF.Floor(metres / FacadeTile)) * FacadeTile;
 
-    /// <summary>The stored car (the first when the stored one does not exist), dressed as the garage left it, standing still.</summary>
+    /// <summary>The car the player drives (the stored one when it is owned), dressed as the garage left it, standing still.</summary>
     private static void ParkedCar()
     {
         var cars = GarageCatalogue.Cars;
-        int index = GlobalValue.SelectedVehicle;
-        if (index < 0 || index >= cars.Length) index = 0;
+        int index = GarageVehicles.PlayableIndex(cars.Length);
         var car = cars[index];
         var t = car.Tuning();
         var root = new GameObject("ParkedCar");
@@ -126,13 +126,6 @@ public static class MenuBackdrop
         var palette = GarageCatalogue.PaletteOf(car);
         var paint = CarModel.NewPaint(palette.colors[0].color);
         var parts = CarModel.Build(model.Transform, car.Design, t, paint);
-        root.AddComponent<Modification>().customization = new Customization
-        {
-            PrefKey = car.PrefKey,
-            bodyMat = paint,
-            bodyColors = palette,
-            bodyTexture = GarageCatalogue.BodyTextureSet,
-            txtNumPlate = parts.Plate,
-        };
+        root.AddComponent<Modification>().customization = PlayerVehicles.LookOf(car, paint, parts);
     }
 }

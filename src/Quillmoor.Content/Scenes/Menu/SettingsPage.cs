@@ -64,7 +64,7 @@ public static class SettingsPage
         TabButton first = null;
         foreach (var (name, build) in sections)
         {
-            var tab = MenuKit.Tile(column.Transform, "Section" + name, name, null, new(270, 60));
+            var tab = MenuKit.Tile(column.Transform, group, "Section" + name, name, null, new(270, 60));
             tab.GetComponent<UIRect>().AnchoredPosition = new(0, -(column.Transform.ChildCount - 1) * 72);
             var caption = tab.Transform.Find("Caption").GetComponent<Text>();
             caption.FontSize = 24;
@@ -126,7 +126,7 @@ public static class SettingsPage
             GraphicsChoice.ApplyUiScale();
         });
         var cl = GraphicsChoice.CommandLinePreset != null || GraphicsChoice.CommandLineVSync != null ? " The command line sets some of these for this run." : "";
-        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines; the city follows the graphics choice from your next drive." + cl);
+        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines: the city follows it from your next drive, the smoothing of edges from the next start." + cl);
     }
 
     private static void ControlRows(SettingsRows rows)
