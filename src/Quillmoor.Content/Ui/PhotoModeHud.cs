@@ -13,12 +13,8 @@ public static class PhotoModeHud
 {
     public static void Build(Transform drivingControls)
     {
-        // An invisible button among the driving controls: silent while they are hidden or an advert holds the keys.
-        var triggerGo = new GameObject("PhotoModeKey", drivingControls);
-        triggerGo.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, Vector2.Zero);
-        var trigger = triggerGo.AddComponent<Button>();
-        ButtonShortcut.Add(trigger, PhotoMode.ToggleKey, PhotoMode.TogglePad);
-        trigger.OnClick.AddPersistentListener(() => EngineObject.FindObjectOfType<PhotoMode>()?.Enter());
+        HiddenShortcut(drivingControls, "PhotoModeKey", PhotoMode.ToggleKey, PhotoMode.TogglePad,
+            () => EngineObject.FindObjectOfType<PhotoMode>()?.Enter());
 
         var canvas = Canvas("PhotoModeHint", 40);
         var bar = Panel(canvas.Transform, "Bar", Bottom, new(0, 24), new(1100, 74), Palette.PanelDark, 20);

@@ -20,13 +20,6 @@ public static class QuickRestart
     /// <param name="restart">The scene's restart (the pause panel's RESTART).</param>
     public static QuickRestartPrompt Build(Transform drivingControls, Transform overlays, Action restart)
     {
-        // An invisible button among the driving controls: its shortcut is silent while they are hidden
-        // (results, statements, the pause panel) and while an advert holds the keys.
-        var triggerGo = new GameObject("QuickRestart", drivingControls);
-        triggerGo.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, Vector2.Zero);
-        var trigger = triggerGo.AddComponent<Button>();
-        ButtonShortcut.Add(trigger, RestartKey, RestartPad);
-
         var card = Dialog(overlays, "RestartPrompt", "RESTART?", Palette.TimerBright, new(560, 300), out var root);
         Label(card, "Text", "Start this run again from the beginning.", 24, Palette.TextMain, Top, new(0, -110), new(500, 40));
         var prompt = root.AddComponent<QuickRestartPrompt>();
@@ -36,7 +29,8 @@ public static class QuickRestart
         ButtonShortcut.Add(yes, RestartKey);
         var no = Button(card, "Cancel", "CANCEL", Bottom, new(130, 34), new(220, 64), Palette.ButtonFace, prompt.Cancel, 24);
         ButtonShortcut.Add(no, Key.Escape, GamepadButton.East);
-        trigger.OnClick.AddPersistentListener(prompt.Open);
+        // Among the driving controls: silent while they are hidden (results, statements, the pause panel).
+        HiddenShortcut(drivingControls, "QuickRestart", RestartKey, RestartPad, prompt.Open);
         root.SetActive(false);
         return prompt;
     }
