@@ -26,6 +26,8 @@ public sealed class CityFrameBench : IBenchmark
 
     private const float Dt = 1f / 60f;
     private const int WarmupFrames = 1200;
+    // Whatever the game writes (analytics events) goes to a folder of this run's own.
+    private static readonly Lazy<string> DataFolder = new(() => BenchRun.TempFolder("city-data"));
 
     public int Run(string[] args)
     {
@@ -84,13 +86,21 @@ public sealed class CityFrameBench : IBenchmark
         Console.WriteLine($"  goals: under 2 ms per 60 Hz frame {(worstMean < 2 ? "met" : "not met")} (mean {worstMean:F3} ms), " +
                           $"0 bytes per steady-state frame {(noBytes ? "met" : "not met")} ({worstBytes:F1} B)");
         Console.WriteLine("  draw calls per rendered frame: see the `desktop` benchmark");
+        double rss;
+        using (var self = Process.GetCurrentProcess()) rss = self.PeakWorkingSet64 / 1048576.0;
+        new BenchSummary("city")
+            .Add("60 Hz frame, driving with traffic", $"{BenchSummary.F(roam.Mean)} ms", "< 2 ms", roam.Mean < 2)
+            .Add("60 Hz frame, mission timer running", $"{BenchSummary.F(timed.Mean)} ms", "< 2 ms", timed.Mean < 2)
+            .Add("bytes per steady frame", BenchSummary.F(worstBytes, "F1"), "0", noBytes)
+            .Add("resident memory, headless", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 250 MB", rss <= 250)
+            .Print();
         return 0;
     }
 
     /// <summary>Opens the career city as the loading screen does; null (with a line) when it does not come up.</summary>
     private static EngineHost StartCity()
     {
-        var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend() });
+        var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend(), DataPath = DataFolder.Value });
         GameScenes.Register(host);
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
         host.LoadScene(GameScenes.City);

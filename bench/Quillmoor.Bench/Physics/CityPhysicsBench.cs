@@ -312,7 +312,12 @@ public sealed class CityPhysicsBench : IBenchmark
         Console.WriteLine($"  ratio engine / bare: {engineMs / bareMs:F3}  (engine layer adds {(engineMs / bareMs - 1) * 100:F1} %)");
         Console.WriteLine($"  whole engine frame with one step: {frameMs:F3} ms; allocated {allocated / (double)(steps * 2):F0} B per step (both worlds)");
         Console.WriteLine($"  awake bodies engine/bare: {engineAwake}/{bareAwake}; mean car speed {engineSpeed:F0}/{bareSpeed:F0} km/h");
-        Console.WriteLine($"  goals: step < 2 ms {(engineMs < 2 ? "met" : "MISSED")}, overhead <= 25 % {(engineMs / bareMs <= 1.25 ? "met" : "MISSED")}");
+        Console.WriteLine($"  goals: step < 2 ms {(engineMs < 2 ? "met" : "MISSED")}, overhead <= 15 % {(engineMs / bareMs <= 1.15 ? "met" : "MISSED")}");
+        new BenchSummary("physics")
+            .Add("engine step", $"{BenchSummary.F(engineMs)} ms", "< 2 ms", engineMs < 2)
+            .Add("bare Jitter2 step", $"{BenchSummary.F(bareMs)} ms")
+            .Add("engine / bare", $"{BenchSummary.F(engineMs / bareMs)} x", "<= 1.15 x", engineMs / bareMs <= 1.15)
+            .Print();
         return 0;
     }
 
