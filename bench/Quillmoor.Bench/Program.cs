@@ -17,7 +17,7 @@ if (args.Length == 0 || benches.All(b => b.Name != args[0]))
     return args.Length == 0 ? 0 : 2;
 }
 // Figures on a shared machine read slower under load: every run says what the load was.
-Console.WriteLine($"Machine: {BenchRun.MachineLoad()}");
+Console.WriteLine($"Machine: {BenchRun.Begin()}");
 return benches.First(b => b.Name == args[0]).Run(args.Skip(1).ToArray());
 
 namespace Quillmoor.Bench

@@ -13,6 +13,12 @@ internal static class BenchRun
 
     static BenchRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolders();
 
+    /// <summary>The machine's load when the run began (see <see cref="Begin"/>).</summary>
+    public static string LoadAtStart { get; private set; } = "";
+
+    /// <summary>Notes the load at the start of a run, and returns it.</summary>
+    public static string Begin() => LoadAtStart = MachineLoad();
+
     /// <summary>A new, empty folder of this run's own under the system's temporary folder.</summary>
     public static string TempFolder(string purpose)
     {

@@ -9,7 +9,6 @@ namespace Quillmoor.Bench;
 internal sealed class BenchSummary(string benchmark)
 {
     private readonly List<(string figure, string value, string goal, bool? met)> rows = new();
-    private readonly string loadAtStart = BenchRun.MachineLoad();
 
     /// <summary>A figure with its goal; <paramref name="met"/> null for a figure reported without a goal.</summary>
     public BenchSummary Add(string figure, string value, string goal = "", bool? met = null)
@@ -26,7 +25,7 @@ internal sealed class BenchSummary(string benchmark)
         int v = Math.Max(8, rows.Count == 0 ? 0 : rows.Max(r => r.value.Length));
         Console.WriteLine();
         Console.WriteLine($"SUMMARY {benchmark}");
-        Console.WriteLine($"  machine at start: {loadAtStart}");
+        Console.WriteLine($"  machine at start: {(BenchRun.LoadAtStart.Length > 0 ? BenchRun.LoadAtStart : "not read")}");
         Console.WriteLine($"  machine at end:   {BenchRun.MachineLoad()}");
         foreach (var (figure, value, goal, met) in rows)
         {
