@@ -127,6 +127,8 @@ public static class QualitySettings
         set { vsync = Math.Clamp(value, 0, 4); EngineContext.Current.Platform.SetVSync(vsync); }
     }
     public static int QualityLevel { get; set; } = 2;
+    /// <summary>Whether the sun casts real shadows; the renderer skips the shadow pass entirely when false.</summary>
+    public static bool Shadows { get; set; } = true;
 }
 
 public static class Screen

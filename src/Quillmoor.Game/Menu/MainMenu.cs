@@ -212,7 +212,7 @@ public sealed class MainMenu : Behaviour
 
     public void onRewardedVideoCompleted()
     {
-        GlobalValue.TotalCoins = GlobalValue.TotalCoins + VideoReward;
+        PlayerData.AddCurrency(VideoReward);
         UpdateValues();
     }
 
