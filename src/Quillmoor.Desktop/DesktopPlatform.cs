@@ -14,7 +14,16 @@ internal sealed class DesktopPlatform : IPlatformServices
     public bool WindowOpen { get; set; }
     public bool QuitRequested { get; private set; }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit()
+    {
+        if (!Cli.RunRules.QuitAllowed())
+        {
+            Cli.RunRules.QuitsHeld++;
+            Log.Info("Quit asked for during a monkey run: playing on until its time is up.");
+            return;
+        }
+        QuitRequested = true;
+    }
 
     private bool screenshotAsked;
     public void RequestScreenshot() => screenshotAsked = true;

@@ -21,11 +21,13 @@ internal sealed class MonkeyAction() : OptionAction<float?>("--monkey", "SECONDS
     {
         RunRules.FailOnLoggedError = true;
         int seed = host.Options.RandomSeed ?? 1;
+        Monkey monkey = null;
+        RunRules.QuitAllowed = () => monkey == null || monkey.Finished;
         var devices = new MonkeyDevices(seed);
         host.InputBackend = new RaylibInputBackend(devices);
         var go = new GameObject("Monkey");
         EngineObject.DontDestroyOnLoad(go);
-        var monkey = go.AddComponent<Monkey>();
+        monkey = go.AddComponent<Monkey>();
         monkey.devices = devices;
         monkey.seconds = seconds.Value;
         monkey.seed = seed;
@@ -37,6 +39,15 @@ internal static class RunRules
 {
     /// <summary>Any error logged by the end of the run makes it exit 1 (the monkey).</summary>
     public static bool FailOnLoggedError;
+
+    /// <summary>
+    /// Whether the game may quit when something asks it to; the monkey plays on through a quit it
+    /// clicked itself (the menu's exit button) until its time is up.
+    /// </summary>
+    public static Func<bool> QuitAllowed = () => true;
+
+    /// <summary>Quits asked for and held back by <see cref="QuitAllowed"/>.</summary>
+    public static int QuitsHeld;
 }
 
 /// <summary>
@@ -119,6 +130,7 @@ internal sealed class Monkey : Behaviour
 
     private float elapsed;
     private bool finished;
+    public bool Finished => finished;
     private double rssAtStart, managedAtStart;
     private readonly Dictionary<Rl.KeyboardKey, float> keyUntil = new();
     private readonly Dictionary<Rl.GamepadButton, float> padUntil = new();
@@ -395,9 +407,9 @@ internal sealed class Monkey : Behaviour
         var visited = new StringBuilder();
         foreach (var (name, n) in scenes.OrderBy(kv => kv.Key, StringComparer.Ordinal)) visited.Append(ci, $" {name}x{n}");
         Console.WriteLine(string.Format(ci,
-            "MONKEY end seconds={0:F1} keys={1} button_clicks={2} clicks={3} drags={4} holds={5} pinches={6} pad_presses={7} typed={8} scenes:{9} errors={10} rss_start_mb={11:F1} rss_end_mb={12:F1} managed_start_mb={13:F1} managed_end_mb={14:F1}",
-            elapsed, keyPresses, buttonClicks, clicks, drags, holds, pinches, padPresses, typed, visited, Log.ErrorCount, rssAtStart, ProcessMemory.ResidentMegabytes(),
-            managedAtStart, ProcessMemory.ManagedMegabytesAfterCollect()));
+            "MONKEY end seconds={0:F1} keys={1} button_clicks={2} clicks={3} drags={4} holds={5} pinches={6} pad_presses={7} typed={8} quits_held={9} scenes:{10} errors={11} rss_start_mb={12:F1} rss_end_mb={13:F1} managed_start_mb={14:F1} managed_end_mb={15:F1}",
+            elapsed, keyPresses, buttonClicks, clicks, drags, holds, pinches, padPresses, typed, RunRules.QuitsHeld, visited, Log.ErrorCount, rssAtStart,
+            ProcessMemory.ResidentMegabytes(), managedAtStart, ProcessMemory.ManagedMegabytesAfterCollect()));
         Log.Info("Monkey: done.");
         Application.Quit();
     }
