@@ -16,6 +16,8 @@ if (args.Length == 0 || benches.All(b => b.Name != args[0]))
     foreach (var b in benches) Console.WriteLine($"  {b.Name,-14} {b.Description}");
     return args.Length == 0 ? 0 : 2;
 }
+// Figures on a shared machine read slower under load: every run says what the load was.
+Console.WriteLine($"Machine: {BenchRun.Begin()}");
 return benches.First(b => b.Name == args[0]).Run(args.Skip(1).ToArray());
 
 namespace Quillmoor.Bench

@@ -121,6 +121,9 @@ internal sealed class DesktopApp
         if (o.VSyncGiven) GraphicsChoice.CommandLineVSync = o.VSync;
         else if (GraphicsChoice.VSync is bool stored) o.VSync = stored;
         if (o.GraphicsPreset is int preset) GraphicsChoice.CommandLinePreset = preset;
+        if (o.Shadows is bool shadows) GraphicsChoice.CommandLineShadows = shadows;
+        // Scenes without a quality set-up keep the player's choice too.
+        if (GraphicsChoice.Shadows is bool chosen) Game.Presentation.PresentationQuality.Shadows = chosen;
         if (!o.FullscreenGiven) o.Fullscreen = GraphicsChoice.StoredFullscreen;
         if (!o.SizeGiven && GraphicsChoice.StoredResolution is { } r) (o.Width, o.Height) = r;
         // Multisampling is the low set-up's saving a scene cannot make: the window is made with or without it.
@@ -185,7 +188,7 @@ internal sealed class DesktopApp
             host.Step(frame == 0 ? 0f : dt);
             frame++;
 
-            if (f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
+            if (platform.TakeScreenshotRequest() | f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too
             bool last = (options.Frames > 0 && frame >= options.Frames) || platform.QuitRequested;
             if (last && !options.Smoke && options.Screenshot != null && !Screenshots.SaveAsked(options.Screenshot)) shotFailed = true;
@@ -193,7 +196,7 @@ internal sealed class DesktopApp
 
             renderer.EndFrame();
             var ws = renderer.World.Stats;
-            stats.EndFrame(frame, ws.DrawCalls, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
+            stats.EndFrame(frame, ws.DrawCalls, ws.ShadowDraws, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
 
             NoteSceneShown();
             if (frame == 1)

@@ -25,6 +25,17 @@ internal sealed class DesktopPlatform : IPlatformServices
         QuitRequested = true;
     }
 
+    private bool screenshotAsked;
+    public void RequestScreenshot() => screenshotAsked = true;
+
+    /// <summary>Whether the game asked for a screenshot since the last call.</summary>
+    public bool TakeScreenshotRequest()
+    {
+        bool asked = screenshotAsked;
+        screenshotAsked = false;
+        return asked;
+    }
+
     public void OpenAddress(string address) => SystemAddressOpener.Open(address);
 
     public long SystemMemoryMegabytes => installedMemory >= 0 ? installedMemory : installedMemory = MachineFigures.InstalledMemoryMb();

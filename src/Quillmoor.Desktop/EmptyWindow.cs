@@ -20,7 +20,7 @@ internal static class EmptyWindow
             R.ClearBackground(new Rl.Color(120, 150, 190, 255));
             if (frame == frames && o.Screenshot != null && !Screenshots.SaveAsked(o.Screenshot)) shotFailed = true;
             R.EndDrawing();
-            stats.EndFrame(frame, 0, 0, 0, 0, 0);
+            stats.EndFrame(frame, 0, 0, 0, 0, 0, 0);
             if (frame == 1) first = FrameStats.MillisecondsSinceProcessStart();
         }
         var summary = stats.Summary(first);

@@ -15,13 +15,13 @@ internal sealed class FrameStats
     private long lastBytes;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last;
-    private long drawCalls, instanced, staticDraws, triangles, uiElements;
+    private long drawCalls, shadowDraws, instanced, staticDraws, triangles, uiElements;
     private int counted;
 
     /// <summary>When the main menu was first drawn (ms after process start), NaN until then.</summary>
     public double MenuMs { get; set; } = double.NaN;
 
-    public void EndFrame(int frameIndex, int draws, int instancedDraws, int staticBatchDraws, int tris, int ui)
+    public void EndFrame(int frameIndex, int draws, int shadowPassDraws, int instancedDraws, int staticBatchDraws, int tris, int ui)
     {
         double now = clock.Elapsed.TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -29,7 +29,7 @@ internal sealed class FrameStats
         {
             frameMs.Add(now - last);
             frameBytes.Add(bytes - lastBytes);
-            drawCalls += draws; instanced += instancedDraws; staticDraws += staticBatchDraws; triangles += tris; uiElements += ui;
+            drawCalls += draws; shadowDraws += shadowPassDraws; instanced += instancedDraws; staticDraws += staticBatchDraws; triangles += tris; uiElements += ui;
             counted++;
         }
         last = now;
@@ -54,9 +54,21 @@ internal sealed class FrameStats
         var late = frameBytes.GetRange(frameBytes.Count / 2, frameBytes.Count - frameBytes.Count / 2);
         double lateBytes = late.Count > 0 ? late.Average() : 0;
         var ci = CultureInfo.InvariantCulture;
+        var (rss, peak) = ResidentMegabytes();
         return string.Format(ci,
-            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1} menu_ms={11:F0}",
+            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1} menu_ms={11:F0} shadow_draws={12:F1} rss_mb={13:F1} peak_rss_mb={14:F1}",
             counted, mean, p50, p95, drawCalls / (double)counted, instanced / (double)counted, staticDraws / (double)counted,
-            triangles / (double)counted, uiElements / (double)counted, firstFrameMs, lateBytes, MenuMs);
+            triangles / (double)counted, uiElements / (double)counted, firstFrameMs, lateBytes, MenuMs, shadowDraws / (double)counted, rss, peak);
+    }
+
+    /// <summary>Resident memory now and at its peak, in MB (NaN where the system does not say).</summary>
+    private static (double now, double peak) ResidentMegabytes()
+    {
+        try
+        {
+            using var p = Process.GetCurrentProcess();
+            return (p.WorkingSet64 / 1048576.0, p.PeakWorkingSet64 / 1048576.0);
+        }
+        catch (Exception) { return (double.NaN, double.NaN); }
     }
 }

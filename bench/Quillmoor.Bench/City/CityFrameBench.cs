@@ -26,18 +26,32 @@ public sealed class CityFrameBench : IBenchmark
 
     private const float Dt = 1f / 60f;
     private const int WarmupFrames = 1200;
+    // Whatever the game writes (analytics events) goes to a folder of this run's own.
+    private static readonly Lazy<string> DataFolder = new(() => BenchRun.TempFolder("city-data"));
 
     public int Run(string[] args)
     {
-        // Arguments: seconds per phase (the mission phase stops short of its clock), --alloc to sample allocated types.
+        // Arguments: seconds per phase (the mission phase stops short of its clock), --alloc to sample allocated
+        // types, --traffic [40,80,160,320] for the ladder of traffic counts instead of the two phases.
         int seconds = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 30;
         bool sample = args.Contains("--alloc");
         int framesPerPhase = seconds * 60;
+        int trafficAt = Array.IndexOf(args, "--traffic");
+        List<int> ladder = null;
+        if (trafficAt >= 0)
+        {
+            ladder = [40, 80, 160, 320];
+            if (trafficAt + 1 < args.Length && !args[trafficAt + 1].StartsWith('-'))
+                ladder = args[trafficAt + 1].Split(',').Select(x => int.TryParse(x, out var t) && t > 0 ? t : 0).Where(t => t > 0).ToList();
+            if (ladder.Count == 0) { Console.WriteLine("--traffic takes car counts such as 40,80,160,320"); return 2; }
+            if (args.Length == 0 || !int.TryParse(args[0], out _)) framesPerPhase = 10 * 60;
+        }
 
         // The songs render on worker threads; let them finish so they do not share the core with the frames.
         GameAudio.Prewarm().Wait();
         int jitRounds = SettleJit();
         if (jitRounds < 0) return 1;
+        if (ladder != null) return TrafficLadder(ladder, framesPerPhase, jitRounds);
 
         using var host = StartCity();
         if (host == null) return 1;
@@ -84,16 +98,79 @@ public sealed class CityFrameBench : IBenchmark
         Console.WriteLine($"  goals: under 2 ms per 60 Hz frame {(worstMean < 2 ? "met" : "not met")} (mean {worstMean:F3} ms), " +
                           $"0 bytes per steady-state frame {(noBytes ? "met" : "not met")} ({worstBytes:F1} B)");
         Console.WriteLine("  draw calls per rendered frame: see the `desktop` benchmark");
+        double rss;
+        using (var self = Process.GetCurrentProcess()) rss = self.PeakWorkingSet64 / 1048576.0;
+        new BenchSummary("city")
+            .Add("60 Hz frame, driving with traffic", $"{BenchSummary.F(roam.Mean)} ms", "< 2 ms", roam.Mean < 2)
+            .Add("60 Hz frame, mission timer running", $"{BenchSummary.F(timed.Mean)} ms", "< 2 ms", timed.Mean < 2)
+            .Add("bytes per steady frame", BenchSummary.F(worstBytes, "F1"), "0", noBytes)
+            .Add("resident memory, headless", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 250 MB", rss <= 250)
+            .Print();
+        return 0;
+    }
+
+    /// <summary>
+    /// The city with <c>cars</c> traffic cars spread over all its streets (spawned round the player's car as far
+    /// as the city reaches), driven as in the roaming phase: simulation time and bytes per 60 Hz frame per count.
+    /// </summary>
+    private static int TrafficLadder(List<int> counts, int frames, int jitRounds)
+    {
+        var rows = new List<(int asked, int active, Phase phase)>();
+        foreach (int cars in counts)
+        {
+            using var host = StartCity(traffic =>
+            {
+                traffic.maxCars = cars;
+                traffic.spawnMinDistance = 30f;
+                traffic.spawnMaxDistance = 700f;
+                traffic.despawnDistance = 800f;
+                traffic.spawnsPerCheck = 16;
+            });
+            if (host == null) return 1;
+            var gc = GameController.ins;
+            var driver = new Autopilot(gc.currentPlayer.GetComponent<VehicleController>());
+            // Fill the streets, then settle: at most two minutes of game time.
+            for (int i = 0; i < 120 * 60 && gc.trafficComponent.ActiveCount < cars; i += 60) Drive(host, driver, 60, null);
+            Drive(host, driver, 600, null);
+            var phase = new Phase($"{cars} cars", frames);
+            Drive(host, driver, frames, phase);
+            rows.Add((cars, gc.trafficComponent.ActiveCount, phase));
+        }
+
+        Console.WriteLine($"Open city, headless, traffic ladder: {frames} frames per count after the streets filled (JIT settled over {jitRounds} rounds of a first city)");
+        Console.WriteLine("  phase                       mean ms  median ms   p95 ms   max ms  bytes/frame  bytes total  gen0");
+        foreach (var (_, active, phase) in rows)
+        {
+            phase.Print();
+            Console.WriteLine($"    {active} cars on the road");
+        }
+        var summary = new BenchSummary("city --traffic");
+        foreach (var (asked, active, phase) in rows)
+        {
+            bool goal = asked == 160;
+            summary.Add($"{asked} cars ({active} on the road)", $"{BenchSummary.F(phase.Mean)} ms, {BenchSummary.F(phase.BytesPerFrame, "F1")} B/frame",
+                goal ? "< 2 ms, 0 B" : "", goal ? phase.Mean < 2 && phase.Bytes == 0 : null);
+        }
+        // Linear growth: doubling the cars at most doubles the frame (plus slack for the noise of a shared machine).
+        for (int i = 1; i < rows.Count; i++)
+        {
+            double growth = rows[i].phase.Mean / rows[i - 1].phase.Mean, cars = rows[i].asked / (double)rows[i - 1].asked;
+            summary.Add($"growth {rows[i - 1].asked} -> {rows[i].asked} cars", $"{BenchSummary.F(growth, "F2")} x", $"<= {BenchSummary.F(cars * 1.1, "F2")} x (linear)", growth <= cars * 1.1);
+        }
+        summary.Add("bytes per steady frame", $"{rows.Max(r => r.phase.Bytes)} B at most in a run", "0", rows.All(r => r.phase.Bytes == 0));
+        summary.Print();
         return 0;
     }
 
     /// <summary>Opens the career city as the loading screen does; null (with a line) when it does not come up.</summary>
-    private static EngineHost StartCity()
+    private static EngineHost StartCity(Action<Quillmoor.Kits.Traffic.TrafficSystem> traffic = null)
     {
-        var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend() });
+        var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend(), DataPath = DataFolder.Value });
         GameScenes.Register(host);
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
         host.LoadScene(GameScenes.City);
+        // Before the first frame: the pool is made when the traffic starts.
+        if (traffic != null && GameController.ins.IsAlive() && GameController.ins.trafficComponent.IsAlive()) traffic(GameController.ins.trafficComponent);
         host.Run(1.5f);
         if (SceneManager.GetActiveScene().Name == GameScenes.City && GameController.ins.IsAlive()) return host;
         Console.WriteLine($"The city did not start (active scene {SceneManager.GetActiveScene().Name}).");

@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Quillmoor.Bench.Desktop;
 
 /// <summary>
-/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the game (the open city) against an
-/// empty Raylib window in the same run, and start-up: from process start to the first drawn frame of the main
+/// The desktop window under Xvfb at 1280 x 720: frame time and draw calls of the game (the open city at the low
+/// preset, and at the high one with the sun's shadows on and off) against an empty Raylib window in the same run,
+/// resident memory, and start-up: from process start to the first drawn frame of the main
 /// menu on a warm second run (the policy accepted and the profile shown by a first run in the same data folder).
 /// Runs the game as a child process (the bench itself never loads Raylib).
 /// </summary>
@@ -20,20 +21,23 @@ public sealed class DesktopBench : IBenchmark
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
         var dll = BuildGame();
         if (dll == null) return 1;
-        var data = Path.Combine(Path.GetTempPath(), "quillmoor-bench-data");
-
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        // A data folder of this run's own: runs side by side never share a profile or settings file.
+        var data = BenchRun.TempFolder("desktop-data");
         // The first run accepts the policy and shows the profile once; every later run is a warm second run.
         Measure(dll, 150, data, realTime: true, "--menu-page", "Play");
 
         var game = new List<Dictionary<string, double>>();
+        var gameHigh = new List<Dictionary<string, double>>();
+        var unshadowed = new List<Dictionary<string, double>>();
         var empty = new List<Dictionary<string, double>>();
         var startup = new List<Dictionary<string, double>>();
         for (int i = 0; i < rounds; i++)
         {
             // Alternate, so drift in machine load hits all alike.
             empty.Add(Measure(dll, frames, data, realTime: false, "--empty-window"));
-            game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City"));
+            game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "low"));
+            gameHigh.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "on"));
+            unshadowed.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "off"));
             startup.Add(Measure(dll, 40, data, realTime: true));
         }
 
@@ -46,14 +50,39 @@ public sealed class DesktopBench : IBenchmark
         double gameMs = Med(game, "frame_ms_mean"), emptyMs = Med(empty, "frame_ms_mean");
         Console.WriteLine(string.Format(ci, "{0} rounds of {1} frames at 1280x720 under Xvfb (software GL), medians:", rounds, frames));
         Console.WriteLine(string.Format(ci, "  empty window : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", emptyMs, Med(empty, "frame_ms_p95"), Med(empty, "first_frame_ms")));
-        Console.WriteLine(string.Format(ci, "  game (city)  : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
-        Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window", gameMs / emptyMs));
-        Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame ({1:F1} instanced, {2:F1} static batches), {3:F0} triangles, {4:F0} UI elements",
-            Med(game, "draw_calls"), Med(game, "instanced_draws"), Med(game, "static_batch_draws"), Med(game, "triangles"), Med(game, "ui_elements")));
-        Console.WriteLine(string.Format(ci, "  start-up     : main menu interactive {0:F0} ms after process start on a warm second run (goal < 1500; runs {1})",
+        double highMs = Med(gameHigh, "frame_ms_mean"), plainMs = Med(unshadowed, "frame_ms_mean");
+        Console.WriteLine(string.Format(ci, "  city (low)   : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  city (high)  : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms, sun shadows on", highMs, Med(gameHigh, "frame_ms_p95"), Med(gameHigh, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  shadows off  : {0,8:F2} ms/frame (p95 {1:F2}): the shadow map costs {2:F2} ms", plainMs, Med(unshadowed, "frame_ms_p95"), highMs - plainMs));
+        Console.WriteLine(string.Format(ci, "  ratio        : {0:F2} x the empty window (low), {1:F2} x (high; {2:F2} with shadows off)", gameMs / emptyMs, highMs / emptyMs, plainMs / emptyMs));
+        Console.WriteLine(string.Format(ci, "  draw calls   : {0:F1} per frame at high ({1:F1} of them the shadow pass, {2:F1} instanced, {3:F1} static batches; {4:F1} with shadows off, {5:F1} at low), {6:F0} triangles, {7:F0} UI elements",
+            Med(gameHigh, "draw_calls"), Med(gameHigh, "shadow_draws"), Med(gameHigh, "instanced_draws"), Med(gameHigh, "static_batch_draws"), Med(unshadowed, "draw_calls"), Med(game, "draw_calls"), Med(gameHigh, "triangles"), Med(gameHigh, "ui_elements")));
+        var menuRuns = startup.Select(x => x["menu_ms"]).OrderBy(x => x).ToArray();
+        Console.WriteLine(string.Format(ci, "  start-up     : main menu interactive {0:F0} ms after process start on a warm second run (runs {1})",
             Med(startup, "menu_ms"), string.Join(", ", startup.Select(x => x["menu_ms"].ToString("F0", ci)))));
+
+        double ratio = gameMs / emptyMs, ratioHigh = highMs / emptyMs, menuMs = Med(startup, "menu_ms");
+        var summary = new BenchSummary("desktop")
+            .Add("empty window frame", $"{BenchSummary.F(emptyMs, "F2")} ms")
+            .Add("city frame, low preset", $"{BenchSummary.F(gameMs, "F2")} ms")
+            .Add("city frame, high preset", $"{BenchSummary.F(highMs, "F2")} ms")
+            .Add("city frame, high, shadows off", $"{BenchSummary.F(plainMs, "F2")} ms")
+            .Add("city / empty window, low", $"{BenchSummary.F(ratio, "F2")} x", "<= 5 x", ratio <= 5)
+            .Add("city / empty window, high", $"{BenchSummary.F(ratioHigh, "F2")} x", "<= 7 x", ratioHigh <= 7)
+            .Add("draw calls per frame, low / high", $"{BenchSummary.F(Med(game, "draw_calls"), "F1")} / {BenchSummary.F(Med(gameHigh, "draw_calls"), "F1")}")
+            .Add("triangles per frame, low / high", $"{BenchSummary.F(Med(game, "triangles"), "F0")} / {BenchSummary.F(Med(gameHigh, "triangles"), "F0")}")
+            .Add("start-up, warm run", $"{BenchSummary.F(menuMs, "F0")} ms (spread {BenchSummary.F(menuRuns[0], "F0")}-{BenchSummary.F(menuRuns[^1], "F0")})", "<= 1500 ms", menuMs <= 1500);
+        if (game[0].ContainsKey("peak_rss_mb"))
+        {
+            double rss = Math.Max(Med(game, "peak_rss_mb"), Med(gameHigh, "peak_rss_mb"));
+            summary.Add("resident memory in the window", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 400 MB", rss <= 400);
+        }
         if (game[0].ContainsKey("late_bytes_per_frame"))
-            Console.WriteLine(string.Format(ci, "  allocations  : {0:F1} bytes per frame on the window thread in the later half of a run", Med(game, "late_bytes_per_frame")));
+        {
+            double bytes = Med(game, "late_bytes_per_frame");
+            summary.Add("bytes per steady frame", BenchSummary.F(bytes, "F1"), "0", bytes == 0);
+        }
+        summary.Print();
         return 0;
     }
 
@@ -80,9 +109,12 @@ public sealed class DesktopBench : IBenchmark
     internal static string BuildGame()
     {
         var project = Path.Combine(FindRepoRoot(), "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
-        var outDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-desktop");
+        // The game this run measures lives in a folder of its own, so another run's build never swaps it mid-run;
+        // the build itself goes through the source tree's build folders, one build at a time.
+        var outDir = BenchRun.TempFolder("desktop-build");
         Console.WriteLine($"Building the game (Release) into {outDir} ...");
-        var build = Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4));
+        var build = BenchRun.Exclusive("build", TimeSpan.FromMinutes(10),
+            () => Exec("dotnet", new[] { "build", project, "-c", "Release", "-o", outDir, "-v", "q", "-nologo" }, TimeSpan.FromMinutes(4)));
         if (build.code == 0) return Path.Combine(outDir, "Quillmoor.dll");
         Console.WriteLine(build.output);
         return null;

@@ -16,7 +16,7 @@ public sealed class ReloadBench : IBenchmark
         int reloads = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 30;
         var dll = DesktopBench.BuildGame();
         if (dll == null) return 1;
-        var data = Path.Combine(Path.GetTempPath(), "quillmoor-bench-reload");
+        var data = BenchRun.TempFolder("reload-data");
         var (code, output) = DesktopBench.Exec("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--reload-bench", reloads.ToString(CultureInfo.InvariantCulture),
             "--vsync", "false", "--mute", "--data", data, "--frame-time", "0.0166667", "--seed", "1" }, TimeSpan.FromMinutes(20));
         var rows = output.Split('\n').Where(l => l.StartsWith("RELOAD ", StringComparison.Ordinal)).ToList();
@@ -28,6 +28,10 @@ public sealed class ReloadBench : IBenchmark
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci, "Resident memory: {0:F0} MB before any restart, {1:F0} MB after the first, {2:F0} MB after restart {3}: {4:+0.0;-0.0} % since the first (goal: at most +5 %).",
             rss[0], first, last, reloads, growth));
+        new BenchSummary("reload")
+            .Add("resident memory after the first restart", $"{BenchSummary.F(first, "F0")} MB")
+            .Add($"growth by restart {reloads}", $"{growth.ToString("+0.0;-0.0", ci)} %", "<= +5 %", growth <= 5)
+            .Print();
         return growth <= 5 ? 0 : 1;
     }
 

@@ -74,6 +74,11 @@ public sealed class FrameStepBench : IBenchmark
         Console.WriteLine($"ns per call        {msPerFrame * 1e6 / callsPerFrame:F1}");
         Console.WriteLine($"bytes per frame    {bytes / (double)frames:F1}");
         Console.WriteLine($"gen0 collections   {GC.CollectionCount(0) - gcBefore}");
+        new BenchSummary("frame")
+            .Add("ms per frame", BenchSummary.F(msPerFrame))
+            .Add("ns per behaviour call", BenchSummary.F(msPerFrame * 1e6 / callsPerFrame, "F1"))
+            .Add("bytes per frame", $"{BenchSummary.F(bytes / (double)frames, "F1")} ({bytes} B in {frames} frames)", "0", bytes == 0)
+            .Print();
         return 0;
     }
 }

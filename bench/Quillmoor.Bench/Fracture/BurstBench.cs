@@ -70,6 +70,11 @@ public sealed class BurstBench : IBenchmark
         long bytes = results.Sum(x => x.Bytes);
         Console.WriteLine($"  goals: worst frame under 2 ms {(worst < 2 ? "met" : "not met")} ({worst:F3} ms; median of the rounds' worst {Median(results.Select(x => x.Worst)):F3} ms, mean frame {results.Average(x => x.Mean):F3} ms), " +
                           $"no allocation with the pool warm {(bytes == 0 ? "met" : "not met")} ({bytes} B over {measured} rounds)");
+        new BenchSummary("burst")
+            .Add("worst 60 Hz frame", $"{BenchSummary.F(worst)} ms", "< 2 ms", worst < 2)
+            .Add("mean frame in a round", $"{BenchSummary.F(results.Average(x => x.Mean))} ms")
+            .Add("bytes with the pool warm", $"{bytes} B in {measured} rounds", "0", bytes == 0)
+            .Print();
         return 0;
     }
 

@@ -13,42 +13,53 @@ namespace Quillmoor.Bench.Physics;
 /// <summary>
 /// A city-like world (300 static boxes, 40 cars with four wheel rays each, 100 loose props)
 /// stepped through the engine and, in the same run, as a bare Jitter2 world with the same
-/// bodies, the same car model and the same step. Reports time per physics step and the ratio.
+/// bodies, the same car model and the same step. Reports time per physics step and the ratio;
+/// with <c>--scale</c> the world is tiled 1, 2, 4 and 8 times and the ratio is given per size.
 /// </summary>
 public sealed class CityPhysicsBench : IBenchmark
 {
     public string Name => "physics";
-    public string Description => "city physics step: engine layer vs bare Jitter2 (300 static, 40 cars, 100 props)";
+    public string Description => "city physics step: engine layer vs bare Jitter2 (300 static, 40 cars, 100 props); --scale tiles the world 1-8x";
 
     private const float Dt = 0.01f;
     private const int Buildings = 300, Cars = 40, Props = 100;
 
-    private readonly record struct Layout(List<(Vector3 pos, Vector3 size)> Blocks, List<(Vector3 pos, float yaw)> CarPoses, List<Vector3> PropPositions);
+    private readonly record struct Layout(List<Vector3> Grounds, List<(Vector3 pos, Vector3 size)> Blocks, List<(Vector3 pos, float yaw)> CarPoses, List<Vector3> PropPositions);
 
-    private static Layout MakeLayout()
+    // One tile's ground: 600 x 700 m under its 450 x 600 m of blocks.
+    private static readonly Vector3 GroundCentre = new(210f, -0.5f, 285f), GroundSize = new(600f, 1f, 700f);
+
+    /// <summary>The city tiled <paramref name="tiles"/> times side by side (rows of up to four): everything in it, static and moving.</summary>
+    private static Layout MakeLayout(int tiles)
     {
-        var rng = new System.Random(7);
+        var grounds = new List<Vector3>();
         var blocks = new List<(Vector3, Vector3)>();
-        // 15 x 20 blocks of 14 m on a 30 m grid: 16 m streets between them.
-        for (int i = 0; i < Buildings; i++)
-        {
-            int gx = i % 15, gz = i / 15;
-            float h = 8f + (float)rng.NextDouble() * 22f;
-            blocks.Add((new Vector3(gx * 30f, h / 2f, gz * 30f), new Vector3(14f, h, 14f)));
-        }
         var cars = new List<(Vector3, float)>();
-        for (int i = 0; i < Cars; i++)
-        {
-            int street = i % 14, slot = i / 14;
-            cars.Add((new Vector3(street * 30f + 15f, 0.3f, 20f + slot * 150f + street * 7f), (i % 2) * 180f));
-        }
         var props = new List<Vector3>();
-        for (int i = 0; i < Props; i++)
+        for (int tile = 0; tile < tiles; tile++)
         {
-            int street = i % 14;
-            props.Add(new Vector3(street * 30f + 15f + (i % 3 - 1) * 2.5f, 0.3f, 60f + (i / 14) * 70f));
+            var offset = new Vector3(tile % 4 * GroundSize.X, 0f, tile / 4 * GroundSize.Z);
+            grounds.Add(GroundCentre + offset);
+            var rng = new System.Random(7);
+            // 15 x 20 blocks of 14 m on a 30 m grid: 16 m streets between them.
+            for (int i = 0; i < Buildings; i++)
+            {
+                int gx = i % 15, gz = i / 15;
+                float h = 8f + (float)rng.NextDouble() * 22f;
+                blocks.Add((offset + new Vector3(gx * 30f, h / 2f, gz * 30f), new Vector3(14f, h, 14f)));
+            }
+            for (int i = 0; i < Cars; i++)
+            {
+                int street = i % 14, slot = i / 14;
+                cars.Add((offset + new Vector3(street * 30f + 15f, 0.3f, 20f + slot * 150f + street * 7f), (i % 2) * 180f));
+            }
+            for (int i = 0; i < Props; i++)
+            {
+                int street = i % 14;
+                props.Add(offset + new Vector3(street * 30f + 15f + (i % 3 - 1) * 2.5f, 0.3f, 60f + (i / 14) * 70f));
+            }
         }
-        return new Layout(blocks, cars, props);
+        return new Layout(grounds, blocks, cars, props);
     }
 
     private static DriverInput Wish(int car, int step) => new()
@@ -92,9 +103,12 @@ public sealed class CityPhysicsBench : IBenchmark
             Host.Build(() =>
             {
                 new GameObject("Clock").AddComponent(new StepStart { Clock = Clock });
-                var ground = new GameObject("Ground");
-                ground.Transform.Position = new Vector3(210f, -0.5f, 285f);
-                ground.AddComponent<BoxCollider>().Size = new Vector3(600f, 1f, 700f);
+                foreach (var at in layout.Grounds)
+                {
+                    var ground = new GameObject("Ground");
+                    ground.Transform.Position = at;
+                    ground.AddComponent<BoxCollider>().Size = GroundSize;
+                }
                 foreach (var (pos, size) in layout.Blocks)
                 {
                     var b = new GameObject("Block");
@@ -199,7 +213,7 @@ public sealed class CityPhysicsBench : IBenchmark
         public BareCity(Layout layout)
         {
             World.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
-            Static(new Vector3(210f, -0.5f, 285f), new Vector3(600f, 1f, 700f));
+            foreach (var at in layout.Grounds) Static(at, GroundSize);
             foreach (var (pos, size) in layout.Blocks) Static(pos, size);
             foreach (var (pos, yaw) in layout.CarPoses)
             {
@@ -253,10 +267,52 @@ public sealed class CityPhysicsBench : IBenchmark
 
     // ------------------------------------------------------------ run
 
+    private sealed record Figures(int Tiles, double EngineMs, double BareMs, double FrameMs, double BytesPerStep)
+    {
+        public double Ratio => EngineMs / BareMs;
+    }
+
     public int Run(string[] args)
     {
+        // Arguments: [steps] [--scale [1,2,4,8]]: the world tiled to each size in turn, the ratio per size.
         int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
-        var layout = MakeLayout();
+        int scaleAt = Array.IndexOf(args, "--scale");
+        var sizes = new List<int> { 1 };
+        if (scaleAt >= 0)
+        {
+            sizes = [1, 2, 4, 8];
+            if (scaleAt + 1 < args.Length && !args[scaleAt + 1].StartsWith('-'))
+                sizes = args[scaleAt + 1].Split(',').Select(x => int.TryParse(x, out var t) && t > 0 ? t : 0).Where(t => t > 0).ToList();
+            if (sizes.Count == 0) { Console.WriteLine("--scale takes sizes such as 1,2,4,8"); return 2; }
+            if (args.Length == 0 || !int.TryParse(args[0], out _)) steps = 1500;
+        }
+
+        var results = sizes.Select(tiles => Measure(tiles, steps)).ToList();
+        var summary = new BenchSummary("physics");
+        if (results.Count == 1)
+        {
+            var r = results[0];
+            summary.Add("engine step", $"{BenchSummary.F(r.EngineMs)} ms", "< 2 ms", r.EngineMs < 2)
+                .Add("bare Jitter2 step", $"{BenchSummary.F(r.BareMs)} ms")
+                .Add("engine / bare", $"{BenchSummary.F(r.Ratio)} x", "<= 1.15 x", r.Ratio <= 1.15);
+        }
+        else
+        {
+            Console.WriteLine();
+            Console.WriteLine("  world  static  moving  engine ms  bare ms  ratio");
+            foreach (var r in results)
+                Console.WriteLine($"  {r.Tiles,4}x {r.Tiles * (Buildings + 1),7} {r.Tiles * (Cars + Props),7} {r.EngineMs,10:F3} {r.BareMs,8:F3} {r.Ratio,6:F3}");
+            foreach (var r in results)
+                summary.Add($"engine / bare, world {r.Tiles}x", $"{BenchSummary.F(r.Ratio)} x ({BenchSummary.F(r.EngineMs)} / {BenchSummary.F(r.BareMs)} ms)", "<= 1.15 x", r.Ratio <= 1.15);
+        }
+        summary.Add("allocated per step", $"{BenchSummary.F(results.Max(r => r.BytesPerStep), "F0")} B", "0", results.All(r => r.BytesPerStep < 0.5));
+        summary.Print();
+        return 0;
+    }
+
+    private static Figures Measure(int tiles, int steps)
+    {
+        var layout = MakeLayout(tiles);
         using var engine = new EngineCity(layout);
         using var bare = new BareCity(layout);
 
@@ -292,12 +348,13 @@ public sealed class CityPhysicsBench : IBenchmark
         var bareRounds = Chunks(bareSteps, 6);
         double engineMs = Median(engineSteps), bareMs = Median(bareSteps);
         double frameMs = Ms(hostTicks) / steps;
+        int cars = Cars * tiles;
         int engineAwake = engine.Bodies.Count(b => !b.IsSleeping());
         int bareAwake = bare.Bodies.Count(b => b.IsActive);
-        float engineSpeed = engine.Bodies.Take(Cars).Average(b => b.Velocity.Length()) * 3.6f;
+        float engineSpeed = engine.Bodies.Take(cars).Average(b => b.Velocity.Length()) * 3.6f;
         float bareSpeed = bare.CarsList.Average(c => c.Velocity.Length()) * 3.6f;
 
-        Console.WriteLine($"City physics, {Buildings} static boxes + ground, {Cars} cars x 4 wheel rays, {Props} props; dt {Dt * 1000:F0} ms, one thread");
+        Console.WriteLine($"City physics, world {tiles}x: {Buildings * tiles} static boxes + {tiles} grounds, {cars} cars x 4 wheel rays, {Props * tiles} props; dt {Dt * 1000:F0} ms, one thread");
         Console.WriteLine($"  engine step (car updates + physics + callbacks): {engineMs:F3} ms   mean {engineSteps.Average():F3}, medians by sixth: {string.Join(" ", engineRounds.Select(x => x.ToString("F3")))}");
         Console.WriteLine($"  bare Jitter2 step (same car model + world step): {bareMs:F3} ms   mean {bareSteps.Average():F3}, medians by sixth: {string.Join(" ", bareRounds.Select(x => x.ToString("F3")))}");
         // Where the shared cost goes: the car model on its own, and with its rays.
@@ -308,12 +365,11 @@ public sealed class CityPhysicsBench : IBenchmark
             for (int k = 0; k < 4000; k++) carSim.Sim.Step(Wish(0, 0), carSim, nop, Dt);
             Console.WriteLine($"  of which: one car model step without its rays {Ms(Stopwatch.GetTimestamp() - s0) / 4000 * 1000:F2} us,");
         }
-        Console.WriteLine($"            40 cars with rays and force hand-over {Ms(bare.SimTicks) / bare.Steps:F3} ms per step (bare, mean)");
+        Console.WriteLine($"            {cars} cars with rays and force hand-over {Ms(bare.SimTicks) / bare.Steps:F3} ms per step (bare, mean)");
         Console.WriteLine($"  ratio engine / bare: {engineMs / bareMs:F3}  (engine layer adds {(engineMs / bareMs - 1) * 100:F1} %)");
         Console.WriteLine($"  whole engine frame with one step: {frameMs:F3} ms; allocated {allocated / (double)(steps * 2):F0} B per step (both worlds)");
         Console.WriteLine($"  awake bodies engine/bare: {engineAwake}/{bareAwake}; mean car speed {engineSpeed:F0}/{bareSpeed:F0} km/h");
-        Console.WriteLine($"  goals: step < 2 ms {(engineMs < 2 ? "met" : "MISSED")}, overhead <= 25 % {(engineMs / bareMs <= 1.25 ? "met" : "MISSED")}");
-        return 0;
+        return new Figures(tiles, engineMs, bareMs, frameMs, allocated / (double)(steps * 2));
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

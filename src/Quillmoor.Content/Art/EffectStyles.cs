@@ -35,6 +35,12 @@ public static class EffectStyles
         Capacity = 48, Lifetime = 1.1f, StartSize = 0.3f, EndSize = 0.7f, Gravity = 9f, Drag = 0.3f,
     };
 
+    public static ParticleStyle Dust() => new()
+    {
+        Name = "Dust", Mesh = Puff, Material = Flat("Dust", new Color(0.62f, 0.52f, 0.38f, 0.4f), 0f),
+        Capacity = 96, Lifetime = 1.6f, StartSize = 0.35f, EndSize = 1.9f, Gravity = 0.4f, Drag = 1.8f,
+    };
+
     public static Material SkidMark => Resources.GetOrCreate("Effects/SkidMark", () =>
         new Material("SkidMark") { Shader = "Transparent", Color = new Color(0.05f, 0.05f, 0.05f, 0.6f) });
 
@@ -56,6 +62,7 @@ public static class EffectStyles
         fx.smokeStyle = Smoke();
         fx.sparkStyle = Sparks();
         fx.splashStyle = Splash();
+        fx.dustStyle = Dust();
         fx.skidMaterial = SkidMark;
         if (lamps == null || lamps.Mesh == null || lamps.Mesh.Vertices.Length == 0) return fx;
         var v = lamps.Mesh.Vertices;

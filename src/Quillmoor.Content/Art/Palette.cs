@@ -60,6 +60,16 @@ public static class Palette
     public static readonly Color FinishGlow = Color.Hex("#7CFF6B");
     public static readonly Color StuntGlow = Color.Hex("#FF6FD8");
 
+    // Mission kinds on the minimap and the beacons: hues told apart with the common colour-vision
+    // deficiencies too (red-green and blue-yellow); each kind also has its own shape and letter.
+    public static readonly Color KindCheckpoints = Color.Hex("#56B4E9");
+    public static readonly Color KindFinish = Color.Hex("#009E73");
+    public static readonly Color KindTaxi = Color.Hex("#F0E442");
+    public static readonly Color KindParking = Color.Hex("#0072B2");
+    public static readonly Color KindDrift = Color.Hex("#CC79A7");
+    public static readonly Color KindStunt = Color.Hex("#D55E00");
+    public static readonly Color KindCrates = Color.Hex("#E69F00");
+
     // HUD
     public static readonly Color PanelDark = new(0.055f, 0.07f, 0.1f, 0.74f);
     public static readonly Color PanelDarker = new(0.04f, 0.05f, 0.07f, 0.86f);

@@ -4,7 +4,7 @@ using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Content.Prefabs;
 
-/// <summary>The gameplay camera of a driving scene, carrying the vehicle kit's follow camera, the free-look orbit and the cycle between the views.</summary>
+/// <summary>The gameplay camera of a driving scene, carrying the vehicle kit's follow camera, the free-look orbit, the cycle between the views and photo mode.</summary>
 public static class FollowCamera
 {
     /// <summary>A main camera behind and above <paramref name="start"/>, looking along +Z, until the follow camera takes over.</summary>
@@ -19,6 +19,7 @@ public static class FollowCamera
         orbit.distance = 7f;
         orbit.targetOffset = new Vector3(0, -1.2f, 0);
         go.AddComponent<CameraCycle>();
+        go.AddComponent<PhotoMode>();
         cam.FieldOfView = 60f;
         cam.Near = 0.3f;
         cam.Far = 1400f;

@@ -7,7 +7,7 @@ namespace Quillmoor.Content.Ui;
 
 /// <summary>
 /// The on-screen driving controls of a driving scene: the two steering arrows, gas, brake, drift and
-/// the pause button (Escape and Start), in one full-screen group the controller shows and hides. The
+/// the pause button (Escape and Start) and the way into photo mode, in one full-screen group the controller shows and hides. The
 /// arrows give way to a steering wheel or a tilt gauge when the player chose that scheme.
 /// </summary>
 public static class DrivingControls
@@ -27,6 +27,7 @@ public static class DrivingControls
         ButtonShortcut.Add(Button(g, "Pause", "II", TopLeft, new(24, -24), new(64, 64), Palette.PanelDark, pause, 28, radius: 32), Key.Escape, GamepadButton.Start);
         // the stored control scheme decides how the screen steers: these arrows, a wheel or tilt
         DrivingSchemes.Add(g, driving.left, driving.right);
+        PhotoModeHud.Build(g);
         return group;
     }
 }

@@ -1,4 +1,5 @@
 using Quillmoor.Content.Art;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Audio;
@@ -92,6 +93,20 @@ public static class HudKit
             go.AddComponent<PlaySFX_OnClick>();
         }
         if (!string.IsNullOrEmpty(caption)) Fill(go.Transform, "Caption", caption, fontSize, textColor ?? Palette.TextMain, bold: true);
+        return b;
+    }
+
+    /// <summary>
+    /// A key and pad shortcut with no button on screen: it answers only while <paramref name="parent"/> is shown
+    /// and no modal layer (an advert, a prompt) holds the keys, and takes its press for the frame.
+    /// </summary>
+    public static Button HiddenShortcut(Transform parent, string name, Key key, GamepadButton pad, Action onPress)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, Vector2.Zero);
+        var b = go.AddComponent<Button>();
+        ButtonShortcut.Add(b, key, pad);
+        b.OnClick.AddPersistentListener(onPress);
         return b;
     }
 

@@ -38,7 +38,8 @@ public sealed class MarkerBeacons : Behaviour
         var ct = cam.Transform;
         float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
         float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
-        float refH = 720f, refW = refH * aspect;
+        // The HUD's reference height shrinks as the player's UI scale grows: the screen holds fewer reference pixels.
+        float refH = 720f / UILayout.UserScale, refW = refH * aspect;
         for (int i = 0; i < beacons.Length && i < gc.missions.Length; i++)
         {
             var m = gc.missions[i];
@@ -81,10 +82,10 @@ public sealed class MarkerBeacons : Behaviour
             icon.Sprite = MissionIcons.Shape(kind);
             icon.Color = MissionIcons.Tint(kind);
             icon.RaycastTarget = false;
-            Label(icon.Transform, "Letter", MissionIcons.Letter(kind), 16, Palette.PanelDarker, Center, Vector2.Zero, new(34, 34), bold: true);
+            Label(icon.Transform, "Letter", MissionIcons.Letter(kind), 16, MissionIcons.LetterColor(kind), Center, Vector2.Zero, new(34, 34), bold: true);
             var plate = Panel(b.Transform, "Plate", Bottom, new(0, 0), new(name.Length * 10f + 70f, 38), Palette.PanelDarker, 10);
             Label(plate.Transform, "Name", name.ToUpperInvariant(), 16, Palette.TextMain, Top, new(0, -1), new(name.Length * 10f + 60f, 20), bold: true);
-            view.distances[i] = Label(plate.Transform, "Distance", "", 14, MissionIcons.Tint(kind), Bottom, new(0, 1), new(120, 18), bold: true);
+            view.distances[i] = Label(plate.Transform, "Distance", "", 14, MissionIcons.TextTint(kind), Bottom, new(0, 1), new(120, 18), bold: true);
             b.SetActive(false);
             view.beacons[i] = b;
         }

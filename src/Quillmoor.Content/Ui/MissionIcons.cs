@@ -24,6 +24,20 @@ public static class MissionIcons
 
     public static Color Tint(Record mission) => Of(mission)?.Tint ?? Palette.MissionGlow;
 
+    /// <summary>The letter's colour on the icon: dark on the light tints, white on the dark ones, so it always reads.</summary>
+    public static Color LetterColor(Record mission) => Readable(Tint(mission));
+
+    /// <summary>The tint as text on the HUD's dark panels: dark tints are lifted towards white.</summary>
+    public static Color TextTint(Record mission)
+    {
+        var t = Tint(mission);
+        return Luma(t) < 0.45f ? Color.Lerp(t, Color.White, 0.45f) : t;
+    }
+
+    public static Color Readable(Color background) => Luma(background) > 0.45f ? Palette.PanelDarker : Color.White;
+
+    private static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
     /// <summary>The letter on the icon, so missions that share a shape still differ.</summary>
     public static string Letter(Record mission) => Of(mission)?.Letter ?? "?";
 

@@ -32,11 +32,12 @@ public static class CommandLine
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
         var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
+        var shadows = new Option<ShadowsMode?>("--shadows") { Description = "Sun shadows for this run: on, off or auto (as the scene's graphics set-up says). Overrides the settings page.", HelpName = "on|off|auto" };
         var graphics = new Option<GraphicsPreset?>("--graphics") { Description = "Graphics preset for this run: low (fit for software rendering), high or auto (chosen from the machine's memory). Overrides the settings page.", HelpName = "low|high|auto" };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics, shadows,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -83,6 +84,7 @@ public static class CommandLine
             FullscreenGiven = Given(result, fullscreen),
             VSyncGiven = Given(result, vsync),
             GraphicsPreset = result.GetValue(graphics) switch { GraphicsPreset.low => 0, GraphicsPreset.high => 1, _ => null },
+            Shadows = result.GetValue(shadows) switch { ShadowsMode.on => true, ShadowsMode.off => false, _ => null },
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
         };
         return opts;
@@ -97,3 +99,6 @@ public static class CommandLine
 
 /// <summary>Values of <c>--graphics</c>.</summary>
 public enum GraphicsPreset { auto, low, high }
+
+/// <summary>Values of <c>--shadows</c>.</summary>
+public enum ShadowsMode { auto, on, off }

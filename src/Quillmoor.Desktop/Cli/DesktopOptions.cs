@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public bool VSyncGiven { get; init; }
     /// <summary>A graphics preset for this run (0 low, 1 high), or null for the stored or automatic one.</summary>
     public int? GraphicsPreset { get; init; }
+    /// <summary>Sun shadows on or off for this run, or null for the stored or automatic choice.</summary>
+    public bool? Shadows { get; init; }
     /// <summary>Scene name or build index to start in; the first scene of the build list when empty.</summary>
     public string StartScene { get; init; }
     public bool Mute { get; init; }

@@ -38,6 +38,7 @@ public static class StartupActions
         new MonkeyAction(),
         new MenuPageAction(),
         new ModesTourAction(),
+        new PhotoModeAction(),
     };
 }
 

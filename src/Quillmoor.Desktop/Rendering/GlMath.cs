@@ -28,6 +28,13 @@ internal static class GlMath
             0, 0, 2 * far * near / (near - far), 0);
     }
 
+    /// <summary>OpenGL orthographic box (clip z in -1..1 from <paramref name="near"/> to <paramref name="far"/>) in row-vector form.</summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
+        1f / halfWidth, 0, 0, 0,
+        0, 1f / halfHeight, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
     /// <summary>Raylib takes matrices in column-vector layout: the transpose of System.Numerics'.</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 

@@ -13,6 +13,8 @@ internal struct LightingState
     public Vector3 FogColor;
     public Vector2 FogRange;
     public Vector3 ViewPosition;
+    /// <summary>The sun's shadow map this pass samples; <see cref="SunShadowView.Off"/> when there is none.</summary>
+    public SunShadowView Shadow;
 }
 
 /// <summary>What one draw needs from its material beyond texture and colour.</summary>
@@ -34,6 +36,9 @@ internal sealed unsafe class LitShader : IDisposable
     public Rl.Material Material;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
     private readonly int texTransform, glossiness, unlit, emission, alphaCutoff, decal;
+    private readonly int shadowMatrix, shadowNormalBias, shadowParams;
+    /// <summary>The material map slot that carries the shadow map (Raylib binds each used slot to its own texture unit).</summary>
+    public const int ShadowMapSlot = (int)Rl.MaterialMapIndex.Metalness;
     private SurfaceParams last;
     private bool hasLast;
 
@@ -74,6 +79,10 @@ internal sealed unsafe class LitShader : IDisposable
         emission = R.GetShaderLocation(Shader, "emission");
         alphaCutoff = R.GetShaderLocation(Shader, "alphaCutoff");
         decal = R.GetShaderLocation(Shader, "decal");
+        shadowMatrix = R.GetShaderLocation(Shader, "shadowMatrix");
+        shadowNormalBias = R.GetShaderLocation(Shader, "shadowNormalBias");
+        shadowParams = R.GetShaderLocation(Shader, "shadowParams");
+        locs[(int)Rl.ShaderLocationIndex.MapDiffuse + ShadowMapSlot] = R.GetShaderLocation(Shader, "shadowMap");
         Material = R.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -89,6 +98,13 @@ internal sealed unsafe class LitShader : IDisposable
         R.SetShaderValue(Shader, viewPos, s.ViewPosition, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogColor, s.FogColor, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogRange, s.FogRange, Rl.ShaderUniformDataType.Vec2);
+        var sh = s.Shadow;
+        // The shadow sampler always has a depth texture bound (a tiny one when off): GL refuses a draw whose
+        // shadow sampler shares texture unit 0 with the colour sampler.
+        Material.Maps[ShadowMapSlot].Texture = new Rl.Texture2D { Id = sh.Texture, Width = sh.Size, Height = sh.Size, Mipmaps = 1 };
+        R.SetShaderValueMatrix(Shader, shadowMatrix, GlMath.ToRaylib(sh.WorldToMap));
+        R.SetShaderValue(Shader, shadowNormalBias, sh.NormalBias, Rl.ShaderUniformDataType.Float);
+        R.SetShaderValue(Shader, shadowParams, new Vector4(sh.On ? 1f : 0f, 1f / Math.Max(1, sh.Size), sh.DepthBias, 0f), Rl.ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Sets the per-draw uniforms, skipping the calls when nothing changed since the last draw.</summary>

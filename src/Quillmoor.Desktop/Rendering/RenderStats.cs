@@ -6,6 +6,8 @@ internal sealed class RenderStats
     /// <summary>GL draw calls issued for meshes (each instanced draw counts once).</summary>
     public int DrawCalls;
     public int InstancedDraws;
+    /// <summary>Of the draw calls, those of the sun's shadow pass.</summary>
+    public int ShadowDraws;
     public int Instances;
     public int StaticBatchDraws;
     public int Triangles;
@@ -15,6 +17,6 @@ internal sealed class RenderStats
 
     public void Reset()
     {
-        DrawCalls = InstancedDraws = Instances = StaticBatchDraws = Triangles = CulledRenderers = Cameras = PostPasses = 0;
+        DrawCalls = ShadowDraws = InstancedDraws = Instances = StaticBatchDraws = Triangles = CulledRenderers = Cameras = PostPasses = 0;
     }
 }

@@ -8,6 +8,13 @@ internal static class ShaderSources
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragShadow;
+        """;
+
+    // World position to shadow-map uv and depth, pushed out along the normal so lit faces do not shadow themselves.
+    private const string ShadowUniforms = """
+        uniform mat4 shadowMatrix;
+        uniform float shadowNormalBias;
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -19,7 +26,7 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texTransform; // xy scale, zw offset
-        """ + "\n" + VaryingsOut + "\n" + """
+        """ + "\n" + ShadowUniforms + "\n" + VaryingsOut + "\n" + """
 
         void main()
         {
@@ -27,6 +34,7 @@ internal static class ShaderSources
             fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragShadow = (shadowMatrix * vec4(fragPos + fragNormal * shadowNormalBias, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,7 +48,7 @@ internal static class ShaderSources
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 texTransform;
-        """ + "\n" + VaryingsOut + "\n" + """
+        """ + "\n" + ShadowUniforms + "\n" + VaryingsOut + "\n" + """
 
         void main()
         {
@@ -49,6 +57,7 @@ internal static class ShaderSources
             fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
+            fragShadow = (shadowMatrix * vec4(fragPos + fragNormal * shadowNormalBias, 1.0)).xyz;
             gl_Position = mvp * world;
         }
         """;
@@ -58,7 +67,10 @@ internal static class ShaderSources
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform vec4 shadowParams;  // x: on, y: texel size in uv, z: depth bias
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;      // colour times intensity
@@ -74,6 +86,21 @@ internal static class ShaderSources
         uniform float decal;        // 1: the texture lies over the colour by its alpha
         out vec4 finalColor;
 
+        // 1 in sunlight, 0 in shadow: four filtered taps (a small PCF), fading out towards the map's edge.
+        float sunLight()
+        {
+            vec2 d = abs(fragShadow.xy - 0.5) * 2.0;
+            float edge = max(d.x, d.y);
+            if (edge >= 1.0 || fragShadow.z >= 1.0) return 1.0;
+            float ref = fragShadow.z - shadowParams.z;
+            float t = shadowParams.y * 0.75;
+            float s = texture(shadowMap, vec3(fragShadow.xy + vec2(-t, -t), ref))
+                    + texture(shadowMap, vec3(fragShadow.xy + vec2(t, -t), ref))
+                    + texture(shadowMap, vec3(fragShadow.xy + vec2(-t, t), ref))
+                    + texture(shadowMap, vec3(fragShadow.xy + vec2(t, t), ref));
+            return mix(s * 0.25, 1.0, smoothstep(0.8, 1.0, edge));
+        }
+
         void main()
         {
             vec4 tex = texture(texture0, fragUV);
@@ -85,6 +112,7 @@ internal static class ShaderSources
             vec3 toLight = -normalize(sunDir);
             vec3 toEye = normalize(viewPos - fragPos);
             float diffuse = max(dot(n, toLight), 0.0);
+            if (shadowParams.x > 0.5 && diffuse > 0.0 && unlit < 0.5) diffuse *= sunLight();
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(toLight + toEye);
             float highlight = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + glossiness * 120.0) * glossiness : 0.0;
@@ -93,6 +121,25 @@ internal static class ShaderSources
             float fog = fogRange.y > fogRange.x ? clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
         }
+        """;
+
+    /// <summary>The shadow pass: depth only, from the sun.</summary>
+    public const string DepthVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = "#version 330\n" + """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>Post effect over a camera's image: tint, saturation, contrast, brightness, vignette.</summary>

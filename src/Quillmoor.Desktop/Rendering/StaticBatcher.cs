@@ -2,11 +2,12 @@ using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Desktop.Rendering;
 
-/// <summary>Merged static scenery: the meshes of static renderers that share a material, layer and area.</summary>
+/// <summary>Merged static scenery: the meshes of static renderers that share a material, layer, area and whether they cast shadows.</summary>
 internal sealed class StaticBatch
 {
     public Material Material;
     public int Layer;
+    public bool CastsShadows;
     public Mesh Mesh;
     public Vector3 Center;
     public float Radius;
@@ -29,9 +30,10 @@ internal sealed class StaticBatcher
         public readonly int TransformVersion, MeshVersion;
         public readonly Mesh Mesh;
         public readonly Material Material;
+        public readonly bool CastsShadows;
         public Baked(StaticBatch b, MeshRenderer r)
         {
-            Batch = b; Mesh = r.Mesh; Material = r.SharedMaterial;
+            Batch = b; Mesh = r.Mesh; Material = r.SharedMaterial; CastsShadows = r.CastShadows;
             TransformVersion = r.Transform.Version; MeshVersion = r.Mesh.Version;
         }
     }
@@ -64,7 +66,7 @@ internal sealed class StaticBatcher
         offeredSet.Add(r);
         if (!members.TryGetValue(r, out var baked)) { dirty = true; return false; }
         if (baked.Mesh != r.Mesh || baked.MeshVersion != r.Mesh.Version || baked.Material != r.SharedMaterial
-            || baked.TransformVersion != r.Transform.Version)
+            || baked.TransformVersion != r.Transform.Version || baked.CastsShadows != r.CastShadows)
         {
             unstable.Add(r);
             dirty = true;
@@ -96,19 +98,19 @@ internal sealed class StaticBatcher
         members.Clear();
         unstable.RemoveWhere(r => !r.IsAlive());
 
-        var groups = new Dictionary<(Material, int, int, int), List<MeshRenderer>>();
+        var groups = new Dictionary<(Material, int, int, int, bool), List<MeshRenderer>>();
         foreach (var r in offered)
         {
             if (unstable.Contains(r) || r.Mesh == null || r.SharedMaterial == null) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var c = Vector3.Transform(r.Mesh.BoundsCenter, m);
-            var key = (r.SharedMaterial, r.GameObject.Layer, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+            var key = (r.SharedMaterial, r.GameObject.Layer, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.CastShadows);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
         foreach (var (key, list) in groups)
         {
-            var batch = new StaticBatch { Material = key.Item1, Layer = key.Item2 };
+            var batch = new StaticBatch { Material = key.Item1, Layer = key.Item2, CastsShadows = key.Item5 };
             batch.Mesh = Merge(list, out batch.Center, out batch.Radius);
             batch.Members.AddRange(list);
             batches.Add(batch);

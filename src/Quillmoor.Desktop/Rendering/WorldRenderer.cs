@@ -8,8 +8,9 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes through every active camera in depth order: sky, static batches, instanced and
-/// single meshes with the lit shader, transparent meshes back to front, 3D text labels, then post effects.
+/// Draws the loaded scenes: first the sun's shadow map round the main camera (when shadows are on), then through
+/// every active camera in depth order: sky, static batches, instanced and single meshes with the lit shader,
+/// transparent meshes back to front, 3D text labels, then post effects.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader lit, litInstanced;
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
+    private readonly SunShadows shadows;
     public readonly RenderStats Stats = new();
 
     // Gathered once per frame.
@@ -64,6 +66,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         litInstanced = new LitShader(instanced: true);
         post = new PostPipeline(this, gpu);
         textMeshes = new TextMeshDrawer(fonts);
+        shadows = new SunShadows(Stats);
     }
 
     public int StaticRebuilds => statics.Rebuilds;
@@ -138,6 +141,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             R.ClearBackground(GpuResources.ToRl(Env.SkyHorizon));
             return;
         }
+        shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, dynamic, surfaces, gpu);
         R.ClearBackground(Rl.Color.Black);
         foreach (var cam in cameras)
         {
@@ -164,6 +168,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
         post.EndFrame();
+    }
+
+    /// <summary>The camera the shadow map follows: the one with the largest viewport (the first of equals).</summary>
+    private Camera FocusCamera()
+    {
+        Camera best = null;
+        float area = 0;
+        foreach (var c in cameras)
+        {
+            var (_, _, w, h) = c.Viewport;
+            float a = Math.Clamp(w, 0, 1) * Math.Clamp(h, 0, 1);
+            if (a > area) { area = a; best = c; }
+        }
+        return best;
     }
 
     private RenderEnvironmentValues Env => environment != null ? RenderEnvironmentValues.From(environment) : RenderEnvironmentValues.Default;
@@ -218,6 +236,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
             FogRange = new Vector2(env.FogStart, env.FogEnd),
             ViewPosition = position,
+            Shadow = shadows.View,
         };
         lit.SetLighting(lighting);
         litInstanced.SetLighting(lighting);
@@ -352,6 +371,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         statics.Clear();
+        shadows.Dispose();
         post.Dispose();
         lit.Dispose();
         litInstanced.Dispose();

@@ -18,6 +18,14 @@ public interface IPlatformServices
     (int Width, int Height) MonitorSize => (0, 0);
     /// <summary>Switches between a window of the given size and fullscreen on the current monitor.</summary>
     void SetWindow(bool fullscreen, int width, int height) { }
+    /// <summary>Saves this frame's picture, once drawn, where the platform keeps screenshots.</summary>
+    void RequestScreenshot() { }
+}
+
+/// <summary>Screenshots asked for by the game (photo mode); the platform decides where they go.</summary>
+public static class ScreenCapture
+{
+    public static void Capture() => EngineContext.Current.Platform.RequestScreenshot();
 }
 
 /// <summary>Headless platform: records requests instead of acting on them.</summary>
@@ -37,6 +45,8 @@ public sealed class HeadlessPlatform : IPlatformServices
     public void SetScreenSleep(bool allowSleep) => ScreenSleepAllowed = allowSleep;
     public void SetVSync(int count) => VSync = count;
     public void SetWindow(bool fullscreen, int width, int height) => Window = (fullscreen, width, height);
+    public int ScreenshotsRequested { get; private set; }
+    public void RequestScreenshot() => ScreenshotsRequested++;
 }
 
 /// <summary>Starts the desktop's default handler for an address, with an argument list and never a shell.</summary>
@@ -127,6 +137,8 @@ public static class QualitySettings
         set { vsync = Math.Clamp(value, 0, 4); EngineContext.Current.Platform.SetVSync(vsync); }
     }
     public static int QualityLevel { get; set; } = 2;
+    /// <summary>Whether the sun casts real shadows; the renderer skips the shadow pass entirely when false.</summary>
+    public static bool Shadows { get; set; } = true;
 }
 
 public static class Screen

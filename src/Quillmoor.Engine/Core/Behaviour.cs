@@ -98,9 +98,12 @@ internal enum CallbackFlags
     FixedUpdate = 4,
     AnimatorIK = 8,
     RenderImage = 16,
+    CollisionStay = 32,
+    CollisionEnter = 64,
+    CollisionExit = 128,
 }
 
-/// <summary>Which frame callbacks a behaviour type overrides, so the frame loop only calls those.</summary>
+/// <summary>Which frame and collision callbacks a behaviour type overrides, so the frame loop and the contacts only call those.</summary>
 internal static class CallbackFlagsCache
 {
     private static readonly Dictionary<Type, CallbackFlags> cache = new();
@@ -117,6 +120,9 @@ internal static class CallbackFlagsCache
             if (Overrides(t, nameof(Behaviour.FixedUpdate))) f |= CallbackFlags.FixedUpdate;
             if (Overrides(t, nameof(Behaviour.OnAnimatorIK))) f |= CallbackFlags.AnimatorIK;
             if (Overrides(t, nameof(Behaviour.OnRenderImage))) f |= CallbackFlags.RenderImage;
+            if (Overrides(t, nameof(Behaviour.OnCollisionStay))) f |= CallbackFlags.CollisionStay;
+            if (Overrides(t, nameof(Behaviour.OnCollisionEnter))) f |= CallbackFlags.CollisionEnter;
+            if (Overrides(t, nameof(Behaviour.OnCollisionExit))) f |= CallbackFlags.CollisionExit;
             cache[t] = f;
             return f;
         }

@@ -12,6 +12,8 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
     private int version;
+    // Told when the world pose changes, so a subsystem need not poll every object it placed (static physics).
+    private List<ITransformWatcher>? watchers;
 
     /// <summary>Increments on every change of this transform or an ancestor (lets caches skip unchanged objects).</summary>
     public int Version => version;
@@ -105,11 +107,25 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         version++;
+        Notify();
         var ch = children;
         for (int i = 0; i < ch.Count; i++)
             if (!ch[i].worldDirty) ch[i].MarkDirty();
-            else ch[i].version++;
+            else { ch[i].version++; ch[i].Notify(); }
     }
+
+    // A transform that is still dirty below a dirty one was told when it went dirty, and a watcher
+    // reads the pose (which cleans it and its ancestors) before it needs telling again.
+    private void Notify()
+    {
+        var w = watchers;
+        if (w == null) return;
+        for (int i = 0; i < w.Count; i++) w[i].TransformChanged();
+    }
+
+    internal void AddWatcher(ITransformWatcher watcher) => (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+
+    internal void RemoveWatcher(ITransformWatcher watcher) => watchers?.Remove(watcher);
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -241,4 +257,10 @@ public sealed class Transform : Component
             if (t == other) return true;
         return false;
     }
+}
+
+/// <summary>Something told when a transform's world pose may have changed (it reads the pose itself).</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged();
 }

@@ -311,7 +311,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             return;
         }
         // Most pairs (debris, resting props) have nobody listening: skip building their collisions.
-        var what = phase switch { Phase.Enter => CallbackMask.CollisionEnter, Phase.Stay => CallbackMask.CollisionStay, _ => CallbackMask.CollisionExit };
+        var what = phase switch { Phase.Enter => CallbackFlags.CollisionEnter, Phase.Stay => CallbackFlags.CollisionStay, _ => CallbackFlags.CollisionExit };
         if (!Listens(p.A, p.BodyA?.Rigidbody, what) && !Listens(p.B, p.BodyB?.Rigidbody, what)) return;
         // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
         Collision forA, forB;
@@ -349,40 +349,16 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    [Flags]
-    private enum CallbackMask { None = 0, CollisionStay = 1, CollisionEnter = 2, CollisionExit = 4 }
-
-    private static readonly Dictionary<Type, CallbackMask> typeMasks = new();
-
-    private static CallbackMask MaskOf(Type t)
-    {
-        lock (typeMasks)
-        {
-            if (typeMasks.TryGetValue(t, out var m)) return m;
-            m = CallbackMask.None;
-            if (Overrides(t, nameof(Behaviour.OnCollisionStay))) m |= CallbackMask.CollisionStay;
-            if (Overrides(t, nameof(Behaviour.OnCollisionEnter))) m |= CallbackMask.CollisionEnter;
-            if (Overrides(t, nameof(Behaviour.OnCollisionExit))) m |= CallbackMask.CollisionExit;
-            typeMasks[t] = m;
-            return m;
-        }
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
-        var method = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-        return method != null && method.DeclaringType != typeof(Behaviour);
-    }
-
-    private static bool Listens(Collider c, Rigidbody? rb, CallbackMask what) =>
+    // What a behaviour listens to is worked out once per type, when it is made: no lookup per pair and step.
+    private static bool Listens(Collider c, Rigidbody? rb, CallbackFlags what) =>
         Listens(c.GameObject, what) || (rb != null && rb.GameObject != c.GameObject && Listens(rb.GameObject, what));
 
-    private static bool Listens(GameObject? go, CallbackMask what)
+    private static bool Listens(GameObject? go, CallbackFlags what)
     {
         if (go == null) return false;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsActiveAndEnabled && (MaskOf(b.GetType()) & what) != 0) return true;
+            if (comps[i] is Behaviour b && (b.callbacks & what) != 0 && b.IsActiveAndEnabled) return true;
         return false;
     }
 

@@ -7,7 +7,7 @@ namespace Quillmoor.Engine.Physics;
 /// One Jitter body and what the engine knows about it: the rigid body or static collider it
 /// stands for, its centre-of-mass offset, and the poses of the last two steps for drawing.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     private static int nextId;
     public readonly int Id = Interlocked.Increment(ref nextId);
@@ -34,6 +34,8 @@ internal sealed class PhysicsBody
     public bool Parked;
     /// <summary>Back in the world, waiting for its colliders to come back onto the shapes they left.</summary>
     public bool Resuming;
+    /// <summary>A static body whose transform changed since the last step, waiting in the world's queue.</summary>
+    public bool QueuedMove;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rb, Collider? staticCollider)
     {
@@ -42,6 +44,14 @@ internal sealed class PhysicsBody
         Rigidbody = rb;
         StaticCollider = staticCollider;
         body.Tag = this;
+    }
+
+    /// <summary>Static scenery stands still until its transform changes: only then is it queued for the next step.</summary>
+    void ITransformWatcher.TransformChanged()
+    {
+        if (QueuedMove || Rigidbody != null) return;
+        QueuedMove = true;
+        World.QueueStaticMove(this);
     }
 
     /// <summary>The rigid body of a moving body; only bodies made for one are in the moving list.</summary>

@@ -19,7 +19,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     internal readonly World Jitter;
     internal readonly ContactTracker Contacts;
     private readonly List<PhysicsBody> moving = new(256);
-    private readonly List<PhysicsBody> statics = new(1024);
+    // Static bodies are neither listed nor visited per step: one moved by code queues itself (see SyncTransforms).
+    private int staticCount;
+    private readonly List<PhysicsBody> movedStatics = new(64);
     private readonly List<RigidBodyShape> shapeScratch = new(8);
     private readonly List<Collider> colliderScratch = new(8);
     private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
@@ -76,7 +78,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         set { if (MathX.IsFinite(value)) Jitter.Gravity = value; }
     }
 
-    public int BodyCount => moving.Count + statics.Count;
+    public int BodyCount => moving.Count + staticCount;
 
     // ------------------------------------------------------------ colliders and bodies
 
@@ -121,7 +123,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         ApplyMaterial(sb);
         sb.WrittenVersion = c.Transform.Version;
         sb.TriggerCount = c.IsTrigger ? 1 : 0;
-        statics.Add(sb);
+        c.Transform.AddWatcher(sb);
+        staticCount++;
     }
 
     public void RemoveCollider(Collider c)
@@ -134,7 +137,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
             Contacts.OnBodyRemoved(pb);
             if (!disposed) Jitter.Remove(pb.Body);
             c.shapes.Clear();
-            statics.Remove(pb);
+            c.Transform.RemoveWatcher(pb);
+            staticCount--;
             return;
         }
         Contacts.OnColliderRemoved(c);
@@ -583,14 +587,20 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
                 if (pb.TriggerCount > 0) Contacts.WakePartners(pb);
             }
         }
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var pb = statics[i];
+            var pb = movedStatics[i];
+            pb.QueuedMove = false;
+            // Removed since it queued itself (its collider now stands for another body, or none).
+            if (pb.Scenery.attachment != pb) continue;
             if (pb.OwnerTransform.Version == pb.WrittenVersion) continue;
             pb.PullFromTransform();
             if (pb.TriggerCount > 0) Contacts.WakePartners(pb);
         }
+        movedStatics.Clear();
     }
+
+    internal void QueueStaticMove(PhysicsBody pb) => movedStatics.Add(pb);
 
     private void ApplyPending(float dt)
     {
@@ -685,11 +695,13 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not IOwnedShape os) return false;
+        var shape = (RigidBodyShape)proxy;
+        // The caster's own body first: a wheel ray starts inside its car, and this test reads no collider.
+        if (rayIgnore != null && shape.RigidBody == rayIgnore.Body) return false;
         var c = os.Collider;
-        if (!IsLive((RigidBodyShape)proxy, c)) return false;
-        if ((rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        if (!IsLive(shape, c)) return false;
         if (c.IsTrigger && !rayTriggers) return false;
-        if (rayIgnore != null && c.attachment == rayIgnore) return false;
+        if (rayMask != -1 && (rayMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
         return true;
     }
 

@@ -28,8 +28,9 @@ public static class GraphicsChoice
     /// <summary>Run-only values from the command line (null: not given).</summary>
     public static int? CommandLinePreset { get; set; }
     public static bool? CommandLineVSync { get; set; }
+    public static bool? CommandLineShadows { get; set; }
 
-    static GraphicsChoice() => EngineStatics.RegisterReset(() => { CommandLinePreset = null; CommandLineVSync = null; });
+    static GraphicsChoice() => EngineStatics.RegisterReset(() => { CommandLinePreset = null; CommandLineVSync = null; CommandLineShadows = null; });
 
     /// <summary>The preset that overrides the automatic choice, or null for automatic.</summary>
     public static int? Preset => CommandLinePreset ?? (StoredPreset is Low or High ? StoredPreset : null);
@@ -38,7 +39,7 @@ public static class GraphicsChoice
     public static bool? VSync => CommandLineVSync ?? (StoredVSync is 0 or 1 ? StoredVSync == 1 : null);
 
     /// <summary>The player's shadows choice, or null to follow the scene's set-up.</summary>
-    public static bool? Shadows => StoredShadows is 0 or 1 ? StoredShadows == 1 : null;
+    public static bool? Shadows => CommandLineShadows ?? (StoredShadows is 0 or 1 ? StoredShadows == 1 : null);
     public static int StoredShadows { get => Settings.GetInt(ShadowsKey, Auto); set => Settings.SetInt(ShadowsKey, value); }
 
     public static int StoredPreset { get => Settings.GetInt(PresetKey, Auto); set => Settings.SetInt(PresetKey, value); }

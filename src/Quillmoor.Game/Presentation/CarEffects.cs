@@ -6,14 +6,16 @@ using Quillmoor.Kits.Vehicles;
 namespace Quillmoor.Game.Presentation;
 
 /// <summary>
-/// What a player car leaves behind and lights up: tyre smoke and skid marks while sliding, sparks on a
-/// hard hit, a splash in the water, and its brake and reverse lights.
+/// What a player car leaves behind and lights up: tyre smoke and skid marks while sliding, dust off loose
+/// ground (where the scene's <see cref="GroundSurfaces"/> says so), sparks on a hard hit, a splash in the
+/// water, and its brake and reverse lights.
 /// </summary>
 public sealed class CarEffects : Behaviour
 {
     public ParticleStyle smokeStyle;
     public ParticleStyle sparkStyle;
     public ParticleStyle splashStyle;
+    public ParticleStyle dustStyle;
     public Material skidMaterial;
     /// <summary>Shown while braking (and on the handbrake).</summary>
     public List<MeshRenderer> brakeLights = new();
@@ -26,10 +28,14 @@ public sealed class CarEffects : Behaviour
     public float tyreWidth = 0.24f;
     /// <summary>Impact speed, m/s, above which a hit throws sparks.</summary>
     public float sparkImpact = 5f;
+    /// <summary>Puffs per second per wheel on loose ground at <see cref="dustFullSpeed"/>; none below <see cref="dustMinSpeed"/>.</summary>
+    public float dustPerSecond = 14f, dustMinSpeed = 3f, dustFullSpeed = 15f;
 
     private VehicleController kit;
     private Rigidbody body;
-    private ParticlePool smoke, sparks, splash;
+    private ParticlePool smoke, sparks, splash, dust;
+    private GroundSurfaces ground;
+    private float dustDebt;
     private SkidMarks marks;
     private SkidTrail[] trails = Array.Empty<SkidTrail>();
     private float smokeDebt;
@@ -37,6 +43,7 @@ public sealed class CarEffects : Behaviour
     public int SmokeAlive => smoke.IsAlive() ? smoke.AliveCount : 0;
     public int SparksAlive => sparks.IsAlive() ? sparks.AliveCount : 0;
     public int SplashAlive => splash.IsAlive() ? splash.AliveCount : 0;
+    public int DustAlive => dust.IsAlive() ? dust.AliveCount : 0;
     public SkidMarks Marks => marks;
 
     protected override void Awake()
@@ -51,6 +58,8 @@ public sealed class CarEffects : Behaviour
         if (smokeStyle != null) smoke = ParticlePool.Create(smokeStyle);
         if (sparkStyle != null) sparks = ParticlePool.Create(sparkStyle);
         if (splashStyle != null) splash = ParticlePool.Create(splashStyle);
+        if (dustStyle != null) dust = ParticlePool.Create(dustStyle);
+        ground = FindObjectOfType<GroundSurfaces>();
         if (skidMaterial.IsAlive()) marks = SkidMarks.Create(skidMaterial);
         int wheels = kit.IsAlive() && kit.Simulation != null ? kit.Simulation.Wheels.Length : 0;
         trails = new SkidTrail[wheels];
@@ -63,6 +72,7 @@ public sealed class CarEffects : Behaviour
         if (smoke.IsAlive()) Destroy(smoke.GameObject);
         if (sparks.IsAlive()) Destroy(sparks.GameObject);
         if (splash.IsAlive()) Destroy(splash.GameObject);
+        if (dust.IsAlive()) Destroy(dust.GameObject);
         if (marks.IsAlive()) Destroy(marks.GameObject);
     }
 
@@ -74,6 +84,7 @@ public sealed class CarEffects : Behaviour
         if (smoke.IsAlive()) smoke.emitting = PresentationQuality.Particles;
         if (sparks.IsAlive()) sparks.emitting = PresentationQuality.Particles;
         if (splash.IsAlive()) splash.emitting = PresentationQuality.Particles;
+        if (dust.IsAlive()) dust.emitting = PresentationQuality.Particles;
         if (marks.IsAlive()) marks.marking = PresentationQuality.SkidMarks;
 
         float dt = Time.DeltaTime;
@@ -104,10 +115,30 @@ public sealed class CarEffects : Behaviour
         }
         else smokeDebt = 0f;
 
+        Dust(wheels, velocity, dt);
+
         var input = kit.input;
         bool reversing = kit.Gear < 0;
         SetLights(brakeLights, !reversing && input.Brake > 0.1f || input.Handbrake);
         SetLights(reverseLights, reversing);
+    }
+
+    private void Dust(WheelState[] wheels, Vector3 velocity, float dt)
+    {
+        float speed = velocity.Length();
+        if (!dust.IsAlive() || !ground.IsAlive() || dt <= 0f || speed < dustMinSpeed) { dustDebt = 0f; return; }
+        float rate = dustPerSecond * Math.Clamp(speed / dustFullSpeed, 0f, 1f);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (!w.Grounded || !ground.IsLoose(w.ContactPoint)) continue;
+            dustDebt += rate * dt;
+            if (dustDebt < 1f) continue;
+            dustDebt -= 1f;
+            // thrown up and back, slower than the car, so the cloud trails behind
+            dust.Emit(w.ContactPoint + Vector3.UnitY * 0.15f, velocity * 0.25f + Vector3.UnitY * 1.2f, 1, 0.8f);
+        }
+        dustDebt = MathF.Min(dustDebt, 4f);
     }
 
     protected override void OnCollisionEnter(Collision collision)

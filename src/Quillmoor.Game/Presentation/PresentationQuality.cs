@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Presentation;
 /// </summary>
 public static class PresentationQuality
 {
-    public static bool Shadows { get; set; } = true;
+    /// <summary>The sun's shadow map; kept in the engine's quality settings, where the renderer reads it.</summary>
+    public static bool Shadows { get => QualitySettings.Shadows; set => QualitySettings.Shadows = value; }
     public static bool SkidMarks { get; set; } = true;
     public static bool Particles { get; set; } = true;
 

@@ -20,8 +20,8 @@ public sealed class DrivingBindings
     public const float MinSensitivity = 0.5f, MaxSensitivity = 2f, DefaultSensitivity = 1f;
     public const float MinDeadzone = 0.05f, MaxDeadzone = 0.5f, DefaultDeadzone = 0.15f;
 
-    /// <summary>Keys that belong to the game's own commands (pause, accept, window, screenshots, recovery, the minimap's next marker, the camera views).</summary>
-    public static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.F11, Key.F12, Key.Backspace, Key.Tab, Key.C };
+    /// <summary>Keys that belong to the game's own commands (pause, accept, window, screenshots, recovery, the minimap's next marker, the camera views, quick restart, photo mode).</summary>
+    public static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.F11, Key.F12, Key.Backspace, Key.Tab, Key.C, Key.R, Key.P };
 
     private static readonly Key[,] DefaultKeys =
     {

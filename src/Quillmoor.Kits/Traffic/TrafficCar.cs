@@ -9,6 +9,7 @@ namespace Quillmoor.Kits.Traffic;
 public sealed class TrafficCar : Behaviour
 {
     internal TrafficSystem? system;
+    internal int poolIndex;
     public float cruiseSpeed = 11f;
     public float acceleration = 3f;
     public float braking = 9f;
@@ -48,6 +49,7 @@ public sealed class TrafficCar : Behaviour
         var rot = MathX.LookRotation(l.Direction);
         Transform.SetPositionAndRotation(pos, rot);
         if (body != null) { body.Position = pos; body.Rotation = rot; }
+        system?.Moved();
     }
 
     protected override void FixedUpdate()

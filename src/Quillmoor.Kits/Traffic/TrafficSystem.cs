@@ -31,9 +31,18 @@ public class TrafficSystem : Behaviour
     /// </summary>
     public Func<int, Transform, GameObject>? carBuilder;
 
+    /// <summary>Cars brought in at most per check (twice a second); more fills a dense street sooner.</summary>
+    public int spawnsPerCheck = 1;
+
     private TrafficCar[] pool = Array.Empty<TrafficCar>();
     private float nextCheck;
     private int activeCount;
+    // Pool indices of the cars on the road (with each car's place in that list) and of the parked ones:
+    // coming and going costs the same however large the pool is.
+    private int[] active = Array.Empty<int>(), activeAt = Array.Empty<int>();
+    private int[] parked = Array.Empty<int>();
+    private int parkedCount;
+    private readonly TrafficGrid grid = new();
 
     public IReadOnlyList<TrafficCar> Cars => pool;
     public int ActiveCount => activeCount;
@@ -50,6 +59,9 @@ public class TrafficSystem : Behaviour
         network.Link();
         var look = carBuilder == null ? TrafficCarLook.Shared(paints) : null;
         pool = new TrafficCar[maxCars];
+        active = new int[maxCars];
+        activeAt = new int[maxCars];
+        parked = new int[maxCars];
         for (int i = 0; i < maxCars; i++)
         {
             GameObject go;
@@ -59,10 +71,12 @@ public class TrafficSystem : Behaviour
                 go = carBuilder!(i, Transform);
                 go.Layer = layer;
             }
-            var car = go.AddComponent(new TrafficCar { system = this, cruiseSpeed = cruiseSpeed * (0.85f + 0.3f * (i % 5) / 4f) });
+            var car = go.AddComponent(new TrafficCar { system = this, poolIndex = i, cruiseSpeed = cruiseSpeed * (0.85f + 0.3f * (i % 5) / 4f) });
             pool[i] = car;
             go.SetActive(false);
         }
+        // Parked last to first, so the first cars of the pool drive first.
+        for (int i = maxCars - 1; i >= 0; i--) parked[parkedCount++] = i;
     }
 
     protected override void Update()
@@ -71,24 +85,57 @@ public class TrafficSystem : Behaviour
         if (Time.GameTime < nextCheck) return;
         nextCheck = Time.GameTime + 0.5f;
         var p = player.Position;
-        activeCount = 0;
-        TrafficCar? free = null;
-        foreach (var car in pool)
+        float far = despawnDistance * despawnDistance;
+        for (int i = activeCount - 1; i >= 0; i--)
         {
-            if (car.GameObject.ActiveSelf)
+            var car = pool[active[i]];
+            // Switched off by someone else, or left far behind: back to the parked cars.
+            if (!car.GameObject.ActiveSelf) Park(car);
+            else if (Vector3.DistanceSquared(car.Transform.Position, p) > far)
             {
-                if (Vector3.DistanceSquared(car.Transform.Position, p) > despawnDistance * despawnDistance) car.GameObject.SetActive(false);
-                else activeCount++;
+                car.GameObject.SetActive(false);
+                Park(car);
             }
-            if (!car.GameObject.ActiveSelf) free ??= car;
         }
-        // One spawn per check keeps the work per frame flat.
-        if (free != null && activeCount < maxCars && TryPickSpawn(network, p, out var lane, out var at))
+        // A few spawns per check keep the work per frame flat.
+        for (int n = 0; n < spawnsPerCheck && activeCount < maxCars && parkedCount > 0; n++)
         {
-            free.Place(network.Lanes[lane], at);
-            free.GameObject.SetActive(true);
-            activeCount++;
+            if (!TryPickSpawn(network, p, out var lane, out var at)) break;
+            var car = pool[parked[--parkedCount]];
+            // A parked car switched on by someone else is on the road already: count it and look again.
+            if (!car.GameObject.ActiveSelf)
+            {
+                car.Place(network.Lanes[lane], at);
+                car.GameObject.SetActive(true);
+            }
+            Drive(car);
         }
+    }
+
+    private void Drive(TrafficCar car)
+    {
+        activeAt[car.poolIndex] = activeCount;
+        active[activeCount++] = car.poolIndex;
+        grid.Invalidate();
+    }
+
+    private void Park(TrafficCar car)
+    {
+        int at = activeAt[car.poolIndex];
+        int last = active[--activeCount];
+        active[at] = last;
+        activeAt[last] = at;
+        parked[parkedCount++] = car.poolIndex;
+        grid.Invalidate();
+    }
+
+    /// <summary>A car of the pool was put somewhere new: the grid files it again.</summary>
+    internal void Moved() => grid.Invalidate();
+
+    private TrafficGrid Grid()
+    {
+        grid.Refresh(pool, active, activeCount);
+        return grid;
     }
 
     private bool TryPickSpawn(TrafficNetwork net, Vector3 p, out int lane, out float at)
@@ -112,11 +159,8 @@ public class TrafficSystem : Behaviour
     /// <summary>Whether a traffic car or the player is within <paramref name="radius"/> of a point.</summary>
     public bool IsOccupied(Vector3 pos, float radius)
     {
-        float r2 = radius * radius;
-        if (player.IsAlive() && Vector3.DistanceSquared(player.Position, pos) < r2) return true;
-        foreach (var c in pool)
-            if (c.GameObject.ActiveSelf && Vector3.DistanceSquared(c.Transform.Position, pos) < r2) return true;
-        return false;
+        if (player.IsAlive() && Vector3.DistanceSquared(player.Position, pos) < radius * radius) return true;
+        return IsTrafficNear(pos, radius);
     }
 
     /// <summary>Half the length of the player's car: the gap to it is kept to its near end, not its middle.</summary>
@@ -127,10 +171,10 @@ public class TrafficSystem : Behaviour
     /// <summary>Whether a traffic car (not the player) is within <paramref name="radius"/> of a point.</summary>
     public bool IsTrafficNear(Vector3 pos, float radius)
     {
-        float r2 = radius * radius;
-        foreach (var c in pool)
-            if (c.GameObject.ActiveSelf && Vector3.DistanceSquared(c.Transform.Position, pos) < r2) return true;
-        return false;
+        if (activeCount == 0 || !(radius > 0f)) return false;
+        var near = new Near { Pool = pool, Pos = pos, R2 = radius * radius };
+        var r = new Vector3(radius, 0f, radius);
+        return Grid().Any(pos - r, pos + r, ref near);
     }
 
     /// <summary>
@@ -146,14 +190,12 @@ public class TrafficSystem : Behaviour
             best = Ahead(pos, forward, player.Position, range + playerHalfLength, best, playerLaneWidth) - playerHalfLength;
             byPlayer = best < range;
         }
-        foreach (var c in pool)
-        {
-            if (c == self || !c.GameObject.ActiveSelf) continue;
-            // Cars facing us across a junction would each wait for the other: only follow cars going our way.
-            if (Vector3.Dot(c.Forward, forward) < -0.3f) continue;
-            float gap = Ahead(pos, forward, c.Transform.Position, range, best, 2.2f);
-            if (gap < best) { best = gap; byPlayer = false; }
-        }
+        if (activeCount == 0) return best;
+        var ahead = new Following { Pool = pool, Self = self, Pos = pos, Forward = forward, Range = range, Best = best };
+        var end = pos + forward * range;
+        var w = new Vector3(FollowWidth, 0f, FollowWidth);
+        Grid().Any(Vector3.Min(pos, end) - w, Vector3.Max(pos, end) + w, ref ahead);
+        if (ahead.Best < best) { best = ahead.Best; byPlayer = false; }
         return best;
     }
 
@@ -161,9 +203,60 @@ public class TrafficSystem : Behaviour
     internal bool IsLineClear(TrafficCar self, Vector3 pos, Vector3 forward, float back, float range)
     {
         if (player.IsAlive() && OnLine(player.Position, pos, forward, back, range, playerLaneWidth)) return false;
-        foreach (var c in pool)
-            if (c != self && c.GameObject.ActiveSelf && OnLine(c.Transform.Position, pos, forward, back, range, 2.6f)) return false;
-        return true;
+        if (activeCount == 0) return true;
+        var line = new OnTheLine { Pool = pool, Self = self, Pos = pos, Forward = forward, Back = back, Range = range };
+        var a = pos - forward * back;
+        var b = pos + forward * range;
+        var w = new Vector3(LineWidth, 0f, LineWidth);
+        return !Grid().Any(Vector3.Min(a, b) - w, Vector3.Max(a, b) + w, ref line);
+    }
+
+    // Half-widths of the bands a car follows in and keeps clear when pulling out.
+    private const float FollowWidth = 2.2f, LineWidth = 2.6f;
+
+    private struct Near : ICarVisit
+    {
+        public TrafficCar[] Pool;
+        public Vector3 Pos;
+        public float R2;
+
+        public readonly bool Visit(int index)
+        {
+            var c = Pool[index];
+            return c.GameObject.ActiveSelf && Vector3.DistanceSquared(c.Transform.Position, Pos) < R2;
+        }
+    }
+
+    private struct Following : ICarVisit
+    {
+        public TrafficCar[] Pool;
+        public TrafficCar Self;
+        public Vector3 Pos, Forward;
+        public float Range, Best;
+
+        public bool Visit(int index)
+        {
+            var c = Pool[index];
+            if (c == Self || !c.GameObject.ActiveSelf) return false;
+            // Cars facing us across a junction would each wait for the other: only follow cars going our way.
+            if (Vector3.Dot(c.Forward, Forward) < -0.3f) return false;
+            Best = Ahead(Pos, Forward, c.Transform.Position, Range, Best, FollowWidth);
+            return false;
+        }
+    }
+
+    private struct OnTheLine : ICarVisit
+    {
+        public TrafficCar[] Pool;
+        public TrafficCar Self;
+        public Vector3 Pos, Forward;
+        public float Back, Range;
+
+        public readonly bool Visit(int index)
+        {
+            var c = Pool[index];
+            return c != Self && c.GameObject.ActiveSelf && OnLine(c.Transform.Position, Pos, Forward, Back, Range, LineWidth);
+        }
     }
 
     private static bool OnLine(Vector3 other, Vector3 pos, Vector3 forward, float back, float range, float width)

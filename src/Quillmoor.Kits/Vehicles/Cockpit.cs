@@ -34,7 +34,7 @@ public sealed class Cockpit : Behaviour
         var fit = CockpitLayout.Of(t, seatZ);
         var go = new GameObject("Cockpit", root);
         var c = go.AddComponent<Cockpit>();
-        var trim = Resources.GetOrCreate("Vehicles/CockpitTrim", () => Material.Lit(new Color(0.1f, 0.1f, 0.11f, 1f), null, "CockpitTrim"));
+        var trim = Resources.GetOrCreate("Vehicles/CockpitTrim", () => Material.Lit(new Color(0.2f, 0.2f, 0.22f, 1f), null, "CockpitTrim"));
         var meshes = Resources.GetOrCreate("Vehicles/CockpitMeshes", () => new[]
         {
             new MeshBuilder().AddCylinder(Vector3.Zero, 0.035f, 0.05f, 8).Build("WheelHub"),
@@ -129,7 +129,7 @@ public sealed class Cockpit : Behaviour
         {
             float a = (i + 0.5f) * MathF.Tau / n;
             b.SetTransform(Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0));
-            b.AddBox(Vector3.Zero, new Vector3(0.028f, radius * MathF.Tau / n * 1.05f, 0.028f));
+            b.AddBox(Vector3.Zero, new Vector3(0.036f, radius * MathF.Tau / n * 1.05f, 0.036f));
         }
         b.ResetTransform();
         // two spokes

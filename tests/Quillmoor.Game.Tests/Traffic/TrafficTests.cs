@@ -125,6 +125,69 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_full_loop_fills_several_cars_a_check_and_no_car_drives_into_the_one_ahead()
+    {
+        var (host, traffic, _) = Loop(new Vector3(100, 0, 100), cars: 24);
+        using (host)
+        {
+            traffic.spawnsPerCheck = 6;
+            traffic.spawnMinDistance = 0f;
+            host.Run(3f, 1 / 30f);
+            Assert.True(traffic.ActiveCount >= 18, $"only {traffic.ActiveCount} cars after three seconds");
+            float closest = float.MaxValue;
+            for (int i = 0; i < 30 * 40; i++)
+            {
+                host.Step(1 / 30f);
+                var cars = traffic.Cars.Where(c => c.GameObject.ActiveSelf).ToList();
+                Assert.Equal(cars.Count, traffic.ActiveCount);
+                foreach (var a in cars)
+                    foreach (var b in cars)
+                    {
+                        if (a == b || Vector3.Dot(a.Forward, b.Forward) < 0.9f) continue;
+                        var d = b.Transform.Position - a.Transform.Position;
+                        // b in a's lane, ahead of it
+                        if (Vector3.Dot(d, a.Forward) > 0f && MathF.Abs(d.X * a.Forward.Z - d.Z * a.Forward.X) < 1f)
+                            closest = MathF.Min(closest, d.Length());
+                    }
+            }
+            Assert.True(closest > 4.5f, $"two cars in one lane came within {closest:F2} m");
+        }
+    }
+
+    [Fact]
+    public void Traffic_near_a_point_is_found_wherever_the_cars_stand_and_after_they_drive_on()
+    {
+        var (host, traffic, _) = Loop(new Vector3(100, 0, 100), cars: 16);
+        using (host)
+        {
+            traffic.spawnsPerCheck = 8;
+            traffic.spawnMinDistance = 0f;
+            host.Run(2f, 1 / 30f);
+            // The player stands mid-block, far off every road: IsOccupied only ever finds traffic here.
+            for (int round = 0; round < 3; round++)
+            {
+                var cars = traffic.Cars.Where(c => c.GameObject.ActiveSelf).ToList();
+                Assert.NotEmpty(cars);
+                foreach (var car in cars)
+                    foreach (float r in new[] { 1f, 6f, 30f })
+                        for (int k = 0; k < 8; k++)
+                        {
+                            float a = k * MathF.PI / 4f;
+                            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                            foreach (float along in new[] { r * 0.98f, r * 1.02f })
+                            {
+                                var probe = car.Transform.Position + dir * along;
+                                bool expected = cars.Any(c => Vector3.DistanceSquared(c.Transform.Position, probe) < r * r);
+                                Assert.Equal(expected, traffic.IsTrafficNear(probe, r));
+                                Assert.Equal(expected, traffic.IsOccupied(probe, r));
+                            }
+                        }
+                host.Run(0.4f, 1 / 30f); // the cars drive on; the check twice a second may bring more
+            }
+        }
+    }
+
+    [Fact]
     public void Lanes_link_into_the_next_road_without_u_turns()
     {
         var net = new TrafficNetwork();

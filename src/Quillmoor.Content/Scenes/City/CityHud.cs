@@ -10,7 +10,7 @@ namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>
 /// The career HUD: timer, counters, direction arrow, mission card, driving controls, pause, result
-/// and fuel panels. Every panel and label is handed to the career controller; buttons bind to its
+/// and fuel panels, and the quick restart (R or the pad's Y). Every panel and label is handed to the career controller; buttons bind to its
 /// operations as scene listeners.
 /// </summary>
 public static class CityHud
@@ -29,6 +29,7 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
+        QuickRestart.Build(gc.mskMobileCtrls.Transform, top, () => gc.Restart());
         // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
         Minimap.Build(gc, root);
         Speedometer.Build(root);

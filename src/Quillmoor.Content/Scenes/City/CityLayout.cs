@@ -110,6 +110,30 @@ public static partial class CityLayout
         _ => District.Residential,
     };
 
+    /// <summary>
+    /// Grass or dirt under (x, z): the green verge round the outer roads and the parks' lawns past their
+    /// pavements. Roads, pavements, lots, plazas and the quay are hard. Cheap: a few divisions, no physics.
+    /// </summary>
+    public static bool IsLooseGround(float x, float z)
+    {
+        if (z > Extent) return false; // quay and harbour
+        if (x < -Extent || x > Extent || z < -Extent) return true;
+        int bx = BlockOf(x, out float dx), bz = BlockOf(z, out float dz);
+        float hard = RoadWidth / 2f + PavementWidth;
+        if (dx < hard || dz < hard || bx < 0 || bz < 0 || bx >= Blocks || bz >= Blocks) return false;
+        return DistrictOf(bx, bz) == District.Park;
+    }
+
+    /// <summary>The block a coordinate falls in (-1 or Blocks outside), and its distance to the nearest road line.</summary>
+    private static int BlockOf(float a, out float fromLine)
+    {
+        float u = (a - Origin) / Pitch;
+        int block = (int)MathF.Floor(u);
+        float f = u - block;
+        fromLine = MathF.Min(f, 1f - f) * Pitch;
+        return block < 0 ? -1 : Math.Min(block, Blocks);
+    }
+
     /// <summary>Centre of block (bx, bz).</summary>
     public static Vector3 BlockCenter(int bx, int bz) => new(Line(bx + 0.5f), 0, Line(bz + 0.5f));
 

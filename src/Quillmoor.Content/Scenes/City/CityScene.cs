@@ -42,6 +42,7 @@ public static class CityScene
         new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage }.Build();
         batch.Flush(scenery.Transform);
         MovingWater.Animate(scenery.Transform, mat.Water);
+        new GameObject("GroundSurfaces").AddComponent<Game.Presentation.GroundSurfaces>().isLoose = IsLooseGround;
         var denseFoliage = new GameObject("DenseFoliage") { IsStatic = true };
         foliage.Flush(denseFoliage.Transform);
         var collision = new GameObject("Collision") { IsStatic = true };

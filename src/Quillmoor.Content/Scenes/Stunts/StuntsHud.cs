@@ -35,6 +35,7 @@ public static class StuntsHud
         pick.GameObject.SetActive(false);
 
         var controls = DrivingControls.Build(root, ctrl.Pause);
+        QuickRestart.Build(controls.Transform, top, ctrl.Restart);
 
         var pause = PausePanel.Build(top, ctrl.Resume,
             new[]

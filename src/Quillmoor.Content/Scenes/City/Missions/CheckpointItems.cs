@@ -13,7 +13,7 @@ public sealed class CheckpointItems : MissionItems
 
     public override Sprite Shape => HudSprites.Diamond;
 
-    public override Color Tint => Palette.CheckpointGlow;
+    public override Color Tint => Palette.KindCheckpoints;
 
     public override string Letter => "C";
 

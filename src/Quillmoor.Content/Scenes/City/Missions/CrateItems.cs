@@ -14,7 +14,7 @@ public sealed class CrateItems : MissionItems
 
     public override Sprite Shape => HudSprites.Square;
 
-    public override Color Tint => Palette.StuntOrange;
+    public override Color Tint => Palette.KindCrates;
 
     public override string Letter => "X";
 

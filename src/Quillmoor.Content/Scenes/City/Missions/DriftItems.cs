@@ -12,7 +12,7 @@ public sealed class DriftItems : MissionItems
 {
     public override MissionType? Type => MissionType.earnWithDrift;
 
-    public override Color Tint => Color.Hex("#B38CFF");
+    public override Color Tint => Palette.KindDrift;
 
     public override string Letter => "D";
 

@@ -18,7 +18,7 @@ public sealed class EndPointItems : MissionItems
 
     public override Sprite Shape => HudSprites.Ring;
 
-    public override Color Tint => Palette.FinishGlow;
+    public override Color Tint => Palette.KindFinish;
 
     public override string Letter => "E";
 

@@ -72,6 +72,9 @@ public abstract class MissionItems
     /// <summary>The builder of a type's rows, or null when the content has none for it.</summary>
     public static MissionItems For(MissionType type) => byType.GetValueOrDefault(type);
 
+    /// <summary>Every builder of mission items: one per kind of mission the city shows.</summary>
+    public static IReadOnlyList<MissionItems> All => all;
+
     /// <summary>Every mission type the city can build items for.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
 }

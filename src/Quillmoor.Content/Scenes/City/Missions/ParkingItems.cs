@@ -1,3 +1,4 @@
+using Quillmoor.Content.Art;
 using Quillmoor.Game.Career;
 using Record = Quillmoor.Game.Career.GameController.Missions;
 
@@ -8,7 +9,7 @@ public sealed class ParkingItems : MissionItems
 {
     public override MissionType? Type => MissionType.parking;
 
-    public override Color Tint => Color.Hex("#4C8DF0");
+    public override Color Tint => Palette.KindParking;
 
     public override string Letter => "P";
 

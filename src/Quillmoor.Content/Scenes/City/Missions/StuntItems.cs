@@ -14,7 +14,7 @@ public sealed class StuntItems : MissionItems
 
     public override Sprite Shape => HudSprites.Triangle(HudSprites.Direction.Up);
 
-    public override Color Tint => Palette.StuntGlow;
+    public override Color Tint => Palette.KindStunt;
 
     public override string Letter => "S";
 

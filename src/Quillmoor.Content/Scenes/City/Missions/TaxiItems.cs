@@ -18,7 +18,7 @@ public sealed class TaxiItems : MissionItems
 
     public override MissionType? Type => MissionType.taxi;
 
-    public override Color Tint => Palette.TimerBright;
+    public override Color Tint => Palette.KindTaxi;
 
     public override string Letter => "T";
 
