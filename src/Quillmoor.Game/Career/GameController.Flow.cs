@@ -16,6 +16,8 @@ public sealed partial class GameController
     private string shownTime = "";
     private int statementSeconds;
     private string statementTime;
+    /// <summary>A career mission was accepted and has not been continued from yet.</summary>
+    private bool careerMissionRunning;
 
     protected override void OnAwake()
     {
@@ -62,11 +64,17 @@ public sealed partial class GameController
         if (!IsInstance) return;
         if (currentPlayer.IsAlive()) currentPlayer.SetActive(true);
         InitValues();
+        // Taken in every mode: a mission remembered for the career never reaches another mode's visit.
+        bool again = MissionRestart.TryTake(missions, out var restarted);
         switch (ModeHandler.mode)
         {
             case ModeHandler.Mode.Career:
-                SetActive(stunts, true);
-                StartCoroutine(InActiveMissionPrefab(true, 0.5f));
+                if (again) StartAgain(restarted);
+                else
+                {
+                    SetActive(stunts, true);
+                    StartCoroutine(InActiveMissionPrefab(true, 0.5f));
+                }
                 break;
             case ModeHandler.Mode.Parking:
                 SetActive(btnRestart, true);
@@ -150,7 +158,11 @@ public sealed partial class GameController
     {
         var car = Car;
         if (car != null) car.SetupMission(trigMission);
-        if (ModeHandler.mode == ModeHandler.Mode.Career) SetActive(btnAbortMission, true);
+        if (ModeHandler.mode == ModeHandler.Mode.Career)
+        {
+            SetActive(btnAbortMission, true);
+            careerMissionRunning = true;
+        }
         else SetActive(btnRestart, true);
         Controlls(true);
     }
@@ -281,6 +293,7 @@ public sealed partial class GameController
             car.countDistruction = 0;
         }
         SetActive(btnAbortMission, false);
+        careerMissionRunning = false;
         Controlls(true);
         switch (ModeHandler.mode)
         {
@@ -295,6 +308,19 @@ public sealed partial class GameController
                 DriftModeMissionStart();
                 break;
         }
+    }
+
+    /// <summary>The index of the career mission now being played, or -1 (none, or it has already failed).</summary>
+    public int RunningMissionIndex =>
+        ModeHandler.mode == ModeHandler.Mode.Career && careerMissionRunning && !levelFail && trigMission != null && missions != null
+            ? Array.IndexOf(missions, trigMission)
+            : -1;
+
+    /// <summary>Sets a mission up straight away, as if just accepted at its marker (after a restart).</summary>
+    private void StartAgain(int index)
+    {
+        trigMission = missions[index];
+        MissionAccept();
     }
 
     public void CareerModeContinue()

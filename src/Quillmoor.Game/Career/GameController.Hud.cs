@@ -29,6 +29,7 @@ public sealed partial class GameController
 
     public void MissionAbort()
     {
+        MissionRestart.Clear();
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
         SetActive(PauseCanvas, false);
         Controlls(true);
@@ -39,6 +40,7 @@ public sealed partial class GameController
 
     public void Home()
     {
+        MissionRestart.Clear();
         Time.TimeScale = 1f;
         SceneManager.LoadScene("MainMenu");
     }
@@ -48,6 +50,18 @@ public sealed partial class GameController
         Time.TimeScale = 1f;
         TurnOnBikeSounds();
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    /// <summary>
+    /// The quick restart: a running career mission starts again from its beginning in the reloaded city;
+    /// with none running it is the plain reload of <see cref="Restart"/>.
+    /// </summary>
+    public void RestartRun()
+    {
+        int index = RunningMissionIndex;
+        if (index >= 0) MissionRestart.Remember(index);
+        else MissionRestart.Clear();
+        Restart();
     }
 
     private void InitValues() =>

@@ -88,7 +88,7 @@ public sealed class RebindButton : Behaviour
         control = PadControl.None;
         if (!Input.GamepadConnected) return false;
         for (var g = GamepadButton.South; g < GamepadButton.Count; g++)
-            if (Input.GetGamepadButtonDown(g)) { control = PadControl.Of(g); return true; }
+            if (Input.GetGamepadButtonDown(g) && Array.IndexOf(DrivingBindings.ReservedPad, g) < 0) { control = PadControl.Of(g); return true; }
         for (var a = GamepadAxis.LeftX; a < GamepadAxis.Count; a++)
         {
             float v = Input.GetGamepadAxis(a);

@@ -23,6 +23,14 @@ public sealed class DrivingBindings
     /// <summary>Keys that belong to the game's own commands (pause, accept, window, screenshots, recovery, the minimap's next marker, the camera views, quick restart, photo mode).</summary>
     public static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.F11, Key.F12, Key.Backspace, Key.Tab, Key.C, Key.R, Key.P };
 
+    /// <summary>Pad buttons that belong to the game's own commands (pause, recovery, the camera views, quick restart, photo mode).</summary>
+    public static readonly GamepadButton[] ReservedPad =
+        { GamepadButton.Start, GamepadButton.Select, GamepadButton.DpadUp, GamepadButton.North, GamepadButton.DpadDown };
+
+    /// <summary>A pad control the player may not bind: one of the <see cref="ReservedPad"/> buttons.</summary>
+    public static bool IsReserved(PadControl control) =>
+        !control.IsNone && !control.IsAxis && Array.IndexOf(ReservedPad, control.Button) >= 0;
+
     private static readonly Key[,] DefaultKeys =
     {
         { Key.W, Key.Up }, { Key.S, Key.Down }, { Key.A, Key.Left }, { Key.D, Key.Right }, { Key.Space, Key.None }, { Key.LeftShift, Key.None },
@@ -87,9 +95,10 @@ public sealed class DrivingBindings
         return true;
     }
 
-    /// <summary>Binds a pad control to one slot; the control leaves any other slot it held.</summary>
-    public void SetPad(DrivingAction a, int slot, PadControl control)
+    /// <summary>Binds a pad control to one slot; the control leaves any other slot it held. Reserved buttons are refused.</summary>
+    public bool SetPad(DrivingAction a, int slot, PadControl control)
     {
+        if (IsReserved(control)) return false;
         if (!control.IsNone)
             for (int i = 0; i < ActionCount; i++)
                 for (int s = 0; s < 2; s++)
@@ -97,6 +106,7 @@ public sealed class DrivingBindings
         pads[(int)a, slot] = control;
         StorePad(a, slot);
         Changed?.Invoke();
+        return true;
     }
 
     public void SetSensitivity(float v)
@@ -184,7 +194,7 @@ public sealed class DrivingBindings
     {
         if (!Settings.HasKey(name)) return fallback;
         var text = Settings.GetString(name, "");
-        if (PadControl.TryParse(text, out var p)) return p;
+        if (PadControl.TryParse(text, out var p) && !IsReserved(p)) return p;
         Log.Warning($"Stored binding {name} = '{Shorten(text)}' is not a gamepad control; using the default {fallback}.");
         Settings.DeleteKey(name);
         return fallback;

@@ -1,5 +1,6 @@
 using Quillmoor.Content.Scenes;
 using Quillmoor.Content.Scenes.City;
+using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
@@ -179,6 +180,49 @@ public sealed class CityContentTests : IDisposable
 
     private static Button ButtonUnder(GameObject root, string name) =>
         root.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void Quick_restart_starts_the_running_mission_again_with_its_full_time_in_the_reloaded_city()
+    {
+        var gc = StartCity();
+        // Not the first mission: the one started again must be the one that was running.
+        int index = Array.FindLastIndex(gc.missions, m => m.missionType == MissionType.checkPoints);
+        Assert.True(index > 0);
+        var mission = gc.missions[index];
+        DriveInto(gc.currentPlayer, mission.missionPrefab.Transform.Position);
+        ButtonUnder(gc.missionPanel, "Accept").Click();
+        host.Run(3f);
+        Assert.True(gc.interval < mission.givenTime - 2f, "the clock did not run");
+        int fullTime = mission.givenTime;
+
+        var prompt = EngineObject.FindObjectOfType<QuickRestartPrompt>(includeInactive: true);
+        prompt.Open();
+        prompt.Confirm();
+        host.Run(1.5f);
+
+        var again = GameController.ins;
+        Assert.NotSame(gc, again);
+        Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
+        Assert.Same(again.missions[index], again.trigMission);
+        Assert.Equal(fullTime, again.missions[index].givenTime);
+        Assert.True(again.startTimer && again.TimerPanel.ActiveSelf);
+        Assert.InRange(again.interval, fullTime - 1.6f, fullTime);
+        Assert.Equal(index, again.RunningMissionIndex);
+        Assert.True(again.missions[index].missionItems.ActiveSelf);
+        Assert.True(again.btnAbortMission.ActiveSelf);
+        Assert.All(again.missions, m => Assert.False(m.missionPrefab.ActiveSelf, "markers came back over a running mission"));
+        var start = again.missions[index].startpos;
+        if (start.IsAlive())
+            Assert.True(Vector3.Distance(start.Position, again.currentPlayer.Transform.Position) < 3f, "not at the mission's start");
+        Assert.False(MissionRestart.IsPending);
+
+        // Aborting it gives the free city back: nothing is started again after that reload.
+        again.MissionAbort();
+        host.Run(1.5f);
+        Assert.Equal(-1, GameController.ins.RunningMissionIndex);
+        Assert.True(GameController.ins.missions[index].missionPrefab.ActiveSelf);
+        Assert.Equal(0, Log.ErrorCount);
+    }
 
     [Fact]
     public void Checkpoint_run_completes_through_every_gate_and_pays()

@@ -113,6 +113,27 @@ public sealed class DrivingBindingsTests : IDisposable
         Assert.Equal((1f, 0f), (Wish().Throttle, Wish().Brake));
     }
 
+    [Theory]
+    [InlineData(GamepadButton.Start)]
+    [InlineData(GamepadButton.Select)]
+    [InlineData(GamepadButton.DpadUp)]
+    [InlineData(GamepadButton.North)]
+    [InlineData(GamepadButton.DpadDown)]
+    public void Pad_buttons_of_the_games_own_commands_are_refused_when_bound_and_when_read_back(GamepadButton reserved)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(DrivingBindings.PadName(DrivingAction.Brake, 1), PadControl.Of(reserved).ToString());
+        using var host = Start(store);
+        var b = DrivingBindings.Current;
+        Assert.Equal(DrivingBindings.DefaultPad(DrivingAction.Brake, 1), b.GetPad(DrivingAction.Brake, 1));
+        Assert.Equal(1, Log.Captured.Count(e => e.Level == LogLevel.Warning));
+
+        var before = b.GetPad(DrivingAction.Nitro, 0);
+        Assert.False(b.SetPad(DrivingAction.Nitro, 0, PadControl.Of(reserved)));
+        Assert.Equal(before, b.GetPad(DrivingAction.Nitro, 0));
+        Assert.True(b.SetPad(DrivingAction.Nitro, 0, PadControl.Of(GamepadButton.West)));
+    }
+
     [Fact]
     public void The_dead_zone_ignores_a_resting_stick()
     {

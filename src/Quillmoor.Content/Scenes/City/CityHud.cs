@@ -29,7 +29,7 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
-        QuickRestart.Build(gc.mskMobileCtrls.Transform, top, () => gc.Restart());
+        QuickRestart.Build(gc.mskMobileCtrls.Transform, top, gc.RestartRun);
         // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
         Minimap.Build(gc, root);
         Speedometer.Build(root);
