@@ -12,6 +12,8 @@ public enum StuntsTourStop
     drive,
     /// <summary>Drives to the first jump and stops the world with the car in the air.</summary>
     jump,
+    /// <summary>Drives over the first jump and stops the world just after the car is down again.</summary>
+    land,
     /// <summary>Drives a little, then opens the pause panel.</summary>
     pause,
     /// <summary>Drives to the finish and waits for the level-complete panel.</summary>
@@ -69,11 +71,18 @@ public sealed class StuntsTour : Behaviour
                 yield return new WaitForSeconds(6f);
                 break;
             case StuntsTourStop.jump:
+            case StuntsTourStop.land:
                 float airborne = 0f;
                 while (airborne < 0.45f && !ctrl.levelUpInProgress)
                 {
                     airborne = car.IsGrounded || car.SpeedKmh < 40f ? 0f : airborne + Time.DeltaTime;
                     yield return null;
+                }
+                if (stop == StuntsTourStop.land)
+                {
+                    yield return new WaitUntil(() => car.IsGrounded || ctrl.levelUpInProgress);
+                    // A moment after the touch-down: the suspension squashed and the dust up.
+                    yield return new WaitForSeconds(0.12f);
                 }
                 Time.TimeScale = 0f;
                 break;
