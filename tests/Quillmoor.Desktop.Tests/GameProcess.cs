@@ -37,7 +37,9 @@ internal static class GameProcess
     private static (string File, List<string> Args) Command(IEnumerable<string> gameArgs, bool underXvfb)
     {
         var args = new List<string>();
-        if (underXvfb) args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameDll });
+        // Under Xvfb the game's own exit code is echoed, since the wrapper can replace it with its own
+        // (5, when several wrappers at once trip over each other's clean-up).
+        if (underXvfb) args.AddRange(new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "dotnet \"$0\" \"$@\"; code=$?; echo \"" + ExitMarker + "$code\" >&2; exit $code", GameDll });
         else args.Add(GameDll);
         args.AddRange(gameArgs);
         return (underXvfb ? "xvfb-run" : "dotnet", args);
@@ -86,6 +88,19 @@ internal static class GameProcess
             throw new TimeoutException($"{file} did not finish within {timeout.TotalSeconds} s");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return WithGameExit(new Result(p.ExitCode, stdout.Result, stderr.Result));
+    }
+
+    private const string ExitMarker = "game-exit-code ";
+
+    private static Result WithGameExit(Result r)
+    {
+        int at = r.Error.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return r;
+        int end = r.Error.IndexOf('\n', at);
+        var number = r.Error[(at + ExitMarker.Length)..(end < 0 ? r.Error.Length : end)].Trim();
+        if (!int.TryParse(number, out int code)) return r;
+        var error = r.Error.Remove(at, (end < 0 ? r.Error.Length : end + 1) - at);
+        return r with { ExitCode = code, Error = error };
     }
 }
