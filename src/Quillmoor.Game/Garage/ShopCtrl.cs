@@ -11,7 +11,7 @@ namespace Quillmoor.Game.Garage;
 /// The garage: one vehicle at a time on the showroom point, stepped through with wrap-around,
 /// bought with coins, painted and textured from buttons built from its sets (with previews),
 /// given a number plate, and stored as the car to play with. The three bars ease towards the
-/// vehicle's specification values.
+/// vehicle's handling-bar values.
 /// </summary>
 public sealed partial class ShopCtrl : Behaviour
 {
@@ -271,7 +271,7 @@ public sealed partial class ShopCtrl : Behaviour
         }
     }
 
-    // ---------------------------------------------------------------- specification bars
+    // ---------------------------------------------------------------- handling bars
 
     public void SpecPanelFillAmountFunction()
     {
@@ -281,7 +281,7 @@ public sealed partial class ShopCtrl : Behaviour
         else if (!reportedShortSpecs)
         {
             reportedShortSpecs = true;
-            Log.Warning($"Garage: {specPanelValues.Length} specification values for {vehicles.Length} vehicles; the bars of the others stay empty.");
+            Log.Warning($"Garage: {specPanelValues.Length} handling-bar values for {vehicles.Length} vehicles; the bars of the others stay empty.");
         }
         float k = MathX.Clamp01(speed * Time.DeltaTime);
         Ease(speedFill, v.speed, k);

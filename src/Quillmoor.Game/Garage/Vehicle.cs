@@ -59,7 +59,7 @@ public interface IBodyLook
     TextMesh3D Plate { get; }
 }
 
-/// <summary>Target fills (0..1) of the garage's three specification bars for one vehicle.</summary>
+/// <summary>Target fills (0..1) of the garage's three handling bars for one vehicle.</summary>
 public struct SpecPanelValues
 {
     public float speed;

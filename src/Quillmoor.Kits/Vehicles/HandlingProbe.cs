@@ -13,7 +13,7 @@ public readonly record struct HandlingFigures(float TopSpeedKmh, float ZeroTo100
 /// <summary>
 /// Drives a car's own <see cref="VehicleSimulation"/> on a flat pad and measures it: the same
 /// driving model as in play, on a plain rigid body that needs no scene or physics world, so the
-/// figures can be taken anywhere (the garage's specification bars are made from them).
+/// figures can be taken anywhere (the garage's handling bars are made from them).
 /// </summary>
 public static class HandlingProbe
 {

@@ -26,7 +26,7 @@ internal sealed class GarageFixture : IDisposable
 
     /// <summary>Prices of the vehicles; vehicle i uses palette A when even, B when odd.</summary>
     public int[] Prices = { 0, 500, 800, 1200, 2000 };
-    public SpecPanelValues[] Specs = null;
+    public SpecPanelValues[] BarValues = null;
 
     public GarageFixture(int seed = 1)
     {
@@ -100,7 +100,7 @@ internal sealed class GarageFixture : IDisposable
             Shop.speedFill = SpeedBar = Bar("Speed");
             Shop.controlFill = ControlBar = Bar("Control");
             Shop.breakFill = BrakeBar = Bar("Brake");
-            Shop.specPanelValues = Specs ?? Prices.Select((_, i) => new SpecPanelValues(0.1f * (i + 1), 0.5f, 1f - 0.1f * i)).ToArray();
+            Shop.specPanelValues = BarValues ?? Prices.Select((_, i) => new SpecPanelValues(0.1f * (i + 1), 0.5f, 1f - 0.1f * i)).ToArray();
             configure?.Invoke(Shop);
         });
     }

@@ -258,7 +258,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void The_bars_ease_towards_the_vehicle_values_and_missing_values_leave_them_empty()
     {
-        g.Specs = new[] { new SpecPanelValues(0.8f, 0.4f, 0.6f), new SpecPanelValues(0.2f, 0.9f, 0.3f) };
+        g.BarValues = new[] { new SpecPanelValues(0.8f, 0.4f, 0.6f), new SpecPanelValues(0.2f, 0.9f, 0.3f) };
         var shop = OpenGarage(s => s.speed = 2f);
         g.Step(40);
         Assert.Equal(0.8f, g.SpeedBar.FillAmount, 0.01f);
@@ -272,7 +272,7 @@ public sealed class ShopTests : IDisposable
         shop.NextVhcl(); // vehicle 2 has no values
         g.Step(40);
         Assert.Equal(0f, g.SpeedBar.FillAmount, 0.01f);
-        Assert.Single(Log.Captured, e => e.Message.Contains("2 specification values for 5 vehicles"));
+        Assert.Single(Log.Captured, e => e.Message.Contains("2 handling-bar values for 5 vehicles"));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Quillmoor.Content.Scenes.Garage;
 
 /// <summary>
 /// The garage, for the menu's scene builder: the showroom stage in the world, the camera aimed at
-/// it, and the page's controls (stepping, buying, specification bars, paint, body-texture and plate
+/// it, and the page's controls (stepping, buying, handling bars, paint, body-texture and plate
 /// pages, the not-enough dialog) bound to a <see cref="ShopCtrl"/> that starts working when the page
 /// is first shown.
 /// </summary>
@@ -58,7 +58,7 @@ public static class GarageBuilder
         var shop = ui.AddComponent<ShopCtrl>();
         shop.vehicles = stage.Cars;
         shop.vehicleSpawnPos = stage.SpawnPoint;
-        shop.specPanelValues = Array.ConvertAll(GarageCatalogue.Cars, c => SpecBars.For(c.Tuning()));
+        shop.specPanelValues = Array.ConvertAll(GarageCatalogue.Cars, c => HandlingBars.For(c.Tuning()));
         shop.speed = 4f;
 
         var rotator = ui.AddComponent<SwipeRotator>();

@@ -8,7 +8,7 @@ namespace Quillmoor.Content.Catalogue;
 /// top speed and the sprint to 100, control from the pull held at 100 km/h and how quickly it
 /// builds, brake from the stop from 100.
 /// </summary>
-public static class SpecBars
+public static class HandlingBars
 {
     private static readonly Dictionary<string, HandlingFigures> measured = new();
     private static readonly object gate = new();
