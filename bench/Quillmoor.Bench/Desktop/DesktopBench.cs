@@ -10,7 +10,7 @@ namespace Quillmoor.Bench.Desktop;
 /// menu on a warm second run (the policy accepted and the profile shown by a first run in the same data folder).
 /// Runs the game as a child process (the bench itself never loads Raylib).
 /// </summary>
-public sealed class DesktopBench : IBenchmark
+public sealed partial class DesktopBench : IBenchmark
 {
     public string Name => "desktop";
     public string Description => "game window under Xvfb vs an empty window: frame ms, draw calls, first frame";
@@ -39,6 +39,7 @@ public sealed class DesktopBench : IBenchmark
             gameHigh.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "on"));
             unshadowed.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "off"));
             startup.Add(Measure(dll, 40, data, realTime: true));
+            MeasureParticles(dll, frames, data);
         }
 
         double Med(List<Dictionary<string, double>> runs, string key)
@@ -72,6 +73,7 @@ public sealed class DesktopBench : IBenchmark
             .Add("draw calls per frame, low / high", $"{BenchSummary.F(Med(game, "draw_calls"), "F1")} / {BenchSummary.F(Med(gameHigh, "draw_calls"), "F1")}")
             .Add("triangles per frame, low / high", $"{BenchSummary.F(Med(game, "triangles"), "F0")} / {BenchSummary.F(Med(gameHigh, "triangles"), "F0")}")
             .Add("start-up, warm run", $"{BenchSummary.F(menuMs, "F0")} ms (spread {BenchSummary.F(menuRuns[0], "F0")}-{BenchSummary.F(menuRuns[^1], "F0")})", "<= 1500 ms", menuMs <= 1500);
+        AddParticleRows(summary, Med);
         if (game[0].ContainsKey("peak_rss_mb"))
         {
             double rss = Math.Max(Med(game, "peak_rss_mb"), Med(gameHigh, "peak_rss_mb"));
@@ -102,6 +104,7 @@ public sealed class DesktopBench : IBenchmark
             var parts = kv.Split('=');
             if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) values[parts[0]] = v;
         }
+        ReadSlide(output, values);
         return values;
     }
 
