@@ -77,42 +77,25 @@ internal static class DrivingTour
         }
     }
 
-    /// <summary>
-    /// Circles a junction for twenty seconds, a pull of the handbrake every second and a half to keep the tail
-    /// out, the throttle holding a sliding speed, the wheel steering back onto the circle when a slide carries the
-    /// car off it.
-    /// </summary>
+    /// <summary>Twenty seconds of <see cref="JunctionSlide"/>, logging once a second what the car's effects have made.</summary>
     private static IEnumerator Slide(VehicleController car)
     {
-        const float Radius = 5f;
-        var centre = new GridPoint(3f, 3f).World();
-        car.PlaceAt(centre + new Vector3(Radius, 0.5f, 0f), MathX.Euler(0, 180f, 0));
+        var slide = new JunctionSlide(car);
+        slide.Place();
         yield return new WaitForSeconds(0.3f);
         var effects = car.GetComponent<CarEffects>();
         float start = Time.GameTime, end = start + 20f, report = start + 1f;
         while (Time.GameTime < end)
         {
-            var off = car.Transform.Position - centre;
-            off.Y = 0f;
-            float r = off.Length();
-            // along the circle, anticlockwise, turned in or out by how far off its radius the car is
-            var inward = r > 0.1f ? -off / r : Vector3.UnitX;
-            var want = new Vector3(inward.Z, 0f, -inward.X) + inward * Math.Clamp((r - Radius) / 3f, -1f, 1f);
-            var f = car.Transform.Forward;
-            float angle = MathF.Atan2(f.Z * want.X - f.X * want.Z, f.X * want.X + f.Z * want.Z);
-            VirtualInput.SetAxis(DrivingInputNames.Horizontal, Math.Clamp(angle * 2.5f, -1f, 1f));
-            VirtualInput.SetAxis(DrivingInputNames.Vertical, car.SpeedKmh < 32f ? 1f : 0.3f);
-            VirtualInput.SetButton(DrivingInputNames.Handbrake, (Time.GameTime - start) % 1.5f > 1f && car.SpeedKmh > 15f);
+            slide.Steer(Time.GameTime - start);
             if (Time.GameTime >= report && effects.IsAlive())
             {
                 report = Time.GameTime + 1f;
-                Log.Info($"Tour: sliding at {car.SpeedKmh:0} km/h {r:0.0} m from the junction's middle, {effects.SmokeAlive} smoke puffs, {(effects.Marks.IsAlive() ? effects.Marks.SegmentCount : 0)} skid marks.");
+                Log.Info($"Tour: sliding at {car.SpeedKmh:0} km/h {slide.Distance:0.0} m from the junction's middle, {effects.SmokeAlive} smoke puffs, {(effects.Marks.IsAlive() ? effects.Marks.SegmentCount : 0)} skid marks.");
             }
             yield return null;
         }
-        VirtualInput.SetButton(DrivingInputNames.Handbrake, false);
-        VirtualInput.SetAxis(DrivingInputNames.Horizontal, 0f);
-        VirtualInput.SetAxis(DrivingInputNames.Vertical, 0f);
+        JunctionSlide.Release();
     }
 
     private static KnockOverProp NearestLamp(Vector3 from)
