@@ -27,26 +27,27 @@ public sealed partial class DesktopBench
         double puffsOff = med(slidingPlain, "smoke_puffs"), marksOff = med(slidingPlain, "skid_marks");
         bool made = puffs > 0 && marks > 0 && puffsOff == 0 && marksOff == 0;
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(ci, "  sliding      : {0,8:F2} ms/frame (p95 {1:F2}) with particles, {2:F0} smoke puffs alive and {3:F0} skid marks at the end; {4:F1} draw calls",
+        Console.WriteLine(string.Format(ci, "  sliding      : {0,8:F2} ms/frame (p95 {1:F2}) with particles, up to {2:F0} smoke puffs alive, {3:F0} skid marks at the end; {4:F1} draw calls",
             on, med(sliding, "frame_ms_p95"), puffs, marks, med(sliding, "draw_calls")));
         Console.WriteLine(string.Format(ci, "  particles off: {0,8:F2} ms/frame (p95 {1:F2}): the effects cost {2:F2} ms; {3:F1} draw calls",
             off, med(slidingPlain, "frame_ms_p95"), on - off, med(slidingPlain, "draw_calls")));
         double draws = Math.Max(med(sliding, "draw_calls"), med(slidingPlain, "draw_calls"));
         summary
-            .Add("city frame, high, sliding, particles on", $"{BenchSummary.F(on, "F2")} ms ({BenchSummary.F(puffs, "F0")} puffs, {BenchSummary.F(marks, "F0")} marks alive)", "effects made", made)
+            .Add("city frame, high, sliding, particles on", $"{BenchSummary.F(on, "F2")} ms ({BenchSummary.F(puffs, "F0")} puffs, {BenchSummary.F(marks, "F0")} marks)", "effects made", made)
             .Add("city frame, high, sliding, particles off", $"{BenchSummary.F(off, "F2")} ms")
             .Add("draw calls per frame, sliding", $"{BenchSummary.F(draws, "F1")} at most", "<= 400", draws <= 400);
     }
 
     private static readonly Regex SlideLine = new(@"Tour: sliding at .*?, (\d+) smoke puffs, (\d+) skid marks", RegexOptions.Compiled);
 
-    /// <summary>The last count of smoke puffs and skid marks the slide tour logged (none for other runs).</summary>
+    /// <summary>The most smoke puffs the slide tour logged alive at once, and its last count of skid marks (none for other runs).</summary>
     private static void ReadSlide(string output, Dictionary<string, double> values)
     {
         var all = SlideLine.Matches(output);
         if (all.Count == 0) return;
-        var last = all[^1];
-        values["smoke_puffs"] = double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture);
-        values["skid_marks"] = double.Parse(last.Groups[2].Value, CultureInfo.InvariantCulture);
+        double puffs = 0;
+        foreach (Match m in all) puffs = Math.Max(puffs, double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        values["smoke_puffs"] = puffs;
+        values["skid_marks"] = double.Parse(all[^1].Groups[2].Value, CultureInfo.InvariantCulture);
     }
 }

@@ -130,9 +130,16 @@ internal static class ShaderSources
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    /// <summary>
+    /// Where the shadow pass feeds its instance matrix: past every per-vertex attribute. Left to the linker, a shader
+    /// with no texture coordinates, normals or colours puts it in their slots, and its draw leaves them stepping per
+    /// instance in the mesh's vertex array, so the camera pass then lost every mesh the map had drawn instanced.
+    /// </summary>
+    public const int DepthInstanceLocation = 8;
+
     public const string DepthInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
