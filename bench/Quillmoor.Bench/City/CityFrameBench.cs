@@ -16,7 +16,7 @@ namespace Quillmoor.Bench.City;
 
 /// <summary>
 /// The real open city, booted headless the way the game starts, with the player's car driven round
-/// the streets through the on-screen controls' virtual axes, traffic running, then circling a junction in
+/// the streets through the on-screen controls' virtual axes, traffic running, then circling the drift lot in
 /// handbrake slides (tyre smoke and skid marks), and then a checkpoint mission with its timer ticking. Reports simulation time per 60 Hz frame and bytes allocated per
 /// steady-state frame on the main thread.
 /// </summary>
@@ -69,7 +69,7 @@ public sealed class CityFrameBench : IBenchmark
         }
         int traffic = gc.trafficComponent.ActiveCount;
 
-        // The car circles a junction in handbrake slides: tyre smoke and skid marks are being made every frame.
+        // The car circles the drift lot in handbrake slides: tyre smoke and skid marks are being made every frame.
         var slide = new SlideRun(gc);
         slide.Drive(host, 120, null);
         var slid = new Phase("sliding, smoke and marks", framesPerPhase);
@@ -78,7 +78,7 @@ public sealed class CityFrameBench : IBenchmark
             slide.Drive(host, framesPerPhase, slid);
             sampler?.Print("sliding");
         }
-        JunctionSlide.Release();
+        LotSlide.Release();
 
         var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
         if (!AcceptMission(host, gc, mission))
@@ -213,7 +213,7 @@ public sealed class CityFrameBench : IBenchmark
         // and the effects a slide makes
         var slide = new SlideRun(gc);
         rounds += Settle(host, frames => slide.Drive(host, frames, null));
-        JunctionSlide.Release();
+        LotSlide.Release();
         return rounds;
     }
 
@@ -276,10 +276,10 @@ public sealed class CityFrameBench : IBenchmark
         return gc.startTimer && mission.missionItems.ActiveSelf;
     }
 
-    /// <summary>The player's car in <see cref="JunctionSlide"/>, counting the frames its effects have smoke in the air.</summary>
+    /// <summary>The player's car in <see cref="LotSlide"/>, counting the frames its effects have smoke in the air.</summary>
     private sealed class SlideRun
     {
-        private readonly JunctionSlide slide;
+        private readonly LotSlide slide;
         private readonly CarEffects effects;
         private float seconds;
 
@@ -290,7 +290,7 @@ public sealed class CityFrameBench : IBenchmark
         {
             var car = gc.currentPlayer.GetComponent<VehicleController>();
             effects = gc.currentPlayer.GetComponent<CarEffects>();
-            slide = new JunctionSlide(car);
+            slide = new LotSlide(car);
             slide.Place();
         }
 

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Quillmoor.Bench.Desktop;
 
-// The particle rows: the city at the high preset (shadows on) with the player's car circling a junction in a
+// The particle rows: the city at the high preset (shadows on) with the player's car circling the drift lot in a
 // handbrake slide, the cars' smoke, dust, sparks and skid marks on and then off. The tour logs what is alive,
 // so the "on" row shows the effects were really being made in the measured frames.
 public sealed partial class DesktopBench

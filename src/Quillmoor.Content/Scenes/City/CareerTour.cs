@@ -34,7 +34,7 @@ public enum TourStop
     lamp,
     /// <summary>Backs up to the city's boundary wall among the verge trees, the camera crowded.</summary>
     tight,
-    /// <summary>Circles a junction in a handbrake slide for twenty seconds, smoking and marking the road (the desktop benchmark's particle frames).</summary>
+    /// <summary>Circles the drift lot in handbrake slides for twenty seconds, smoking and marking the asphalt (the desktop benchmark's particle frames).</summary>
     slide,
 }
 

@@ -77,10 +77,10 @@ internal static class DrivingTour
         }
     }
 
-    /// <summary>Twenty seconds of <see cref="JunctionSlide"/>, logging once a second what the car's effects have made.</summary>
+    /// <summary>Twenty seconds of <see cref="LotSlide"/>, logging once a second what the car's effects have made.</summary>
     private static IEnumerator Slide(VehicleController car)
     {
-        var slide = new JunctionSlide(car);
+        var slide = new LotSlide(car);
         slide.Place();
         yield return new WaitForSeconds(0.3f);
         var effects = car.GetComponent<CarEffects>();
@@ -91,11 +91,11 @@ internal static class DrivingTour
             if (Time.GameTime >= report && effects.IsAlive())
             {
                 report = Time.GameTime + 1f;
-                Log.Info($"Tour: sliding at {car.SpeedKmh:0} km/h {slide.Distance:0.0} m from the junction's middle, {effects.SmokeAlive} smoke puffs, {(effects.Marks.IsAlive() ? effects.Marks.SegmentCount : 0)} skid marks.");
+                Log.Info($"Tour: sliding at {car.SpeedKmh:0} km/h {slide.Distance:0.0} m from the circle's middle, {effects.SmokeAlive} smoke puffs, {(effects.Marks.IsAlive() ? effects.Marks.SegmentCount : 0)} skid marks.");
             }
             yield return null;
         }
-        JunctionSlide.Release();
+        LotSlide.Release();
     }
 
     private static KnockOverProp NearestLamp(Vector3 from)

@@ -4,20 +4,20 @@ using Quillmoor.Kits.Vehicles;
 namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>
-/// Drives the player's car round a junction in handbrake slides through the on-screen controls' input: the
+/// Drives the player's car in circles on the drift lot in handbrake slides through the on-screen controls' input: the
 /// throttle holds a sliding speed, the handbrake is pulled for half a second in every second and a half to
-/// kick the tail out, and the wheel steers back onto the circle when a slide carries the car off it. The tours
-/// and the benchmarks use it to make tyre smoke and skid marks on demand.
+/// kick the tail out, and the wheel steers back onto the circle when a slide carries the car off it. The lot has
+/// no kerbs and no traffic to bump into. The tours and the benchmarks use it to make tyre smoke and skid marks.
 /// </summary>
-public sealed class JunctionSlide(VehicleController car)
+public sealed class LotSlide(VehicleController car)
 {
-    public const float Radius = 5f;
+    public const float Radius = 7f;
     private const float SlideSpeedKmh = 32f, Period = 1.5f, Pulled = 0.5f;
 
-    /// <summary>The junction of avenue 3 and cross street 3: wide, flat and away from the markers.</summary>
-    public Vector3 Centre { get; } = new GridPoint(3f, 3f).World();
+    /// <summary>The middle of the drift lot.</summary>
+    public Vector3 Centre { get; } = CityLayout.BlockCenter(CityLayout.DriftLotBlock.X, CityLayout.DriftLotBlock.Z);
 
-    /// <summary>Metres from the junction's middle, as of the last <see cref="Steer"/>.</summary>
+    /// <summary>Metres from the circle's middle, as of the last <see cref="Steer"/>.</summary>
     public float Distance { get; private set; }
 
     /// <summary>Puts the car on the circle, facing along it.</summary>
