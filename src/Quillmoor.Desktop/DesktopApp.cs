@@ -86,10 +86,22 @@ internal sealed class DesktopApp
 
         StartupTrace.Mark("host");
         var fonts = FontSet.Prepare(); // rasterized while the window opens
-        if (!OpenWindow(options)) return false;
+        host.SetScreenSize(options.Width, options.Height); // as asked; the window's own size once it is open
+        // Neither registering the scenes nor building the first one needs the window (the platform keeps
+        // what a scene asks of the window until it is open), so they run on a worker while it opens.
+        var firstScene = FirstSceneWork.Start(() =>
+        {
+            registerScenes(host);
+            StartupTrace.Mark("scenes registered");
+            if (SceneManager.SceneCountInBuildSettings > 0) host.LoadScene(StartIndex());
+            StartupTrace.Mark("scene built");
+        });
+        bool opened = OpenWindow(options);
+        StartupTrace.Mark("window");
+        firstScene.Finish();
+        if (!opened) return false;
         platform.WindowOpen = true;
         platform.ApplyPending();
-        StartupTrace.Mark("window");
 
         audio = RaylibAudioOutput.Open(options.Mute);
         host.AddSubsystem(new AudioDevice(audio)); // pulls the host's mix before each render
@@ -97,18 +109,10 @@ internal sealed class DesktopApp
         renderer = new FrameRenderer(fonts);
         host.Renderer = renderer;
         SceneManager.SceneLoaded += _ => renderer.SceneChanged();
+        renderer.SceneChanged(); // the first scene was built before the renderer existed
         host.SetScreenSize(R.GetScreenWidth(), R.GetScreenHeight());
         StartupTrace.Mark("renderer");
-
-        registerScenes(host);
-        if (SceneManager.SceneCountInBuildSettings == 0)
-        {
-            Log.Error("No scenes are registered.");
-            return true;
-        }
-        StartupTrace.Mark("scenes registered");
-        host.LoadScene(StartIndex());
-        StartupTrace.Mark("scene built");
+        if (SceneManager.SceneCountInBuildSettings == 0) Log.Error("No scenes are registered.");
         return true;
     }
 

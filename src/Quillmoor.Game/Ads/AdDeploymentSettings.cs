@@ -59,6 +59,9 @@ public sealed class AdDeploymentSettings
         return new AdDeploymentSettings();
     }
 
+    /// <summary>Readies the reader (its first use loads and sets up the JSON library): for a worker thread at start-up.</summary>
+    public static void WarmUp() => _ = JsonSerializer.Deserialize("{}", AdDeploymentJson.Default.AdDeploymentSettings);
+
     /// <summary>The game's own places: the data folder, then beside the executable.</summary>
     public static AdDeploymentSettings LoadForGame() => Load(Application.DataPath, AppContext.BaseDirectory);
 
