@@ -201,7 +201,11 @@ internal sealed class DesktopApp
             renderer.EndFrame();
             var ws = renderer.World.Stats;
             stats.EndFrame(frame, ws.DrawCalls, ws.ShadowDraws, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
-            if (frame == 1) stats.FirstFrameMs = StartupTrace.Now;
+            if (frame == 1)
+            {
+                stats.FirstFrameMs = StartupTrace.Now;
+                Log.Info($"First frame drawn {stats.FirstFrameMs:F0} ms after process start.");
+            }
 
             NoteSceneShown();
             if (double.IsNaN(firstFrameMs) && !SceneLoadBar.PassingThrough()) NoteFirstScreen();
