@@ -93,6 +93,27 @@ internal sealed class PhysicsBody : ITransformWatcher
         if (w != Vector3.Zero) Wake();
     }
 
+    /// <summary>
+    /// Sets both velocities, as the two Jitter setters would, with one broad-phase refresh: Jitter
+    /// re-fits a continuous body's swept tree box on each setter, the costliest part of handing a
+    /// car its forces.
+    /// </summary>
+    public void SetVelocities(JVector v, JVector w)
+    {
+        ref var data = ref Body.Data;
+        if (data.AllowedMotion != MotionAxes.All || data.Velocity == v || data.AngularVelocity == w)
+        {
+            // Locked axes are cleared by the setters; an unchanged velocity costs no refresh anyway.
+            Body.Velocity = v;
+            Body.AngularVelocity = w;
+            return;
+        }
+        data.Velocity = v;
+        Body.AngularVelocity = w; // refreshes the tree box with both velocities in place
+        // The linear setter's wake-up (it also restarts the sleep timer).
+        if (data.MotionType == MotionType.Kinematic ? v != JVector.Zero : !MathHelper.CloseToZero(in v)) Body.SetActivationState(true);
+    }
+
     public void Wake()
     {
         if (Rigidbody != null && !Parked && !Body.IsActive) Body.SetActivationState(true);
