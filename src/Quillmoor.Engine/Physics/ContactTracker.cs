@@ -30,7 +30,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     internal int PairCount => pairs.Count;
 
-    private readonly struct PairKey(object a, object b) : IEquatable<PairKey>
+    internal readonly struct PairKey(object a, object b) : IEquatable<PairKey>
     {
         private readonly object a = a, b = b;
         public bool Equals(PairKey o) => ReferenceEquals(a, o.a) && ReferenceEquals(b, o.b);
@@ -38,7 +38,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) * 397 ^ RuntimeHelpers.GetHashCode(b);
     }
 
-    private sealed class Pair
+    internal sealed class Pair
     {
         public bool IsTrigger;
         public PairKey Key;
@@ -118,13 +118,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     // ------------------------------------------------------------ collisions (after the step)
 
-    public void CollectCollisions(List<PhysicsBody> bodies)
+    /// <summary>Reads the contacts of the awake bodies (Jitter's active set): sleeping ones cost nothing here.</summary>
+    public void CollectCollisions(ReadOnlySpan<RigidBody> active)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < active.Length; i++)
         {
-            var pb = bodies[i];
             // A sleeping body's contacts cannot change; its pairs are carried over as they are.
-            if (!pb.IsDynamic || !pb.Body.IsActive) continue;
+            if (active[i].Tag is not PhysicsBody pb || !pb.IsDynamic) continue;
             foreach (var arbiter in pb.Body.Contacts)
             {
                 var b1 = arbiter.Body1;
@@ -147,7 +147,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         bool flip = p2.Id < p1.Id;
         var (ba, bb) = flip ? (p2, p1) : (p1, p2);
         var key = new PairKey(ba.Unit, bb.Unit);
-        if (!map.TryGetValue(key, out var p)) p = NewPair(false, key, flip ? c2 : c1, flip ? c1 : c2);
+        // Most bodies touch one thing step after step (a car its road): the pair found last time is
+        // tried first. It is kept on a moving side, as scenery is in many pairs at once.
+        var holder = bb.IsMoving ? bb : ba;
+        var p = holder.LastPair;
+        if (p == null || p.Dead || !p.Key.Equals(key))
+        {
+            if (!map.TryGetValue(key, out p)) p = NewPair(false, key, flip ? c2 : c1, flip ? c1 : c2);
+            holder.LastPair = p;
+        }
         if (p.Removed) return;
         if (p.SeenStep != step)
         {
@@ -251,11 +259,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         dispatching = true;
         try
         {
-            int n = pairs.Count;
+            int n = pairs.Count, w = 0;
             for (int i = 0; i < n; i++)
             {
                 var p = pairs[i];
-                if (p.Dead) continue;
+                if (p.Dead) { Recycle(p); continue; }
                 if (p.Removed)
                 {
                     if (p.Entered) Send(p, Phase.Exit);
@@ -275,25 +283,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                     if (p.Entered) Send(p, Phase.Exit);
                     p.Dead = true;
                 }
+                // Ended pairs leave the list in the same pass (callbacks add no pairs; pairs they
+                // remove get their exits at the next step).
+                if (p.Dead) Recycle(p);
+                else pairs[w++] = p;
             }
-            // Pairs removed during the callbacks get their exits at the next step.
-            int w = 0;
-            for (int r = 0; r < pairs.Count; r++)
-            {
-                var p = pairs[r];
-                if (p.Dead)
-                {
-                    map.Remove(p.Key);
-                    p.A = p.B = null!;
-                    p.BodyA = p.BodyB = null;
-                    free.Push(p);
-                    continue;
-                }
-                pairs[w++] = p;
-            }
-            pairs.RemoveRange(w, pairs.Count - w);
+            pairs.RemoveRange(w, n - w);
         }
         finally { dispatching = false; }
+    }
+
+    private void Recycle(Pair p)
+    {
+        map.Remove(p.Key);
+        p.A = p.B = null!;
+        p.BodyA = p.BodyB = null;
+        free.Push(p);
     }
 
     private static bool CarriedOver(Pair p) =>

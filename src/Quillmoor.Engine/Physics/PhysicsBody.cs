@@ -36,6 +36,8 @@ internal sealed class PhysicsBody : ITransformWatcher
     public bool Resuming;
     /// <summary>A static body whose transform changed since the last step, waiting in the world's queue.</summary>
     public bool QueuedMove;
+    /// <summary>The collision pair this moving body was last found in: a shortcut past the pair map.</summary>
+    public ContactTracker.Pair? LastPair;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rb, Collider? staticCollider)
     {

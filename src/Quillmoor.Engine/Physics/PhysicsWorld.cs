@@ -570,7 +570,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
             }
             pb.CapturePose();
         }
-        Contacts.CollectCollisions(moving);
+        Contacts.CollectCollisions(Jitter.RigidBodies.Active);
         Contacts.Dispatch();
     }
 

@@ -135,6 +135,32 @@ public class QueryAndCollisionTests
     }
 
     [Fact]
+    public void Box_sliding_from_one_slab_onto_the_next_keeps_a_pair_for_each()
+    {
+        // While it straddles the joint it touches both slabs in the same steps.
+        using var host = Host();
+        var a = Box("A", new Vector3(-2.5f, -0.5f, 0), new Vector3(5, 1, 4));
+        var b = Box("B", new Vector3(10f, -0.5f, 0), new Vector3(20, 1, 4));
+        a.GetComponent<BoxCollider>().Friction = b.GetComponent<BoxCollider>().Friction = 0f;
+        var crate = Box("Crate", new Vector3(-2f, 0.5f, 0), Vector3.One);
+        crate.GetComponent<BoxCollider>().Friction = 0f;
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = PhysicsScene.Log(crate);
+        host.Steps(20);
+        rb.Velocity = new Vector3(4f, 0, 0);
+        host.Steps(150);
+
+        Assert.True(rb.Position.X > 2f, $"crate at {rb.Position}");
+        string Seq(string slab) => string.Join(",", log.Events.Where(e => e.EndsWith(":" + slab)).Select(e => e[..e.IndexOf(':')]).Distinct());
+        Assert.Equal("CollisionEnter,CollisionStay,CollisionExit", Seq("A"));
+        Assert.Equal("CollisionEnter,CollisionStay", Seq("B"));
+        Assert.Equal(1, log.Events.Count(e => e == "CollisionExit:A"));
+        Assert.Equal(1, log.Events.Count(e => e == "CollisionEnter:A"));
+        Assert.Equal(1, log.Events.Count(e => e == "CollisionEnter:B"));
+        Assert.Equal("CollisionStay:B", log.Events[^1]);
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         using var host = Host();
