@@ -21,6 +21,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private readonly TriangleEdgeCollisionFilter edgeFilter = new();
     private readonly Dictionary<PairKey, Pair> map = new();
     private readonly List<Pair> pairs = new(256);
+    // Collision pairs whose bodies all sleep send nothing until one wakes: they wait here, out of
+    // the per-step walk, and come back when a body of theirs is awake after a step.
+    private readonly List<Pair> dormant = new(256);
     // Ended pairs are kept for new ones: bursts of debris start and end hundreds of contacts.
     private readonly Stack<Pair> free = new(256);
     private int step;
@@ -28,7 +31,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     public ContactTracker(PhysicsWorld world) => this.world = world;
 
-    internal int PairCount => pairs.Count;
+    internal int PairCount => pairs.Count + dormant.Count;
 
     internal readonly struct PairKey(object a, object b) : IEquatable<PairKey>
     {
@@ -46,6 +49,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Collider A = null!, B = null!;
         public PhysicsBody? BodyA, BodyB;
         public int SeenStep = -1;
+        /// <summary>Place in the dormant list, or -1 while the pair is walked each step.</summary>
+        public int DormantIndex = -1;
         public bool Entered, Removed, Dead;
         // Collision data of the last step it was seen, normals pointing towards A.
         public readonly List<ContactPoint> Contacts = new(4);
@@ -61,6 +66,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             B = b;
             BodyA = BodyB = null;
             SeenStep = -1;
+            DormantIndex = -1;
             Entered = Removed = Dead = false;
             Contacts.Clear();
             RelativeVelocity = ImpulseOnA = Vector3.Zero;
@@ -124,7 +130,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < active.Length; i++)
         {
             // A sleeping body's contacts cannot change; its pairs are carried over as they are.
-            if (active[i].Tag is not PhysicsBody pb || !pb.IsDynamic) continue;
+            if (active[i].Tag is not PhysicsBody pb) continue;
+            if (pb.DormantPairs is { Count: > 0 } waiting) WakeAll(waiting);
+            if (!pb.IsDynamic) continue;
             foreach (var arbiter in pb.Body.Contacts)
             {
                 var b1 = arbiter.Body1;
@@ -157,6 +165,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             holder.LastPair = p;
         }
         if (p.Removed) return;
+        if (p.DormantIndex >= 0) WakePair(p);
         if (p.SeenStep != step)
         {
             p.Contacts.Clear();
@@ -218,6 +227,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             var p = pairs[i];
             if (p.BodyA == pb || p.BodyB == pb || (p.IsTrigger && p.A.attachment == pb)) p.Removed = true;
         }
+        for (int i = dormant.Count - 1; i >= 0; i--)
+        {
+            var p = dormant[i];
+            if (p.BodyA != pb && p.BodyB != pb) continue;
+            p.Removed = true;
+            WakePair(p);
+        }
     }
 
     /// <summary>One collider of a rigid body went away; the body itself stays.</summary>
@@ -237,6 +253,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
+            if (p.BodyA == pb) p.BodyB?.Wake();
+            else if (p.BodyB == pb) p.BodyA?.Wake();
+        }
+        for (int i = 0; i < dormant.Count; i++)
+        {
+            var p = dormant[i];
             if (p.BodyA == pb) p.BodyB?.Wake();
             else if (p.BodyB == pb) p.BodyA?.Wake();
         }
@@ -277,6 +299,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 else if (CarriedOver(p))
                 {
                     if (p.IsTrigger && p.Entered) Send(p, Phase.Stay);
+                    else if (!p.IsTrigger) { Doze(p); continue; }
                 }
                 else
                 {
@@ -291,6 +314,37 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             pairs.RemoveRange(w, n - w);
         }
         finally { dispatching = false; }
+    }
+
+    private void Doze(Pair p)
+    {
+        p.DormantIndex = dormant.Count;
+        dormant.Add(p);
+        // Listed on each moving side: scenery never wakes, so it needs no list.
+        if (p.BodyA!.IsMoving) (p.BodyA.DormantPairs ??= new List<Pair>(2)).Add(p);
+        if (p.BodyB!.IsMoving) (p.BodyB.DormantPairs ??= new List<Pair>(2)).Add(p);
+    }
+
+    /// <summary>Back into the per-step walk: it is seen again, carried over or ended at the next dispatch.</summary>
+    private void WakePair(Pair p)
+    {
+        int at = p.DormantIndex;
+        if (at < 0) return;
+        var last = dormant[^1];
+        dormant[at] = last;
+        last.DormantIndex = at;
+        dormant.RemoveAt(dormant.Count - 1);
+        p.DormantIndex = -1;
+        p.BodyA?.DormantPairs?.Remove(p);
+        p.BodyB?.DormantPairs?.Remove(p);
+        pairs.Add(p);
+    }
+
+    private void WakeAll(List<Pair> waiting)
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+            if (i < waiting.Count) WakePair(waiting[i]);
+        waiting.Clear();
     }
 
     private void Recycle(Pair p)

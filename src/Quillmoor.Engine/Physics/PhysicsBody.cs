@@ -38,6 +38,8 @@ internal sealed class PhysicsBody : ITransformWatcher
     public bool QueuedMove;
     /// <summary>The collision pair this moving body was last found in: a shortcut past the pair map.</summary>
     public ContactTracker.Pair? LastPair;
+    /// <summary>Collision pairs of this body waiting while every body in them sleeps (made on first use).</summary>
+    public List<ContactTracker.Pair>? DormantPairs;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rb, Collider? staticCollider)
     {

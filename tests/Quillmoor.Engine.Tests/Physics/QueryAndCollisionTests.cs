@@ -160,6 +160,50 @@ public class QueryAndCollisionTests
         Assert.Equal("CollisionStay:B", log.Events[^1]);
     }
 
+    public static TheoryData<string, int> SleeperCases => new()
+    {
+        // What happens to a crate asleep on the ground, and the exits the crate then hears.
+        { "woken in place", 0 },
+        { "pushed along", 0 },
+        { "lifted away", 1 },
+        { "destroyed", 0 },
+        { "ground destroyed", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SleeperCases))]
+    public void Contact_of_a_sleeping_body_ends_or_goes_on_when_it_is_disturbed(string what, int crateExits)
+    {
+        using var host = Host();
+        var ground = Ground();
+        var groundLog = PhysicsScene.Log(ground);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = PhysicsScene.Log(crate);
+        int steps = 0;
+        while (!rb.IsSleeping() && steps++ < 1000) host.Steps(1);
+        Assert.True(rb.IsSleeping(), "the crate never fell asleep");
+        host.Steps(20);
+
+        switch (what)
+        {
+            case "woken in place": rb.WakeUp(); break;
+            case "pushed along": rb.AddForce(new Vector3(2f, 0, 0), ForceMode.VelocityChange); break;
+            case "lifted away": crate.Transform.Position = new Vector3(0, 10, 0); break;
+            case "destroyed": EngineObject.Destroy(crate); break;
+            case "ground destroyed": EngineObject.Destroy(ground); break;
+        }
+        int stays = log.Count("CollisionStay");
+        host.Steps(5);
+
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(crateExits, log.Count("CollisionExit"));
+        // The side that stays behind hears the end of the contact once, whichever side went.
+        bool ended = what is "lifted away" or "destroyed" or "ground destroyed";
+        Assert.Equal(ended && what != "ground destroyed" ? 1 : 0, groundLog.Count("CollisionExit"));
+        if (!ended) Assert.True(log.Count("CollisionStay") > stays, "the contact did not go on once awake");
+    }
+
     [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
