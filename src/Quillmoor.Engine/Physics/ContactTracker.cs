@@ -57,6 +57,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
         public Collision? StayA, StayB;
+        // What the two sides listen to, as of listenerEpoch and these colliders.
+        public CallbackFlags Listen;
+        public int ListenEpoch = -1;
+        public Collider? ListenA, ListenB;
 
         public void Reset(bool isTrigger, PairKey key, Collider a, Collider b)
         {
@@ -67,6 +71,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             BodyA = BodyB = null;
             SeenStep = -1;
             DormantIndex = -1;
+            ListenEpoch = -1;
+            ListenA = ListenB = null;
             Entered = Removed = Dead = false;
             Contacts.Clear();
             RelativeVelocity = ImpulseOnA = Vector3.Zero;
@@ -371,7 +377,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
         // Most pairs (debris, resting props) have nobody listening: skip building their collisions.
         var what = phase switch { Phase.Enter => CallbackFlags.CollisionEnter, Phase.Stay => CallbackFlags.CollisionStay, _ => CallbackFlags.CollisionExit };
-        if (!Listens(p.A, p.BodyA?.Rigidbody, what) && !Listens(p.B, p.BodyB?.Rigidbody, what)) return;
+        if ((Listening(p) & what) == 0) return;
         // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
         Collision forA, forB;
         if (phase == Phase.Stay)
@@ -408,18 +414,38 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    // What a behaviour listens to is worked out once per type, when it is made: no lookup per pair and step.
-    private static bool Listens(Collider c, Rigidbody? rb, CallbackFlags what) =>
-        Listens(c.GameObject, what) || (rb != null && rb.GameObject != c.GameObject && Listens(rb.GameObject, what));
+    // What a behaviour listens to is worked out once per type, when it is made; what a pair's two
+    // sides listen to is kept on the pair until some behaviour with collision callbacks is switched
+    // on or off anywhere (listenerEpoch), so a pair staying in touch scans no components.
+    private static int listenerEpoch;
 
-    private static bool Listens(GameObject? go, CallbackFlags what)
+    internal static void CollisionListenersChanged() => Interlocked.Increment(ref listenerEpoch);
+
+    private static CallbackFlags Listening(Pair p)
     {
-        if (go == null) return false;
+        int epoch = Volatile.Read(ref listenerEpoch);
+        if (p.ListenEpoch == epoch && p.ListenA == p.A && p.ListenB == p.B) return p.Listen;
+        p.Listen = Listening(p.A, p.BodyA?.Rigidbody) | Listening(p.B, p.BodyB?.Rigidbody);
+        p.ListenA = p.A;
+        p.ListenB = p.B;
+        p.ListenEpoch = epoch;
+        return p.Listen;
+    }
+
+    private static CallbackFlags Listening(Collider c, Rigidbody? rb) =>
+        Listening(c.GameObject) | (rb != null && rb.GameObject != c.GameObject ? Listening(rb.GameObject) : CallbackFlags.None);
+
+    private static CallbackFlags Listening(GameObject? go)
+    {
+        var f = CallbackFlags.None;
+        if (go == null) return f;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.callbacks & what) != 0 && b.IsActiveAndEnabled) return true;
-        return false;
+            if (comps[i] is Behaviour b && b.IsActiveAndEnabled) f |= b.callbacks;
+        return f & Collisions;
     }
+
+    private const CallbackFlags Collisions = CallbackFlags.CollisionEnter | CallbackFlags.CollisionStay | CallbackFlags.CollisionExit;
 
     private static void SendTriggerToSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
     {

@@ -205,6 +205,28 @@ public class QueryAndCollisionTests
     }
 
     [Fact]
+    public void Listener_switched_on_during_a_contact_hears_its_stays_and_stops_when_switched_off()
+    {
+        using var host = Host();
+        Ground();
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.SleepThreshold = 0f; // awake throughout, so the pair is seen every step
+        host.Steps(10);
+
+        var log = PhysicsScene.Log(crate); // the pair began before anyone listened
+        host.Steps(5);
+        Assert.Equal(5, log.Count("CollisionStay"));
+        log.Enabled = false;
+        host.Steps(5);
+        Assert.Equal(5, log.Count("CollisionStay"));
+        log.Enabled = true;
+        host.Steps(5);
+        Assert.Equal(10, log.Count("CollisionStay"));
+        Assert.Equal(0, log.Count("CollisionEnter"));
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         using var host = Host();
