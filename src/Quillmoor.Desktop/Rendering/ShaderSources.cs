@@ -39,13 +39,18 @@ internal static class ShaderSources
         }
         """;
 
-    // Raylib feeds the per-instance matrix through the attribute that its model-matrix location names.
+    // Raylib feeds the per-instance matrix through the attribute that its model-matrix location names, and leaves
+    // those attributes per-instance in the mesh's vertex array afterwards: every instanced shader keeps the matrix at
+    // the same place, clear of the per-vertex attributes, so one pass cannot turn another's normals per-instance.
+    private const string InstanceTransform = "layout(location = 10) in mat4 instanceTransform;";
+
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        """ + InstanceTransform + """
+
         uniform mat4 mvp;
         uniform vec4 texTransform;
         """ + "\n" + ShadowUniforms + "\n" + VaryingsOut + "\n" + """
@@ -132,7 +137,8 @@ internal static class ShaderSources
 
     public const string DepthInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        """ + InstanceTransform + """
+
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
