@@ -15,6 +15,9 @@ public sealed class DesktopBench : IBenchmark
     public string Name => "desktop";
     public string Description => "game window under Xvfb vs an empty window: frame ms, draw calls, first frame";
 
+    /// <summary>Half the triangles the city frame drew at the spawn before its scenery was split by area and thinned far away.</summary>
+    private const double TriangleGoal = 215000 / 2.0;
+
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
@@ -70,7 +73,8 @@ public sealed class DesktopBench : IBenchmark
             .Add("city / empty window, low", $"{BenchSummary.F(ratio, "F2")} x", "<= 5 x", ratio <= 5)
             .Add("city / empty window, high", $"{BenchSummary.F(ratioHigh, "F2")} x", "<= 7 x", ratioHigh <= 7)
             .Add("draw calls per frame, low / high", $"{BenchSummary.F(Med(game, "draw_calls"), "F1")} / {BenchSummary.F(Med(gameHigh, "draw_calls"), "F1")}")
-            .Add("triangles per frame, low / high", $"{BenchSummary.F(Med(game, "triangles"), "F0")} / {BenchSummary.F(Med(gameHigh, "triangles"), "F0")}")
+            .Add("triangles per frame, low", BenchSummary.F(Med(game, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(game, "triangles") <= TriangleGoal)
+            .Add("triangles per frame, high", BenchSummary.F(Med(gameHigh, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(gameHigh, "triangles") <= TriangleGoal)
             .Add("start-up, warm run", $"{BenchSummary.F(menuMs, "F0")} ms (spread {BenchSummary.F(menuRuns[0], "F0")}-{BenchSummary.F(menuRuns[^1], "F0")})", "<= 1500 ms", menuMs <= 1500);
         if (game[0].ContainsKey("peak_rss_mb"))
         {

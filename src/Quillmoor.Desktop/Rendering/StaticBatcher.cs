@@ -61,7 +61,7 @@ internal sealed class StaticBatcher
 
     private readonly Dictionary<MeshRenderer, Source> sources = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<MeshRenderer> loose = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<MeshRenderer> leftOnce = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, int> departures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int), Cell> cells = new();
     private readonly List<Cell> dirty = new();
     private readonly List<StaticBatch> batches = new();
@@ -79,10 +79,10 @@ internal sealed class StaticBatcher
     {
         if (loose.Contains(r) || r.Mesh == null || r.SharedMaterial == null) return false;
         if (sources.ContainsKey(r)) return true;
-        if (leftOnce.Contains(r))
+        if (departures.TryGetValue(r, out int left) && left >= 2)
         {
             // back a second time: it comes and goes, so it is drawn on its own from now on
-            leftOnce.Remove(r);
+            departures.Remove(r);
             loose.Add(r);
             return false;
         }
@@ -110,7 +110,7 @@ internal sealed class StaticBatcher
     public bool Remove(MeshRenderer r)
     {
         if (!sources.Remove(r, out var s)) return false;
-        leftOnce.Add(r);
+        departures[r] = departures.GetValueOrDefault(r) + 1;
         Drop(s);
         return true;
     }
@@ -195,7 +195,7 @@ internal sealed class StaticBatcher
         dirty.Clear();
         sources.Clear();
         loose.Clear();
-        leftOnce.Clear();
+        departures.Clear();
     }
 
     private static (Vector3 min, Vector3 max) WorldBounds(Mesh mesh, in Matrix4x4 m)
