@@ -128,6 +128,11 @@ internal static class ShaderSources
         }
         """;
 
+    private const string CutOut = "if (albedo.a < alphaCutoff) discard;";
+
+    /// <summary>The lit fragment shader for surfaces with no see-through texels: it never discards.</summary>
+    public static readonly string LitOpaqueFragment = LitFragment.Replace(CutOut, "");
+
     /// <summary>The shadow pass: depth only, from the sun.</summary>
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;

@@ -186,7 +186,18 @@ internal sealed class StaticBatcher
         foreach (var m in standIns) release(m);
     }
 
-    /// <summary>Forgets everything (a scene change); renderers still live are offered again by the caller.</summary>
+    /// <summary>Forgets what it noted of renderers that were destroyed, so an unloaded scene is not kept alive.</summary>
+    public void ForgetDestroyed()
+    {
+        loose.RemoveWhere(r => !r.IsAlive());
+        foreach (var r in departures.Keys) if (!r.IsAlive()) gone.Add(r);
+        foreach (var r in gone) departures.Remove(r);
+        gone.Clear();
+    }
+
+    private readonly List<MeshRenderer> gone = new();
+
+    /// <summary>Forgets everything (another game took over); the renderers it has live are offered again.</summary>
     public void Clear()
     {
         foreach (var b in batches) ReleaseBatch(b);

@@ -21,7 +21,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly SurfaceCache surfaces = new();
     private readonly StaticBatcher statics;
-    private readonly LitShader lit, litInstanced;
+    private readonly LitShader lit, litInstanced, litCutout, litCutoutInstanced;
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
@@ -43,6 +43,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<InstanceGroup> activeGroups = new();
     private readonly List<TransparentDraw> transparent = new();
     private static readonly Comparison<TransparentDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<OpaqueDraw> opaque = new();
+    private static readonly Comparison<OpaqueDraw> NearToFar = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private struct OpaqueDraw
+    {
+        public float Distance;
+        public Mesh Mesh;
+        public Surface Surface;
+    }
 
     private struct TransparentDraw
     {
@@ -66,8 +75,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.gpu = gpu;
         statics = new StaticBatcher(gpu.Release);
         renderers = new RendererSet(statics);
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        lit = new LitShader(instanced: false, cutout: false);
+        litInstanced = new LitShader(instanced: true, cutout: false);
+        litCutout = new LitShader(instanced: false, cutout: true);
+        litCutoutInstanced = new LitShader(instanced: true, cutout: true);
         post = new PostPipeline(this, gpu);
         textMeshes = new TextMeshDrawer(fonts);
         shadows = new SunShadows(Stats);
@@ -79,6 +90,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void SceneChanged(RenderUsage usage)
     {
         // The new scene's cells are merged now, and their meshes count as in use, so the clean-up keeps them.
+        statics.ForgetDestroyed();
         statics.Update();
         foreach (var b in statics.Batches)
         {
@@ -245,6 +257,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         lit.SetLighting(lighting);
         litInstanced.SetLighting(lighting);
+        litCutout.SetLighting(lighting);
+        litCutoutInstanced.SetLighting(lighting);
         var frustum = Frustum.From(viewProj);
         int mask = cam.CullingMask;
 
@@ -268,9 +282,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             var s = surfaces.Get(b.Material);
             if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (b.Center - position).LengthSquared(), Mesh = batchMesh, Material = b.Material, World = Matrix4x4.Identity, Static = true }); continue; }
-            DrawSingle(batchMesh, s, Matrix4x4.Identity);
+            opaque.Add(new OpaqueDraw { Distance = distance, Mesh = batchMesh, Surface = s });
+        }
+        // Near to far, so what stands in front hides the rest before it is shaded.
+        opaque.Sort(NearToFar);
+        foreach (var d in opaque)
+        {
+            DrawSingle(d.Mesh, d.Surface, Matrix4x4.Identity);
             Stats.StaticBatchDraws++;
         }
+        opaque.Clear();
 
         // Dynamic renderers: group what repeats, keep the rest single.
         foreach (var g in activeGroups) g.Matrices.Clear();
@@ -360,13 +381,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(mesh);
         if (g.Parts.Length == 0) return;
-        Bind(lit, s);
+        var shader = s.Cutout ? litCutout : lit;
+        Bind(shader, s);
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack); // a mirrored transform turns its faces round
         var rm = GlMath.ToRaylib(world);
         foreach (var part in g.Parts)
         {
-            R.DrawMesh(part, lit.Material, rm);
+            R.DrawMesh(part, shader.Material, rm);
             Stats.DrawCalls++;
         }
         Stats.Triangles += g.Triangles;
@@ -377,7 +399,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(group.Mesh);
         if (g.Parts.Length == 0) return;
-        Bind(litInstanced, s);
+        var shader = s.Cutout ? litCutoutInstanced : litInstanced;
+        Bind(shader, s);
         int n = group.Matrices.Count;
         if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[Math.Max(n, instanceBuffer.Length * 2)];
         for (int i = 0; i < n; i++) instanceBuffer[i] = GlMath.ToRaylib(group.Matrices[i]);
@@ -385,7 +408,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             foreach (var part in g.Parts)
             {
-                R.DrawMeshInstanced(part, litInstanced.Material, p, n);
+                R.DrawMeshInstanced(part, shader.Material, p, n);
                 Stats.DrawCalls++;
                 Stats.InstancedDraws++;
             }
@@ -419,6 +442,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         post.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        litCutout.Dispose();
+        litCutoutInstanced.Dispose();
     }
 }
 
