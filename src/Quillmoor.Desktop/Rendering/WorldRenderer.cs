@@ -308,6 +308,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float radius = mesh.BoundsSize.Length() * 0.5f * scale;
             if (!frustum.Intersects(c, radius)) { Stats.CulledRenderers++; continue; }
             float distance = MathF.Max(0f, Vector3.Distance(c, position) - radius);
+            if (distance > fogEnd) { Stats.CulledRenderers++; continue; } // all fog out there
             int step = scale > 1e-6f ? FarDetail.StepFor(FarDetail.AllowedWidth(distance, pixelAngle, fogStart, env.FogEnd) / scale) : 0;
             if (step > 0)
             {
