@@ -23,7 +23,7 @@ public interface IRendererListener
 /// What the loaded scenes can draw, kept up to date by the components' own enable and disable (which also run
 /// when an object is activated, deactivated or destroyed and when a scene is loaded or unloaded), so a renderer
 /// never walks the hierarchy to find it. Renderers under a <see cref="Canvas"/> belong to the screen UI and are
-/// left out, as the UI draws them.
+/// left out, as the UI draws them; that, and whether a renderer's object is static, is judged when it goes live.
 /// </summary>
 public sealed class RenderRegistry
 {
