@@ -144,6 +144,7 @@ public class StaticBatcherTests
         Assert.InRange(FarDetail.WidthOf(step), 0.1f, 0.5f);
         SpinUntilReady(far, step, mesh);
         Assert.Equal(12, far.At(step).TriangleCount);
+        SpinUntilReady(far, FarDetail.Steps, mesh);
         Assert.Null(far.At(FarDetail.Steps)); // wider than the block too: nothing left to draw
         Assert.Equal(0, FarDetail.StepFor(FarDetail.AllowedWidth(20f, 0.0016f, 200f, 900f)));
 

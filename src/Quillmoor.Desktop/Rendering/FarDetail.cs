@@ -4,9 +4,9 @@ namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
 /// Cheaper stand-ins of a mesh for drawing it far away: the same mesh without its pieces (faces joined at shared
-/// corners: a pole, a kerb, a lane line, a trunk) narrower than a width. All steps are made together when the
-/// first is asked for, on a worker thread (the frame draws the whole mesh until they are ready and allocates
-/// nothing for them), and a piece is only left out where it would cover less than about a pixel across,
+/// corners: a pole, a kerb, a lane line, a trunk) narrower than a width. Each step is made when it is first
+/// asked for, on a worker thread (the frame draws the whole mesh until it is ready and allocates nothing for
+/// it), and a piece is only left out where it would cover less than about a pixel across,
 /// its contrast first thinned by the fog, so the picture stays as it was.
 /// </summary>
 internal sealed class FarDetail : IThreadPoolWorkItem
@@ -22,9 +22,9 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     // The width of the piece each triangle belongs to (its second-largest extent: a long thin piece counts as thin).
     private float[] widths;
     private readonly Mesh[] levels = new Mesh[Steps + 1];
-    private int made; // bit per level already made
-    private int queued;
-    private volatile bool ready;
+    private readonly int[] kept = new int[Steps + 1];
+    // Bits per step: asked for by the frame, and made by the worker (a made step's mesh is set before its bit).
+    private int wanted, made, running;
 
     public FarDetail(Mesh mesh)
     {
@@ -67,12 +67,17 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     /// <summary>Pieces narrower than this are left out at <paramref name="step"/>.</summary>
     public static float WidthOf(int step) => step <= 0 ? 0f : FirstWidth * MathF.Pow(2f, step - 1);
 
-    /// <summary>The stand-in for a step: the mesh itself when nothing is left out, null when everything is.</summary>
+    /// <summary>
+    /// The stand-in for a step: the mesh itself when nothing is left out (or while the step is still being made),
+    /// null when everything is.
+    /// </summary>
     public Mesh At(int step)
     {
         if (step <= 0 || whole) return mesh;
-        if (ready) return levels[step];
-        if (Interlocked.Exchange(ref queued, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        int bit = 1 << step;
+        if ((Volatile.Read(ref made) & bit) != 0) return levels[step];
+        if ((Interlocked.Or(ref wanted, bit) & bit) == 0 && Interlocked.CompareExchange(ref running, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return mesh;
     }
 
@@ -80,48 +85,68 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     {
         try
         {
-            for (int k = 1; k <= Steps; k++) Make(k);
-            widths = null;
-            ready = true;
+            while (true)
+            {
+                int todo = Volatile.Read(ref wanted) & ~made;
+                if (todo == 0)
+                {
+                    Volatile.Write(ref running, 0);
+                    // a step asked for just now, after the read above, would otherwise wait for ever
+                    if ((Volatile.Read(ref wanted) & ~made) == 0 || Interlocked.CompareExchange(ref running, 1, 0) != 0) return;
+                    continue;
+                }
+                for (int k = 1; k <= Steps; k++)
+                {
+                    if ((todo & (1 << k)) == 0) continue;
+                    Make(k);
+                    Interlocked.Or(ref made, 1 << k);
+                }
+            }
         }
         catch (Exception e)
         {
             // an edit while the stand-ins were made; the whole mesh stays in use
+            Volatile.Write(ref running, 0);
             Log.Warning($"Far stand-ins of '{mesh.Name}' were not made: {e.Message}");
         }
     }
 
     private void Make(int step)
     {
-        made |= 1 << step;
         widths ??= PieceWidths(mesh);
         float limit = WidthOf(step);
         var tri = mesh.Triangles;
         int keep = 0;
         for (int t = 0; t < widths.Length; t++) if (widths[t] >= limit) keep++;
-        Mesh result;
-        if (keep == widths.Length) result = step > 1 ? levels[step - 1] : mesh;
-        else if (keep == 0) result = null;
-        else
+        Mesh result = null;
+        if (keep == widths.Length) result = mesh;
+        else if (keep > 0)
         {
-            var kept = new int[keep * 3];
-            int o = 0;
-            for (int t = 0; t < widths.Length; t++)
+            // the steps leave out nested sets, so a made step keeping as many triangles kept the same ones
+            for (int k = 1; k <= Steps && result == null; k++)
+                if ((made & (1 << k)) != 0 && kept[k] == keep) result = levels[k];
+            if (result == null)
             {
-                if (widths[t] < limit) continue;
-                kept[o++] = tri[t * 3]; kept[o++] = tri[t * 3 + 1]; kept[o++] = tri[t * 3 + 2];
+                var keptTris = new int[keep * 3];
+                int o = 0;
+                for (int t = 0; t < widths.Length; t++)
+                {
+                    if (widths[t] < limit) continue;
+                    keptTris[o++] = tri[t * 3]; keptTris[o++] = tri[t * 3 + 1]; keptTris[o++] = tri[t * 3 + 2];
+                }
+                result = Compact(mesh, keptTris, $"{mesh.Name} far {step}");
             }
-            result = Compact(mesh, kept, $"{mesh.Name} far {step}");
         }
+        kept[step] = keep;
         levels[step] = result;
     }
 
     /// <summary>Every stand-in made so far that is a mesh of its own (for releasing their GPU copies).</summary>
     public void Made(List<Mesh> into)
     {
-        if (!ready) return;
+        int done = Volatile.Read(ref made);
         for (int k = 1; k <= Steps; k++)
-            if (levels[k] != null && levels[k] != mesh && !into.Contains(levels[k])) into.Add(levels[k]);
+            if ((done & (1 << k)) != 0 && levels[k] != null && levels[k] != mesh && !into.Contains(levels[k])) into.Add(levels[k]);
     }
 
     private static float[] PieceWidths(Mesh mesh)
