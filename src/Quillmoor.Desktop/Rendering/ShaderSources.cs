@@ -61,7 +61,10 @@ internal static class ShaderSources
             fragPos = world.xyz;
             fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
+            // The cofactors of the matrix's 3 x 3 part are its inverse transpose times its determinant, which the
+            // normalize takes out (mirrored instances are drawn one by one), at a fraction of an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             fragShadow = (shadowMatrix * vec4(fragPos + fragNormal * shadowNormalBias, 1.0)).xyz;
             gl_Position = mvp * world;
         }
