@@ -395,8 +395,6 @@ internal sealed class MeshData
 
     public Vector3 Middle(int t) => (Positions[triangles[t * 3]] + Positions[triangles[t * 3 + 1]] + Positions[triangles[t * 3 + 2]]) / 3f;
 
-    public int Index(int i) => triangles[i];
-
     /// <summary>A mesh of the listed triangles and just the vertices they use.</summary>
     public Mesh Build(List<int> tris, bool colors, string name, out Vector3 min, out Vector3 max)
     {
