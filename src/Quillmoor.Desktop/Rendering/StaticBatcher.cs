@@ -155,6 +155,8 @@ internal sealed class StaticBatcher
     public bool Update()
     {
         if (dirty.Count == 0) return false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int cellsMerged = dirty.Count;
         var merger = new CellMerger();
         foreach (var c in dirty)
         {
@@ -172,6 +174,8 @@ internal sealed class StaticBatcher
         dirty.Clear();
         batches.Clear();
         foreach (var c in cells.Values) batches.AddRange(c.Batches);
+        if (cellsMerged > 1)
+            Log.Info($"Static scenery: {cellsMerged} cells merged into {batches.Count} batches in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
         return true;
     }
 
