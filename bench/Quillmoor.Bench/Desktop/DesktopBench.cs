@@ -16,6 +16,9 @@ public sealed partial class DesktopBench : IBenchmark
     public string Name => "desktop";
     public string Description => "game window under Xvfb vs an empty window: frame ms, draw calls, start-up cold and warm ('desktop startup [runs]': start-up alone)";
 
+    /// <summary>Half the triangles the city frame drew at the spawn before its scenery was split by area and thinned far away.</summary>
+    private const double TriangleGoal = 215000 / 2.0;
+
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "startup") return StartUpOnly(args);
@@ -71,7 +74,8 @@ public sealed partial class DesktopBench : IBenchmark
             .Add("city / empty window, low", $"{BenchSummary.F(ratio, "F2")} x", "<= 5 x", ratio <= 5)
             .Add("city / empty window, high", $"{BenchSummary.F(ratioHigh, "F2")} x", "<= 7 x", ratioHigh <= 7)
             .Add("draw calls per frame, low / high", $"{BenchSummary.F(Med(game, "draw_calls"), "F1")} / {BenchSummary.F(Med(gameHigh, "draw_calls"), "F1")}")
-            .Add("triangles per frame, low / high", $"{BenchSummary.F(Med(game, "triangles"), "F0")} / {BenchSummary.F(Med(gameHigh, "triangles"), "F0")}");
+            .Add("triangles per frame, low", BenchSummary.F(Med(game, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(game, "triangles") <= TriangleGoal)
+            .Add("triangles per frame, high", BenchSummary.F(Med(gameHigh, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(gameHigh, "triangles") <= TriangleGoal);
         StartUp.AddRows(summary, cold, warm);
         AddParticleRows(summary, Med);
         if (game[0].ContainsKey("peak_rss_mb"))

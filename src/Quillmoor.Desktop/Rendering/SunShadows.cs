@@ -89,7 +89,7 @@ internal sealed unsafe class SunShadows : IDisposable
         {
             depth.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp] = R.GetShaderLocation(depth, "mvp");
             depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp] = R.GetShaderLocation(depthInstanced, "mvp");
-            depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = ShaderSources.DepthInstanceLocation;
+            depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = R.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
             depthMaterial = R.LoadMaterialDefault();
             depthMaterial.Shader = depth;
             depthInstancedMaterial = R.LoadMaterialDefault();
@@ -140,7 +140,7 @@ internal sealed unsafe class SunShadows : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!b.CastsShadows || (mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Center, b.Radius)) continue;
+            if (!b.CastsShadows || (mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Min, b.Max)) continue;
             if (surfaces.Get(b.Material).Transparent) continue;
             Draw(gpu.Get(b.Mesh), Matrix4x4.Identity);
         }
@@ -218,7 +218,6 @@ internal sealed unsafe class SunShadows : IDisposable
         int n = matrices.Count;
         if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[Math.Max(n, instanceBuffer.Length * 2)];
         for (int i = 0; i < n; i++) instanceBuffer[i] = GlMath.ToRaylib(matrices[i]);
-        int at = depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel];
         fixed (Matrix4x4* p = instanceBuffer)
         {
             foreach (var part in g.Parts)
@@ -226,16 +225,6 @@ internal sealed unsafe class SunShadows : IDisposable
                 R.DrawMeshInstanced(part, depthInstancedMaterial, p, n);
                 stats.DrawCalls++;
                 stats.ShadowDraws++;
-                // The draw leaves the matrix's slots switched on in the mesh's vertex array, reading a freed buffer.
-                if (at >= 0 && Rlgl.EnableVertexArray(part.VaoId))
-                {
-                    for (int i = 0; i < 4; i++)
-                    {
-                        Rlgl.SetVertexAttributeDivisor((uint)(at + i), 0);
-                        Rlgl.DisableVertexAttribute((uint)(at + i));
-                    }
-                    Rlgl.DisableVertexArray();
-                }
             }
         }
     }
