@@ -11,6 +11,10 @@ internal sealed class GpuMesh
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
     public int LastUsedFrame;
     public int Triangles;
+    /// <summary>What the GL driver holds for it: vertex attributes and 16-bit indices.</summary>
+    public long Bytes;
+    /// <summary>Uploaded from a mesh whose CPU arrays were let go: kept until released, never uploaded again.</summary>
+    public bool Resident;
 }
 
 internal sealed class GpuTexture
@@ -18,6 +22,7 @@ internal sealed class GpuTexture
     public int Version;
     public Rl.Texture2D Texture;
     public int LastUsedFrame;
+    public long Bytes;
 }
 
 /// <summary>
@@ -40,13 +45,25 @@ internal sealed class GpuResources : IDisposable
     public int LiveMeshes => meshes.Count;
     public int LiveTextures => textures.Count;
 
+    /// <summary>Bytes of the live meshes' buffers, as uploaded.</summary>
+    public long LiveMeshBytes
+    {
+        get { long sum = 0; foreach (var g in meshes.Values) sum += g.Bytes; return sum; }
+    }
+
+    /// <summary>Bytes of the live textures, mipmaps included.</summary>
+    public long LiveTextureBytes
+    {
+        get { long sum = 0; foreach (var t in textures.Values) sum += t.Bytes; return sum; }
+    }
+
     public void BeginFrame()
     {
         frame++;
         if (frame % 120 != 0) return;
         evictMeshes.Clear();
         foreach (var kv in meshes)
-            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
+            if (!kv.Value.Resident && frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
         foreach (var m in evictMeshes) Release(m);
         evictMeshes.Clear();
         evictTextures.Clear();
@@ -63,7 +80,7 @@ internal sealed class GpuResources : IDisposable
             gpu = new GpuMesh { Version = int.MinValue };
             meshes[mesh] = gpu;
         }
-        if (gpu.Version != mesh.Version)
+        if (gpu.Version != mesh.Version && !gpu.Resident)
         {
             Unload(gpu);
             Upload(mesh, gpu);
@@ -73,11 +90,30 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Uploads a mesh the renderer made for itself and never changes (a static batch), then lets go of its
+    /// CPU arrays: the driver's copy is the only one left. It stays until <see cref="Release(Mesh)"/>,
+    /// since it could not be uploaded again.
+    /// </summary>
+    public void UploadResident(Mesh mesh)
+    {
+        Release(mesh);
+        var gpu = new GpuMesh { Version = mesh.Version, Resident = true, LastUsedFrame = frame };
+        Upload(mesh, gpu);
+        meshes[mesh] = gpu;
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.UV = null;
+        mesh.Colors = null;
+        mesh.Triangles = null;
+    }
+
     /// <summary>Releases every mesh and texture that no loaded scene refers to (after a scene change).</summary>
     public void Retain(RenderUsage usage)
     {
         evictMeshes.Clear();
-        foreach (var m in meshes.Keys) if (!usage.Meshes.Contains(m)) evictMeshes.Add(m);
+        // Resident meshes belong to their maker, which releases them.
+        foreach (var (m, g) in meshes) if (!g.Resident && !usage.Meshes.Contains(m)) evictMeshes.Add(m);
         foreach (var m in evictMeshes) Release(m);
         evictMeshes.Clear();
         evictTextures.Clear();
@@ -96,6 +132,7 @@ internal sealed class GpuResources : IDisposable
         foreach (var p in gpu.Parts) R.UnloadMesh(p);
         gpu.Parts = Array.Empty<Rl.Mesh>();
         gpu.Triangles = 0;
+        gpu.Bytes = 0;
     }
 
     private void Upload(Mesh mesh, GpuMesh gpu)
@@ -109,6 +146,7 @@ internal sealed class GpuResources : IDisposable
         {
             gpu.Parts = new[] { Build(mesh, null, tris, 0, triCount) };
             gpu.Triangles = triCount;
+            gpu.Bytes = BytesOf(gpu.Parts);
             return;
         }
         // Too many vertices for 16-bit indices: cut the triangle list into parts with their own vertices.
@@ -135,6 +173,15 @@ internal sealed class GpuResources : IDisposable
         parts.Add(Build(mesh, order, Remapped(tris, start, triCount, remap), 0, triCount - start));
         gpu.Parts = parts.ToArray();
         gpu.Triangles = triCount;
+        gpu.Bytes = BytesOf(gpu.Parts);
+    }
+
+    private static unsafe long BytesOf(Rl.Mesh[] parts)
+    {
+        long sum = 0;
+        // position, normal, texture coordinate (floats), colour (bytes) when present; three 16-bit indices per triangle
+        foreach (var p in parts) sum += (long)p.VertexCount * (12 + 12 + 8 + (p.VboId != null && p.VboId[3] != 0 ? 4 : 0)) + (long)p.TriangleCount * 6;
+        return sum;
     }
 
     private static int[] Remapped(int[] tris, int fromTri, int toTri, Dictionary<int, int> remap)
@@ -169,7 +216,22 @@ internal sealed class GpuResources : IDisposable
         var pi = m.IndicesAs<ushort>();
         for (int i = 0; i < triCount * 3; i++) pi[i] = (ushort)tris[firstTri * 3 + i];
         R.UploadMesh(ref m, false);
+        DropUploadedArrays(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Frees Raylib's CPU copy of the vertex attributes once the GL driver holds them: drawing reads only the
+    /// buffers, and a new version uploads from the engine's mesh. The indices stay, since Raylib draws
+    /// indexed only while they are there (they are the smallest part).
+    /// </summary>
+    private static unsafe void DropUploadedArrays(ref Rl.Mesh m)
+    {
+        if (m.VaoId == 0) return;
+        R.MemFree(m.Vertices); m.Vertices = null;
+        R.MemFree(m.Normals); m.Normals = null;
+        R.MemFree(m.TexCoords); m.TexCoords = null;
+        R.MemFree(m.Colors); m.Colors = null;
     }
 
     public Rl.Texture2D Get(Texture2D texture)
@@ -230,6 +292,8 @@ internal sealed class GpuResources : IDisposable
             _ => gpu.Texture.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear,
         });
         R.SetTextureWrap(gpu.Texture, src.Wrap == WrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
+        long texels = (long)gpu.Texture.Width * gpu.Texture.Height;
+        gpu.Bytes = (gpu.Texture.Mipmaps > 1 ? texels * 4 / 3 : texels) * 4;
     }
 
     public static Rl.Color ToRl(Color c) => new(

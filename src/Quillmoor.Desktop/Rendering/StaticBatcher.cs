@@ -112,6 +112,8 @@ internal sealed class StaticBatcher
         {
             var batch = new StaticBatch { Material = key.Item1, Layer = key.Item2, CastsShadows = key.Item5 };
             batch.Mesh = Merge(list, out batch.Center, out batch.Radius);
+            // The merged arrays are read by nothing but the upload.
+            gpu.UploadResident(batch.Mesh);
             batch.Members.AddRange(list);
             batches.Add(batch);
             foreach (var r in list) members[r] = new Baked(batch, r);
