@@ -110,43 +110,39 @@ public static class SongRenderer
 
     private static int F(float seconds) => (int)MathF.Round(seconds * Dsp.SampleRate);
 
-    private static void RenderKicksAndHats(Song song, NoteJobs notes, StereoBuffer drums, List<float> kickTimes)
+    /// <summary>Each hit of one drum lane of every bar's groove, with its time in seconds.</summary>
+    private static IEnumerable<(float Time, int Step, float Velocity)> Hits(Song song, Func<Groove, string> lane)
     {
         float step = song.SecondsPerBeat / 4f;
         float barSeconds = song.SecondsPerBeat * 4f;
         for (int b = 0; b < song.Bars.Length; b++)
+            foreach (var (s, v) in Notation.Hits(lane(song.Grooves[song.Bars[b].Groove])))
+                yield return (b * barSeconds + s * step, s, v);
+    }
+
+    private static void RenderKicksAndHats(Song song, NoteJobs notes, StereoBuffer drums, List<float> kickTimes)
+    {
+        foreach (var (t, _, v) in Hits(song, g => g.Kick))
         {
-            float t0 = b * barSeconds;
-            Groove g = song.Grooves[song.Bars[b].Groove];
-            foreach (var (s, v) in Notation.Hits(g.Kick))
-            {
-                notes.Add(drums, F(t0 + s * step), 0.5f, buf => Instruments.Kick(buf, 0, v * 0.95f));
-                kickTimes.Add(t0 + s * step);
-            }
-            foreach (var (s, v) in Notation.Hits(g.Hat))
-            {
-                float accent = (s % 4 == 0 ? 1f : 0.8f) * v;
-                if (song.Band == Band.Drive) notes.Add(drums, F(t0 + s * step), 0.34f, buf => Instruments.Hat(buf, 0, accent * 0.5f, open: false));
-                else notes.Add(drums, F(t0 + s * step), 0.09f, buf => Instruments.Shaker(buf, 0, accent * 0.55f, s % 2 == 0 ? -0.3f : 0.3f));
-            }
-            foreach (var (s, v) in Notation.Hits(g.OpenHat))
-                notes.Add(drums, F(t0 + s * step), 0.34f, buf => Instruments.Hat(buf, 0, v * 0.35f, open: true, pan: -0.2f));
+            notes.Add(drums, F(t), 0.5f, buf => Instruments.Kick(buf, 0, v * 0.95f));
+            kickTimes.Add(t);
         }
+        foreach (var (t, s, v) in Hits(song, g => g.Hat))
+        {
+            float accent = (s % 4 == 0 ? 1f : 0.8f) * v;
+            if (song.Band == Band.Drive) notes.Add(drums, F(t), 0.34f, buf => Instruments.Hat(buf, 0, accent * 0.5f, open: false));
+            else notes.Add(drums, F(t), 0.09f, buf => Instruments.Shaker(buf, 0, accent * 0.55f, s % 2 == 0 ? -0.3f : 0.3f));
+        }
+        foreach (var (t, _, v) in Hits(song, g => g.OpenHat))
+            notes.Add(drums, F(t), 0.34f, buf => Instruments.Hat(buf, 0, v * 0.35f, open: true, pan: -0.2f));
     }
 
     private static void RenderSnares(Song song, NoteJobs notes, StereoBuffer snareBus)
     {
-        float step = song.SecondsPerBeat / 4f;
-        float barSeconds = song.SecondsPerBeat * 4f;
-        for (int b = 0; b < song.Bars.Length; b++)
+        foreach (var (t, _, v) in Hits(song, g => g.Snare))
         {
-            float t0 = b * barSeconds;
-            Groove g = song.Grooves[song.Bars[b].Groove];
-            foreach (var (s, v) in Notation.Hits(g.Snare))
-            {
-                if (song.Band == Band.Drive) notes.Add(snareBus, F(t0 + s * step), 0.35f, buf => Instruments.Snare(buf, 0, v * 0.7f));
-                else notes.Add(snareBus, F(t0 + s * step), 0.08f, buf => Instruments.Rim(buf, 0, v * 0.8f));
-            }
+            if (song.Band == Band.Drive) notes.Add(snareBus, F(t), 0.35f, buf => Instruments.Snare(buf, 0, v * 0.7f));
+            else notes.Add(snareBus, F(t), 0.08f, buf => Instruments.Rim(buf, 0, v * 0.8f));
         }
     }
 
