@@ -84,31 +84,35 @@ internal sealed class DesktopApp
         UIEventSystem.Install(host);
         ResolveDisplay(options);
 
-        double tHost = FrameStats.MillisecondsSinceProcessStart();
+        StartupTrace.Mark("host");
         var fonts = FontSet.Prepare(); // rasterized while the window opens
-        if (!OpenWindow(options)) return false;
+        host.SetScreenSize(options.Width, options.Height); // as asked; the window's own size once it is open
+        // Neither registering the scenes nor building the first one needs the window (the platform keeps
+        // what a scene asks of the window until it is open), so they run on a worker while it opens.
+        var firstScene = FirstSceneWork.Start(() =>
+        {
+            registerScenes(host);
+            StartupTrace.Mark("scenes registered");
+            if (SceneManager.SceneCountInBuildSettings > 0) host.LoadScene(StartIndex());
+            StartupTrace.Mark("scene built");
+        });
+        bool opened = OpenWindow(options);
+        StartupTrace.Mark("window");
+        firstScene.Finish();
+        if (!opened) return false;
         platform.WindowOpen = true;
         platform.ApplyPending();
-        double tWindow = FrameStats.MillisecondsSinceProcessStart();
 
         audio = RaylibAudioOutput.Open(options.Mute);
         host.AddSubsystem(new AudioDevice(audio)); // pulls the host's mix before each render
-        double tAudio = FrameStats.MillisecondsSinceProcessStart();
+        StartupTrace.Mark("audio");
         renderer = new FrameRenderer(fonts);
         host.Renderer = renderer;
         SceneManager.SceneLoaded += _ => renderer.SceneChanged();
+        renderer.SceneChanged(); // the first scene was built before the renderer existed
         host.SetScreenSize(R.GetScreenWidth(), R.GetScreenHeight());
-        double tRenderer = FrameStats.MillisecondsSinceProcessStart();
-
-        registerScenes(host);
-        if (SceneManager.SceneCountInBuildSettings == 0)
-        {
-            Log.Error("No scenes are registered.");
-            return true;
-        }
-        host.LoadScene(StartIndex());
-        double tScene = FrameStats.MillisecondsSinceProcessStart();
-        Log.Info($"Start-up (ms after process start): host {tHost:F0}, window {tWindow:F0}, audio {tAudio:F0}, renderer {tRenderer:F0}, scene {tScene:F0}.");
+        StartupTrace.Mark("renderer");
+        if (SceneManager.SceneCountInBuildSettings == 0) Log.Error("No scenes are registered.");
         return true;
     }
 
@@ -197,12 +201,16 @@ internal sealed class DesktopApp
             renderer.EndFrame();
             var ws = renderer.World.Stats;
             stats.EndFrame(frame, ws.DrawCalls, ws.ShadowDraws, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
-
-            NoteSceneShown();
             if (frame == 1)
             {
-                firstFrameMs = FrameStats.MillisecondsSinceProcessStart();
-                Log.Info($"First frame drawn {firstFrameMs:F0} ms after process start.");
+                stats.FirstFrameMs = StartupTrace.Now;
+                Log.Info($"First frame drawn {stats.FirstFrameMs:F0} ms after process start.");
+            }
+
+            NoteSceneShown();
+            if (double.IsNaN(firstFrameMs) && !SceneLoadBar.PassingThrough()) NoteFirstScreen();
+            if (frame == 1)
+            {
                 foreach (var action in options.OnFirstScene)
                 {
                     try { action(host); }
@@ -225,6 +233,18 @@ internal sealed class DesktopApp
         return shotFailed && code == 0 ? 1 : code;
     }
 
+    /// <summary>
+    /// The end of the first frame that shows a screen the player stays on (the consent screen on a first run,
+    /// the menu on a later one, the city when started there), not a loading bar passed through.
+    /// </summary>
+    private void NoteFirstScreen()
+    {
+        firstFrameMs = StartupTrace.Now;
+        StartupTrace.Mark("first screen");
+        Log.Info($"First screen ('{SceneManager.GetActiveScene().Name}') drawn {firstFrameMs:F0} ms after process start.");
+        Log.Info("Start-up stages (ms after process start, main-thread JIT ms): " + StartupTrace.TakeSummary() + ".");
+    }
+
     private readonly HashSet<string> scenesShown = new();
 
     /// <summary>The first frame each scene is drawn in, once per scene name (the start-up benchmark reads the menu's).</summary>
@@ -233,7 +253,8 @@ internal sealed class DesktopApp
         var scene = SceneManager.GetActiveScene();
         if (scene.BuildIndex < 0 || scenesShown.Contains(scene.Name)) return;
         scenesShown.Add(scene.Name);
-        double ms = FrameStats.MillisecondsSinceProcessStart();
+        double ms = StartupTrace.Now;
+        StartupTrace.Mark($"'{scene.Name}' drawn");
         Log.Info($"Scene '{scene.Name}' first drawn {ms:F0} ms after process start.");
         if (scene.Name == FirstMenuScene) stats.MenuMs = ms;
     }

@@ -21,7 +21,7 @@ internal static class EmptyWindow
             if (frame == frames && o.Screenshot != null && !Screenshots.SaveAsked(o.Screenshot)) shotFailed = true;
             R.EndDrawing();
             stats.EndFrame(frame, 0, 0, 0, 0, 0, 0);
-            if (frame == 1) first = FrameStats.MillisecondsSinceProcessStart();
+            if (frame == 1) first = stats.FirstFrameMs = Engine.Hosting.StartupTrace.Now;
         }
         var summary = stats.Summary(first);
         if (summary != null) Console.WriteLine("FRAME-STATS " + summary);

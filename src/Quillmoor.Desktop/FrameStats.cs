@@ -21,6 +21,9 @@ internal sealed class FrameStats
     /// <summary>When the main menu was first drawn (ms after process start), NaN until then.</summary>
     public double MenuMs { get; set; } = double.NaN;
 
+    /// <summary>When the very first frame was drawn, whatever it showed (ms after process start).</summary>
+    public double FirstFrameMs { get; set; } = double.NaN;
+
     public void EndFrame(int frameIndex, int draws, int shadowPassDraws, int instancedDraws, int staticBatchDraws, int tris, int ui)
     {
         double now = clock.Elapsed.TotalMilliseconds;
@@ -36,14 +39,12 @@ internal sealed class FrameStats
         lastBytes = bytes;
     }
 
-    public static double MillisecondsSinceProcessStart()
-    {
-        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
-        catch (Exception) { return double.NaN; }
-    }
-
-    /// <summary>One line of key=value figures (the benchmark reads it), or null when too few frames ran.</summary>
-    public string Summary(double firstFrameMs)
+    /// <summary>
+    /// One line of key=value figures (the benchmark reads it), or null when too few frames ran.
+    /// <paramref name="firstScreenMs"/>, reported as first_frame_ms, is when the first screen the player stays on
+    /// was drawn; boot_frame_ms is the very first frame.
+    /// </summary>
+    public string Summary(double firstScreenMs)
     {
         if (counted == 0) return null;
         var sorted = frameMs.ToArray();
@@ -56,9 +57,9 @@ internal sealed class FrameStats
         var ci = CultureInfo.InvariantCulture;
         var (rss, peak) = ResidentMegabytes();
         return string.Format(ci,
-            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1} menu_ms={11:F0} shadow_draws={12:F1} rss_mb={13:F1} peak_rss_mb={14:F1}",
+            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1} menu_ms={11:F0} shadow_draws={12:F1} rss_mb={13:F1} peak_rss_mb={14:F1} boot_frame_ms={15:F0}",
             counted, mean, p50, p95, drawCalls / (double)counted, instanced / (double)counted, staticDraws / (double)counted,
-            triangles / (double)counted, uiElements / (double)counted, firstFrameMs, lateBytes, MenuMs, shadowDraws / (double)counted, rss, peak);
+            triangles / (double)counted, uiElements / (double)counted, firstScreenMs, lateBytes, MenuMs, shadowDraws / (double)counted, rss, peak, FirstFrameMs);
     }
 
     /// <summary>Resident memory now and at its peak, in MB (NaN where the system does not say).</summary>

@@ -13,7 +13,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = CommandLine.Parse(args, out var exit);
+        StartupTrace.Mark("arguments");
         if (options == null) return exit ?? CommandLine.UsageExit;
         // reads the data folder only: no window, and no folder made
         if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);

@@ -8,6 +8,13 @@ namespace Quillmoor.Content.Art;
 /// </summary>
 public static class CityTextures
 {
+    private static readonly PaintedTextures Painted = new();
+
+    /// <summary>Paints every city texture on worker threads, ahead of the first scene that asks for one.</summary>
+    public static Task Prewarm() => Painted.Prewarm(
+        ("Road", PaintRoad), ("Junction", PaintJunction), ("Lot", PaintLot), ("Pavement", PaintPavement),
+        ("Grass", PaintGrass), ("Water", PaintWater), ("FacadeOffice", PaintFacadeOffice), ("FacadeHouse", PaintFacadeHouse));
+
     /// <summary>Road width covered by the road texture across (u) and the length of one repeat (v), metres.</summary>
     public const float RoadTile = 14f;
     public const float PavementTile = 2f;
@@ -17,7 +24,9 @@ public static class CityTextures
     public const float FacadeTile = 3.5f;
 
     /// <summary>A road of four lanes: shoulder lines, dashed lane lines, double yellow in the middle.</summary>
-    public static Texture2D Road()
+    public static Texture2D Road() => Painted.Texture("Road", PaintRoad);
+
+    private static TexturePainter PaintRoad()
     {
         const int n = 256;
         var p = Asphalt(n, 11);
@@ -32,11 +41,13 @@ public static class CityTextures
             p.Rect(M(lane - 0.08f), M(7.5f), M(lane + 0.08f), M(10.5f), Palette.LaneWhite, 0.85f);
         }
         Wear(p, 12);
-        return p.ToTexture("Road");
+        return p;
     }
 
     /// <summary>A junction square with zebra crossings on its four sides.</summary>
-    public static Texture2D Junction()
+    public static Texture2D Junction() => Painted.Texture("Junction", PaintJunction);
+
+    private static TexturePainter PaintJunction()
     {
         const int n = 256;
         var p = Asphalt(n, 21);
@@ -49,14 +60,16 @@ public static class CityTextures
             p.Rect(M(11.4f), M(s), M(13.6f), M(s + 0.5f), Palette.LaneWhite, 0.88f);
         }
         Wear(p, 22);
-        return p.ToTexture("Junction");
+        return p;
     }
 
     /// <summary>Plain asphalt for lots and yards.</summary>
-    public static Texture2D Lot()
+    public static Texture2D Lot() => Painted.Texture("Lot", PaintLot);
+
+    private static TexturePainter PaintLot()
     {
         var p = Asphalt(128, 31);
-        return p.ToTexture("Lot");
+        return p;
     }
 
     private static TexturePainter Asphalt(int n, int seed)
@@ -71,7 +84,9 @@ public static class CityTextures
     private static void Wear(TexturePainter p, int seed) => p.Noise(seed, 4, 0.05f);
 
     /// <summary>Square slabs, 1 m each, with grout lines (the patch is 2 x 2 m).</summary>
-    public static Texture2D Pavement()
+    public static Texture2D Pavement() => Painted.Texture("Pavement", PaintPavement);
+
+    private static TexturePainter PaintPavement()
     {
         const int n = 128;
         var p = new TexturePainter(n, n, Palette.Pavement);
@@ -89,19 +104,23 @@ public static class CityTextures
         }
         p.Noise(42, 8, 0.04f);
         p.Speckle(43, 0.035f);
-        return p.ToTexture("Pavement");
+        return p;
     }
 
-    public static Texture2D Grass()
+    public static Texture2D Grass() => Painted.Texture("Grass", PaintGrass);
+
+    private static TexturePainter PaintGrass()
     {
         var p = new TexturePainter(128, 128, Palette.Grass);
         p.Noise(51, 4, 0.12f);
         p.Noise(52, 16, 0.08f);
         p.Speckle(53, 0.08f);
-        return p.ToTexture("Grass");
+        return p;
     }
 
-    public static Texture2D Water()
+    public static Texture2D Water() => Painted.Texture("Water", PaintWater);
+
+    private static TexturePainter PaintWater()
     {
         const int n = 128;
         var p = new TexturePainter(n, n, Palette.Water);
@@ -113,11 +132,13 @@ public static class CityTextures
                 float ripple = MathF.Pow(MathX.Clamp01(1f - MathF.Abs(a * 2f - 1f) * 6f), 3f) * 0.6f + b * 0.1f;
                 p[x, y] = Color.Lerp(Palette.Water, Palette.WaterLight, ripple);
             }
-        return p.ToTexture("Water");
+        return p;
     }
 
     /// <summary>An office window cell: wide glass between slim piers, white so the vertex colour tints the wall.</summary>
-    public static Texture2D FacadeOffice()
+    public static Texture2D FacadeOffice() => Painted.Texture("FacadeOffice", PaintFacadeOffice);
+
+    private static TexturePainter PaintFacadeOffice()
     {
         const int n = 64;
         var p = new TexturePainter(n, n, new Color(0.95f, 0.95f, 0.95f));
@@ -125,11 +146,13 @@ public static class CityTextures
         Window(p, 0.1f, 0.16f, 0.9f, 0.86f, 72);
         p.Rect(0.49f, 0.16f, 0.51f, 0.86f, new Color(0.8f, 0.8f, 0.8f));
         p.Rect(0.08f, 0.86f, 0.92f, 0.9f, new Color(0.78f, 0.78f, 0.78f));
-        return p.ToTexture("FacadeOffice");
+        return p;
     }
 
     /// <summary>A residential cell: one tall window with a sill on plastered wall.</summary>
-    public static Texture2D FacadeHouse()
+    public static Texture2D FacadeHouse() => Painted.Texture("FacadeHouse", PaintFacadeHouse);
+
+    private static TexturePainter PaintFacadeHouse()
     {
         const int n = 64;
         var p = new TexturePainter(n, n, new Color(0.96f, 0.96f, 0.96f));
@@ -139,7 +162,7 @@ public static class CityTextures
         p.Rect(0.26f, 0.8f, 0.74f, 0.86f, new Color(0.8f, 0.8f, 0.8f));
         p.Rect(0.49f, 0.22f, 0.51f, 0.8f, new Color(0.88f, 0.88f, 0.88f));
         p.Rect(0.3f, 0.48f, 0.7f, 0.5f, new Color(0.88f, 0.88f, 0.88f));
-        return p.ToTexture("FacadeHouse");
+        return p;
     }
 
     private static void Window(TexturePainter p, float u0, float v0, float u1, float v1, int seed)

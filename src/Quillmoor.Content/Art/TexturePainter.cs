@@ -78,4 +78,12 @@ public sealed class TexturePainter
         t.Apply();
         return t;
     }
+
+    /// <summary>The picture as texture pixels.</summary>
+    public Color32[] ToPixels()
+    {
+        var px = new Color32[Px.Length];
+        for (int i = 0; i < Px.Length; i++) px[i] = Px[i];
+        return px;
+    }
 }

@@ -11,8 +11,8 @@ namespace Quillmoor.Content.Scenes;
 
 /// <summary>
 /// Work the first scenes need, done on worker threads while the window opens: the code of the
-/// consent screen and the menu is compiled and the profile pictures are painted, so the main
-/// thread reaches an interactive menu sooner.
+/// consent screen and the menu is compiled and the profile pictures and the city's textures are
+/// painted, so the first scene reaches the screen sooner.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -28,6 +28,8 @@ public static class StartupWarmUp
     public static void Begin()
     {
         _ = AvatarSprites.Prewarm();
+        _ = CityTextures.Prewarm();
+        _ = Task.Run(Game.Ads.AdDeploymentSettings.WarmUp);
         _ = Task.Run(() => CodeWarmUp.Compile(FirstScenes));
     }
 }

@@ -13,8 +13,6 @@ internal sealed class GpuMesh
     public int Triangles;
     /// <summary>What the GL driver holds for it: vertex attributes and 16-bit indices.</summary>
     public long Bytes;
-    /// <summary>Uploaded from a mesh whose CPU arrays were let go: kept until released, never uploaded again.</summary>
-    public bool Resident;
 }
 
 internal sealed class GpuTexture
@@ -63,7 +61,7 @@ internal sealed class GpuResources : IDisposable
         if (frame % 120 != 0) return;
         evictMeshes.Clear();
         foreach (var kv in meshes)
-            if (!kv.Value.Resident && frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
+            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
         foreach (var m in evictMeshes) Release(m);
         evictMeshes.Clear();
         evictTextures.Clear();
@@ -80,7 +78,7 @@ internal sealed class GpuResources : IDisposable
             gpu = new GpuMesh { Version = int.MinValue };
             meshes[mesh] = gpu;
         }
-        if (gpu.Version != mesh.Version && !gpu.Resident)
+        if (gpu.Version != mesh.Version)
         {
             Unload(gpu);
             Upload(mesh, gpu);
@@ -90,30 +88,11 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
-    /// <summary>
-    /// Uploads a mesh the renderer made for itself and never changes (a static batch), then lets go of its
-    /// CPU arrays: the driver's copy is the only one left. It stays until <see cref="Release(Mesh)"/>,
-    /// since it could not be uploaded again.
-    /// </summary>
-    public void UploadResident(Mesh mesh)
-    {
-        Release(mesh);
-        var gpu = new GpuMesh { Version = mesh.Version, Resident = true, LastUsedFrame = frame };
-        Upload(mesh, gpu);
-        meshes[mesh] = gpu;
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.UV = null;
-        mesh.Colors = null;
-        mesh.Triangles = null;
-    }
-
     /// <summary>Releases every mesh and texture that no loaded scene refers to (after a scene change).</summary>
     public void Retain(RenderUsage usage)
     {
         evictMeshes.Clear();
-        // Resident meshes belong to their maker, which releases them.
-        foreach (var (m, g) in meshes) if (!g.Resident && !usage.Meshes.Contains(m)) evictMeshes.Add(m);
+        foreach (var m in meshes.Keys) if (!usage.Meshes.Contains(m)) evictMeshes.Add(m);
         foreach (var m in evictMeshes) Release(m);
         evictMeshes.Clear();
         evictTextures.Clear();

@@ -33,6 +33,7 @@ internal sealed partial class EngineContext
     public Input.IInputBackend? InputBackend;
     public int ScreenWidth = 1280, ScreenHeight = 720;
     public readonly Audio.AudioMixer Mixer = new();
+    public readonly Rendering.RenderRegistry RenderRegistry = new();
     public bool disposed;
     public event Action? Quitting;
 
@@ -248,6 +249,7 @@ internal sealed partial class EngineContext
         if ((f & CallbackFlags.LateUpdate) != 0) lateList.Add(b, ref b.lateSlot);
         if ((f & CallbackFlags.FixedUpdate) != 0) fixedList.Add(b, ref b.fixedSlot);
         if ((f & CallbackFlags.AnimatorIK) != 0) ikList.AddUnslotted(b);
+        if ((f & CollisionCallbacks) != 0) Physics.ContactTracker.CollisionListenersChanged();
         if (!b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -257,6 +259,8 @@ internal sealed partial class EngineContext
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnEnable on '{b.GameObject.Name}'"); }
     }
 
+    private const CallbackFlags CollisionCallbacks = CallbackFlags.CollisionEnter | CallbackFlags.CollisionStay | CallbackFlags.CollisionExit;
+
     private void Disable(Behaviour b)
     {
         b.live = false;
@@ -264,6 +268,7 @@ internal sealed partial class EngineContext
         lateList.Remove(ref b.lateSlot);
         fixedList.Remove(ref b.fixedSlot);
         if ((b.callbacks & CallbackFlags.AnimatorIK) != 0) ikList.RemoveUnslotted(b);
+        if ((b.callbacks & CollisionCallbacks) != 0) Physics.ContactTracker.CollisionListenersChanged();
         try { b.OnDisable(); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnDisable on '{b.GameObject.Name}'"); }
     }

@@ -21,6 +21,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private readonly TriangleEdgeCollisionFilter edgeFilter = new();
     private readonly Dictionary<PairKey, Pair> map = new();
     private readonly List<Pair> pairs = new(256);
+    // Collision pairs whose bodies all sleep send nothing until one wakes: they wait here, out of
+    // the per-step walk, and come back when a body of theirs is awake after a step.
+    private readonly List<Pair> dormant = new(256);
     // Ended pairs are kept for new ones: bursts of debris start and end hundreds of contacts.
     private readonly Stack<Pair> free = new(256);
     private int step;
@@ -28,9 +31,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     public ContactTracker(PhysicsWorld world) => this.world = world;
 
-    internal int PairCount => pairs.Count;
+    internal int PairCount => pairs.Count + dormant.Count;
 
-    private readonly struct PairKey(object a, object b) : IEquatable<PairKey>
+    internal readonly struct PairKey(object a, object b) : IEquatable<PairKey>
     {
         private readonly object a = a, b = b;
         public bool Equals(PairKey o) => ReferenceEquals(a, o.a) && ReferenceEquals(b, o.b);
@@ -38,7 +41,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) * 397 ^ RuntimeHelpers.GetHashCode(b);
     }
 
-    private sealed class Pair
+    internal sealed class Pair
     {
         public bool IsTrigger;
         public PairKey Key;
@@ -46,12 +49,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Collider A = null!, B = null!;
         public PhysicsBody? BodyA, BodyB;
         public int SeenStep = -1;
+        /// <summary>Place in the dormant list, or -1 while the pair is walked each step.</summary>
+        public int DormantIndex = -1;
         public bool Entered, Removed, Dead;
         // Collision data of the last step it was seen, normals pointing towards A.
         public readonly List<ContactPoint> Contacts = new(4);
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
         public Collision? StayA, StayB;
+        // What the two sides listen to, as of listenerEpoch and these colliders.
+        public CallbackFlags Listen;
+        public int ListenEpoch = -1;
+        public Collider? ListenA, ListenB;
 
         public void Reset(bool isTrigger, PairKey key, Collider a, Collider b)
         {
@@ -61,6 +70,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             B = b;
             BodyA = BodyB = null;
             SeenStep = -1;
+            DormantIndex = -1;
+            ListenEpoch = -1;
+            ListenA = ListenB = null;
             Entered = Removed = Dead = false;
             Contacts.Clear();
             RelativeVelocity = ImpulseOnA = Vector3.Zero;
@@ -118,13 +130,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     // ------------------------------------------------------------ collisions (after the step)
 
-    public void CollectCollisions(List<PhysicsBody> bodies)
+    /// <summary>Reads the contacts of the awake bodies (Jitter's active set): sleeping ones cost nothing here.</summary>
+    public void CollectCollisions(ReadOnlySpan<RigidBody> active)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < active.Length; i++)
         {
-            var pb = bodies[i];
             // A sleeping body's contacts cannot change; its pairs are carried over as they are.
-            if (!pb.IsDynamic || !pb.Body.IsActive) continue;
+            if (active[i].Tag is not PhysicsBody pb) continue;
+            if (pb.DormantPairs is { Count: > 0 } waiting) WakeAll(waiting);
+            if (!pb.IsDynamic) continue;
             foreach (var arbiter in pb.Body.Contacts)
             {
                 var b1 = arbiter.Body1;
@@ -147,8 +161,17 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         bool flip = p2.Id < p1.Id;
         var (ba, bb) = flip ? (p2, p1) : (p1, p2);
         var key = new PairKey(ba.Unit, bb.Unit);
-        if (!map.TryGetValue(key, out var p)) p = NewPair(false, key, flip ? c2 : c1, flip ? c1 : c2);
+        // Most bodies touch one thing step after step (a car its road): the pair found last time is
+        // tried first. It is kept on a moving side, as scenery is in many pairs at once.
+        var holder = bb.IsMoving ? bb : ba;
+        var p = holder.LastPair;
+        if (p == null || p.Dead || !p.Key.Equals(key))
+        {
+            if (!map.TryGetValue(key, out p)) p = NewPair(false, key, flip ? c2 : c1, flip ? c1 : c2);
+            holder.LastPair = p;
+        }
         if (p.Removed) return;
+        if (p.DormantIndex >= 0) WakePair(p);
         if (p.SeenStep != step)
         {
             p.Contacts.Clear();
@@ -210,6 +233,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             var p = pairs[i];
             if (p.BodyA == pb || p.BodyB == pb || (p.IsTrigger && p.A.attachment == pb)) p.Removed = true;
         }
+        for (int i = dormant.Count - 1; i >= 0; i--)
+        {
+            var p = dormant[i];
+            if (p.BodyA != pb && p.BodyB != pb) continue;
+            p.Removed = true;
+            WakePair(p);
+        }
     }
 
     /// <summary>One collider of a rigid body went away; the body itself stays.</summary>
@@ -232,6 +262,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (p.BodyA == pb) p.BodyB?.Wake();
             else if (p.BodyB == pb) p.BodyA?.Wake();
         }
+        for (int i = 0; i < dormant.Count; i++)
+        {
+            var p = dormant[i];
+            if (p.BodyA == pb) p.BodyB?.Wake();
+            else if (p.BodyB == pb) p.BodyA?.Wake();
+        }
         // Bodies now inside the moved volume must be awake to be found.
         var box = pb.Body.Shapes.Count > 0 ? pb.Body.Shapes[0].WorldBoundingBox : default;
         for (int i = 1; i < pb.Body.Shapes.Count; i++) JBoundingBox.CreateMerged(box, pb.Body.Shapes[i].WorldBoundingBox, out box);
@@ -251,11 +287,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         dispatching = true;
         try
         {
-            int n = pairs.Count;
+            int n = pairs.Count, w = 0;
             for (int i = 0; i < n; i++)
             {
                 var p = pairs[i];
-                if (p.Dead) continue;
+                if (p.Dead) { Recycle(p); continue; }
                 if (p.Removed)
                 {
                     if (p.Entered) Send(p, Phase.Exit);
@@ -269,31 +305,60 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 else if (CarriedOver(p))
                 {
                     if (p.IsTrigger && p.Entered) Send(p, Phase.Stay);
+                    else if (!p.IsTrigger) { Doze(p); continue; }
                 }
                 else
                 {
                     if (p.Entered) Send(p, Phase.Exit);
                     p.Dead = true;
                 }
+                // Ended pairs leave the list in the same pass (callbacks add no pairs; pairs they
+                // remove get their exits at the next step).
+                if (p.Dead) Recycle(p);
+                else pairs[w++] = p;
             }
-            // Pairs removed during the callbacks get their exits at the next step.
-            int w = 0;
-            for (int r = 0; r < pairs.Count; r++)
-            {
-                var p = pairs[r];
-                if (p.Dead)
-                {
-                    map.Remove(p.Key);
-                    p.A = p.B = null!;
-                    p.BodyA = p.BodyB = null;
-                    free.Push(p);
-                    continue;
-                }
-                pairs[w++] = p;
-            }
-            pairs.RemoveRange(w, pairs.Count - w);
+            pairs.RemoveRange(w, n - w);
         }
         finally { dispatching = false; }
+    }
+
+    private void Doze(Pair p)
+    {
+        p.DormantIndex = dormant.Count;
+        dormant.Add(p);
+        // Listed on each moving side: scenery never wakes, so it needs no list.
+        if (p.BodyA!.IsMoving) (p.BodyA.DormantPairs ??= new List<Pair>(2)).Add(p);
+        if (p.BodyB!.IsMoving) (p.BodyB.DormantPairs ??= new List<Pair>(2)).Add(p);
+    }
+
+    /// <summary>Back into the per-step walk: it is seen again, carried over or ended at the next dispatch.</summary>
+    private void WakePair(Pair p)
+    {
+        int at = p.DormantIndex;
+        if (at < 0) return;
+        var last = dormant[^1];
+        dormant[at] = last;
+        last.DormantIndex = at;
+        dormant.RemoveAt(dormant.Count - 1);
+        p.DormantIndex = -1;
+        p.BodyA?.DormantPairs?.Remove(p);
+        p.BodyB?.DormantPairs?.Remove(p);
+        pairs.Add(p);
+    }
+
+    private void WakeAll(List<Pair> waiting)
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+            if (i < waiting.Count) WakePair(waiting[i]);
+        waiting.Clear();
+    }
+
+    private void Recycle(Pair p)
+    {
+        map.Remove(p.Key);
+        p.A = p.B = null!;
+        p.BodyA = p.BodyB = null;
+        free.Push(p);
     }
 
     private static bool CarriedOver(Pair p) =>
@@ -312,7 +377,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
         // Most pairs (debris, resting props) have nobody listening: skip building their collisions.
         var what = phase switch { Phase.Enter => CallbackFlags.CollisionEnter, Phase.Stay => CallbackFlags.CollisionStay, _ => CallbackFlags.CollisionExit };
-        if (!Listens(p.A, p.BodyA?.Rigidbody, what) && !Listens(p.B, p.BodyB?.Rigidbody, what)) return;
+        if ((Listening(p) & what) == 0) return;
         // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
         Collision forA, forB;
         if (phase == Phase.Stay)
@@ -349,18 +414,38 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
-    // What a behaviour listens to is worked out once per type, when it is made: no lookup per pair and step.
-    private static bool Listens(Collider c, Rigidbody? rb, CallbackFlags what) =>
-        Listens(c.GameObject, what) || (rb != null && rb.GameObject != c.GameObject && Listens(rb.GameObject, what));
+    // What a behaviour listens to is worked out once per type, when it is made; what a pair's two
+    // sides listen to is kept on the pair until some behaviour with collision callbacks is switched
+    // on or off anywhere (listenerEpoch), so a pair staying in touch scans no components.
+    private static int listenerEpoch;
 
-    private static bool Listens(GameObject? go, CallbackFlags what)
+    internal static void CollisionListenersChanged() => Interlocked.Increment(ref listenerEpoch);
+
+    private static CallbackFlags Listening(Pair p)
     {
-        if (go == null) return false;
+        int epoch = Volatile.Read(ref listenerEpoch);
+        if (p.ListenEpoch == epoch && p.ListenA == p.A && p.ListenB == p.B) return p.Listen;
+        p.Listen = Listening(p.A, p.BodyA?.Rigidbody) | Listening(p.B, p.BodyB?.Rigidbody);
+        p.ListenA = p.A;
+        p.ListenB = p.B;
+        p.ListenEpoch = epoch;
+        return p.Listen;
+    }
+
+    private static CallbackFlags Listening(Collider c, Rigidbody? rb) =>
+        Listening(c.GameObject) | (rb != null && rb.GameObject != c.GameObject ? Listening(rb.GameObject) : CallbackFlags.None);
+
+    private static CallbackFlags Listening(GameObject? go)
+    {
+        var f = CallbackFlags.None;
+        if (go == null) return f;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.callbacks & what) != 0 && b.IsActiveAndEnabled) return true;
-        return false;
+            if (comps[i] is Behaviour b && b.IsActiveAndEnabled) f |= b.callbacks;
+        return f & Collisions;
     }
+
+    private const CallbackFlags Collisions = CallbackFlags.CollisionEnter | CallbackFlags.CollisionStay | CallbackFlags.CollisionExit;
 
     private static void SendTriggerToSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
     {

@@ -36,6 +36,10 @@ internal sealed class PhysicsBody : ITransformWatcher
     public bool Resuming;
     /// <summary>A static body whose transform changed since the last step, waiting in the world's queue.</summary>
     public bool QueuedMove;
+    /// <summary>The collision pair this moving body was last found in: a shortcut past the pair map.</summary>
+    public ContactTracker.Pair? LastPair;
+    /// <summary>Collision pairs of this body waiting while every body in them sleeps (made on first use).</summary>
+    public List<ContactTracker.Pair>? DormantPairs;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rb, Collider? staticCollider)
     {
@@ -91,6 +95,27 @@ internal sealed class PhysicsBody : ITransformWatcher
         if (!IsMoving) return;
         Body.AngularVelocity = w;
         if (w != Vector3.Zero) Wake();
+    }
+
+    /// <summary>
+    /// Sets both velocities, as the two Jitter setters would, with one broad-phase refresh: Jitter
+    /// re-fits a continuous body's swept tree box on each setter, the costliest part of handing a
+    /// car its forces.
+    /// </summary>
+    public void SetVelocities(JVector v, JVector w)
+    {
+        ref var data = ref Body.Data;
+        if (data.AllowedMotion != MotionAxes.All || data.Velocity == v || data.AngularVelocity == w)
+        {
+            // Locked axes are cleared by the setters; an unchanged velocity costs no refresh anyway.
+            Body.Velocity = v;
+            Body.AngularVelocity = w;
+            return;
+        }
+        data.Velocity = v;
+        Body.AngularVelocity = w; // refreshes the tree box with both velocities in place
+        // The linear setter's wake-up (it also restarts the sleep timer).
+        if (data.MotionType == MotionType.Kinematic ? v != JVector.Zero : !MathHelper.CloseToZero(in v)) Body.SetActivationState(true);
     }
 
     public void Wake()

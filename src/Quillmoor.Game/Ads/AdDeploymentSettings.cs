@@ -33,13 +33,6 @@ public sealed class AdDeploymentSettings
     /// <summary>Where the settings came from, for the log ("none" when no file was found).</summary>
     public string Source { get; private set; } = "none";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The first readable file among the data folder's and the executable folder's; empty settings when none is.</summary>
     public static AdDeploymentSettings Load(params string[] folders)
     {
@@ -50,7 +43,7 @@ public sealed class AdDeploymentSettings
             if (!File.Exists(path)) continue;
             try
             {
-                var s = JsonSerializer.Deserialize<AdDeploymentSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("empty");
+                var s = JsonSerializer.Deserialize(File.ReadAllText(path), AdDeploymentJson.Default.AdDeploymentSettings) ?? throw new JsonException("empty");
                 s.Network ??= new NetworkSection();
                 s.Source = path;
                 // The key is not written to the log, only whether it has the right form.
@@ -65,6 +58,9 @@ public sealed class AdDeploymentSettings
         Log.Warning($"Ads: no {FileName} found; adverts will not load.");
         return new AdDeploymentSettings();
     }
+
+    /// <summary>Readies the reader (its first use loads and sets up the JSON library): for a worker thread at start-up.</summary>
+    public static void WarmUp() => _ = JsonSerializer.Deserialize("{}", AdDeploymentJson.Default.AdDeploymentSettings);
 
     /// <summary>The game's own places: the data folder, then beside the executable.</summary>
     public static AdDeploymentSettings LoadForGame() => Load(Application.DataPath, AppContext.BaseDirectory);
@@ -91,3 +87,12 @@ public sealed class AdDeploymentSettings
 
     private static float Within(float v, float min, float max, float fallback) => float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
 }
+
+/// <summary>
+/// The reader of "ads.json", made at compile time: the first read at start-up costs no reflection and
+/// little JIT.
+/// </summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true,
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AdDeploymentSettings))]
+internal sealed partial class AdDeploymentJson : System.Text.Json.Serialization.JsonSerializerContext;

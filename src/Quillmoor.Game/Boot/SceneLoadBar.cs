@@ -23,9 +23,24 @@ public abstract class SceneLoadBar : Behaviour
     /// <summary>Loads the target at once (no bar to show).</summary>
     protected abstract void LoadTargetNow();
 
+    /// <summary>True once this screen has begun loading its target: from then on it only passes the player through.</summary>
+    public bool Loading { get; private set; }
+
+    /// <summary>
+    /// Whether the screen on show only passes the player through: a live bar of a loaded scene is
+    /// loading. The consent screen while it asks, the menu and the gameplay scenes are not.
+    /// </summary>
+    public static bool PassingThrough()
+    {
+        foreach (var bar in FindObjectsOfType<SceneLoadBar>())
+            if (bar.Loading && bar.IsActiveAndEnabled) return true;
+        return false;
+    }
+
     /// <summary>With a bar: fill from 0 behind a held-back load; without one: the target at once.</summary>
     protected void BeginLoading()
     {
+        Loading = true;
         if (imgLoadingFill.IsAlive())
         {
             imgLoadingFill.FillAmount = 0f;

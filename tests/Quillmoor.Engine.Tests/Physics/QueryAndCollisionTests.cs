@@ -135,6 +135,98 @@ public class QueryAndCollisionTests
     }
 
     [Fact]
+    public void Box_sliding_from_one_slab_onto_the_next_keeps_a_pair_for_each()
+    {
+        // While it straddles the joint it touches both slabs in the same steps.
+        using var host = Host();
+        var a = Box("A", new Vector3(-2.5f, -0.5f, 0), new Vector3(5, 1, 4));
+        var b = Box("B", new Vector3(10f, -0.5f, 0), new Vector3(20, 1, 4));
+        a.GetComponent<BoxCollider>().Friction = b.GetComponent<BoxCollider>().Friction = 0f;
+        var crate = Box("Crate", new Vector3(-2f, 0.5f, 0), Vector3.One);
+        crate.GetComponent<BoxCollider>().Friction = 0f;
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = PhysicsScene.Log(crate);
+        host.Steps(20);
+        rb.Velocity = new Vector3(4f, 0, 0);
+        host.Steps(150);
+
+        Assert.True(rb.Position.X > 2f, $"crate at {rb.Position}");
+        string Seq(string slab) => string.Join(",", log.Events.Where(e => e.EndsWith(":" + slab)).Select(e => e[..e.IndexOf(':')]).Distinct());
+        Assert.Equal("CollisionEnter,CollisionStay,CollisionExit", Seq("A"));
+        Assert.Equal("CollisionEnter,CollisionStay", Seq("B"));
+        Assert.Equal(1, log.Events.Count(e => e == "CollisionExit:A"));
+        Assert.Equal(1, log.Events.Count(e => e == "CollisionEnter:A"));
+        Assert.Equal(1, log.Events.Count(e => e == "CollisionEnter:B"));
+        Assert.Equal("CollisionStay:B", log.Events[^1]);
+    }
+
+    public static TheoryData<string, int> SleeperCases => new()
+    {
+        // What happens to a crate asleep on the ground, and the exits the crate then hears.
+        { "woken in place", 0 },
+        { "pushed along", 0 },
+        { "lifted away", 1 },
+        { "destroyed", 0 },
+        { "ground destroyed", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SleeperCases))]
+    public void Contact_of_a_sleeping_body_ends_or_goes_on_when_it_is_disturbed(string what, int crateExits)
+    {
+        using var host = Host();
+        var ground = Ground();
+        var groundLog = PhysicsScene.Log(ground);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = PhysicsScene.Log(crate);
+        int steps = 0;
+        while (!rb.IsSleeping() && steps++ < 1000) host.Steps(1);
+        Assert.True(rb.IsSleeping(), "the crate never fell asleep");
+        host.Steps(20);
+
+        switch (what)
+        {
+            case "woken in place": rb.WakeUp(); break;
+            case "pushed along": rb.AddForce(new Vector3(2f, 0, 0), ForceMode.VelocityChange); break;
+            case "lifted away": crate.Transform.Position = new Vector3(0, 10, 0); break;
+            case "destroyed": EngineObject.Destroy(crate); break;
+            case "ground destroyed": EngineObject.Destroy(ground); break;
+        }
+        int stays = log.Count("CollisionStay");
+        host.Steps(5);
+
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(crateExits, log.Count("CollisionExit"));
+        // The side that stays behind hears the end of the contact once, whichever side went.
+        bool ended = what is "lifted away" or "destroyed" or "ground destroyed";
+        Assert.Equal(ended && what != "ground destroyed" ? 1 : 0, groundLog.Count("CollisionExit"));
+        if (!ended) Assert.True(log.Count("CollisionStay") > stays, "the contact did not go on once awake");
+    }
+
+    [Fact]
+    public void Listener_switched_on_during_a_contact_hears_its_stays_and_stops_when_switched_off()
+    {
+        using var host = Host();
+        Ground();
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.SleepThreshold = 0f; // awake throughout, so the pair is seen every step
+        host.Steps(10);
+
+        var log = PhysicsScene.Log(crate); // the pair began before anyone listened
+        host.Steps(5);
+        Assert.Equal(5, log.Count("CollisionStay"));
+        log.Enabled = false;
+        host.Steps(5);
+        Assert.Equal(5, log.Count("CollisionStay"));
+        log.Enabled = true;
+        host.Steps(5);
+        Assert.Equal(10, log.Count("CollisionStay"));
+        Assert.Equal(0, log.Count("CollisionEnter"));
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         using var host = Host();

@@ -252,4 +252,19 @@ public class RigidbodyTests
         Assert.True(Engine.Physics.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("R", hit.Collider.GameObject.Name);
     }
+
+    [Fact]
+    public void Continuous_body_launched_with_spin_in_one_push_stops_at_a_thin_wall()
+    {
+        // Both velocities change in the same step: the swept box must cover the new speed at once.
+        using var host = Host();
+        Box("Wall", new Vector3(2f, 0, 0), new Vector3(0.1f, 4f, 4f));
+        var rb = FloatingBox(1f);
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.AddForceAtPosition(new Vector3(300f, 0, 0), new Vector3(0, 0.2f, 0), ForceMode.VelocityChange);
+        host.Steps(1);
+        Assert.True(rb.AngularVelocity.Length() > 1f, $"angular {rb.AngularVelocity}");
+        host.Steps(20);
+        Assert.True(rb.Position.X < 2f, $"went through the wall to {rb.Position}");
+    }
 }

@@ -132,6 +132,31 @@ public sealed class LoadScreenTests : IDisposable
         Assert.Equal("Stunts", Active);
     }
 
+    [Fact]
+    public void Only_a_running_bar_passes_the_player_through_the_consent_screen_that_asks_does_not()
+    {
+        host.LoadScene("Boot");
+        host.Step(Frame);
+        Assert.False(SceneLoadBar.PassingThrough()); // asking: the first screen of a first run
+        loader.AcceptPrivacyPolicy();
+        Assert.True(SceneLoadBar.PassingThrough());
+        Run(1.1f);
+        Assert.Equal("MainMenu", Active);
+        Assert.False(SceneLoadBar.PassingThrough());
+
+        // a later run: the consent screen only loads, and so does the loading screen
+        host.LoadScene("Boot");
+        host.Step(Frame);
+        Assert.Equal("Boot", Active);
+        Assert.True(SceneLoadBar.PassingThrough());
+        host.LoadScene("Loading");
+        host.Step(Frame);
+        Assert.True(SceneLoadBar.PassingThrough());
+        Run(1.2f);
+        Assert.Equal("City", Active);
+        Assert.False(SceneLoadBar.PassingThrough());
+    }
+
     [Theory]
     [InlineData(0, "City")]
     [InlineData(1, "City")]
