@@ -5,8 +5,8 @@ using Quillmoor.Desktop.Rendering;
 namespace Quillmoor.Desktop;
 
 /// <summary>
-/// Where the resident memory goes, as key=value figures in MB for the frame stats: the managed heap (live
-/// after the last collection, and committed), what the renderer has handed the GL driver (textures, meshes),
+/// Where the resident memory goes, as key=value figures in MB for the frame stats: the managed heap (its size
+/// after the last collection, and what it has committed), what the renderer has handed the GL driver (textures, meshes),
 /// the game's audio samples, and the process's resident memory split into anonymous and file-backed pages.
 /// </summary>
 internal static class MemoryBreakdown

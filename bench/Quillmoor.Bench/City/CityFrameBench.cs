@@ -106,7 +106,7 @@ public sealed class CityFrameBench : IBenchmark
             .Add("60 Hz frame, mission timer running", $"{BenchSummary.F(timed.Mean)} ms", "< 2 ms", timed.Mean < 2)
             .Add("bytes per steady frame", BenchSummary.F(worstBytes, "F1"), "0", noBytes)
             .Add("resident memory, headless", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 250 MB", rss <= 250)
-            .Add("managed heap: live / committed", $"{BenchSummary.F(gcInfo.HeapSizeBytes / 1048576.0, "F0")} / {BenchSummary.F(gcInfo.TotalCommittedBytes / 1048576.0, "F0")} MB")
+            .Add("managed heap after last GC / committed", $"{BenchSummary.F(gcInfo.HeapSizeBytes / 1048576.0, "F0")} / {BenchSummary.F(gcInfo.TotalCommittedBytes / 1048576.0, "F0")} MB")
             .Print();
         return 0;
     }
