@@ -105,7 +105,7 @@ public sealed class Reverb
 /// <summary>Tempo-synced ping-pong echo with a darkening feedback path.</summary>
 public static class Echo
 {
-    /// <summary>The wet signal of a mono send, written (not added) into the first <paramref name="frames"/> of <paramref name="wet"/>.</summary>
+    /// <summary>The wet signal of a mono send, written (not added) into the first <paramref name="n"/> frames of <paramref name="wet"/>.</summary>
     public static void PingPong(float[] monoSend, int n, bool looping, float delaySeconds, float feedback, float toneHz, StereoBuffer wet)
     {
         int d = Math.Max(1, Dsp.Samples(delaySeconds));

@@ -9,10 +9,11 @@ namespace Quillmoor.Engine.Audio;
 public sealed class AudioClip : EngineObject
 {
     /// <summary>One storage swapped as a whole, so a mixer on another thread never sees a length without its data.</summary>
-    internal sealed class Storage(float[] floats, short[] pcm16, int frames)
+    internal sealed class Storage(float[]? floats, short[]? pcm16, int frames)
     {
-        public readonly float[] Floats = floats;
-        public readonly short[] Pcm16 = pcm16;
+        /// <summary>One of the two is set; the mixer reads <see cref="Pcm16"/> when it is.</summary>
+        public readonly float[] Floats = floats ?? Array.Empty<float>();
+        public readonly short[]? Pcm16 = pcm16;
         public readonly int Frames = frames;
     }
 
@@ -32,7 +33,7 @@ public sealed class AudioClip : EngineObject
 
     internal Storage Data => data;
 
-    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    public AudioClip(string name, float[]? samples, int channels, int sampleRate)
         : this(name, channels, sampleRate)
     {
         samples ??= Array.Empty<float>();
@@ -41,7 +42,7 @@ public sealed class AudioClip : EngineObject
     }
 
     /// <summary>A clip over 16-bit samples (<see cref="Pcm16"/>), half the memory of floats.</summary>
-    public AudioClip(string name, short[] pcm16, int channels, int sampleRate)
+    public AudioClip(string name, short[]? pcm16, int channels, int sampleRate)
         : this(name, channels, sampleRate)
     {
         pcm16 ??= Array.Empty<short>();
@@ -79,7 +80,7 @@ public sealed class AudioClip : EngineObject
         data = new Storage(Array.Empty<float>(), null, Math.Max(0, pendingFrames));
     }
 
-    private void Arrive(Storage samples)
+    private void Arrive(Storage? samples)
     {
         if (samples != null) data = samples;
         else
