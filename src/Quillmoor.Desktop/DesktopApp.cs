@@ -228,6 +228,7 @@ internal sealed class DesktopApp
 
         if (signals.Received != null) Log.Info($"Quitting on {signals.Received}.");
         var summary = stats.Summary(firstFrameMs);
+        if (summary != null) summary += " " + MemoryBreakdown.Figures(renderer.Gpu);
         if (summary != null && (options.Frames > 0 || options.Smoke))
         {
             Log.Info("Frame stats: " + summary);

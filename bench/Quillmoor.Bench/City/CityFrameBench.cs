@@ -114,6 +114,7 @@ public sealed class CityFrameBench : IBenchmark
         Console.WriteLine("  draw calls per rendered frame: see the `desktop` benchmark");
         double rss;
         using (var self = Process.GetCurrentProcess()) rss = self.PeakWorkingSet64 / 1048576.0;
+        var gcInfo = GC.GetGCMemoryInfo();
         new BenchSummary("city")
             .Add("60 Hz frame, driving with traffic", $"{BenchSummary.F(roam.Mean)} ms", "< 2 ms", roam.Mean < 2)
             .Add("60 Hz frame, mission timer running", $"{BenchSummary.F(timed.Mean)} ms", "< 2 ms", timed.Mean < 2)
@@ -121,6 +122,7 @@ public sealed class CityFrameBench : IBenchmark
                 "< 2 ms, 0 B, smoke made", slid.Mean < 2 && slid.Bytes == 0 && slide.SmokeFrames > framesPerPhase / 2 && slide.Marks > 0)
             .Add("bytes per steady frame", BenchSummary.F(worstBytes, "F1"), "0", noBytes)
             .Add("resident memory, headless", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 250 MB", rss <= 250)
+            .Add("managed heap after last GC / committed", $"{BenchSummary.F(gcInfo.HeapSizeBytes / 1048576.0, "F0")} / {BenchSummary.F(gcInfo.TotalCommittedBytes / 1048576.0, "F0")} MB")
             .Print();
         return 0;
     }

@@ -83,6 +83,14 @@ public sealed partial class DesktopBench : IBenchmark
             double rss = Math.Max(Med(game, "peak_rss_mb"), Med(gameHigh, "peak_rss_mb"));
             summary.Add("resident memory in the window", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 400 MB", rss <= 400);
         }
+        if (gameHigh[0].ContainsKey("gc_heap_mb"))
+        {
+            string M(string key) => BenchSummary.F(Med(gameHigh, key), "F0");
+            Console.WriteLine($"  memory (high) : {M("peak_rss_mb")} MB peak, {M("rss_mb")} MB at the end: managed heap {M("gc_heap_mb")} MB after the last collection, {M("gc_committed_mb")} MB committed, " +
+                              $"GL textures {M("gpu_texture_mb")} MB, GL meshes {M("gpu_mesh_mb")} MB, audio {M("audio_mb")} MB; anonymous {M("anon_mb")} MB, file-backed {M("file_mb")} MB");
+            summary.Add("memory at high: managed heap / committed", $"{M("gc_heap_mb")} / {M("gc_committed_mb")} MB");
+            summary.Add("memory at high: native / files", $"{BenchSummary.F(Med(gameHigh, "anon_mb") - Med(gameHigh, "gc_committed_mb"), "F0")} / {M("file_mb")} MB");
+        }
         if (game[0].ContainsKey("late_bytes_per_frame"))
         {
             double bytes = Med(game, "late_bytes_per_frame");

@@ -1,11 +1,13 @@
+using Quillmoor.Engine.Audio;
 using Quillmoor.Game.Audio;
 
 namespace Quillmoor.Content.Audio;
 
 /// <summary>
-/// Every clip the game ships, by name. Clips render on first request and are kept, so a scene
-/// that never plays the menu music never pays for it. The sounds the game plays by name keep
-/// the names of <see cref="SoundNames"/>.
+/// Every clip the game ships, by name. Clips render on first request and are kept once, as 16-bit
+/// samples, so a scene that never plays the menu music never pays for it; the songs come from the
+/// <see cref="SongCache"/> when it has them. The sounds the game plays by name keep the names of
+/// <see cref="SoundNames"/>.
 /// </summary>
 public static class ClipCatalog
 {
@@ -31,6 +33,13 @@ public static class ClipCatalog
     public static readonly IReadOnlyList<string> WoodCrashes = new[] { "WoodCrash1", "WoodCrash2", "WoodCrash3" };
 
     private static readonly Dictionary<string, Lazy<PcmClip>> Clips = Build();
+    private static int songsRendered;
+
+    /// <summary>Songs rendered (not read from the cache) in this process so far.</summary>
+    public static int SongsRendered => Volatile.Read(ref songsRendered);
+
+    /// <summary>Whether the name is one of the songs (long stereo loops; everything else renders in milliseconds).</summary>
+    public static bool IsSong(string name) => SongFrames(name) != null;
 
     public static IReadOnlyCollection<string> Names => Clips.Keys;
 
@@ -54,9 +63,9 @@ public static class ClipCatalog
     {
         var clips = new Dictionary<string, Lazy<PcmClip>>();
         void Mono(string name, Func<float[]> render, bool loops = false) =>
-            clips[name] = new Lazy<PcmClip>(() => new PcmClip(name, render(), 1, loops));
-        void Stereo(string name, Func<float[]> render) =>
-            clips[name] = new Lazy<PcmClip>(() => new PcmClip(name, render(), 2, true));
+            clips[name] = new Lazy<PcmClip>(() => new PcmClip(name, Pcm16.Encode(render()), 1, loops));
+        void Stereo(string name, Song song) =>
+            clips[name] = new Lazy<PcmClip>(() => new PcmClip(name, Song(song), 2, true));
 
         Mono(ButtonSound, EffectSynth.ButtonSound);
         Mono(PopUp, EffectSynth.PopUp);
@@ -66,8 +75,8 @@ public static class ClipCatalog
         Mono(Buy, EffectSynth.Buy);
         Mono(Recolor, EffectSynth.Recolor);
         Mono(PartsInstall, EffectSynth.PartsInstall);
-        Stereo(GameMusic, () => SongRenderer.Render(Songs.Drive));
-        Stereo(MenuMusic, () => SongRenderer.Render(Songs.Menu));
+        Stereo(GameMusic, Songs.Drive);
+        Stereo(MenuMusic, Songs.Menu);
 
         for (int i = 0; i < WoodCrashes.Count; i++)
         {
@@ -82,5 +91,19 @@ public static class ClipCatalog
         Mono(GearSwitch, ImpactSynth.GearSwitch);
         Mono(LowCrash, ImpactSynth.LowCrash);
         return clips;
+    }
+
+    private static short[] Song(Song song)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        short[] data = SongCache.GetOrRender(song, out var how);
+        if (how != SongCache.Outcome.Read) Interlocked.Increment(ref songsRendered);
+        Log.Info(how switch
+        {
+            SongCache.Outcome.Read => $"Song '{song.Name}' read from the music cache in {started.ElapsedMilliseconds} ms.",
+            SongCache.Outcome.RenderedAndStored => $"Song '{song.Name}' rendered in {started.ElapsedMilliseconds} ms and kept in the music cache.",
+            _ => $"Song '{song.Name}' rendered in {started.ElapsedMilliseconds} ms.",
+        });
+        return data;
     }
 }

@@ -11,9 +11,10 @@ public static class ClipRenderTool
             var started = System.Diagnostics.Stopwatch.StartNew();
             PcmClip clip = ClipCatalog.Get(name);
             string path = Path.Combine(folder, name + ".wav");
-            WavFile.Write(path, clip.Samples, clip.Channels);
-            report.WriteLine($"{name,-14} {clip.Channels}ch {clip.Seconds,7:0.000}s peak {Dsp.GainToDb(Dsp.Peak(clip.Samples)),6:0.0} dBFS " +
-                             $"rms {Dsp.GainToDb(Dsp.Rms(clip.Samples)),6:0.0} dBFS  rendered in {started.ElapsedMilliseconds} ms");
+            WavFile.Write(path, clip.Data, clip.Channels);
+            float[] samples = clip.Samples;
+            report.WriteLine($"{name,-14} {clip.Channels}ch {clip.Seconds,7:0.000}s peak {Dsp.GainToDb(Dsp.Peak(samples)),6:0.0} dBFS " +
+                             $"rms {Dsp.GainToDb(Dsp.Rms(samples)),6:0.0} dBFS  rendered in {started.ElapsedMilliseconds} ms");
         }
         return 0;
     }

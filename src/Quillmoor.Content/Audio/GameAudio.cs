@@ -23,6 +23,7 @@ public static class GameAudio
 
     public static void Register()
     {
+        SongCache.Folder = SongCache.In(Application.DataPath);
         foreach (string name in ClipCatalog.Names)
         {
             string clipName = name;
@@ -39,9 +40,20 @@ public static class GameAudio
     /// <summary>The crash sounds the career controller picks from.</summary>
     public static AudioClip[] WoodCrashClips() => ClipCatalog.WoodCrashes.Select(Clip).ToArray();
 
-    /// <summary>Starts rendering every clip in the background, so the first scene does not wait for the music.</summary>
-    public static Task Prewarm() =>
-        Task.Run(() => Parallel.ForEach(ClipCatalog.Names.ToArray(), name => ClipCatalog.Get(name)));
+    /// <summary>
+    /// Starts rendering every clip in the background, so the first scene does not wait for the music: the
+    /// short ones side by side, then the songs one after the other (the menu's first), each of which is
+    /// parallel inside and needs tens of MB of scratch.
+    /// </summary>
+    public static Task Prewarm() => Task.Run(() =>
+    {
+        int rendered = ClipCatalog.SongsRendered;
+        Parallel.ForEach(ClipCatalog.Names.Where(n => !ClipCatalog.IsSong(n)).ToArray(), name => ClipCatalog.Get(name));
+        ClipCatalog.Get(ClipCatalog.MenuMusic);
+        ClipCatalog.Get(ClipCatalog.GameMusic);
+        // A render leaves its scratch on the large-object heap, which a quiet game would hold on to for good.
+        if (ClipCatalog.SongsRendered != rendered) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    });
 
     private static AudioPlayer BuildAudioPlayer()
     {
@@ -63,9 +75,10 @@ public static class GameAudio
     private static AudioClip Load(string name)
     {
         if (!ClipCatalog.IsRendered(name) && ClipCatalog.SongFrames(name) is int frames)
-            return new AudioClip(name, frames, 2, Dsp.SampleRate, Task.Run(() => ClipCatalog.Get(name).Samples));
+            return new AudioClip(name, frames, 2, Dsp.SampleRate, Task.Run(() => ClipCatalog.Get(name).Data));
         return ToClip(ClipCatalog.Get(name));
     }
 
-    private static AudioClip ToClip(PcmClip pcm) => new(pcm.Name, pcm.Samples, pcm.Channels, pcm.SampleRate);
+    // The engine's clip shares the catalogue's samples: one copy per process.
+    private static AudioClip ToClip(PcmClip pcm) => new(pcm.Name, pcm.Data, pcm.Channels, pcm.SampleRate);
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Quillmoor.Content.Audio;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Quillmoor.Content.Audio;
 internal sealed class NoteJobs
 {
     private readonly List<(StereoBuffer Bus, int Start, int Frames, Action<StereoBuffer> Render)> jobs = new();
+    // Scratch buffers kept from one batch to the next: a fresh one per note (or per batch) would churn the large-object heap.
+    private readonly ConcurrentBag<StereoBuffer> scratch = new();
 
     public void Add(StereoBuffer bus, int start, float seconds, Action<StereoBuffer> render) =>
         jobs.Add((bus, start, Dsp.Samples(seconds) + 1, render));
@@ -15,14 +19,20 @@ internal sealed class NoteJobs
     {
         if (jobs.Count == 0) return;
         int longest = jobs.Max(j => j.Frames);
-        // One scratch buffer per worker: a fresh one per note would churn the large-object heap.
-        Parallel.ForEach(jobs, () => new StereoBuffer(longest, looping: false), (job, _, scratch) =>
+        Parallel.ForEach(jobs, () => Take(longest), (job, _, buffer) =>
         {
-            scratch.ResetTo(job.Frames);
-            job.Render(scratch);
-            lock (job.Bus) job.Bus.AddAt(scratch, job.Start);
-            return scratch;
-        }, _ => { });
+            buffer.ResetTo(job.Frames);
+            job.Render(buffer);
+            lock (job.Bus) job.Bus.AddAt(buffer, job.Start);
+            return buffer;
+        }, scratch.Add);
         jobs.Clear();
+    }
+
+    private StereoBuffer Take(int frames)
+    {
+        while (scratch.TryTake(out var buffer))
+            if (buffer.L.Length >= frames) return buffer;
+        return new StereoBuffer(frames, looping: false);
     }
 }

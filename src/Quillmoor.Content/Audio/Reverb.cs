@@ -24,29 +24,41 @@ public sealed class Reverb
     public StereoBuffer Process(StereoBuffer input)
     {
         var wet = new StereoBuffer(input.Frames, input.Looping);
-        Parallel.Invoke(() => ProcessSide(input, wet.L, 0), () => ProcessSide(input, wet.R, StereoSpread));
+        Parallel.Invoke(() => ProcessSide(input, null, input.Frames, input.Looping, wet.L, 1f, false, 0),
+            () => ProcessSide(input, null, input.Frames, input.Looping, wet.R, 1f, false, StereoSpread));
         return wet;
     }
 
-    private void ProcessSide(StereoBuffer input, float[] output, int spread)
+    /// <summary>
+    /// Adds the wet signal of a mono send (the first <paramref name="frames"/> of <paramref name="monoSend"/>)
+    /// into <paramref name="target"/> at <paramref name="gain"/>, without a buffer of its own.
+    /// </summary>
+    public void ProcessInto(float[] monoSend, int frames, bool looping, StereoBuffer target, float gain)
     {
-        int n = input.Frames;
+        Parallel.Invoke(() => ProcessSide(null, monoSend, frames, looping, target.L, gain, true, 0),
+            () => ProcessSide(null, monoSend, frames, looping, target.R, gain, true, StereoSpread));
+    }
+
+    private void ProcessSide(StereoBuffer input, float[] mono, int n, bool looping, float[] output, float gain, bool accumulate, int spread)
+    {
         var combs = new Comb[CombTunings.Length];
         for (int c = 0; c < combs.Length; c++) combs[c] = new Comb(ScaleTuning(CombTunings[c] + spread));
         var allpasses = new Allpass[AllpassTunings.Length];
         for (int a = 0; a < allpasses.Length; a++) allpasses[a] = new Allpass(ScaleTuning(AllpassTunings[a] + spread));
 
-        int passes = input.Looping ? 2 : 1;
+        int passes = looping ? 2 : 1;
         for (int pass = 0; pass < passes; pass++)
         {
             bool keep = pass == passes - 1;
             for (int i = 0; i < n; i++)
             {
-                float x = (input.L[i] + input.R[i]) * 0.5f * 0.06f;
+                float x = (mono != null ? mono[i] : (input.L[i] + input.R[i]) * 0.5f) * 0.06f;
                 float acc = 0f;
                 for (int c = 0; c < combs.Length; c++) acc += combs[c].Process(x, _feedback, _damp);
                 for (int a = 0; a < allpasses.Length; a++) acc = allpasses[a].Process(acc);
-                if (keep) output[i] = acc;
+                if (!keep) continue;
+                if (accumulate) output[i] += acc * gain;
+                else output[i] = acc;
             }
         }
     }
@@ -93,11 +105,10 @@ public sealed class Reverb
 /// <summary>Tempo-synced ping-pong echo with a darkening feedback path.</summary>
 public static class Echo
 {
-    public static StereoBuffer PingPong(StereoBuffer input, float delaySeconds, float feedback, float toneHz)
+    /// <summary>The wet signal of a mono send, written (not added) into the first <paramref name="n"/> frames of <paramref name="wet"/>.</summary>
+    public static void PingPong(float[] monoSend, int n, bool looping, float delaySeconds, float feedback, float toneHz, StereoBuffer wet)
     {
-        int n = input.Frames;
         int d = Math.Max(1, Dsp.Samples(delaySeconds));
-        var wet = new StereoBuffer(n, input.Looping);
         var lineL = new float[d];
         var lineR = new float[d];
         var toneL = new Svf();
@@ -105,7 +116,7 @@ public static class Echo
         toneL.Set(toneHz, 0.707f);
         toneR.Set(toneHz, 0.707f);
         int pos = 0;
-        int passes = input.Looping ? 2 : 1;
+        int passes = looping ? 2 : 1;
         for (int pass = 0; pass < passes; pass++)
         {
             bool keep = pass == passes - 1;
@@ -113,9 +124,9 @@ public static class Echo
             {
                 float outL = lineL[pos];
                 float outR = lineR[pos];
-                float mono = (input.L[i] + input.R[i]) * 0.5f;
+                float send = monoSend[i];
                 // Cross-feeding the two lines makes the repeats bounce between the sides.
-                lineL[pos] = toneL.Lowpass(mono + outR * feedback);
+                lineL[pos] = toneL.Lowpass(send + outR * feedback);
                 lineR[pos] = toneR.Lowpass(outL * feedback);
                 if (++pos == d) pos = 0;
                 if (keep)
@@ -125,6 +136,5 @@ public static class Echo
                 }
             }
         }
-        return wet;
     }
 }

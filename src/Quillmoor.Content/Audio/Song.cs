@@ -34,4 +34,10 @@ public sealed class Song
 
     public float SecondsPerBeat => 60f / Bpm;
     public float Seconds => Bars.Length * 4 * SecondsPerBeat;
+
+    /// <summary>Everything written down about the song in one string: a changed note changes it.</summary>
+    public string Notation() =>
+        string.Join("|", new[] { Name, Bpm.ToString(System.Globalization.CultureInfo.InvariantCulture), Band.ToString(), Arpeggio, Comping }
+            .Concat(Bars.Select(b => b.ToString()))
+            .Concat(Grooves.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => g.Key + "=" + g.Value)));
 }

@@ -1,25 +1,61 @@
+using Quillmoor.Engine.Audio;
+
 namespace Quillmoor.Content.Audio;
 
 /// <summary>
-/// Plays a <see cref="Song"/> into a seamless stereo loop: every voice wraps at the loop point
-/// and the echo and room run twice round the loop, so the end flows into the start.
+/// Plays a <see cref="Song"/> into a seamless stereo loop of 16-bit samples: every voice wraps at the
+/// loop point and the echo and room run twice round the loop, so the end flows into the start.
 /// </summary>
+/// <remarks>
+/// The parts are rendered one after the other into one bus and summed into the mix and the two
+/// (mono) effect sends straight away, and songs render one at a time in a shared workspace, so a
+/// render needs seven song-length lanes of floats instead of a pair per part and per effect.
+/// </remarks>
 public static class SongRenderer
 {
     private const float PeakDb = -1.5f;
+    private static readonly object Gate = new();
+    private static readonly WeakReference<Workspace> Kept = new(null);
 
-    public static float[] Render(Song song)
+    /// <summary>Interleaved stereo, 16-bit (<see cref="Pcm16"/>).</summary>
+    public static short[] Render(Song song)
+    {
+        lock (Gate)
+        {
+            int frames = Dsp.Samples(song.Seconds);
+            // A song rendered right after another reuses its lanes.
+            if (!Kept.TryGetTarget(out var ws) || ws.Capacity < frames)
+            {
+                ws = new Workspace(frames);
+                Kept.SetTarget(ws);
+            }
+            ws.Reset(frames);
+            return Render(song, ws, frames);
+        }
+    }
+
+    private sealed class Workspace(int capacity)
+    {
+        public readonly int Capacity = capacity;
+        public readonly StereoBuffer Mix = new(capacity, looping: true);
+        public readonly StereoBuffer Bus = new(capacity, looping: true);
+        public readonly float[] EchoSend = new float[capacity];
+        public readonly float[] RoomSend = new float[capacity];
+        public readonly float[] Duck = new float[capacity];
+        public readonly NoteJobs Notes = new();
+
+        public void Reset(int frames)
+        {
+            Mix.ResetTo(frames);
+            Array.Clear(EchoSend, 0, frames);
+            Array.Clear(RoomSend, 0, frames);
+        }
+    }
+
+    private static short[] Render(Song song, Workspace ws, int frames)
     {
         float beat = song.SecondsPerBeat;
-        int frames = Dsp.Samples(song.Seconds);
-
-        var drums = new StereoBuffer(frames, looping: true);
-        var snareBus = new StereoBuffer(frames, looping: true);
-        var bass = new StereoBuffer(frames, looping: true);
-        var chords = new StereoBuffer(frames, looping: true);
-        var lead = new StereoBuffer(frames, looping: true);
-        var arp = new StereoBuffer(frames, looping: true);
-
+        bool drive = song.Band == Band.Drive;
         var voicings = new int[song.Bars.Length][];
         var roots = new int[song.Bars.Length];
         var intervals = new int[song.Bars.Length][];
@@ -31,75 +67,82 @@ public static class SongRenderer
             voicings[b] = Voice(root, iv);
         }
 
+        var notes = ws.Notes;
+        var bus = ws.Bus;
+        var mix = ws.Mix;
         var kickTimes = new List<float>();
-        var notes = new NoteJobs();
-        RenderDrums(song, notes, drums, snareBus, kickTimes);
-        RenderChords(song, notes, chords, voicings);
-        RenderArpeggio(song, notes, arp, voicings);
-        RenderBass(song, notes, bass, roots, intervals);
-        RenderMelody(song, notes, lead);
-        notes.RenderAll();
+        // Each part: its notes into the bus, then the bus into the mix and the sends.
+        void Part(Action<StereoBuffer> schedule, float dry, float echo, float room, bool ducked = false)
+        {
+            bus.ResetTo(frames);
+            schedule(bus);
+            notes.RenderAll();
+            // The pad and the arpeggio bow to each kick, which keeps the low end clear and gives the groove its pump.
+            if (ducked) ApplyGain(bus, ws.Duck);
+            bus.MixInto(mix, dry);
+            if (echo > 0f) Send(bus, ws.EchoSend, echo);
+            if (room > 0f) Send(bus, ws.RoomSend, room);
+        }
 
-        // The pad and the arpeggio bow to each kick, which keeps the low end clear and gives the groove its pump.
-        float[] duck = DuckCurve(frames, kickTimes, song.Band == Band.Drive ? 0.4f : 0.2f);
-        ApplyGain(chords, duck);
-        ApplyGain(arp, duck);
+        Part(b => RenderKicksAndHats(song, notes, b, kickTimes), 0.8f, 0f, 0f);
+        DuckCurve(ws.Duck, frames, kickTimes, drive ? 0.4f : 0.2f);
+        Part(b => RenderSnares(song, notes, b), 0.75f, 0f, 0.5f);
+        Part(b => RenderBass(song, notes, b, roots, intervals), 0.5f, 0f, 0f);
+        Part(b => RenderChords(song, notes, b, voicings), drive ? 0.3f : 0.42f, 0f, 0.4f, ducked: true);
+        Part(b => RenderMelody(song, notes, b), drive ? 0.42f : 0.55f, 0.5f, 0.5f);
+        Part(b => RenderArpeggio(song, notes, b, voicings), 0.24f, 0.4f, 0.5f, ducked: true);
 
-        var mix = new StereoBuffer(frames, looping: true);
-        drums.MixInto(mix, 0.8f);
-        snareBus.MixInto(mix, 0.75f);
-        bass.MixInto(mix, 0.5f);
-        chords.MixInto(mix, song.Band == Band.Drive ? 0.3f : 0.42f);
-        lead.MixInto(mix, song.Band == Band.Drive ? 0.42f : 0.55f);
-        arp.MixInto(mix, 0.24f);
-
-        var echoSend = new StereoBuffer(frames, looping: true);
-        lead.MixInto(echoSend, 0.5f);
-        arp.MixInto(echoSend, 0.4f);
-        var roomSend = new StereoBuffer(frames, looping: true);
-        chords.MixInto(roomSend, 0.4f);
-        lead.MixInto(roomSend, 0.5f);
-        arp.MixInto(roomSend, 0.5f);
-        snareBus.MixInto(roomSend, 0.5f);
-
-        StereoBuffer echo = null, room = null;
+        // The bus is free again: the echo's wet signal goes there while the room adds itself to the mix.
         Parallel.Invoke(
-            () => echo = Echo.PingPong(echoSend, beat * 0.75f, 0.38f, 2800f),
-            () => room = new Reverb(roomSize: song.Band == Band.Drive ? 0.75f : 0.85f, damping: 0.4f).Process(roomSend));
-        echo.MixInto(mix, 0.45f);
-        room.MixInto(mix, 0.9f);
+            () => Echo.PingPong(ws.EchoSend, frames, looping: true, beat * 0.75f, 0.38f, 2800f, bus),
+            () => new Reverb(roomSize: drive ? 0.75f : 0.85f, damping: 0.4f).ProcessInto(ws.RoomSend, frames, looping: true, mix, 0.9f));
+        bus.MixInto(mix, 0.45f);
 
         return Master(mix);
     }
 
+    /// <summary>A send takes the middle of the part: both effects listen in mono.</summary>
+    private static void Send(StereoBuffer bus, float[] send, float gain)
+    {
+        float g = gain * 0.5f;
+        for (int i = 0; i < bus.Frames; i++) send[i] += (bus.L[i] + bus.R[i]) * g;
+    }
+
     private static int F(float seconds) => (int)MathF.Round(seconds * Dsp.SampleRate);
 
-    private static void RenderDrums(Song song, NoteJobs notes, StereoBuffer drums, StereoBuffer snareBus, List<float> kickTimes)
+    /// <summary>Each hit of one drum lane of every bar's groove, with its time in seconds.</summary>
+    private static IEnumerable<(float Time, int Step, float Velocity)> Hits(Song song, Func<Groove, string> lane)
     {
         float step = song.SecondsPerBeat / 4f;
         float barSeconds = song.SecondsPerBeat * 4f;
         for (int b = 0; b < song.Bars.Length; b++)
+            foreach (var (s, v) in Notation.Hits(lane(song.Grooves[song.Bars[b].Groove])))
+                yield return (b * barSeconds + s * step, s, v);
+    }
+
+    private static void RenderKicksAndHats(Song song, NoteJobs notes, StereoBuffer drums, List<float> kickTimes)
+    {
+        foreach (var (t, _, v) in Hits(song, g => g.Kick))
         {
-            float t0 = b * barSeconds;
-            Groove g = song.Grooves[song.Bars[b].Groove];
-            foreach (var (s, v) in Notation.Hits(g.Kick))
-            {
-                notes.Add(drums, F(t0 + s * step), 0.5f, buf => Instruments.Kick(buf, 0, v * 0.95f));
-                kickTimes.Add(t0 + s * step);
-            }
-            foreach (var (s, v) in Notation.Hits(g.Snare))
-            {
-                if (song.Band == Band.Drive) notes.Add(snareBus, F(t0 + s * step), 0.35f, buf => Instruments.Snare(buf, 0, v * 0.7f));
-                else notes.Add(snareBus, F(t0 + s * step), 0.08f, buf => Instruments.Rim(buf, 0, v * 0.8f));
-            }
-            foreach (var (s, v) in Notation.Hits(g.Hat))
-            {
-                float accent = (s % 4 == 0 ? 1f : 0.8f) * v;
-                if (song.Band == Band.Drive) notes.Add(drums, F(t0 + s * step), 0.34f, buf => Instruments.Hat(buf, 0, accent * 0.5f, open: false));
-                else notes.Add(drums, F(t0 + s * step), 0.09f, buf => Instruments.Shaker(buf, 0, accent * 0.55f, s % 2 == 0 ? -0.3f : 0.3f));
-            }
-            foreach (var (s, v) in Notation.Hits(g.OpenHat))
-                notes.Add(drums, F(t0 + s * step), 0.34f, buf => Instruments.Hat(buf, 0, v * 0.35f, open: true, pan: -0.2f));
+            notes.Add(drums, F(t), 0.5f, buf => Instruments.Kick(buf, 0, v * 0.95f));
+            kickTimes.Add(t);
+        }
+        foreach (var (t, s, v) in Hits(song, g => g.Hat))
+        {
+            float accent = (s % 4 == 0 ? 1f : 0.8f) * v;
+            if (song.Band == Band.Drive) notes.Add(drums, F(t), 0.34f, buf => Instruments.Hat(buf, 0, accent * 0.5f, open: false));
+            else notes.Add(drums, F(t), 0.09f, buf => Instruments.Shaker(buf, 0, accent * 0.55f, s % 2 == 0 ? -0.3f : 0.3f));
+        }
+        foreach (var (t, _, v) in Hits(song, g => g.OpenHat))
+            notes.Add(drums, F(t), 0.34f, buf => Instruments.Hat(buf, 0, v * 0.35f, open: true, pan: -0.2f));
+    }
+
+    private static void RenderSnares(Song song, NoteJobs notes, StereoBuffer snareBus)
+    {
+        foreach (var (t, _, v) in Hits(song, g => g.Snare))
+        {
+            if (song.Band == Band.Drive) notes.Add(snareBus, F(t), 0.35f, buf => Instruments.Snare(buf, 0, v * 0.7f));
+            else notes.Add(snareBus, F(t), 0.08f, buf => Instruments.Rim(buf, 0, v * 0.8f));
         }
     }
 
@@ -203,10 +246,9 @@ public static class SongRenderer
         _ => Notation.Note(token),
     };
 
-    private static float[] DuckCurve(int frames, List<float> kickTimes, float depth)
+    private static void DuckCurve(float[] duck, int frames, List<float> kickTimes, float depth)
     {
-        var duck = new float[frames];
-        Array.Fill(duck, 1f);
+        Array.Fill(duck, 1f, 0, frames);
         int len = Dsp.Samples(0.25f);
         foreach (float t in kickTimes)
         {
@@ -219,7 +261,6 @@ public static class SongRenderer
                 duck[f] = MathF.Min(duck[f], g);
             }
         }
-        return duck;
     }
 
     private static void ApplyGain(StereoBuffer buf, float[] gain)
@@ -231,32 +272,47 @@ public static class SongRenderer
         }
     }
 
-    /// <summary>Rumble filter round the loop, a gentle soft clip, then the final level.</summary>
-    private static float[] Master(StereoBuffer mix)
+    /// <summary>Rumble filter round the loop, a gentle soft clip, then the final level, as 16-bit.</summary>
+    private static short[] Master(StereoBuffer mix)
     {
+        int n = mix.Frames;
+        float[] left = mix.L, right = mix.R;
         var hl = new Svf();
         var hr = new Svf();
         hl.Set(32f, 0.707f);
         hr.Set(32f, 0.707f);
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < mix.Frames; i++)
+            for (int i = 0; i < n; i++)
             {
-                float l = hl.Highpass(mix.L[i]);
-                float r = hr.Highpass(mix.R[i]);
+                float l = hl.Highpass(left[i]);
+                float r = hr.Highpass(right[i]);
                 if (pass == 1)
                 {
-                    mix.L[i] = l;
-                    mix.R[i] = r;
+                    left[i] = l;
+                    right[i] = r;
                 }
             }
         }
-        float[] data = mix.Interleave();
         // Bring the body of the mix up to a steady level, let the soft knee round off the drum peaks.
-        float rms = Dsp.Rms(data);
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += (double)left[i] * left[i] + (double)right[i] * right[i];
+        float rms = n > 0 ? (float)Math.Sqrt(sum / (2.0 * n)) : 0f;
         float pre = rms > 0f ? Dsp.DbToGain(-15f) / rms : 1f;
-        for (int i = 0; i < data.Length; i++) data[i] = Dsp.SoftClip(data[i] * pre, 0.7f);
-        Dsp.NormalizePeak(data, PeakDb);
+        float peak = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            left[i] = Dsp.SoftClip(left[i] * pre, 0.7f);
+            right[i] = Dsp.SoftClip(right[i] * pre, 0.7f);
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
+        }
+        float g = peak > 0f ? Dsp.DbToGain(PeakDb) / peak : 1f;
+        var data = new short[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            data[2 * i] = Pcm16.Encode(left[i] * g);
+            data[2 * i + 1] = Pcm16.Encode(right[i] * g);
+        }
         return data;
     }
 }

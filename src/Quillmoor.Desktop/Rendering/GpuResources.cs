@@ -11,6 +11,8 @@ internal sealed class GpuMesh
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
     public int LastUsedFrame;
     public int Triangles;
+    /// <summary>What the GL driver holds for it: vertex attributes and 16-bit indices.</summary>
+    public long Bytes;
 }
 
 internal sealed class GpuTexture
@@ -18,6 +20,7 @@ internal sealed class GpuTexture
     public int Version;
     public Rl.Texture2D Texture;
     public int LastUsedFrame;
+    public long Bytes;
 }
 
 /// <summary>
@@ -39,6 +42,18 @@ internal sealed class GpuResources : IDisposable
     public int TextureUploads { get; private set; }
     public int LiveMeshes => meshes.Count;
     public int LiveTextures => textures.Count;
+
+    /// <summary>Bytes of the live meshes' buffers, as uploaded.</summary>
+    public long LiveMeshBytes
+    {
+        get { long sum = 0; foreach (var g in meshes.Values) sum += g.Bytes; return sum; }
+    }
+
+    /// <summary>Bytes of the live textures, mipmaps included.</summary>
+    public long LiveTextureBytes
+    {
+        get { long sum = 0; foreach (var t in textures.Values) sum += t.Bytes; return sum; }
+    }
 
     public void BeginFrame()
     {
@@ -96,6 +111,7 @@ internal sealed class GpuResources : IDisposable
         foreach (var p in gpu.Parts) R.UnloadMesh(p);
         gpu.Parts = Array.Empty<Rl.Mesh>();
         gpu.Triangles = 0;
+        gpu.Bytes = 0;
     }
 
     private void Upload(Mesh mesh, GpuMesh gpu)
@@ -109,6 +125,7 @@ internal sealed class GpuResources : IDisposable
         {
             gpu.Parts = new[] { Build(mesh, null, tris, 0, triCount) };
             gpu.Triangles = triCount;
+            gpu.Bytes = BytesOf(gpu.Parts);
             return;
         }
         // Too many vertices for 16-bit indices: cut the triangle list into parts with their own vertices.
@@ -135,6 +152,15 @@ internal sealed class GpuResources : IDisposable
         parts.Add(Build(mesh, order, Remapped(tris, start, triCount, remap), 0, triCount - start));
         gpu.Parts = parts.ToArray();
         gpu.Triangles = triCount;
+        gpu.Bytes = BytesOf(gpu.Parts);
+    }
+
+    private static unsafe long BytesOf(Rl.Mesh[] parts)
+    {
+        long sum = 0;
+        // position, normal, texture coordinate (floats), colour (bytes) when present; three 16-bit indices per triangle
+        foreach (var p in parts) sum += (long)p.VertexCount * (12 + 12 + 8 + (p.VboId != null && p.VboId[3] != 0 ? 4 : 0)) + (long)p.TriangleCount * 6;
+        return sum;
     }
 
     private static int[] Remapped(int[] tris, int fromTri, int toTri, Dictionary<int, int> remap)
@@ -169,7 +195,22 @@ internal sealed class GpuResources : IDisposable
         var pi = m.IndicesAs<ushort>();
         for (int i = 0; i < triCount * 3; i++) pi[i] = (ushort)tris[firstTri * 3 + i];
         R.UploadMesh(ref m, false);
+        DropUploadedArrays(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Frees Raylib's CPU copy of the vertex attributes once the GL driver holds them: drawing reads only the
+    /// buffers, and a new version uploads from the engine's mesh. The indices stay, since Raylib draws
+    /// indexed only while they are there (they are the smallest part).
+    /// </summary>
+    private static unsafe void DropUploadedArrays(ref Rl.Mesh m)
+    {
+        if (m.VaoId == 0) return;
+        R.MemFree(m.Vertices); m.Vertices = null;
+        R.MemFree(m.Normals); m.Normals = null;
+        R.MemFree(m.TexCoords); m.TexCoords = null;
+        R.MemFree(m.Colors); m.Colors = null;
     }
 
     public Rl.Texture2D Get(Texture2D texture)
@@ -230,6 +271,8 @@ internal sealed class GpuResources : IDisposable
             _ => gpu.Texture.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear,
         });
         R.SetTextureWrap(gpu.Texture, src.Wrap == WrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
+        long texels = (long)gpu.Texture.Width * gpu.Texture.Height;
+        gpu.Bytes = (gpu.Texture.Mipmaps > 1 ? texels * 4 / 3 : texels) * 4;
     }
 
     public static Rl.Color ToRl(Color c) => new(

@@ -2,28 +2,51 @@ using Quillmoor.Engine.Hosting;
 
 namespace Quillmoor.Engine.Audio;
 
-/// <summary>PCM samples (interleaved floats, -1..1).</summary>
+/// <summary>
+/// PCM samples, interleaved, kept either as floats (-1..1) or compactly as 16-bit (<see cref="Pcm16"/>),
+/// which is how the game keeps its own clips.
+/// </summary>
 public sealed class AudioClip : EngineObject
 {
-    private volatile float[] samples;
+    /// <summary>One storage swapped as a whole, so a mixer on another thread never sees a length without its data.</summary>
+    internal sealed class Storage(float[]? floats, short[]? pcm16, int frames)
+    {
+        /// <summary>One of the two is set; the mixer reads <see cref="Pcm16"/> when it is.</summary>
+        public readonly float[] Floats = floats ?? Array.Empty<float>();
+        public readonly short[]? Pcm16 = pcm16;
+        public readonly int Frames = frames;
+    }
+
+    private volatile Storage data;
     private volatile bool loaded;
 
-    public float[] Samples => samples;
     public int Channels { get; }
     public int SampleRate { get; }
-    public int Frames => samples.Length / Channels;
+    public int Frames => data.Frames;
     public float Length => Frames / (float)SampleRate;
     /// <summary>False while the samples of a clip made from a pending render are still coming; it plays silence meanwhile.</summary>
     public bool IsLoaded => loaded;
+    /// <summary>Whether the samples are kept as 16-bit.</summary>
+    public bool IsCompact => data.Pcm16 != null;
+    /// <summary>Memory the samples take.</summary>
+    public long SampleBytes => data.Pcm16 != null ? data.Pcm16.LongLength * sizeof(short) : data.Floats.LongLength * sizeof(float);
 
-    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    internal Storage Data => data;
+
+    public AudioClip(string name, float[]? samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate)
     {
-        if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        Name = name;
-        this.samples = samples ?? Array.Empty<float>();
-        Channels = channels;
-        SampleRate = sampleRate;
+        samples ??= Array.Empty<float>();
+        data = new Storage(samples, null, samples.Length / channels);
+        loaded = true;
+    }
+
+    /// <summary>A clip over 16-bit samples (<see cref="Pcm16"/>), half the memory of floats.</summary>
+    public AudioClip(string name, short[]? pcm16, int channels, int sampleRate)
+        : this(name, channels, sampleRate)
+    {
+        pcm16 ??= Array.Empty<short>();
+        data = new Storage(null, pcm16, pcm16.Length / channels);
         loaded = true;
     }
 
@@ -32,15 +55,41 @@ public sealed class AudioClip : EngineObject
     /// and a source playing it holds at the start until <paramref name="pending"/> has delivered them.
     /// </summary>
     public AudioClip(string name, int frames, int channels, int sampleRate, Task<float[]> pending)
-        : this(name, new float[Math.Max(0, frames) * channels], channels, sampleRate)
+        : this(name, channels, sampleRate, frames)
     {
-        loaded = false;
-        pending.ContinueWith(t =>
+        pending.ContinueWith(t => Arrive(t.IsCompletedSuccessfully && t.Result != null ? new Storage(t.Result, null, t.Result.Length / channels) : null),
+            TaskScheduler.Default);
+    }
+
+    /// <summary>As the float one, for samples that arrive as 16-bit.</summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate, Task<short[]> pending)
+        : this(name, channels, sampleRate, frames)
+    {
+        pending.ContinueWith(t => Arrive(t.IsCompletedSuccessfully && t.Result != null ? new Storage(null, t.Result, t.Result.Length / channels) : null),
+            TaskScheduler.Default);
+    }
+
+    private AudioClip(string name, int channels, int sampleRate, int pendingFrames = 0)
+    {
+        if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        // Silence of the announced length until the samples come; nothing is allocated for it.
+        data = new Storage(Array.Empty<float>(), null, Math.Max(0, pendingFrames));
+    }
+
+    private void Arrive(Storage? samples)
+    {
+        if (samples != null) data = samples;
+        else
         {
-            if (t.IsCompletedSuccessfully && t.Result != null) samples = t.Result;
-            else Log.Warning($"Clip '{name}' could not be made; it stays silent.");
-            loaded = true;
-        }, TaskScheduler.Default);
+            // Rare: real silence of the announced length, so a source looping it keeps its place.
+            data = new Storage(new float[data.Frames * Channels], null, data.Frames);
+            Log.Warning($"Clip '{Name}' could not be made; it stays silent.");
+        }
+        loaded = true;
     }
 }
 

@@ -93,16 +93,49 @@ public sealed class AudioMixer
     /// <summary>Adds one voice to the block; true when a non-looping clip has played out.</summary>
     private static bool MixVoice(Span<float> output, AudioClip clip, ref double position, float pitch, float fromGain, float toGain, bool loop)
     {
-        int clipFrames = clip.Frames;
-        if (clipFrames == 0) return true;
+        // Loaded first: the samples are in place before the flag says so.
+        bool ready = clip.IsLoaded;
+        var data = clip.Data;
+        if (data.Frames == 0) return true;
         if (pitch <= 0f) return false;
-        float[] data = clip.Samples;
-        int frames = output.Length / 2;
         double step = pitch * clip.SampleRate / (double)SampleRate;
+        if (!ready)
+        {
+            // A one-shot of a clip still loading plays its silence.
+            position += step * (output.Length / 2);
+            if (position < data.Frames) return false;
+            if (!loop) return true;
+            position %= data.Frames;
+            return false;
+        }
+        return data.Pcm16 != null
+            ? MixVoice(output, new Pcm16Samples(data.Pcm16), data.Frames, clip.Channels == 2, ref position, step, fromGain, toGain, loop)
+            : MixVoice(output, new FloatSamples(data.Floats), data.Frames, clip.Channels == 2, ref position, step, fromGain, toGain, loop);
+    }
+
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int index] => data[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int index] => data[index] * Pcm16.Inverse;
+    }
+
+    // Generic over the storage so each kind gets its own compiled loop, with no per-sample branch.
+    private static bool MixVoice<T>(Span<float> output, T data, int clipFrames, bool stereo, ref double position, double step, float fromGain, float toGain, bool loop)
+        where T : struct, ISamples
+    {
+        int frames = output.Length / 2;
         double pos = position;
         float gainStep = (toGain - fromGain) / frames;
         float g = fromGain;
-        bool stereo = clip.Channels == 2;
         for (int i = 0; i < frames; i++, g += gainStep)
         {
             int i0 = (int)pos;
@@ -112,12 +145,14 @@ public sealed class AudioMixer
             float l, r;
             if (stereo)
             {
-                l = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * frac;
-                r = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * frac;
+                float l0 = data[2 * i0], r0 = data[2 * i0 + 1];
+                l = l0 + (data[2 * i1] - l0) * frac;
+                r = r0 + (data[2 * i1 + 1] - r0) * frac;
             }
             else
             {
-                l = r = data[i0] + (data[i1] - data[i0]) * frac;
+                float s0 = data[i0];
+                l = r = s0 + (data[i1] - s0) * frac;
             }
             output[2 * i] += l * g;
             output[2 * i + 1] += r * g;
