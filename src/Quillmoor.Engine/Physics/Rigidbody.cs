@@ -163,6 +163,7 @@ public sealed class Rigidbody : Behaviour
         if (isVelocity) pendingVelocityChange += dvOrImpulse;
         else pendingImpulse += dvOrImpulse;
         hasPending = true;
+        if (body != null) body.World.Flag(body);
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -189,6 +190,7 @@ public sealed class Rigidbody : Behaviour
             pendingAngularImpulse += Vector3.Cross(arm, v);
         }
         hasPending = true;
+        if (body != null) body.World.Flag(body);
     }
 
     /// <summary>Torque about world axes (N·m for Force and Impulse; rad/s² and rad/s for the others).</summary>
@@ -204,6 +206,7 @@ public sealed class Rigidbody : Behaviour
             default: pendingAngularVelocityChange += torque; break;
         }
         hasPending = true;
+        if (body != null) body.World.Flag(body);
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -230,6 +233,7 @@ public sealed class Rigidbody : Behaviour
         if (!hasMoveTarget) moveRotation = body.Rotation;
         movePosition = position;
         hasMoveTarget = true;
+        body.World.Flag(body);
     }
 
     public void MoveRotation(Quaternion rotation)
@@ -240,6 +244,7 @@ public sealed class Rigidbody : Behaviour
         if (!hasMoveTarget) movePosition = body.Position;
         moveRotation = q;
         hasMoveTarget = true;
+        body.World.Flag(body);
     }
 
     public bool IsSleeping() => body != null && !body.IsAwake;
