@@ -162,8 +162,8 @@ public sealed class Rigidbody : Behaviour
         Accumulate(force, mode, out var dvOrImpulse, out bool isVelocity);
         if (isVelocity) pendingVelocityChange += dvOrImpulse;
         else pendingImpulse += dvOrImpulse;
+        if (!hasPending) FlagForStep();
         hasPending = true;
-        if (body != null) body.World.Flag(body);
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -189,8 +189,8 @@ public sealed class Rigidbody : Behaviour
             pendingImpulse += v;
             pendingAngularImpulse += Vector3.Cross(arm, v);
         }
+        if (!hasPending) FlagForStep();
         hasPending = true;
-        if (body != null) body.World.Flag(body);
     }
 
     /// <summary>Torque about world axes (N·m for Force and Impulse; rad/s² and rad/s for the others).</summary>
@@ -205,8 +205,8 @@ public sealed class Rigidbody : Behaviour
             case ForceMode.Acceleration: pendingAngularVelocityChange += torque * dt; break;
             default: pendingAngularVelocityChange += torque; break;
         }
+        if (!hasPending) FlagForStep();
         hasPending = true;
-        if (body != null) body.World.Flag(body);
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -233,7 +233,7 @@ public sealed class Rigidbody : Behaviour
         if (!hasMoveTarget) moveRotation = body.Rotation;
         movePosition = position;
         hasMoveTarget = true;
-        body.World.Flag(body);
+        FlagForStep();
     }
 
     public void MoveRotation(Quaternion rotation)
@@ -244,12 +244,18 @@ public sealed class Rigidbody : Behaviour
         if (!hasMoveTarget) movePosition = body.Position;
         moveRotation = q;
         hasMoveTarget = true;
-        body.World.Flag(body);
+        FlagForStep();
     }
 
     public bool IsSleeping() => body != null && !body.IsAwake;
     public void WakeUp() => body?.Wake();
     public void Sleep() => body?.Sleep();
+
+    // The next step handles this body even while it sleeps (its list holds only awake bodies otherwise).
+    private void FlagForStep()
+    {
+        if (body != null) body.World.Flag(body);
+    }
 
     internal void ClearPending()
     {
