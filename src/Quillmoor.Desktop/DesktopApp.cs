@@ -128,6 +128,11 @@ internal sealed class DesktopApp
         if (o.Shadows is bool shadows) GraphicsChoice.CommandLineShadows = shadows;
         // Scenes without a quality set-up keep the player's choice too.
         if (GraphicsChoice.Shadows is bool chosen) Game.Presentation.PresentationQuality.Shadows = chosen;
+        if (o.Particles is bool particles)
+        {
+            GraphicsChoice.CommandLineParticles = particles;
+            Game.Presentation.PresentationQuality.Particles = Game.Presentation.PresentationQuality.SkidMarks = particles;
+        }
         if (!o.FullscreenGiven) o.Fullscreen = GraphicsChoice.StoredFullscreen;
         if (!o.SizeGiven && GraphicsChoice.StoredResolution is { } r) (o.Width, o.Height) = r;
         // Multisampling is the low set-up's saving a scene cannot make: the window is made with or without it.

@@ -52,6 +52,7 @@ public class CommandLineTests
     [InlineData("--reload-bench", "0")]
     [InlineData("--monkey", "0")]
     [InlineData("--monkey", "-3")]
+    [InlineData("--photo-shot", "-1")]
     public void Values_the_game_cannot_honour_are_refused_with_a_line_naming_the_option(string option, string value)
     {
         var err = new StringWriter();
@@ -69,11 +70,28 @@ public class CommandLineTests
     [InlineData("--master-volume", "0")]
     [InlineData("--master-volume", "1")]
     [InlineData("--monkey", "0.5")]
+    [InlineData("--photo-shot", "0")]
     public void Values_at_the_edges_of_what_is_allowed_are_taken(string option, string value)
     {
         var o = CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), new StringWriter());
         Assert.Null(exit);
         Assert.NotNull(o);
+    }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    [InlineData("auto", null)]
+    public void Shadows_and_particles_switch_for_the_run_or_follow_the_scene(string value, bool? expected)
+    {
+        var o = CommandLine.Parse(new[] { "--shadows", value, "--particles", value }, out var exit);
+        Assert.Null(exit);
+        Assert.Equal(expected, o.Shadows);
+        Assert.Equal(expected, o.Particles);
+        var d = CommandLine.Parse(Array.Empty<string>(), out _);
+        Assert.Null(d.Particles);
+        Assert.Null(CommandLine.Parse(new[] { "--particles", "some" }, out var refused, new StringWriter(), new StringWriter()));
+        Assert.Equal(CommandLine.UsageExit, refused);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Presentation;
 using Quillmoor.Kits.CrossInput;
 using Quillmoor.Kits.Vehicles;
 
@@ -15,14 +16,14 @@ namespace Quillmoor.Bench.City;
 
 /// <summary>
 /// The real open city, booted headless the way the game starts, with the player's car driven round
-/// the streets through the on-screen controls' virtual axes, traffic running, and then a checkpoint
-/// mission with its timer ticking. Reports simulation time per 60 Hz frame and bytes allocated per
+/// the streets through the on-screen controls' virtual axes, traffic running, then circling the drift lot in
+/// handbrake slides (tyre smoke and skid marks), and then a checkpoint mission with its timer ticking. Reports simulation time per 60 Hz frame and bytes allocated per
 /// steady-state frame on the main thread.
 /// </summary>
 public sealed class CityFrameBench : IBenchmark
 {
     public string Name => "city";
-    public string Description => "open city frame, player driving, traffic, a mission running: ms and bytes per 60 Hz frame";
+    public string Description => "open city frame, player driving, traffic, sliding, a mission running: ms and bytes per 60 Hz frame";
 
     private const float Dt = 1f / 60f;
     private const int WarmupFrames = 1200;
@@ -68,6 +69,17 @@ public sealed class CityFrameBench : IBenchmark
         }
         int traffic = gc.trafficComponent.ActiveCount;
 
+        // The car circles the drift lot in handbrake slides: tyre smoke and skid marks are being made every frame.
+        var slide = new SlideRun(gc);
+        slide.Drive(host, 120, null);
+        var slid = new Phase("sliding, smoke and marks", framesPerPhase);
+        using (var sampler = sample ? new AllocationSampler() : null)
+        {
+            slide.Drive(host, framesPerPhase, slid);
+            sampler?.Print("sliding");
+        }
+        LotSlide.Release();
+
         var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
         if (!AcceptMission(host, gc, mission))
         {
@@ -91,10 +103,12 @@ public sealed class CityFrameBench : IBenchmark
         Console.WriteLine($"  mission: \"{mission.missionStatement.Split(':')[0]}\", timer {(timerRan ? "running" : "NOT running")} at {gc.timer_txt.Value}, gate {gc.CPandDistence_txt.Value}");
         Console.WriteLine("  phase                       mean ms  median ms   p95 ms   max ms  bytes/frame  bytes total  gen0");
         roam.Print();
+        slid.Print();
+        Console.WriteLine($"    {slide.SmokeFrames} of {framesPerPhase} frames with tyre smoke in the air (at most {slide.MostSmoke} puffs), {slide.Marks} skid marks on the road");
         timed.Print();
-        double worstMean = Math.Max(roam.Mean, timed.Mean);
-        double worstBytes = Math.Max(roam.BytesPerFrame, timed.BytesPerFrame);
-        bool noBytes = roam.Bytes == 0 && timed.Bytes == 0;
+        double worstMean = Math.Max(Math.Max(roam.Mean, timed.Mean), slid.Mean);
+        double worstBytes = Math.Max(Math.Max(roam.BytesPerFrame, timed.BytesPerFrame), slid.BytesPerFrame);
+        bool noBytes = roam.Bytes == 0 && timed.Bytes == 0 && slid.Bytes == 0;
         Console.WriteLine($"  goals: under 2 ms per 60 Hz frame {(worstMean < 2 ? "met" : "not met")} (mean {worstMean:F3} ms), " +
                           $"0 bytes per steady-state frame {(noBytes ? "met" : "not met")} ({worstBytes:F1} B)");
         Console.WriteLine("  draw calls per rendered frame: see the `desktop` benchmark");
@@ -103,6 +117,8 @@ public sealed class CityFrameBench : IBenchmark
         new BenchSummary("city")
             .Add("60 Hz frame, driving with traffic", $"{BenchSummary.F(roam.Mean)} ms", "< 2 ms", roam.Mean < 2)
             .Add("60 Hz frame, mission timer running", $"{BenchSummary.F(timed.Mean)} ms", "< 2 ms", timed.Mean < 2)
+            .Add("60 Hz frame, sliding (smoke, skid marks)", $"{BenchSummary.F(slid.Mean)} ms, {BenchSummary.F(slid.BytesPerFrame, "F1")} B/frame",
+                "< 2 ms, 0 B, smoke made", slid.Mean < 2 && slid.Bytes == 0 && slide.SmokeFrames > framesPerPhase / 2 && slide.Marks > 0)
             .Add("bytes per steady frame", BenchSummary.F(worstBytes, "F1"), "0", noBytes)
             .Add("resident memory, headless", $"{BenchSummary.F(rss, "F0")} MB peak", "<= 250 MB", rss <= 250)
             .Print();
@@ -193,16 +209,23 @@ public sealed class CityFrameBench : IBenchmark
         var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
         if (!AcceptMission(host, gc, mission)) return -1;
         driver.Reacquire();
-        return rounds + Settle(host, driver);
+        rounds += Settle(host, driver);
+        // and the effects a slide makes
+        var slide = new SlideRun(gc);
+        rounds += Settle(host, frames => slide.Drive(host, frames, null));
+        LotSlide.Release();
+        return rounds;
     }
 
-    private static int Settle(EngineHost host, Autopilot driver)
+    private static int Settle(EngineHost host, Autopilot driver) => Settle(host, frames => Drive(host, driver, frames, null));
+
+    private static int Settle(EngineHost host, Action<int> drive)
     {
         long last = -1;
         int rounds = 0, quiet = 0;
         while (quiet < 3 && rounds < 40)
         {
-            Drive(host, driver, 300, null);
+            drive(300);
             // Idle long enough for the tiering to promote what the round ran hot.
             Thread.Sleep(600);
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -213,13 +236,16 @@ public sealed class CityFrameBench : IBenchmark
         return rounds;
     }
 
-    private static void Drive(EngineHost host, Autopilot driver, int frames, Phase phase)
+    private static void Drive(EngineHost host, Autopilot driver, int frames, Phase phase) => Drive(host, driver.Steer, frames, phase);
+
+    /// <summary>Steps the city <paramref name="frames"/> times, <paramref name="steer"/> setting each frame's wish first; the step alone is timed.</summary>
+    private static void Drive(EngineHost host, Action steer, int frames, Phase phase)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
-            driver.Steer();
+            steer();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(Dt);
             phase?.Add(i, Stopwatch.GetTimestamp() - t0);
@@ -248,6 +274,41 @@ public sealed class CityFrameBench : IBenchmark
         accept.Click();
         host.Run(0.1f);
         return gc.startTimer && mission.missionItems.ActiveSelf;
+    }
+
+    /// <summary>The player's car in <see cref="LotSlide"/>, counting the frames its effects have smoke in the air.</summary>
+    private sealed class SlideRun
+    {
+        private readonly LotSlide slide;
+        private readonly CarEffects effects;
+        private float seconds;
+
+        public int SmokeFrames, MostSmoke;
+        public int Marks => effects.Marks.IsAlive() ? effects.Marks.SegmentCount : 0;
+
+        public SlideRun(GameController gc)
+        {
+            var car = gc.currentPlayer.GetComponent<VehicleController>();
+            effects = gc.currentPlayer.GetComponent<CarEffects>();
+            slide = new LotSlide(car);
+            slide.Place();
+        }
+
+        public void Drive(EngineHost host, int frames, Phase phase) => CityFrameBench.Drive(host, phase == null ? Steer : SteerCounting, frames, phase);
+
+        private void Steer()
+        {
+            slide.Steer(seconds);
+            seconds += Dt;
+            int smoke = effects.SmokeAlive;
+            if (smoke > MostSmoke) MostSmoke = smoke;
+        }
+
+        private void SteerCounting()
+        {
+            Steer();
+            if (effects.SmokeAlive > 0) SmokeFrames++;
+        }
     }
 
     private sealed class Phase(string name, int frames)

@@ -11,10 +11,13 @@ namespace Quillmoor.Bench.Desktop;
 /// warm second runs (the policy accepted and the profile shown by a first run in the same data folder: the menu).
 /// Runs the game as a child process (the bench itself never loads Raylib).
 /// </summary>
-public sealed class DesktopBench : IBenchmark
+public sealed partial class DesktopBench : IBenchmark
 {
     public string Name => "desktop";
     public string Description => "game window under Xvfb vs an empty window: frame ms, draw calls, start-up cold and warm ('desktop startup [runs]': start-up alone)";
+
+    /// <summary>Half the triangles the city frame drew at the spawn before its scenery was split by area and thinned far away.</summary>
+    private const double TriangleGoal = 215000 / 2.0;
 
     public int Run(string[] args)
     {
@@ -40,6 +43,7 @@ public sealed class DesktopBench : IBenchmark
             game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "low"));
             gameHigh.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "on"));
             unshadowed.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "off"));
+            MeasureParticles(dll, frames, data);
         }
         var (cold, warm) = StartUp.Measure(dll, startRuns);
 
@@ -70,8 +74,10 @@ public sealed class DesktopBench : IBenchmark
             .Add("city / empty window, low", $"{BenchSummary.F(ratio, "F2")} x", "<= 5 x", ratio <= 5)
             .Add("city / empty window, high", $"{BenchSummary.F(ratioHigh, "F2")} x", "<= 7 x", ratioHigh <= 7)
             .Add("draw calls per frame, low / high", $"{BenchSummary.F(Med(game, "draw_calls"), "F1")} / {BenchSummary.F(Med(gameHigh, "draw_calls"), "F1")}")
-            .Add("triangles per frame, low / high", $"{BenchSummary.F(Med(game, "triangles"), "F0")} / {BenchSummary.F(Med(gameHigh, "triangles"), "F0")}");
+            .Add("triangles per frame, low", BenchSummary.F(Med(game, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(game, "triangles") <= TriangleGoal)
+            .Add("triangles per frame, high", BenchSummary.F(Med(gameHigh, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(gameHigh, "triangles") <= TriangleGoal);
         StartUp.AddRows(summary, cold, warm);
+        AddParticleRows(summary, Med);
         if (game[0].ContainsKey("peak_rss_mb"))
         {
             double rss = Math.Max(Med(game, "peak_rss_mb"), Med(gameHigh, "peak_rss_mb"));
@@ -120,6 +126,7 @@ public sealed class DesktopBench : IBenchmark
             var parts = kv.Split('=');
             if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) values[parts[0]] = v;
         }
+        ReadSlide(output, values);
         return values;
     }
 

@@ -7,7 +7,7 @@ namespace Quillmoor.Content.Art;
 /// <summary>The look of the driving effects: smoke, sparks and splash particles, skid marks, brake and reverse lights.</summary>
 public static class EffectStyles
 {
-    private static Mesh Puff => Resources.GetOrCreate("Effects/Puff", () => new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).Build("Puff"));
+    private static Mesh Puff => Resources.GetOrCreate("Effects/Puff", () => new MeshBuilder().AddSphere(Vector3.Zero, 0.5f, 10, 6).Build("Puff"));
     private static Mesh Spark => Resources.GetOrCreate("Effects/Spark", () => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.4f, 0.4f, 1.6f)).Build("Spark"));
 
     private static Material Flat(string name, Color color, float unlit = 1f) => Resources.GetOrCreate("Effects/" + name, () =>

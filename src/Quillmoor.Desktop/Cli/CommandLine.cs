@@ -32,12 +32,13 @@ public static class CommandLine
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." };
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." };
         var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." };
-        var shadows = new Option<ShadowsMode?>("--shadows") { Description = "Sun shadows for this run: on, off or auto (as the scene's graphics set-up says). Overrides the settings page.", HelpName = "on|off|auto" };
+        var shadows = new Option<Switch?>("--shadows") { Description = "Sun shadows for this run: on, off or auto (as the scene's graphics set-up says). Overrides the settings page.", HelpName = "on|off|auto" };
+        var particles = new Option<Switch?>("--particles") { Description = "Tyre smoke, sparks, splashes, dust and skid marks for this run: on, off or auto (as the scene's graphics set-up says).", HelpName = "on|off|auto" };
         var graphics = new Option<GraphicsPreset?>("--graphics") { Description = "Graphics preset for this run: low (fit for software rendering), high or auto (chosen from the machine's memory). Overrides the settings page.", HelpName = "low|high|auto" };
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics, shadows,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics, shadows, particles,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -84,11 +85,14 @@ public static class CommandLine
             FullscreenGiven = Given(result, fullscreen),
             VSyncGiven = Given(result, vsync),
             GraphicsPreset = result.GetValue(graphics) switch { GraphicsPreset.low => 0, GraphicsPreset.high => 1, _ => null },
-            Shadows = result.GetValue(shadows) switch { ShadowsMode.on => true, ShadowsMode.off => false, _ => null },
+            Shadows = On(result.GetValue(shadows)),
+            Particles = On(result.GetValue(particles)),
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
         };
         return opts;
     }
+
+    private static bool? On(Switch? value) => value switch { Switch.on => true, Switch.off => false, _ => null };
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
 
@@ -100,5 +104,5 @@ public static class CommandLine
 /// <summary>Values of <c>--graphics</c>.</summary>
 public enum GraphicsPreset { auto, low, high }
 
-/// <summary>Values of <c>--shadows</c>.</summary>
-public enum ShadowsMode { auto, on, off }
+/// <summary>Values of <c>--shadows</c> and <c>--particles</c>: auto follows the scene's graphics set-up.</summary>
+public enum Switch { auto, on, off }

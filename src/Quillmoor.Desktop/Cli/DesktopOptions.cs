@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public int? GraphicsPreset { get; init; }
     /// <summary>Sun shadows on or off for this run, or null for the stored or automatic choice.</summary>
     public bool? Shadows { get; init; }
+    /// <summary>The cars' particles and skid marks on or off for this run, or null for the scene's set-up.</summary>
+    public bool? Particles { get; init; }
     /// <summary>Scene name or build index to start in; the first scene of the build list when empty.</summary>
     public string StartScene { get; init; }
     public bool Mute { get; init; }

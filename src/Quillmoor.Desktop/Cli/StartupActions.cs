@@ -39,6 +39,7 @@ public static class StartupActions
         new MenuPageAction(),
         new ModesTourAction(),
         new PhotoModeAction(),
+        new PhotoShotAction(),
     };
 }
 

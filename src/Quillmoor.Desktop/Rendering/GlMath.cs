@@ -78,4 +78,15 @@ internal struct Frustum
         return Vector4.Dot(p0, v) >= -r && Vector4.Dot(p1, v) >= -r && Vector4.Dot(p2, v) >= -r
             && Vector4.Dot(p3, v) >= -r && Vector4.Dot(p4, v) >= -r && Vector4.Dot(p5, v) >= -r;
     }
+
+    /// <summary>Whether an axis-aligned box may be seen: no plane has the whole box behind it.</summary>
+    public readonly bool Intersects(Vector3 min, Vector3 max) =>
+        Inside(p0, min, max) && Inside(p1, min, max) && Inside(p2, min, max) && Inside(p3, min, max) && Inside(p4, min, max) && Inside(p5, min, max);
+
+    private static bool Inside(Vector4 p, Vector3 min, Vector3 max)
+    {
+        // the box corner furthest along the plane's normal
+        var far = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+        return p.X * far.X + p.Y * far.Y + p.Z * far.Z + p.W >= 0;
+    }
 }

@@ -29,7 +29,12 @@ internal struct SurfaceParams
     public float Decal;
 }
 
-/// <summary>One compiled variant of the lit shader (plain or instanced) and a Raylib material that uses it.</summary>
+/// <summary>
+/// One compiled variant of the lit shader (plain or instanced; with or without the alpha cut-out) and a Raylib
+/// material that uses it. Only surfaces whose texture has see-through texels take the cut-out: a shader that may
+/// discard makes software GL shade every fragment before its depth test, where one that cannot skips the
+/// fragments behind what is already drawn.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public readonly Rl.Shader Shader;
@@ -42,9 +47,10 @@ internal sealed unsafe class LitShader : IDisposable
     private SurfaceParams last;
     private bool hasLast;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool cutout)
     {
-        Shader = R.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shader = R.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
+            cutout ? ShaderSources.LitFragment : ShaderSources.LitOpaqueFragment);
         if (Shader.Locs == null || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
         {
             Log.Error($"The {(instanced ? "instanced " : "")}lit shader did not compile; meshes draw with Raylib's default shader.");

@@ -39,13 +39,18 @@ internal static class ShaderSources
         }
         """;
 
-    // Raylib feeds the per-instance matrix through the attribute that its model-matrix location names.
+    // Raylib feeds the per-instance matrix through the attribute that its model-matrix location names, and leaves
+    // those attributes per-instance in the mesh's vertex array afterwards: every instanced shader keeps the matrix at
+    // the same place, clear of the per-vertex attributes, so one pass cannot turn another's normals per-instance.
+    private const string InstanceTransform = "layout(location = 10) in mat4 instanceTransform;";
+
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        """ + InstanceTransform + """
+
         uniform mat4 mvp;
         uniform vec4 texTransform;
         """ + "\n" + ShadowUniforms + "\n" + VaryingsOut + "\n" + """
@@ -56,7 +61,10 @@ internal static class ShaderSources
             fragPos = world.xyz;
             fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
+            // The cofactors of the matrix's 3 x 3 part are its inverse transpose times its determinant, which the
+            // normalize takes out (mirrored instances are drawn one by one), at a fraction of an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             fragShadow = (shadowMatrix * vec4(fragPos + fragNormal * shadowNormalBias, 1.0)).xyz;
             gl_Position = mvp * world;
         }
@@ -123,6 +131,11 @@ internal static class ShaderSources
         }
         """;
 
+    private const string CutOut = "if (albedo.a < alphaCutoff) discard;";
+
+    /// <summary>The lit fragment shader for surfaces with no see-through texels: it never discards.</summary>
+    public static readonly string LitOpaqueFragment = LitFragment.Replace(CutOut, "");
+
     /// <summary>The shadow pass: depth only, from the sun.</summary>
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;
@@ -132,7 +145,8 @@ internal static class ShaderSources
 
     public const string DepthInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        """ + InstanceTransform + """
+
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

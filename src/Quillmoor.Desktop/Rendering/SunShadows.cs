@@ -140,7 +140,7 @@ internal sealed unsafe class SunShadows : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!b.CastsShadows || (mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Center, b.Radius)) continue;
+            if (!b.CastsShadows || (mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Min, b.Max)) continue;
             if (surfaces.Get(b.Material).Transparent) continue;
             Draw(gpu.Get(b.Mesh), Matrix4x4.Identity);
         }

@@ -10,19 +10,38 @@ internal sealed class Surface
     public Texture2D Texture;
     public SurfaceParams Params;
     public bool Transparent;
+    /// <summary>The texture has see-through texels, so the cut-out may discard fragments.</summary>
+    public bool Cutout;
 }
 
 /// <summary>Reads the shader name and properties of engine materials into draw parameters.</summary>
 internal sealed class SurfaceCache
 {
     private readonly Dictionary<Material, Surface> cache = new(ReferenceEqualityComparer.Instance);
+    // Per texture version: whether any texel is less than opaque (a material's offset may change every frame).
+    private readonly Dictionary<Texture2D, (int Version, bool SeeThrough)> seeThrough = new(ReferenceEqualityComparer.Instance);
     private int sweep;
 
     public Surface Get(Material m)
     {
         if (!cache.TryGetValue(m, out var s)) cache[m] = s = new Surface();
-        if (s.Version != m.Version) Fill(m, s);
+        if (s.Version != m.Version)
+        {
+            Fill(m, s);
+            s.Cutout = s.Params.AlphaCutoff > 0f && s.Params.Decal < 0.5f && s.Texture != null && SeeThrough(s.Texture);
+        }
         return s;
+    }
+
+    private bool SeeThrough(Texture2D t)
+    {
+        if (seeThrough.TryGetValue(t, out var known) && known.Version == t.Version) return known.SeeThrough;
+        var pixels = t.Pixels;
+        // texels already given back after upload: assume the worst
+        bool any = pixels == null || pixels.Length < t.Width * t.Height;
+        for (int i = 0; !any && i < pixels.Length; i++) any = pixels[i].A < 255;
+        seeThrough[t] = (t.Version, any);
+        return any;
     }
 
     /// <summary>Forgets the materials no loaded scene uses (after a scene change).</summary>
@@ -31,6 +50,9 @@ internal sealed class SurfaceCache
         var unused = new List<Material>();
         foreach (var m in cache.Keys) if (!usage.Materials.Contains(m)) unused.Add(m);
         foreach (var m in unused) cache.Remove(m);
+        var textures = new List<Texture2D>();
+        foreach (var t in seeThrough.Keys) if (!usage.Textures.Contains(t)) textures.Add(t);
+        foreach (var t in textures) seeThrough.Remove(t);
     }
 
     /// <summary>Drops materials that were destroyed, now and then.</summary>

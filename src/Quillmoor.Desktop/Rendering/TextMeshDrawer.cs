@@ -19,13 +19,14 @@ internal sealed unsafe class TextMeshDrawer
     /// <summary>Forgets the layouts of labels that were destroyed (after a scene change).</summary>
     public void ForgetDestroyed() => RenderCaches.ForgetDestroyed(layouts);
 
-    public void Draw(List<TextMesh3D> texts)
+    public void Draw(IReadOnlyList<TextMesh3D> texts)
     {
         if (texts.Count == 0) return;
         if (layouts.Count > 512) layouts.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var t in texts) DrawOne(t);
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i].Text.Length > 0) DrawOne(texts[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -21,25 +21,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly SurfaceCache surfaces = new();
     private readonly StaticBatcher statics;
-    private readonly LitShader lit, litInstanced;
+    private readonly LitShader lit, litInstanced, litCutout, litCutoutInstanced;
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
     public readonly RenderStats Stats = new();
 
-    // Gathered once per frame.
-    private readonly List<Scene> scenes = new();
+    // Kept by the registry's events; cameras are sorted once per frame.
+    private RenderRegistry registry;
+    private readonly RendererSet renderers;
     private readonly List<Camera> cameras = new();
-    private readonly List<MeshRenderer> dynamic = new();
-    private readonly List<TextMesh3D> texts = new();
     private Light sun;
     private RenderEnvironment environment;
+
+    // Far stand-ins of the meshes drawn one by one or instanced.
+    private readonly Dictionary<Mesh, FarDetail> details = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> staleDetails = new(), standIns = new();
 
     // Per camera pass, reused.
     private readonly Dictionary<(Mesh, Material), InstanceGroup> groups = new();
     private readonly List<InstanceGroup> activeGroups = new();
     private readonly List<TransparentDraw> transparent = new();
     private static readonly Comparison<TransparentDraw> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<OpaqueDraw> opaque = new();
+    private static readonly Comparison<OpaqueDraw> NearToFar = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private struct OpaqueDraw
+    {
+        public float Distance;
+        public Mesh Mesh;
+        public Surface Surface;
+    }
 
     private struct TransparentDraw
     {
@@ -61,20 +73,40 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(GpuResources gpu, FontSet fonts)
     {
         this.gpu = gpu;
-        statics = new StaticBatcher(gpu);
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        statics = new StaticBatcher(gpu.Release);
+        renderers = new RendererSet(statics);
+        lit = new LitShader(instanced: false, cutout: false);
+        litInstanced = new LitShader(instanced: true, cutout: false);
+        litCutout = new LitShader(instanced: false, cutout: true);
+        litCutoutInstanced = new LitShader(instanced: true, cutout: true);
         post = new PostPipeline(this, gpu);
         textMeshes = new TextMeshDrawer(fonts);
         shadows = new SunShadows(Stats);
     }
 
-    public int StaticRebuilds => statics.Rebuilds;
+    public int StaticCellRebuilds => statics.CellRebuilds;
 
-    /// <summary>After a scene change: drops the old scene's batches, groups and surfaces.</summary>
+    /// <summary>After a scene change: drops the old scene's groups and surfaces (its batches went with its renderers).</summary>
     public void SceneChanged(RenderUsage usage)
     {
-        statics.Clear();
+        // The new scene's cells are merged now, and their meshes count as in use, so the clean-up keeps them.
+        statics.ForgetDestroyed();
+        statics.Update();
+        foreach (var b in statics.Batches)
+        {
+            usage.Meshes.Add(b.Mesh);
+            b.Detail?.Made(standIns);
+        }
+        // stand-ins of meshes no loaded scene draws any more go with them
+        foreach (var (mesh, d) in details)
+        {
+            if (usage.Meshes.Contains(mesh)) d.Made(standIns);
+            else staleDetails.Add(mesh);
+        }
+        foreach (var m in staleDetails) details.Remove(m);
+        staleDetails.Clear();
+        foreach (var m in standIns) usage.Meshes.Add(m);
+        standIns.Clear();
         groups.Clear();
         activeGroups.Clear();
         surfaces.Retain(usage);
@@ -83,20 +115,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     // ---------------------------------------------------------------- gathering
 
+    /// <summary>Brings the frame's lists up to date: what changed since the last frame was told by the registry.</summary>
     public void Gather()
     {
-        cameras.Clear(); dynamic.Clear(); texts.Clear();
-        sun = null; environment = null;
-        statics.BeginFrame();
-        surfaces.Sweep();
-        RenderWorld.GetLoadedScenes(scenes);
-        foreach (var scene in scenes)
+        var current = RenderRegistry.Current;
+        if (!ReferenceEquals(current, registry))
         {
-            var roots = scene.RootObjects;
-            for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+            // another game (a new host): start over from what it has live
+            registry?.RemoveListener(renderers);
+            renderers.Clear();
+            statics.Clear();
+            registry = current;
+            registry.AddListener(renderers);
         }
-        statics.EndFrame();
-        // Stable sort by depth keeps hierarchy order among equal depths.
+        surfaces.Sweep();
+        statics.Update();
+        cameras.Clear();
+        var live = registry.Cameras;
+        for (int i = 0; i < live.Count; i++) cameras.Add(live[i]);
+        // Stable sort by depth keeps the order they went live in among equal depths.
         for (int i = 1; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -104,28 +141,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
             cameras[j + 1] = c;
         }
-    }
-
-    private void Visit(GameObject go)
-    {
-        if (!go.ActiveSelf || !go.IsAlive()) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case MeshRenderer r when r.IsActiveAndEnabled && r.Mesh != null && r.SharedMaterial != null:
-                    if (!go.IsStatic || !statics.Offer(r)) dynamic.Add(r);
-                    break;
-                case Camera c when c.IsActiveAndEnabled: cameras.Add(c); break;
-                case Light l when l.IsActiveAndEnabled && l.Type == LightType.Directional && sun == null: sun = l; break;
-                case RenderEnvironment e when e.IsActiveAndEnabled && environment == null: environment = e; break;
-                case TextMesh3D t when t.IsActiveAndEnabled && t.Text.Length > 0: texts.Add(t); break;
-                case Canvas: return; // screen UI is drawn by the UI renderer
-            }
-        }
-        var ch = go.Transform.Children;
-        for (int i = 0; i < ch.Count; i++) Visit(ch[i].GameObject);
+        sun = registry.Sun;
+        environment = registry.Environments.Count > 0 ? registry.Environments[0] : null;
     }
 
     public bool HasCameras => cameras.Count > 0;
@@ -141,7 +158,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             R.ClearBackground(GpuResources.ToRl(Env.SkyHorizon));
             return;
         }
-        shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, dynamic, surfaces, gpu);
+        shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, renderers.Dynamic, surfaces, gpu);
         R.ClearBackground(Rl.Color.Black);
         foreach (var cam in cameras)
         {
@@ -240,32 +257,64 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         lit.SetLighting(lighting);
         litInstanced.SetLighting(lighting);
+        litCutout.SetLighting(lighting);
+        litCutoutInstanced.SetLighting(lighting);
         var frustum = Frustum.From(viewProj);
         int mask = cam.CullingMask;
 
-        // Static batches.
+        // Static batches: those in view and nearer than the fog's end, where everything is fog; far ones
+        // without the pieces too thin to see there.
         var batches = statics.Batches;
+        float fogStart = env.FogStart, fogEnd = env.FogEnd > env.FogStart ? env.FogEnd : float.PositiveInfinity;
+        float pixelAngle = 2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f) / Math.Max(1f, rect.Height);
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if ((mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Center, b.Radius)) continue;
+            if ((mask & (1 << (b.Layer & 31))) == 0 || !frustum.Intersects(b.Min, b.Max)) continue;
+            float distance = b.DistanceTo(position);
+            if (distance > fogEnd) continue;
+            var batchMesh = b.Mesh;
+            int step = FarDetail.StepFor(FarDetail.AllowedWidth(distance, pixelAngle, fogStart, env.FogEnd));
+            if (step > 0)
+            {
+                batchMesh = (b.Detail ??= new FarDetail(b.Mesh)).At(step);
+                if (batchMesh == null) continue;
+            }
             var s = surfaces.Get(b.Material);
-            if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (b.Center - position).LengthSquared(), Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, Static = true }); continue; }
-            DrawSingle(b.Mesh, s, Matrix4x4.Identity);
+            if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (b.Center - position).LengthSquared(), Mesh = batchMesh, Material = b.Material, World = Matrix4x4.Identity, Static = true }); continue; }
+            opaque.Add(new OpaqueDraw { Distance = distance, Mesh = batchMesh, Surface = s });
+        }
+        // Near to far, so what stands in front hides the rest before it is shaded.
+        opaque.Sort(NearToFar);
+        foreach (var d in opaque)
+        {
+            DrawSingle(d.Mesh, d.Surface, Matrix4x4.Identity);
             Stats.StaticBatchDraws++;
         }
+        opaque.Clear();
 
         // Dynamic renderers: group what repeats, keep the rest single.
         foreach (var g in activeGroups) g.Matrices.Clear();
         activeGroups.Clear();
-        foreach (var r in dynamic)
+        var dynamic = renderers.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var r = dynamic[i];
+            if (r.Mesh == null || r.SharedMaterial == null || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var mesh = r.Mesh;
             var c = Vector3.Transform(mesh.BoundsCenter, m);
-            float radius = mesh.BoundsSize.Length() * 0.5f * GlMath.MaxScale(m);
+            float scale = GlMath.MaxScale(m);
+            float radius = mesh.BoundsSize.Length() * 0.5f * scale;
             if (!frustum.Intersects(c, radius)) { Stats.CulledRenderers++; continue; }
+            float distance = MathF.Max(0f, Vector3.Distance(c, position) - radius);
+            if (distance > fogEnd) { Stats.CulledRenderers++; continue; } // all fog out there
+            int step = scale > 1e-6f ? FarDetail.StepFor(FarDetail.AllowedWidth(distance, pixelAngle, fogStart, env.FogEnd) / scale) : 0;
+            if (step > 0)
+            {
+                mesh = StandIn(mesh, step);
+                if (mesh == null) { Stats.CulledRenderers++; continue; }
+            }
             var material = r.SharedMaterial;
             var s = surfaces.Get(material);
             if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (c - position).LengthSquared(), Mesh = mesh, Material = material, World = m }); continue; }
@@ -284,10 +333,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (groups.Count > 4096) groups.Clear(); // meshes of old scenes
 
         DrawTransparent();
-        textMeshes.Draw(texts);
+        textMeshes.Draw(registry.Texts);
         R.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         if (!full && !inTexture) Rlgl.Viewport(0, 0, R.GetRenderWidth(), R.GetRenderHeight());
+    }
+
+    /// <summary>The far stand-in of a dynamic mesh (null: nothing of it is wide enough to draw).</summary>
+    private Mesh StandIn(Mesh mesh, int step)
+    {
+        if (!details.TryGetValue(mesh, out var d)) details[mesh] = d = new FarDetail(mesh);
+        if (!d.Current)
+        {
+            // a mesh rewritten while drawn (skid marks, particles) is always drawn whole
+            standIns.Clear();
+            d.Made(standIns);
+            foreach (var old in standIns) gpu.Release(old);
+            standIns.Clear();
+            details[mesh] = d = FarDetail.Whole(mesh);
+        }
+        return d.At(step);
     }
 
     private void DrawTransparent()
@@ -317,13 +382,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(mesh);
         if (g.Parts.Length == 0) return;
-        Bind(lit, s);
+        var shader = s.Cutout ? litCutout : lit;
+        Bind(shader, s);
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack); // a mirrored transform turns its faces round
         var rm = GlMath.ToRaylib(world);
         foreach (var part in g.Parts)
         {
-            R.DrawMesh(part, lit.Material, rm);
+            R.DrawMesh(part, shader.Material, rm);
             Stats.DrawCalls++;
         }
         Stats.Triangles += g.Triangles;
@@ -334,7 +400,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(group.Mesh);
         if (g.Parts.Length == 0) return;
-        Bind(litInstanced, s);
+        var shader = s.Cutout ? litCutoutInstanced : litInstanced;
+        Bind(shader, s);
         int n = group.Matrices.Count;
         if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[Math.Max(n, instanceBuffer.Length * 2)];
         for (int i = 0; i < n; i++) instanceBuffer[i] = GlMath.ToRaylib(group.Matrices[i]);
@@ -342,7 +409,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             foreach (var part in g.Parts)
             {
-                R.DrawMeshInstanced(part, litInstanced.Material, p, n);
+                R.DrawMeshInstanced(part, shader.Material, p, n);
                 Stats.DrawCalls++;
                 Stats.InstancedDraws++;
             }
@@ -370,11 +437,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        registry?.RemoveListener(renderers);
         statics.Clear();
         shadows.Dispose();
         post.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        litCutout.Dispose();
+        litCutoutInstanced.Dispose();
     }
 }
 

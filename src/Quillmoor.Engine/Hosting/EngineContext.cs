@@ -33,6 +33,7 @@ internal sealed partial class EngineContext
     public Input.IInputBackend? InputBackend;
     public int ScreenWidth = 1280, ScreenHeight = 720;
     public readonly Audio.AudioMixer Mixer = new();
+    public readonly Rendering.RenderRegistry RenderRegistry = new();
     public bool disposed;
     public event Action? Quitting;
 

@@ -1,18 +1,34 @@
 namespace Quillmoor.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, ITransformWatcher
 {
+    private Mesh? mesh;
     private Material? shared;
     private Material? instance;
+    private bool castShadows = true;
+    /// <summary>Place in the render registry's list while live, else -1.</summary>
+    internal int registrySlot = -1;
+    private bool watching;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            if (ReferenceEquals(mesh, value)) return;
+            if (watching) mesh?.RemoveUser(this);
+            mesh = value;
+            if (watching) mesh?.AddUser(this);
+            NotifyChanged();
+        }
+    }
 
     /// <summary>The material shared with other renderers.</summary>
     public Material? SharedMaterial
     {
         get => instance ?? shared;
-        set { shared = value; instance = null; }
+        set => SetMaterial(value);
     }
 
     /// <summary>This renderer's own copy of its material, made on first access (changes affect only it).</summary>
@@ -20,14 +36,66 @@ public sealed class MeshRenderer : Behaviour
     {
         get
         {
-            if (instance == null && shared != null) instance = new Material(shared);
+            if (instance == null && shared != null)
+            {
+                instance = new Material(shared);
+                NotifyChanged();
+            }
             return instance;
         }
-        set { shared = value; instance = null; }
+        set => SetMaterial(value);
+    }
+
+    private void SetMaterial(Material? value)
+    {
+        if (instance == null && ReferenceEquals(shared, value)) return;
+        shared = value;
+        instance = null;
+        NotifyChanged();
     }
 
     public bool HasOwnMaterial => instance != null;
-    public bool CastShadows { get; set; } = true;
+
+    public bool CastShadows
+    {
+        get => castShadows;
+        set
+        {
+            if (castShadows == value) return;
+            castShadows = value;
+            NotifyChanged();
+        }
+    }
+
+    protected internal override void OnEnable() => context?.RenderRegistry.Add(this);
+    protected internal override void OnDisable() => context?.RenderRegistry.Remove(this);
+
+    private void NotifyChanged()
+    {
+        if (registrySlot >= 0) context?.RenderRegistry.Changed(this);
+    }
+
+    /// <summary>While a static renderer is live, a move of its transform or an edit of its mesh is a change.</summary>
+    internal void WatchTransform(bool on)
+    {
+        if (watching == on) return;
+        watching = on;
+        if (on)
+        {
+            _ = Transform.LocalToWorldMatrix; // a clean pose is told of every later change
+            Transform.AddWatcher(this);
+            mesh?.AddUser(this);
+        }
+        else
+        {
+            Transform.RemoveWatcher(this);
+            mesh?.RemoveUser(this);
+        }
+    }
+
+    void ITransformWatcher.TransformChanged() => NotifyChanged();
+
+    internal void MeshDataChanged() => NotifyChanged();
 }
 
 public enum CameraClear { Skybox, SolidColor, DepthOnly }
@@ -58,6 +126,9 @@ public sealed class Camera : Behaviour
         }
     }
 
+    protected internal override void OnEnable() => context?.RenderRegistry.Add(this);
+    protected internal override void OnDisable() => context?.RenderRegistry.Remove(this);
+
     /// <summary>Left-handed perspective view-projection of this camera for a given aspect.</summary>
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
 }
@@ -70,6 +141,9 @@ public sealed class Light : Behaviour
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f, 1f);
     public float Intensity { get; set; } = 1f;
     public float Range { get; set; } = 10f;
+
+    protected internal override void OnEnable() => context?.RenderRegistry.Add(this);
+    protected internal override void OnDisable() => context?.RenderRegistry.Remove(this);
 }
 
 /// <summary>Scene-wide look: ambient light, fog and sky colours.</summary>
@@ -81,4 +155,7 @@ public sealed class RenderEnvironment : Behaviour
     public float FogEnd { get; set; } = 420f;
     public Color SkyTop { get; set; } = new(0.36f, 0.56f, 0.86f, 1f);
     public Color SkyHorizon { get; set; } = new(0.78f, 0.86f, 0.93f, 1f);
+
+    protected internal override void OnEnable() => context?.RenderRegistry.Add(this);
+    protected internal override void OnDisable() => context?.RenderRegistry.Remove(this);
 }

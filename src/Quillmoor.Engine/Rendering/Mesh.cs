@@ -28,10 +28,19 @@ public sealed class Mesh : EngineObject
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
 
+    // Static renderers drawing this mesh: a merged copy of it must hear of an edit.
+    private List<MeshRenderer>? users;
+
+    internal void AddUser(MeshRenderer r) => (users ??= new List<MeshRenderer>(1)).Add(r);
+    internal void RemoveUser(MeshRenderer r) => users?.Remove(r);
+
     private void Changed()
     {
         Version++;
         RecalculateBounds();
+        var u = users;
+        if (u == null) return;
+        for (int i = u.Count - 1; i >= 0; i--) if (i < u.Count) u[i].MeshDataChanged();
     }
 
     public void RecalculateBounds()

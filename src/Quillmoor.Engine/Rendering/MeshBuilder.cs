@@ -122,6 +122,43 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A smooth-shaded sphere of <paramref name="rings"/> bands and <paramref name="segments"/> slices.</summary>
+    public MeshBuilder AddSphere(Vector3 center, float radius, int segments = 12, int rings = 8)
+    {
+        segments = Math.Clamp(segments, 3, 128);
+        rings = Math.Clamp(rings, 2, 64);
+        int first = v.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = r * MathF.PI / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s * MathF.Tau / segments;
+                var d = new Vector3(MathF.Sin(polar) * MathF.Cos(a), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(a));
+                AddVertex(center + d * radius, d, new(s / (float)segments, r / (float)rings));
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + r * row + s, b = a + row, c = b + 1, d = a + 1;
+                // the pole rows collapse one triangle of each band to nothing
+                if (r > 0) Face(a, b, d, center);
+                if (r < rings - 1) Face(d, b, c, center);
+            }
+        return this;
+    }
+
+    // One triangle wound to face away from the centre.
+    private void Face(int i0, int i1, int i2, Vector3 center)
+    {
+        var local = Vector3.Cross(v[i1] - v[i0], v[i2] - v[i0]);
+        var outward = (v[i0] + v[i1] + v[i2]) / 3f - Vector3.Transform(center, xf);
+        if (Vector3.Dot(local, outward) < 0) (i1, i2) = (i2, i1);
+        tri.Add(i0); tri.Add(i1); tri.Add(i2);
+    }
+
     /// <summary>A flat rectangle facing up.</summary>
     public MeshBuilder AddPlane(Vector3 center, float width, float depth)
     {

@@ -258,4 +258,7 @@ public sealed class TextMesh3D : Behaviour
     public float CharacterSize { get; set; } = 0.1f;
     public Color Background { get; set; } = Color.Clear;
     public Vector2 BackgroundSize { get; set; }
+
+    protected internal override void OnEnable() => context?.RenderRegistry.Add(this);
+    protected internal override void OnDisable() => context?.RenderRegistry.Remove(this);
 }

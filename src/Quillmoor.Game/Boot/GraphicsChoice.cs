@@ -29,8 +29,10 @@ public static class GraphicsChoice
     public static int? CommandLinePreset { get; set; }
     public static bool? CommandLineVSync { get; set; }
     public static bool? CommandLineShadows { get; set; }
+    /// <summary>The cars' particles and skid marks, from the command line only (no settings page choice).</summary>
+    public static bool? CommandLineParticles { get; set; }
 
-    static GraphicsChoice() => EngineStatics.RegisterReset(() => { CommandLinePreset = null; CommandLineVSync = null; CommandLineShadows = null; });
+    static GraphicsChoice() => EngineStatics.RegisterReset(() => { CommandLinePreset = null; CommandLineVSync = null; CommandLineShadows = null; CommandLineParticles = null; });
 
     /// <summary>The preset that overrides the automatic choice, or null for automatic.</summary>
     public static int? Preset => CommandLinePreset ?? (StoredPreset is Low or High ? StoredPreset : null);

@@ -58,8 +58,8 @@ public sealed class QualityManager : Behaviour
         foreach (var go in q.objOff) if (go.IsAlive()) go.SetActive(false);
         foreach (var go in q.ObjOn) if (go.IsAlive()) go.SetActive(true);
         Presentation.PresentationQuality.Shadows = GraphicsChoice.Shadows ?? q.shadows;
-        Presentation.PresentationQuality.SkidMarks = q.skidMarks;
-        Presentation.PresentationQuality.Particles = q.particles;
+        Presentation.PresentationQuality.SkidMarks = GraphicsChoice.CommandLineParticles ?? q.skidMarks;
+        Presentation.PresentationQuality.Particles = GraphicsChoice.CommandLineParticles ?? q.particles;
         QualitySettings.VSyncCount = GraphicsChoice.VSync is bool v ? (v ? 1 : 0) : (q.vSync ? 1 : 0);
         QualitySettings.QualityLevel = level;
     }

@@ -16,6 +16,11 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     /// <summary>Cones reached in the current attempt; kept over a failure, cleared on success.</summary>
     public int driftScore;
     public DirectionArrow directionArrow;
+    /// <summary>The cone the next run shows first, or -1 for one at random (a quick restart sets it).</summary>
+    public int firstCone = -1;
+
+    /// <summary>The cone the running run showed first.</summary>
+    public int FirstCone { get; private set; }
 
     protected override void Start() => FindArrow();
 
@@ -37,7 +42,9 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
             PlayerVehicle.SetFrozen(car.GameObject, false);
         }
         Parking.ParkingMissionController.Live?.TurnOnAllBikeSound();
-        randCone = Random.Range(0, driftCones.Count);
+        randCone = firstCone >= 0 && firstCone < driftCones.Count ? firstCone : Random.Range(0, driftCones.Count);
+        firstCone = -1;
+        FirstCone = randCone;
         foreach (var cone in driftCones)
             if (cone.IsAlive()) cone.SetActive(false);
         if (directionArrow.IsAlive())

@@ -82,7 +82,10 @@ public sealed partial class GameController
                 break;
             case ModeHandler.Mode.Drift:
                 driftLevel = 0;
-                DriftModeMissionStart();
+                // A quick restart begins the run it left again: same target, same first cone, a fresh count.
+                DriftAttempt? begun = MissionRestart.TryTakeDrift(out var run) ? run : null;
+                if (begun != null) driftLevel = run.Level;
+                DriftModeMissionStart(begun);
                 break;
         }
     }
@@ -305,6 +308,9 @@ public sealed partial class GameController
                 break;
             case ModeHandler.Mode.Drift:
                 driftLevel += 1;
+                var next = DriftMission();
+                // each run in a visit wants one cone more, up to fifteen
+                if (next != null && next.driftPointsToEarn <= 14) next.driftPointsToEarn += 1;
                 DriftModeMissionStart();
                 break;
         }
@@ -346,12 +352,18 @@ public sealed partial class GameController
         parking.InitLevel();
     }
 
-    public void DriftModeMissionStart()
+    private Missions DriftMission()
     {
-        Missions drift = null;
         if (missions != null)
             foreach (var m in missions)
-                if (m != null && m.missionType == MissionType.earnWithDrift) { drift = m; break; }
+                if (m != null && m.missionType == MissionType.earnWithDrift) return m;
+        return null;
+    }
+
+    /// <summary>Starts the drift mode's run; <paramref name="again"/> is a run begun again by the quick restart.</summary>
+    public void DriftModeMissionStart(DriftAttempt? again = null)
+    {
+        var drift = DriftMission();
         if (drift == null)
         {
             Log.Error("The drift mode needs a drift mission in the city, and there is none.");
@@ -360,7 +372,12 @@ public sealed partial class GameController
         trigMission = drift;
         // Set-up shows them again.
         SetActive(drift.missionItems, false);
-        if (driftLevel > 0 && drift.driftPointsToEarn <= 14) drift.driftPointsToEarn += 1;
+        if (again is { } run)
+        {
+            drift.driftPointsToEarn = run.Target;
+            drift.givenTime = run.GivenTime;
+            if (DriftCtrl.Live is { } cones) cones.firstCone = run.FirstCone;
+        }
         ShowDriftScore(true);
         ShowTimer(true);
         EnterIntoMission();

@@ -53,14 +53,17 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// The quick restart: a running career mission starts again from its beginning in the reloaded city;
-    /// with none running it is the plain reload of <see cref="Restart"/>.
+    /// The quick restart: a running career mission starts again from its beginning in the reloaded city, and
+    /// the drift mode's run from its first cone with a fresh count; otherwise it is the plain reload of
+    /// <see cref="Restart"/>.
     /// </summary>
     public void RestartRun()
     {
+        MissionRestart.Clear();
         int index = RunningMissionIndex;
         if (index >= 0) MissionRestart.Remember(index);
-        else MissionRestart.Clear();
+        else if (ModeHandler.mode == ModeHandler.Mode.Drift && trigMission != null && DriftCtrl.Live is { } drift)
+            MissionRestart.RememberDrift(new DriftAttempt(driftLevel, trigMission.driftPointsToEarn, trigMission.givenTime, drift.FirstCone));
         Restart();
     }
 

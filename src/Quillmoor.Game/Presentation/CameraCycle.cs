@@ -28,6 +28,7 @@ public sealed class CameraCycle : Behaviour
     public Vector3 bonnetFallback = new(0f, 1.35f, 0.6f);
 
     private float chaseDistance, chasePitch;
+    private bool measured;
     private Vector3 bonnetLocal;
 
     /// <summary>Raised when the view changes (the HUD names it).</summary>
@@ -35,11 +36,19 @@ public sealed class CameraCycle : Behaviour
 
     public static int ViewCount => 4;
 
-    protected override void Awake()
+    // The scene's controller may aim the views from its own Awake, before this one has run.
+    private void Resolve()
     {
         chase ??= GetComponent<VehicleCamera>();
         freeLook ??= GetComponent<SmoothFreeLookCamera>();
-        if (chase.IsAlive()) (chaseDistance, chasePitch) = (chase.distance, chase.pitch);
+        if (measured || !chase.IsAlive()) return;
+        (chaseDistance, chasePitch) = (chase.distance, chase.pitch);
+        measured = true;
+    }
+
+    protected override void Awake()
+    {
+        Resolve();
         int stored = Settings.GetInt(ViewKey, 0);
         if (stored < 0 || stored >= ViewCount)
         {
@@ -53,6 +62,7 @@ public sealed class CameraCycle : Behaviour
     /// <summary>Aims every view at <paramref name="car"/>, sized by its <see cref="CamConfig"/> when it has one.</summary>
     public void Follow(Transform car, Transform rider)
     {
+        Resolve();
         target = car;
         if (freeLook.IsAlive()) freeLook.target = car;
         var config = car.IsAlive() ? car.GameObject.GetComponent<CamConfig>() : null;

@@ -94,6 +94,21 @@ public sealed class PhotoMode : Behaviour
         Time.TimeScale = heldTimeScale;
     }
 
+    /// <summary>Moves the free camera by <paramref name="offset"/> (within its reach) and turns it to a heading and pitch, in degrees.</summary>
+    public void Pose(Vector3 offset, float yawDegrees, float pitchDegrees)
+    {
+        if (!IsActive) return;
+        yaw = yawDegrees;
+        pitch = Math.Clamp(pitchDegrees, -85f, 85f);
+        var p = Transform.Position + offset;
+        var off = p - startPosition;
+        if (off.LengthSquared() > reach * reach) p = startPosition + Vector3.Normalize(off) * reach;
+        Transform.SetPositionAndRotation(p, MathX.Euler(pitch, yaw, 0f));
+    }
+
+    /// <summary>The free camera's heading and pitch, in degrees.</summary>
+    public (float Yaw, float Pitch) Look => (yaw, pitch);
+
     /// <summary>Takes the picture over the next frames: the hint goes, the frame is saved, the hint comes back.</summary>
     public void Shoot()
     {

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Game.Boot;
+using Quillmoor.Game.Presentation;
 
 namespace Quillmoor.Game.Tests.Boot;
 
@@ -80,5 +81,25 @@ public sealed class QualityManagerTests : IDisposable
         Assert.Equal(1, qm.level);
         Assert.True(far.ActiveSelf);
         Assert.Equal(0, platform.VSync);
+    }
+
+    [Fact]
+    public void The_command_lines_particles_choice_wins_over_the_set_up_both_ways()
+    {
+        Build();
+        qm.qualityLevels[0].particles = qm.qualityLevels[0].skidMarks = false;
+        qm.qualityLevels[1].particles = qm.qualityLevels[1].skidMarks = true;
+        GraphicsChoice.CommandLinePreset = GraphicsChoice.Low;
+        qm.AutoChooseQualityLevel();
+        Assert.False(PresentationQuality.Particles || PresentationQuality.SkidMarks);
+
+        GraphicsChoice.CommandLineParticles = true;
+        qm.AutoChooseQualityLevel();
+        Assert.True(PresentationQuality.Particles && PresentationQuality.SkidMarks);
+
+        GraphicsChoice.CommandLinePreset = GraphicsChoice.High;
+        GraphicsChoice.CommandLineParticles = false;
+        qm.AutoChooseQualityLevel();
+        Assert.False(PresentationQuality.Particles || PresentationQuality.SkidMarks);
     }
 }

@@ -1,5 +1,6 @@
 using Quillmoor.Content.Scenes;
 using Quillmoor.Content.Scenes.City;
+using Quillmoor.Content.Ui;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
@@ -189,6 +190,54 @@ public sealed class CityModesContentTests : IDisposable
         Assert.False(gc.LevelUpCanvas.ActiveSelf);
         Assert.True(Kit(gc).IsDriven, "the next run can be driven");
         Assert.True(drift.driftCones[drift.randCone].ActiveInHierarchy);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_drift_modes_quick_restart_begins_the_run_again_from_its_first_cone_with_a_fresh_count()
+    {
+        var gc = Start(ModeHandler.Mode.Drift);
+        var drift = DriftCtrl.ins;
+        int target = gc.trigMission.driftPointsToEarn;
+        for (int i = 0; i < target; i++) Place(gc, drift.driftCones[drift.randCone].Transform.Position, Quaternion.Identity);
+        Frames(3.5f);
+        ButtonUnder(gc.LevelUpCanvas, "Continue").Click();
+        Frames(1.5f);
+        // The second run of the visit: one cone more, begun at a cone of its own; two cones in, its clock running.
+        int firstCone = drift.randCone;
+        for (int i = 0; i < 2; i++) Place(gc, drift.driftCones[drift.randCone].Transform.Position, Quaternion.Identity);
+        Frames(2f);
+        Assert.Equal($"2 / {target + 1}", gc.drifftScore_txt.Value);
+        Assert.NotEqual(firstCone, drift.randCone);
+        float fullTime = gc.trigMission.givenTime;
+        Assert.True(gc.interval < fullTime - 2f);
+
+        var prompt = EngineObject.FindObjectOfType<QuickRestartPrompt>(includeInactive: true);
+        prompt.Open();
+        prompt.Confirm();
+        host.Run(1.5f);
+
+        var again = GameController.ins;
+        var cones = DriftCtrl.ins;
+        Assert.NotSame(gc, again);
+        Assert.Equal(ModeHandler.Mode.Drift, ModeHandler.mode);
+        Assert.Equal(target + 1, again.trigMission.driftPointsToEarn);
+        Assert.Equal(0, cones.driftScore);
+        Assert.Equal($"0 / {target + 1}", again.drifftScore_txt.Value);
+        Assert.Equal(firstCone, cones.randCone);
+        Assert.Equal(1, cones.driftCones.Count(c => c.ActiveInHierarchy));
+        Assert.True(cones.driftCones[firstCone].ActiveInHierarchy);
+        Assert.Same(cones.driftCones[firstCone].Transform, again.dirArrow.destination);
+        Assert.True(again.startTimer);
+        Assert.InRange(again.interval, fullTime - 1.6f, fullTime);
+        Assert.False(MissionRestart.IsPending);
+
+        // The run after it still wants one cone more than it did.
+        for (int i = 0; i < target + 1; i++) Place(again, cones.driftCones[cones.randCone].Transform.Position, Quaternion.Identity);
+        Frames(3.5f);
+        ButtonUnder(again.LevelUpCanvas, "Continue").Click();
+        Frames(1.5f);
+        Assert.Equal(target + 2, again.trigMission.driftPointsToEarn);
         Assert.Equal(0, Log.ErrorCount);
     }
 }

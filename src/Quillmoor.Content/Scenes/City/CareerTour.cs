@@ -34,6 +34,8 @@ public enum TourStop
     lamp,
     /// <summary>Backs up to the city's boundary wall among the verge trees, the camera crowded.</summary>
     tight,
+    /// <summary>Circles the drift lot in handbrake slides for twenty seconds, smoking and marking the asphalt (the desktop benchmark's particle frames).</summary>
+    slide,
 }
 
 /// <summary>

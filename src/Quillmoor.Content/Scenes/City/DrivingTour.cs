@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Presentation;
 using Quillmoor.Kits.CrossInput;
 using Quillmoor.Kits.Props;
 using Quillmoor.Kits.Vehicles;
@@ -70,7 +71,31 @@ internal static class DrivingTour
                 yield return new WaitForSeconds(1.5f);
                 break;
             }
+            case TourStop.slide:
+                yield return Slide(car);
+                break;
         }
+    }
+
+    /// <summary>Twenty seconds of <see cref="LotSlide"/>, logging once a second what the car's effects have made.</summary>
+    private static IEnumerator Slide(VehicleController car)
+    {
+        var slide = new LotSlide(car);
+        slide.Place();
+        yield return new WaitForSeconds(0.3f);
+        var effects = car.GetComponent<CarEffects>();
+        float start = Time.GameTime, end = start + 20f, report = start + 1f;
+        while (Time.GameTime < end)
+        {
+            slide.Steer(Time.GameTime - start);
+            if (Time.GameTime >= report && effects.IsAlive())
+            {
+                report = Time.GameTime + 1f;
+                Log.Info($"Tour: sliding at {car.SpeedKmh:0} km/h {slide.Distance:0.0} m from the circle's middle, {effects.SmokeAlive} smoke puffs, {(effects.Marks.IsAlive() ? effects.Marks.SegmentCount : 0)} skid marks.");
+            }
+            yield return null;
+        }
+        LotSlide.Release();
     }
 
     private static KnockOverProp NearestLamp(Vector3 from)
