@@ -34,7 +34,7 @@ internal sealed class PhysicsBody : ITransformWatcher
     public bool Parked;
     /// <summary>Back in the world, waiting for its colliders to come back onto the shapes they left.</summary>
     public bool Resuming;
-    /// <summary>A static body whose transform changed since the last step, waiting in the world's queue.</summary>
+    /// <summary>A body whose transform was changed by code since the last step, waiting in the world's queue.</summary>
     public bool QueuedMove;
     /// <summary>Waiting in the world's list of sleeping bodies the next step must handle.</summary>
     public bool Flagged;
@@ -54,12 +54,15 @@ internal sealed class PhysicsBody : ITransformWatcher
         body.Tag = this;
     }
 
-    /// <summary>Static scenery stands still until its transform changes: only then is it queued for the next step.</summary>
+    // Set while the engine writes the pose it read from the body: that write is no move by code.
+    private bool writingPose;
+
+    /// <summary>A body is re-read from its transform only when something other than the engine moved it: then it queues itself for the next step.</summary>
     void ITransformWatcher.TransformChanged()
     {
-        if (QueuedMove || Rigidbody != null) return;
+        if (QueuedMove || writingPose) return;
         QueuedMove = true;
-        World.QueueStaticMove(this);
+        World.QueueMove(this);
     }
 
     /// <summary>The rigid body of a moving body; only bodies made for one are in the moving list.</summary>
@@ -119,9 +122,11 @@ internal sealed class PhysicsBody : ITransformWatcher
             return;
         }
         data.Velocity = v;
-        Body.AngularVelocity = w; // refreshes the tree box with both velocities in place
-        // The linear setter's wake-up (it also restarts the sleep timer).
-        if (data.MotionType == MotionType.Kinematic ? v != JVector.Zero : !MathHelper.CloseToZero(in v)) Body.SetActivationState(true);
+        Body.AngularVelocity = w; // refreshes the tree box with both velocities in place, and wakes for w
+        // The linear setter's wake-up (it also restarts the sleep timer), unless the angular one just did it.
+        bool kinematic = data.MotionType == MotionType.Kinematic;
+        if (kinematic ? w != JVector.Zero : !MathHelper.CloseToZero(in w)) return;
+        if (kinematic ? v != JVector.Zero : !MathHelper.CloseToZero(in v)) Body.SetActivationState(true);
     }
 
     public void Wake()
@@ -183,7 +188,9 @@ internal sealed class PhysicsBody : ITransformWatcher
     {
         var t = OwnerTransform;
         if (t == null) return;
-        t.SetPositionAndRotation(pos, rot);
+        writingPose = true;
+        try { t.SetPositionAndRotation(pos, rot); }
+        finally { writingPose = false; }
         WrittenVersion = t.Version;
     }
 

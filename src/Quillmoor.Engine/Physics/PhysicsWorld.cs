@@ -25,7 +25,10 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly List<PhysicsBody> flagged = new(64);
     // Static bodies are neither listed nor visited per step: one moved by code queues itself (see SyncTransforms).
     private int staticCount;
-    private readonly List<PhysicsBody> movedStatics = new(64);
+    // Bodies whose transform code changed since the last step (each watches its own), and
+    // returning bodies waiting for their colliders: the only ones the next step re-reads.
+    private readonly List<PhysicsBody> movedBodies = new(64);
+    private readonly List<PhysicsBody> resuming = new(16);
     private readonly List<RigidBodyShape> shapeScratch = new(8);
     private readonly List<Collider> colliderScratch = new(8);
     private readonly uint[] ignoredLayers = new uint[LayerMask.LayerCount];
@@ -188,6 +191,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         pb.WrittenVersion = t.Version;
+        t.AddWatcher(pb);
         Flag(pb);
     }
 
@@ -201,6 +205,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         Contacts.OnBodyRemoved(pb);
         rb.body = null;
         moving.Remove(pb);
+        rb.Transform.RemoveWatcher(pb);
         // An object going inactive keeps its body for when it comes back; a half-returned one is built anew then.
         bool park = !disposed && !rb.GameObject.ActiveInHierarchy && !pb.Resuming;
         DropStale(pb);
@@ -261,6 +266,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         rb.body = pb;
         pb.Parked = false;
         pb.Resuming = pb.Colliders.Count > 0;
+        if (pb.Resuming) resuming.Add(pb);
         moving.Add(pb);
         var body = pb.Body;
         RefreshSettings(pb);
@@ -274,6 +280,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         pb.WrittenVersion = t.Version;
+        t.AddWatcher(pb);
         Flag(pb);
         return true;
     }
@@ -586,30 +593,26 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     /// <summary>Objects moved by code since the last step are placed where they now are.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < moving.Count; i++)
+        for (int i = 0; i < resuming.Count; i++)
         {
-            var pb = moving[i];
-            if (pb.Resuming) RebuildBody(pb);
-            if (pb.OwnerTransform.Version != pb.WrittenVersion)
-            {
-                pb.PullFromTransform();
-                if (pb.TriggerCount > 0) Contacts.WakePartners(pb);
-            }
+            var pb = resuming[i];
+            if (pb.Resuming && InWorld(pb)) RebuildBody(pb);
         }
-        for (int i = 0; i < movedStatics.Count; i++)
+        resuming.Clear();
+        for (int i = 0; i < movedBodies.Count; i++)
         {
-            var pb = movedStatics[i];
+            var pb = movedBodies[i];
             pb.QueuedMove = false;
             // Removed since it queued itself (its collider now stands for another body, or none).
-            if (pb.Scenery.attachment != pb) continue;
+            if (pb.Rigidbody != null ? !InWorld(pb) : pb.Scenery.attachment != pb) continue;
             if (pb.OwnerTransform.Version == pb.WrittenVersion) continue;
             pb.PullFromTransform();
             if (pb.TriggerCount > 0) Contacts.WakePartners(pb);
         }
-        movedStatics.Clear();
+        movedBodies.Clear();
     }
 
-    internal void QueueStaticMove(PhysicsBody pb) => movedStatics.Add(pb);
+    internal void QueueMove(PhysicsBody pb) => movedBodies.Add(pb);
 
     /// <summary>A sleeping body has something for the next step (pending forces, a kinematic target, a first step).</summary>
     internal void Flag(PhysicsBody pb)

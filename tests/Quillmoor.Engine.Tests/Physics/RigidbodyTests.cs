@@ -286,4 +286,43 @@ public class RigidbodyTests
         Assert.True(pushed.Position.X > 0.03f);
         Assert.Equal(pushed.Position.X, pushed.Transform.Position.X, 4);
     }
+
+    [Theory]
+    [InlineData("own transform, asleep")]
+    [InlineData("parent moved")]
+    [InlineData("back from inactive")]
+    public void A_body_moved_by_code_is_placed_there_at_the_next_step(string how)
+    {
+        using var host = Host();
+        var holder = new GameObject("Holder");
+        // The rigid body before its collider: a pooled object coming back keeps its physics body.
+        var go = new GameObject("Body", holder.Transform);
+        var body = go.AddComponent<Rigidbody>();
+        go.AddComponent<BoxCollider>();
+        body.UseGravity = false;
+        body.Interpolation = RigidbodyInterpolation.None;
+        host.Steps(1);
+        body.Sleep();
+        host.Steps(3);
+
+        var target = new Vector3(7, 2, -3);
+        switch (how)
+        {
+            case "own transform, asleep": body.Transform.Position = target; break;
+            case "parent moved": holder.Transform.Position = target; break;
+            default:
+                body.GameObject.SetActive(false);
+                host.Steps(2);
+                body.GameObject.SetActive(true);
+                host.Steps(2);
+                body.Transform.Position = target;
+                break;
+        }
+        host.Steps(1);
+        Assert.InRange(Vector3.Distance(target, body.Position), 0f, 1e-3f);
+        Assert.InRange(Vector3.Distance(target, body.Transform.Position), 0f, 1e-3f);
+        // A body hit where it now stands is found there: the physics world moved it too.
+        Assert.True(Engine.Physics.Physics.Raycast(target + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(body.GameObject, hit.Collider.GameObject);
+    }
 }
