@@ -133,8 +133,14 @@ public sealed class Transform : Component
     private void NotifyTree()
     {
         var w = watchers;
+        int own = 0;
         if (w != null)
+        {
             for (int i = 0; i < w.Count; i++) w[i].TransformChanged();
+            own = w.Count;
+        }
+        // Nobody below is told: a moving body's write does not walk its wheels and driver.
+        if (watchedBelow == own) return;
         var ch = children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i].watchedBelow > 0) ch[i].NotifyTree();

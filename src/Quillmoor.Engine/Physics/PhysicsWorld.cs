@@ -746,10 +746,11 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IOwnedShape os) return false;
-        var shape = (RigidBodyShape)proxy;
-        // The caster's own body first: a wheel ray starts inside its car, and this test reads no collider.
+        // The caster's own body first: a wheel ray starts inside its car, and this test reads no
+        // collider (and costs no interface check, unlike the owner test after it).
+        if (proxy is not RigidBodyShape shape) return false;
         if (rayIgnore != null && shape.RigidBody == rayIgnore.Body) return false;
+        if (shape is not IOwnedShape os) return false;
         var c = os.Collider;
         if (!IsLive(shape, c)) return false;
         if (c.IsTrigger && !rayTriggers) return false;
