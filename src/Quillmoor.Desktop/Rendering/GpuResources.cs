@@ -9,6 +9,8 @@ internal sealed class GpuMesh
 {
     public int Version;
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
+    // Parts of a one-part mesh, kept across uploads: a mesh rewritten every frame (skid marks, smoke) uploads without allocating.
+    public Rl.Mesh[] OnePart;
     public int LastUsedFrame;
     public int Triangles;
     /// <summary>What the GL driver holds for it: vertex attributes and 16-bit indices.</summary>
@@ -123,7 +125,9 @@ internal sealed class GpuResources : IDisposable
         int triCount = tris.Length / 3;
         if (verts.Length <= MaxVerticesPerPart)
         {
-            gpu.Parts = new[] { Build(mesh, null, tris, 0, triCount) };
+            var one = gpu.OnePart ??= new Rl.Mesh[1];
+            one[0] = Build(mesh, null, tris, 0, triCount);
+            gpu.Parts = one;
             gpu.Triangles = triCount;
             gpu.Bytes = BytesOf(gpu.Parts);
             return;
