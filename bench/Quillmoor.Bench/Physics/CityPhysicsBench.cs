@@ -166,7 +166,7 @@ public sealed class CityPhysicsBench : IBenchmark
             Body.Damping = (0f, 1f - 1f / (1f + 0.05f * Dt));
             Body.EnableCcd = true;
             Body.DeactivationTime = TimeSpan.FromDays(3650);
-            Body.Friction = 0.35f;
+            Body.Friction = 0.05f; // as the game's car body: it scrapes along walls, the tyres grip
             Body.Orientation = rot;
             Body.Position = pos + Vector3.Transform(com, rot);
             pre = p => p is not RigidBodyShape s || s.RigidBody != Body;
@@ -191,12 +191,18 @@ public sealed class CityPhysicsBench : IBenchmark
             return true;
         }
 
+        /// <summary>
+        /// Both velocity changes with one broad-phase refit, as a careful direct user would write
+        /// it: the linear velocity goes straight into the body's data, the angular setter then
+        /// refits the swept box once with both in place and wakes the body.
+        /// </summary>
         public void ApplyForces()
         {
+            ref var data = ref Body.Data;
             JVector j = force * Dt;
-            Body.ApplyImpulse(j);
             JVector l = torque * Dt;
-            Body.AngularVelocity += JVector.Transform(l, Body.Data.InverseInertiaWorld);
+            data.Velocity += JVector.Multiply(in j, in data.InverseMassVector);
+            Body.AngularVelocity = data.AngularVelocity + JVector.Transform(l, data.InverseInertiaWorld);
             force = torque = Vector3.Zero;
         }
     }
@@ -355,6 +361,7 @@ public sealed class CityPhysicsBench : IBenchmark
         float bareSpeed = bare.CarsList.Average(c => c.Velocity.Length()) * 3.6f;
 
         Console.WriteLine($"City physics, world {tiles}x: {Buildings * tiles} static boxes + {tiles} grounds, {cars} cars x 4 wheel rays, {Props * tiles} props; dt {Dt * 1000:F0} ms, one thread");
+        Console.WriteLine("  bare side: each car's force and torque handed over as one velocity write and one angular setter (one broad-phase refit per car), car body friction 0.05 as in the game");
         Console.WriteLine($"  engine step (car updates + physics + callbacks): {engineMs:F3} ms   mean {engineSteps.Average():F3}, medians by sixth: {string.Join(" ", engineRounds.Select(x => x.ToString("F3")))}");
         Console.WriteLine($"  bare Jitter2 step (same car model + world step): {bareMs:F3} ms   mean {bareSteps.Average():F3}, medians by sixth: {string.Join(" ", bareRounds.Select(x => x.ToString("F3")))}");
         // Where the shared cost goes: the car model on its own, and with its rays.

@@ -10,13 +10,27 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // The cached matrix is stale when this transform changed since, or its parent's version moved
+    // on: a change marks only the changed transform, and children find out when read.
     private bool worldDirty = true;
-    private int version;
+    private int parentVersionSeen;
+    // Changes of this transform itself (made up on reparenting so that Version only grows).
+    private int ownVersion;
     // Told when the world pose changes, so a subsystem need not poll every object it placed (static physics).
     private List<ITransformWatcher>? watchers;
+    // Watchers on this transform and below: a change walks down only where someone is told.
+    private int watchedBelow;
 
     /// <summary>Increments on every change of this transform or an ancestor (lets caches skip unchanged objects).</summary>
-    public int Version => version;
+    public int Version
+    {
+        get
+        {
+            int v = ownVersion;
+            for (var p = parent; p != null; p = p.parent) v += p.ownVersion;
+            return v;
+        }
+    }
 
     public Transform? Parent
     {
@@ -49,9 +63,14 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
+        int versionBefore = Version;
         if (parent != null) parent.children.Remove(this);
         else context?.OnRootRemoved(go);
+        CountWatchersAbove(-watchedBelow);
         parent = newParent;
+        CountWatchersAbove(watchedBelow);
+        // Under its new parent the version carries on from where it was.
+        ownVersion = versionBefore + 1 - (parent?.Version ?? 0);
         if (parent != null)
         {
             parent.children.Add(this);
@@ -106,35 +125,61 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         worldDirty = true;
-        version++;
-        Notify();
-        var ch = children;
-        for (int i = 0; i < ch.Count; i++)
-            if (!ch[i].worldDirty) ch[i].MarkDirty();
-            else { ch[i].version++; ch[i].Notify(); }
+        ownVersion++;
+        if (watchedBelow > 0) NotifyTree();
     }
 
-    // A transform that is still dirty below a dirty one was told when it went dirty, and a watcher
-    // reads the pose (which cleans it and its ancestors) before it needs telling again.
-    private void Notify()
+    // Every watcher on this transform and below is told of each change; a watcher reads the pose itself.
+    private void NotifyTree()
     {
         var w = watchers;
-        if (w == null) return;
-        for (int i = 0; i < w.Count; i++) w[i].TransformChanged();
+        if (w != null)
+            for (int i = 0; i < w.Count; i++) w[i].TransformChanged();
+        var ch = children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].watchedBelow > 0) ch[i].NotifyTree();
     }
 
-    internal void AddWatcher(ITransformWatcher watcher) => (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+    private void CountWatchersAbove(int delta)
+    {
+        if (delta == 0) return;
+        for (var p = parent; p != null; p = p.parent) p.watchedBelow += delta;
+    }
 
-    internal void RemoveWatcher(ITransformWatcher watcher) => watchers?.Remove(watcher);
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+        watchedBelow++;
+        CountWatchersAbove(1);
+    }
+
+    internal void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (watchers == null || !watchers.Remove(watcher)) return;
+        watchedBelow--;
+        CountWatchersAbove(-1);
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            if (worldDirty)
+            var p = parent;
+            if (p == null)
+            {
+                if (worldDirty)
+                {
+                    localToWorld = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                    worldDirty = false;
+                }
+                return localToWorld;
+            }
+            int pv = p.Version;
+            if (worldDirty || pv != parentVersionSeen)
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = parent != null ? local * parent.LocalToWorldMatrix : local;
+                localToWorld = local * p.LocalToWorldMatrix;
+                parentVersionSeen = pv;
                 worldDirty = false;
             }
             return localToWorld;
@@ -195,10 +240,14 @@ public sealed class Transform : Component
         set => LocalRotation = MathX.Euler(value);
     }
 
+    /// <summary>Both at once: the hierarchy below is marked changed once, not once per value.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // The same values the two setters would give: the parent's pose does not depend on this one.
+        var p = parent;
+        localRotation = Quaternion.Normalize(p != null ? Quaternion.Inverse(p.Rotation) * rotation : rotation);
+        localPosition = p != null ? p.InverseTransformPoint(position) : position;
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -94,6 +94,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        // Most pairs are two bodies with no triggers whose shapes all stand for their colliders
+        // (not parked, not waiting for colliders to come back): nothing to read per shape.
+        if (shapeA.RigidBody?.Tag is PhysicsBody pa && pa.AllShapesSolidAndLive
+            && shapeB.RigidBody?.Tag is PhysicsBody pbB && pbB.AllShapesSolidAndLive)
+            return edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (shapeA is IOwnedShape oa && shapeB is IOwnedShape ob)
         {
             var ca = oa.Collider;
@@ -182,6 +187,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             p.BodyA = ba;
             p.BodyB = bb;
         }
+        // Contact points are copied only for a pair whose callbacks this step (or its exit) will
+        // read them: most pairs (cars on their road, resting props) have no stay listener.
+        if ((Listening(p) & (p.Entered ? CallbackFlags.CollisionStay | CallbackFlags.CollisionExit : Collisions)) == 0) return;
         var pos1 = (Vector3)cd.Body1.Data.Position;
         var pos2 = (Vector3)cd.Body2.Data.Position;
         uint mask = ActiveSlots(cd.UsageMask);

@@ -36,6 +36,10 @@ internal sealed class PhysicsBody : ITransformWatcher
     public bool Resuming;
     /// <summary>A static body whose transform changed since the last step, waiting in the world's queue.</summary>
     public bool QueuedMove;
+    /// <summary>Waiting in the world's list of sleeping bodies the next step must handle.</summary>
+    public bool Flagged;
+    /// <summary>The step whose list of handled bodies holds this one.</summary>
+    public int ListedStep = -1;
     /// <summary>The collision pair this moving body was last found in: a shortcut past the pair map.</summary>
     public ContactTracker.Pair? LastPair;
     /// <summary>Collision pairs of this body waiting while every body in them sleeps (made on first use).</summary>
@@ -64,6 +68,8 @@ internal sealed class PhysicsBody : ITransformWatcher
     public Collider Scenery => StaticCollider ?? throw new InvalidOperationException("A moving body has no single collider.");
 
     public Transform OwnerTransform => Rigidbody != null ? Rigidbody.Transform : Scenery.Transform;
+    /// <summary>No trigger shapes, and every shape stands for a collider attached now: contacts need no per-shape checks.</summary>
+    public bool AllShapesSolidAndLive => TriggerCount == 0 && !Parked && !Resuming && (Rigidbody != null || StaticCollider!.attachment == this);
     public bool IsDynamic => Rigidbody != null && !Rigidbody.IsKinematic;
     public bool IsMoving => Rigidbody != null;
     public bool IsAwake => Body.IsActive;

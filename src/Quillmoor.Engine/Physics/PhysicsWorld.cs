@@ -19,6 +19,10 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     internal readonly World Jitter;
     internal readonly ContactTracker Contacts;
     private readonly List<PhysicsBody> moving = new(256);
+    // The moving bodies a step handles: Jitter's awake ones, those flagged by game code (forces,
+    // kinematic targets) or by the engine, and those woken in the step. Sleeping ones cost nothing.
+    private readonly List<PhysicsBody> stepBodies = new(256);
+    private readonly List<PhysicsBody> flagged = new(64);
     // Static bodies are neither listed nor visited per step: one moved by code queues itself (see SyncTransforms).
     private int staticCount;
     private readonly List<PhysicsBody> movedStatics = new(64);
@@ -184,6 +188,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         pb.WrittenVersion = t.Version;
+        Flag(pb);
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -269,6 +274,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         pb.WrittenVersion = t.Version;
+        Flag(pb);
         return true;
     }
 
@@ -554,9 +560,11 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         ApplyPending(dt);
         Contacts.BeginStep(StepCount);
         Jitter.Step(dt, false);
-        for (int i = 0; i < moving.Count; i++)
+        // Bodies woken by contacts in the step are shown too.
+        ListActive();
+        for (int i = 0; i < stepBodies.Count; i++)
         {
-            var pb = moving[i];
+            var pb = stepBodies[i];
             if (pb.ClearKinematicVelocity && !pb.Mover.hasMoveTarget)
             {
                 pb.Body.Velocity = JVector.Zero;
@@ -567,6 +575,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
             {
                 pb.Mover.hasMoveTarget = false;
                 pb.ClearKinematicVelocity = true;
+                Flag(pb); // its velocity is cleared after the next step even if it sleeps by then
             }
             pb.CapturePose();
         }
@@ -602,11 +611,50 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
 
     internal void QueueStaticMove(PhysicsBody pb) => movedStatics.Add(pb);
 
+    /// <summary>A sleeping body has something for the next step (pending forces, a kinematic target, a first step).</summary>
+    internal void Flag(PhysicsBody pb)
+    {
+        if (pb.Flagged) return;
+        pb.Flagged = true;
+        flagged.Add(pb);
+    }
+
+    private static bool InWorld(PhysicsBody pb) => pb.Rigidbody != null && pb.Rigidbody.body == pb;
+
+    /// <summary>Adds the awake moving bodies not yet listed for this step.</summary>
+    private void ListActive()
+    {
+        var active = Jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is PhysicsBody pb && pb.ListedStep != StepCount && InWorld(pb))
+            {
+                pb.ListedStep = StepCount;
+                stepBodies.Add(pb);
+            }
+    }
+
+    private void ListStepBodies()
+    {
+        stepBodies.Clear();
+        // Copied first: waking a body while walking Jitter's active set would reorder it.
+        ListActive();
+        for (int i = 0; i < flagged.Count; i++)
+        {
+            var pb = flagged[i];
+            pb.Flagged = false;
+            if (pb.ListedStep == StepCount || !InWorld(pb)) continue;
+            pb.ListedStep = StepCount;
+            stepBodies.Add(pb);
+        }
+        flagged.Clear();
+    }
+
     private void ApplyPending(float dt)
     {
-        for (int i = 0; i < moving.Count; i++)
+        ListStepBodies();
+        for (int i = 0; i < stepBodies.Count; i++)
         {
-            var pb = moving[i];
+            var pb = stepBodies[i];
             var rb = pb.Mover;
             var body = pb.Body;
             if (body.IsActive || rb.hasPending)
@@ -658,9 +706,11 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         if (disposed) return;
         alpha = Math.Clamp(alpha, 0f, 1f);
-        for (int i = 0; i < moving.Count; i++)
+        // Only bodies the last step handled can be between two poses; the rest rest where they are shown.
+        for (int i = 0; i < stepBodies.Count; i++)
         {
-            var pb = moving[i];
+            var pb = stepBodies[i];
+            if (!InWorld(pb)) continue;
             if (pb.Mover.Interpolation == RigidbodyInterpolation.Interpolate) pb.Interpolate(alpha);
         }
     }

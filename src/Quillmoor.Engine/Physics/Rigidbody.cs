@@ -162,6 +162,7 @@ public sealed class Rigidbody : Behaviour
         Accumulate(force, mode, out var dvOrImpulse, out bool isVelocity);
         if (isVelocity) pendingVelocityChange += dvOrImpulse;
         else pendingImpulse += dvOrImpulse;
+        if (!hasPending) FlagForStep();
         hasPending = true;
     }
 
@@ -188,6 +189,7 @@ public sealed class Rigidbody : Behaviour
             pendingImpulse += v;
             pendingAngularImpulse += Vector3.Cross(arm, v);
         }
+        if (!hasPending) FlagForStep();
         hasPending = true;
     }
 
@@ -203,6 +205,7 @@ public sealed class Rigidbody : Behaviour
             case ForceMode.Acceleration: pendingAngularVelocityChange += torque * dt; break;
             default: pendingAngularVelocityChange += torque; break;
         }
+        if (!hasPending) FlagForStep();
         hasPending = true;
     }
 
@@ -230,6 +233,7 @@ public sealed class Rigidbody : Behaviour
         if (!hasMoveTarget) moveRotation = body.Rotation;
         movePosition = position;
         hasMoveTarget = true;
+        FlagForStep();
     }
 
     public void MoveRotation(Quaternion rotation)
@@ -240,11 +244,18 @@ public sealed class Rigidbody : Behaviour
         if (!hasMoveTarget) movePosition = body.Position;
         moveRotation = q;
         hasMoveTarget = true;
+        FlagForStep();
     }
 
     public bool IsSleeping() => body != null && !body.IsAwake;
     public void WakeUp() => body?.Wake();
     public void Sleep() => body?.Sleep();
+
+    // The next step handles this body even while it sleeps (its list holds only awake bodies otherwise).
+    private void FlagForStep()
+    {
+        if (body != null) body.World.Flag(body);
+    }
 
     internal void ClearPending()
     {

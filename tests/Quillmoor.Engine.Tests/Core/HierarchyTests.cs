@@ -63,4 +63,42 @@ public class HierarchyTests
         host.Run(0.2f);
         Assert.False(go.IsAlive());
     }
+
+    [Fact]
+    public void A_descendant_reads_its_ancestors_latest_pose_and_its_version_only_grows()
+    {
+        using var host = new Hosting.EngineHost();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var seen = new List<int> { leaf.Transform.Version };
+        Assert.Equal(new Vector3(0, 0, 1), leaf.Transform.Position);
+
+        // Changes above, with and without the leaf read in between.
+        root.Transform.SetPositionAndRotation(new Vector3(10, 0, 0), MathX.Euler(0, 90, 0));
+        seen.Add(leaf.Transform.Version);
+        Assert.Equal(new Vector3(11, 0, 0), leaf.Transform.Position, new Vec3Near());
+        mid.Transform.LocalPosition = new Vector3(0, 2, 0);
+        seen.Add(leaf.Transform.Version);
+        root.Transform.Position = new Vector3(-5, 0, 0);
+        seen.Add(leaf.Transform.Version);
+        Assert.Equal(new Vector3(-4, 2, 0), leaf.Transform.Position, new Vec3Near());
+
+        // Moved under a parent that has changed less often: the version still grows.
+        var other = new GameObject("other");
+        leaf.Transform.SetParent(other.Transform, true);
+        seen.Add(leaf.Transform.Version);
+        Assert.Equal(new Vector3(-4, 2, 0), leaf.Transform.Position, new Vec3Near());
+        other.Transform.Position = new Vector3(0, 0, 3);
+        seen.Add(leaf.Transform.Version);
+        Assert.Equal(new Vector3(-4, 2, 3), leaf.Transform.Position, new Vec3Near());
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"version {i}: {string.Join(",", seen)}");
+    }
+
+    private sealed class Vec3Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

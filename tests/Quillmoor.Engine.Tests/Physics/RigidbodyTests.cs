@@ -267,4 +267,23 @@ public class RigidbodyTests
         host.Steps(20);
         Assert.True(rb.Position.X < 2f, $"went through the wall to {rb.Position}");
     }
+
+    [Fact]
+    public void A_sleeping_body_given_a_push_moves_in_the_next_step_and_shows_it()
+    {
+        using var host = Host();
+        var pushed = FloatingBox();
+        pushed.Interpolation = RigidbodyInterpolation.None; // the transform shows the step's own pose
+        host.Steps(1);
+        pushed.Sleep();
+        host.Steps(3);
+        Assert.True(pushed.IsSleeping());
+
+        pushed.AddForce(new Vector3(4, 0, 0), ForceMode.VelocityChange);
+        host.Steps(1);
+        Assert.False(pushed.IsSleeping());
+        Assert.Equal(4f, pushed.Velocity.X, 3);
+        Assert.True(pushed.Position.X > 0.03f);
+        Assert.Equal(pushed.Position.X, pushed.Transform.Position.X, 4);
+    }
 }
