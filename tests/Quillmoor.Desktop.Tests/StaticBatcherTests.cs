@@ -160,6 +160,68 @@ public class StaticBatcherTests
         Assert.Same(mesh, FarDetail.Whole(mesh).At(step));
     }
 
+    [Fact]
+    public void A_batch_is_made_again_from_its_members_as_merged_and_its_far_copies_need_no_arrays_of_its_own()
+    {
+        using var s = new Scene();
+        // across a cell border, mirrored, coloured, and heavy enough to be quartered: the cases that decide the layout
+        var wall = s.Add("Wall", new Vector3(Cell, 0, 5), new Vector3(60, 2, 1), s.Stone);
+        var mirrored = s.Add("Mirrored", new Vector3(Cell - 20, 0, 40), new Vector3(3, 1, 2), s.Stone);
+        s.Host.Build(() =>
+        {
+            mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+            var forest = new GameObject("Forest") { IsStatic = true }.AddComponent<MeshRenderer>();
+            var mb = new MeshBuilder().WithColor(new Color(0.2f, 0.6f, 0.3f, 1f));
+            for (int x = 0; x < 40; x++)
+                for (int z = 0; z < 40; z++) mb.AddCylinder(new Vector3(Cell - 200 + x * 10, 0, 20 + z * 10), (x + z) % 2 == 0 ? 0.5f : 0.05f, 4f, 5);
+            forest.Mesh = mb.Build("Forest");
+            forest.SharedMaterial = s.Wood;
+            // mirrored about the border, so it still spans it
+            forest.Transform.Position = new Vector3(2 * Cell, 0, 0);
+            forest.Transform.LocalScale = new Vector3(-1, 1, 1);
+        });
+        s.Listen();
+        s.Batcher.Update();
+        AllMadeAgain(s.Batcher.Batches);
+        Assert.Contains(s.Batcher.Batches, b => b.Material == s.Wood && b.Recipe.Size < Cell);
+
+        // a later change re-merges one cell on its own: its batches are made again from that merge
+        wall.Transform.Position += new Vector3(0, 0, 1);
+        s.Batcher.Update();
+        AllMadeAgain(s.Batcher.Batches);
+
+        // far copies of a batch whose arrays are gone come from its members
+        var batch = s.Batcher.Batches.First(b => b.Material == s.Wood);
+        int triangles = batch.Mesh.TriangleCount;
+        var far = new FarDetail(batch.Mesh, batch.Recipe.Rebuild);
+        batch.Mesh.Vertices = null; batch.Mesh.Normals = null; batch.Mesh.UV = null; batch.Mesh.Colors = null; batch.Mesh.Triangles = null;
+        Assert.Equal(triangles, batch.Recipe.Rebuild().TriangleCount);
+        int step = FarDetail.StepFor(0.5f); // wider than a pole, narrower than a trunk
+        SpinUntilReady(far, step, batch.Mesh);
+        Assert.InRange(far.At(step).TriangleCount, triangles / 3, triangles * 2 / 3); // the poles are left out
+        Assert.Same(batch.Mesh, far.At(0));
+
+        // a member edited since is not merged into a stale copy
+        mirrored.Mesh.Vertices = mirrored.Mesh.Vertices.ToArray();
+        var stale = s.Batcher.Batches.First(b => b.Recipe.Members.Any(m => m.Mesh == mirrored.Mesh));
+        Assert.Throws<InvalidOperationException>(() => stale.Recipe.Rebuild());
+    }
+
+    private static void AllMadeAgain(IReadOnlyList<StaticBatch> batches)
+    {
+        Assert.NotEmpty(batches);
+        foreach (var b in batches)
+        {
+            var again = b.Recipe.Rebuild();
+            Assert.Equal(b.Mesh.Name, again.Name);
+            Assert.Equal(b.Mesh.Triangles, again.Triangles);
+            Assert.Equal(b.Mesh.Vertices, again.Vertices);
+            Assert.Equal(b.Mesh.Normals, again.Normals);
+            Assert.Equal(b.Mesh.UV, again.UV);
+            Assert.Equal(b.Mesh.Colors, again.Colors);
+        }
+    }
+
     private static void SpinUntilReady(FarDetail far, int step, Mesh whole)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

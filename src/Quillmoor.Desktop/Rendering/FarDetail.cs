@@ -18,6 +18,8 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     public const int Steps = 7;
 
     private readonly Mesh mesh;
+    // Makes the mesh's data again on the worker, for a mesh whose own arrays are not kept (null: read the mesh).
+    private readonly Func<Mesh> source;
     private readonly int version;
     // The width of the piece each triangle belongs to (its second-largest extent: a long thin piece counts as thin).
     private float[] widths;
@@ -26,9 +28,10 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     // Bits per step: asked for by the frame, and made by the worker (a made step's mesh is set before its bit).
     private int wanted, made, running;
 
-    public FarDetail(Mesh mesh)
+    public FarDetail(Mesh mesh, Func<Mesh> source = null)
     {
         this.mesh = mesh;
+        this.source = source;
         version = mesh.Version;
     }
 
@@ -85,6 +88,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     {
         try
         {
+            Mesh data = null;
             while (true)
             {
                 int todo = Volatile.Read(ref wanted) & ~made;
@@ -98,7 +102,8 @@ internal sealed class FarDetail : IThreadPoolWorkItem
                 for (int k = 1; k <= Steps; k++)
                 {
                     if ((todo & (1 << k)) == 0) continue;
-                    Make(k);
+                    data ??= source?.Invoke() ?? mesh;
+                    Make(k, data);
                     Interlocked.Or(ref made, 1 << k);
                 }
             }
@@ -111,11 +116,12 @@ internal sealed class FarDetail : IThreadPoolWorkItem
         }
     }
 
-    private void Make(int step)
+    // data: the mesh's vertices and triangles (the mesh itself, or the same made again)
+    private void Make(int step, Mesh data)
     {
-        widths ??= PieceWidths(mesh);
+        widths ??= PieceWidths(data);
         float limit = WidthOf(step);
-        var tri = mesh.Triangles;
+        var tri = data.Triangles;
         int keep = 0;
         for (int t = 0; t < widths.Length; t++) if (widths[t] >= limit) keep++;
         Mesh result = null;
@@ -134,7 +140,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
                     if (widths[t] < limit) continue;
                     keptTris[o++] = tri[t * 3]; keptTris[o++] = tri[t * 3 + 1]; keptTris[o++] = tri[t * 3 + 2];
                 }
-                result = Compact(mesh, keptTris, $"{mesh.Name} far {step}");
+                result = Compact(data, keptTris, $"{mesh.Name} far {step}");
             }
         }
         kept[step] = keep;

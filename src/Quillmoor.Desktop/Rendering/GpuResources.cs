@@ -9,7 +9,11 @@ internal sealed class GpuMesh
 {
     public int Version;
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
+    // Parts of a one-part mesh, kept across uploads: a mesh rewritten every frame (skid marks, smoke) uploads without allocating.
+    public Rl.Mesh[] OnePart;
     public int LastUsedFrame;
+    /// <summary>Its source's arrays were dropped after the upload: it stays until released, never evicted.</summary>
+    public bool Kept;
     public int Triangles;
     /// <summary>What the GL driver holds for it: vertex attributes and 16-bit indices.</summary>
     public long Bytes;
@@ -36,6 +40,7 @@ internal sealed class GpuResources : IDisposable
     private readonly Dictionary<Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> evictMeshes = new();
     private readonly List<Texture2D> evictTextures = new();
+    private readonly HashSet<Mesh> owned = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
     public int MeshUploads { get; private set; }
@@ -61,7 +66,7 @@ internal sealed class GpuResources : IDisposable
         if (frame % 120 != 0) return;
         evictMeshes.Clear();
         foreach (var kv in meshes)
-            if (frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
+            if (!kv.Value.Kept && frame - kv.Value.LastUsedFrame > EvictAfterFrames) evictMeshes.Add(kv.Key);
         foreach (var m in evictMeshes) Release(m);
         evictMeshes.Clear();
         evictTextures.Clear();
@@ -82,6 +87,7 @@ internal sealed class GpuResources : IDisposable
         {
             Unload(gpu);
             Upload(mesh, gpu);
+            if (owned.Contains(mesh)) DropSource(mesh, gpu);
             gpu.Version = mesh.Version;
         }
         gpu.LastUsedFrame = frame;
@@ -103,7 +109,20 @@ internal sealed class GpuResources : IDisposable
 
     public void Release(Mesh mesh)
     {
+        owned.Remove(mesh);
         if (meshes.Remove(mesh, out var gpu)) Unload(gpu);
+    }
+
+    /// <summary>
+    /// Takes a mesh only the GPU copy of which is read from now on (a merged batch): its arrays are dropped once
+    /// it is uploaded, and the copy stays until <see cref="Release(Mesh)"/> (it cannot be uploaded again).
+    /// </summary>
+    public void Own(Mesh mesh) => owned.Add(mesh);
+
+    private static void DropSource(Mesh mesh, GpuMesh gpu)
+    {
+        mesh.Vertices = null; mesh.Normals = null; mesh.UV = null; mesh.Colors = null; mesh.Triangles = null;
+        gpu.Kept = true;
     }
 
     private static void Unload(GpuMesh gpu)
@@ -123,7 +142,9 @@ internal sealed class GpuResources : IDisposable
         int triCount = tris.Length / 3;
         if (verts.Length <= MaxVerticesPerPart)
         {
-            gpu.Parts = new[] { Build(mesh, null, tris, 0, triCount) };
+            var one = gpu.OnePart ??= new Rl.Mesh[1];
+            one[0] = Build(mesh, null, tris, 0, triCount);
+            gpu.Parts = one;
             gpu.Triangles = triCount;
             gpu.Bytes = BytesOf(gpu.Parts);
             return;
@@ -283,6 +304,7 @@ internal sealed class GpuResources : IDisposable
     {
         foreach (var g in meshes.Values) Unload(g);
         meshes.Clear();
+        owned.Clear();
         foreach (var t in textures.Values) if (t.Texture.Id != 0) R.UnloadTexture(t.Texture);
         textures.Clear();
     }

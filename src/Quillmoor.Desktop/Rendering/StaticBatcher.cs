@@ -15,6 +15,8 @@ internal sealed class StaticBatch
     public Vector3 Min, Max;
     /// <summary>The cheaper copies drawn from far away, made when first needed.</summary>
     public FarDetail Detail;
+    /// <summary>What the batch was merged from, to make its triangles again once its own arrays are dropped.</summary>
+    internal BatchRecipe Recipe;
 
     public Vector3 Center => (Min + Max) * 0.5f;
 
@@ -32,7 +34,9 @@ internal sealed class StaticBatch
 /// </summary>
 /// <remarks>
 /// A cell is re-merged from its members' own meshes, so a member mesh must keep its vertex data on the CPU
-/// side for as long as it is a member here; the merged batch meshes are only read when they are uploaded.
+/// side for as long as it is a member here. The merged batch meshes are read once, when they are uploaded:
+/// their owner may drop their arrays then, and <see cref="BatchRecipe.Rebuild"/> makes a batch's triangles
+/// again from its members (for the far stand-ins, on a worker).
 /// </remarks>
 internal sealed class StaticBatcher
 {
@@ -41,7 +45,7 @@ internal sealed class StaticBatcher
     public const int MaxBatchTriangles = 6000;
     public const float MinBatchSize = 32f;
 
-    private sealed class Source
+    internal sealed class Source
     {
         public MeshRenderer Renderer;
         public Mesh Mesh;
@@ -51,7 +55,7 @@ internal sealed class StaticBatcher
         public readonly List<Cell> Cells = new(1);
     }
 
-    private sealed class Cell
+    internal sealed class Cell
     {
         public int X, Z;
         public readonly List<Source> Members = new();
@@ -65,10 +69,15 @@ internal sealed class StaticBatcher
     private readonly Dictionary<(int, int), Cell> cells = new();
     private readonly List<Cell> dirty = new();
     private readonly List<StaticBatch> batches = new();
-    private readonly Action<Mesh> release;
+    private readonly Action<Mesh> release, own;
 
     /// <param name="release">Frees the GPU copy of a batch mesh that is replaced or dropped.</param>
-    public StaticBatcher(Action<Mesh> release) => this.release = release;
+    /// <param name="own">Told of each new batch mesh: nothing but its upload reads its arrays.</param>
+    public StaticBatcher(Action<Mesh> release, Action<Mesh> own = null)
+    {
+        this.release = release;
+        this.own = own;
+    }
 
     public IReadOnlyList<StaticBatch> Batches => batches;
     /// <summary>Cells re-merged so far.</summary>
@@ -165,6 +174,9 @@ internal sealed class StaticBatcher
             merger.Add(c);
         }
         merger.Merge();
+        if (own != null)
+            foreach (var c in dirty)
+                foreach (var b in c.Batches) own(b.Mesh);
         foreach (var c in dirty)
         {
             c.Dirty = false;
@@ -225,8 +237,11 @@ internal sealed class StaticBatcher
         return (min, max);
     }
 
-    /// <summary>One re-merge of a set of cells: each member is put in world space once and its triangles dealt out.</summary>
-    private sealed class CellMerger
+    /// <summary>
+    /// One re-merge of a set of cells: each member is put in world space once and its triangles dealt out. The
+    /// same dealing, given one batch's members in their order and the cells merged with it, makes that batch again.
+    /// </summary>
+    internal sealed class CellMerger
     {
         private sealed class Group
         {
@@ -236,37 +251,135 @@ internal sealed class StaticBatcher
             public bool CastsShadows;
             public bool Colors;
             public readonly MeshData Data = new();
+            // the members that gave it triangles, in order (indices into the merge's order)
+            public readonly List<int> From = new();
+            public BatchMember[] Members;
         }
 
         private readonly Dictionary<(int, int), Cell> targets = new();
         private readonly HashSet<Source> members = new(ReferenceEqualityComparer.Instance);
-        private readonly List<Source> order = new();
+        private readonly List<BatchMember> order = new();
         private readonly Dictionary<(Cell, Material, int, bool), Group> groups = new();
         private readonly List<Group> groupOrder = new();
 
         public void Add(Cell c)
         {
             targets[(c.X, c.Z)] = c;
-            foreach (var s in c.Members) if (members.Add(s)) order.Add(s);
+            foreach (var s in c.Members)
+                if (members.Add(s))
+                    order.Add(new BatchMember(s.Mesh, s.Mesh.Version, s.Renderer.Transform.LocalToWorldMatrix, s.Material, s.Layer, s.CastsShadows));
         }
 
         public void Merge()
         {
+            Deal();
+            var cellsMerged = new (int, int)[targets.Count];
+            targets.Keys.CopyTo(cellsMerged, 0);
+            foreach (var g in groupOrder)
+            {
+                if (g.Data.TriangleCount == 0) continue;
+                g.Members = new BatchMember[g.From.Count];
+                for (int i = 0; i < g.From.Count; i++) g.Members[i] = order[g.From[i]];
+                var x0 = g.Cell.X * CellSize; var z0 = g.Cell.Z * CellSize;
+                Split(g, g.Data.AllTriangles(), x0, z0, CellSize, cellsMerged);
+            }
+        }
+
+        /// <summary>The batch mesh a recipe stands for, made again exactly as it was merged.</summary>
+        public static Mesh Rebuild(BatchRecipe r)
+        {
+            var merger = new CellMerger();
+            foreach (var (x, z) in r.CellsMerged) merger.targets[(x, z)] = new Cell { X = x, Z = z };
+            merger.order.AddRange(r.Members);
+            var cell = merger.targets[(r.CellX, r.CellZ)];
+            merger.DealTo(cell, r);
+            foreach (var m in r.Members)
+                if (m.Mesh.Version != m.Version) throw new InvalidOperationException("a merged mesh was edited");
+            if (!merger.groups.TryGetValue((cell, r.Material, r.Layer, r.CastsShadows), out var g) || g.Data.TriangleCount == 0)
+                throw new InvalidOperationException("the batch's members gave it nothing");
+            return g.Data.Build(g.Data.AllTriangles(), g.Colors, BatchName(g), out _, out _);
+        }
+
+        private static string BatchName(Group g) => $"Static {g.Material.Name} {g.Cell.X},{g.Cell.Z}";
+
+        /// <summary>Whether a triangle middle falls in the recipe's part of the cell, by the same halvings as <see cref="Split"/>.</summary>
+        private static bool InPart(Vector3 mid, BatchRecipe r)
+        {
+            float x0 = r.CellX * CellSize, z0 = r.CellZ * CellSize, size = CellSize;
+            while (size > r.Size)
+            {
+                float h = size / 2f;
+                int q = (mid.X >= x0 + h ? 1 : 0) + (mid.Z >= z0 + h ? 2 : 0);
+                x0 = x0 + (q & 1) * h; z0 = z0 + (q >> 1) * h;
+                size = h;
+            }
+            return x0 == r.X0 && z0 == r.Z0;
+        }
+
+        /// <summary>
+        /// The dealing of <see cref="Deal"/> keeping just the triangles of one batch: its cell's (other cells' end a run
+        /// of shared vertices, as they did there) in its part of the cell, with only the vertices it keeps put in world space.
+        /// </summary>
+        private void DealTo(Cell only, BatchRecipe part)
+        {
+            var remap = new Dictionary<int, int>();
+            for (int si = 0; si < order.Count; si++)
+            {
+                var s = order[si];
+                var mesh = s.Mesh;
+                var m = s.World;
+                var sv = mesh.Vertices; var sn = mesh.Normals; var su = mesh.UV; var sc = mesh.Colors;
+                var tri = mesh.Triangles;
+                int nt = tri.Length / 3;
+                Matrix4x4.Invert(m, out var inv);
+                var normalMatrix = Matrix4x4.Transpose(inv);
+                bool mirrored = m.GetDeterminant() < 0;
+                Group g = null;
+                bool inRun = false;
+                for (int t = 0; t < nt; t++)
+                {
+                    int a = tri[t * 3], b = tri[t * 3 + 1], c = tri[t * 3 + 2];
+                    var mid = (Vector3.Transform(sv[a], m) + Vector3.Transform(sv[b], m) + Vector3.Transform(sv[c], m)) / 3f;
+                    if (!targets.TryGetValue((CellOf(mid.X), CellOf(mid.Z)), out var cell)) continue;
+                    if (cell != only) { inRun = false; continue; }
+                    if (!inRun) { remap.Clear(); inRun = true; }
+                    g ??= GroupFor(cell, s);
+                    g.Colors |= sc.Length > 0;
+                    // the middle as the cut into parts sees it: from the triangle as stored
+                    var stored = mirrored
+                        ? (Vector3.Transform(sv[a], m) + Vector3.Transform(sv[c], m) + Vector3.Transform(sv[b], m)) / 3f
+                        : mid;
+                    if (part.Size < CellSize && !InPart(stored, part)) continue;
+                    int ia = Vertex(g, a), ib = Vertex(g, b), ic = Vertex(g, c);
+                    if (mirrored) g.Data.AddTriangle(ia, ic, ib);
+                    else g.Data.AddTriangle(ia, ib, ic);
+                }
+
+                int Vertex(Group g, int v)
+                {
+                    if (remap.TryGetValue(v, out int at)) return at;
+                    var (p, n, uv, col) = MeshData.WorldVertex(sv, sn, su, sc, v, m, normalMatrix);
+                    return remap[v] = g.Data.AddVertex(p, n, uv, col);
+                }
+            }
+        }
+
+        private void Deal()
+        {
             var world = new MeshData();
-            var targetOf = new List<Group>();
             int[] remap = Array.Empty<int>(), stamp = Array.Empty<int>();
             int stampNo = 0;
-            foreach (var s in order)
+            for (int si = 0; si < order.Count; si++)
             {
+                var s = order[si];
                 var mesh = s.Mesh;
-                var m = s.Renderer.Transform.LocalToWorldMatrix;
+                var m = s.World;
                 world.SetWorld(mesh, m);
                 var tri = mesh.Triangles;
                 int nt = tri.Length / 3;
                 if (remap.Length < mesh.Vertices.Length) { remap = new int[mesh.Vertices.Length]; stamp = new int[mesh.Vertices.Length]; }
                 bool mirrored = m.GetDeterminant() < 0;
                 // deal each triangle to the group of the cell its middle lies in, keeping shared vertices shared
-                targetOf.Clear();
                 Group last = null;
                 for (int t = 0; t < nt; t++)
                 {
@@ -275,6 +388,7 @@ internal sealed class StaticBatcher
                     if (!targets.TryGetValue((CellOf(mid.X), CellOf(mid.Z)), out var cell)) continue; // another cell's
                     var g = GroupFor(cell, s);
                     if (g != last) { stampNo++; last = g; }
+                    if (g.From.Count == 0 || g.From[^1] != si) g.From.Add(si);
                     g.Colors |= mesh.Colors.Length > 0;
                     int ia = Vertex(g, world, a, remap, stamp, stampNo);
                     int ib = Vertex(g, world, b, remap, stamp, stampNo);
@@ -282,12 +396,6 @@ internal sealed class StaticBatcher
                     if (mirrored) g.Data.AddTriangle(ia, ic, ib);
                     else g.Data.AddTriangle(ia, ib, ic);
                 }
-            }
-            foreach (var g in groupOrder)
-            {
-                if (g.Data.TriangleCount == 0) continue;
-                var x0 = g.Cell.X * CellSize; var z0 = g.Cell.Z * CellSize;
-                Split(g, g.Data.AllTriangles(), x0, z0, CellSize);
             }
         }
 
@@ -298,7 +406,7 @@ internal sealed class StaticBatcher
             return remap[v] = g.Data.AddVertex(world, v);
         }
 
-        private Group GroupFor(Cell cell, Source s)
+        private Group GroupFor(Cell cell, in BatchMember s)
         {
             var key = (cell, s.Material, s.Layer, s.CastsShadows);
             if (!groups.TryGetValue(key, out var g))
@@ -310,7 +418,7 @@ internal sealed class StaticBatcher
         }
 
         /// <summary>Quarters a heavy share until each part is light enough (or small enough), then makes the batches.</summary>
-        private static void Split(Group g, List<int> tris, float x0, float z0, float size)
+        private static void Split(Group g, List<int> tris, float x0, float z0, float size, (int, int)[] cellsMerged)
         {
             if (tris.Count > MaxBatchTriangles && size / 2f >= MinBatchSize)
             {
@@ -323,16 +431,36 @@ internal sealed class StaticBatcher
                     parts[q].Add(t);
                 }
                 for (int q = 0; q < 4; q++)
-                    if (parts[q].Count > 0) Split(g, parts[q], x0 + (q & 1) * h, z0 + (q >> 1) * h, h);
+                {
+                    if (parts[q].Count == 0) continue;
+                    float qx = x0 + (q & 1) * h, qz = z0 + (q >> 1) * h;
+                    Split(g, parts[q], qx, qz, h, cellsMerged);
+                }
                 return;
             }
-            var mesh = g.Data.Build(tris, g.Colors, $"Static {g.Material.Name} {g.Cell.X},{g.Cell.Z}", out var min, out var max);
+            var mesh = g.Data.Build(tris, g.Colors, BatchName(g), out var min, out var max);
             g.Cell.Batches.Add(new StaticBatch
             {
                 Material = g.Material, Layer = g.Layer, CastsShadows = g.CastsShadows, Mesh = mesh, Min = min, Max = max,
+                Recipe = new BatchRecipe(g.Members, cellsMerged, g.Cell.X, g.Cell.Z, g.Material, g.Layer, g.CastsShadows, x0, z0, size),
             });
         }
     }
+}
+
+/// <summary>A static renderer as it was when merged: its mesh (and that mesh's version), placement and draw state.</summary>
+internal readonly record struct BatchMember(Mesh Mesh, int Version, Matrix4x4 World, Material Material, int Layer, bool CastsShadows);
+
+/// <summary>
+/// How one batch was merged: its members in order, the cells merged at the same time (they decide which
+/// vertices stay shared), and its area. Holds only references, so a batch can drop its own arrays.
+/// </summary>
+internal sealed record BatchRecipe(
+    BatchMember[] Members, (int, int)[] CellsMerged, int CellX, int CellZ, Material Material, int Layer, bool CastsShadows,
+    float X0, float Z0, float Size)
+{
+    /// <summary>The batch's mesh made again (safe on a worker; throws when a member's mesh was edited since).</summary>
+    public Mesh Rebuild() => StaticBatcher.CellMerger.Rebuild(this);
 }
 
 /// <summary>Growable vertex and triangle lists in world space, from which batch meshes are cut.</summary>
@@ -357,14 +485,23 @@ internal sealed class MeshData
         VertexCount = n;
         Matrix4x4.Invert(m, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
-        for (int i = 0; i < n; i++)
-        {
-            Positions[i] = Vector3.Transform(sv[i], m);
-            var nn = i < sn.Length ? Vector3.TransformNormal(sn[i], normalMatrix) : Vector3.UnitY;
-            Normals[i] = nn.LengthSquared() > 0 ? Vector3.Normalize(nn) : Vector3.UnitY;
-            UV[i] = i < su.Length ? su[i] : Vector2.Zero;
-            Colors[i] = i < sc.Length ? sc[i] : Color.White;
-        }
+        for (int i = 0; i < n; i++) (Positions[i], Normals[i], UV[i], Colors[i]) = WorldVertex(sv, sn, su, sc, i, m, normalMatrix);
+    }
+
+    /// <summary>One vertex in world space (the normal by the inverse transpose), with defaults for absent attributes.</summary>
+    public static (Vector3, Vector3, Vector2, Color) WorldVertex(
+        Vector3[] sv, Vector3[] sn, Vector2[] su, Color[] sc, int i, in Matrix4x4 m, in Matrix4x4 normalMatrix)
+    {
+        var nn = i < sn.Length ? Vector3.TransformNormal(sn[i], normalMatrix) : Vector3.UnitY;
+        return (Vector3.Transform(sv[i], m), nn.LengthSquared() > 0 ? Vector3.Normalize(nn) : Vector3.UnitY,
+            i < su.Length ? su[i] : Vector2.Zero, i < sc.Length ? sc[i] : Color.White);
+    }
+
+    public int AddVertex(Vector3 p, Vector3 n, Vector2 uv, Color c)
+    {
+        Reserve(VertexCount + 1);
+        Positions[VertexCount] = p; Normals[VertexCount] = n; UV[VertexCount] = uv; Colors[VertexCount] = c;
+        return VertexCount++;
     }
 
     private void Reserve(int n)

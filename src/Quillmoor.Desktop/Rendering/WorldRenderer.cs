@@ -73,7 +73,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(GpuResources gpu, FontSet fonts)
     {
         this.gpu = gpu;
-        statics = new StaticBatcher(gpu.Release);
+        statics = new StaticBatcher(gpu.Release, gpu.Own);
         renderers = new RendererSet(statics);
         lit = new LitShader(instanced: false, cutout: false);
         litInstanced = new LitShader(instanced: true, cutout: false);
@@ -277,7 +277,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             int step = FarDetail.StepFor(FarDetail.AllowedWidth(distance, pixelAngle, fogStart, env.FogEnd));
             if (step > 0)
             {
-                batchMesh = (b.Detail ??= new FarDetail(b.Mesh)).At(step);
+                batchMesh = (b.Detail ??= new FarDetail(b.Mesh, b.Recipe.Rebuild)).At(step);
                 if (batchMesh == null) continue;
             }
             var s = surfaces.Get(b.Material);

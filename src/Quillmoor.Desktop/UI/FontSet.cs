@@ -164,6 +164,12 @@ internal sealed class TextLayout
     /// <summary>For each line, the index in <see cref="Source"/> of its first character.</summary>
     public readonly List<int> Starts = new();
 
+    // Build's scratch and the line arrays of earlier builds: a text that changes every frame (a speed, a
+    // distance) lays out again without allocating once its line lengths have been seen.
+    private readonly List<int> cps = new(), idx = new();
+    private readonly List<int[]> spare = new();
+    private const int MaxSpare = 16;
+
     public bool Matches(string s, float size, float maxWidth, UiFont font) =>
         ReferenceEquals(s, Source) || s == Source ? Size == size && MaxWidth == maxWidth && Font == font : false;
 
@@ -172,10 +178,11 @@ internal sealed class TextLayout
     public void Build(string s, float size, float maxWidth, UiFont font)
     {
         Source = s; Size = size; MaxWidth = maxWidth; Font = font;
+        foreach (var line in Lines)
+            if (line.Length > 0 && spare.Count < MaxSpare) spare.Add(line);
         Lines.Clear(); Widths.Clear(); Starts.Clear();
         float spacing = Spacing(size);
-        var cps = new List<int>(s.Length);
-        var idx = new List<int>(s.Length);
+        cps.Clear(); idx.Clear();
         for (int i = 0; i < s.Length; i++)
         {
             int cp = s[i];
@@ -188,13 +195,13 @@ internal sealed class TextLayout
         {
             int end = lineStart;
             while (end < cps.Count && cps[end] != '\n') end++;
-            AddWrapped(cps, idx, lineStart, end, font, size, spacing, maxWidth, s.Length);
+            AddWrapped(lineStart, end, font, size, spacing, maxWidth, s.Length);
             if (end >= cps.Count) break;
             lineStart = end + 1;
         }
     }
 
-    private void AddWrapped(List<int> cps, List<int> idx, int from, int to, UiFont font, float size, float spacing, float maxWidth, int sourceLength)
+    private void AddWrapped(int from, int to, UiFont font, float size, float spacing, float maxWidth, int sourceLength)
     {
         while (true)
         {
@@ -234,10 +241,25 @@ internal sealed class TextLayout
         }
     }
 
-    private void Add(ReadOnlySpan<int> cps, float width, int start)
+    private void Add(ReadOnlySpan<int> line, float width, int start)
     {
-        Lines.Add(cps.ToArray());
+        Lines.Add(ArrayFor(line));
         Widths.Add(width);
         Starts.Add(start);
+    }
+
+    /// <summary>The line's codepoints in a spare array of its length where there is one, else a new one.</summary>
+    private int[] ArrayFor(ReadOnlySpan<int> line)
+    {
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            var a = spare[i];
+            if (a.Length != line.Length) continue;
+            spare[i] = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            line.CopyTo(a);
+            return a;
+        }
+        return line.ToArray();
     }
 }
