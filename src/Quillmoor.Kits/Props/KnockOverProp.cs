@@ -34,26 +34,6 @@ public sealed class KnockOverProp : Behaviour
 
     public bool IsKnockedOver { get; private set; }
 
-    // Props that a car's look-ahead could still knock over (standing and switched on), in every
-    // host: with none, the look-ahead has nothing to find and casts no rays. Over-counting only
-    // costs rays, so a host torn down without its props switching off does no harm.
-    private static int standing;
-    private bool counted;
-
-    /// <summary>Whether any prop anywhere stands switched on, ready to be knocked over.</summary>
-    internal static bool AnyStanding => Volatile.Read(ref standing) > 0;
-
-    private void Count(bool stands)
-    {
-        if (stands == counted) return;
-        counted = stands;
-        Interlocked.Add(ref standing, stands ? 1 : -1);
-    }
-
-    protected override void OnEnable() => Count(!IsKnockedOver);
-    protected override void OnDisable() => Count(false);
-    protected override void OnDestroy() => Count(false);
-
     /// <summary>Raised when it gives way (sounds, scores, removal rules hook here).</summary>
     public event Action<KnockOverProp>? KnockedOver;
     /// <summary>Raised when it stands in its place again.</summary>
@@ -82,7 +62,6 @@ public sealed class KnockOverProp : Behaviour
     {
         if (IsKnockedOver || !IsActiveAndEnabled) return;
         IsKnockedOver = true;
-        Count(false);
         body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         body.Mass = mass;
         // Round posts would roll on for ever; the arm and the base of the real thing stop them.
@@ -115,7 +94,6 @@ public sealed class KnockOverProp : Behaviour
     {
         if (!IsKnockedOver) return;
         IsKnockedOver = false;
-        Count(IsActiveAndEnabled);
         if (body != null)
         {
             body.Velocity = Vector3.Zero;

@@ -20,7 +20,7 @@ public sealed class PropSweep : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (body == null || !KnockOverProp.AnyStanding) return;
+        if (body == null) return;
         var v = body.Velocity;
         v.Y = 0f;
         float speed = v.Length();
