@@ -13,7 +13,7 @@ internal struct LightingState
     public Vector3 FogColor;
     public Vector2 FogRange;
     public Vector3 ViewPosition;
-    /// <summary>The sun's shadow map this pass samples; <see cref="SunShadowView.Off"/> when there is none.</summary>
+    /// <summary>The sun's shadow map this pass samples; a view that is off, over a 1 x 1 stand-in texture, when there is none.</summary>
     public SunShadowView Shadow;
 }
 
