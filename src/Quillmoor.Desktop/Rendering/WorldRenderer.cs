@@ -25,7 +25,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
+    private readonly EdgeSmoothing smoothing;
     public readonly RenderStats Stats = new();
+
+    /// <summary>Whether the world's edges are smoothed (all presets but the low one).</summary>
+    public bool SmoothEdges { get; set; }
 
     // Kept by the registry's events; cameras are sorted once per frame.
     private RenderRegistry registry;
@@ -79,7 +83,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         litInstanced = new LitShader(instanced: true, cutout: false);
         litCutout = new LitShader(instanced: false, cutout: true);
         litCutoutInstanced = new LitShader(instanced: true, cutout: true);
-        post = new PostPipeline(this, gpu);
+        smoothing = new EdgeSmoothing(Stats);
+        post = new PostPipeline(this, gpu, smoothing);
         textMeshes = new TextMeshDrawer(fonts);
         shadows = new SunShadows(Stats);
     }
@@ -159,6 +164,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
         shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, renderers.Dynamic, surfaces, gpu);
+        if (SmoothEdges) smoothing.Begin(R.GetRenderWidth(), R.GetRenderHeight());
         R.ClearBackground(Rl.Color.Black);
         foreach (var cam in cameras)
         {
@@ -176,6 +182,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 R.BeginTextureMode(target);
                 DrawCamera(cam, new Rl.Rectangle(0, 0, pw, ph), pw, ph, full: true, inTexture: true);
                 R.EndTextureMode();
+                smoothing.Resume();
                 post.Finish(cam, target, screenRect);
             }
             else
@@ -184,6 +191,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawCamera(cam, screenRect, width, height, full, inTexture: false);
             }
         }
+        smoothing.Finish(width, height);
         post.EndFrame();
     }
 
@@ -440,6 +448,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         registry?.RemoveListener(renderers);
         statics.Clear();
         shadows.Dispose();
+        smoothing.Dispose();
         post.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
