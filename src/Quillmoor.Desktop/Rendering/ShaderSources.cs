@@ -197,11 +197,15 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 middle = texture(texture0, fragTexCoord).rgb;
-            float nw = luma(texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb);
-            float ne = luma(texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb);
-            float sw = luma(texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb);
-            float se = luma(texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb);
+            // The target is as large as the screen and both count rows from the bottom: a pixel reads its own
+            // texel and its neighbours unfiltered, the cheap lookup.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 middle = texelFetch(texture0, p, 0).rgb;
+            float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float m = luma(middle);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
