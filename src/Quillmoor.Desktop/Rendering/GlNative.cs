@@ -37,11 +37,7 @@ internal static unsafe class GlNative
         return true;
     }
 
-    /// <summary>
-    /// Hands what was drawn so far to the driver without waiting for it. Software GL rasterizes only what it was
-    /// handed, on its worker threads: flushed along the way, the frame's pixels are filled while its later draws
-    /// are still being prepared, instead of all after the last one.
-    /// </summary>
+    /// <summary>Hands what was drawn so far to the driver without waiting for it (see <see cref="FlushPacer"/>).</summary>
     public static void Flush()
     {
         if (!resolved) Resolve();

@@ -65,6 +65,7 @@ internal sealed unsafe class SunShadows : IDisposable
     private const int CullBack = 1, CullFront = 0;
 
     private readonly RenderStats stats;
+    private readonly FlushPacer pacer;
     private readonly Rl.Shader depth, depthInstanced;
     private Rl.Material depthMaterial, depthInstancedMaterial;
     private readonly Dictionary<Mesh, List<Matrix4x4>> groups = new(ReferenceEqualityComparer.Instance);
@@ -75,9 +76,10 @@ internal sealed unsafe class SunShadows : IDisposable
 
     public SunShadowView View { get; private set; }
 
-    public SunShadows(RenderStats stats)
+    public SunShadows(RenderStats stats, FlushPacer pacer)
     {
         this.stats = stats;
+        this.pacer = pacer;
         depth = R.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthInstanced = R.LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         int defaultId = (int)Rlgl.GetShaderIdDefault();
@@ -211,6 +213,7 @@ internal sealed unsafe class SunShadows : IDisposable
             stats.DrawCalls++;
             stats.ShadowDraws++;
         }
+        pacer.Drew(g.Triangles);
     }
 
     private void DrawInstanced(GpuMesh g, List<Matrix4x4> matrices)
@@ -227,6 +230,7 @@ internal sealed unsafe class SunShadows : IDisposable
                 stats.ShadowDraws++;
             }
         }
+        pacer.Drew(g.Triangles * n);
     }
 
     public void Dispose()

@@ -16,9 +16,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>Renderers sharing a mesh and material are drawn instanced from this many on.</summary>
     public const int InstancingThreshold = 4;
-    /// <summary>The world pass hands its draws to the driver each time about this many triangles were drawn (<see cref="GlNative.Flush"/>).</summary>
-    public const int FlushTriangles = 12000;
-    private int unflushed;
+    private readonly FlushPacer pacer = new();
     private const int CullFront = 0, CullBack = 1;
 
     private readonly GpuResources gpu;
@@ -89,7 +87,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         smoothing = new EdgeSmoothing(Stats);
         post = new PostPipeline(this, gpu, smoothing);
         textMeshes = new TextMeshDrawer(fonts);
-        shadows = new SunShadows(Stats);
+        shadows = new SunShadows(Stats, pacer);
     }
 
     public int StaticCellRebuilds => statics.CellRebuilds;
@@ -404,7 +402,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Stats.DrawCalls++;
         }
         Stats.Triangles += g.Triangles;
-        Submitted(g.Triangles);
+        pacer.Drew(g.Triangles);
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
@@ -428,15 +426,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Stats.Instances += n;
         Stats.Triangles += g.Triangles * n;
-        Submitted(g.Triangles * n);
-    }
-
-    private void Submitted(int triangles)
-    {
-        unflushed += triangles;
-        if (unflushed < FlushTriangles) return;
-        unflushed = 0;
-        GlNative.Flush();
+        pacer.Drew(g.Triangles * n);
     }
 
     private Vector3 SunDirection()
