@@ -54,6 +54,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private struct OpaqueDraw
     {
         public float Distance;
+        public bool Shadowed;
         public Mesh Mesh;
         public Surface Surface;
     }
@@ -274,6 +275,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Static batches: those in view and nearer than the fog's end, where everything is fog; far ones
         // without the pieces too thin to see there.
         var batches = statics.Batches;
+        bool shadowed = lighting.Shadow.On;
         float fogStart = env.FogStart, fogEnd = env.FogEnd > env.FogStart ? env.FogEnd : float.PositiveInfinity;
         float pixelAngle = 2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f) / Math.Max(1f, rect.Height);
         for (int i = 0; i < batches.Count; i++)
@@ -291,15 +293,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             var s = surfaces.Get(b.Material);
             if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (b.Center - position).LengthSquared(), Mesh = batchMesh, Material = b.Material, World = Matrix4x4.Identity, Static = true }); continue; }
-            opaque.Add(new OpaqueDraw { Distance = distance, Mesh = batchMesh, Surface = s });
+            opaque.Add(new OpaqueDraw { Distance = distance, Mesh = batchMesh, Surface = s, Shadowed = shadowed && shadows.Box.Intersects(b.Min, b.Max) });
         }
-        // Near to far, so what stands in front hides the rest before it is shaded.
+        // Near to far, so what stands in front hides the rest before it is shaded. With shadows, what the map
+        // does not reach comes first, with the map left out: the map is filled meanwhile, where the first draw
+        // that reads it would otherwise wait for it.
         opaque.Sort(NearToFar);
-        foreach (var d in opaque)
+        if (shadowed)
         {
-            DrawSingle(d.Mesh, d.Surface, Matrix4x4.Identity);
-            Stats.StaticBatchDraws++;
+            SetShadow(shadows.Off);
+            DrawStatic(shadowed: false);
+            SetShadow(lighting.Shadow);
         }
+        DrawStatic(shadowed);
         opaque.Clear();
 
         // Dynamic renderers: group what repeats, keep the rest single.
@@ -346,6 +352,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         R.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         if (!full && !inTexture) Rlgl.Viewport(0, 0, R.GetRenderWidth(), R.GetRenderHeight());
+    }
+
+    private void DrawStatic(bool shadowed)
+    {
+        foreach (var d in opaque)
+        {
+            if (d.Shadowed != shadowed) continue;
+            DrawSingle(d.Mesh, d.Surface, Matrix4x4.Identity);
+            Stats.StaticBatchDraws++;
+        }
+    }
+
+    private void SetShadow(in SunShadowView view)
+    {
+        lit.SetShadow(view);
+        litCutout.SetShadow(view);
     }
 
     /// <summary>The far stand-in of a dynamic mesh (null: nothing of it is wide enough to draw).</summary>
