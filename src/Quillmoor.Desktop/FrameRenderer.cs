@@ -27,7 +27,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// Called once a new scene is built: the caches forget the old scene's objects and the GPU copies of
     /// meshes and textures that no loaded scene refers to are released; what the load left on the heap is
-    /// collected after the scene's first frame.
+    /// collected once the scene's first frame is shown.
     /// </summary>
     public void SceneChanged()
     {
@@ -40,7 +40,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
 
     public void Render()
     {
-        Settle.BeforeFrame();
+        Settle.FrameBegins();
         int w = R.GetScreenWidth(), h = R.GetScreenHeight();
         Gpu.BeginFrame();
         World.Gather();
@@ -59,7 +59,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
             R.ClearBackground(Raylib_cs.Color.Black);
         }
         R.EndDrawing();
-        if (Drawing) Settle.FrameDrawn();
+        if (Drawing) Settle.FrameShown();
         Drawing = false;
     }
 
