@@ -44,7 +44,9 @@ public sealed class PropMeshes
             .AddBox(new(0, 6.45f, 0.55f), new(0.14f, 0.12f, 1.2f))
             .WithColor(Palette.MetalDark).AddBox(new(0, 6.38f, 1.1f), new(0.5f, 0.16f, 0.7f)).Build("LampPost"),
         LampHead = B().WithColor(Color.White).AddBox(new(0, 6.27f, 1.1f), new(0.4f, 0.06f, 0.6f)).Build("LampHead"),
-        TreeTrunk = B().WithColor(Palette.Trunk).AddCylinder(new(0, 1.4f, 0), 0.18f, 2.8f, 7).Build("TreeTrunk"),
+        // Trees are scenery that never moves: the trunk's ends (on the ground, inside the crown) and the upper
+        // tiers' undersides (inside the tier below) are never seen, and a city has hundreds of trees in view.
+        TreeTrunk = B().WithColor(Palette.Trunk).AddCylinder(new(0, 1.4f, 0), 0.18f, 2.8f, 7, top: false, bottom: false).Build("TreeTrunk"),
         TreeCrown = Crown(),
         Bench = B().WithColor(Palette.MetalDark).AddBox(new(-0.8f, 0.22f, 0), new(0.08f, 0.44f, 0.5f)).AddBox(new(0.8f, 0.22f, 0), new(0.08f, 0.44f, 0.5f))
             .WithColor(Palette.Wood).AddBox(new(0, 0.46f, 0.02f), new(1.9f, 0.06f, 0.48f)).AddBox(new(0, 0.8f, -0.22f), new(1.9f, 0.3f, 0.06f)).Build("Bench"),
@@ -69,8 +71,8 @@ public sealed class PropMeshes
     {
         var b = B().WithColor(Palette.Leaves);
         b.AddCylinder(new(0, 3.6f, 0), 1.7f, 2.0f, 9);
-        b.WithColor(Palette.LeavesLight).AddCylinder(new(0, 4.9f, 0), 1.2f, 1.4f, 9);
-        b.WithColor(Palette.Leaves).AddCylinder(new(0, 5.8f, 0), 0.6f, 0.8f, 9);
+        b.WithColor(Palette.LeavesLight).AddCylinder(new(0, 4.9f, 0), 1.2f, 1.4f, 9, top: true, bottom: false);
+        b.WithColor(Palette.Leaves).AddCylinder(new(0, 5.8f, 0), 0.6f, 0.8f, 9, top: true, bottom: false);
         return b.Build("TreeCrown");
     }
 

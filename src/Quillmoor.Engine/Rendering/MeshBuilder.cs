@@ -100,7 +100,11 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A cylinder along the local Y axis (rotate with <see cref="SetTransform(Matrix4x4)"/> for wheels).</summary>
-    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments = 16, bool caps = true)
+    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments = 16, bool caps = true) =>
+        AddCylinder(center, radius, height, segments, top: caps, bottom: caps);
+
+    /// <summary>A cylinder with either cap left out (one that lies inside other geometry or on the ground is never seen).</summary>
+    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, int segments, bool top, bool bottom)
     {
         segments = Math.Clamp(segments, 3, 128);
         float hh = height * 0.5f;
@@ -113,11 +117,8 @@ public sealed class MeshBuilder
             var mid = Vector3.Normalize(d0 + d1);
             AddQuad(p0 - Vector3.UnitY * hh, p0 + Vector3.UnitY * hh, p1 + Vector3.UnitY * hh, p1 - Vector3.UnitY * hh, mid,
                 new(i / (float)segments, 0), new(i / (float)segments, 1), new((i + 1) / (float)segments, 1), new((i + 1) / (float)segments, 0));
-            if (caps)
-            {
-                AddTriangle(center + Vector3.UnitY * hh, p0 + Vector3.UnitY * hh, p1 + Vector3.UnitY * hh, Vector3.UnitY);
-                AddTriangle(center - Vector3.UnitY * hh, p1 - Vector3.UnitY * hh, p0 - Vector3.UnitY * hh, -Vector3.UnitY);
-            }
+            if (top) AddTriangle(center + Vector3.UnitY * hh, p0 + Vector3.UnitY * hh, p1 + Vector3.UnitY * hh, Vector3.UnitY);
+            if (bottom) AddTriangle(center - Vector3.UnitY * hh, p1 - Vector3.UnitY * hh, p0 - Vector3.UnitY * hh, -Vector3.UnitY);
         }
         return this;
     }
