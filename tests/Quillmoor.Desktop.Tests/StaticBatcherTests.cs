@@ -207,6 +207,55 @@ public class StaticBatcherTests
         Assert.Throws<InvalidOperationException>(() => stale.Recipe.Rebuild());
     }
 
+    [Fact]
+    public void Far_copies_start_from_the_coarse_meshes_only_where_their_error_is_narrower_than_the_step()
+    {
+        using var s = new Scene();
+        // a grove of 9-sided posts whose 5-sided stand-in strays 0.3 m, beside a wall that has none
+        var fine = new MeshBuilder();
+        var coarse = new MeshBuilder();
+        for (int i = 0; i < 20; i++)
+        {
+            var at = new Vector3(20 + i * 4f, 0, 20);
+            fine.AddCylinder(at, 1.5f, 4f, 9);
+            coarse.AddCylinder(at, 1.5f, 4f, 5);
+        }
+        MeshRenderer grove = null;
+        s.Host.Build(() =>
+        {
+            grove = new GameObject("Grove") { IsStatic = true }.AddComponent<MeshRenderer>();
+            grove.Mesh = fine.Build("Grove");
+            grove.Mesh.Coarse = coarse.Build("Grove coarse");
+            grove.Mesh.CoarseError = 0.3f;
+            grove.SharedMaterial = s.Wood;
+        });
+        s.Add("Wall", new Vector3(50, 0, 26), new Vector3(60, 2, 1), s.Wood);
+        s.Listen();
+        s.Batcher.Update();
+        var batch = Assert.Single(s.Batcher.Batches);
+        Assert.Equal(0.3f, batch.Recipe.CoarseError, 5);
+        int wall = 12, full = batch.Mesh.TriangleCount, lean = grove.Mesh.Coarse.TriangleCount + wall;
+        var far = FarDetail.Of(batch);
+
+        int below = FarDetail.StepFor(0.25f), above = FarDetail.StepFor(0.45f);
+        Assert.True(FarDetail.WidthOf(below) < 0.3f && FarDetail.WidthOf(above) >= 0.3f);
+        SpinUntilReady(far, above, batch.Mesh);
+        Assert.Equal(lean, far.At(above).TriangleCount); // coarse posts, the wall as it is
+        // a step narrower than the error keeps the fine posts, leaving out only what is thinner than it
+        s.Add("Plank", new Vector3(50, 0, 30), new Vector3(8, 0.1f, 0.1f), s.Wood);
+        s.Batcher.Update();
+        batch = Assert.Single(s.Batcher.Batches);
+        far = FarDetail.Of(batch);
+        SpinUntilReady(far, below, batch.Mesh);
+        Assert.Equal(full, far.At(below).TriangleCount);
+
+        // a dynamic mesh takes its own coarse mesh, copied, never handed out itself
+        var own = new FarDetail(grove.Mesh);
+        SpinUntilReady(own, above, grove.Mesh);
+        Assert.Equal(grove.Mesh.Coarse.TriangleCount, own.At(above).TriangleCount);
+        Assert.NotSame(grove.Mesh.Coarse, own.At(above));
+    }
+
     private static void AllMadeAgain(IReadOnlyList<StaticBatch> batches)
     {
         Assert.NotEmpty(batches);

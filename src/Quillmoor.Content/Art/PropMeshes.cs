@@ -45,9 +45,10 @@ public sealed class PropMeshes
             .WithColor(Palette.MetalDark).AddBox(new(0, 6.38f, 1.1f), new(0.5f, 0.16f, 0.7f)).Build("LampPost"),
         LampHead = B().WithColor(Color.White).AddBox(new(0, 6.27f, 1.1f), new(0.4f, 0.06f, 0.6f)).Build("LampHead"),
         // Trees are scenery that never moves: the trunk's ends (on the ground, inside the crown) and the upper
-        // tiers' undersides (inside the tier below) are never seen, and a city has hundreds of trees in view.
-        TreeTrunk = B().WithColor(Palette.Trunk).AddCylinder(new(0, 1.4f, 0), 0.18f, 2.8f, 7, top: false, bottom: false).Build("TreeTrunk"),
-        TreeCrown = Crown(),
+        // tiers' undersides (inside the tier below) are never seen, and a city has hundreds of trees in view;
+        // far away, trees of fewer sides stand in.
+        TreeTrunk = WithCoarse(Trunk(7), Trunk(4), CylinderError(TrunkRadius, 4)),
+        TreeCrown = WithCoarse(Crown(9), Crown(7), CylinderError(CrownRadius, 7)),
         Bench = B().WithColor(Palette.MetalDark).AddBox(new(-0.8f, 0.22f, 0), new(0.08f, 0.44f, 0.5f)).AddBox(new(0.8f, 0.22f, 0), new(0.08f, 0.44f, 0.5f))
             .WithColor(Palette.Wood).AddBox(new(0, 0.46f, 0.02f), new(1.9f, 0.06f, 0.48f)).AddBox(new(0, 0.8f, -0.22f), new(1.9f, 0.3f, 0.06f)).Build("Bench"),
         Bin = B().WithColor(Palette.Bin).AddCylinder(new(0, 0.45f, 0), 0.28f, 0.9f, 10).WithColor(Palette.MetalDark).AddCylinder(new(0, 0.92f, 0), 0.3f, 0.06f, 10).Build("Bin"),
@@ -67,14 +68,29 @@ public sealed class PropMeshes
             .AddBox(new(0, SignAvenuePlateHeight, 0), new(0.05f, 0.42f, 2.5f)).Build("StreetSign"),
     };
 
-    private static Mesh Crown()
+    private const float CrownRadius = 1.7f, TrunkRadius = 0.18f;
+
+    private static Mesh Trunk(int sides) =>
+        B().WithColor(Palette.Trunk).AddCylinder(new(0, 1.4f, 0), TrunkRadius, 2.8f, sides, top: false, bottom: false).Build(sides == 7 ? "TreeTrunk" : "TreeTrunk coarse");
+
+    private static Mesh Crown(int sides)
     {
         var b = B().WithColor(Palette.Leaves);
-        b.AddCylinder(new(0, 3.6f, 0), 1.7f, 2.0f, 9);
-        b.WithColor(Palette.LeavesLight).AddCylinder(new(0, 4.9f, 0), 1.2f, 1.4f, 9, top: true, bottom: false);
-        b.WithColor(Palette.Leaves).AddCylinder(new(0, 5.8f, 0), 0.6f, 0.8f, 9, top: true, bottom: false);
-        return b.Build("TreeCrown");
+        b.AddCylinder(new(0, 3.6f, 0), CrownRadius, 2.0f, sides);
+        b.WithColor(Palette.LeavesLight).AddCylinder(new(0, 4.9f, 0), 1.2f, 1.4f, sides, top: true, bottom: false);
+        b.WithColor(Palette.Leaves).AddCylinder(new(0, 5.8f, 0), 0.6f, 0.8f, sides, top: true, bottom: false);
+        return b.Build(sides == 9 ? "TreeCrown" : "TreeCrown coarse");
     }
+
+    private static Mesh WithCoarse(Mesh mesh, Mesh coarse, float error)
+    {
+        mesh.Coarse = coarse;
+        mesh.CoarseError = error;
+        return mesh;
+    }
+
+    /// <summary>How far inside the circle a prism of <paramref name="sides"/> sides round it reaches: no finer prism round it strays further from it.</summary>
+    private static float CylinderError(float radius, int sides) => radius * (1f - MathF.Cos(MathF.PI / sides));
 
     private static Mesh TrafficLightMesh()
     {

@@ -20,19 +20,43 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     private readonly Mesh mesh;
     // Makes the mesh's data again on the worker, for a mesh whose own arrays are not kept (null: read the mesh).
     private readonly Func<Mesh> source;
+    // The coarse data the steps at least as wide as its error start from instead (null: none).
+    private readonly Func<Mesh> coarseSource;
+    private readonly float coarseError;
     private readonly int version;
-    // The width of the piece each triangle belongs to (its second-largest extent: a long thin piece counts as thin).
-    private float[] widths;
+    // The width of the piece each triangle belongs to (its second-largest extent: a long thin piece counts as thin),
+    // of the mesh's data and of its coarse data.
+    private float[] widths, coarseWidths;
     private readonly Mesh[] levels = new Mesh[Steps + 1];
     private readonly int[] kept = new int[Steps + 1];
+    private readonly bool[] fromCoarse = new bool[Steps + 1];
     // Bits per step: asked for by the frame, and made by the worker (a made step's mesh is set before its bit).
     private int wanted, made, running;
 
-    public FarDetail(Mesh mesh, Func<Mesh> source = null)
+    /// <param name="mesh">The mesh drawn near.</param>
+    /// <param name="source">Makes its data again, where its own arrays are not kept.</param>
+    /// <param name="coarse">Makes its coarse data (<see cref="Mesh.Coarse"/>, merged); null: the mesh's own <c>Coarse</c>, if any.</param>
+    /// <param name="coarseError">How far the coarse data strays from the mesh at most.</param>
+    public FarDetail(Mesh mesh, Func<Mesh> source = null, Func<Mesh> coarse = null, float coarseError = 0f)
     {
         this.mesh = mesh;
         this.source = source;
+        if (coarse == null && mesh.Coarse != null)
+        {
+            var own = mesh.Coarse;
+            coarse = () => own;
+            coarseError = mesh.CoarseError;
+        }
+        coarseSource = coarse;
+        this.coarseError = coarseError;
         version = mesh.Version;
+    }
+
+    /// <summary>The stand-ins of a static batch, made again from its recipe (coarse where its members have coarse meshes).</summary>
+    public static FarDetail Of(StaticBatch b)
+    {
+        float error = b.Recipe.CoarseError;
+        return new FarDetail(b.Mesh, b.Recipe.Rebuild, error > 0 ? b.Recipe.RebuildCoarse : null, error);
     }
 
     private bool whole;
@@ -88,7 +112,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     {
         try
         {
-            Mesh data = null;
+            Mesh data = null, coarse = null;
             while (true)
             {
                 int todo = Volatile.Read(ref wanted) & ~made;
@@ -102,8 +126,16 @@ internal sealed class FarDetail : IThreadPoolWorkItem
                 for (int k = 1; k <= Steps; k++)
                 {
                     if ((todo & (1 << k)) == 0) continue;
-                    data ??= source?.Invoke() ?? mesh;
-                    Make(k, data);
+                    if (coarseSource != null && WidthOf(k) >= coarseError)
+                    {
+                        coarse ??= coarseSource();
+                        Make(k, coarse, ref coarseWidths, fromCoarseData: true);
+                    }
+                    else
+                    {
+                        data ??= source?.Invoke() ?? mesh;
+                        Make(k, data, ref widths, fromCoarseData: false);
+                    }
                     Interlocked.Or(ref made, 1 << k);
                 }
             }
@@ -116,21 +148,22 @@ internal sealed class FarDetail : IThreadPoolWorkItem
         }
     }
 
-    // data: the mesh's vertices and triangles (the mesh itself, or the same made again)
-    private void Make(int step, Mesh data)
+    // data: the mesh's vertices and triangles (the mesh itself, or the same made again), or its coarse data
+    private void Make(int step, Mesh data, ref float[] pieceWidths, bool fromCoarseData)
     {
-        widths ??= PieceWidths(data);
+        var widths = pieceWidths ??= PieceWidths(data);
         float limit = WidthOf(step);
         var tri = data.Triangles;
         int keep = 0;
         for (int t = 0; t < widths.Length; t++) if (widths[t] >= limit) keep++;
         Mesh result = null;
-        if (keep == widths.Length) result = mesh;
+        // the coarse data is always copied: a mesh's own coarse mesh is shared by every user of that mesh
+        if (keep == widths.Length && !fromCoarseData) result = mesh;
         else if (keep > 0)
         {
-            // the steps leave out nested sets, so a made step keeping as many triangles kept the same ones
+            // the steps of one data leave out nested sets, so a made step keeping as many triangles kept the same ones
             for (int k = 1; k <= Steps && result == null; k++)
-                if ((made & (1 << k)) != 0 && kept[k] == keep) result = levels[k];
+                if ((made & (1 << k)) != 0 && kept[k] == keep && fromCoarse[k] == fromCoarseData) result = levels[k];
             if (result == null)
             {
                 var keptTris = new int[keep * 3];
@@ -144,6 +177,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
             }
         }
         kept[step] = keep;
+        fromCoarse[step] = fromCoarseData;
         levels[step] = result;
     }
 

@@ -285,14 +285,17 @@ internal sealed class StaticBatcher
             }
         }
 
-        /// <summary>The batch mesh a recipe stands for, made again exactly as it was merged.</summary>
-        public static Mesh Rebuild(BatchRecipe r)
+        /// <summary>
+        /// The batch mesh a recipe stands for, made again exactly as it was merged; with <paramref name="coarse"/>, from
+        /// each member's coarse mesh where it has one.
+        /// </summary>
+        public static Mesh Rebuild(BatchRecipe r, bool coarse = false)
         {
             var merger = new CellMerger();
             foreach (var (x, z) in r.CellsMerged) merger.targets[(x, z)] = new Cell { X = x, Z = z };
             merger.order.AddRange(r.Members);
             var cell = merger.targets[(r.CellX, r.CellZ)];
-            merger.DealTo(cell, r);
+            merger.DealTo(cell, r, coarse);
             foreach (var m in r.Members)
                 if (m.Mesh.Version != m.Version) throw new InvalidOperationException("a merged mesh was edited");
             if (!merger.groups.TryGetValue((cell, r.Material, r.Layer, r.CastsShadows), out var g) || g.Data.TriangleCount == 0)
@@ -320,13 +323,13 @@ internal sealed class StaticBatcher
         /// The dealing of <see cref="Deal"/> keeping just the triangles of one batch: its cell's (other cells' end a run
         /// of shared vertices, as they did there) in its part of the cell, with only the vertices it keeps put in world space.
         /// </summary>
-        private void DealTo(Cell only, BatchRecipe part)
+        private void DealTo(Cell only, BatchRecipe part, bool coarse)
         {
             var remap = new Dictionary<int, int>();
             for (int si = 0; si < order.Count; si++)
             {
                 var s = order[si];
-                var mesh = s.Mesh;
+                var mesh = coarse ? s.Mesh.Coarse ?? s.Mesh : s.Mesh;
                 var m = s.World;
                 var sv = mesh.Vertices; var sn = mesh.Normals; var su = mesh.UV; var sc = mesh.Colors;
                 var tri = mesh.Triangles;
@@ -461,6 +464,21 @@ internal sealed record BatchRecipe(
 {
     /// <summary>The batch's mesh made again (safe on a worker; throws when a member's mesh was edited since).</summary>
     public Mesh Rebuild() => StaticBatcher.CellMerger.Rebuild(this);
+
+    /// <summary>The batch made again from its members' coarse meshes, where they have them.</summary>
+    public Mesh RebuildCoarse() => StaticBatcher.CellMerger.Rebuild(this, coarse: true);
+
+    /// <summary>How far the coarse batch strays from the batch at most (0: no member has a coarse mesh).</summary>
+    public float CoarseError
+    {
+        get
+        {
+            float e = 0;
+            foreach (var m in Members)
+                if (m.Mesh.Coarse != null) e = MathF.Max(e, m.Mesh.CoarseError * GlMath.MaxScale(m.World));
+            return e;
+        }
+    }
 }
 
 /// <summary>Growable vertex and triangle lists in world space, from which batch meshes are cut.</summary>

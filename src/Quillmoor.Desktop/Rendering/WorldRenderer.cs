@@ -288,7 +288,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             int step = FarDetail.StepFor(FarDetail.AllowedWidth(distance, pixelAngle, fogStart, env.FogEnd));
             if (step > 0)
             {
-                batchMesh = (b.Detail ??= new FarDetail(b.Mesh, b.Recipe.Rebuild)).At(step);
+                batchMesh = (b.Detail ??= FarDetail.Of(b)).At(step);
                 if (batchMesh == null) continue;
             }
             var s = surfaces.Get(b.Material);

@@ -23,6 +23,15 @@ public sealed class Mesh : EngineObject
     public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); Changed(); } }
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); Changed(); } }
 
+    /// <summary>
+    /// A cheaper mesh that may stand in for this one far away (rounded things with fewer sides), or null. Far
+    /// stand-ins start from it where <see cref="CoarseError"/> is under about a pixel.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
+    /// <summary>How far at most the surface of <see cref="Coarse"/> strays from this mesh's, in the mesh's units.</summary>
+    public float CoarseError { get; set; }
+
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;

@@ -42,12 +42,15 @@ public sealed class CityFurniture
 
     /// <summary>Where every second tree goes (the dense half, which the low quality set-up leaves out); null keeps all in the scenery.</summary>
     public SceneryBatch DenseFoliage { get; set; }
+
+    /// <summary>Where the other trees go, a batch of trees alone so that far ones can be drawn coarse; null keeps them in the scenery.</summary>
+    public SceneryBatch Trees { get; set; }
     private int trees;
 
     public void Tree(Vector3 p, float scale)
     {
         var rot = Yaw((float)rng.NextDouble() * 360f);
-        var into = DenseFoliage != null && trees++ % 2 == 1 ? DenseFoliage : batch;
+        var into = DenseFoliage != null && trees++ % 2 == 1 ? DenseFoliage : Trees ?? batch;
         into.Mesh(mat.Props, props.TreeTrunk, p, rot, Color.White, scale);
         var tint = Color.Lerp(Color.White, new Color(0.85f, 1f, 0.8f), (float)rng.NextDouble());
         into.Mesh(mat.Props, props.TreeCrown, p, rot, tint, scale);

@@ -39,8 +39,10 @@ public static class CityScene
         buildings.Build();
         var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
         var foliage = new SceneryBatch();
-        new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage }.Build();
+        var trees = new SceneryBatch();
+        new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage, Trees = trees }.Build();
         batch.Flush(scenery.Transform);
+        trees.Flush(scenery.Transform);
         MovingWater.Animate(scenery.Transform, mat.Water);
         new GameObject("GroundSurfaces").AddComponent<Game.Presentation.GroundSurfaces>().isLoose = IsLooseGround;
         var denseFoliage = new GameObject("DenseFoliage") { IsStatic = true };

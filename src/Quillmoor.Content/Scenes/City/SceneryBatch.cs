@@ -13,24 +13,43 @@ public sealed class SceneryBatch
     private const int MaxVertices = 60000;
 
     private readonly float cellSize;
-    private readonly Dictionary<(Material, int, int), List<MeshBuilder>> builders = new();
+    private readonly Dictionary<(Material, int, int), Entry> builders = new();
     private readonly List<(Material, int, int)> order = new();
+
+    // The builders of one material and cell; while it holds only shared meshes, coarse twins of them are kept
+    // alongside (each mesh's Coarse, or itself), for far stand-ins.
+    private sealed class Entry
+    {
+        public readonly List<MeshBuilder> Builders = new() { new() };
+        public readonly List<MeshBuilder> Coarse = new() { new() };
+        public bool Mixed;
+        public float CoarseError;
+    }
 
     public SceneryBatch(float cellSize = 252f) { this.cellSize = cellSize; }
 
     /// <summary>The builder that geometry around <paramref name="at"/> drawn with <paramref name="material"/> goes into.</summary>
     public MeshBuilder For(Material material, Vector3 at, int verticesToAdd = 24)
     {
+        var e = EntryFor(material, at, verticesToAdd);
+        e.Mixed = true; // geometry of its own: no coarse twin can follow it
+        return e.Builders[^1];
+    }
+
+    private Entry EntryFor(Material material, Vector3 at, int verticesToAdd)
+    {
         var key = (material, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize));
-        if (!builders.TryGetValue(key, out var list))
+        if (!builders.TryGetValue(key, out var e))
         {
-            list = new List<MeshBuilder> { new() };
-            builders[key] = list;
+            builders[key] = e = new Entry();
             order.Add(key);
         }
-        var b = list[^1];
-        if (b.VertexCount + verticesToAdd > MaxVertices) { b = new MeshBuilder(); list.Add(b); }
-        return b;
+        if (e.Builders[^1].VertexCount + verticesToAdd > MaxVertices)
+        {
+            e.Builders.Add(new MeshBuilder());
+            e.Coarse.Add(new MeshBuilder());
+        }
+        return e;
     }
 
     public void Box(Material m, Vector3 center, Vector3 size, Color color) =>
@@ -40,9 +59,15 @@ public sealed class SceneryBatch
         For(m, center).WithColor(color).SetTransform(center, rotation).AddBox(Vector3.Zero, size).ResetTransform();
 
     /// <summary>Adds a shared prop mesh at a pose (trees, lamps, benches).</summary>
-    public void Mesh(Material m, Mesh mesh, Vector3 position, Quaternion rotation, Color tint, float scale = 1f) =>
-        For(m, position, mesh.Vertices.Length).AddMesh(mesh,
-            Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
+    public void Mesh(Material m, Mesh mesh, Vector3 position, Quaternion rotation, Color tint, float scale = 1f)
+    {
+        var e = EntryFor(m, position, mesh.Vertices.Length);
+        var pose = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        e.Builders[^1].AddMesh(mesh, pose, tint);
+        if (e.Mixed) return;
+        e.Coarse[^1].AddMesh(mesh.Coarse ?? mesh, pose, tint);
+        if (mesh.Coarse != null) e.CoarseError = MathF.Max(e.CoarseError, mesh.CoarseError * scale);
+    }
 
     public int MeshCount { get; private set; }
 
@@ -53,13 +78,20 @@ public sealed class SceneryBatch
         {
             var (material, cx, cz) = key;
             int part = 0;
-            foreach (var b in builders[key])
+            var e = builders[key];
+            for (int i = 0; i < e.Builders.Count; i++)
             {
+                var b = e.Builders[i];
                 if (b.VertexCount == 0) continue;
                 var name = $"{material.Name} {cx},{cz}" + (part > 0 ? $" #{part}" : "");
                 var go = new GameObject(name, parent) { IsStatic = true };
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = b.Build(name);
+                if (!e.Mixed && e.CoarseError > 0)
+                {
+                    r.Mesh.Coarse = e.Coarse[i].Build(name + " coarse");
+                    r.Mesh.CoarseError = e.CoarseError;
+                }
                 r.SharedMaterial = material;
                 part++;
                 MeshCount++;
