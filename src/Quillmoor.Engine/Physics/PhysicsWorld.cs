@@ -674,7 +674,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
                 if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
                 float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
                 float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-                pb.SetVelocities(v, s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero);
+                pb.SetVelocities(v, s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero, dt);
                 pb.Wake();
             }
 
@@ -688,7 +688,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
                 var dw = (Vector3)JVector.Transform(in angular, in body.Data.InverseInertiaWorld) + Mask(rb.pendingAngularVelocityChange, frozen, 3);
                 if (MathX.IsFinite(dv) && MathX.IsFinite(dw))
                 {
-                    pb.SetVelocities((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw);
+                    pb.SetVelocities((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw, dt);
                     if (dv != Vector3.Zero || dw != Vector3.Zero) pb.Wake();
                 }
             }
