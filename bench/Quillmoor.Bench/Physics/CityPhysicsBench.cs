@@ -192,18 +192,34 @@ public sealed class CityPhysicsBench : IBenchmark
         }
 
         /// <summary>
-        /// Both velocity changes with one broad-phase refit, as a careful direct user would write
-        /// it: the linear velocity goes straight into the body's data, the angular setter then
-        /// refits the swept box once with both in place and wakes the body.
+        /// Both velocity changes as a careful direct user would hand them over: written straight
+        /// into the body's data, the swept boxes brought up to date in place, and a shape re-fitted
+        /// in the tree only when its box has left its tree box (the setters would re-fit it each
+        /// time, with a box that the step's move then leaves again). The engine does the same.
         /// </summary>
         public void ApplyForces()
         {
             ref var data = ref Body.Data;
             JVector j = force * Dt;
             JVector l = torque * Dt;
-            data.Velocity += JVector.Multiply(in j, in data.InverseMassVector);
-            Body.AngularVelocity = data.AngularVelocity + JVector.Transform(l, data.InverseInertiaWorld);
+            var v = data.Velocity + JVector.Multiply(in j, in data.InverseMassVector);
+            var w = data.AngularVelocity + JVector.Transform(l, data.InverseInertiaWorld);
+            bool changed = v != data.Velocity || w != data.AngularVelocity;
+            data.Velocity = v;
+            data.AngularVelocity = w;
             force = torque = Vector3.Zero;
+            if (changed)
+            {
+                var tree = Body.World.DynamicTree;
+                var shapes = Body.Shapes;
+                for (int i = 0; i < shapes.Count; i++)
+                {
+                    var s = shapes[i];
+                    s.UpdateWorldBoundingBox(Dt);
+                    if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s, Dt);
+                }
+            }
+            if (!MathHelper.CloseToZero(in v) || !MathHelper.CloseToZero(in w)) Body.SetActivationState(true);
         }
     }
 
@@ -361,7 +377,7 @@ public sealed class CityPhysicsBench : IBenchmark
         float bareSpeed = bare.CarsList.Average(c => c.Velocity.Length()) * 3.6f;
 
         Console.WriteLine($"City physics, world {tiles}x: {Buildings * tiles} static boxes + {tiles} grounds, {cars} cars x 4 wheel rays, {Props * tiles} props; dt {Dt * 1000:F0} ms, one thread");
-        Console.WriteLine("  bare side: each car's force and torque handed over as one velocity write and one angular setter (one broad-phase refit per car), car body friction 0.05 as in the game");
+        Console.WriteLine("  bare side: each car's force and torque written into its body, the tree re-fitted only for a swept box that left its tree box (as the engine does), car body friction 0.05 as in the game");
         Console.WriteLine($"  engine step (car updates + physics + callbacks): {engineMs:F3} ms   mean {engineSteps.Average():F3}, medians by sixth: {string.Join(" ", engineRounds.Select(x => x.ToString("F3")))}");
         Console.WriteLine($"  bare Jitter2 step (same car model + world step): {bareMs:F3} ms   mean {bareSteps.Average():F3}, medians by sixth: {string.Join(" ", bareRounds.Select(x => x.ToString("F3")))}");
         // Where the shared cost goes: the car model on its own, and with its rays.
