@@ -194,8 +194,9 @@ public sealed class CityPhysicsBench : IBenchmark
         /// <summary>
         /// Both velocity changes as a careful direct user would hand them over: written straight
         /// into the body's data, the swept boxes brought up to date in place, and a shape re-fitted
-        /// in the tree only when its box has left its tree box (the setters would re-fit it each
-        /// time, with a box that the step's move then leaves again). The engine does the same.
+        /// in the tree only when its box has left its tree box, and then given room at the step (the
+        /// setters would re-fit it each time, with a box that the step's move leaves again). The
+        /// engine does the same.
         /// </summary>
         public void ApplyForces()
         {
@@ -216,7 +217,10 @@ public sealed class CityPhysicsBench : IBenchmark
                 {
                     var s = shapes[i];
                     s.UpdateWorldBoundingBox(Dt);
-                    if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s, Dt);
+                    if (tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
+                    tree.Update(s, Dt);
+                    tree.DeactivateProxy(s); // re-activated, the step re-inserts it with room to spare
+                    tree.ActivateProxy(s);
                 }
             }
             if (!MathHelper.CloseToZero(in v) || !MathHelper.CloseToZero(in w)) Body.SetActivationState(true);

@@ -143,7 +143,13 @@ internal sealed class PhysicsBody : ITransformWatcher
         {
             var s = shapes[i];
             s.UpdateWorldBoundingBox(dt);
-            if (!tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s, dt);
+            if (tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
+            tree.Update(s, dt);
+            // That box has no room to spare: a body at rest, whose speed wavers, would leave it again
+            // at the next hand-over. Re-activating the proxy has the step re-insert it with room.
+            if (!Body.IsActive) continue;
+            tree.DeactivateProxy(s);
+            tree.ActivateProxy(s);
         }
     }
 
