@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quillmoor.Engine.Hosting;
@@ -742,6 +743,27 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         var n = (Vector3)normal;
         hit.Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir;
         return true;
+    }
+
+    /// <summary>Whether the bounds of any collider a ray with these settings could hit meet the world box.</summary>
+    public bool AnyBoundsIn(Vector3 min, Vector3 max, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
+    {
+        if (disposed || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return false;
+        rayMask = layerMask;
+        rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        rayIgnore = ignore?.body;
+        var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
+        var sink = new AnyPassing(this);
+        Jitter.DynamicTree.Query(ref sink, in box);
+        rayIgnore = null;
+        return sink.Found;
+    }
+
+    /// <summary>Notes whether any proxy in a box query passes the ray filter.</summary>
+    private struct AnyPassing(PhysicsWorld world) : ISink<IDynamicTreeProxy>
+    {
+        public bool Found;
+        public void Add(in IDynamicTreeProxy item) => Found = Found || world.RayPre(item);
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)

@@ -72,6 +72,33 @@ public class QueryAndCollisionTests
         Assert.Equal(ball.Transform, h.Transform);
     }
 
+    public static TheoryData<string, Vector3, Vector3, int, QueryTriggerInteraction, bool, bool> BoundsCases => new()
+    {
+        // what, box min, box max, mask, triggers, ignore the ball, expected
+        { "slab on the mask", new(-0.2f, 5.8f, -0.2f), new(0.2f, 6.2f, 0.2f), PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, false, true },
+        { "slab off the mask", new(-0.2f, 5.8f, -0.2f), new(0.2f, 6.2f, 0.2f), 1 << 9, QueryTriggerInteraction.Ignore, false, false },
+        { "corners given either way round", new(0.2f, 6.2f, 0.2f), new(-0.2f, 5.8f, -0.2f), PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, false, true },
+        { "gap between slabs", new(-0.2f, 4f, -0.2f), new(0.2f, 5f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Collide, false, false },
+        { "beside the slab's bounds", new(1.05f, 5.8f, -0.2f), new(2f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Collide, false, false },
+        { "trigger ignored", new(4.8f, 5.8f, -0.2f), new(5.2f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, false, false },
+        { "trigger asked for", new(4.8f, 5.8f, -0.2f), new(5.2f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Collide, false, true },
+        { "ball", new(-5.2f, 5.8f, -0.2f), new(-4.8f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, false, true },
+        { "ball ignored as the caster", new(-5.2f, 5.8f, -0.2f), new(-4.8f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundsCases))]
+    public void Bounds_query_finds_what_a_ray_with_the_same_settings_could_hit(string what, Vector3 min, Vector3 max, int mask,
+        QueryTriggerInteraction triggers, bool ignoreBall, bool expected)
+    {
+        using var host = Host();
+        Slabs();
+        Box("Zone", new Vector3(5, 6, 0), new Vector3(1, 1, 1), trigger: true);
+        var ball = Ball("Ball", new Vector3(-5, 6, 0));
+        ball.UseGravity = false;
+        Assert.True(expected == PhysicsApi.AnyBoundsIn(min, max, mask, triggers, ignoreBall ? ball : null), what);
+    }
+
     [Fact]
     public void Ray_cast_sees_objects_as_soon_as_they_are_added_and_not_after_they_are_gone()
     {
