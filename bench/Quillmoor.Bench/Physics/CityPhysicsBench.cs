@@ -253,6 +253,7 @@ public sealed class CityPhysicsBench : IBenchmark
                 b.AddShape(new BoxShape(0.6f));
                 b.SetMassInertia(15f);
                 b.Damping = (0f, 1f - 1f / (1f + 0.05f * Dt));
+                b.DeactivationThreshold = (0.3f, 0.3f); // the game's default sleep threshold
                 b.Friction = 0.5f;
                 b.Position = p;
                 Bodies.Add(b);
