@@ -162,6 +162,48 @@ public class QueryAndCollisionTests
     }
 
     [Fact]
+    public void Kept_collision_reads_as_it_was_sent_after_later_ones_with_all_points_of_a_wide_contact()
+    {
+        // Three boxes on one body touch the ground at twelve points, more than a collision holds inline.
+        using var host = Host();
+        var ground = Ground();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0, 1.5f, 0);
+        for (int i = -1; i <= 1; i++)
+        {
+            var part = new GameObject("Part" + i, crate.Transform);
+            part.Transform.LocalPosition = new Vector3(i, 0, 0);
+            part.AddComponent<BoxCollider>().Size = Vector3.One;
+        }
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = PhysicsScene.Log(crate);
+        host.Steps(100);
+        rb.Position = new Vector3(0, 3.5f, 0);
+        rb.Velocity = Vector3.Zero;
+        host.Steps(100);
+
+        Assert.Equal(2, log.Count("CollisionEnter"));
+        var first = log.Collisions[0];
+        var second = log.Collisions[1];
+        // Dropped 1 m, then 3 m: about 4.4 and 7.7 m/s, each as it was when it was sent.
+        Assert.InRange(first.RelativeVelocity.Y, 4.4f * 0.9f, 4.4f * 1.1f);
+        Assert.InRange(second.RelativeVelocity.Y, 7.7f * 0.9f, 7.7f * 1.1f);
+        Assert.True(first.ContactCount > Collision.InlineContacts, $"{first.ContactCount} points");
+        int seen = 0;
+        foreach (var c in first.Contacts)
+        {
+            seen++;
+            Assert.True(c.Normal.Y > 0.99f, $"normal {c.Normal}");
+            Assert.Equal(0f, c.Point.Y, 1);
+            Assert.Equal(rb, c.ThisCollider!.AttachedRigidbody);
+            Assert.Equal(ground, c.OtherCollider!.GameObject);
+        }
+        Assert.Equal(first.ContactCount, seen);
+        Assert.Equal(first.GetContact(first.ContactCount - 1), first.Contacts[first.ContactCount - 1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => first.GetContact(first.ContactCount));
+    }
+
+    [Fact]
     public void Box_sliding_from_one_slab_onto_the_next_keeps_a_pair_for_each()
     {
         // While it straddles the joint it touches both slabs in the same steps.
