@@ -46,7 +46,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayTriggers;
-    private PhysicsBody? rayIgnore;
+    private RigidBody? rayIgnore;
 
     private PhysicsWorld(EngineContext ctx)
     {
@@ -728,12 +728,13 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         hit = default;
         if (disposed || !MathX.IsFinite(origin) || !MathX.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
-        float len = direction.Length();
-        if (len < 1e-9f) return false;
-        var dir = direction / len;
+        // Most rays (wheels, look-aheads) come with a unit direction: no root and division for them.
+        float lenSq = direction.LengthSquared();
+        if (lenSq < 1e-18f) return false;
+        var dir = lenSq == 1f ? direction : direction / MathF.Sqrt(lenSq);
         rayMask = layerMask;
         rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body;
+        rayIgnore = ignore?.body?.Body;
         bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
         rayIgnore = null;
         if (!found || proxy is not IOwnedShape os) return false;
@@ -741,7 +742,8 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
         var n = (Vector3)normal;
-        hit.Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir;
+        float nSq = n.LengthSquared();
+        hit.Normal = nSq == 1f ? n : nSq > 0f ? n / MathF.Sqrt(nSq) : -dir;
         return true;
     }
 
@@ -751,7 +753,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         if (disposed || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return false;
         rayMask = layerMask;
         rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body;
+        rayIgnore = ignore?.body?.Body;
         var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
         var sink = new AnyPassing(this);
         Jitter.DynamicTree.Query(ref sink, in box);
@@ -771,7 +773,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         // The caster's own body first: a wheel ray starts inside its car, and this test reads no
         // collider (and costs no interface check, unlike the owner test after it).
         if (proxy is not RigidBodyShape shape) return false;
-        if (rayIgnore != null && shape.RigidBody == rayIgnore.Body) return false;
+        if (rayIgnore != null && shape.RigidBody == rayIgnore) return false;
         if (shape is not IOwnedShape os) return false;
         var c = os.Collider;
         if (!IsLive(shape, c)) return false;
