@@ -140,15 +140,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < active.Length; i++)
         {
             // A sleeping body's contacts cannot change; its pairs are carried over as they are.
-            if (active[i].Tag is not PhysicsBody pb) continue;
+            var body = active[i];
+            if (body.Tag is not PhysicsBody pb) continue;
             if (pb.DormantPairs is { Count: > 0 } waiting) WakeAll(waiting);
-            if (!pb.IsDynamic) continue;
-            foreach (var arbiter in pb.Body.Contacts)
+            // An awake body of ours is dynamic exactly when its rigid body is not kinematic; the
+            // motion type sits in Jitter's body data, which the step has just been through.
+            if (body.MotionType != MotionType.Dynamic) continue;
+            foreach (var arbiter in body.Contacts)
             {
                 var b1 = arbiter.Body1;
                 var b2 = arbiter.Body2;
                 // Each arbiter once: from its first body when both are dynamic and awake.
-                if (b2 == pb.Body && b1.Tag is PhysicsBody o1 && o1 != pb && o1.IsDynamic && b1.IsActive) continue;
+                if (b2 == body && b1 != body && b1.MotionType == MotionType.Dynamic && b1.IsActive && b1.Tag is PhysicsBody) continue;
                 if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) continue;
                 ref var cd = ref arbiter.Handle.Data;
                 if (ActiveSlots(cd.UsageMask) == 0) continue;

@@ -72,7 +72,7 @@ public sealed class VehicleChassis : Behaviour
         }
         probe.Mask = groundMask;
         adapter.Begin();
-        sim.Step(wish, adapter, probe, Time.DeltaTime, allowReverse: driven);
+        sim.Step(wish, adapter, probe, Time.FixedDeltaTime, allowReverse: driven);
         adapter.Flush();
         if (sim.ShiftedThisStep && sim.Gear > 0 && c != null && c.sounds.IsAlive()) c.sounds.PlayGearSwitch();
     }
