@@ -46,7 +46,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayTriggers;
-    private RigidBody? rayIgnore;
+    // The caster's body by id, not by reference: two reference stores a ray would cost write barriers.
+    private ulong rayIgnore = NoBody;
+    private const ulong NoBody = ulong.MaxValue;
 
     private PhysicsWorld(EngineContext ctx)
     {
@@ -734,9 +736,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         var dir = lenSq == 1f ? direction : direction / MathF.Sqrt(lenSq);
         rayMask = layerMask;
         rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body?.Body;
+        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
         bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
-        rayIgnore = null;
+        rayIgnore = NoBody;
         if (!found || proxy is not IOwnedShape os) return false;
         hit.Collider = os.Collider;
         hit.Distance = lambda;
@@ -753,11 +755,11 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         if (disposed || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return false;
         rayMask = layerMask;
         rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body?.Body;
+        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
         var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
         var sink = new AnyPassing(this);
         Jitter.DynamicTree.Query(ref sink, in box);
-        rayIgnore = null;
+        rayIgnore = NoBody;
         return sink.Found;
     }
 
@@ -772,8 +774,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         // The caster's own body first: a wheel ray starts inside its car, and this test reads no
         // collider (and costs no interface check, unlike the owner test after it).
-        if (proxy is not RigidBodyShape shape) return false;
-        if (rayIgnore != null && shape.RigidBody == rayIgnore) return false;
+        if (proxy is not RigidBodyShape { RigidBody: { } owner } shape || owner.RigidBodyId == rayIgnore) return false;
         if (shape is not IOwnedShape os) return false;
         var c = os.Collider;
         if (!IsLive(shape, c)) return false;
@@ -782,8 +783,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         return true;
     }
 
-    // A ray starting inside a collider does not report it.
-    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+    // A ray starting inside a collider does not report it. An instance method: a delegate to a
+    // static one is called through a shuffling thunk.
+    private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
     public void Dispose()
     {
