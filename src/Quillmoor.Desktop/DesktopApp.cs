@@ -96,7 +96,7 @@ internal sealed class DesktopApp
             if (SceneManager.SceneCountInBuildSettings > 0) host.LoadScene(StartIndex());
             StartupTrace.Mark("scene built");
         });
-        bool opened = OpenWindow(options);
+        bool opened = OpenWindow(options, multisample: false);
         StartupTrace.Mark("window");
         firstScene.Finish();
         if (!opened) return false;
@@ -107,6 +107,7 @@ internal sealed class DesktopApp
         host.AddSubsystem(new AudioDevice(audio)); // pulls the host's mix before each render
         StartupTrace.Mark("audio");
         renderer = new FrameRenderer(fonts);
+        renderer.World.SmoothEdges = options.Antialias;
         host.Renderer = renderer;
         SceneManager.SceneLoaded += _ => renderer.SceneChanged();
         renderer.SceneChanged(); // the first scene was built before the renderer existed
@@ -135,15 +136,18 @@ internal sealed class DesktopApp
         }
         if (!o.FullscreenGiven) o.Fullscreen = GraphicsChoice.StoredFullscreen;
         if (!o.SizeGiven && GraphicsChoice.StoredResolution is { } r) (o.Width, o.Height) = r;
-        // Multisampling is the low set-up's saving a scene cannot make: the window is made with or without it.
+        // Smoothed edges are the low set-up's saving a scene cannot make: they hold for the run.
         o.Antialias = (GraphicsChoice.Preset ?? QualityManager.LevelForMemory(Application.SystemMemorySize)) != GraphicsChoice.Low;
     }
 
-    /// <summary>Opens the window with the options' size, sync and fullscreen; false (and one log line) when it fails.</summary>
-    internal static bool OpenWindow(DesktopOptions o)
+    /// <summary>
+    /// Opens the window with the options' size, sync and fullscreen; false (and one log line) when it fails.
+    /// The game's window is never multisampled: its edges are smoothed by the renderer (<see cref="Rendering.EdgeSmoothing"/>).
+    /// </summary>
+    internal static bool OpenWindow(DesktopOptions o, bool multisample)
     {
         var flags = Rl.ConfigFlags.ResizableWindow;
-        if (o.Antialias) flags |= Rl.ConfigFlags.Msaa4xHint;
+        if (multisample) flags |= Rl.ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= Rl.ConfigFlags.VSyncHint;
         R.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         R.SetConfigFlags(flags);

@@ -4,12 +4,16 @@ using Rl = Raylib_cs;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>An empty window cleared every frame: what the desktop costs before the game draws anything.</summary>
+/// <summary>
+/// An empty window cleared every frame: what the desktop costs before the game draws anything. It stays the
+/// window the frame figures were first set against, Raylib's usual one with 4x multisampling, so figures
+/// of different versions compare; <c>--graphics low</c> gives a plain one.
+/// </summary>
 internal static class EmptyWindow
 {
     public static int Run(DesktopOptions o)
     {
-        if (!DesktopApp.OpenWindow(o)) return 3;
+        if (!DesktopApp.OpenWindow(o, multisample: o.GraphicsPreset != Game.Boot.GraphicsChoice.Low)) return 3;
         var stats = new FrameStats();
         double first = double.NaN;
         bool shotFailed = false;

@@ -22,10 +22,12 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     }
 
     private readonly RenderUsage usage = new();
+    public readonly SceneSettle Settle = new();
 
     /// <summary>
     /// Called once a new scene is built: the caches forget the old scene's objects and the GPU copies of
-    /// meshes and textures that no loaded scene refers to are released.
+    /// meshes and textures that no loaded scene refers to are released; what the load left on the heap is
+    /// collected once the scene's first frame is shown.
     /// </summary>
     public void SceneChanged()
     {
@@ -33,10 +35,12 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         World.SceneChanged(usage);
         Ui.ForgetDestroyed();
         Gpu.Retain(usage);
+        Settle.SceneChanged();
     }
 
     public void Render()
     {
+        Settle.FrameBegins();
         int w = R.GetScreenWidth(), h = R.GetScreenHeight();
         Gpu.BeginFrame();
         World.Gather();
@@ -55,6 +59,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
             R.ClearBackground(Raylib_cs.Color.Black);
         }
         R.EndDrawing();
+        if (Drawing) Settle.FrameShown();
         Drawing = false;
     }
 

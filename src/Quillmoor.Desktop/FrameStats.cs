@@ -17,6 +17,8 @@ internal sealed class FrameStats
     private double last;
     private long drawCalls, shadowDraws, instanced, staticDraws, triangles, uiElements;
     private int counted;
+    // Processor time of every thread (the software GL driver's too) when counting began.
+    private double cpuAtWarmup = double.NaN;
 
     /// <summary>When the main menu was first drawn (ms after process start), NaN until then.</summary>
     public double MenuMs { get; set; } = double.NaN;
@@ -28,6 +30,7 @@ internal sealed class FrameStats
     {
         double now = clock.Elapsed.TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (frameIndex == WarmupFrames) cpuAtWarmup = ProcessorMs();
         if (frameIndex > WarmupFrames)
         {
             frameMs.Add(now - last);
@@ -57,9 +60,20 @@ internal sealed class FrameStats
         var ci = CultureInfo.InvariantCulture;
         var (rss, peak) = ResidentMegabytes();
         return string.Format(ci,
-            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1} menu_ms={11:F0} shadow_draws={12:F1} rss_mb={13:F1} peak_rss_mb={14:F1} boot_frame_ms={15:F0}",
+            "frames={0} frame_ms_mean={1:F3} frame_ms_p50={2:F3} frame_ms_p95={3:F3} draw_calls={4:F1} instanced_draws={5:F1} static_batch_draws={6:F1} triangles={7:F0} ui_elements={8:F1} first_frame_ms={9:F0} late_bytes_per_frame={10:F1} menu_ms={11:F0} shadow_draws={12:F1} rss_mb={13:F1} peak_rss_mb={14:F1} boot_frame_ms={15:F0} cpu_ms_per_frame={16:F2}",
             counted, mean, p50, p95, drawCalls / (double)counted, instanced / (double)counted, staticDraws / (double)counted,
-            triangles / (double)counted, uiElements / (double)counted, firstScreenMs, lateBytes, MenuMs, shadowDraws / (double)counted, rss, peak, FirstFrameMs);
+            triangles / (double)counted, uiElements / (double)counted, firstScreenMs, lateBytes, MenuMs, shadowDraws / (double)counted, rss, peak, FirstFrameMs,
+            (ProcessorMs() - cpuAtWarmup) / counted);
+    }
+
+    private static double ProcessorMs()
+    {
+        try
+        {
+            using var p = Process.GetCurrentProcess();
+            return p.TotalProcessorTime.TotalMilliseconds;
+        }
+        catch (Exception) { return double.NaN; }
     }
 
     /// <summary>Resident memory now and at its peak, in MB (NaN where the system does not say).</summary>

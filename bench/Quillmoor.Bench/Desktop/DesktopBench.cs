@@ -36,10 +36,12 @@ public sealed partial class DesktopBench : IBenchmark
         var gameHigh = new List<Dictionary<string, double>>();
         var unshadowed = new List<Dictionary<string, double>>();
         var empty = new List<Dictionary<string, double>>();
+        var plainEmpty = new List<Dictionary<string, double>>();
         for (int i = 0; i < rounds; i++)
         {
             // Alternate, so drift in machine load hits all alike.
             empty.Add(Measure(dll, frames, data, realTime: false, "--empty-window"));
+            plainEmpty.Add(Measure(dll, frames, data, realTime: false, "--empty-window", "--graphics", "low"));
             game.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "low"));
             gameHigh.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "on"));
             unshadowed.Add(Measure(dll, frames, data, realTime: false, "--scene", "City", "--graphics", "high", "--shadows", "off"));
@@ -55,7 +57,8 @@ public sealed partial class DesktopBench : IBenchmark
         var ci = CultureInfo.InvariantCulture;
         double gameMs = Med(game, "frame_ms_mean"), emptyMs = Med(empty, "frame_ms_mean");
         Console.WriteLine(string.Format(ci, "{0} rounds of {1} frames at 1280x720 under Xvfb (software GL), medians:", rounds, frames));
-        Console.WriteLine(string.Format(ci, "  empty window : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", emptyMs, Med(empty, "frame_ms_p95"), Med(empty, "first_frame_ms")));
+        Console.WriteLine(string.Format(ci, "  empty window : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms, multisampled as first measured ({3:F2} ms plain)",
+            emptyMs, Med(empty, "frame_ms_p95"), Med(empty, "first_frame_ms"), Med(plainEmpty, "frame_ms_mean")));
         double highMs = Med(gameHigh, "frame_ms_mean"), plainMs = Med(unshadowed, "frame_ms_mean");
         Console.WriteLine(string.Format(ci, "  city (low)   : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms", gameMs, Med(game, "frame_ms_p95"), Med(game, "first_frame_ms")));
         Console.WriteLine(string.Format(ci, "  city (high)  : {0,8:F2} ms/frame (p95 {1:F2}), first frame {2:F0} ms, sun shadows on", highMs, Med(gameHigh, "frame_ms_p95"), Med(gameHigh, "first_frame_ms")));
@@ -68,11 +71,14 @@ public sealed partial class DesktopBench : IBenchmark
         double ratio = gameMs / emptyMs, ratioHigh = highMs / emptyMs;
         var summary = new BenchSummary("desktop")
             .Add("empty window frame", $"{BenchSummary.F(emptyMs, "F2")} ms")
+            .Add("empty window frame, not multisampled", $"{BenchSummary.F(Med(plainEmpty, "frame_ms_mean"), "F2")} ms")
             .Add("city frame, low preset", $"{BenchSummary.F(gameMs, "F2")} ms")
             .Add("city frame, high preset", $"{BenchSummary.F(highMs, "F2")} ms")
             .Add("city frame, high, shadows off", $"{BenchSummary.F(plainMs, "F2")} ms")
             .Add("city / empty window, low", $"{BenchSummary.F(ratio, "F2")} x", "<= 5 x", ratio <= 5)
             .Add("city / empty window, high", $"{BenchSummary.F(ratioHigh, "F2")} x", "<= 7 x", ratioHigh <= 7)
+            .Add("processor time per frame, empty / low / high", game[0].ContainsKey("cpu_ms_per_frame")
+                ? $"{BenchSummary.F(Med(empty, "cpu_ms_per_frame"), "F1")} / {BenchSummary.F(Med(game, "cpu_ms_per_frame"), "F1")} / {BenchSummary.F(Med(gameHigh, "cpu_ms_per_frame"), "F1")} ms (all threads)" : "n/a")
             .Add("draw calls per frame, low / high", $"{BenchSummary.F(Med(game, "draw_calls"), "F1")} / {BenchSummary.F(Med(gameHigh, "draw_calls"), "F1")}")
             .Add("triangles per frame, low", BenchSummary.F(Med(game, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(game, "triangles") <= TriangleGoal)
             .Add("triangles per frame, high", BenchSummary.F(Med(gameHigh, "triangles"), "F0"), $"<= {TriangleGoal:F0} (half of 215,000)", Med(gameHigh, "triangles") <= TriangleGoal);

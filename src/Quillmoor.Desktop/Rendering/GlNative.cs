@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Quillmoor.Desktop.Rendering;
 
 /// <summary>
-/// The few GL calls Raylib does not wrap: clearing only the depth buffer (for depth-only cameras) and setting a
-/// depth texture up for hardware shadow comparison.
+/// The few GL calls Raylib does not wrap: clearing only the depth buffer (for depth-only cameras), setting a
+/// depth texture up for hardware shadow comparison, and flushing.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -13,6 +13,7 @@ internal static unsafe class GlNative
     private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
     private static delegate* unmanaged<uint, void> glClear;
     private static delegate* unmanaged<int, int, int, void> glTexParameteri;
+    private static delegate* unmanaged<void> glFlush;
     private static bool resolved;
 
     public static void ClearDepth()
@@ -36,6 +37,13 @@ internal static unsafe class GlNative
         return true;
     }
 
+    /// <summary>Hands what was drawn so far to the driver without waiting for it (see <see cref="FlushPacer"/>).</summary>
+    public static void Flush()
+    {
+        if (!resolved) Resolve();
+        if (glFlush != null) glFlush();
+    }
+
     private static void Resolve()
     {
         resolved = true;
@@ -48,6 +56,7 @@ internal static unsafe class GlNative
             {
                 glClear = (delegate* unmanaged<uint, void>)fn;
                 if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) glTexParameteri = (delegate* unmanaged<int, int, int, void>)tp;
+                if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) glFlush = (delegate* unmanaged<void>)fl;
                 return;
             }
         }

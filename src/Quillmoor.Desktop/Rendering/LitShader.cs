@@ -104,7 +104,12 @@ internal sealed unsafe class LitShader : IDisposable
         R.SetShaderValue(Shader, viewPos, s.ViewPosition, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogColor, s.FogColor, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogRange, s.FogRange, Rl.ShaderUniformDataType.Vec2);
-        var sh = s.Shadow;
+        SetShadow(s.Shadow);
+    }
+
+    /// <summary>Sets the shadow map the following draws compare against.</summary>
+    public void SetShadow(in SunShadowView sh)
+    {
         // The shadow sampler always has a depth texture bound (a tiny one when off): GL refuses a draw whose
         // shadow sampler shares texture unit 0 with the colour sampler.
         Material.Maps[ShadowMapSlot].Texture = new Rl.Texture2D { Id = sh.Texture, Width = sh.Size, Height = sh.Size, Mipmaps = 1 };

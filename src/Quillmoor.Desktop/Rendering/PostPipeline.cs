@@ -32,10 +32,14 @@ internal sealed class PostPipeline : IBlitBackend, IDisposable
     private readonly GpuResources gpu;
     private int frame;
 
-    public PostPipeline(WorldRenderer owner, GpuResources gpu)
+    private readonly EdgeSmoothing screen;
+
+    /// <param name="screen">Where the finished image goes: the smoothing pass's target while it draws.</param>
+    public PostPipeline(WorldRenderer owner, GpuResources gpu, EdgeSmoothing screen)
     {
         this.owner = owner;
         this.gpu = gpu;
+        this.screen = screen;
         Graphics.Backend = this;
     }
 
@@ -84,6 +88,8 @@ internal sealed class PostPipeline : IBlitBackend, IDisposable
             // An effect that wrote nothing leaves the image as it was.
             if (spare.Written) (current, spare) = (spare, current);
         }
+        // an effect's blit ends on the window's framebuffer
+        if (effects.Count > 0) screen.Resume();
         Draw(current.Texture.Texture, screenRect, cam.PostEffect);
     }
 

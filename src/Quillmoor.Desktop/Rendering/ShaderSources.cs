@@ -182,4 +182,42 @@ internal static class ShaderSources
             finalColor = vec4(mix(c, c * tint.rgb, tint.a), 1.0);
         }
         """;
+
+    /// <summary>
+    /// Edge smoothing over the world's picture: where the four diagonal neighbours show an edge, the pixel is
+    /// blended along it (the edge's direction from their brightness), unless that reaches past the local range.
+    /// </summary>
+    public const string EdgeSmoothingFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            // The target is as large as the screen and both count rows from the bottom: a pixel reads its own
+            // texel and its neighbours unfiltered, the cheap lookup.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 middle = texelFetch(texture0, p, 0).rgb;
+            float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float m = luma(middle);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            // Flat areas, most of the picture, keep their pixel.
+            if (hi - lo < max(0.0625, hi * 0.166)) { finalColor = vec4(middle, 1.0); return; }
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-3.0), vec2(3.0)) * texel;
+            vec3 near = 0.5 * (texture(texture0, fragTexCoord - dir * 0.1667).rgb + texture(texture0, fragTexCoord + dir * 0.1667).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float w = luma(wide);
+            finalColor = vec4(w < lo || w > hi ? near : wide, 1.0);
+        }
+        """;
 }

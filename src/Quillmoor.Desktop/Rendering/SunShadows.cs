@@ -65,6 +65,7 @@ internal sealed unsafe class SunShadows : IDisposable
     private const int CullBack = 1, CullFront = 0;
 
     private readonly RenderStats stats;
+    private readonly FlushPacer pacer;
     private readonly Rl.Shader depth, depthInstanced;
     private Rl.Material depthMaterial, depthInstancedMaterial;
     private readonly Dictionary<Mesh, List<Matrix4x4>> groups = new(ReferenceEqualityComparer.Instance);
@@ -75,9 +76,16 @@ internal sealed unsafe class SunShadows : IDisposable
 
     public SunShadowView View { get; private set; }
 
-    public SunShadows(RenderStats stats)
+    /// <summary>The sun's box of this frame's map: what lies outside it is never shadowed.</summary>
+    public Frustum Box { get; private set; }
+
+    /// <summary>The map's stand-in while it is off, for draws the map does not reach.</summary>
+    public SunShadowView Off => new(false, standIn, 1, Matrix4x4.Identity, 0f, 0f);
+
+    public SunShadows(RenderStats stats, FlushPacer pacer)
     {
         this.stats = stats;
+        this.pacer = pacer;
         depth = R.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthInstanced = R.LoadShaderFromMemory(ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment);
         int defaultId = (int)Rlgl.GetShaderIdDefault();
@@ -100,7 +108,6 @@ internal sealed unsafe class SunShadows : IDisposable
         View = Off;
     }
 
-    private SunShadowView Off => new(false, standIn, 1, Matrix4x4.Identity, 0f, 0f);
 
     private void Fail(string why)
     {
@@ -125,7 +132,7 @@ internal sealed unsafe class SunShadows : IDisposable
         ahead.Y = 0;
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) * AheadOfCamera : Vector3.Zero;
         var frame = SunShadowFrame.Around(t.Position + ahead, sunDirection, HalfExtent, MapSize);
-        var frustum = Frustum.From(frame.ViewProjection);
+        var frustum = Box = Frustum.From(frame.ViewProjection);
         int mask = focusCamera.CullingMask;
 
         var target = new Rl.RenderTexture2D { Id = framebuffer, Texture = new Rl.Texture2D { Id = 0, Width = MapSize, Height = MapSize }, Depth = new Rl.Texture2D { Id = mapTexture, Width = MapSize, Height = MapSize } };
@@ -211,6 +218,7 @@ internal sealed unsafe class SunShadows : IDisposable
             stats.DrawCalls++;
             stats.ShadowDraws++;
         }
+        pacer.Drew(g.Triangles);
     }
 
     private void DrawInstanced(GpuMesh g, List<Matrix4x4> matrices)
@@ -227,6 +235,7 @@ internal sealed unsafe class SunShadows : IDisposable
                 stats.ShadowDraws++;
             }
         }
+        pacer.Drew(g.Triangles * n);
     }
 
     public void Dispose()

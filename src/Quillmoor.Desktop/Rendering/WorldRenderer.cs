@@ -16,6 +16,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>Renderers sharing a mesh and material are drawn instanced from this many on.</summary>
     public const int InstancingThreshold = 4;
+    private readonly FlushPacer pacer = new();
     private const int CullFront = 0, CullBack = 1;
 
     private readonly GpuResources gpu;
@@ -25,7 +26,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
+    private readonly EdgeSmoothing smoothing;
     public readonly RenderStats Stats = new();
+
+    /// <summary>Whether the world's edges are smoothed (all presets but the low one).</summary>
+    public bool SmoothEdges { get; set; }
 
     // Kept by the registry's events; cameras are sorted once per frame.
     private RenderRegistry registry;
@@ -49,6 +54,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private struct OpaqueDraw
     {
         public float Distance;
+        public bool Shadowed;
         public Mesh Mesh;
         public Surface Surface;
     }
@@ -79,9 +85,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         litInstanced = new LitShader(instanced: true, cutout: false);
         litCutout = new LitShader(instanced: false, cutout: true);
         litCutoutInstanced = new LitShader(instanced: true, cutout: true);
-        post = new PostPipeline(this, gpu);
+        smoothing = new EdgeSmoothing(Stats);
+        post = new PostPipeline(this, gpu, smoothing);
         textMeshes = new TextMeshDrawer(fonts);
-        shadows = new SunShadows(Stats);
+        shadows = new SunShadows(Stats, pacer);
     }
 
     public int StaticCellRebuilds => statics.CellRebuilds;
@@ -159,6 +166,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
         shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, renderers.Dynamic, surfaces, gpu);
+        if (SmoothEdges) smoothing.Begin(R.GetRenderWidth(), R.GetRenderHeight());
         R.ClearBackground(Rl.Color.Black);
         foreach (var cam in cameras)
         {
@@ -176,6 +184,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 R.BeginTextureMode(target);
                 DrawCamera(cam, new Rl.Rectangle(0, 0, pw, ph), pw, ph, full: true, inTexture: true);
                 R.EndTextureMode();
+                smoothing.Resume();
                 post.Finish(cam, target, screenRect);
             }
             else
@@ -184,6 +193,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawCamera(cam, screenRect, width, height, full, inTexture: false);
             }
         }
+        smoothing.Finish(width, height);
         post.EndFrame();
     }
 
@@ -265,6 +275,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Static batches: those in view and nearer than the fog's end, where everything is fog; far ones
         // without the pieces too thin to see there.
         var batches = statics.Batches;
+        bool shadowed = lighting.Shadow.On;
         float fogStart = env.FogStart, fogEnd = env.FogEnd > env.FogStart ? env.FogEnd : float.PositiveInfinity;
         float pixelAngle = 2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f) / Math.Max(1f, rect.Height);
         for (int i = 0; i < batches.Count; i++)
@@ -282,15 +293,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             var s = surfaces.Get(b.Material);
             if (s.Transparent) { transparent.Add(new TransparentDraw { Distance = (b.Center - position).LengthSquared(), Mesh = batchMesh, Material = b.Material, World = Matrix4x4.Identity, Static = true }); continue; }
-            opaque.Add(new OpaqueDraw { Distance = distance, Mesh = batchMesh, Surface = s });
+            opaque.Add(new OpaqueDraw { Distance = distance, Mesh = batchMesh, Surface = s, Shadowed = shadowed && shadows.Box.Intersects(b.Min, b.Max) });
         }
-        // Near to far, so what stands in front hides the rest before it is shaded.
+        // Near to far, so what stands in front hides the rest before it is shaded. With shadows, what the map
+        // does not reach comes first, with the map left out: the map is filled meanwhile, where the first draw
+        // that reads it would otherwise wait for it.
         opaque.Sort(NearToFar);
-        foreach (var d in opaque)
+        if (shadowed)
         {
-            DrawSingle(d.Mesh, d.Surface, Matrix4x4.Identity);
-            Stats.StaticBatchDraws++;
+            SetShadow(shadows.Off);
+            DrawStatic(shadowed: false);
+            SetShadow(lighting.Shadow);
         }
+        DrawStatic(shadowed);
         opaque.Clear();
 
         // Dynamic renderers: group what repeats, keep the rest single.
@@ -337,6 +352,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         R.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         if (!full && !inTexture) Rlgl.Viewport(0, 0, R.GetRenderWidth(), R.GetRenderHeight());
+    }
+
+    private void DrawStatic(bool shadowed)
+    {
+        foreach (var d in opaque)
+        {
+            if (d.Shadowed != shadowed) continue;
+            DrawSingle(d.Mesh, d.Surface, Matrix4x4.Identity);
+            Stats.StaticBatchDraws++;
+        }
+    }
+
+    private void SetShadow(in SunShadowView view)
+    {
+        lit.SetShadow(view);
+        litCutout.SetShadow(view);
     }
 
     /// <summary>The far stand-in of a dynamic mesh (null: nothing of it is wide enough to draw).</summary>
@@ -393,6 +424,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Stats.DrawCalls++;
         }
         Stats.Triangles += g.Triangles;
+        pacer.Drew(g.Triangles);
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
@@ -416,6 +448,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Stats.Instances += n;
         Stats.Triangles += g.Triangles * n;
+        pacer.Drew(g.Triangles * n);
     }
 
     private Vector3 SunDirection()
@@ -440,6 +473,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         registry?.RemoveListener(renderers);
         statics.Clear();
         shadows.Dispose();
+        smoothing.Dispose();
         post.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
