@@ -192,18 +192,38 @@ public sealed class CityPhysicsBench : IBenchmark
         }
 
         /// <summary>
-        /// Both velocity changes with one broad-phase refit, as a careful direct user would write
-        /// it: the linear velocity goes straight into the body's data, the angular setter then
-        /// refits the swept box once with both in place and wakes the body.
+        /// Both velocity changes as a careful direct user would hand them over: written straight
+        /// into the body's data, the swept boxes brought up to date in place, and a shape re-fitted
+        /// in the tree only when its box has left its tree box, and then given room at the step (the
+        /// setters would re-fit it each time, with a box that the step's move leaves again). The
+        /// engine does the same.
         /// </summary>
         public void ApplyForces()
         {
             ref var data = ref Body.Data;
             JVector j = force * Dt;
             JVector l = torque * Dt;
-            data.Velocity += JVector.Multiply(in j, in data.InverseMassVector);
-            Body.AngularVelocity = data.AngularVelocity + JVector.Transform(l, data.InverseInertiaWorld);
+            var v = data.Velocity + JVector.Multiply(in j, in data.InverseMassVector);
+            var w = data.AngularVelocity + JVector.Transform(l, data.InverseInertiaWorld);
+            bool changed = v != data.Velocity || w != data.AngularVelocity;
+            data.Velocity = v;
+            data.AngularVelocity = w;
             force = torque = Vector3.Zero;
+            if (changed)
+            {
+                var tree = Body.World.DynamicTree;
+                var shapes = Body.Shapes;
+                for (int i = 0; i < shapes.Count; i++)
+                {
+                    var s = shapes[i];
+                    s.UpdateWorldBoundingBox(Dt);
+                    if (tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
+                    tree.Update(s, Dt);
+                    tree.DeactivateProxy(s); // re-activated, the step re-inserts it with room to spare
+                    tree.ActivateProxy(s);
+                }
+            }
+            if (!MathHelper.CloseToZero(in v) || !MathHelper.CloseToZero(in w)) Body.SetActivationState(true);
         }
     }
 
@@ -233,6 +253,7 @@ public sealed class CityPhysicsBench : IBenchmark
                 b.AddShape(new BoxShape(0.6f));
                 b.SetMassInertia(15f);
                 b.Damping = (0f, 1f - 1f / (1f + 0.05f * Dt));
+                b.DeactivationThreshold = (0.3f, 0.3f); // the game's default sleep threshold
                 b.Friction = 0.5f;
                 b.Position = p;
                 Bodies.Add(b);
@@ -361,7 +382,7 @@ public sealed class CityPhysicsBench : IBenchmark
         float bareSpeed = bare.CarsList.Average(c => c.Velocity.Length()) * 3.6f;
 
         Console.WriteLine($"City physics, world {tiles}x: {Buildings * tiles} static boxes + {tiles} grounds, {cars} cars x 4 wheel rays, {Props * tiles} props; dt {Dt * 1000:F0} ms, one thread");
-        Console.WriteLine("  bare side: each car's force and torque handed over as one velocity write and one angular setter (one broad-phase refit per car), car body friction 0.05 as in the game");
+        Console.WriteLine("  bare side: each car's force and torque written into its body, the tree re-fitted only for a swept box that left its tree box (as the engine does), car body friction 0.05 as in the game");
         Console.WriteLine($"  engine step (car updates + physics + callbacks): {engineMs:F3} ms   mean {engineSteps.Average():F3}, medians by sixth: {string.Join(" ", engineRounds.Select(x => x.ToString("F3")))}");
         Console.WriteLine($"  bare Jitter2 step (same car model + world step): {bareMs:F3} ms   mean {bareSteps.Average():F3}, medians by sixth: {string.Join(" ", bareRounds.Select(x => x.ToString("F3")))}");
         // Where the shared cost goes: the car model on its own, and with its rays.

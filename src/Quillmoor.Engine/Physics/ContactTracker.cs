@@ -56,7 +56,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public readonly List<ContactPoint> Contacts = new(4);
         public Vector3 RelativeVelocity; // velocity of B minus A
         public Vector3 ImpulseOnA;
-        public Collision? StayA, StayB;
         // What the two sides listen to, as of listenerEpoch and these colliders.
         public CallbackFlags Listen;
         public int ListenEpoch = -1;
@@ -141,15 +140,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < active.Length; i++)
         {
             // A sleeping body's contacts cannot change; its pairs are carried over as they are.
-            if (active[i].Tag is not PhysicsBody pb) continue;
+            var body = active[i];
+            if (body.Tag is not PhysicsBody pb) continue;
             if (pb.DormantPairs is { Count: > 0 } waiting) WakeAll(waiting);
-            if (!pb.IsDynamic) continue;
-            foreach (var arbiter in pb.Body.Contacts)
+            // An awake body of ours is dynamic exactly when its rigid body is not kinematic; the
+            // motion type sits in Jitter's body data, which the step has just been through.
+            if (body.MotionType != MotionType.Dynamic) continue;
+            foreach (var arbiter in body.Contacts)
             {
                 var b1 = arbiter.Body1;
                 var b2 = arbiter.Body2;
                 // Each arbiter once: from its first body when both are dynamic and awake.
-                if (b2 == pb.Body && b1.Tag is PhysicsBody o1 && o1 != pb && o1.IsDynamic && b1.IsActive) continue;
+                if (b2 == body && b1 != body && b1.MotionType == MotionType.Dynamic && b1.IsActive && b1.Tag is PhysicsBody) continue;
                 if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) continue;
                 ref var cd = ref arbiter.Handle.Data;
                 if (ActiveSlots(cd.UsageMask) == 0) continue;
@@ -386,40 +388,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // Most pairs (debris, resting props) have nobody listening: skip building their collisions.
         var what = phase switch { Phase.Enter => CallbackFlags.CollisionEnter, Phase.Stay => CallbackFlags.CollisionStay, _ => CallbackFlags.CollisionExit };
         if ((Listening(p) & what) == 0) return;
-        // Enter and exit hand out their own objects (callers may keep them); stays share one pair.
-        Collision forA, forB;
-        if (phase == Phase.Stay)
-        {
-            forA = p.StayA ??= new Collision();
-            forB = p.StayB ??= new Collision();
-        }
-        else
-        {
-            forA = new Collision();
-            forB = new Collision();
-        }
-        Fill(p, forA, forB);
-        SendCollisionToSide(p.A, p.BodyA?.Rigidbody, forA, phase);
-        SendCollisionToSide(p.B, p.BodyB?.Rigidbody, forB, phase);
-    }
-
-    private static void Fill(Pair p, Collision a, Collision b)
-    {
-        a.Collider = p.B;
-        a.Rigidbody = p.BodyB?.Rigidbody;
-        a.RelativeVelocity = p.RelativeVelocity;
-        a.Impulse = p.ImpulseOnA;
-        b.Collider = p.A;
-        b.Rigidbody = p.BodyA?.Rigidbody;
-        b.RelativeVelocity = -p.RelativeVelocity;
-        b.Impulse = -p.ImpulseOnA;
-        a.contacts.Clear();
-        b.contacts.Clear();
-        foreach (var c in p.Contacts)
-        {
-            a.contacts.Add(new ContactPoint { Point = c.Point, Normal = c.Normal, Separation = c.Separation, ThisCollider = p.A, OtherCollider = p.B });
-            b.contacts.Add(new ContactPoint { Point = c.Point, Normal = -c.Normal, Separation = c.Separation, ThisCollider = p.B, OtherCollider = p.A });
-        }
+        // Values: a callback may keep one, and the next send writes nothing it holds.
+        var forA = new Collision(p.A, p.B, p.BodyB?.Rigidbody, p.RelativeVelocity, p.ImpulseOnA, p.Contacts, flipNormals: false);
+        SendCollisionToSide(p.A, p.BodyA?.Rigidbody, in forA, phase, what);
+        var forB = new Collision(p.B, p.A, p.BodyA?.Rigidbody, -p.RelativeVelocity, -p.ImpulseOnA, p.Contacts, flipNormals: true);
+        SendCollisionToSide(p.B, p.BodyB?.Rigidbody, in forB, phase, what);
     }
 
     // What a behaviour listens to is worked out once per type, when it is made; what a pair's two
@@ -458,21 +431,21 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     private static void SendTriggerToSide(Collider self, Rigidbody? rb, Collider other, Phase phase)
     {
         var go = self.GameObject;
-        Deliver(go, phase, other, null);
+        DeliverTrigger(go, phase, other);
         var rgo = rb?.GameObject;
-        if (rgo != null && rgo != go) Deliver(rgo, phase, other, null);
+        if (rgo != null && rgo != go) DeliverTrigger(rgo, phase, other);
     }
 
-    private static void SendCollisionToSide(Collider self, Rigidbody? rb, Collision c, Phase phase)
+    private static void SendCollisionToSide(Collider self, Rigidbody? rb, in Collision c, Phase phase, CallbackFlags what)
     {
         var go = self.GameObject;
         var rgo = rb?.GameObject;
         // Collisions go to the body's object, and to the collider's own object when that is another one.
-        if (rgo != null) Deliver(rgo, phase, null, c);
-        if (go != null && go != rgo) Deliver(go, phase, null, c);
+        if (rgo != null) DeliverCollision(rgo, phase, what, in c);
+        if (go != null && go != rgo) DeliverCollision(go, phase, what, in c);
     }
 
-    private static void Deliver(GameObject? go, Phase phase, Collider? other, Collision? collision)
+    private static void DeliverTrigger(GameObject? go, Phase phase, Collider other)
     {
         if (go == null || go.destroyed) return;
         var comps = go.components;
@@ -481,23 +454,34 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try
             {
-                if (collision == null)
-                {
-                    if (other == null) return;
-                    if (phase == Phase.Enter) b.OnTriggerEnter(other);
-                    else if (phase == Phase.Stay) b.OnTriggerStay(other);
-                    else b.OnTriggerExit(other);
-                }
-                else
-                {
-                    if (phase == Phase.Enter) b.OnCollisionEnter(collision);
-                    else if (phase == Phase.Stay) b.OnCollisionStay(collision);
-                    else b.OnCollisionExit(collision);
-                }
+                if (phase == Phase.Enter) b.OnTriggerEnter(other);
+                else if (phase == Phase.Stay) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{b.GetType().Name}.{(collision == null ? "OnTrigger" : "OnCollision")}{phase} on '{go.Name}'");
+                Log.Exception(e, $"{b.GetType().Name}.OnTrigger{phase} on '{go.Name}'");
+            }
+        }
+    }
+
+    private static void DeliverCollision(GameObject? go, Phase phase, CallbackFlags what, in Collision collision)
+    {
+        if (go == null || go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // Only behaviours that override the callback are called: each call copies the value.
+            if (comps[i] is not Behaviour b || (b.callbacks & what) == 0 || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (phase == Phase.Enter) b.OnCollisionEnter(collision);
+                else if (phase == Phase.Stay) b.OnCollisionStay(collision);
+                else b.OnCollisionExit(collision);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{b.GetType().Name}.OnCollision{phase} on '{go.Name}'");
             }
         }
     }

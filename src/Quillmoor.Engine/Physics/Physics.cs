@@ -43,7 +43,14 @@ public static class Physics
     /// passing through every collider of <paramref name="ignore"/> (a body looking at its surroundings).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
         int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore) =>
-        World.Raycast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
+        // A body in the world knows its world: no lookup of the running host (wheel rays come here).
+        (ignore?.body?.World ?? World).Raycast(origin, direction, maxDistance, layerMask, triggers, ignore, out hit);
+
+    /// <summary>Whether the bounds of any collider that a ray with these settings could hit meet the
+    /// world box from <paramref name="min"/> to <paramref name="max"/>: a cheap first look before
+    /// casting several rays that all lie inside the box (none can hit anything this does not find).</summary>
+    public static bool AnyBoundsIn(Vector3 min, Vector3 max, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore = null) =>
+        World.AnyBoundsIn(min, max, layerMask, triggers, ignore);
 
     /// <summary>Stops (or restores) contacts between objects of two layers; triggers obey it too.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);

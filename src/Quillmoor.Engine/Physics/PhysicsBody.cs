@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -107,26 +108,49 @@ internal sealed class PhysicsBody : ITransformWatcher
     }
 
     /// <summary>
-    /// Sets both velocities, as the two Jitter setters would, with one broad-phase refresh: Jitter
-    /// re-fits a continuous body's swept tree box on each setter, the costliest part of handing a
-    /// car its forces.
+    /// Sets both velocities as the two Jitter setters would, but re-fits the tree only where it must.
+    /// Jitter's setters take a continuous body out of the tree and put it back with a box that has no
+    /// room to spare, so the step moves it out again and re-inserts it a second time: for a car, the
+    /// largest cost of handing over its forces. Here the swept boxes are brought up to date in place,
+    /// and a shape is re-fitted only when its box has left its tree box: the tree's pairs already
+    /// cover anything inside that, and the step's own re-insertion leaves room for some travel.
     /// </summary>
-    public void SetVelocities(JVector v, JVector w)
+    public void SetVelocities(JVector v, JVector w, float dt)
     {
         ref var data = ref Body.Data;
-        if (data.AllowedMotion != MotionAxes.All || data.Velocity == v || data.AngularVelocity == w)
+        if (data.AllowedMotion != MotionAxes.All)
         {
-            // Locked axes are cleared by the setters; an unchanged velocity costs no refresh anyway.
+            // Locked axes are cleared by the setters.
             Body.Velocity = v;
             Body.AngularVelocity = w;
             return;
         }
+        bool changed = data.Velocity != v || data.AngularVelocity != w;
         data.Velocity = v;
-        Body.AngularVelocity = w; // refreshes the tree box with both velocities in place, and wakes for w
-        // The linear setter's wake-up (it also restarts the sleep timer), unless the angular one just did it.
+        data.AngularVelocity = w;
+        if (changed && Body.EnableCcd) RefreshSweptBoxes(dt);
+        // The setters' wake-up (which also restarts the sleep timer).
         bool kinematic = data.MotionType == MotionType.Kinematic;
-        if (kinematic ? w != JVector.Zero : !MathHelper.CloseToZero(in w)) return;
-        if (kinematic ? v != JVector.Zero : !MathHelper.CloseToZero(in v)) Body.SetActivationState(true);
+        bool moves = kinematic ? v != JVector.Zero || w != JVector.Zero : !MathHelper.CloseToZero(in v) || !MathHelper.CloseToZero(in w);
+        if (moves) Body.SetActivationState(true);
+    }
+
+    private void RefreshSweptBoxes(float dt)
+    {
+        var tree = World.Jitter.DynamicTree;
+        var shapes = Body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox(dt);
+            if (tree.Nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
+            tree.Update(s, dt);
+            // That box has no room to spare: a body at rest, whose speed wavers, would leave it again
+            // at the next hand-over. Re-activating the proxy has the step re-insert it with room.
+            if (!Body.IsActive) continue;
+            tree.DeactivateProxy(s);
+            tree.ActivateProxy(s);
+        }
     }
 
     public void Wake()

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quillmoor.Engine.Hosting;
@@ -45,7 +46,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayTriggers;
-    private PhysicsBody? rayIgnore;
+    // The caster's body by id, not by reference: two reference stores a ray would cost write barriers.
+    private ulong rayIgnore = NoBody;
+    private const ulong NoBody = ulong.MaxValue;
 
     private PhysicsWorld(EngineContext ctx)
     {
@@ -674,7 +677,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
                 if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
                 float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
                 float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-                pb.SetVelocities(v, s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero);
+                pb.SetVelocities(v, s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero, dt);
                 pb.Wake();
             }
 
@@ -688,7 +691,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
                 var dw = (Vector3)JVector.Transform(in angular, in body.Data.InverseInertiaWorld) + Mask(rb.pendingAngularVelocityChange, frozen, 3);
                 if (MathX.IsFinite(dv) && MathX.IsFinite(dw))
                 {
-                    pb.SetVelocities((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw);
+                    pb.SetVelocities((Vector3)body.Velocity + dv, (Vector3)body.AngularVelocity + dw, dt);
                     if (dv != Vector3.Zero || dw != Vector3.Zero) pb.Wake();
                 }
             }
@@ -727,29 +730,51 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         hit = default;
         if (disposed || !MathX.IsFinite(origin) || !MathX.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
-        float len = direction.Length();
-        if (len < 1e-9f) return false;
-        var dir = direction / len;
+        // Most rays (wheels, look-aheads) come with a unit direction: no root and division for them.
+        float lenSq = direction.LengthSquared();
+        if (lenSq < 1e-18f) return false;
+        var dir = lenSq == 1f ? direction : direction / MathF.Sqrt(lenSq);
         rayMask = layerMask;
         rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body;
+        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
         bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
-        rayIgnore = null;
+        rayIgnore = NoBody;
         if (!found || proxy is not IOwnedShape os) return false;
         hit.Collider = os.Collider;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
         var n = (Vector3)normal;
-        hit.Normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir;
+        float nSq = n.LengthSquared();
+        hit.Normal = nSq == 1f ? n : nSq > 0f ? n / MathF.Sqrt(nSq) : -dir;
         return true;
+    }
+
+    /// <summary>Whether the bounds of any collider a ray with these settings could hit meet the world box.</summary>
+    public bool AnyBoundsIn(Vector3 min, Vector3 max, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
+    {
+        if (disposed || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return false;
+        rayMask = layerMask;
+        rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
+        var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
+        var sink = new AnyPassing(this);
+        Jitter.DynamicTree.Query(ref sink, in box);
+        rayIgnore = NoBody;
+        return sink.Found;
+    }
+
+    /// <summary>Notes whether any proxy in a box query passes the ray filter.</summary>
+    private struct AnyPassing(PhysicsWorld world) : ISink<IDynamicTreeProxy>
+    {
+        public bool Found;
+        public void Add(in IDynamicTreeProxy item) => Found = Found || world.RayPre(item);
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
         // The caster's own body first: a wheel ray starts inside its car, and this test reads no
         // collider (and costs no interface check, unlike the owner test after it).
-        if (proxy is not RigidBodyShape shape) return false;
-        if (rayIgnore != null && shape.RigidBody == rayIgnore.Body) return false;
+        if (proxy is not RigidBodyShape { RigidBody: { } owner } shape || owner.RigidBodyId == rayIgnore) return false;
         if (shape is not IOwnedShape os) return false;
         var c = os.Collider;
         if (!IsLive(shape, c)) return false;
@@ -758,8 +783,9 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         return true;
     }
 
-    // A ray starting inside a collider does not report it.
-    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+    // A ray starting inside a collider does not report it. An instance method: a delegate to a
+    // static one is called through a shuffling thunk.
+    private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
     public void Dispose()
     {

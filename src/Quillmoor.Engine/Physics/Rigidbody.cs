@@ -197,7 +197,7 @@ public sealed class Rigidbody : Behaviour
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!MathX.IsFinite(torque)) return;
-        float dt = Time.FixedDeltaTime;
+        float dt = StepDt;
         switch (mode)
         {
             case ForceMode.Force: pendingAngularImpulse += torque * dt; break;
@@ -212,9 +212,12 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
         AddTorque(Vector3.Transform(torque, Rotation), mode);
 
+    // The step of this body's own host, read without looking up the running one (a car pushes every step).
+    private float StepDt => body?.World.Context.Time.fixedDeltaTime ?? Time.FixedDeltaTime;
+
     private void Accumulate(Vector3 f, ForceMode mode, out Vector3 value, out bool isVelocity)
     {
-        float dt = Time.FixedDeltaTime;
+        float dt = StepDt;
         switch (mode)
         {
             case ForceMode.Force: value = f * dt; isVelocity = false; break;

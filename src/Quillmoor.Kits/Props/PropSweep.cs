@@ -35,10 +35,19 @@ public sealed class PropSweep : Behaviour
         float side = MathF.Abs(Vector3.Dot(across, fwd)) * halfSize.Z + MathF.Abs(Vector3.Dot(across, right)) * halfSize.X;
         float reach = ahead + speed * Time.FixedDeltaTime * 3f + 0.3f;
         var c = Transform.Position + Vector3.Transform(center, rot);
+        // All ten rays lie in the box spanned by the outer ones: with nothing there, none can hit.
+        var low = c - Vector3.UnitY * (halfSize.Y * 0.6f);
+        var high = c + Vector3.UnitY * (halfSize.Y * 0.3f);
+        var wide = across * (side * 0.95f);
+        var run = dir * reach;
+        var min = Vector3.Min(Vector3.Min(low - wide, low + wide), Vector3.Min(low - wide + run, low + wide + run));
+        var max = Vector3.Max(Vector3.Max(high - wide, high + wide), Vector3.Max(high - wide + run, high + wide + run));
+        var pad = new Vector3(0.01f);
+        if (!Engine.Physics.Physics.AnyBoundsIn(min - pad, max + pad, mask, QueryTriggerInteraction.Ignore, body)) return;
         for (int row = 0; row < 2; row++)
         {
             // Bumper height and body middle: cones and bins as well as poles.
-            var origin = c + Vector3.UnitY * (row == 0 ? -halfSize.Y * 0.6f : halfSize.Y * 0.3f);
+            var origin = row == 0 ? low : high;
             for (int k = -2; k <= 2; k++)
             {
                 if (!Engine.Physics.Physics.Raycast(origin + across * (side * 0.95f * k / 2f), dir, out var hit, reach, mask, QueryTriggerInteraction.Ignore, body)) continue;

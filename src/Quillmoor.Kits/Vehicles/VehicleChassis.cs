@@ -19,8 +19,9 @@ public sealed class VehicleChassis : Behaviour
     private VehicleController? controller;
     private Rigidbody? body;
     private VehicleSimulation? simulation;
-    private BodyAdapter? adapter;
-    private WheelProbe? probe;
+    // Values, so the simulation's step is compiled for them (see VehicleSimulation.Step).
+    private BodyAdapter adapter;
+    private WheelProbe probe;
     private readonly float[] shownLength = new float[4];
 
     public VehicleSimulation Simulation
@@ -62,7 +63,7 @@ public sealed class VehicleChassis : Behaviour
         // The wish is read here, in this step, not handed over by the controller's own step: the
         // order of the two in the fixed-update list (which a controls switch reshuffles) cannot matter.
         if (c != null && c.IsActiveAndEnabled) wish = c.ReadInput();
-        if (body == null || adapter == null || probe == null || !body.IsActiveAndEnabled) return;
+        if (body == null || !body.IsActiveAndEnabled) return;
         bool driven = c != null && c.IsDriven;
         if (!driven)
         {
@@ -72,7 +73,7 @@ public sealed class VehicleChassis : Behaviour
         }
         probe.Mask = groundMask;
         adapter.Begin();
-        sim.Step(wish, adapter, probe, Time.DeltaTime, allowReverse: driven);
+        sim.Step(wish, ref adapter, ref probe, Time.FixedDeltaTime, allowReverse: driven);
         adapter.Flush();
         if (sim.ShiftedThisStep && sim.Gear > 0 && c != null && c.sounds.IsAlive()) c.sounds.PlayGearSwitch();
     }
@@ -98,7 +99,7 @@ public sealed class VehicleChassis : Behaviour
     /// The rigid body as the simulation sees it during one step: its state read once, and the
     /// step's forces summed into one force and one torque for the body.
     /// </summary>
-    private sealed class BodyAdapter(Rigidbody rb) : IVehicleBody
+    private struct BodyAdapter(Rigidbody rb) : IVehicleBody
     {
         private Vector3 pos, vel, ang, com, force, torque;
         private Quaternion rot;
@@ -113,18 +114,18 @@ public sealed class VehicleChassis : Behaviour
             force = torque = Vector3.Zero;
         }
 
-        public void Flush()
+        public readonly void Flush()
         {
             if (force != Vector3.Zero) rb.AddForce(force);
             if (torque != Vector3.Zero) rb.AddTorque(torque);
         }
 
-        public Vector3 Position => pos;
-        public Quaternion Rotation => rot;
-        public Vector3 Velocity => vel;
-        public Vector3 AngularVelocity => ang;
-        public float Mass => rb.Mass;
-        public Vector3 GetPointVelocity(Vector3 worldPoint) => vel + Vector3.Cross(ang, worldPoint - com);
+        public readonly Vector3 Position => pos;
+        public readonly Quaternion Rotation => rot;
+        public readonly Vector3 Velocity => vel;
+        public readonly Vector3 AngularVelocity => ang;
+        public readonly float Mass => rb.Mass;
+        public readonly Vector3 GetPointVelocity(Vector3 worldPoint) => vel + Vector3.Cross(ang, worldPoint - com);
 
         public void AddForceAtPosition(Vector3 f, Vector3 worldPoint)
         {
@@ -136,11 +137,11 @@ public sealed class VehicleChassis : Behaviour
     }
 
     /// <summary>Wheel rays: past the car's own colliders and through triggers.</summary>
-    private sealed class WheelProbe(Rigidbody rb, int mask) : IWheelProbe
+    private struct WheelProbe(Rigidbody rb, int mask) : IWheelProbe
     {
         public int Mask = mask;
 
-        public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out WheelHit hit)
+        public readonly bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out WheelHit hit)
         {
             hit = default;
             if (!Engine.Physics.Physics.Raycast(origin, direction, out var h, maxDistance, Mask, QueryTriggerInteraction.Ignore, rb)) return false;

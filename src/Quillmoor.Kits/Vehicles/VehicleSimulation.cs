@@ -138,7 +138,16 @@ public sealed class VehicleSimulation
         MathF.Abs(speed) / Tuning.WheelRadius * GearRatio(gear) * Tuning.FinalDrive * RadToRpm;
 
     /// <summary>Advances the car by one physics step: reads the ground and adds forces to the body.</summary>
-    public void Step(DriverInput input, IVehicleBody body, IWheelProbe probe, float dt, bool allowReverse = true)
+    public void Step(DriverInput input, IVehicleBody body, IWheelProbe probe, float dt, bool allowReverse = true) =>
+        Step(input, ref body, ref probe, dt, allowReverse);
+
+    /// <summary>
+    /// As <see cref="Step(DriverInput, IVehicleBody, IWheelProbe, float, bool)"/>, for a body and probe
+    /// held as values (the chassis's): the step is then compiled for them alone, every wheel's ray
+    /// and force a direct call rather than a guess at the class behind an interface.
+    /// </summary>
+    public void Step<TBody, TProbe>(DriverInput input, ref TBody body, ref TProbe probe, float dt, bool allowReverse = true)
+        where TBody : IVehicleBody where TProbe : IWheelProbe
     {
         if (dt <= 0f) return;
         input.Sanitize();
@@ -318,8 +327,8 @@ public sealed class VehicleSimulation
         IsGrounded = grounded > 0;
 
         // Anti-roll bars.
-        AntiRoll(Wheels[0], Wheels[1], t.AntiRollFront, body, pos, rot, up);
-        AntiRoll(Wheels[2], Wheels[3], t.AntiRollRear, body, pos, rot, up);
+        AntiRoll(Wheels[0], Wheels[1], t.AntiRollFront, ref body, pos, rot, up);
+        AntiRoll(Wheels[2], Wheels[3], t.AntiRollRear, ref body, pos, rot, up);
 
         // Drift assist: once the car is sliding, damp the part of its yaw the steering does not ask for,
         // so a slide can be held and caught instead of ending in a spin. The handbrake turns it off.
@@ -367,7 +376,8 @@ public sealed class VehicleSimulation
         Rpm = Lerp(Rpm, shownRpm, 1f - MathF.Exp(-dt * 14f));
     }
 
-    private static void AntiRoll(WheelState l, WheelState r, float stiffness, IVehicleBody body, Vector3 pos, Quaternion rot, Vector3 up)
+    private static void AntiRoll<TBody>(WheelState l, WheelState r, float stiffness, ref TBody body, Vector3 pos, Quaternion rot, Vector3 up)
+        where TBody : IVehicleBody
     {
         if (stiffness <= 0f || (!l.Grounded && !r.Grounded)) return;
         float f = (l.Compression - r.Compression) * stiffness;

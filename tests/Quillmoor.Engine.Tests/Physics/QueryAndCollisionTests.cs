@@ -72,6 +72,33 @@ public class QueryAndCollisionTests
         Assert.Equal(ball.Transform, h.Transform);
     }
 
+    public static TheoryData<string, Vector3, Vector3, int, QueryTriggerInteraction, bool, bool> BoundsCases => new()
+    {
+        // what, box min, box max, mask, triggers, ignore the ball, expected
+        { "slab on the mask", new(-0.2f, 5.8f, -0.2f), new(0.2f, 6.2f, 0.2f), PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, false, true },
+        { "slab off the mask", new(-0.2f, 5.8f, -0.2f), new(0.2f, 6.2f, 0.2f), 1 << 9, QueryTriggerInteraction.Ignore, false, false },
+        { "corners given either way round", new(0.2f, 6.2f, 0.2f), new(-0.2f, 5.8f, -0.2f), PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, false, true },
+        { "gap between slabs", new(-0.2f, 4f, -0.2f), new(0.2f, 5f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Collide, false, false },
+        { "beside the slab's bounds", new(1.05f, 5.8f, -0.2f), new(2f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Collide, false, false },
+        { "trigger ignored", new(4.8f, 5.8f, -0.2f), new(5.2f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, false, false },
+        { "trigger asked for", new(4.8f, 5.8f, -0.2f), new(5.2f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Collide, false, true },
+        { "ball", new(-5.2f, 5.8f, -0.2f), new(-4.8f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, false, true },
+        { "ball ignored as the caster", new(-5.2f, 5.8f, -0.2f), new(-4.8f, 6.2f, 0.2f), PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundsCases))]
+    public void Bounds_query_finds_what_a_ray_with_the_same_settings_could_hit(string what, Vector3 min, Vector3 max, int mask,
+        QueryTriggerInteraction triggers, bool ignoreBall, bool expected)
+    {
+        using var host = Host();
+        Slabs();
+        Box("Zone", new Vector3(5, 6, 0), new Vector3(1, 1, 1), trigger: true);
+        var ball = Ball("Ball", new Vector3(-5, 6, 0));
+        ball.UseGravity = false;
+        Assert.True(expected == PhysicsApi.AnyBoundsIn(min, max, mask, triggers, ignoreBall ? ball : null), what);
+    }
+
     [Fact]
     public void Ray_cast_sees_objects_as_soon_as_they_are_added_and_not_after_they_are_gone()
     {
@@ -132,6 +159,48 @@ public class QueryAndCollisionTests
         host.Steps(3);
         Assert.Equal(1, ballLog.Count("CollisionExit"));
         Assert.Equal(1, groundLog.Count("CollisionExit"));
+    }
+
+    [Fact]
+    public void Kept_collision_reads_as_it_was_sent_after_later_ones_with_all_points_of_a_wide_contact()
+    {
+        // Three boxes on one body touch the ground at twelve points, more than a collision holds inline.
+        using var host = Host();
+        var ground = Ground();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0, 1.5f, 0);
+        for (int i = -1; i <= 1; i++)
+        {
+            var part = new GameObject("Part" + i, crate.Transform);
+            part.Transform.LocalPosition = new Vector3(i, 0, 0);
+            part.AddComponent<BoxCollider>().Size = Vector3.One;
+        }
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = PhysicsScene.Log(crate);
+        host.Steps(100);
+        rb.Position = new Vector3(0, 3.5f, 0);
+        rb.Velocity = Vector3.Zero;
+        host.Steps(100);
+
+        Assert.Equal(2, log.Count("CollisionEnter"));
+        var first = log.Collisions[0];
+        var second = log.Collisions[1];
+        // Dropped 1 m, then 3 m: about 4.4 and 7.7 m/s, each as it was when it was sent.
+        Assert.InRange(first.RelativeVelocity.Y, 4.4f * 0.9f, 4.4f * 1.1f);
+        Assert.InRange(second.RelativeVelocity.Y, 7.7f * 0.9f, 7.7f * 1.1f);
+        Assert.True(first.ContactCount > Collision.InlineContacts, $"{first.ContactCount} points");
+        int seen = 0;
+        foreach (var c in first.Contacts)
+        {
+            seen++;
+            Assert.True(c.Normal.Y > 0.99f, $"normal {c.Normal}");
+            Assert.Equal(0f, c.Point.Y, 1);
+            Assert.Equal(rb, c.ThisCollider!.AttachedRigidbody);
+            Assert.Equal(ground, c.OtherCollider!.GameObject);
+        }
+        Assert.Equal(first.ContactCount, seen);
+        Assert.Equal(first.GetContact(first.ContactCount - 1), first.Contacts[first.ContactCount - 1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => first.GetContact(first.ContactCount));
     }
 
     [Fact]
