@@ -108,7 +108,6 @@ internal sealed unsafe class SunShadows : IDisposable
         View = Off;
     }
 
-
     private void Fail(string why)
     {
         if (!failed) Log.Warning($"Sun shadows are off: {why}.");

@@ -16,7 +16,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>Renderers sharing a mesh and material are drawn instanced from this many on.</summary>
     public const int InstancingThreshold = 4;
-    private readonly FlushPacer pacer = new();
     private const int CullFront = 0, CullBack = 1;
 
     private readonly GpuResources gpu;
@@ -27,6 +26,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
     private readonly EdgeSmoothing smoothing;
+    private readonly FlushPacer pacer = new();
     public readonly RenderStats Stats = new();
 
     /// <summary>Whether the world's edges are smoothed (all presets but the low one).</summary>
