@@ -32,9 +32,9 @@ internal sealed class PostPipeline : IBlitBackend, IDisposable
     private readonly GpuResources gpu;
     private int frame;
 
+    // Where the finished image goes: the smoothing pass's target while it draws.
     private readonly EdgeSmoothing screen;
 
-    /// <param name="screen">Where the finished image goes: the smoothing pass's target while it draws.</param>
     public PostPipeline(WorldRenderer owner, GpuResources gpu, EdgeSmoothing screen)
     {
         this.owner = owner;

@@ -734,9 +734,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
         float lenSq = direction.LengthSquared();
         if (lenSq < 1e-18f) return false;
         var dir = lenSq == 1f ? direction : direction / MathF.Sqrt(lenSq);
-        rayMask = layerMask;
-        rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
+        SetRayFilter(layerMask, triggers, ignore);
         bool found = Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
         rayIgnore = NoBody;
         if (!found || proxy is not IOwnedShape os) return false;
@@ -753,9 +751,7 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     public bool AnyBoundsIn(Vector3 min, Vector3 max, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
     {
         if (disposed || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return false;
-        rayMask = layerMask;
-        rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
+        SetRayFilter(layerMask, triggers, ignore);
         var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
         var sink = new AnyPassing(this);
         Jitter.DynamicTree.Query(ref sink, in box);
@@ -768,6 +764,14 @@ internal sealed class PhysicsWorld : IEngineSubsystem, IFrameSubsystem, IDisposa
     {
         public bool Found;
         public void Add(in IDynamicTreeProxy item) => Found = Found || world.RayPre(item);
+    }
+
+    // What RayPre lets through until the query ends (which puts rayIgnore back to NoBody).
+    private void SetRayFilter(int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
+    {
+        rayMask = layerMask;
+        rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        rayIgnore = ignore?.body?.Body.RigidBodyId ?? NoBody;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
