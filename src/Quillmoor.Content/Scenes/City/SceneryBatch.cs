@@ -16,15 +16,17 @@ public sealed class SceneryBatch
     private readonly Dictionary<(Material, int, int), Entry> builders = new();
     private readonly List<(Material, int, int)> order = new();
 
-    // The builders of one material and cell; while it holds only shared meshes, coarse twins of them are kept
-    // alongside (each mesh's Coarse, or itself), for far stand-ins.
+    // The builders of one material and cell, and, while it holds only shared meshes, where each builder's
+    // meshes were placed: a batch of them with coarse meshes gets a coarse twin (each mesh's Coarse, or itself).
     private sealed class Entry
     {
         public readonly List<MeshBuilder> Builders = new() { new() };
-        public readonly List<MeshBuilder> Coarse = new() { new() };
+        public readonly List<List<Placed>> Placements = new() { new() };
         public bool Mixed;
         public float CoarseError;
     }
+
+    private readonly record struct Placed(Mesh Mesh, Matrix4x4 Pose, Color Tint);
 
     public SceneryBatch(float cellSize = 252f) { this.cellSize = cellSize; }
 
@@ -47,7 +49,7 @@ public sealed class SceneryBatch
         if (e.Builders[^1].VertexCount + verticesToAdd > MaxVertices)
         {
             e.Builders.Add(new MeshBuilder());
-            e.Coarse.Add(new MeshBuilder());
+            e.Placements.Add(new List<Placed>());
         }
         return e;
     }
@@ -65,7 +67,7 @@ public sealed class SceneryBatch
         var pose = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         e.Builders[^1].AddMesh(mesh, pose, tint);
         if (e.Mixed) return;
-        e.Coarse[^1].AddMesh(mesh.Coarse ?? mesh, pose, tint);
+        e.Placements[^1].Add(new Placed(mesh, pose, tint));
         if (mesh.Coarse != null) e.CoarseError = MathF.Max(e.CoarseError, mesh.CoarseError * scale);
     }
 
@@ -89,7 +91,9 @@ public sealed class SceneryBatch
                 r.Mesh = b.Build(name);
                 if (!e.Mixed && e.CoarseError > 0)
                 {
-                    r.Mesh.Coarse = e.Coarse[i].Build(name + " coarse");
+                    var coarse = new MeshBuilder();
+                    foreach (var p in e.Placements[i]) coarse.AddMesh(p.Mesh.Coarse ?? p.Mesh, p.Pose, p.Tint);
+                    r.Mesh.Coarse = coarse.Build(name + " coarse");
                     r.Mesh.CoarseError = e.CoarseError;
                 }
                 r.SharedMaterial = material;
