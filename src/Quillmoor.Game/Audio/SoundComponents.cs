@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Audio;
 
@@ -62,6 +63,6 @@ public class MySoundManager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!checkpointSound.IsAlive() || !audioSource.IsAlive() || !other.IsAlive()) return;
-        if (other.CompareTag("SavePos") || other.CompareTag("checkPoint")) audioSource.PlayOneShot(checkpointSound);
+        if (other.CompareTag(Tags.SavePos) || other.CompareTag(Tags.CheckPoint)) audioSource.PlayOneShot(checkpointSound);
     }
 }

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Fracture;
 
 namespace Quillmoor.Game.Career;
@@ -103,7 +104,7 @@ public sealed class ExplodeNow : Behaviour
         if (broken || other == null) return;
         var body = other.AttachedRigidbody;
         var hitter = body != null ? body.GameObject : other.GameObject;
-        if (!hitter.CompareTag("Player")) return;
+        if (!hitter.CompareTag(Tags.Player)) return;
         broken = true;
         var velocity = body != null ? body.Velocity : Vector3.Zero;
         if (!exploder.IsAlive() || !exploder.Explode(GameObject, hitter.Transform.Position, velocity)) hideWhole = true;

@@ -92,7 +92,7 @@ public sealed class ModeHandler : Behaviour
     protected override void Awake()
     {
         int stored = GlobalValue.ModeSelected;
-        if (!Enum.IsDefined(typeof(Mode), stored))
+        if (!Modes.ModeRunners.Has(stored))
         {
             Log.Warning($"Stored mode {stored} is unknown; playing Career.");
             stored = 0;

@@ -40,3 +40,61 @@ public static class KindRegistry
         return found;
     }
 }
+
+/// <summary>
+/// The kinds of one family by key: those the game's assembly declares, found once, plus any added later
+/// (a test, a fixture). Reads take a snapshot, so adding never disturbs a lookup running meanwhile.
+/// </summary>
+public sealed class KindTable<TKey, TBase> where TBase : class
+{
+    private readonly Func<TBase, TKey> keyOf;
+    private Dictionary<TKey, TBase> byKey;
+
+    public KindTable(IEnumerable<TBase> found, Func<TBase, TKey> keyOf)
+    {
+        this.keyOf = keyOf;
+        byKey = KindRegistry.Keyed(found, keyOf);
+    }
+
+    /// <summary>Every kind the assembly declares, keyed by <paramref name="keyOf"/>.</summary>
+    public static KindTable<TKey, TBase> Discover(System.Reflection.Assembly assembly, Func<TBase, TKey> keyOf, Type skip = null) =>
+        new(KindRegistry.All<TBase>(assembly, skip), keyOf);
+
+    public IReadOnlyCollection<TKey> Keys => byKey.Keys;
+
+    public IReadOnlyCollection<TBase> Values => byKey.Values;
+
+    public bool TryGet(TKey key, out TBase kind) => byKey.TryGetValue(key, out kind);
+
+    public TBase GetOrDefault(TKey key) => byKey.GetValueOrDefault(key);
+
+    /// <summary>Adds a kind declared elsewhere; disposing the result takes it out again. A key already taken throws.</summary>
+    public IDisposable Add(TBase kind)
+    {
+        var key = keyOf(kind);
+        lock (this)
+        {
+            var next = new Dictionary<TKey, TBase>(byKey);
+            if (!next.TryAdd(key, kind))
+                throw new InvalidOperationException($"{key} has two {typeof(TBase).Name}s: {next[key].GetType().Name} and {kind.GetType().Name}.");
+            byKey = next;
+        }
+        return new Removal(this, key, kind);
+    }
+
+    private void Remove(TKey key, TBase kind)
+    {
+        lock (this)
+        {
+            if (!byKey.TryGetValue(key, out var held) || !ReferenceEquals(held, kind)) return;
+            var next = new Dictionary<TKey, TBase>(byKey);
+            next.Remove(key);
+            byKey = next;
+        }
+    }
+
+    private sealed class Removal(KindTable<TKey, TBase> table, TKey key, TBase kind) : IDisposable
+    {
+        public void Dispose() => table.Remove(key, kind);
+    }
+}

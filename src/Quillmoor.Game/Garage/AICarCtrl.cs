@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Garage;
 
@@ -11,7 +12,7 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public sealed class AICarCtrl : Behaviour
 {
-    public string coneTag = "Cone";
+    public string coneTag = Tags.Cone;
     /// <summary>The body's renderer; receives <see cref="bodyMat"/>.</summary>
     public MeshRenderer meshBody;
     public RCC_VehiclePaint bodyColors;

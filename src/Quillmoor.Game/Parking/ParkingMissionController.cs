@@ -89,7 +89,7 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
 
         // the arrow points at the bay, so it is found from wherever the course starts
         var arrow = GameController.Live?.dirArrow;
-        var bay = Spot.IsAlive() ? Spot.Transform : FindTagged(currentLevel.Transform, "Parking");
+        var bay = Spot.IsAlive() ? Spot.Transform : FindTagged(currentLevel.Transform, Tags.Parking);
         if (arrow.IsAlive() && bay.IsAlive())
         {
             arrow.destination = bay;

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Particles;
 using Quillmoor.Kits.Vehicles;
 
@@ -154,7 +155,7 @@ public sealed class CarEffects : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!splash.IsAlive() || !other.CompareTag("Water")) return;
+        if (!splash.IsAlive() || !other.CompareTag(Tags.Water)) return;
         var at = Transform.Position;
         var v = body.IsAlive() ? body.Velocity : Vector3.Zero;
         splash.Emit(at, new Vector3(v.X * 0.2f, 5f, v.Z * 0.2f), 40, 3f);

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Game.Presentation;
@@ -12,7 +13,7 @@ public sealed class GroundAligner : Behaviour
 {
     public const float AirTimeBeforeAligning = 0.75f;
     public const float CastDistance = 50f;
-    public const string IgnoredTag = "StuntsFall";
+    public const string IgnoredTag = Tags.StuntsFall;
 
     public RaycastHit hit;
     public Ray ray;

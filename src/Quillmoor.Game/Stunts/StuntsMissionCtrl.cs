@@ -5,6 +5,7 @@ using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Modes;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Game.Stunts;
@@ -299,7 +300,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     public void Home()
     {
         Time.TimeScale = 1f;
-        SceneManager.LoadScene("MainMenu");
+        SceneManager.LoadScene(ModeRunners.Current.HomeScene);
     }
 
     public void Restart()

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Core;
 using Missions = Quillmoor.Game.Career.GameController.Missions;
 
 namespace Quillmoor.Game.Career.Kinds;
@@ -45,7 +46,7 @@ public abstract class CheckpointRunner : TimedRunner
     {
         if (!mission.missionItems.IsAlive()) return null;
         foreach (var t in mission.missionItems.GetComponentsInChildren<Transform>(true))
-            if (t.CompareTag(CarController.EndPointTag)) return t;
+            if (t.CompareTag(Tags.EndPoint)) return t;
         return null;
     }
 }
