@@ -149,9 +149,8 @@ public sealed partial class ShopCtrl
         {
             AskForVideo(PendingVideo.Unlock);
         }
-        else if (GlobalValue.TotalCoins >= clickedItem.price)
+        else if (PlayerData.Spend(clickedItem.price))
         {
-            GlobalValue.TotalCoins -= clickedItem.price;
             Play(SoundNames.Buy);
             SetActive(buyItemUI, false);
             ItemOwnership.Grant(clickedItem);

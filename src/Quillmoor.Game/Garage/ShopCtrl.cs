@@ -219,13 +219,12 @@ public sealed partial class ShopCtrl : Behaviour
         var item = VehicleItem(currentVehicle);
         if (item == null) return;
         if (ItemOwnership.Check(item)) { CheckIfVehiclePurchased(item); return; } // never charged twice
-        if (GlobalValue.TotalCoins < item.price) SetActive(buyNotEnough, true);
-        else
+        if (PlayerData.Spend(item.price))
         {
             Play(SoundNames.Buy);
-            GlobalValue.TotalCoins -= item.price;
             ItemOwnership.Grant(item);
         }
+        else SetActive(buyNotEnough, true);
         UpdateUI();
         CheckIfVehiclePurchased(item);
     }
