@@ -20,8 +20,8 @@ public class GameMusic : Behaviour
 public class PlaySFX_OnClick : Behaviour
 {
     public string sfx = SoundNames.ButtonSound;
-    public Button btn;
-    private Action onClick;
+    public Button? btn;
+    private Action? onClick;
 
     protected override void Awake()
     {
@@ -32,12 +32,12 @@ public class PlaySFX_OnClick : Behaviour
     // Subscribed only while enabled, so a button hidden and shown again still sounds once per click.
     protected override void OnEnable()
     {
-        if (btn.IsAlive()) btn.OnClick.AddListener(onClick);
+        if (btn.IsAlive() && onClick != null) btn.OnClick.AddListener(onClick);
     }
 
     protected override void OnDisable()
     {
-        if (btn.IsAlive()) btn.OnClick.RemoveListener(onClick);
+        if (btn.IsAlive() && onClick != null) btn.OnClick.RemoveListener(onClick);
     }
 
     public void OnClick() => SoundManager.Ins.PlaySoundFX(sfx);
@@ -57,8 +57,8 @@ public class PlaySfxOnEnable : Behaviour
 /// <summary>Chimes when its object passes a save point or a checkpoint.</summary>
 public class MySoundManager : Behaviour
 {
-    public AudioClip checkpointSound;
-    public AudioSource audioSource;
+    public AudioClip? checkpointSound;
+    public AudioSource? audioSource;
 
     protected override void OnTriggerEnter(Collider other)
     {

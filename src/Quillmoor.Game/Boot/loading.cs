@@ -13,7 +13,7 @@ namespace Quillmoor.Game.Boot;
 public sealed class loading : SceneLoadBar
 #pragma warning restore CS8981
 {
-    public Text txtTip;
+    public Text? txtTip;
     public List<string> tips = new();
 
     protected override void Start()
@@ -35,7 +35,7 @@ public sealed class loading : SceneLoadBar
 
     private static int Target => TargetIndex(SceneManager.GetActiveScene().BuildIndex, GlobalValue.ModeSelected);
 
-    protected override AsyncOperation LoadTargetAsync() => SceneManager.LoadSceneAsync(Target);
+    protected override AsyncOperation? LoadTargetAsync() => SceneManager.LoadSceneAsync(Target);
 
     protected override void LoadTargetNow() => SceneManager.LoadScene(Target);
 }

@@ -21,8 +21,8 @@ public sealed class CarController : SceneController<CarController>
     /// <summary>The trip in kilometres.</summary>
     public float SessionDistence;
     public List<Transform> allCheckPoints = new();
-    public DirectionArrow directionArrow;
-    public GameController.Missions actvMission;
+    public DirectionArrow? directionArrow;
+    public GameController.Missions? actvMission;
 
     /// <summary>Seconds of driving between stores of the total distance: a crash loses at most this much of a trip.</summary>
     public const float DistanceStoreInterval = 30f;
@@ -30,7 +30,7 @@ public sealed class CarController : SceneController<CarController>
     // The share of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
     private float sinceDistanceStored;
-    private Kits.Vehicles.VehicleController kit;
+    private Kits.Vehicles.VehicleController? kit;
 
     /// <summary>The first vehicle of the scene is the one; another keeps working beside it.</summary>
     protected override DuplicateRule Duplicates => DuplicateRule.Keep;
@@ -82,7 +82,7 @@ public sealed class CarController : SceneController<CarController>
     }
 
     /// <summary>Starts the given mission: its kind's runner shows what it needs and starts it, then the vehicle goes to its start.</summary>
-    public void SetupMission(GameController.Missions mission)
+    public void SetupMission(GameController.Missions? mission)
     {
         if (mission == null)
         {

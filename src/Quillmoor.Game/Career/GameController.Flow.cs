@@ -16,7 +16,7 @@ public sealed partial class GameController
     private int shownHours = -1, shownMinutes = -1, shownSeconds = -1;
     private string shownTime = "";
     private int statementSeconds;
-    private string statementTime;
+    private string? statementTime;
     /// <summary>A career mission was accepted and has not been continued from yet.</summary>
     private bool careerMissionRunning;
 
@@ -317,7 +317,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The city's drift mission, or null.</summary>
-    internal Missions DriftMission()
+    internal Missions? DriftMission()
     {
         if (missions != null)
             foreach (var m in missions)
@@ -369,14 +369,14 @@ public sealed partial class GameController
     internal static string Km(float km) =>
         Math.Round((double)km, 1, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + " KM";
 
-    private static void Reveal(Text label, string value)
+    private static void Reveal(Text? label, string value)
     {
         if (!label.IsAlive()) return;
         label.Value = value;
         label.GameObject.SetActive(true);
     }
 
-    private static void SetActive(GameObject go, bool state)
+    private static void SetActive(GameObject? go, bool state)
     {
         if (go.IsAlive()) go.SetActive(state);
     }

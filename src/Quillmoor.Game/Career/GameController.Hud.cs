@@ -180,7 +180,7 @@ public sealed partial class GameController
         if (clip.IsAlive()) SoundManager.Ins.PlaySoundFX(clip);
     }
 
-    private static void SetText(Engine.UI.Text label, string value)
+    private static void SetText(Engine.UI.Text? label, string value)
     {
         if (label.IsAlive()) label.Value = value;
     }

@@ -21,8 +21,8 @@ public sealed class PickupCash : Behaviour
 public sealed class PickUpController : Behaviour
 {
     public List<GameObject> pickItems = new();
-    public List<int> uniqueNumbers;
-    public List<int> finishedList;
+    public List<int>? uniqueNumbers;
+    public List<int>? finishedList;
     /// <summary>How many appear: from x (inclusive) to y (exclusive), after truncation.</summary>
     public Vector2 minMax = new(8f, 15f);
 
@@ -83,7 +83,7 @@ public sealed class DestroyAble : Behaviour
 /// </summary>
 public sealed class ExplodeNow : Behaviour
 {
-    public MeshExploder exploder;
+    public MeshExploder? exploder;
     private bool broken;
     private bool hideWhole;
 

@@ -8,8 +8,8 @@ namespace Quillmoor.Game.Career;
 /// <summary>Shows an effect and plays "SpawnFX" when something with the chosen tag enters its trigger.</summary>
 public sealed class WheelTrigger : Behaviour
 {
-    public GameObject spawnFx;
-    public string tagToCompare;
+    public GameObject? spawnFx;
+    public string tagToCompare = "";
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -10,25 +10,26 @@ namespace Quillmoor.Game.Core;
 public static class KindRegistry
 {
     /// <summary>One instance per key; two classes claiming one key are a programming fault and throw.</summary>
-    public static Dictionary<TKey, TBase> Discover<TBase, TKey>(Assembly assembly, Func<TBase, TKey> keyOf, Type skip = null)
-        where TBase : class
+    public static Dictionary<TKey, TBase> Discover<TBase, TKey>(Assembly assembly, Func<TBase, TKey> keyOf, Type? skip = null)
+        where TBase : class where TKey : notnull
         => Keyed(All<TBase>(assembly, skip), keyOf);
 
     /// <summary>One instance of every concrete subclass of <typeparamref name="TBase"/> in the assembly.</summary>
-    public static List<TBase> All<TBase>(Assembly assembly, Type skip = null) where TBase : class
+    public static List<TBase> All<TBase>(Assembly assembly, Type? skip = null) where TBase : class
     {
         var found = new List<TBase>();
         foreach (var t in assembly.GetTypes())
         {
             if (t.IsAbstract || !t.IsSubclassOf(typeof(TBase)) || t == skip) continue;
             if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
-            found.Add((TBase)Activator.CreateInstance(t, nonPublic: true));
+            if (Activator.CreateInstance(t, nonPublic: true) is TBase made) found.Add(made);
         }
         return found;
     }
 
     /// <summary>The instances by what each declares; two claiming one key throw.</summary>
     public static Dictionary<TKey, TBase> Keyed<TBase, TKey>(IEnumerable<TBase> instances, Func<TBase, TKey> keyOf)
+        where TBase : class where TKey : notnull
     {
         var found = new Dictionary<TKey, TBase>();
         foreach (var made in instances)
@@ -45,7 +46,7 @@ public static class KindRegistry
 /// The kinds of one family by key: those the game's assembly declares, found once, plus any added later
 /// (a test, a fixture). Reads take a snapshot, so adding never disturbs a lookup running meanwhile.
 /// </summary>
-public sealed class KindTable<TKey, TBase> where TBase : class
+public sealed class KindTable<TKey, TBase> where TBase : class where TKey : notnull
 {
     private readonly Func<TBase, TKey> keyOf;
     private Dictionary<TKey, TBase> byKey;
@@ -57,16 +58,16 @@ public sealed class KindTable<TKey, TBase> where TBase : class
     }
 
     /// <summary>Every kind the assembly declares, keyed by <paramref name="keyOf"/>.</summary>
-    public static KindTable<TKey, TBase> Discover(System.Reflection.Assembly assembly, Func<TBase, TKey> keyOf, Type skip = null) =>
+    public static KindTable<TKey, TBase> Discover(System.Reflection.Assembly assembly, Func<TBase, TKey> keyOf, Type? skip = null) =>
         new(KindRegistry.All<TBase>(assembly, skip), keyOf);
 
     public IReadOnlyCollection<TKey> Keys => byKey.Keys;
 
     public IReadOnlyCollection<TBase> Values => byKey.Values;
 
-    public bool TryGet(TKey key, out TBase kind) => byKey.TryGetValue(key, out kind);
+    public bool TryGet(TKey key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out TBase kind) => byKey.TryGetValue(key, out kind);
 
-    public TBase GetOrDefault(TKey key) => byKey.GetValueOrDefault(key);
+    public TBase? GetOrDefault(TKey key) => byKey.GetValueOrDefault(key);
 
     /// <summary>Adds a kind declared elsewhere; disposing the result takes it out again. A key already taken throws.</summary>
     public IDisposable Add(TBase kind)

@@ -26,7 +26,9 @@ public static class ModeRunners
 
     /// <summary>The runner of a mode; the career's for a mode that has none.</summary>
     public static ModeRunner For(ModeHandler.Mode mode) =>
-        table.TryGet(mode, out var runner) ? runner : table.GetOrDefault(ModeHandler.Mode.Career);
+        table.TryGet(mode, out var runner) || table.TryGet(ModeHandler.Mode.Career, out runner)
+            ? runner
+            : throw new InvalidOperationException("The career has no mode runner.");
 
     public static ModeRunner For(int stored) => For((ModeHandler.Mode)stored);
 

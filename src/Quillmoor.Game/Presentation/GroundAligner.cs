@@ -17,8 +17,8 @@ public sealed class GroundAligner : Behaviour
 
     public RaycastHit hit;
     public Ray ray;
-    public Transform Body;
-    public VehicleController control;
+    public Transform? Body;
+    public VehicleController? control;
     public float airTime;
 
     protected override void Start()

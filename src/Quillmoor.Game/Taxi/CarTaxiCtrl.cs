@@ -14,13 +14,13 @@ public sealed class CarTaxiCtrl : Behaviour
     /// <summary>The gauge counts as full from here: half a second of steps need not add up to exactly 1.</summary>
     public const float Full = 1f - 1e-4f;
 
-    public GameObject parkImg;
-    public Image imgParkFill;
+    public GameObject? parkImg;
+    public Image? imgParkFill;
     public float fillAmount;
     public bool pickPark;
     public bool dropPark;
     /// <summary>Where the passenger figure sits (may be empty: the passenger is then hidden during the ride).</summary>
-    public Transform passengerSitPos;
+    public Transform? passengerSitPos;
 
     protected override void Start() => Init();
 

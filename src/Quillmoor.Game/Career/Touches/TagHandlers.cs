@@ -12,7 +12,7 @@ public static class TagHandlers
     public static IReadOnlyCollection<string> Tags => table.Keys;
 
     /// <summary>The handler of a tag, or null for a tag the vehicle ignores.</summary>
-    public static TagHandler For(string tag) => tag != null && table.TryGet(tag, out var h) ? h : null;
+    public static TagHandler? For(string tag) => tag != null && table.TryGet(tag, out var h) ? h : null;
 
     /// <summary>Adds a handler declared outside the game; disposing the result takes it out again.</summary>
     public static IDisposable Add(TagHandler handler) => table.Add(handler);
