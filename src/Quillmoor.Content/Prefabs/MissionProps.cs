@@ -16,7 +16,7 @@ public static class MissionProps
 {
     private sealed class Meshes
     {
-        public Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
+        public required Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
     }
 
     private static Meshes M() => Resources.GetOrCreate("Art/MissionMeshes", () => new Meshes
