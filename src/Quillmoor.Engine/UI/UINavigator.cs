@@ -115,9 +115,17 @@ public sealed class UINavigator : Behaviour
     /// <summary>1 up, 2 down, 3 left, 4 right; held directions repeat.</summary>
     private int ReadDirection()
     {
+        float t = Time.UnscaledTime;
+        // A tap that began and ended between two frames is in the press events, not in what is held.
+        int pressed = Pressed();
+        if (pressed != 0)
+        {
+            heldDirection = Held() == pressed ? pressed : 0;
+            repeatAt = t + RepeatDelay;
+            return pressed;
+        }
         int now = Held();
         if (now == 0) { heldDirection = 0; return 0; }
-        float t = Time.UnscaledTime;
         if (now != heldDirection)
         {
             heldDirection = now;
@@ -127,6 +135,20 @@ public sealed class UINavigator : Behaviour
         if (t < repeatAt) return 0;
         repeatAt = t + RepeatInterval;
         return now;
+    }
+
+    private static int Pressed()
+    {
+        if (Input.Input.GetKeyDown(Key.Up)) return 1;
+        if (Input.Input.GetKeyDown(Key.Down)) return 2;
+        if (Input.Input.GetKeyDown(Key.Left)) return 3;
+        if (Input.Input.GetKeyDown(Key.Right)) return 4;
+        if (!Input.Input.GamepadConnected) return 0;
+        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return 1;
+        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return 2;
+        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return 3;
+        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return 4;
+        return 0;
     }
 
     private static int Held()
