@@ -19,6 +19,8 @@ public sealed class RebindButton : Behaviour
     /// <summary>A gamepad slot rather than a key slot.</summary>
     public bool pad;
     public Text caption;
+    /// <summary>Where a swap with another slot is explained (optional; shared by the table's slots).</summary>
+    public Text notice;
 
     private Button button;
     private bool capturing;
@@ -66,18 +68,20 @@ public sealed class RebindButton : Behaviour
         {
             if (pad) b.SetPad(action, slot, PadControl.None);
             else b.SetKey(action, slot, Key.None);
+            Tell(null);
             Stop();
             return;
         }
         if (pad)
         {
-            if (TryPad(out var control)) { b.SetPad(action, slot, control); Stop(); }
+            if (TryPad(out var control) && b.SetPad(action, slot, control, out var movedPad)) { Tell(movedPad); Stop(); }
             return;
         }
         for (var k = Key.A; k < Key.Count; k++)
         {
             if (!Input.GetKeyDown(k) || Array.IndexOf(DrivingBindings.Reserved, k) >= 0 || k is Key.Delete or Key.Backspace) continue;
-            b.SetKey(action, slot, k);
+            b.SetKey(action, slot, k, out var moved);
+            Tell(moved);
             Stop();
             return;
         }
@@ -95,6 +99,11 @@ public sealed class RebindButton : Behaviour
             if (float.IsFinite(v) && MathF.Abs(v) >= AxisPush) { control = PadControl.Of(a, v > 0 ? 1 : -1); return true; }
         }
         return false;
+    }
+
+    private void Tell(BindingSwap? moved)
+    {
+        if (notice.IsAlive()) notice.Value = moved?.Describe(action) ?? "";
     }
 
     private void Stop()

@@ -140,18 +140,17 @@ public static class SettingsPage
         rows.Note("Tilt steering follows the mouse across the screen, or the left stick. While driving, press C (or the pad's Select) to make the pointer's place, or the stick's rest, straight ahead.");
     }
 
-    private static readonly string[] ActionNames = { "ACCELERATE", "BRAKE / REVERSE", "STEER LEFT", "STEER RIGHT", "HANDBRAKE", "NITRO" };
-
     private static void KeyRows(SettingsRows rows)
     {
         var head = rows.Line(40);
         string[] columns = { "KEY", "OTHER KEY", "PAD", "OTHER PAD" };
         for (int c = 0; c < columns.Length; c++)
             Label(head, "Head" + c, columns[c], 16, Palette.TextDim, Left, new(250 + c * 148, 0), new(140, 30), bold: true);
+        var slots = new List<RebindButton>();
         for (int a = 0; a < DrivingBindings.ActionCount; a++)
         {
             var line = rows.Line(52);
-            Label(line, "Action", ActionNames[a], 20, Palette.TextMain, Left, Vector2.Zero, new(240, 44), TextAnchor.MiddleLeft, bold: true);
+            Label(line, "Action", DrivingBindings.ActionTitle((DrivingAction)a), 20, Palette.TextMain, Left, Vector2.Zero, new(240, 44), TextAnchor.MiddleLeft, bold: true);
             for (int c = 0; c < 4; c++)
             {
                 var button = Button(line, "Bind" + c, "", Left, new(250 + c * 148, 0), new(138, 44), Palette.ButtonFace, null, 18);
@@ -159,11 +158,14 @@ public static class SettingsPage
                 rebind.action = (DrivingAction)a;
                 rebind.slot = c % 2;
                 rebind.pad = c >= 2;
+                slots.Add(rebind);
                 rebind.caption = button.Transform.Find("Caption")?.GetComponent<Text>() ?? Label(button.Transform, "Caption", "", 18, Palette.TextMain, Center, Vector2.Zero, new(130, 40), bold: true);
             }
         }
-        rows.Action("ALL CONTROLS", "RESET TO DEFAULTS", () => DrivingBindings.Current.ResetToDefaults());
-        rows.Note("Click a slot, then press a key, a pad button or push a stick. Escape cancels, Delete clears.");
+        var swapped = Label(rows.Line(30), "Swapped", "", 19, Palette.Accent, Left, Vector2.Zero, new(AreaWidth, 30), TextAnchor.MiddleLeft, bold: true);
+        foreach (var s in slots) s.notice = swapped;
+        rows.Action("ALL CONTROLS", "RESET TO DEFAULTS", () => { DrivingBindings.Current.ResetToDefaults(); swapped.Value = ""; });
+        rows.Note("Click a slot, then press a key, a pad button or push a stick. A key already in use swaps places with the one it replaces. Escape cancels, Delete clears.");
     }
 
     /// <summary>The privacy section: recording of game events, clearing them, and the policy itself.</summary>
