@@ -11,6 +11,7 @@ namespace Quillmoor.Engine.UI;
 /// </summary>
 public sealed class UINavigator : Behaviour
 {
+    private const float OutOfLine = 100000f;
     private const float RepeatDelay = 0.4f, RepeatInterval = 0.12f, StickThreshold = 0.5f, FrameThickness = 3f;
 
     /// <summary>Escape or the pad's B.</summary>
@@ -189,11 +190,12 @@ public sealed class UINavigator : Behaviour
             var v = c.Rect.Center - from.Center;
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
-            // Rows and columns that overlap the focused one cost nothing sideways.
+            // Rows and columns that overlap the focused one cost nothing sideways, and come before any
+            // that do not: Right from a top corner goes along the top, however far.
             float gap = d.X != 0
                 ? MathF.Max(0f, MathF.Max(c.Rect.Y - from.YMax, from.Y - c.Rect.YMax))
                 : MathF.Max(0f, MathF.Max(c.Rect.X - from.XMax, from.X - c.Rect.XMax));
-            float score = along + 3f * gap;
+            float score = along + 3f * gap + (gap > 0f ? OutOfLine : 0f);
             if (score < bestScore) { bestScore = score; best = c.Owner; }
         }
         if (best != null) SetFocus(best);

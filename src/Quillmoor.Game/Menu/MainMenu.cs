@@ -35,13 +35,13 @@ public sealed class MainMenu : Behaviour
 
     protected override void Awake() => rewardHandler = PayForVideo;
 
-    // Any rewarded video that completes while the menu is enabled pays, except one another screen
-    // asked for and pays for itself (the garage's coins or unlock): one video is rewarded once.
+    // Any rewarded video that completes while the menu is enabled pays, the garage's unlock included,
+    // except one another screen asked for and pays coins for itself (the garage's coin video).
     protected override void OnEnable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent += rewardHandler;
 
     private void PayForVideo()
     {
-        if (!RewardedVideoClaim.IsClaimedByOther(this)) onRewardedVideoCompleted();
+        if (!RewardedVideoClaim.CoinsClaimedByOther(this)) onRewardedVideoCompleted();
     }
 
     protected override void OnDisable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent -= rewardHandler;

@@ -62,7 +62,6 @@ public static class MainMenuScene
         }
         Button(home.Transform, "Exit", "EXIT", Left, new(60, -268), new(160, 52), Palette.ButtonFace, menu.ExitNow, 20);
 
-        Coins(canvas, menu);
         // a step back inside the garage (a dialog, a paint page) comes before leaving it
         Action back = () => { if (tabs.IsOpen && !GaragePageSwitch.TryBackOpen()) tabs.ResetTabsBack(); };
         var pages = new GameObject[TabNames.Length];
@@ -79,8 +78,11 @@ public static class MainMenuScene
         tabs.tabEnter.AddPersistentListener(() => orbit.GameObject.SetActive(false));
         tabs.tabExit.AddPersistentListener(() => orbit.GameObject.SetActive(true));
 
+        // after the pages, so the coin total and its video button stay on top of every page
+        Coins(canvas, menu);
+
         MenuPages.Play(pages[0].Transform, menu, back);
-        GaragePage(pages[1], tiles[1], garageCam, showroom.Transform, menu, tabs, back);
+        GaragePage(pages[1], tiles[1], tiles[0], garageCam, showroom.Transform, menu, tabs, back);
         MenuPages.Profile(pages[2].Transform, menu, back);
         SettingsPage.Build(pages[3], tiles[3], menu, back);
         menu.userProfile = pages[2];
@@ -130,7 +132,7 @@ public static class MainMenuScene
     /// The garage is built when its page first opens, not with the menu: its showroom of cars is
     /// most of the menu's work, and a player who goes straight to Play should not wait for it.
     /// </summary>
-    private static void GaragePage(GameObject page, TabButton tab, Camera cam, Transform showroom, MainMenu menu, TabGroup tabs, Action back)
+    private static void GaragePage(GameObject page, TabButton tab, TabButton playTab, Camera cam, Transform showroom, MainMenu menu, TabGroup tabs, Action back)
     {
         bool built = false;
         tab.onTabSelected.AddPersistentListener(() =>
@@ -153,6 +155,7 @@ public static class MainMenuScene
                     ShowCoins = false,
                     Back = back,
                     Lighting = false, // the menu's daylight lights the showroom
+                    Drive = () => tabs.OnTabSelected(playTab),
                 }).GameObject;
             }).Instantiate();
         });

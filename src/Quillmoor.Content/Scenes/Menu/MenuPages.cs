@@ -24,6 +24,8 @@ public static class MenuPages
     public static void Play(Transform page, MainMenu menu, Action back)
     {
         MenuKit.Header(page, "PLAY", back);
+        var car = Label(page, "SelectedCar", "", 24, Palette.TextMain, TopLeft, new(40, -100), new(700, 36), TextAnchor.MiddleLeft, bold: true);
+        page.GameObject.AddComponent<SelectedCarLabel>().label = car;
         for (int i = 0; i < Modes.Length; i++)
         {
             var m = Modes[i];
@@ -73,5 +75,19 @@ public static class MenuPages
             menu.avatarMarks[i] = mark.GameObject;
         }
         Label(card, "Hint", "Click a field, type, and press Enter to keep it.", 18, Palette.TextDim, Left, new(56, -190), new(300, 60), TextAnchor.UpperLeft);
+    }
+}
+
+/// <summary>Names the car the modes will give the player ("YOUR CAR: VAN"), read afresh each time the page opens.</summary>
+public sealed class SelectedCarLabel : Behaviour
+{
+    public Text label;
+
+    protected override void OnEnable()
+    {
+        if (!label.IsAlive()) return;
+        var cars = Catalogue.GarageCatalogue.Cars;
+        int i = GlobalValue.SelectedVehicle;
+        label.Value = (uint)i < (uint)cars.Length ? "YOUR CAR: " + cars[i].Name.ToUpperInvariant() : "";
     }
 }
