@@ -233,11 +233,11 @@ public sealed class InputField : Selectable
         }
     }
 
-    /// <summary>Keeps only characters the content type allows, within the limit.</summary>
+    /// <summary>Keeps only characters the content type allows and the fonts can draw, within the limit.</summary>
     public string Sanitize(string s)
     {
         var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var ch in s)
+        foreach (var ch in TextGlyphs.Drawable(s))
         {
             if (char.IsControl(ch)) continue;
             if (ContentType == InputContentType.IntegerNumber && !(char.IsDigit(ch) || (ch == '-' && sb.Length == 0))) continue;

@@ -44,6 +44,7 @@ public sealed class MainMenuTests : IDisposable
         menu.imgAvatar = On<Image>("Avatar");
         menu.inputName = On<InputField>("Name");
         menu.inputAge = On<InputField>("Age");
+        menu.ageNote = On<Text>("AgeNote");
         menu.btnAvatars = pictures.Select((p, i) =>
         {
             var b = On<Button>("AvatarButton" + i);
@@ -106,7 +107,11 @@ public sealed class MainMenuTests : IDisposable
     [InlineData("-")]
     [InlineData("12.5")]
     [InlineData("99999999999")]
-    public void An_age_that_is_not_a_whole_number_stores_nothing(string text)
+    [InlineData("-5")]
+    [InlineData("0")]
+    [InlineData("121")]
+    [InlineData("999")]
+    public void An_age_that_is_not_a_whole_number_from_1_to_120_stores_nothing_and_says_so(string text)
     {
         GlobalValue.PlayerAge = 30;
         Open();
@@ -114,6 +119,54 @@ public sealed class MainMenuTests : IDisposable
         menu.inputAge.OnEndEdit.Invoke(menu.inputAge.Text);
         Assert.Equal(30, GlobalValue.PlayerAge);
         Assert.Equal("30", menu.inputAge.Text);
+        Assert.Equal(MainMenu.AgeRefused, menu.ageNote.Value);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("120", 120)]
+    [InlineData(" 7 ", 7)]
+    public void An_age_in_range_is_stored_and_clears_the_note(string text, int stored)
+    {
+        Open();
+        menu.inputAge.OnEndEdit.Invoke("500");
+        menu.inputAge.OnEndEdit.Invoke(text);
+        Assert.Equal(stored, GlobalValue.PlayerAge);
+        Assert.Equal("", menu.ageNote.Value);
+    }
+
+    [Fact]
+    public void An_age_stored_out_of_range_by_an_older_version_shows_an_empty_field()
+    {
+        GlobalValue.PlayerAge = -5;
+        Open();
+        Assert.Equal("", menu.inputAge.Text);
+    }
+
+    [Theory]
+    [InlineData("Ro🚗bin", "Robin")]    // an emoji (a surrogate pair) goes whole
+    [InlineData("Zoë Ångström", "Zoë Ångström")] // Latin-1 letters stay
+    [InlineData("Łukasz 李", "ukasz")]          // letters outside the fonts go
+    [InlineData("🚗🚗", "Old")] // nothing left: the stored name stays
+    public void A_name_keeps_only_what_the_fonts_can_draw(string typed, string stored)
+    {
+        GlobalValue.PlayerName = "Old";
+        Open();
+        menu.inputName.OnEndEdit.Invoke(typed);
+        Assert.Equal(stored, GlobalValue.PlayerName);
+        Assert.Equal(stored, menu.inputName.Text);
+        // typed into the field, they never get in at all
+        menu.inputName.Text = typed;
+        Assert.DoesNotContain('?', menu.inputName.Text);
+        Assert.True(menu.inputName.Text.All(c => TextGlyphs.CanDraw(c)), menu.inputName.Text);
+    }
+
+    [Fact]
+    public void A_name_stored_with_an_emoji_shows_without_it()
+    {
+        GlobalValue.PlayerName = "Ada🚗";
+        Open();
+        Assert.Equal("Ada", menu.inputName.Text);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public static class MenuPages
         menu.inputName = MenuKit.Field(card, "inputName", TopLeft, new(380, -76), new(420, 62), "Your name", InputContentType.Standard, MainMenu.NameLimit);
         Label(card, "AgeCaption", "AGE", 20, Palette.TextDim, TopLeft, new(830, -40), new(150, 30), TextAnchor.MiddleLeft, bold: true);
         menu.inputAge = MenuKit.Field(card, "inputAge", TopLeft, new(830, -76), new(150, 62), "Age", InputContentType.IntegerNumber, 3);
+        menu.ageNote = Label(card, "AgeNote", "", 17, Palette.Failure, TopLeft, new(830, -142), new(190, 24), TextAnchor.MiddleLeft, bold: true);
 
         Label(card, "PictureCaption", "PICTURE", 20, Palette.TextDim, TopLeft, new(380, -172), new(300, 30), TextAnchor.MiddleLeft, bold: true);
         int n = AvatarSprites.Count;
