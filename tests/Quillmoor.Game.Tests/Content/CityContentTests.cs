@@ -111,6 +111,8 @@ public sealed class CityContentTests : IDisposable
         Assert.NotEmpty(gc.crashWoodSound);
         Assert.True(gc.mskMobileCtrls.ActiveInHierarchy);
         Assert.False(gc.PauseCanvas.ActiveSelf || gc.LevelUpCanvas.ActiveSelf || gc.LevelFailCanvas.ActiveSelf || gc.canvasFuel.ActiveSelf);
+        // no fuel is modelled: nothing on the HUD offers to refill it
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(includeInactive: true), t => t.Value.Contains("FUEL") && !t.Transform.IsChildOf(gc.canvasFuel.Transform));
     }
 
     private static bool OnRoad(Vector3 p)

@@ -103,9 +103,8 @@ public static class CityHud
 
     private static void Controls(GameController gc, Transform root)
     {
-        var group = DrivingControls.Build(root, () => gc.Pause_Resume(true));
-        Button(group.Transform, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
-        gc.mskMobileCtrls = group;
+        // no fuel is modelled, so nothing on the HUD opens the fuel panel; its operations stay for the scene
+        gc.mskMobileCtrls = DrivingControls.Build(root, () => gc.Pause_Resume(true));
     }
 
     private static void Pause(GameController gc, Transform top)
