@@ -179,7 +179,7 @@ public static class SettingsPage
             if (WebAddress.IsWeb(url)) Application.OpenURL(url.Trim());
         });
         read.Interactable = WebAddress.IsWeb(url);
-        rows.Note("Game events are levels won and lost, kept in the data folder with nothing about you in them. Your settings and progress stay on this computer.");
+        rows.Note("Game events are each start of the game and each level won or lost, with its time and a random number for the run, kept in the data folder with nothing about you in them. Your settings and progress stay on this computer.");
     }
 
     /// <summary>Opens the first section whenever the page opens with none chosen.</summary>
