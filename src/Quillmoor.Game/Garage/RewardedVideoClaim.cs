@@ -25,6 +25,7 @@ public static class RewardedVideoClaim
     public static bool CoinsClaimedByOther(object me) => IsClaimedByOther(me) && paysCoins;
 
     /// <summary>Called by a screen as it asks for a video; the latest request holds the claim.</summary>
+    /// <param name="claimer">The screen asking.</param>
     /// <param name="coins">Whether the claimer's reward is coins of its own (else the menu's coins are paid too).</param>
     public static void Claim(object claimer, bool coins = true)
     {

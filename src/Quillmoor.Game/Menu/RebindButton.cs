@@ -101,7 +101,7 @@ public sealed class RebindButton : Behaviour
         return false;
     }
 
-    private void Tell(BindingSwap? moved)
+    private void Tell(BindingSwap moved)
     {
         if (notice.IsAlive()) notice.Value = moved?.Describe(action) ?? "";
     }
