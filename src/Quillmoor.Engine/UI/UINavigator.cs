@@ -99,7 +99,7 @@ public sealed class UINavigator : Behaviour
             return;
         }
         if (!frameCanvas.GameObject.ActiveSelf) frameCanvas.GameObject.SetActive(true);
-        float unit = UILayout.CanvasScale(frameCanvas, Screen.Height);
+        float unit = UILayout.CanvasScale(frameCanvas);
         if (unit <= 0f) return;
         float x = r.X / unit, y = r.Y / unit, w = r.Width / unit, h = r.Height / unit, t = FrameThickness, pad = 4f;
         Place(bars[0], x - pad, y + h + pad - t, w + 2 * pad, t);
@@ -219,7 +219,11 @@ public sealed class UINavigator : Behaviour
         if (target == focused) return;
         if (focused is INavigationTarget old && focused.IsAlive()) old.OnNavigationFocus(false);
         focused = target is INavigationTarget ? target : null;
-        if (focused is INavigationTarget now) now.OnNavigationFocus(true);
+        if (focused is INavigationTarget now)
+        {
+            now.OnNavigationFocus(true);
+            UIFit.Reveal(focused);
+        }
     }
 
     private static bool IsNavigable(Component c) => c.IsAlive() && c is INavigationTarget t && t.Navigable && c.GameObject.ActiveInHierarchy;

@@ -48,6 +48,7 @@ public static class BootScene
     {
         root = new GameObject("privacyPolicy", canvas);
         root.AddComponent<UIRect>().Stretch();
+        root.AddComponent<UIFit>().DesignSize = new Vector2(1280, 600);
         var card = Panel(root.Transform, "Card", Center, new(0, -20), new(760, 440), Palette.PanelDarker, 28).Transform;
         Panel(card, "Accent", Top, Vector2.Zero, new(760, 8), Palette.Accent, 4);
         Label(card, "Heading", "YOUR PRIVACY", 40, Palette.Accent, Top, new(0, -30), new(700, 54), bold: true);

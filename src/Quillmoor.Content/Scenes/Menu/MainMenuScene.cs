@@ -26,6 +26,9 @@ public static class MainMenuScene
 
     public static readonly string[] TabNames = { "Play", "Garage", "Profile", "Settings" };
 
+    /// <summary>What a menu page needs, in reference pixels: it shrinks to fit a narrower window and scrolls in a shorter one.</summary>
+    public static readonly Vector2 PageSize = new(1280, 720);
+
     public static void Build()
     {
         MenuBackdrop.Build();
@@ -50,6 +53,7 @@ public static class MainMenuScene
 
         var home = new GameObject("Home", canvas);
         home.AddComponent<UIRect>().Stretch();
+        home.AddComponent<UIFit>().DesignSize = PageSize;
         tabs.tabsContainer = home;
         FrontOfHouse.Title(home.Transform);
         var strip = Rect(home.Transform, "Tabs", Left, new(60, -40), new(420, 4 * 84 + 3 * 14));
@@ -69,6 +73,7 @@ public static class MainMenuScene
         {
             pages[i] = new GameObject(TabNames[i] + "Page", canvas);
             pages[i].AddComponent<UIRect>().Stretch();
+            pages[i].AddComponent<UIFit>().DesignSize = PageSize;
             pages[i].AddComponent<TabPage>().tab = tiles[i];
             pages[i].SetActive(false);
             tabs.objectsToSwap.Add(pages[i]);

@@ -91,7 +91,7 @@ public static class SettingsPage
 
     private static readonly string[] Auto3 = { "AUTO", "OFF", "ON" };
     private static readonly string[] Presets = { "AUTO", "LOW", "HIGH" };
-    private static readonly float[] UiScales = { 0.8f, 0.9f, 1f, 1.1f, 1.2f };
+    private static readonly float[] UiScales = { 0.75f, 0.9f, 1f, 1.1f, 1.25f, 1.5f };
 
     private static void DisplayRows(SettingsRows rows)
     {
@@ -119,8 +119,10 @@ public static class SettingsPage
             EngineObject.FindObjectOfType<QualityManager>()?.AutoChooseQualityLevel();
         });
         rows.Choice("GRAPHICS", Presets, GraphicsChoice.StoredPreset + 1, i => GraphicsChoice.StoredPreset = i - 1);
-        int scale = Array.IndexOf(UiScales, MathF.Round(GraphicsChoice.UiScale * 10f) / 10f);
-        rows.Choice("UI SCALE", UiScales.Select(s => (s * 100).ToString("0", CultureInfo.InvariantCulture) + "%"), scale < 0 ? 2 : scale, i =>
+        int scale = 0;
+        for (int i = 1; i < UiScales.Length; i++)
+            if (MathF.Abs(UiScales[i] - GraphicsChoice.UiScale) < MathF.Abs(UiScales[scale] - GraphicsChoice.UiScale)) scale = i;
+        rows.Choice("UI SCALE", UiScales.Select(s => (s * 100).ToString("0", CultureInfo.InvariantCulture) + "%"), scale, i =>
         {
             GraphicsChoice.UiScale = UiScales[i];
             GraphicsChoice.ApplyUiScale();
