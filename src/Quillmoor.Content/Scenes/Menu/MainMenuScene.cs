@@ -98,6 +98,11 @@ public static class MainMenuScene
 
     private static void Coins(Transform canvas, MainMenu menu)
     {
+        // in a frame of the pages' width, so at a large UI scale the corner keeps clear of a page's title
+        var corner = new GameObject("Corner", canvas);
+        corner.AddComponent<UIRect>().Stretch();
+        corner.AddComponent<UIFit>().DesignSize = new Vector2(PageSize.X, 0f);
+        canvas = corner.Transform;
         var pill = Panel(canvas, "CoinPanel", TopRight, new(-32, -28), new(230, 60), Palette.PanelDark, 30).Transform;
         var icon = new GameObject("CoinIcon", pill);
         icon.AddComponent<UIRect>().Place(Left, new(12, 0), new(40, 40));
