@@ -78,13 +78,17 @@ public sealed class RebindButton : Behaviour
             return;
         }
         for (var k = Key.A; k < Key.Count; k++)
-        {
-            if (!Input.GetKeyDown(k) || Array.IndexOf(DrivingBindings.Reserved, k) >= 0 || k is Key.Delete or Key.Backspace) continue;
-            b.SetKey(action, slot, k, out var moved);
-            Tell(moved);
-            Stop();
-            return;
-        }
+            if (Input.GetKeyDown(k) && Take(k)) return;
+    }
+
+    /// <summary>Binds the key a capture is waiting for; false for a key that cannot be bound (reserved, Delete).</summary>
+    public bool Take(Key k)
+    {
+        if (!capturing || pad || Array.IndexOf(DrivingBindings.Reserved, k) >= 0 || k is Key.Delete or Key.Backspace or Key.None) return false;
+        if (!DrivingBindings.Current.SetKey(action, slot, k, out var moved)) return false;
+        Tell(moved);
+        Stop();
+        return true;
     }
 
     private static bool TryPad(out PadControl control)
