@@ -87,6 +87,7 @@ public static class CityHud
         img.Color = Palette.CheckpointGlow;
         img.RaycastTarget = false;
         var dist = Label(holder.Transform, "Distance", "", 20, Palette.TextMain, Bottom, new(0, -30), new(120, 28), bold: true);
+        TextPlate.Behind(dist, pad: 8f);
         var arrow = holder.AddComponent<DirectionArrow>();
         arrow.arrow = img;
         arrow.distance = true;
@@ -124,6 +125,7 @@ public static class CityHud
         gc.PauseCanvas = pause.Root;
         (gc.sliderGlobalVol, gc.sliderMusicVol, gc.sliderSoundVol) = (pause.Volumes.Master, pause.Volumes.Music, pause.Volumes.Sound);
         gc.imgCtrls = pause.Schemes.Images;
+        gc.clrSelected = Palette.Selected;
     }
 
     /// <summary>Total distance, mission distance, mission score, bonus: the four labels the result routines reveal.</summary>

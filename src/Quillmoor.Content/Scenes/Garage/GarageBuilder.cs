@@ -275,7 +275,7 @@ public static class GarageBuilder
         var selected = new GameObject("Selected", go.Transform);
         selected.AddComponent<UIRect>().Place(TopRight, new(6, 6), new(30, 30), TopRight);
         var tickBg = selected.AddComponent<Image>();
-        tickBg.Color = Palette.Success;
+        tickBg.Color = Palette.Selected;
         tickBg.CornerRadius = 15;
         tickBg.RaycastTarget = false;
         var tick = new GameObject("Tick", selected.Transform);

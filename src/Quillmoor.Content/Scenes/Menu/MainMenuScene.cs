@@ -49,7 +49,7 @@ public static class MainMenuScene
         var tabs = canvasGo.AddComponent<TabGroup>();
         tabs.clrTabIdle = new Color(0.1f, 0.13f, 0.18f, 0.86f);
         tabs.clrTabHover = new Color(0.2f, 0.26f, 0.34f, 0.94f);
-        tabs.clrTabActive = Palette.Accent;
+        tabs.clrTabActive = Palette.Selected;
 
         var home = new GameObject("Home", canvas);
         home.AddComponent<UIRect>().Stretch();

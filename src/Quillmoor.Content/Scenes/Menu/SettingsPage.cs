@@ -47,7 +47,7 @@ public static class SettingsPage
         var group = page.AddComponent<TabGroup>();
         group.clrTabIdle = new Color(0.1f, 0.13f, 0.18f, 0.86f);
         group.clrTabHover = new Color(0.2f, 0.26f, 0.34f, 0.94f);
-        group.clrTabActive = Palette.Accent;
+        group.clrTabActive = Palette.Selected;
 
         var sections = new List<(string Name, Action<SettingsRows> Build)>
         {

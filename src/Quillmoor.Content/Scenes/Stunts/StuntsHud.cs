@@ -51,6 +51,7 @@ public static class StuntsHud
             });
         (ctrl.sliderGlobalVol, ctrl.sliderMusicVol, ctrl.sliderSoundVol) = (pause.Volumes.Master, pause.Volumes.Music, pause.Volumes.Sound);
         ctrl.imgCtrls = pause.Schemes.Images;
+        ctrl.clrSelected = Palette.Selected;
 
         var win = ResultPanel.Build(top, "LevelUpCanvas", "LEVEL COMPLETE", Palette.Success, Rows,
             new PanelButton("Continue", "NEXT LEVEL", ctrl.ContinueOnMissionComplete),
