@@ -153,7 +153,7 @@ public class EventsSummaryCommandTests
             var text = output.ToString();
             Assert.Contains(Path.Combine(data, "analytics"), text);
             Assert.Contains("2 events in 1 session", text);
-            Assert.Matches(@"parking\s+0\s+1", text);
+            Assert.Matches(@"Parking\s+0\s+1", text);
         }
         finally { Directory.Delete(data, recursive: true); }
     }

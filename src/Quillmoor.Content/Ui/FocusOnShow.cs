@@ -5,7 +5,7 @@ namespace Quillmoor.Content.Ui;
 /// <summary>Puts the keyboard and pad focus on a control whenever its dialog is shown, so Enter answers the dialog at once.</summary>
 public sealed class FocusOnShow : Behaviour
 {
-    public Component target;
+    public Component? target;
 
     public static FocusOnShow Add(GameObject dialog, Component target)
     {
@@ -17,6 +17,6 @@ public sealed class FocusOnShow : Behaviour
     protected override void OnEnable()
     {
         var nav = FindObjectOfType<UINavigator>();
-        if (nav.IsAlive() && target.IsAlive()) nav.SetFocus(target);
+        if (nav != null && nav.IsAlive() && target != null && target.IsAlive()) nav.SetFocus(target);
     }
 }

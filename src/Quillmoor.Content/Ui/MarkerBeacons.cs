@@ -45,7 +45,7 @@ public sealed class MarkerBeacons : Behaviour
     protected override void Awake()
     {
         int n = beacons.Length;
-        rects = Array.ConvertAll(beacons, b => b.GetComponent<UIRect>());
+        rects = Array.ConvertAll(beacons, HudKit.Made<UIRect>);
         colours = Array.ConvertAll(parts.Length == n ? parts : new Graphic[n][], p => p == null ? Array.Empty<Color>() : Array.ConvertAll(p, g => g.Color));
         shownAlpha = new float[n];
         Array.Fill(shownAlpha, 1f);
@@ -90,9 +90,8 @@ public sealed class MarkerBeacons : Behaviour
             shown[i] = false;
             if (i >= n) continue;
             var m = gc.missions[i];
-            bool out_ = m?.missionPrefab.IsAlive() == true && m.missionPrefab.ActiveInHierarchy;
-            if (!out_) continue;
-            var at = m.missionPrefab.Transform.Position;
+            if (Minimap.MarkerOf(m) is not { } marker) continue;
+            var at = marker.Position;
             float d = Vector3.Distance(Flat(at), Flat(car));
             if (d < NearDistance || d > FarDistance) continue;
             // Over the column's top, seen from the camera.

@@ -9,10 +9,10 @@ namespace Quillmoor.Content.Ui;
 /// </summary>
 public sealed class TextPlate : Behaviour
 {
-    public Text label;
-    public UIRect plate;
+    public Text? label;
+    public UIRect? plate;
     public float pad = 12f;
-    private string shown;
+    private string? shown;
 
     /// <summary>Puts a plate behind <paramref name="label"/> (drawn before it: a sibling just ahead of it).</summary>
     public static TextPlate Behind(Text label, Color? color = null, float pad = 12f, float radius = 10f)
@@ -35,18 +35,19 @@ public sealed class TextPlate : Behaviour
 
     protected override void LateUpdate()
     {
-        if (label.IsAlive() && label.Value != shown) Fit();
+        if (label != null && label.IsAlive() && label.Value != shown) Fit();
     }
 
     /// <summary>Sizes and places the plate round the label's text as it is now.</summary>
     public void Fit()
     {
-        if (!label.IsAlive() || !plate.IsAlive()) return;
-        shown = label.Value;
-        plate.GameObject.SetActive(shown.Length > 0);
-        var box = label.GetComponent<UIRect>();
-        float width = MathF.Min(box.SizeDelta.X, EstimateWidth(shown, label.FontSize, label.Bold)) + 2f * pad;
-        float height = MathF.Min(box.SizeDelta.Y, label.FontSize * 1.3f * Lines(shown, label.FontSize, label.Bold, box.SizeDelta.X)) + pad;
+        if (label == null || plate == null || !label.IsAlive() || !plate.IsAlive()) return;
+        var text = label.Value;
+        shown = text;
+        plate.GameObject.SetActive(text.Length > 0);
+        var box = HudKit.Made<UIRect>(label);
+        float width = MathF.Min(box.SizeDelta.X, EstimateWidth(text, label.FontSize, label.Bold)) + 2f * pad;
+        float height = MathF.Min(box.SizeDelta.Y, label.FontSize * 1.3f * Lines(text, label.FontSize, label.Bold, box.SizeDelta.X)) + pad;
         var a = box.AnchorMin;
         int col = (int)label.Alignment % 3;
         float x = col switch
@@ -84,7 +85,7 @@ public sealed class TextPlate : Behaviour
 /// </summary>
 public sealed class ReadableOn : Behaviour
 {
-    public Image face;
+    public Image? face;
     public Text[] texts = Array.Empty<Text>();
     public Color light = Palette.TextMain, dark = Palette.PanelDarker.WithAlpha(1f);
     private Color seen = Color.Clear;
@@ -99,7 +100,7 @@ public sealed class ReadableOn : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!face.IsAlive() || face.Color == seen) return;
+        if (face == null || !face.IsAlive() || face.Color == seen) return;
         seen = face.Color;
         // relative luminance, roughly: a face brighter than mid-grey takes the dark text
         float l = 0.2126f * seen.R * seen.R + 0.7152f * seen.G * seen.G + 0.0722f * seen.B * seen.B;

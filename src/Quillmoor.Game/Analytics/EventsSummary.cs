@@ -74,7 +74,7 @@ public sealed class EventsSummary
     /// The summary as text. A stunts success is recorded under the index of the level it leads to
     /// (the next level is set up first); given the levels' names, it is counted under the level played.
     /// </summary>
-    public string Format(IReadOnlyList<string> stuntLevels = null)
+    public string Format(IReadOnlyList<string>? stuntLevels = null)
     {
         var sb = new StringBuilder();
         if (Events == 0)
@@ -105,7 +105,7 @@ public sealed class EventsSummary
         if (levels.Count == 0) sb.AppendLine("  (none)");
         foreach (var (index, c) in levels)
         {
-            string name = (uint)index < (uint)n ? stuntLevels[index] : string.Create(CultureInfo.InvariantCulture, $"level {index + 1}");
+            string name = stuntLevels != null && (uint)index < (uint)n ? stuntLevels[index] : string.Create(CultureInfo.InvariantCulture, $"level {index + 1}");
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-20}{c.Success,10}{c.Fail,8}"));
         }
         if (levels.Count > 0 && n == 0) sb.AppendLine("  * recorded under the level each success leads to (the next level is set up before the success is logged).");

@@ -18,15 +18,15 @@ public sealed class RebindButton : Behaviour
     public int slot;
     /// <summary>A gamepad slot rather than a key slot.</summary>
     public bool pad;
-    public Text caption;
+    public Text? caption;
     /// <summary>Where a swap with another slot is explained (optional; shared by the table's slots).</summary>
-    public Text notice;
+    public Text? notice;
 
-    private Button button;
+    private Button? button;
     private bool capturing;
     private int startFrame;
     private float startTime;
-    private Action refresh;
+    private Action? refresh;
 
     public bool IsCapturing => capturing;
 
@@ -105,7 +105,7 @@ public sealed class RebindButton : Behaviour
         return false;
     }
 
-    private void Tell(BindingSwap moved)
+    private void Tell(BindingSwap? moved)
     {
         if (notice.IsAlive()) notice.Value = moved?.Describe(action) ?? "";
     }

@@ -88,6 +88,9 @@ public sealed class DrivingBindings
     public bool SetKey(DrivingAction a, int slot, Key key) => SetKey(a, slot, key, out _);
 
     /// <inheritdoc cref="SetKey(DrivingAction, int, Key)"/>
+    /// <param name="a">The action.</param>
+    /// <param name="slot">Its first (0) or second (1) key.</param>
+    /// <param name="key">The key, or <see cref="Key.None"/> to clear the slot.</param>
     /// <param name="moved">The slot the key came from and what it holds now, when the key was bound elsewhere.</param>
     public bool SetKey(DrivingAction a, int slot, Key key, out BindingSwap? moved)
     {

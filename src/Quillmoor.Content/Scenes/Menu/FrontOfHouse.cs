@@ -4,6 +4,7 @@ using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Boot;
+using Quillmoor.Game.Core;
 using static Quillmoor.Content.Ui.HudKit;
 
 namespace Quillmoor.Content.Scenes.Menu;
@@ -14,7 +15,7 @@ public static class FrontOfHouse
     /// <summary>A camera on the backdrop at a pose, looking at a point.</summary>
     public static Camera Camera(string name, Vector3 position, Vector3 lookAt, float depth = 0f, bool main = true)
     {
-        var go = new GameObject(name) { Tag = main ? "MainCamera" : "Untagged" };
+        var go = new GameObject(name) { Tag = main ? Tags.MainCamera : Tags.Untagged };
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);
         var cam = go.AddComponent<Camera>();
@@ -53,7 +54,7 @@ public static class FrontOfHouse
         var plate = Panel(canvas, "TitlePlate", TopLeft, new(30, -22), new(440, 120), Palette.PanelDarker, 18);
         Label(canvas, "Title", "QUILLMOOR", 64, Palette.TextMain, TopLeft, new(48, -30), new(600, 76), TextAnchor.MiddleLeft, bold: true);
         Label(canvas, "Subtitle", "CITY DRIVING", 20, Palette.Accent, TopLeft, new(52, -100), new(400, 28), TextAnchor.MiddleLeft, bold: true);
-        plate.GetComponent<UIRect>().SizeDelta = new(TextPlate.EstimateWidth("QUILLMOOR", 64, true) + 40f, 120);
+        Made<UIRect>(plate).SizeDelta = new(TextPlate.EstimateWidth("QUILLMOOR", 64, true) + 40f, 120);
     }
 
     /// <summary>

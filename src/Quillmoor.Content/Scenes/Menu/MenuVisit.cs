@@ -12,11 +12,11 @@ namespace Quillmoor.Content.Scenes.Menu;
 public sealed class MenuVisit : Behaviour
 {
     public string page = "Play";
-    public string section;
+    public string? section;
     /// <summary>On the keys page: a slot to rebind, as "ACTION=KEY" (Brake=D binds Brake's first key to D).</summary>
-    public string rebind;
+    public string? rebind;
 
-    public static MenuVisit Begin(string page, string section = null)
+    public static MenuVisit Begin(string page, string? section = null)
     {
         var go = new GameObject("MenuVisit");
         DontDestroyOnLoad(go);
@@ -53,7 +53,7 @@ public sealed class MenuVisit : Behaviour
     // Clicks the action's first key slot and presses the key, as a player would.
     private void Rebind()
     {
-        var parts = rebind.Split('=', 2);
+        var parts = (rebind ?? "").Split('=', 2);
         if (parts.Length != 2 || !Enum.TryParse<Kits.Bindings.DrivingAction>(parts[0], true, out var action) || !Kits.Bindings.DrivingBindings.TryParseKey(parts[1], out var key))
         {
             Log.Warning($"Menu visit: '{rebind}' is not ACTION=KEY.");
@@ -69,7 +69,7 @@ public sealed class MenuVisit : Behaviour
         Log.Warning("Menu visit: the keys page is not open.");
     }
 
-    private static T Find<T>(string name) where T : Component
+    private static T? Find<T>(string name) where T : Component
     {
         foreach (var c in FindObjectsOfType<T>(includeInactive: true))
             if (c.GameObject.Name == name) return c;
