@@ -74,7 +74,7 @@ public sealed class TextPlate : Behaviour
     {
         float em = 0f;
         foreach (char c in text)
-            em += c == ' ' ? 0.32f : char.IsUpper(c) || char.IsDigit(c) ? 0.7f : char.IsLower(c) ? 0.56f : 0.38f;
+            em += c == ' ' ? 0.3f : char.IsUpper(c) || char.IsDigit(c) ? 0.64f : char.IsLower(c) ? 0.52f : 0.36f;
         return em * size * (bold ? 1.04f : 0.96f);
     }
 }
