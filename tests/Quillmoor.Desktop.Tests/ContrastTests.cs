@@ -63,8 +63,40 @@ public class ContrastTests : IDisposable
 
         var lines = File.ReadAllLines(report).Select(l => l.Split('\t')).ToList();
         Assert.True(lines.Count >= 5, $"{screen}: only {lines.Count} texts drawn");
-        // a control that is switched off may be dim, as is the custom
+        // a control that is switched off may be dim, as is the custom, and so may a beacon faded behind a nearer one
         var low = lines.Where(l => l[1] == "enabled" && float.Parse(l[0], CultureInfo.InvariantCulture) < ContrastReport.Needed).ToList();
         Assert.True(low.Count == 0, $"{screen}: texts below {ContrastReport.Needed}:1\n" + string.Join("\n", low.Select(l => string.Join("  ", l))));
+        var spill = lines.Where(l => l[2] == "overflows").ToList();
+        Assert.True(spill.Count == 0, $"{screen}: texts spilling out of their boxes\n" + string.Join("\n", spill.Select(l => string.Join("  ", l))));
+    }
+
+    public static TheoryData<string, string, int, int> Scaled()
+    {
+        var d = new TheoryData<string, string, int, int>();
+        foreach (var scale in new[] { "0.75", "1.5" })
+            foreach (var (w, h) in new[] { (1024, 600), (1920, 1080) })
+                d.Add(scale, "Settings:KEYS & PAD", w, h);
+        d.Add("1.5", "Play", 1024, 600);
+        d.Add("1.5", "Profile", 1024, 600);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scaled))]
+    public void At_the_smallest_and_largest_ui_scales_texts_stay_in_their_boxes_and_readable(string scale, string page, int width, int height)
+    {
+        Assert.True(GameProcess.HasCommand("xvfb-run"), "xvfb-run is missing: install xvfb (tests/window-deps.sh does).");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            "{\"version\":1,\"ints\":{\"PrivacyPoilcy\":1,\"FirstLaunchProfile\":1,\"FirstRun\":1},\"floats\":{\"UiScale\":" + scale + "},\"strings\":{}}");
+        var report = Path.Combine(dir, "contrast.txt");
+        var r = GameProcess.RunGame(new[] { "--frames", "90", "--menu-page", page, "--width", width.ToString(), "--height", height.ToString(),
+            "--contrast-report", report, "--data", data, "--vsync", "false", "--mute", "--frame-time", "0.0166667" }, underXvfb: true, TimeSpan.FromMinutes(2));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var lines = File.ReadAllLines(report).Select(l => l.Split('\t')).ToList();
+        Assert.True(lines.Count >= 5, $"only {lines.Count} texts drawn");
+        var bad = lines.Where(l => l[2] == "overflows" || (l[1] == "enabled" && float.Parse(l[0], CultureInfo.InvariantCulture) < ContrastReport.Needed)).ToList();
+        Assert.True(bad.Count == 0, string.Join("\n", bad.Select(l => string.Join("  ", l))));
     }
 }

@@ -17,8 +17,8 @@ internal static unsafe class ContrastReport
 {
     public const float Needed = 4.5f;
 
-    /// <summary>One line per text: ratio, whether it belongs to a control that is switched off, its path and its text.</summary>
-    public static bool Write(string path, List<(Text Text, Rl.Color Color, Rl.Rectangle Box)> texts)
+    /// <summary>One line per text: ratio, whether it belongs to a control that is switched off (or a beacon faded behind another), whether it spills out of its box, its path and its text.</summary>
+    public static bool Write(string path, List<(Text Text, Rl.Color Color, Rl.Rectangle Box, bool Overflows)> texts)
     {
         Rlgl.DrawRenderBatchActive();
         var image = R.LoadImageFromScreen();
@@ -29,10 +29,12 @@ internal static unsafe class ContrastReport
             var sb = new StringBuilder();
             // lines of one text together: rated by the worst of them
             var byText = new Dictionary<Text, (Rl.Color Color, List<float> Ratios)>(ReferenceEqualityComparer.Instance);
-            foreach (var (text, color, box) in texts)
+            var spilling = new HashSet<Text>(ReferenceEqualityComparer.Instance);
+            foreach (var (text, color, box, overflows) in texts)
             {
                 if (!byText.TryGetValue(text, out var entry)) byText[text] = entry = (color, new List<float>());
                 Sample(pixels, w, h, color, box, entry.Ratios);
+                if (overflows) spilling.Add(text);
             }
             foreach (var (text, (_, ratios)) in byText)
             {
@@ -41,7 +43,8 @@ internal static unsafe class ContrastReport
                 float rated = ratios[(int)(ratios.Count * 0.05f)];
                 bool off = text.GetComponentInParent<Selectable>() is { } s && !s.Interactable;
                 sb.Append(rated.ToString("0.00", CultureInfo.InvariantCulture)).Append('\t')
-                  .Append(off ? "disabled" : "enabled").Append('\t')
+                  .Append(off ? "disabled" : Faded(text) ? "faded" : "enabled").Append('\t')
+                  .Append(spilling.Contains(text) ? "overflows" : "fits").Append('\t')
                   .Append(PathOf(text.GameObject)).Append('\t')
                   .Append(text.Value.Replace('\n', ' ').Replace('\t', ' ')).Append('\n');
             }
@@ -60,6 +63,16 @@ internal static unsafe class ContrastReport
         {
             R.UnloadImage(image);
         }
+    }
+
+    // a beacon faded behind a nearer one is meant to recede
+    private static bool Faded(Text text)
+    {
+        var beacons = text.GetComponentInParent<Content.Ui.MarkerBeacons>();
+        if (beacons == null) return false;
+        for (int i = 0; i < beacons.beacons.Length; i++)
+            if (text.Transform.IsChildOf(beacons.beacons[i].Transform)) return beacons.AlphaOf(i) < 1f;
+        return false;
     }
 
     private static void Sample(byte* pixels, int w, int h, Rl.Color color, Rl.Rectangle box, List<float> into)

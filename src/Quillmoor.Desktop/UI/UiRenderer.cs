@@ -28,7 +28,7 @@ internal sealed unsafe class UiRenderer
     public bool HideTexts { get; set; }
 
     /// <summary>The lines of text the last frame left out while <see cref="HideTexts"/> was set, in Raylib's top-left coordinates.</summary>
-    public List<(Text Text, Rl.Color Color, Rl.Rectangle Box)> HiddenTexts { get; } = new();
+    public List<(Text Text, Rl.Color Color, Rl.Rectangle Box, bool Overflows)> HiddenTexts { get; } = new();
 
     public UiRenderer(FontSet fonts, GpuResources gpu)
     {
@@ -272,7 +272,9 @@ internal sealed unsafe class UiRenderer
             float ly = y + i * lineHeight + (lineHeight - size) * 0.5f;
             if (HideTexts)
             {
-                if (line.Length > 0) HiddenTexts.Add((text, color, new Rl.Rectangle(x, ly, w, size)));
+                // a line wider than its box (a word that cannot wrap) or lines taller than it spill out
+                bool spills = w > rect.Width + 2f || blockH > rect.Height + lineHeight * 0.5f;
+                if (line.Length > 0) HiddenTexts.Add((text, color, new Rl.Rectangle(x, ly, w, size), spills));
                 continue;
             }
             if (line.Length > 0)
