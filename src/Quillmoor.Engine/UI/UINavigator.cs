@@ -138,34 +138,32 @@ public sealed class UINavigator : Behaviour
         return now;
     }
 
-    private static int Pressed()
-    {
-        if (Input.Input.GetKeyDown(Key.Up)) return 1;
-        if (Input.Input.GetKeyDown(Key.Down)) return 2;
-        if (Input.Input.GetKeyDown(Key.Left)) return 3;
-        if (Input.Input.GetKeyDown(Key.Right)) return 4;
-        if (!Input.Input.GamepadConnected) return 0;
-        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return 1;
-        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return 2;
-        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return 3;
-        if (Input.Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return 4;
-        return 0;
-    }
+    private static int Pressed() => Direction(pressed: true);
 
     private static int Held()
     {
-        if (Input.Input.GetKey(Key.Up)) return 1;
-        if (Input.Input.GetKey(Key.Down)) return 2;
-        if (Input.Input.GetKey(Key.Left)) return 3;
-        if (Input.Input.GetKey(Key.Right)) return 4;
-        if (!Input.Input.GamepadConnected) return 0;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadUp)) return 1;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadDown)) return 2;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadLeft)) return 3;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadRight)) return 4;
+        int d = Direction(pressed: false);
+        if (d != 0 || !Input.Input.GamepadConnected) return d;
         float x = Input.Input.GetGamepadAxis(GamepadAxis.LeftX), y = -Input.Input.GetGamepadAxis(GamepadAxis.LeftY);
         if (MathF.Abs(y) >= StickThreshold && MathF.Abs(y) >= MathF.Abs(x)) return y > 0 ? 1 : 2;
         if (MathF.Abs(x) >= StickThreshold) return x < 0 ? 3 : 4;
+        return 0;
+    }
+
+    /// <summary>The arrows, then the d-pad: pressed since the last frame, or held now.</summary>
+    private static int Direction(bool pressed)
+    {
+        bool KeyOn(Key k) => pressed ? Input.Input.GetKeyDown(k) : Input.Input.GetKey(k);
+        bool PadOn(GamepadButton b) => pressed ? Input.Input.GetGamepadButtonDown(b) : Input.Input.GetGamepadButton(b);
+        if (KeyOn(Key.Up)) return 1;
+        if (KeyOn(Key.Down)) return 2;
+        if (KeyOn(Key.Left)) return 3;
+        if (KeyOn(Key.Right)) return 4;
+        if (!Input.Input.GamepadConnected) return 0;
+        if (PadOn(GamepadButton.DpadUp)) return 1;
+        if (PadOn(GamepadButton.DpadDown)) return 2;
+        if (PadOn(GamepadButton.DpadLeft)) return 3;
+        if (PadOn(GamepadButton.DpadRight)) return 4;
         return 0;
     }
 
