@@ -68,12 +68,12 @@ public sealed class BeaconLayoutTests
         GameScenes.Register(host);
         GameStart.IntoCareerCity(host);
         host.Run(1.5f, 1 / 30f);
-        var view = EngineObject.FindObjectOfType<MarkerBeacons>();
+        var view = EngineObject.FindObjectOfType<MarkerBeacons>().Must();
         var whole = new List<UIScreenRect>();
         for (int i = 0; i < view.beacons.Length; i++)
         {
             if (!view.beacons[i].ActiveSelf || view.AlphaOf(i) < 1f) continue;
-            Assert.True(UILayout.TryGetScreenRect(view.beacons[i].Transform.Find("Plate"), out var r, out _));
+            Assert.True(UILayout.TryGetScreenRect(view.beacons[i].Transform.Find("Plate").Must(), out var r, out _));
             whole.Add(r);
         }
         Assert.True(whole.Count >= 3, $"only {whole.Count} beacons in view from the start");

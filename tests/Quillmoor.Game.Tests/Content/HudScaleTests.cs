@@ -25,7 +25,7 @@ public sealed class HudScaleTests : IDisposable
         List<(int, Vector2)> Shown()
         {
             var list = new List<(int, Vector2)>();
-            for (int i = 0; i < view.beacons.Length; i++)
+            for (int i = 0; i < view.Must().beacons.Length; i++)
                 if (view.beacons[i].ActiveSelf) list.Add((i, view.MarkerSpot(i) * UILayout.UserScale));
             return list;
         }

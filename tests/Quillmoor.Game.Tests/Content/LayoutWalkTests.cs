@@ -65,7 +65,7 @@ public sealed class LayoutWalkTests : IDisposable
             if (!Inside(r))
             {
                 // a long page scrolls: the control must come into the window when the page is moved to it
-                UIFit.Reveal((Component)control ?? text);
+                UIFit.Reveal((Component?)control ?? text.Must());
                 if (!UILayout.TryGetScreenRect(go.Transform, out r, out _) || !Inside(r))
                     faults.Add($"{where}: {Path(go)} '{text?.Value ?? control?.GetType().Name}' at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
                 ScrollAllBack();
@@ -108,7 +108,7 @@ public sealed class LayoutWalkTests : IDisposable
         host.LoadScene(GameScenes.MainMenu);
         Frames(3);
         Check("home");
-        var tabs = EngineObject.FindObjectOfType<TabGroup>();
+        var tabs = EngineObject.FindObjectOfType<TabGroup>().Must();
         foreach (var page in MainMenuScene.TabNames)
         {
             tabs.OnTabSelected(Named<TabButton>("Tab" + page));
@@ -116,8 +116,8 @@ public sealed class LayoutWalkTests : IDisposable
             Check(page);
             if (page == "Settings")
             {
-                var sections = Named<TabPage>("SettingsPage").GetComponent<TabGroup>();
-                foreach (var section in sections.tabButtons)
+                var sections = Named<TabPage>("SettingsPage").GetComponent<TabGroup>().Must();
+                foreach (var section in sections.tabButtons.Must())
                 {
                     sections.OnTabSelected(section);
                     Frames(1);
@@ -126,13 +126,13 @@ public sealed class LayoutWalkTests : IDisposable
             }
             if (page == "Garage")
             {
-                var pages = EngineObject.FindObjectOfType<GaragePageSwitch>();
-                var shop = EngineObject.FindObjectOfType<ShopCtrl>();
+                var pages = EngineObject.FindObjectOfType<GaragePageSwitch>().Must();
+                var shop = EngineObject.FindObjectOfType<ShopCtrl>().Must();
                 foreach (var open in new Action[] { pages.OpenPaints, pages.OpenTextures, pages.OpenPlate })
                 {
                     open();
                     Frames(1);
-                    if (shop.spawnHolder.Count > 0) shop.spawnHolder[^1].GetComponent<Button>().Click(); // the buying panel of a locked one
+                    if (shop.spawnHolder.Count > 0) shop.spawnHolder[^1].GetComponent<Button>().Must().Click(); // the buying panel of a locked one
                     Frames(1);
                     Check("garage page");
                     pages.Close();
@@ -169,11 +169,11 @@ public sealed class LayoutWalkTests : IDisposable
         UILayout.UserScale = scale;
         GameStart.IntoCareerCity(host);
         host.Run(1f);
-        var gc = GameController.ins;
+        var gc = GameController.ins.Must();
         Check("city");
         foreach (var panel in new[] { gc.missionPanel, gc.PauseCanvas, gc.LevelUpCanvas, gc.LevelFailCanvas, gc.canvasFuel, gc.TimerPanel, gc.CPandDistencePanel })
         {
-            panel.SetActive(true);
+            panel.Must().SetActive(true);
             Frames(1);
             Check("city " + panel.Name);
             panel.SetActive(false);
@@ -183,7 +183,7 @@ public sealed class LayoutWalkTests : IDisposable
         host.LoadScene(GameScenes.Stunts);
         host.Run(1f);
         Check("stunts");
-        var stunts = StuntsMissionCtrl.ins;
+        var stunts = StuntsMissionCtrl.ins.Must();
         stunts.Pause();
         Frames(1);
         Check("stunts pause");

@@ -19,7 +19,7 @@ public sealed class DrivingBindingsTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private EngineHost Start(ISettingsStore store = null) =>
+    private EngineHost Start(ISettingsStore? store = null) =>
         new(new HostOptions { Settings = store ?? new FileSettingsStore(dir), Input = input });
 
     private static DriverInput Wish()
@@ -124,7 +124,7 @@ public sealed class DrivingBindingsTests : IDisposable
         Assert.Equal((0f, 0f), (Wish().Throttle, Wish().Brake));
     }
 
-    public static TheoryData<DrivingAction, int, Key, DrivingAction, int, Key, string> KeySwaps => new()
+    public static TheoryData<DrivingAction, int, Key, DrivingAction, int, Key, string?> KeySwaps => new()
     {
         // target slot, the key pressed; the slot that held it, what that slot holds afterwards; the line shown
         { DrivingAction.Brake, 0, Key.D, DrivingAction.SteerRight, 0, Key.S, "D was bound to STEER RIGHT, which now has S instead." },
@@ -137,7 +137,7 @@ public sealed class DrivingBindingsTests : IDisposable
     [Theory]
     [MemberData(nameof(KeySwaps))]
     public void Rebinding_a_key_says_which_action_gave_it_up_and_what_that_action_got(
-        DrivingAction to, int slot, Key key, DrivingAction from, int fromSlot, Key left, string line)
+        DrivingAction to, int slot, Key key, DrivingAction from, int fromSlot, Key left, string? line)
     {
         using var host = Start(new MemorySettingsStore());
         var b = DrivingBindings.Current;
@@ -155,10 +155,10 @@ public sealed class DrivingBindingsTests : IDisposable
         var rt = PadControl.Of(GamepadAxis.RightTrigger, 1);
         Assert.True(b.SetPad(DrivingAction.Handbrake, 0, rt, out var moved));
         Assert.Equal(PadControl.Of(GamepadButton.South), b.GetPad(DrivingAction.Accelerate, 0));
-        Assert.Equal("RT was bound to ACCELERATE, which now has " + PadControl.Of(GamepadButton.South).Label() + " instead.", moved.Describe(DrivingAction.Handbrake));
+        Assert.Equal("RT was bound to ACCELERATE, which now has " + PadControl.Of(GamepadButton.South).Label() + " instead.", moved.Must().Describe(DrivingAction.Handbrake));
         Assert.True(b.SetPad(DrivingAction.Handbrake, 1, rt, out moved));
         Assert.Equal(PadControl.None, b.GetPad(DrivingAction.Handbrake, 0));
-        Assert.Equal(rt.Label() + " moved to the other slot of HANDBRAKE.", moved.Describe(DrivingAction.Handbrake));
+        Assert.Equal(rt.Label() + " moved to the other slot of HANDBRAKE.", moved.Must().Describe(DrivingAction.Handbrake));
     }
 
     [Theory]
