@@ -13,7 +13,7 @@ namespace Quillmoor.Desktop.Cli;
 /// </summary>
 internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench", "N",
     "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.",
-    n => n >= 1, "takes a number of reloads, 1 or more")
+    OptionRules.WholeOrNone(1, 1000, "a number of restarts"))
 {
     protected override Action<EngineHost> For(int? n) => host =>
     {

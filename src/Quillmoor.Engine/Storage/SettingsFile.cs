@@ -15,19 +15,24 @@ internal sealed class SettingsFileContent
     /// <summary>A section that is not an object ("ints": [...]); its keys are lost from this file.</summary>
     public readonly List<string> BadSections = new();
 
-    /// <summary>Anything that means the file is not what the game wrote: it is set aside and the backup fills in.</summary>
-    public bool Damaged => Broken != null || BadKeys.Count > 0 || BadSections.Count > 0;
+    /// <summary>
+    /// Anything that means the file is not what the game wrote: it is set aside and the backup fills in.
+    /// The game never writes a key twice, so a repeated key is damage too, whichever copy is right.
+    /// </summary>
+    public bool Damaged => Broken != null || BadKeys.Count > 0 || BadSections.Count > 0 || DuplicateKeys.Count > 0;
 
-    public bool Clean => !Damaged && DuplicateKeys.Count == 0;
+    public bool Clean => !Damaged;
 
     /// <summary>The damage in a few words, for the log.</summary>
     public string Describe()
     {
         var parts = new List<string>();
         if (Broken != null) parts.Add(Broken);
-        foreach (var s in BadSections) parts.Add($"section \"{s}\" is not an object");
+        foreach (var s in BadSections) parts.Add(s == SettingsFile.UnreadableName ? "a section's name is not valid text" : $"section \"{s}\" is not an object");
         if (BadKeys.Count > 0)
             parts.Add("values that do not read: " + SettingsFile.Listed(BadKeys.Select(b => $"{SettingsFile.Shown(b.Key)} ({b.Why})").ToList()));
+        if (DuplicateKeys.Count > 0)
+            parts.Add("repeated keys: " + SettingsFile.Listed(DuplicateKeys.Select(SettingsFile.Shown).ToList()) + " (the last value is used)");
         return string.Join("; ", parts);
     }
 
@@ -67,7 +72,13 @@ internal static class SettingsFile
             if (reader.TokenType != JsonTokenType.StartObject) { content.Broken = "not a JSON object"; return content; }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string section = reader.GetString()!;
+                if (!TryText(ref reader, out var section))
+                {
+                    content.BadSections.Add(UnreadableName);
+                    reader.Read();
+                    reader.Skip();
+                    continue;
+                }
                 reader.Read();
                 char type = section switch { Ints => 'i', Floats => 'f', Strings => 's', _ => '\0' };
                 if (type == '\0') { reader.Skip(); continue; } // "version" and anything a later build adds
@@ -93,7 +104,13 @@ internal static class SettingsFile
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string key = reader.GetString()!;
+            if (!TryText(ref reader, out var key))
+            {
+                content.BadKeys.Add((UnreadableName, "its name is not valid text"));
+                reader.Read();
+                reader.Skip();
+                continue;
+            }
             reader.Read();
             if (TryValue(ref reader, type, out var value))
             {
@@ -129,15 +146,36 @@ internal static class SettingsFile
                 else if (reader.TokenType == JsonTokenType.String)
                 {
                     // Non-finite floats are written as text ("NaN", "Infinity").
-                    if (!float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+                    if (!TryText(ref reader, out var number) || !float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
                 }
                 else return false;
                 value = SettingValue.Of(f);
                 return true;
             default:
-                if (reader.TokenType != JsonTokenType.String) return false;
-                value = SettingValue.Of(reader.GetString()!);
+                if (reader.TokenType != JsonTokenType.String || !TryText(ref reader, out var text)) return false;
+                value = SettingValue.Of(text);
                 return true;
+        }
+    }
+
+    /// <summary>Stands for a name that is not valid text in the log.</summary>
+    public const string UnreadableName = "(a name that is not valid text)";
+
+    /// <summary>
+    /// The token's text; false for bytes that are not UTF-8 or an escape that is half a surrogate pair
+    /// ("\udc00"): text the game never writes, so damage like any other.
+    /// </summary>
+    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 
@@ -168,6 +206,21 @@ internal static class SettingsFile
         return n < 0 ? s : s[..n];
     }
 
+    /// <summary>
+    /// The text with any half of a surrogate pair (pasted or typed text can hold one) made U+FFFD: the file
+    /// holds only text that reads back, and the writer refuses the rest.
+    /// </summary>
+    public static string WellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(s));
+        }
+        return s;
+    }
+
     public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values)
     {
         var keys = new List<string>(values.Keys);
@@ -180,10 +233,11 @@ internal static class SettingsFile
             foreach (var (section, type) in new[] { (Ints, 'i'), (Floats, 'f'), (Strings, 's') })
             {
                 w.WriteStartObject(section);
-                foreach (var k in keys)
+                foreach (var key in keys)
                 {
-                    var v = values[k];
+                    var v = values[key];
                     if (v.Type != type) continue;
+                    string k = WellFormed(key);
                     switch (type)
                     {
                         case 'i': w.WriteNumber(k, v.Int); break;
@@ -191,7 +245,7 @@ internal static class SettingsFile
                             if (float.IsFinite(v.Float)) w.WriteNumber(k, v.Float);
                             else w.WriteString(k, v.Float.ToString(CultureInfo.InvariantCulture));
                             break;
-                        default: w.WriteString(k, v.String); break;
+                        default: w.WriteString(k, WellFormed(v.String)); break;
                     }
                 }
                 w.WriteEndObject();

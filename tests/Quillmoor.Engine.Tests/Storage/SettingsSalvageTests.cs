@@ -75,10 +75,22 @@ public class SettingsSalvageTests : IDisposable
         new("a raw control character in the name", t => Utf8(t.Replace("Ada Lovelace", "Ada\u0001Lovelace")), NewCoins, 0.25f, "Ada", 3),
         new("content after the object", t => Utf8(t + "}\n{\"currency\": 1}"), NewCoins, 0.25f, "Ada Lovelace", 3),
         new("not an object", _ => Utf8("[700, 0.25]"), OldCoins, 0.5f, "Ada", 0),
-        // Not damage: every value is known, so nothing is set aside.
-        new("a duplicate coin count", t => Utf8(t.Replace("\"currency\": 700", "\"currency\": 100,\n    \"currency\": 700")), NewCoins, 0.25f, "Ada Lovelace", 3, Found: "repeats currency"),
+        // The game never writes a key twice: the last value is used, and the file is damage all the same.
+        new("a duplicate coin count", t => Utf8(t.Replace("\"currency\": 700", "\"currency\": 100,\n    \"currency\": 700")), NewCoins, 0.25f, "Ada Lovelace", 3),
+        new("invalid UTF-8 in the name", t => Bytes(t, "Ada Lovelace", "Ada \xff\xfeLovelace"), NewCoins, 0.25f, "Ada", 3),
+        new("invalid UTF-8 in a key", t => Bytes(t, "TaxiLevel", "Taxi\xc0Level"), NewCoins, 0.25f, "Ada Lovelace", 0),
+        new("invalid UTF-8 in a section name", t => Bytes(t, "\"floats\"", "\"flo\u00e2ats\""), NewCoins, 0.5f, "Ada Lovelace", 3),
+        new("an escaped lone surrogate in the name", t => Utf8(t.Replace("Ada Lovelace", "Ada \\udc00")), NewCoins, 0.25f, "Ada", 3),
+        new("an escaped lone surrogate in a key", t => Utf8(t.Replace("\"TaxiLevel\"", "\"Taxi\\ud800Level\"")), NewCoins, 0.25f, "Ada Lovelace", 0),
         new("an escaped control character in the name", t => Utf8(t.Replace("Ada Lovelace", "Ada\\u0001Lovelace")), NewCoins, 0.25f, "Ada\u0001Lovelace", 3, Found: null),
     };
+
+    // The text with one part replaced by raw bytes (given as chars 0-255), such as bytes that are not UTF-8.
+    private static byte[] Bytes(string text, string part, string raw)
+    {
+        int at = text.IndexOf(part, StringComparison.Ordinal);
+        return Utf8(text[..at]).Concat(raw.Select(c => (byte)c)).Concat(Utf8(text[(at + part.Length)..])).ToArray();
+    }
 
     private static string ReplaceSection(string text, string section, string with)
     {
@@ -115,20 +127,24 @@ public class SettingsSalvageTests : IDisposable
             if (c.Found == "damaged") Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(asides)));
             else Assert.Empty(asides);
 
-            // A file that did not load cleanly never becomes the backup: the next save leaves the backup
-            // alone, the one after may replace it with that save.
+            // A file that did not load cleanly never becomes the backup, nor does anything this run saves
+            // from it: the backup stays the last clean state until a run starts from a clean file.
+            int backup = c.Found == "damaged" ? OldCoins : c.Coins;
             Settings.SetInt("ParkingLevel", 1);
             host.Step(1 / 60f);
-            Assert.Equal(c.Found == null ? c.Coins : OldCoins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
+            Assert.Equal(backup, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
             Settings.SetInt("ParkingLevel", 2);
             host.Step(1 / 60f);
-            Assert.Equal(c.Coins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
+            Assert.Equal(backup, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
             Assert.Equal(0, Log.ErrorCount);
         }
         var reopened = new FileSettingsStore(dir);
         Assert.Null(reopened.LoadProblem);
         Assert.Equal(c.Coins, reopened.GetInt("currency", -1));
         Assert.Equal(c.Player, reopened.GetString("PlayerName", "?"));
+        reopened.SetInt("ParkingLevel", 3);
+        reopened.Flush();
+        Assert.Equal(c.Coins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
     }
 
     /// <summary>The file loaded on its own, asserting that it is clean.</summary>
