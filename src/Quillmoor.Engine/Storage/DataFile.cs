@@ -14,6 +14,9 @@ public readonly record struct DataFileRead(bool Exists, byte[]? Bytes, string? P
 /// </summary>
 public static class DataFile
 {
+    /// <summary>The bytes after a UTF-8 byte-order mark, which some editors put first.</summary>
+    public static ReadOnlySpan<byte> Text(byte[] bytes) => bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+
     public static DataFileRead Read(string path, long maxBytes)
     {
         try

@@ -15,6 +15,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
     public const string FileName = "settings.json";
     /// <summary>Set-aside files are named FILE.corrupt-TIME, with -2, -3... when that name is taken.</summary>
     public const string SetAsideMarker = ".corrupt-";
+    /// <summary>A settings file larger than this is not the game's.</summary>
+    public const int MaxFileBytes = SettingsFile.MaxBytes;
     public const double FirstRetrySeconds = 1, LongestRetrySeconds = 30;
 
     public string StorePath { get; }

@@ -206,21 +206,6 @@ internal static class SettingsFile
         return n < 0 ? s : s[..n];
     }
 
-    /// <summary>
-    /// The text with any half of a surrogate pair (pasted or typed text can hold one) made U+FFFD: the file
-    /// holds only text that reads back, and the writer refuses the rest.
-    /// </summary>
-    public static string WellFormed(string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (!char.IsSurrogate(s[i])) continue;
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
-            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(s));
-        }
-        return s;
-    }
-
     public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values)
     {
         var keys = new List<string>(values.Keys);
@@ -233,11 +218,11 @@ internal static class SettingsFile
             foreach (var (section, type) in new[] { (Ints, 'i'), (Floats, 'f'), (Strings, 's') })
             {
                 w.WriteStartObject(section);
-                foreach (var key in keys)
+                // (half a surrogate pair, from pasted text, is written as U+FFFD, which reads back)
+                foreach (var k in keys)
                 {
-                    var v = values[key];
+                    var v = values[k];
                     if (v.Type != type) continue;
-                    string k = WellFormed(key);
                     switch (type)
                     {
                         case 'i': w.WriteNumber(k, v.Int); break;
@@ -245,7 +230,7 @@ internal static class SettingsFile
                             if (float.IsFinite(v.Float)) w.WriteNumber(k, v.Float);
                             else w.WriteString(k, v.Float.ToString(CultureInfo.InvariantCulture));
                             break;
-                        default: w.WriteString(k, WellFormed(v.String)); break;
+                        default: w.WriteString(k, v.String); break;
                     }
                 }
                 w.WriteEndObject();

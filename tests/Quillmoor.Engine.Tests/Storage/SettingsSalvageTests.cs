@@ -1,6 +1,7 @@
 using System.Text;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Storage;
+using Quillmoor.Tests.Shared;
 
 namespace Quillmoor.Engine.Tests.Storage;
 
@@ -145,6 +146,35 @@ public class SettingsSalvageTests : IDisposable
         reopened.SetInt("ParkingLevel", 3);
         reopened.Flush();
         Assert.Equal(c.Coins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
+    }
+
+    public static TheoryData<string> StrangeKinds => new(StrangeFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(StrangeKinds))]
+    public void Something_other_than_a_settings_file_in_its_place_is_set_aside_unread_and_the_backup_fills_in(string kind)
+    {
+        TwoSaves();
+        File.Delete(StoreFile);
+        FileSettingsStore store;
+        // (a socket's path is unlinked when it closes: closed before the store writes there)
+        using (StrangeFiles.Make(kind, StoreFile, FileSettingsStore.MaxFileBytes))
+        {
+            long before = GC.GetTotalAllocatedBytes();
+            store = StrangeFiles.Within(() => new FileSettingsStore(dir), "loading the settings");
+            Assert.True(GC.GetTotalAllocatedBytes() - before < 4_000_000, "it read the thing"); // a sparse file or a device
+            Assert.Equal(OldCoins, store.GetInt("currency", -1));
+            Assert.Equal("Ada", store.GetString("PlayerName", "?"));
+            Assert.Contains("is damaged", store.LoadProblem);
+            Assert.DoesNotContain("\n", store.LoadProblem);
+            // The thing itself is moved aside, not deleted, and the store is a file again.
+            Assert.Single(Directory.GetFileSystemEntries(dir, FileSettingsStore.FileName + FileSettingsStore.SetAsideMarker + "*"));
+        }
+        store.SetInt("currency", 900);
+        Assert.True(store.SaveNow());
+        var reopened = new FileSettingsStore(dir);
+        Assert.Null(reopened.LoadProblem);
+        Assert.Equal(900, reopened.GetInt("currency", -1));
     }
 
     /// <summary>The file loaded on its own, asserting that it is clean.</summary>
