@@ -39,6 +39,7 @@ public static class CommandLine
             .Reads(OptionRules.Number(0f, 1f, "a number of seconds", aboveMin: true));
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers (traffic, rewards, the monkey) for a repeatable run.", HelpName = "N" }
             .Reads(OptionRules.WholeOrNone(int.MinValue, int.MaxValue, "a whole number"));
+        var safe = new Option<bool>("--safe") { Description = "Offer a safe start: the low graphics preset, a 1280 x 720 window and the display settings reset (the rest kept)." }.Reads(OptionRules.Flag);
         var logConsole = new Option<bool>("--log-console") { Description = "Also write the developer log to the console." }.Reads(OptionRules.Flag);
         var empty = new Option<bool>("--empty-window") { Description = "Open an empty window and no game (the desktop benchmark's baseline)." }.Reads(OptionRules.Flag);
         var eventsSummary = new Option<bool>("--events-summary") { Description = "Print a summary of the analytics events recorded in the data folder, then exit." }.Reads(OptionRules.Flag);
@@ -51,7 +52,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics, shadows, particles,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, safe, logConsole, empty, eventsSummary, graphics, shadows, particles,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -90,6 +91,7 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Smoke = result.GetValue(smoke),
+            Safe = result.GetValue(safe),
             SmokeFrames = result.GetValue(smokeFrames),
             FixedFrameTime = result.GetValue(frameTime),
             Seed = result.GetValue(seed),

@@ -30,7 +30,7 @@ internal static class NoticeWindow
         if (!R.IsWindowReady()) return -1;
         R.SetExitKey(Rl.KeyboardKey.Null);
         R.SetTargetFPS(30);
-        using var fonts = new FontSet();
+        var fonts = new FontSet();
         int focus = 0, chosen = -1, frame = 0;
         while (chosen < 0 && !R.WindowShouldClose())
         {
@@ -67,12 +67,14 @@ internal static class NoticeWindow
             }
             if (o.Frames > 0 && frame >= o.Frames)
             {
-                if (o.Screenshot != null) Screenshots.SaveAsked(o.Screenshot);
+                // beside the run's own picture, which the game's window writes later
+                if (o.Screenshot != null) Screenshots.SaveAsked(Path.ChangeExtension(o.Screenshot, null) + "-notice.png");
                 chosen = scripted;
             }
             R.EndDrawing();
             if (o.Frames > 0 && frame >= o.Frames) break;
         }
+        fonts.Dispose(); // its textures go with the window's context
         R.CloseWindow();
         return chosen;
     }
