@@ -52,7 +52,7 @@ public static class DeploymentSettings
     /// Reads a flat object of strings into <paramref name="into"/>, keeping every entry that reads up to any
     /// damage; what was wrong (text that is not UTF-8, a key given twice, a cut), or null for a clean file.
     /// </summary>
-    internal static string Parse(byte[] bytes, Dictionary<string, string> into)
+    internal static string? Parse(byte[] bytes, Dictionary<string, string> into)
     {
         var problems = new List<string>();
         var reader = new Utf8JsonReader(DataFile.Text(bytes), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -61,10 +61,10 @@ public static class DeploymentSettings
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string key = Text(ref reader);
+                string? key = Text(ref reader);
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.String) { reader.Skip(); continue; } // not a setting of ours
-                string value = Text(ref reader);
+                string? value = Text(ref reader);
                 if (key == null || value == null) { problems.Add("text that is not valid UTF-8"); continue; }
                 if (into.ContainsKey(key)) problems.Add($"\"{key}\" given twice, the last is used");
                 into[key] = value.Trim();
@@ -77,7 +77,7 @@ public static class DeploymentSettings
         return problems.Count == 0 ? null : string.Join("; ", problems.Distinct());
     }
 
-    private static string Text(ref Utf8JsonReader reader)
+    private static string? Text(ref Utf8JsonReader reader)
     {
         try { return reader.GetString(); }
         catch (InvalidOperationException) { return null; } // not UTF-8, or half a surrogate pair
