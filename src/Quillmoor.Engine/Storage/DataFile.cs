@@ -17,6 +17,13 @@ public static class DataFile
     /// <summary>The bytes after a UTF-8 byte-order mark, which some editors put first.</summary>
     public static ReadOnlySpan<byte> Text(byte[] bytes) => bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
+    /// <summary>The length of what the name stands for: a link's target's, not the link's own.</summary>
+    public static long Length(FileInfo info)
+    {
+        if (info.LinkTarget == null) return info.Length;
+        return info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true } target ? target.Length : 0;
+    }
+
     public static DataFileRead Read(string path, long maxBytes)
     {
         try
@@ -24,17 +31,18 @@ public static class DataFile
             if (Directory.Exists(path)) return new(true, null, "is a folder, not a file");
             var info = new FileInfo(path);
             if (!info.Exists) return new(false, null, null);
-            if (info.Length > maxBytes) return new(true, null, $"{info.Length} bytes, too large for it (at most {maxBytes})");
+            long length = Length(info);
+            if (length > maxBytes) return new(true, null, $"{length} bytes, too large for it (at most {maxBytes})");
             // Devices, pipes and sockets report no length, and a pipe would hold the open until a writer comes:
             // with nothing to read in a regular file either, nothing is opened.
-            if (info.Length == 0)
+            if (length == 0)
                 return new(true, null, info.LinkTarget is { } target
                     ? $"is empty or not a regular file (a link to '{target}')"
                     : "is empty or not a regular file (a device, pipe or socket)");
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
             if (!fs.CanSeek) return new(true, null, "is not a regular file");
             // The length read at the start bounds the read, whatever the file does meanwhile.
-            var bytes = new byte[info.Length];
+            var bytes = new byte[length];
             int got = 0, n;
             while (got < bytes.Length && (n = fs.Read(bytes, got, bytes.Length - got)) > 0) got += n;
             return new(true, got == bytes.Length ? bytes : bytes[..got], null);
