@@ -22,15 +22,15 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly Action<EngineHost> registerScenes;
-    private DesktopPlatform platform;
-    private EngineHost host;
-    private FrameRenderer renderer;
-    private RaylibAudioOutput audio;
+    private DesktopPlatform? platform;
+    private EngineHost? host;
+    private FrameRenderer? renderer;
+    private RaylibAudioOutput? audio;
     private readonly FrameStats stats = new();
-    private string dataPath;
+    private string? dataPath;
     private double firstFrameMs = double.NaN;
-    private QuitSignals signals;
-    private RunJournal journal;
+    private QuitSignals? signals;
+    private RunJournal? journal;
 
     public DesktopApp(DesktopOptions options, Action<EngineHost> registerScenes)
     {
@@ -194,6 +194,9 @@ internal sealed class DesktopApp
         var smoke = options.Smoke ? new SmokeRun(options) : null;
         int frame = 0;
         bool shotFailed = false;
+        var (platform, host, renderer, signals, dataPath) = (this.platform, this.host, this.renderer, this.signals, this.dataPath);
+        if (platform == null || host == null || renderer == null || signals == null || dataPath == null)
+            throw new InvalidOperationException("The frame loop runs only once the window is open.");
         while (!R.WindowShouldClose() && !platform.QuitRequested && signals.Received == null)
         {
             if (R.IsKeyPressed(Rl.KeyboardKey.F11))
@@ -219,7 +222,7 @@ internal sealed class DesktopApp
             stats.EndFrame(frame, ws.DrawCalls, ws.ShadowDraws, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
             if (frame == 1)
             {
-                journal.FirstFrameDrawn();
+                journal?.FirstFrameDrawn();
                 stats.FirstFrameMs = StartupTrace.Now;
                 Log.Info($"First frame drawn {stats.FirstFrameMs:F0} ms after process start.");
             }
@@ -288,7 +291,7 @@ internal sealed class DesktopApp
         bool saved = true;
         if (host?.Settings.SaveProblem is { } problem)
         {
-            string file = host.Settings is FileSettingsStore fs ? fs.StorePath : dataPath;
+            string? file = host.Settings is FileSettingsStore fs ? fs.StorePath : dataPath;
             Console.Error.WriteLine($"Quillmoor: progress could not be saved at exit: {problem}. '{file}' keeps what was saved before.");
             saved = false;
         }

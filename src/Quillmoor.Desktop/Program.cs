@@ -21,7 +21,7 @@ public static class Program
         if (options == null) return exit ?? CommandLine.UsageExit;
         // reads the data folder only: no window, and no folder made
         if (options.EventsSummary) return EventsSummaryCommand.Run(options, Console.Out);
-        DataFolderLock folderLock = null;
+        DataFolderLock? folderLock = null;
         if (!options.EmptyWindow)
         {
             var data = DataFolder.Resolve(options.DataFolder);

@@ -14,7 +14,7 @@ internal static class SafeStart
     public const int Width = 1280, Height = 720;
 
     /// <summary>Says what went wrong (<paramref name="trouble"/>, null for <c>--safe</c>) and asks; true when the safe settings were taken.</summary>
-    public static bool Offer(DesktopOptions o, string trouble)
+    public static bool Offer(DesktopOptions o, string? trouble)
     {
         string why = trouble ?? "a safe start was asked for";
         string line = $"Quillmoor: {why}; a safe start is offered: the low graphics preset, a {Width} x {Height} window and the display settings reset, the rest kept.";

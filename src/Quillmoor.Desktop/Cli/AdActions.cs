@@ -11,7 +11,7 @@ internal sealed class AdsFailAction() : OptionAction<float?>("--ads-fail", "SECO
 {
     protected override Action<EngineHost> For(float? seconds)
     {
-        float s = seconds.Value;
+        float s = seconds ?? 0f;
         return _ =>
         {
             if (!AdKit.IsSetUp) return;
@@ -31,7 +31,7 @@ internal sealed class ShowAdAction() : OptionAction<AdShown?>("--show-ad", "FORM
     protected override Action<EngineHost> For(AdShown? format) => _ =>
     {
         var go = new GameObject("ShowAdWhenReady");
-        go.AddComponent<ShowAdWhenReady>().format = format.Value;
+        go.AddComponent<ShowAdWhenReady>().format = format.GetValueOrDefault();
         EngineObject.DontDestroyOnLoad(go);
     };
 }

@@ -22,5 +22,5 @@ internal sealed class MasterVolumeAction() : OptionAction<float?>("--master-volu
     "Apply a master volume from 0 to 1 for this run (not stored).",
     OptionRules.Number(0f, 1f, "a volume"))
 {
-    protected override Action<EngineHost> For(float? v) => _ => SoundManager.Ins.GlobalVolumeChanged(v.Value);
+    protected override Action<EngineHost> For(float? v) => _ => SoundManager.Ins.GlobalVolumeChanged(v.GetValueOrDefault());
 }

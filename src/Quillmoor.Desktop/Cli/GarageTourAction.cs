@@ -8,5 +8,5 @@ internal sealed class GarageTourAction() : OptionAction<GarageStop?>("--garage",
     "Open the garage and play it up to a point, then quit: showroom, paint, texture, notenough; drive buys and dresses a car and goes to the city.",
     OptionRules.Choice<GarageStop>())
 {
-    protected override Action<EngineHost> For(GarageStop? stop) => _ => GarageTour.Begin(stop.Value);
+    protected override Action<EngineHost> For(GarageStop? stop) => _ => GarageTour.Begin(stop.GetValueOrDefault());
 }

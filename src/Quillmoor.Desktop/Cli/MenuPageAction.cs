@@ -12,7 +12,7 @@ internal sealed class MenuPageAction() : OptionAction<string>("--menu-page", "PA
 
     private static readonly ValueRule<string> Rule = new((string text, out string value) =>
     {
-        value = null;
+        value = "";
         var parts = text.Split(':', 2);
         if (!OptionRules.OneOf(MainMenuScene.TabNames).Read(parts[0], out var page)) return false;
         if (parts.Length == 1) { value = page; return true; }

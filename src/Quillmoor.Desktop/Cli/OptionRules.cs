@@ -88,7 +88,7 @@ internal static class OptionRules
     public static ValueRule<string> OneOf(IReadOnlyList<string> names, bool byIndex = false) => new(
         (string t, out string v) =>
         {
-            v = null;
+            v = "";
             foreach (var n in names)
                 if (string.Equals(n, t, StringComparison.OrdinalIgnoreCase)) { v = n; return true; }
             if (byIndex && int.TryParse(t, NumberStyles.None, Invariant, out int i) && i < names.Count) { v = t; return true; }
