@@ -49,14 +49,19 @@ public static class Program
     {
         Console.Error.WriteLine($"Quillmoor: another copy of the game is already running with the data folder '{data}'; this one stops so the other's progress is safe (close it first, or give this one --data with a folder of its own).");
         if (!DisplayCheck.Available(out _)) return FolderInUseExit;
-        // a host of its own keeps the window's log lines off the console, where the one line stands alone
-        using (new EngineHost(new HostOptions()))
+        // the window's own log lines (its font) stay off the console, where the one line stands alone
+        var console = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
             UI.NoticeWindow.Show(options, "Quillmoor is already running", new[]
             {
                 "Another copy of the game is playing with the same",
                 "progress. This one closes, so nothing of yours is lost.",
                 "Switch to the other window, or close it first.",
             }, new[] { "CLOSE" });
+        }
+        finally { Console.SetError(console); }
         return FolderInUseExit;
     }
 
