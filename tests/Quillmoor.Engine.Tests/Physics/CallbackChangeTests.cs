@@ -62,6 +62,8 @@ public class CallbackChangeTests
         new("switch its own collider off", w => w.Crate.GetComponent<BoxCollider>().Enabled = false, 0, true),
         new("switch its own rigid body off", w => w.Body.Enabled = false, 0, true),
         new("destroy itself", w => EngineObject.Destroy(w.Crate), -1, true),
+        new("put itself somewhere else", w => w.Body.Position = new Vector3(60, 10, 0), 0, true),
+        new("make itself kinematic", w => w.Body.IsKinematic = true, 0, true),
         new("resize its own collider", w => w.Crate.GetComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f), 0, true),
         new("add a collider", w => Box("Added", new Vector3(30, 5, 0), Vector3.One), 1, true),
         new("add a trigger where it is", w => Box("AddedZone", w.Crate.Transform.Position, new Vector3(3, 3, 3), trigger: true), 1, true),
