@@ -41,7 +41,7 @@ public class OneGamePerFolderTests : IDisposable
 
         // Without a display: the line alone. With one: the line and a small window (closed after its frames).
         var bare = GameProcess.RunGame(new[] { "--frames", "3", "--data", Data }, underXvfb: false, Minutes,
-            new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         var windowed = GameProcess.RunGame(new[] { "--frames", "3", "--mute", "--data", Data }, underXvfb: true, Minutes);
         // On a busy machine two wrappers can pick the same display number and one loses its server (the
         // window library then fails to open it, and crashes): that run says nothing about the game, so it runs again.
@@ -103,7 +103,7 @@ public class SafeStartTests : IDisposable
     [InlineData("playing", RunJournal.Ending.NoCleanExit)]
     [InlineData("", RunJournal.Ending.NoFirstFrame)]
     [InlineData("garbage\u00ff", RunJournal.Ending.NoFirstFrame)]
-    public void The_journal_says_how_far_the_last_run_got(string left, RunJournal.Ending expected)
+    public void The_journal_says_how_far_the_last_run_got(string? left, RunJournal.Ending expected)
     {
         var path = Path.Combine(dir, RunJournal.FileName);
         if (left != null) File.WriteAllText(path, left);
@@ -158,7 +158,7 @@ public class SafeStartTests : IDisposable
     public void A_size_given_on_the_command_line_still_holds_after_a_safe_start()
     {
         using var host = new EngineHost(new HostOptions { Settings = new FileSettingsStore(dir) });
-        var o = CommandLine.Parse(new[] { "--safe", "--width", "800", "--height", "600", "--frame-time", "0.05" }, out _);
+        var o = CommandLine.Parse(new[] { "--safe", "--width", "800", "--height", "600", "--frame-time", "0.05" }, out _).Must();
         Assert.True(SafeStart.Offer(o, null));
         Assert.Equal((800, 600), (o.Width, o.Height));
     }

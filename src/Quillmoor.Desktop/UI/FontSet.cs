@@ -256,8 +256,7 @@ internal sealed class TextLayout
         {
             var a = spare[i];
             if (a.Length != line.Length) continue;
-            spare[i] = spare[^1];
-            spare.RemoveAt(spare.Count - 1);
+            spare.SwapRemoveAt(i, out _);
             line.CopyTo(a);
             return a;
         }

@@ -65,16 +65,21 @@ public static class DeploymentSettings
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.String) { reader.Skip(); continue; } // not a setting of ours
                 string? value = Text(ref reader);
-                if (key == null || value == null) { problems.Add("text that is not valid UTF-8"); continue; }
-                if (into.ContainsKey(key)) problems.Add($"\"{key}\" given twice, the last is used");
+                if (key == null || value == null) { Note(problems, "text that is not valid UTF-8"); continue; }
+                if (into.ContainsKey(key)) Note(problems, $"\"{key}\" given twice, the last is used");
                 into[key] = value.Trim();
             }
         }
         catch (JsonException e)
         {
-            problems.Add($"unreadable from byte {reader.BytesConsumed}: {e.Message.Split('\n')[0]}");
+            Note(problems, $"unreadable from byte {reader.BytesConsumed}: {e.Message.Split('\n')[0]}");
         }
-        return problems.Count == 0 ? null : string.Join("; ", problems.Distinct());
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    private static void Note(List<string> problems, string problem)
+    {
+        if (!problems.Contains(problem)) problems.Add(problem);
     }
 
     private static string? Text(ref Utf8JsonReader reader)

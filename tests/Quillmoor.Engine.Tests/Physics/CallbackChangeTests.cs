@@ -49,22 +49,22 @@ public class CallbackChangeTests
 
     private static readonly Change[] Changes =
     {
-        new("switch the other's collider off", w => w.Other.GetComponent<BoxCollider>().Enabled = false, -1, false),
+        new("switch the other's collider off", w => w.Other.GetComponent<BoxCollider>().Must().Enabled = false, -1, false),
         new("deactivate the other", w => w.Other.SetActive(false), -1, false),
         new("destroy the other", w => EngineObject.Destroy(w.Other), -1, false),
         new("move the other away", w => w.Other.Transform.Position += new Vector3(200, 0, 0), 0, false),
         new("switch the other's collider off and on again", w =>
         {
-            var c = w.Other.GetComponent<BoxCollider>();
+            var c = w.Other.GetComponent<BoxCollider>().Must();
             c.Enabled = false;
             c.Enabled = true;
         }, 0, true),
-        new("switch its own collider off", w => w.Crate.GetComponent<BoxCollider>().Enabled = false, 0, true),
+        new("switch its own collider off", w => w.Crate.GetComponent<BoxCollider>().Must().Enabled = false, 0, true),
         new("switch its own rigid body off", w => w.Body.Enabled = false, 0, true),
         new("destroy itself", w => EngineObject.Destroy(w.Crate), -1, true),
         new("put itself somewhere else", w => w.Body.Position = new Vector3(60, 10, 0), 0, true),
         new("make itself kinematic", w => w.Body.IsKinematic = true, 0, true),
-        new("resize its own collider", w => w.Crate.GetComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f), 0, true),
+        new("resize its own collider", w => w.Crate.GetComponent<BoxCollider>().Must().Size = new Vector3(0.5f, 0.5f, 0.5f), 0, true),
         new("add a collider", w => Box("Added", new Vector3(30, 5, 0), Vector3.One), 1, true),
         new("add a trigger where it is", w => Box("AddedZone", w.Crate.Transform.Position, new Vector3(3, 3, 3), trigger: true), 1, true),
         new("add a rigid body", w => Ball("AddedBall", new Vector3(-30, 5, 0)), 1, true),
@@ -116,7 +116,7 @@ public class CallbackChangeTests
         // What stays in the world still works: a ray beside the crate finds it where it is.
         var at = w.Other.Transform.Position + new Vector3(1.8f, 20, 1.8f);
         Assert.True(Engine.Physics.Physics.Raycast(at, -Vector3.UnitY, out var hit, 40f), "the other object is gone from the world");
-        Assert.Same(w.Other, hit.Collider.GameObject);
+        Assert.Same(w.Other, hit.Collider.Must().GameObject);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class CallbackChangeTests
         var zone = Box("SavePos", new Vector3(0, 5, 0), new Vector3(4, 2, 4), trigger: true);
         var hider = zone.AddComponent<ChangeOnCallback>();
         hider.When = "TriggerEnter";
-        hider.Change = () => zone.GetComponent<BoxCollider>().Enabled = false;
+        hider.Change = () => zone.GetComponent<BoxCollider>().Must().Enabled = false;
         var ball = Ball("Car", new Vector3(0, 8, 0), 0.25f);
         var carLog = PhysicsScene.Log(ball.GameObject);
         host.Steps(150);

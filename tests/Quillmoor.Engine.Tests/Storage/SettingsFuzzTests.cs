@@ -77,7 +77,7 @@ public class SettingsFuzzTests : IDisposable
         return list;
     }
 
-    private static object Read(FileSettingsStore s, char type, string key) =>
+    private static object? Read(FileSettingsStore s, char type, string key) =>
         !s.HasKey(key) ? null : type switch { 'i' => s.GetInt(key, int.MinValue), 'f' => s.GetFloat(key, float.NaN), _ => s.GetString(key, "\0") };
 
     private static readonly byte[][] NotUtf8 = { new byte[] { 0xFF }, new byte[] { 0xC0, 0xAF }, new byte[] { 0x80 }, new byte[] { 0xED, 0xA0, 0x80 }, new byte[] { 0xE2, 0x82 } };
@@ -85,7 +85,7 @@ public class SettingsFuzzTests : IDisposable
     private static byte[] Splice(byte[] b, int at, int remove, byte[] insert) => b[..at].Concat(insert).Concat(b[(at + remove)..]).ToArray();
 
     /// <summary>A mutation: the damaged bytes, the first byte it touched, and what a repeated or retyped key must read.</summary>
-    private static (byte[] Bytes, int At, string What, Entry Touched, object Repeated) Mutate(byte[] main, List<Entry> entries, System.Random rng)
+    private static (byte[] Bytes, int At, string What, Entry? Touched, object? Repeated) Mutate(byte[] main, List<Entry> entries, System.Random rng)
     {
         var e = entries[rng.Next(entries.Count)];
         switch (rng.Next(7))
@@ -172,11 +172,11 @@ public class SettingsFuzzTests : IDisposable
 
             foreach (var e in entries)
             {
-                object got = Read(s, e.Type, e.Key);
+                object? got = Read(s, e.Type, e.Key);
                 if (e == touched)
                 {
                     // a repeated key reads its last value; a retyped one is left out, the backup filling in
-                    object expected = repeated ?? (backupEntries.TryGetValue(e.Key, out var old) ? old.Value : null);
+                    object? expected = repeated ?? (backupEntries.TryGetValue(e.Key, out var old) ? old.Value : null);
                     Assert.True(Equals(expected, got), $"{Case()}: '{e.Key}' reads {got ?? "nothing"}, not {expected ?? "nothing"}");
                 }
                 else if (e.ValueEnd < at)

@@ -21,16 +21,18 @@ public static class MenuPages
             if (ModeCards.For(runner.Mode) is { } c) cards.Add(c);
             else Log.Warning($"Mode {runner.Mode} has no card on the play page.");
         }
+        // four cards take 290 each; more share the page's width
+        float pitch = MathF.Min(290f, 1180f / Math.Max(1, cards.Count)), w = pitch - 20f;
         for (int i = 0; i < cards.Count; i++)
         {
             var m = cards[i];
             int mode = (int)m.Mode;
-            float x = (i - (cards.Count - 1) / 2f) * 290;
-            var card = Button(page, "Play" + m.Name, null, Center, new(x, 30), new(270, 290), Palette.PanelDarker, () => menu.PlayLevel(mode), radius: 22);
+            float x = (i - (cards.Count - 1) / 2f) * pitch;
+            var card = Button(page, "Play" + m.Name, null, Center, new(x, 30), new(w, 290), Palette.PanelDarker, () => menu.PlayLevel(mode), radius: 22);
             var t = card.Transform;
-            Panel(t, "Accent", Top, Vector2.Zero, new(270, 10), m.Accent, 5);
-            Label(t, "Name", m.Name, 34, m.Accent, Top, new(0, -34), new(240, 46), bold: true);
-            Label(t, "Text", m.Text, 20, Palette.TextMain, Top, new(0, -96), new(230, 120), TextAnchor.UpperCenter);
+            Panel(t, "Accent", Top, Vector2.Zero, new(w, 10), m.Accent, 5);
+            Label(t, "Name", m.Name, 34, m.Accent, Top, new(0, -34), new(w - 30f, 46), bold: true);
+            Label(t, "Text", m.Text, 20, Palette.TextMain, Top, new(0, -96), new(w - 40f, 120), TextAnchor.UpperCenter);
             var go = Panel(t, "Go", Bottom, new(0, 22), new(200, 52), m.Accent, 26);
             Label(go.Transform, "Caption", "DRIVE", 24, Palette.PanelDarker, Center, Vector2.Zero, new(200, 52), bold: true);
         }
