@@ -64,10 +64,11 @@ internal sealed class ReloadBench : Behaviour
         // memory (native: the window library, the GL driver's copies, Jitter's buffers, the allocator's free lists).
         double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
         var (anon, file) = ProcessMemory.ResidentSplitMegabytes();
+        var (heapUsed, heapFree) = NativeHeap.Figures();
         string gpu = renderer == null ? "" : string.Format(ci, " gpu_meshes={0} gpu_textures={1} gpu_mesh_mb={2:F1} gpu_texture_mb={3:F1}",
             renderer.Gpu.LiveMeshes, renderer.Gpu.LiveTextures, renderer.Gpu.LiveMeshBytes / 1048576.0, renderer.Gpu.LiveTextureBytes / 1048576.0);
-        var line = string.Format(ci, "RELOAD {0} rss_mb={1:F1} managed_mb={2:F1} gc_committed_mb={3:F1} native_mb={4:F1} file_mb={5:F1} objects={6}{7}",
-            reload, ProcessMemory.ResidentMegabytes(), managed, committed, anon - committed, file, EngineObjectCount(), gpu);
+        var line = string.Format(ci, "RELOAD {0} rss_mb={1:F1} managed_mb={2:F1} gc_committed_mb={3:F1} native_mb={4:F1} malloc_used_mb={5:F1} malloc_free_mb={6:F1} file_mb={7:F1} objects={8}{9}",
+            reload, ProcessMemory.ResidentMegabytes(), managed, committed, anon - committed, heapUsed, heapFree, file, EngineObjectCount(), gpu);
         Console.WriteLine(line);
         Log.Info(line);
     }
