@@ -16,7 +16,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        NativeHeap.MapLargeBlocks();
         var options = CommandLine.Parse(args, out var exit);
         StartupTrace.Mark("arguments");
         if (options == null) return exit ?? CommandLine.UsageExit;

@@ -36,6 +36,8 @@ public sealed class ReloadBench : IBenchmark
             .Add("growth since before any restart", $"{((last - rss[0]) / rss[0] * 100).ToString("+0.0;-0.0", ci)} %")
             .Add("managed heap after a full collection", Beside("managed_mb"))
             .Add("native (anonymous, not the managed heap)", Beside("native_mb"))
+            .Add("  of it, the C allocator's in use", Beside("malloc_used_mb"))
+            .Add("  and what it holds freed", Beside("malloc_free_mb"))
             .Add("file-backed pages (code, mapped files)", Beside("file_mb"))
             .Add("GPU meshes and textures", Beside("gpu_mesh_mb") + ", " + Beside("gpu_texture_mb"))
             .Print();
