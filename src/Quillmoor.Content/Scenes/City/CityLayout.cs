@@ -209,7 +209,7 @@ public static partial class CityLayout
             P(5.55f, 3f), GivenTime: 0, Reduce: 0, Minimum: 0, ScoreReward: 150),
 
         new("ParkingJob", MissionType.parking,
-            "Valet job: park the car in the marked bay without scratching it.",
+            "Parking job: park the car in the marked bay without scratching it.",
             P(1.5f, 5f), GivenTime: 0, Reduce: 0, Minimum: 0, ScoreReward: 120),
     };
 

@@ -15,6 +15,9 @@ public static class MenuPages
     public static void Play(Transform page, MainMenu menu, Action back)
     {
         MenuKit.Header(page, "PLAY", back);
+        var car = Label(page, "SelectedCar", "", 24, Palette.TextMain, TopLeft, new(44, -104), new(700, 36), TextAnchor.MiddleLeft, bold: true);
+        page.GameObject.AddComponent<SelectedCarLabel>().label = car;
+        TextPlate.Behind(car, pad: 10f);
         var cards = new List<ModeCard>();
         foreach (var runner in ModeRunners.InMenuOrder())
         {
@@ -39,8 +42,9 @@ public static class MenuPages
 
         var picks = new Action[] { menu.Buttons, menu.Stearing, menu.Tilt };
         menu.imgCtrls = ControlSchemeButtons.Build(page, Bottom, 118, 560, scheme => picks[scheme]()).Images;
-        Label(page, "SteeringHelp", "Buttons: the on-screen arrows.  Steering: drag the on-screen wheel.  Tilt: the mouse's place across the screen, or the stick.",
-            16, Palette.TextDim, Bottom, new(0, 18), new(1100, 24));
+        menu.clrSelected = Palette.Selected;
+        TextPlate.Behind(Label(page, "SteeringHelp", "Buttons: the on-screen arrows.  Steering: drag the on-screen wheel.  Tilt: the mouse's place across the screen, or the stick.",
+            16, Palette.TextMain, Bottom, new(0, 18), new(1100, 24)), pad: 8f);
     }
 
     /// <summary>Name and age fields, the chosen picture, and one button per picture.</summary>
@@ -59,6 +63,7 @@ public static class MenuPages
         menu.inputName = MenuKit.Field(card, "inputName", TopLeft, new(380, -76), new(420, 62), "Your name", InputContentType.Standard, MainMenu.NameLimit);
         Label(card, "AgeCaption", "AGE", 20, Palette.TextDim, TopLeft, new(830, -40), new(150, 30), TextAnchor.MiddleLeft, bold: true);
         menu.inputAge = MenuKit.Field(card, "inputAge", TopLeft, new(830, -76), new(150, 62), "Age", InputContentType.IntegerNumber, 3);
+        menu.ageNote = Label(card, "AgeNote", "", 17, Palette.Failure, TopLeft, new(830, -142), new(190, 24), TextAnchor.MiddleLeft, bold: true);
 
         Label(card, "PictureCaption", "PICTURE", 20, Palette.TextDim, TopLeft, new(380, -172), new(300, 30), TextAnchor.MiddleLeft, bold: true);
         int n = AvatarSprites.Count;
@@ -69,9 +74,23 @@ public static class MenuPages
             var pos = new Vector2(380 + (i % 4) * 152, -212 - (i / 4) * 152);
             var b = MenuKit.PictureButton(card, "Avatar" + i, TopLeft, pos, 128, AvatarSprites.Get(i), null);
             menu.btnAvatars[i] = b;
-            var mark = Panel(b.Transform, "Mark", Bottom, new(0, -14), new(80, 8), Palette.Accent, 4);
+            var mark = Panel(b.Transform, "Mark", Bottom, new(0, -14), new(80, 8), Palette.Selected, 4);
             menu.avatarMarks[i] = mark.GameObject;
         }
         Label(card, "Hint", "Click a field, type, and press Enter to keep it.", 18, Palette.TextDim, Left, new(56, -190), new(300, 60), TextAnchor.UpperLeft);
+    }
+}
+
+/// <summary>Names the car the modes will give the player ("YOUR CAR: VAN"), read afresh each time the page opens.</summary>
+public sealed class SelectedCarLabel : Behaviour
+{
+    public Text? label;
+
+    protected override void OnEnable()
+    {
+        if (label == null || !label.IsAlive()) return;
+        var cars = Catalogue.GarageCatalogue.Cars;
+        int i = GlobalValue.SelectedVehicle;
+        label.Value = (uint)i < (uint)cars.Length ? "YOUR CAR: " + cars[i].Name.ToUpperInvariant() : "";
     }
 }
