@@ -5,6 +5,8 @@ namespace Quillmoor.Engine;
 internal sealed class TimeState
 {
     public const float MaxFrameDelta = 1f / 3f;
+    /// <summary>Lockstep frames one window frame may run (a third of a second at the usual step).</summary>
+    public const int MaxLockstepFrames = 34;
     public float deltaTime, unscaledDeltaTime;
     public float fixedDeltaTime = 0.01f;
     public float timeScale = 1f;
@@ -13,6 +15,9 @@ internal sealed class TimeState
     public bool inFixedStep;
     public int maxFixedStepsPerFrame = 10;
     public double accumulator;
+    public bool lockstep;
+    public double lockstepCarry;
+    public long lockstepFrames;
 }
 
 /// <summary>Frame time, game time and the global time scale of the running host.</summary>
