@@ -5,6 +5,7 @@ using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Garage;
 using Quillmoor.Game.Presentation;
+using Quillmoor.Game.Replays;
 using Quillmoor.Game.Taxi;
 using Quillmoor.Kits.Vehicles;
 
@@ -31,7 +32,7 @@ public static class PlayerVehicles
             return parts.Wheels;
         }, seatZ: SeatZ(car.Design, tuning));
         root.Tag = "Player";
-        root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
+        root.GetComponent<VehicleController>().inputSource = ReplaySession.PlayerInput(new KeyboardGamepadDriverInput(), root.Transform);
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
         Present(root, car);

@@ -38,5 +38,7 @@ public static class GameScenes
         host.AddScene(Loading, LoadingScreen.Build);
         host.AddScene(City, CityScene.Build);
         host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
+        Game.Replays.ReplayBuild.Include(typeof(GameScenes).Assembly);
+        Game.Replays.ReplaySession.RecordScenes(City, Stunts);
     }
 }

@@ -42,5 +42,7 @@ public static class Time
     public static float UnscaledTime => (float)S.unscaledTime;
     public static float RealtimeSinceStartup => (float)S.realtime;
     public static int FrameCount => S.frameCount;
+    /// <summary>Lockstep frames run so far (each one fixed step long); 0 while the host is not in lockstep.</summary>
+    public static long LockstepFrames => S.lockstepFrames;
     public static bool InFixedStep => S.inFixedStep;
 }

@@ -28,7 +28,8 @@ public sealed class EngineHost : IDisposable
 
     public static bool IsRunning => EngineContext.CurrentOrNull is { disposed: false };
 
-    public Storage.ISettingsStore Settings => ctx.Settings;
+    /// <summary>The player's store (not a replay's stand-in).</summary>
+    public Storage.ISettingsStore Settings => ctx.HeldSettings ?? ctx.Settings;
     public HostOptions Options => ctx.Options;
     public IPlatformServices Platform => ctx.Platform;
 
@@ -259,7 +260,7 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         Application.IsQuitting = true;
         ctx.RaiseQuitting();
-        try { ctx.Settings.SaveNow(); }
+        try { (ctx.HeldSettings ?? ctx.Settings).SaveNow(); }
         catch (Exception e) { Log.Exception(e, "settings flush at quit"); }
         ctx.Dispose();
         foreach (var d in ownedSinks) d.Dispose();

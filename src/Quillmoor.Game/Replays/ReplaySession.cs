@@ -1,0 +1,212 @@
+using Quillmoor.Engine.Storage;
+using Quillmoor.Kits.Props;
+using Quillmoor.Kits.Vehicles;
+
+namespace Quillmoor.Game.Replays;
+
+/// <summary>
+/// Records every run of the scenes that have runs, and plays one back. A recorded scene starts
+/// from a fresh seed and a copy of the stored progress, taken just before it is built; from then on
+/// the player's car's wish at every physics step is kept. At each result the run so far is kept in
+/// the <see cref="ReplayStore"/>. Playing back builds the same scene on the same seed, on a stand-in
+/// of the recorded progress (so nothing a replay earns reaches the player's own), and hands the car
+/// the recorded wishes instead of the devices'. The host must run in lockstep frames for either.
+/// </summary>
+public static class ReplaySession
+{
+    private static readonly HashSet<string> recordedScenes = new(StringComparer.Ordinal);
+    private static Replay recording;
+    private static long sceneStartFrame;
+    private static Replay playing;
+    private static DriverInputTrack.Cursor cursor;
+    private static IDisposable standIn;
+    private static bool hooked;
+
+    static ReplaySession() => Engine.Hosting.EngineStatics.RegisterReset(Reset);
+
+    /// <summary>Where finished runs are kept; the data folder's when not set (tests give their own, or none).</summary>
+    public static ReplayStore Store;
+
+    /// <summary>Keeps runs in <see cref="Store"/> at their results (off in tests that only look at the recording).</summary>
+    public static bool KeepRuns = true;
+
+    /// <summary>The run being recorded, or null.</summary>
+    public static Replay Recording => recording;
+
+    /// <summary>The replay being played, or null.</summary>
+    public static Replay Playing => playing;
+
+    /// <summary>Seconds into the replay being played (its clock, for the HUD and the scrub bar).</summary>
+    public static float PlaybackSeconds => playing == null ? 0f : (Time.LockstepFrames - sceneStartFrame) * Time.FixedDeltaTime;
+
+    /// <summary>True once a playing replay has handed out every recorded wish.</summary>
+    public static bool PlaybackEnded => playing != null && cursor.AtEnd;
+
+    /// <summary>The last replay kept by a result (for WATCH REPLAY on the result panel).</summary>
+    public static string LastKeptPath { get; private set; }
+
+    /// <summary>Raised when a run was kept, with the replay.</summary>
+    public static event Action<Replay> Kept;
+
+    /// <summary>Names the scenes whose runs are recorded and starts listening for their builds.</summary>
+    public static void RecordScenes(params string[] scenes)
+    {
+        foreach (var s in scenes) recordedScenes.Add(s);
+        if (hooked) return;
+        hooked = true;
+        SceneManager.SceneBuilding += OnSceneBuilding;
+    }
+
+    /// <summary>The player's car's wish source: the devices', recorded, or a replay's wishes in their place.</summary>
+    public static IDriverInputSource PlayerInput(IDriverInputSource devices, Transform car) => new ReplayTap(devices, car);
+
+    /// <summary>
+    /// Plays <paramref name="replay"/>: its progress stands in for the player's, and its scene (loaded
+    /// next by the caller, or by <see cref="Watch"/>) is built on its seed.
+    /// </summary>
+    public static void BeginPlayback(Replay replay)
+    {
+        EndPlayback();
+        var progress = new MemorySettingsStore();
+        foreach (var (key, value) in replay.Progress) progress.Put(key, value);
+        progress.Flush();
+        standIn = Settings.StandIn(progress);
+        playing = replay;
+        cursor = replay.Inputs.Start();
+        recording = null;
+    }
+
+    /// <summary>Starts <paramref name="replay"/> and loads its scene.</summary>
+    public static void Watch(Replay replay)
+    {
+        BeginPlayback(replay);
+        SceneManager.LoadScene(replay.Header.Scene);
+    }
+
+    /// <summary>Stops playing: the player's own progress is back.</summary>
+    public static void EndPlayback()
+    {
+        standIn?.Dispose();
+        standIn = null;
+        playing = null;
+        cursor = default;
+    }
+
+    /// <summary>A result: the run so far is kept (and returned). <paramref name="level"/> names the mission or level.</summary>
+    public static Replay RunEnded(string level, RunResult result)
+    {
+        if (recording == null) return null;
+        var replay = Snapshot(level, result);
+        if (KeepRuns)
+        {
+            var store = Store ?? (string.IsNullOrEmpty(Application.DataPath) ? null : ReplayStore.ForGame());
+            var path = store?.Save(replay);
+            if (path != null)
+            {
+                LastKeptPath = path;
+                Log.Info($"Replays: kept the {level} run ({replay.Seconds:0.0} s, {result}).");
+            }
+        }
+        Kept?.Invoke(replay);
+        return replay;
+    }
+
+    /// <summary>The run recorded so far, as a replay (a copy: recording goes on).</summary>
+    public static Replay Snapshot(string level, RunResult result)
+    {
+        if (recording == null) return null;
+        var h = recording.Header;
+        var car = carNow;
+        var header = new ReplayHeader
+        {
+            Build = h.Build, GameVersion = h.GameVersion, Scene = h.Scene, Mode = h.Mode, Car = h.Car, Seed = h.Seed,
+            RecordedUtc = DateTime.UtcNow, Level = level ?? "", Result = result,
+            Frames = Time.LockstepFrames - sceneStartFrame, CoinsAtStart = h.CoinsAtStart, CoinsAtEnd = Core.GlobalValue.TotalCoins,
+            FinalPosition = car.IsAlive() ? car.Position : default, FinalRotation = car.IsAlive() ? car.Rotation : Quaternion.Identity,
+        };
+        header.Seconds = header.Frames * Time.FixedDeltaTime;
+        return new Replay
+        {
+            Header = header,
+            Progress = new Dictionary<string, SettingValue>(recording.Progress, StringComparer.Ordinal),
+            Inputs = DriverInputTrack.FromPacked(recording.Inputs.ToArray(), recording.Inputs.Count),
+        };
+    }
+
+    private static Transform carNow;
+
+    private static void OnSceneBuilding(Scene scene)
+    {
+        if (!recordedScenes.Contains(scene.Name))
+        {
+            recording = null;
+            if (playing != null) EndPlayback();
+            return;
+        }
+        sceneStartFrame = Time.LockstepFrames;
+        carNow = null;
+        if (playing != null)
+        {
+            Random.InitState(playing.Header.Seed);
+            return;
+        }
+        // a fresh seed for the run, drawn from the game's own source (seeded by --seed, repeatable then)
+        int seed = Random.Range(1, int.MaxValue);
+        Random.InitState(seed);
+        var store = Settings.Store as MemorySettingsStore;
+        recording = new Replay
+        {
+            Header = new ReplayHeader
+            {
+                Build = ReplayBuild.Id, GameVersion = Application.Version, Scene = scene.Name, Mode = Core.GlobalValue.ModeSelected,
+                Car = "car " + Core.GlobalValue.SelectedVehicle, Seed = seed, CoinsAtStart = Core.GlobalValue.TotalCoins,
+            },
+            Progress = store == null ? new(StringComparer.Ordinal) : new Dictionary<string, SettingValue>(store.Values, StringComparer.Ordinal),
+        };
+    }
+
+    private static void Reset()
+    {
+        standIn = null;
+        playing = null;
+        recording = null;
+        cursor = default;
+        carNow = null;
+        Store = null;
+        KeepRuns = true;
+        LastKeptPath = null;
+        Kept = null;
+        if (hooked && Engine.Hosting.EngineHost.IsRunning) SceneManager.SceneBuilding += OnSceneBuilding;
+    }
+
+    /// <summary>
+    /// Stands between the player's car and its devices. Recording, it passes the devices' wish on and
+    /// keeps it; playing, it gives the recorded wish (and none past the end, so the car coasts).
+    /// </summary>
+    public sealed class ReplayTap : IDriverInputSource
+    {
+        /// <summary>The devices (tests drive through a script of their own here).</summary>
+        public IDriverInputSource Devices;
+        private readonly Transform car;
+
+        public ReplayTap(IDriverInputSource devices, Transform car)
+        {
+            Devices = devices;
+            this.car = car;
+        }
+
+        public void Read(ref DriverInput input)
+        {
+            // props come back once the car, not whichever camera a viewer picked, is away
+            KnockOverProp.watched = car;
+            carNow = car;
+            if (playing != null)
+            {
+                if (!cursor.Next(out input)) input = default;
+                return;
+            }
+            Devices?.Read(ref input);
+            recording?.Inputs.Append(input);
+        }
+    }
+}
