@@ -65,7 +65,7 @@ public sealed class DriverInputTrack
     }
 
     /// <summary>A track read back from its packed bytes; null when they do not hold <paramref name="count"/> reads.</summary>
-    public static DriverInputTrack FromPacked(byte[] packed, int count)
+    public static DriverInputTrack? FromPacked(byte[] packed, int count)
     {
         var track = new DriverInputTrack(packed, count);
         var cursor = track.Start();
@@ -82,7 +82,7 @@ public sealed class DriverInputTrack
     /// </summary>
     public struct Cursor
     {
-        private readonly DriverInputTrack track;
+        private readonly DriverInputTrack? track;
         private int at, repeatsLeft;
         private DriverInput current;
 

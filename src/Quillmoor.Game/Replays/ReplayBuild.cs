@@ -14,7 +14,7 @@ public static class ReplayBuild
     {
         typeof(Engine.Hosting.EngineHost).Assembly, typeof(VehicleController).Assembly, typeof(ReplayBuild).Assembly,
     };
-    private static string id;
+    private static string? id;
 
     public static string Id => id ??= Compute();
 

@@ -54,7 +54,7 @@ public static class ReplayCodec
     }
 
     /// <summary>Reads a replay; null with <paramref name="problem"/> saying why when it cannot be read at all.</summary>
-    public static Replay Read(ReadOnlySpan<byte> file, out string problem)
+    public static Replay? Read(ReadOnlySpan<byte> file, out string? problem)
     {
         problem = null;
         if (file.Length < Preamble || !file[..8].SequenceEqual(Magic)) { problem = "not a replay file"; return null; }
@@ -108,6 +108,6 @@ public static class ReplayCodec
     }
 
     /// <summary>Why this build will not play a replay that reads, or null when it will.</summary>
-    public static string Unplayable(ReplayHeader header) =>
+    public static string? Unplayable(ReplayHeader header) =>
         header.Build == ReplayBuild.Id ? null : $"recorded by another build of the game ({header.GameVersion}, build {header.Build})";
 }

@@ -15,26 +15,26 @@ namespace Quillmoor.Game.Replays;
 public static class ReplaySession
 {
     private static readonly HashSet<string> recordedScenes = new(StringComparer.Ordinal);
-    private static Replay recording;
+    private static Replay? recording;
     private static long sceneStartFrame;
-    private static Replay playing;
+    private static Replay? playing;
     private static DriverInputTrack.Cursor cursor;
-    private static IDisposable standIn;
+    private static IDisposable? standIn;
     private static bool hooked;
 
     static ReplaySession() => Engine.Hosting.EngineStatics.RegisterReset(Reset);
 
     /// <summary>Where finished runs are kept; the data folder's when not set (tests give their own, or none).</summary>
-    public static ReplayStore Store;
+    public static ReplayStore? Store;
 
     /// <summary>Keeps runs in <see cref="Store"/> at their results (off in tests that only look at the recording).</summary>
     public static bool KeepRuns = true;
 
     /// <summary>The run being recorded, or null.</summary>
-    public static Replay Recording => recording;
+    public static Replay? Recording => recording;
 
     /// <summary>The replay being played, or null.</summary>
-    public static Replay Playing => playing;
+    public static Replay? Playing => playing;
 
     /// <summary>Seconds into the replay being played (its clock, for the HUD and the scrub bar).</summary>
     public static float PlaybackSeconds => playing == null ? 0f : (Time.LockstepFrames - sceneStartFrame) * Time.FixedDeltaTime;
@@ -43,10 +43,10 @@ public static class ReplaySession
     public static bool PlaybackEnded => playing != null && cursor.AtEnd;
 
     /// <summary>The last replay kept by a result (for WATCH REPLAY on the result panel).</summary>
-    public static string LastKeptPath { get; private set; }
+    public static string? LastKeptPath { get; private set; }
 
     /// <summary>Raised when a run was kept, with the replay.</summary>
-    public static event Action<Replay> Kept;
+    public static event Action<Replay>? Kept;
 
     /// <summary>Names the scenes whose runs are recorded and starts listening for their builds.</summary>
     public static void RecordScenes(params string[] scenes)
@@ -93,10 +93,9 @@ public static class ReplaySession
     }
 
     /// <summary>A result: the run so far is kept (and returned). <paramref name="level"/> names the mission or level.</summary>
-    public static Replay RunEnded(string level, RunResult result)
+    public static Replay? RunEnded(string level, RunResult result)
     {
-        if (recording == null) return null;
-        var replay = Snapshot(level, result);
+        if (Snapshot(level, result) is not { } replay) return null;
         if (KeepRuns)
         {
             var store = Store ?? (string.IsNullOrEmpty(Application.DataPath) ? null : ReplayStore.ForGame());
@@ -112,7 +111,7 @@ public static class ReplaySession
     }
 
     /// <summary>The run recorded so far, as a replay (a copy: recording goes on).</summary>
-    public static Replay Snapshot(string level, RunResult result)
+    public static Replay? Snapshot(string? level, RunResult result)
     {
         if (recording == null) return null;
         var h = recording.Header;
@@ -129,11 +128,11 @@ public static class ReplaySession
         {
             Header = header,
             Progress = new Dictionary<string, SettingValue>(recording.Progress, StringComparer.Ordinal),
-            Inputs = DriverInputTrack.FromPacked(recording.Inputs.ToArray(), recording.Inputs.Count),
+            Inputs = DriverInputTrack.FromPacked(recording.Inputs.ToArray(), recording.Inputs.Count) ?? new DriverInputTrack(),
         };
     }
 
-    private static Transform carNow;
+    private static Transform? carNow;
 
     private static void OnSceneBuilding(Scene scene)
     {
@@ -186,7 +185,7 @@ public static class ReplaySession
     public sealed class ReplayTap : IDriverInputSource
     {
         /// <summary>The devices (tests drive through a script of their own here).</summary>
-        public IDriverInputSource Devices;
+        public IDriverInputSource? Devices;
         private readonly Transform car;
 
         public ReplayTap(IDriverInputSource devices, Transform car)

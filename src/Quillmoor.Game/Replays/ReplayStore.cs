@@ -5,11 +5,11 @@ namespace Quillmoor.Game.Replays;
 /// <summary>A replay file as the Replays page lists it.</summary>
 public sealed class ReplayEntry
 {
-    public string Path;
+    public string Path = "";
     /// <summary>Null when the file does not read at all.</summary>
-    public ReplayHeader Header;
+    public ReplayHeader? Header;
     /// <summary>Why it cannot be played; null when it can.</summary>
-    public string Problem;
+    public string? Problem;
     /// <summary>The best run of its mission or level, kept apart from the recent ones.</summary>
     public bool IsBest;
 
@@ -34,10 +34,10 @@ public sealed class ReplayStore
     public ReplayStore(string folder) => Folder = folder;
 
     /// <summary>The store in the running game's data folder.</summary>
-    public static ReplayStore ForGame() => new(System.IO.Path.Combine(Application.DataPath ?? "", "replays"));
+    public static ReplayStore ForGame() => new(System.IO.Path.Combine(Application.DataPath, "replays"));
 
     /// <summary>Keeps a finished run; also as its level's best when it beats the one kept. The path written, or null (logged) when it could not be.</summary>
-    public string Save(Replay replay)
+    public string? Save(Replay replay)
     {
         try
         {
@@ -59,17 +59,17 @@ public sealed class ReplayStore
     }
 
     /// <summary>A won run beats no kept run, a lost one, or a slower won one.</summary>
-    public static bool IsBetter(ReplayHeader run, ReplayHeader kept) =>
+    public static bool IsBetter(ReplayHeader run, ReplayHeader? kept) =>
         run.Result == RunResult.Won && (kept == null || kept.Result != RunResult.Won || run.Seconds < kept.Seconds);
 
     /// <summary>The best run kept for <paramref name="level"/>, when one reads and this build plays it.</summary>
-    public Replay Best(string level)
+    public Replay? Best(string level)
     {
         var path = BestPath(level);
         return File.Exists(path) && Load(path, out _) is { } r ? r : null;
     }
 
-    private ReplayHeader BestOf(string level) => Best(level)?.Header;
+    private ReplayHeader? BestOf(string level) => Best(level)?.Header;
 
     public string BestPath(string level) => System.IO.Path.Combine(Folder, BestPrefix + Safe(level) + Extension);
 
@@ -96,7 +96,7 @@ public sealed class ReplayStore
     }
 
     /// <summary>A replay this build can play; null with the reason (also logged) when it can't.</summary>
-    public Replay Load(string path, out string problem)
+    public Replay? Load(string path, out string? problem)
     {
         var replay = ReadFile(path, out problem);
         if (replay != null) problem = ReplayCodec.Unplayable(replay.Header);
@@ -120,7 +120,7 @@ public sealed class ReplayStore
         }
     }
 
-    private static Replay ReadFile(string path, out string problem)
+    private static Replay? ReadFile(string path, out string? problem)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
