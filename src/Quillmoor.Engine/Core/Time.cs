@@ -42,6 +42,17 @@ public static class Time
     public static float UnscaledTime => (float)S.unscaledTime;
     public static float RealtimeSinceStartup => (float)S.realtime;
     public static int FrameCount => S.frameCount;
+    /// <summary>
+    /// Raised in every lockstep frame just before its fixed steps, once input and posted callbacks have
+    /// run: the time scale as it stands then decides whether the frame steps. A replay records the
+    /// frames that did not, and sets the scale here to play them back.
+    /// </summary>
+    public static event Action LockstepFrame
+    {
+        add => EngineContext.Current.LockstepFrame += value;
+        remove => EngineContext.Current.LockstepFrame -= value;
+    }
+
     /// <summary>Lockstep frames run so far (each one fixed step long); 0 while the host is not in lockstep.</summary>
     public static long LockstepFrames => S.lockstepFrames;
     public static bool InFixedStep => S.inFixedStep;

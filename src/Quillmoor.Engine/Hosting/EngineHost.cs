@@ -170,6 +170,16 @@ public sealed class EngineHost : IDisposable
         // 3b. callbacks posted from other threads
         ctx.Posted.RunPosted();
 
+        // 3c. in lockstep, the last word on whether this frame steps (a replay plays its pauses)
+        if (t.lockstep)
+        {
+            try { ctx.RaiseLockstepFrame(); }
+            catch (Exception e) { Log.Exception(e, "lockstep frame"); }
+            t.gameTime -= t.deltaTime;
+            t.deltaTime = clamped * t.timeScale;
+            t.gameTime += t.deltaTime;
+        }
+
         // 4. fixed steps
         t.accumulator += t.deltaTime;
         int steps = 0;

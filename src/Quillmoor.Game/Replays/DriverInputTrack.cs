@@ -5,17 +5,19 @@ namespace Quillmoor.Game.Replays;
 /// <summary>
 /// The driver wishes of a run, one per physics step the player's car read, packed as changes: a
 /// step like the one before costs nothing beyond a shared repeat byte, a changed field its four
-/// bytes. Appending writes into a buffer that grows by doubling, so a step allocates nothing.
+/// bytes. Frames that ran without a step (the game paused) are kept in the same stream, so a
+/// playback pauses where the run did. Appending writes into a buffer that grows by doubling, so a
+/// step allocates nothing.
 /// </summary>
 public sealed class DriverInputTrack
 {
-    private const byte Repeat = 0x80, ThrottleBit = 0x01, BrakeBit = 0x02, SteerBit = 0x04, HandbrakeBit = 0x08, NitroBit = 0x10;
-    private const int MaxRun = 128;
+    private const byte Repeat = 0x80, Pause = 0x40, ThrottleBit = 0x01, BrakeBit = 0x02, SteerBit = 0x04, HandbrakeBit = 0x08, NitroBit = 0x10;
+    private const int MaxRun = 128, MaxPauseRun = 64;
 
     private byte[] bytes;
     private int length;
     private DriverInput last;
-    private int run;
+    private int run, pauseRun;
 
     public DriverInputTrack(int capacity = 16 * 1024) => bytes = new byte[Math.Max(16, capacity)];
 
@@ -29,11 +31,23 @@ public sealed class DriverInputTrack
     /// <summary>Reads in the track.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Frames recorded without a step.</summary>
+    public int Pauses { get; private set; }
+
     /// <summary>Packed size so far.</summary>
-    public int Length => length + (run > 0 ? 1 : 0);
+    public int Length => length + (run > 0 || pauseRun > 0 ? 1 : 0);
+
+    /// <summary>A frame that ran without a step.</summary>
+    public void AppendPause()
+    {
+        FlushRun();
+        Pauses++;
+        if (++pauseRun == MaxPauseRun) FlushPauses();
+    }
 
     public void Append(in DriverInput input)
     {
+        FlushPauses();
         if (Count > 0 && Same(input, last))
         {
             if (++run == MaxRun) FlushRun();
@@ -61,6 +75,7 @@ public sealed class DriverInputTrack
         var copy = new byte[Length];
         Array.Copy(bytes, copy, length);
         if (run > 0) copy[length] = (byte)(Repeat | (run - 1));
+        else if (pauseRun > 0) copy[length] = (byte)(Pause | (pauseRun - 1));
         return copy;
     }
 
@@ -69,9 +84,14 @@ public sealed class DriverInputTrack
     {
         var track = new DriverInputTrack(packed, count);
         var cursor = track.Start();
-        for (int i = 0; i < count; i++)
-            if (!cursor.Next(out _)) return null;
-        return cursor.AtEnd ? track : null;
+        int pauses = 0;
+        while (!cursor.AtEnd)
+        {
+            if (cursor.TakePause()) pauses++;
+            else if (!cursor.Next(out _)) return null;
+        }
+        track.Pauses = pauses;
+        return cursor.Read == count ? track : null;
     }
 
     public Cursor Start() => new(this);
@@ -83,7 +103,7 @@ public sealed class DriverInputTrack
     public struct Cursor
     {
         private readonly DriverInputTrack? track;
-        private int at, repeatsLeft;
+        private int at, repeatsLeft, pausesLeft;
         private DriverInput current;
 
         internal Cursor(DriverInputTrack track)
@@ -91,6 +111,7 @@ public sealed class DriverInputTrack
             this.track = track;
             at = 0;
             repeatsLeft = 0;
+            pausesLeft = 0;
             current = default;
             Read = 0;
         }
@@ -98,13 +119,25 @@ public sealed class DriverInputTrack
         /// <summary>Reads taken so far.</summary>
         public int Read { get; private set; }
 
-        public readonly bool AtEnd => track == null || (repeatsLeft == 0 && at >= track.length);
+        public readonly bool AtEnd => track == null || (repeatsLeft == 0 && pausesLeft == 0 && at >= track.length);
 
-        /// <summary>The next read's wish; false (and no wish) past the end or on damaged bytes.</summary>
+        /// <summary>True (and taken) when the next frame of the run ran without a step.</summary>
+        public bool TakePause()
+        {
+            if (pausesLeft > 0) { pausesLeft--; return true; }
+            if (track == null || repeatsLeft > 0 || at >= track.length) return false;
+            byte tag = track.bytes[at];
+            if ((tag & (Repeat | Pause)) != Pause) return false;
+            at++;
+            pausesLeft = tag & 0x3F;
+            return true;
+        }
+
+        /// <summary>The next read's wish; false (and no wish) past the end, at a paused frame or on damaged bytes.</summary>
         public bool Next(out DriverInput input)
         {
             input = default;
-            if (track == null) return false;
+            if (track == null || pausesLeft > 0) return false;
             if (repeatsLeft > 0)
             {
                 repeatsLeft--;
@@ -114,6 +147,7 @@ public sealed class DriverInputTrack
             }
             var b = track.bytes;
             if (at >= track.length) return false;
+            if ((b[at] & (Repeat | Pause)) == Pause) return false;
             byte tag = b[at++];
             if ((tag & Repeat) != 0)
             {
@@ -149,6 +183,14 @@ public sealed class DriverInputTrack
         Ensure(1);
         bytes[length++] = (byte)(Repeat | (run - 1));
         run = 0;
+    }
+
+    private void FlushPauses()
+    {
+        if (pauseRun == 0) return;
+        Ensure(1);
+        bytes[length++] = (byte)(Pause | (pauseRun - 1));
+        pauseRun = 0;
     }
 
     private void Put(float v)

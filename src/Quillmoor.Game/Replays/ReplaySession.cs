@@ -55,6 +55,7 @@ public static class ReplaySession
         if (hooked) return;
         hooked = true;
         SceneManager.SceneBuilding += OnSceneBuilding;
+        Time.LockstepFrame += OnLockstepFrame;
     }
 
     /// <summary>The player's car's wish source: the devices', recorded, or a replay's wishes in their place.</summary>
@@ -86,6 +87,7 @@ public static class ReplaySession
     /// <summary>Stops playing: the player's own progress is back.</summary>
     public static void EndPlayback()
     {
+        if (playing != null) Time.TimeScale = 1f;
         standIn?.Dispose();
         standIn = null;
         playing = null;
@@ -133,10 +135,20 @@ public static class ReplaySession
     }
 
     private static Transform? carNow;
+    private static bool inRun;
+
+    // Recording, a frame the game paused is kept; playing, the run's pauses are played and no others.
+    private static void OnLockstepFrame()
+    {
+        if (!inRun) return;
+        if (playing != null) Time.TimeScale = cursor.TakePause() ? 0f : 1f;
+        else if (recording != null && Time.TimeScale == 0f) recording.Inputs.AppendPause();
+    }
 
     private static void OnSceneBuilding(Scene scene)
     {
-        if (!recordedScenes.Contains(scene.Name))
+        inRun = recordedScenes.Contains(scene.Name);
+        if (!inRun)
         {
             recording = null;
             if (playing != null) EndPlayback();
@@ -175,7 +187,12 @@ public static class ReplaySession
         KeepRuns = true;
         LastKeptPath = null;
         Kept = null;
-        if (hooked && Engine.Hosting.EngineHost.IsRunning) SceneManager.SceneBuilding += OnSceneBuilding;
+        inRun = false;
+        if (hooked && Engine.Hosting.EngineHost.IsRunning)
+        {
+            SceneManager.SceneBuilding += OnSceneBuilding;
+            Time.LockstepFrame += OnLockstepFrame;
+        }
     }
 
     /// <summary>

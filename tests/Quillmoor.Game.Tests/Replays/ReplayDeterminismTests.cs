@@ -10,6 +10,8 @@ public sealed class ReplayDeterminismTests
 
     private sealed record Outcome(string End, List<string> Events);
 
+    private static int pausedFrames;
+
     private static (Replay replay, Outcome outcome, bool crates, int props) Record()
     {
         using var run = new CityRunScenario();
@@ -17,6 +19,13 @@ public sealed class ReplayDeterminismTests
         run.Open();
         run.DriveWith(new ScriptedDriving());
         long end = run.Host.LockstepFrames + RunFrames;
+        // a pause half way: frames run, the steps and the wishes stop
+        run.RunTo(end - RunFrames / 2, 1 / 60f);
+        Time.TimeScale = 0f;
+        for (int i = 0; i < 90; i++) run.Host.Step(1 / 60f);
+        Time.TimeScale = 1f;
+        pausedFrames = (int)(run.Host.LockstepFrames - (end - RunFrames / 2));
+        end += pausedFrames;
         run.RunTo(end, 1 / 60f);
         var replay = ReplaySession.Snapshot("City run", RunResult.Unfinished);
         // through the file format, as the Replays page would load it
@@ -48,6 +57,7 @@ public sealed class ReplayDeterminismTests
         Assert.Contains(recorded.Events, e => e.Contains(" taken "));
         Assert.True(replay.Header.CoinsAtEnd > replay.Header.CoinsAtStart);
         Assert.Equal(RunFrames, replay.Inputs.Count);
+        Assert.Equal(pausedFrames, replay.Inputs.Pauses);
         long frames = long.Parse(recorded.End.Split("frames ")[1]);
 
         foreach (float rate in new[] { 10f, 30f, 60f })
