@@ -99,6 +99,7 @@ internal sealed partial class EngineContext
         var scene = new Scene(def.Name, index);
         activeScene = scene;
         buildingScene = scene;
+        Physics.PhysicsWorld.RenewIfEmpty(this);
         try { SceneBuilding?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, $"before building scene '{def.Name}'"); }
         BeginBuild();

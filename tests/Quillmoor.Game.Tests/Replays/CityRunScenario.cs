@@ -39,13 +39,23 @@ internal sealed class CityRunScenario : IDisposable
 
     public VehicleController Car => GameController.ins.currentPlayer.GetComponent<VehicleController>();
 
-    /// <summary>Opens the city (on the replay's seed when one is playing) and lays the crates and coins on the spawn's road.</summary>
-    public void Open(Action beforeCity = null)
+    /// <summary>
+    /// Opens the city (on the replay's seed when one is playing) and lays the crates and coins on the
+    /// spawn's road; <paramref name="earlierVisit"/> drives the city for a while and opens it again first,
+    /// so the run comes after a scene's worth of physics history.
+    /// </summary>
+    public void Open(Action beforeCity = null, bool earlierVisit = false)
     {
         GlobalValue.PrivacyPoilcy = 1;
         Host.LoadScene(GameScenes.Boot);
         Host.StepLockstepFrame();
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
+        if (earlierVisit)
+        {
+            Host.LoadScene(GameScenes.City);
+            DriveWith(new ScriptedDriving());
+            for (int i = 0; i < 300; i++) Host.StepLockstepFrame();
+        }
         beforeCity?.Invoke();
         Host.LoadScene(GameScenes.City);
         var road = CityLayout.Spawn.World() + new Vector3(CityLayout.SpawnLaneOffset, 0, 0);
@@ -60,15 +70,20 @@ internal sealed class CityRunScenario : IDisposable
         foreach (var p in EngineObject.FindObjectsOfType<KnockOverProp>(includeInactive: true))
         {
             props.Add(p);
-            p.KnockedOver += k => Events.Add($"{Host.LockstepFrames} knocked {k.GameObject.Name} at {k.Transform.Position}");
-            p.PutBack += k => Events.Add($"{Host.LockstepFrames} put back {k.GameObject.Name}");
+            p.KnockedOver += k => Events.Add($"{Host.LockstepFrames - StartFrame} knocked {k.GameObject.Name} at {k.Transform.Position}");
+            p.PutBack += k => Events.Add($"{Host.LockstepFrames - StartFrame} put back {k.GameObject.Name}");
         }
         lastCoins = GlobalValue.TotalCoins;
+        StartFrame = Host.LockstepFrames;
     }
 
-    /// <summary>Runs window frames of <paramref name="frameTime"/> until <paramref name="frames"/> lockstep frames have run.</summary>
+    /// <summary>The lockstep frame the run began on; events and the outcome count from it.</summary>
+    public long StartFrame { get; private set; }
+
+    /// <summary>Runs window frames of <paramref name="frameTime"/> until the run is <paramref name="frames"/> lockstep frames old.</summary>
     public void RunTo(long frames, float frameTime)
     {
+        frames += StartFrame;
         const float step = 0.01f;
         while (Host.LockstepFrames < frames)
         {
@@ -87,7 +102,7 @@ internal sealed class CityRunScenario : IDisposable
 
     private void Observe()
     {
-        long frame = Host.LockstepFrames;
+        long frame = Host.LockstepFrames - StartFrame;
         if (!cratesBroke && crates.IsAlive() && !crates.ActiveSelf)
         {
             cratesBroke = true;
@@ -104,7 +119,7 @@ internal sealed class CityRunScenario : IDisposable
     {
         var t = Car.Transform;
         var traffic = EngineObject.FindObjectOfType<TrafficSystem>();
-        return $"pose {Bits(t.Position)} {Bits(t.Rotation)} coins {GlobalValue.TotalCoins} traffic {traffic?.ActiveCount} frames {Host.LockstepFrames}";
+        return $"pose {Bits(t.Position)} {Bits(t.Rotation)} coins {GlobalValue.TotalCoins} traffic {traffic?.ActiveCount} frames {Host.LockstepFrames - StartFrame}";
     }
 
     public bool CratesBroke => cratesBroke;

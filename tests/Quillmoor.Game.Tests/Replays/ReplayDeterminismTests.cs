@@ -16,17 +16,17 @@ public sealed class ReplayDeterminismTests
     {
         using var run = new CityRunScenario();
         ReplaySession.KeepRuns = false;
-        run.Open();
+        // the run is the second visit of the city: what the first left in the physics must not matter
+        run.Open(earlierVisit: true);
         run.DriveWith(new ScriptedDriving());
-        long end = run.Host.LockstepFrames + RunFrames;
         // a pause half way: frames run, the steps and the wishes stop
-        run.RunTo(end - RunFrames / 2, 1 / 60f);
+        run.RunTo(RunFrames / 2, 1 / 60f);
+        long before = run.Host.LockstepFrames;
         Time.TimeScale = 0f;
         for (int i = 0; i < 90; i++) run.Host.Step(1 / 60f);
         Time.TimeScale = 1f;
-        pausedFrames = (int)(run.Host.LockstepFrames - (end - RunFrames / 2));
-        end += pausedFrames;
-        run.RunTo(end, 1 / 60f);
+        pausedFrames = (int)(run.Host.LockstepFrames - before);
+        run.RunTo(RunFrames + pausedFrames, 1 / 60f);
         var replay = ReplaySession.Snapshot("City run", RunResult.Unfinished);
         // through the file format, as the Replays page would load it
         replay = ReplayCodec.Read(ReplayCodec.Write(replay), out var problem);
@@ -38,7 +38,8 @@ public sealed class ReplayDeterminismTests
     {
         using var run = new CityRunScenario();
         // armed after the first screen, as the menu arms it: the run starts at the city's build
-        run.Open(() => ReplaySession.BeginPlayback(replay));
+        // armed as the Replays page arms it, right before the scene; in a host that has built no city before
+        run.Open(beforeCity: () => ReplaySession.BeginPlayback(replay));
         // the viewer's devices are not the run's
         run.DriveWith(new ScriptedDriving { Reads = 500 });
         run.RunTo(frames, frameTime);
