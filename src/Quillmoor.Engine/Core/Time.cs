@@ -18,6 +18,8 @@ internal sealed class TimeState
     public bool lockstep;
     public double lockstepCarry;
     public long lockstepFrames;
+    public float lockstepRate = 1f;
+    public int lockstepCatchUp;
 }
 
 /// <summary>Frame time, game time and the global time scale of the running host.</summary>
@@ -52,6 +54,16 @@ public static class Time
         add => EngineContext.Current.LockstepFrame += value;
         remove => EngineContext.Current.LockstepFrame -= value;
     }
+
+    /// <summary>How fast lockstep frames pass against the window's time (a replay's 0.25x to 4x; 0 runs none).</summary>
+    public static float LockstepRate
+    {
+        get => S.lockstepRate;
+        set => S.lockstepRate = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> more lockstep frames, undrawn, at the start of the next window frame (a replay's seek).</summary>
+    public static void CatchUp(int frames) => S.lockstepCatchUp = Math.Max(0, frames);
 
     /// <summary>Lockstep frames run so far (each one fixed step long); 0 while the host is not in lockstep.</summary>
     public static long LockstepFrames => S.lockstepFrames;

@@ -100,6 +100,7 @@ internal sealed partial class EngineContext
         activeScene = scene;
         buildingScene = scene;
         Physics.PhysicsWorld.RenewIfEmpty(this);
+        RestartGameClock();
         try { SceneBuilding?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, $"before building scene '{def.Name}'"); }
         BeginBuild();

@@ -99,7 +99,7 @@ public sealed class EngineHost : IDisposable
     public bool Lockstep
     {
         get => ctx.Time.lockstep;
-        set { ctx.Time.lockstep = value; ctx.Time.lockstepCarry = 0; }
+        set { ctx.Time.lockstep = value; ctx.Time.lockstepCarry = 0; ctx.Time.lockstepRate = 1f; ctx.Time.lockstepCatchUp = 0; }
     }
 
     /// <summary>Game frames run in lockstep since the host started (the replay clock of a run).</summary>
@@ -119,7 +119,8 @@ public sealed class EngineHost : IDisposable
             RunFrame(realDeltaSeconds, freshInput: true, render: true);
             return;
         }
-        t.lockstepCarry += Math.Min(realDeltaSeconds, TimeState.MaxFrameDelta);
+        CatchUp();
+        t.lockstepCarry += Math.Min(realDeltaSeconds, TimeState.MaxFrameDelta) * t.lockstepRate;
         int frames = (int)Math.Floor(t.lockstepCarry / t.fixedDeltaTime + 1e-6);
         if (frames > TimeState.MaxLockstepFrames)
         {
@@ -134,7 +135,22 @@ public sealed class EngineHost : IDisposable
             return;
         }
         for (int i = 0; i < frames; i++)
+        {
             RunFrame(t.fixedDeltaTime, freshInput: i == 0, render: i == frames - 1);
+            CatchUp();
+        }
+    }
+
+    // Frames asked for at once (a replay's seek) run as soon as the frame that asked has ended.
+    private void CatchUp()
+    {
+        var t = ctx.Time;
+        while (t.lockstepCatchUp > 0)
+        {
+            int catchUp = t.lockstepCatchUp;
+            t.lockstepCatchUp = 0;
+            for (int i = 0; i < catchUp; i++) RunFrame(t.fixedDeltaTime, freshInput: false, render: false);
+        }
     }
 
     /// <summary>Runs one lockstep frame at once, undrawn (a replay's fast-forward, tests).</summary>

@@ -17,7 +17,8 @@ public static class ReplaySession
     private static readonly HashSet<string> recordedScenes = new(StringComparer.Ordinal);
     private static Replay? recording;
     private static long sceneStartFrame;
-    private static Replay? playing;
+    private static Replay? playing, armed;
+    private static int catchUpAfterBuild;
     private static DriverInputTrack.Cursor cursor;
     private static IDisposable? standIn;
     private static bool hooked;
@@ -37,16 +38,78 @@ public static class ReplaySession
     public static Replay? Playing => playing;
 
     /// <summary>Seconds into the replay being played (its clock, for the HUD and the scrub bar).</summary>
-    public static float PlaybackSeconds => playing == null ? 0f : (Time.LockstepFrames - sceneStartFrame) * Time.FixedDeltaTime;
+    public static float PlaybackSeconds => playedFrames * Time.FixedDeltaTime;
 
-    /// <summary>True once a playing replay has handed out every recorded wish.</summary>
-    public static bool PlaybackEnded => playing != null && cursor.AtEnd;
+    /// <summary>Frames of the run played so far.</summary>
+    public static long PlayedFrames => playedFrames;
+
+    /// <summary>True once a playing replay has reached the frame its run was kept at.</summary>
+    public static bool PlaybackEnded => playing != null && playedFrames >= playing.Header.Frames;
+
+    /// <summary>
+    /// The viewer has paused: something other than the replay (its own pause button, the pause panel,
+    /// photo mode) set the time scale to 0. Held frames do not play the run; playing on afterwards
+    /// builds the scene again and runs to the same frame, so what follows is still the run itself.
+    /// </summary>
+    public static bool Held => holding;
+
+    /// <summary>Playback speed, 0.25x to 4x.</summary>
+    public static float Speed
+    {
+        get => Time.LockstepRate;
+        set => Time.LockstepRate = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 4f);
+    }
+
+    /// <summary>
+    /// Goes to <paramref name="seconds"/> into the run: forward from here by running the frames in
+    /// between at once, undrawn; backward (or after a pause) by building the scene again on its seed
+    /// and running up to it. With <paramref name="hold"/> the playback waits there.
+    /// </summary>
+    public static void SeekTo(float seconds, bool hold = false)
+    {
+        if (playing == null) return;
+        long target = Math.Clamp((long)MathF.Round(seconds / Time.FixedDeltaTime), 0, playing.Header.Frames);
+        SeekToFrame(target, hold);
+    }
+
+    /// <summary>One frame on from a held playback, held again.</summary>
+    public static void StepFrame()
+    {
+        if (playing == null) return;
+        SeekToFrame(Math.Min(playedFrames + 1, playing.Header.Frames), hold: true);
+    }
+
+    private static void SeekToFrame(long target, bool hold)
+    {
+        var replay = playing!;
+        holdAt = hold ? target : replay.Header.Frames;
+        if (target >= playedFrames && !dirty)
+        {
+            holding = false;
+            Time.TimeScale = sessionScale;
+            Time.CatchUp((int)(target - playedFrames));
+            return;
+        }
+        // nothing more of this scene steps before it is built again
+        Time.TimeScale = 0f;
+        holding = true;
+        catchUpAfterBuild = (int)target;
+        seekHold = hold;
+        Watch(replay);
+    }
+
+    private static bool seekHold;
 
     /// <summary>The last replay kept by a result (for WATCH REPLAY on the result panel).</summary>
     public static string? LastKeptPath { get; private set; }
 
     /// <summary>Raised when a run was kept, with the replay.</summary>
     public static event Action<Replay>? Kept;
+
+    /// <summary>The next recorded run starts on <paramref name="seed"/> instead of a drawn one (scripted runs).</summary>
+    public static void SeedNextRun(int seed) => nextSeed = seed;
+
+    private static int? nextSeed;
 
     /// <summary>Names the scenes whose runs are recorded and starts listening for their builds.</summary>
     public static void RecordScenes(params string[] scenes)
@@ -62,10 +125,13 @@ public static class ReplaySession
     public static IDriverInputSource PlayerInput(IDriverInputSource devices, Transform car) => new ReplayTap(devices, car);
 
     /// <summary>
-    /// Plays <paramref name="replay"/>: its progress stands in for the player's, and its scene (loaded
-    /// next by the caller, or by <see cref="Watch"/>) is built on its seed.
+    /// Arms <paramref name="replay"/>: when its scene is next built (loaded by the caller, or by
+    /// <see cref="Watch"/>), it is built on the replay's seed, with the replay's progress standing in
+    /// for the player's, and played.
     /// </summary>
-    public static void BeginPlayback(Replay replay)
+    public static void BeginPlayback(Replay replay) => armed = replay;
+
+    private static void Install(Replay replay)
     {
         EndPlayback();
         var progress = new MemorySettingsStore();
@@ -75,6 +141,8 @@ public static class ReplaySession
         playing = replay;
         cursor = replay.Inputs.Start();
         recording = null;
+        holdAt = replay.Header.Frames;
+        Random.InitState(replay.Header.Seed);
     }
 
     /// <summary>Starts <paramref name="replay"/> and loads its scene.</summary>
@@ -87,7 +155,12 @@ public static class ReplaySession
     /// <summary>Stops playing: the player's own progress is back.</summary>
     public static void EndPlayback()
     {
-        if (playing != null) Time.TimeScale = 1f;
+        if (playing != null)
+        {
+            Time.TimeScale = 1f;
+            Time.LockstepRate = 1f;
+        }
+        holding = false;
         standIn?.Dispose();
         standIn = null;
         playing = null;
@@ -135,14 +208,37 @@ public static class ReplaySession
     }
 
     private static Transform? carNow;
-    private static bool inRun;
+    private static bool inRun, holding, dirty;
+    private static long playedFrames, holdAt = long.MaxValue;
+    private static float sessionScale = 1f;
 
     // Recording, a frame the game paused is kept; playing, the run's pauses are played and no others.
     private static void OnLockstepFrame()
     {
         if (!inRun) return;
-        if (playing != null) Time.TimeScale = cursor.TakePause() ? 0f : 1f;
-        else if (recording != null && Time.TimeScale == 0f) recording.Inputs.AppendPause();
+        if (playing == null)
+        {
+            if (recording != null && Time.TimeScale == 0f) recording.Inputs.AppendPause();
+            return;
+        }
+        if (holding)
+        {
+            if (Time.TimeScale == 0f) return;
+            // the held frames ran the scene without the run: build it again and come back to here
+            Time.TimeScale = 0f;
+            SeekToFrame(playedFrames, hold: false);
+            return;
+        }
+        if (Time.TimeScale != sessionScale && Time.TimeScale == 0f || playedFrames >= holdAt)
+        {
+            holding = true;
+            dirty = true;
+            Time.TimeScale = 0f;
+            return;
+        }
+        sessionScale = cursor.TakePause() ? 0f : 1f;
+        Time.TimeScale = sessionScale;
+        playedFrames++;
     }
 
     private static void OnSceneBuilding(Scene scene)
@@ -151,18 +247,36 @@ public static class ReplaySession
         if (!inRun)
         {
             recording = null;
+            armed = null;
             if (playing != null) EndPlayback();
             return;
         }
         sceneStartFrame = Time.LockstepFrames;
         carNow = null;
-        if (playing != null)
+        playedFrames = 0;
+        holding = false;
+        dirty = false;
+        sessionScale = 1f;
+        if (armed != null && armed.Header.Scene == scene.Name)
         {
-            Random.InitState(playing.Header.Seed);
+            float speed = playing != null ? Speed : 1f;
+            var replay = armed;
+            armed = null;
+            Install(replay);
+            Speed = speed;
+            if (catchUpAfterBuild > 0)
+            {
+                holdAt = seekHold ? catchUpAfterBuild : replay.Header.Frames;
+                Time.CatchUp(catchUpAfterBuild);
+                catchUpAfterBuild = 0;
+            }
             return;
         }
+        // the game built the scene again itself (a restart): the replay is over
+        if (playing != null) EndPlayback();
         // a fresh seed for the run, drawn from the game's own source (seeded by --seed, repeatable then)
-        int seed = Random.Range(1, int.MaxValue);
+        int seed = nextSeed ?? Random.Range(1, int.MaxValue);
+        nextSeed = null;
         Random.InitState(seed);
         var store = Settings.Store as MemorySettingsStore;
         recording = new Replay
@@ -180,6 +294,9 @@ public static class ReplaySession
     {
         standIn = null;
         playing = null;
+        armed = null;
+        nextSeed = null;
+        catchUpAfterBuild = 0;
         recording = null;
         cursor = default;
         carNow = null;
@@ -188,6 +305,10 @@ public static class ReplaySession
         LastKeptPath = null;
         Kept = null;
         inRun = false;
+        holding = dirty = false;
+        playedFrames = 0;
+        holdAt = long.MaxValue;
+        sessionScale = 1f;
         if (hooked && Engine.Hosting.EngineHost.IsRunning)
         {
             SceneManager.SceneBuilding += OnSceneBuilding;

@@ -44,7 +44,7 @@ internal sealed class CityRunScenario : IDisposable
     /// spawn's road; <paramref name="earlierVisit"/> drives the city for a while and opens it again first,
     /// so the run comes after a scene's worth of physics history.
     /// </summary>
-    public void Open(Action beforeCity = null, bool earlierVisit = false)
+    public void Open(Action beforeCity = null, bool earlierVisit = false, bool dress = true)
     {
         GlobalValue.PrivacyPoilcy = 1;
         Host.LoadScene(GameScenes.Boot);
@@ -58,11 +58,16 @@ internal sealed class CityRunScenario : IDisposable
         }
         beforeCity?.Invoke();
         Host.LoadScene(GameScenes.City);
+        StartFrame = Host.LockstepFrames;
+        if (!dress) return;
         var road = CityLayout.Spawn.World() + new Vector3(CityLayout.SpawnLaneOffset, 0, 0);
         Host.Build(() =>
         {
             var dressing = new GameObject("Run dressing");
             crates = MissionProps.CrateStack(dressing.Transform, "Crates", road + new Vector3(0, 0, 45f), 0f);
+            // two cones in the lane, knocked flying on the way to the crates
+            ModeProps.CourseCone(dressing.Transform, road + new Vector3(-0.4f, 0, 32f));
+            ModeProps.CourseCone(dressing.Transform, road + new Vector3(0.5f, 0, 34f));
             coins.Add(CashPickups.Coin(dressing.Transform, "Coin A", road + new Vector3(0, 1.2f, 22f)));
             coins.Add(CashPickups.Coin(dressing.Transform, "Coin B", road + new Vector3(0, 1.2f, 70f)));
             dressing.AddComponent<Watch>().Scenario = this;
@@ -113,6 +118,19 @@ internal sealed class CityRunScenario : IDisposable
         int now = GlobalValue.TotalCoins;
         if (now != lastCoins) Events.Add($"{frame} coins {lastCoins} -> {now}");
         lastCoins = now;
+    }
+
+    /// <summary>Window frames of <paramref name="frameTime"/> until the replay playing has played <paramref name="frames"/> of its run.</summary>
+    public void PlayTo(long frames, float frameTime)
+    {
+        for (int guard = 0; ReplaySession.PlayedFrames < frames || ReplaySession.Held; guard++)
+        {
+            Assert.True(guard < 100_000, "the replay stopped short");
+            long left = frames - ReplaySession.PlayedFrames;
+            Host.Step(left <= 0 ? frameTime : Math.Min(frameTime, left * 0.01f + 0.00001f));
+            if (ReplaySession.PlayedFrames >= frames && !ReplaySession.Held) break;
+            if (ReplaySession.Held && ReplaySession.PlayedFrames >= frames) break;
+        }
     }
 
     public string Outcome()

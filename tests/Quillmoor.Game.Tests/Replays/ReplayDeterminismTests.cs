@@ -17,7 +17,7 @@ public sealed class ReplayDeterminismTests
         using var run = new CityRunScenario();
         ReplaySession.KeepRuns = false;
         // the run is the second visit of the city: what the first left in the physics must not matter
-        run.Open(earlierVisit: true);
+        run.Open(beforeCity: () => ReplaySession.SeedNextRun(4242), earlierVisit: true);
         run.DriveWith(new ScriptedDriving());
         // a pause half way: frames run, the steps and the wishes stop
         run.RunTo(RunFrames / 2, 1 / 60f);
@@ -31,6 +31,7 @@ public sealed class ReplayDeterminismTests
         // through the file format, as the Replays page would load it
         replay = ReplayCodec.Read(ReplayCodec.Write(replay), out var problem);
         Assert.Null(problem);
+
         return (replay, new Outcome(run.Outcome(), run.Events), run.CratesBroke, run.KnockedProps);
     }
 
