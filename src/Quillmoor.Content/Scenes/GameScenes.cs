@@ -40,5 +40,6 @@ public static class GameScenes
         host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
         Game.Replays.ReplayBuild.Include(typeof(GameScenes).Assembly);
         Game.Replays.ReplaySession.RecordScenes(City, Stunts);
+        SceneManager.SceneLoaded += Replays.ReplayHud.OnSceneLoaded;
     }
 }

@@ -40,6 +40,8 @@ public static class StartupActions
         new ModesTourAction(),
         new PhotoModeAction(),
         new PhotoShotAction(),
+        new ReplayAction(),
+        new ReplaySeekAction(),
     };
 }
 

@@ -100,6 +100,9 @@ public static class ReplaySession
 
     private static bool seekHold;
 
+    /// <summary>The player's car of the run being recorded or played.</summary>
+    public static Transform? Car => carNow;
+
     /// <summary>The last replay kept by a result (for WATCH REPLAY on the result panel).</summary>
     public static string? LastKeptPath { get; private set; }
 

@@ -62,7 +62,10 @@ public sealed class StuntsTour : Behaviour
         var car = ctrl.currentPlayer.GetComponent<VehicleController>();
         var info = ctrl.currentLevel.GetComponent<StuntLevel>();
         yield return new WaitForSeconds(0.5f);
-        car.inputSource = new TrackPilot(car, info.line);
+        // through the replay's tap, so the tour's run is recorded like a player's
+        var pilot = new TrackPilot(car, info.line);
+        if (car.inputSource is Game.Replays.ReplaySession.ReplayTap tap) tap.Devices = pilot;
+        else car.inputSource = pilot;
         Log.Info($"Stunts tour: level {level + 1} \"{info.title}\", stop at {stop}.");
 
         switch (stop)

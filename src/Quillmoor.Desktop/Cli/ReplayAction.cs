@@ -1,0 +1,60 @@
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Replays;
+
+namespace Quillmoor.Desktop.Cli;
+
+/// <summary>
+/// <c>--replay FILE|latest</c>: once the first scene is up, plays a replay of the data folder's
+/// <c>replays</c> (the newest playable one for <c>latest</c>); one that is refused says why in the log.
+/// </summary>
+internal sealed class ReplayAction() : OptionAction<string>("--replay", "FILE|latest",
+    "Play a replay once the first scene is up: a file, or 'latest' for the newest playable one in the data folder.")
+{
+    protected override Action<EngineHost> For(string which) => _ =>
+    {
+        var store = ReplayStore.ForGame();
+        string path = which;
+        if (which == "latest")
+        {
+            var newest = store.List().Find(e => e.Playable);
+            if (newest == null)
+            {
+                Log.Warning("--replay: the data folder holds no playable replay.");
+                return;
+            }
+            path = newest.Path;
+        }
+        var replay = store.Load(path, out var problem);
+        if (replay == null)
+        {
+            Log.Warning($"--replay: '{path}' is not played: {problem}.");
+            return;
+        }
+        Log.Info($"Replay: playing '{Path.GetFileName(path)}' ({replay.Header.Level}, {replay.Seconds:0.0} s).");
+        ReplaySession.Watch(replay);
+    };
+}
+
+/// <summary><c>--replay-seek SECONDS</c>: once a replay plays, goes that far into it (captures of a moment).</summary>
+internal sealed class ReplaySeekAction() : OptionAction<float?>("--replay-seek", "SECONDS",
+    "With --replay: go SECONDS into the replay once it plays.", s => s is >= 0f and < 36000f, "takes a number of seconds from 0")
+{
+    protected override Action<EngineHost> For(float? seconds) => _ =>
+    {
+        var go = new GameObject("ReplaySeek");
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<ReplaySeekOnce>().seconds = seconds.Value;
+    };
+}
+
+internal sealed class ReplaySeekOnce : Behaviour
+{
+    public float seconds;
+
+    protected override void Update()
+    {
+        if (ReplaySession.Playing == null || ReplaySession.Car == null) return;
+        ReplaySession.SeekTo(seconds);
+        Destroy(GameObject);
+    }
+}
