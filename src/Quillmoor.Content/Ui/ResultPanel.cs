@@ -38,6 +38,7 @@ public static class ResultPanel
         var second = Button(card, secondary.Name, secondary.Caption, Bottom, new(150, 30), new(260, 64), secondary.Face ?? Palette.ButtonFace,
             secondary.OnClick, 26, secondary.TextColor, 32);
         if (secondary.Key is { } key) ButtonShortcut.Add(second, key, secondary.Pad);
+        Replays.WatchReplayButton.Add(card);
         root.SetActive(false);
         return new ResultView(root, values);
     }

@@ -58,3 +58,29 @@ internal sealed class ReplaySeekOnce : Behaviour
         Destroy(GameObject);
     }
 }
+
+/// <summary><c>--replays-page</c>: opens the Play page and its list of replays once the menu is up (captures).</summary>
+internal sealed class ReplaysPageAction() : OptionAction<bool>("--replays-page", null,
+    "Open the Play page's list of replays once the main menu is up (start in the MainMenu scene; for captures).")
+{
+    protected override Action<EngineHost> For(bool on) => on
+        ? _ =>
+        {
+            Content.Scenes.Menu.MenuVisit.Begin("Play");
+            var go = new GameObject("ReplaysPageVisit");
+            EngineObject.DontDestroyOnLoad(go);
+            go.AddComponent<ReplaysPageVisit>();
+        }
+        : null;
+}
+
+internal sealed class ReplaysPageVisit : Behaviour
+{
+    protected override void Update()
+    {
+        var button = EngineObject.FindObjectsOfType<Engine.UI.Button>().Find(b => b.GameObject.Name == "Replays" && b.GameObject.ActiveInHierarchy);
+        if (button == null) return;
+        button.Click();
+        Destroy(GameObject);
+    }
+}

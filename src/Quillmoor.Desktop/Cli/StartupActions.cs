@@ -42,6 +42,7 @@ public static class StartupActions
         new PhotoShotAction(),
         new ReplayAction(),
         new ReplaySeekAction(),
+        new ReplaysPageAction(),
     };
 }
 

@@ -109,5 +109,5 @@ public static class ReplayCodec
 
     /// <summary>Why this build will not play a replay that reads, or null when it will.</summary>
     public static string? Unplayable(ReplayHeader header) =>
-        header.Build == ReplayBuild.Id ? null : $"recorded by another build of the game ({header.GameVersion}, build {header.Build})";
+        header.Build == ReplayBuild.Id ? null : $"recorded by another build of the game ({header.GameVersion})";
 }

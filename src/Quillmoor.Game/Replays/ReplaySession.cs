@@ -106,6 +106,9 @@ public static class ReplaySession
     /// <summary>The last replay kept by a result (for WATCH REPLAY on the result panel).</summary>
     public static string? LastKeptPath { get; private set; }
 
+    /// <summary>The run this scene's last result kept, or null (what WATCH REPLAY on a result panel plays).</summary>
+    public static Replay? LastKept { get; private set; }
+
     /// <summary>Raised when a run was kept, with the replay.</summary>
     public static event Action<Replay>? Kept;
 
@@ -184,6 +187,7 @@ public static class ReplaySession
                 Log.Info($"Replays: kept the {level} run ({replay.Seconds:0.0} s, {result}).");
             }
         }
+        LastKept = replay;
         Kept?.Invoke(replay);
         return replay;
     }
@@ -256,6 +260,7 @@ public static class ReplaySession
         }
         sceneStartFrame = Time.LockstepFrames;
         carNow = null;
+        LastKept = null;
         playedFrames = 0;
         holding = false;
         dirty = false;
@@ -306,6 +311,7 @@ public static class ReplaySession
         Store = null;
         KeepRuns = true;
         LastKeptPath = null;
+        LastKept = null;
         Kept = null;
         inRun = false;
         holding = dirty = false;

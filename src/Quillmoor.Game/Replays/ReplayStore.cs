@@ -101,7 +101,8 @@ public sealed class ReplayStore
         var replay = ReadFile(path, out problem);
         if (replay != null) problem = ReplayCodec.Unplayable(replay.Header);
         if (problem == null) return replay;
-        Log.Warning($"Replays: '{System.IO.Path.GetFileName(path)}' refused: {problem}.");
+        string build = replay != null ? $" [build {replay.Header.Build}, this is {ReplayBuild.Id}]" : "";
+        Log.Warning($"Replays: '{System.IO.Path.GetFileName(path)}' refused: {problem}{build}.");
         return null;
     }
 

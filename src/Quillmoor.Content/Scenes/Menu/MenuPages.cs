@@ -15,6 +15,7 @@ public static class MenuPages
     public static void Play(Transform page, MainMenu menu, Action back)
     {
         MenuKit.Header(page, "PLAY", back);
+        Button(page, "Replays", "REPLAYS", TopLeft, new(360, -28), new(200, 56), Palette.ButtonFace, () => Replays.ReplaysPage.Open(page), 22);
         var cards = new List<ModeCard>();
         foreach (var runner in ModeRunners.InMenuOrder())
         {
