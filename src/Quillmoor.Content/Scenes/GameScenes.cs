@@ -32,6 +32,10 @@ public static class GameScenes
         SaveNotice.Install();
         GraphicsChoice.ApplyUiScale();
         SettingsPage.Add(SettingsPage.Privacy, SettingsPage.PrivacyRows);
+        SettingsPage.Add(SettingsPage.Controls, rows =>
+        {
+            rows.Switch("Ghost of your best run", Game.Replays.GhostCar.Shown, on => Game.Replays.GhostCar.Shown = on);
+        });
         GameServices.SetUp();
         host.AddScene(Boot, BootScene.Build);
         host.AddScene(MainMenu, MainMenuScene.Build);
@@ -41,5 +45,6 @@ public static class GameScenes
         Game.Replays.ReplayBuild.Include(typeof(GameScenes).Assembly);
         Game.Replays.ReplaySession.RecordScenes(City, Stunts);
         SceneManager.SceneLoaded += Replays.ReplayHud.OnSceneLoaded;
+        SceneManager.SceneLoaded += Replays.Ghosts.OnSceneLoaded;
     }
 }

@@ -41,6 +41,8 @@ public sealed class Replay
     /// <summary>Every stored setting when the scene was built (the car, its look, the coins, unlocked missions...).</summary>
     public Dictionary<string, SettingValue> Progress = new(StringComparer.Ordinal);
     public DriverInputTrack Inputs = new();
+    /// <summary>The car's poses through the run (what a ghost of it drives on).</summary>
+    public PoseTrack Poses = new();
 
     public float Seconds => Header.Seconds;
 }

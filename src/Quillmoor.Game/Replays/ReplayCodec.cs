@@ -40,6 +40,15 @@ public static class ReplayCodec
             w.Write(replay.Inputs.Count);
             w.Write(packed.Length);
             w.Write(packed);
+            var poses = replay.Poses.Samples();
+            w.Write(poses.Count);
+            foreach (var q in poses)
+            {
+                w.Write(q.Frame);
+                w.Write(q.Position.X); w.Write(q.Position.Y); w.Write(q.Position.Z);
+                w.Write(q.Velocity.X); w.Write(q.Velocity.Y); w.Write(q.Velocity.Z);
+                w.Write(q.Rotation.X); w.Write(q.Rotation.Y); w.Write(q.Rotation.Z); w.Write(q.Rotation.W);
+            }
         }
         using var body = new MemoryStream();
         using (var z = new BrotliStream(body, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
@@ -97,6 +106,24 @@ public static class ReplayCodec
             int packedLength = r.ReadInt32();
             if (count < 0 || packedLength < 0 || packedLength > raw.Length - raw.Position) throw new InvalidDataException("inputs cut short");
             replay.Inputs = DriverInputTrack.FromPacked(r.ReadBytes(packedLength), count) ?? throw new InvalidDataException("inputs do not read");
+            int poseCount = r.ReadInt32();
+            if (poseCount < 0 || poseCount > (raw.Length - raw.Position) / 44) throw new InvalidDataException("poses cut short");
+            var poses = new List<PoseTrack.Pose>(poseCount);
+            int lastFrame = int.MinValue;
+            for (int i = 0; i < poseCount; i++)
+            {
+                var q = new PoseTrack.Pose
+                {
+                    Frame = r.ReadInt32(),
+                    Position = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
+                    Velocity = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
+                    Rotation = new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
+                };
+                if (q.Frame <= lastFrame) throw new InvalidDataException("poses out of order");
+                lastFrame = q.Frame;
+                poses.Add(q);
+            }
+            replay.Poses = PoseTrack.FromSamples(poses);
             if (raw.Position != raw.Length) throw new InvalidDataException("bytes after the inputs");
             return replay;
         }

@@ -100,6 +100,9 @@ public static class ReplaySession
 
     private static bool seekHold;
 
+    /// <summary>The lockstep frame the running scene was built at (a ghost's clock starts there).</summary>
+    public static long SceneStartFrame => sceneStartFrame;
+
     /// <summary>The player's car of the run being recorded or played.</summary>
     public static Transform? Car => carNow;
 
@@ -211,10 +214,12 @@ public static class ReplaySession
             Header = header,
             Progress = new Dictionary<string, SettingValue>(recording.Progress, StringComparer.Ordinal),
             Inputs = DriverInputTrack.FromPacked(recording.Inputs.ToArray(), recording.Inputs.Count) ?? new DriverInputTrack(),
+            Poses = PoseTrack.FromSamples(WithNow(recording.Poses.Samples(), car)),
         };
     }
 
     private static Transform? carNow;
+    private static Engine.Physics.Rigidbody? carBody;
     private static bool inRun, holding, dirty;
     private static long playedFrames, holdAt = long.MaxValue;
     private static float sessionScale = 1f;
@@ -225,7 +230,11 @@ public static class ReplaySession
         if (!inRun) return;
         if (playing == null)
         {
-            if (recording != null && Time.TimeScale == 0f) recording.Inputs.AppendPause();
+            if (recording == null) return;
+            if (Time.TimeScale == 0f) recording.Inputs.AppendPause();
+            // where the car stands as this frame begins: the end of the one before
+            if (carBody.IsAlive())
+                recording.Poses.Add((int)(Time.LockstepFrames - sceneStartFrame - 1), carBody.Position, carBody.Rotation, carBody.Velocity);
             return;
         }
         if (holding)
@@ -248,6 +257,15 @@ public static class ReplaySession
         playedFrames++;
     }
 
+    // the track so far and the car as it stands now, at the result
+    private static List<PoseTrack.Pose> WithNow(List<PoseTrack.Pose> samples, Transform? car)
+    {
+        int frame = (int)(Time.LockstepFrames - sceneStartFrame);
+        if (car.IsAlive() && carBody.IsAlive() && (samples.Count == 0 || samples[^1].Frame < frame))
+            samples.Add(new PoseTrack.Pose { Frame = frame, Position = carBody.Position, Rotation = carBody.Rotation, Velocity = carBody.Velocity });
+        return samples;
+    }
+
     private static void OnSceneBuilding(Scene scene)
     {
         inRun = recordedScenes.Contains(scene.Name);
@@ -260,6 +278,7 @@ public static class ReplaySession
         }
         sceneStartFrame = Time.LockstepFrames;
         carNow = null;
+        carBody = null;
         LastKept = null;
         playedFrames = 0;
         holding = false;
@@ -308,6 +327,7 @@ public static class ReplaySession
         recording = null;
         cursor = default;
         carNow = null;
+        carBody = null;
         Store = null;
         KeepRuns = true;
         LastKeptPath = null;
@@ -345,6 +365,7 @@ public static class ReplaySession
         {
             // props come back once the car, not whichever camera a viewer picked, is away
             KnockOverProp.watched = car;
+            if (carNow != car) carBody = car.GameObject.GetComponent<Engine.Physics.Rigidbody>();
             carNow = car;
             if (playing != null)
             {

@@ -1,6 +1,9 @@
+using Quillmoor.Content.Replays;
 using Quillmoor.Content.Scenes;
 using Quillmoor.Content.Scenes.Stunts;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Physics;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Replays;
@@ -31,8 +34,7 @@ public sealed class StuntsReplayTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    [Fact]
-    public void A_finished_level_is_kept_and_WATCH_REPLAY_plays_it_to_the_same_finish_without_paying_again()
+    private StuntsMissionCtrl StartLevel()
     {
         GlobalValue.StuntLevel = 0;
         GlobalValue.SelectedVehicle = Sports;
@@ -40,7 +42,93 @@ public sealed class StuntsReplayTests : IDisposable
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Stunts;
         host.LoadScene(GameScenes.Stunts);
         host.Step(1f / 30f);
-        var ctrl = StuntsMissionCtrl.ins;
+        return StuntsMissionCtrl.ins;
+    }
+
+    /// <summary>Where the car stood at the end of each frame of the scene.</summary>
+    private sealed class Truth : Behaviour
+    {
+        public readonly Dictionary<long, Vector3> At = new();
+        public Transform car;
+        protected override void LateUpdate()
+        {
+            if (car.IsAlive()) At[Time.LockstepFrames - ReplaySession.SceneStartFrame] = car.Position;
+        }
+    }
+
+    /// <summary>A pilot that waits a while before it drives.</summary>
+    private sealed class Late(IDriverInputSource pilot, int wait) : IDriverInputSource
+    {
+        private int reads;
+        public void Read(ref DriverInput input)
+        {
+            if (reads++ < wait) { input = default; return; }
+            pilot.Read(ref input);
+        }
+    }
+
+    [Fact]
+    public void The_best_run_drives_again_as_a_ghost_within_a_centimetre_and_says_the_gap_at_each_save_point()
+    {
+        var ctrl = StartLevel();
+        var car = ctrl.currentPlayer.GetComponent<VehicleController>();
+        var line = ctrl.currentLevel.GetComponent<StuntLevel>().line;
+        ((ReplaySession.ReplayTap)car.inputSource).Devices = new TrackPilot(car, line);
+        var truth = new GameObject("Truth").AddComponent<Truth>();
+        truth.car = car.Transform;
+        for (int i = 0; i < 30 * 90 && !ctrl.levelUpInProgress; i++) host.Step(1f / 30f);
+        Assert.True(ctrl.levelUpInProgress);
+        var best = new ReplayStore(folder).Best("Stunts level 1");
+        Assert.NotNull(best);
+
+        // the kept track against every frame of the run, jumps and landings included
+        float worst = 0f;
+        foreach (var (frame, at) in truth.At)
+        {
+            if (frame > best.Header.Frames) continue;
+            Assert.True(best.Poses.TryGet(frame, out var p, out _), $"frame {frame}");
+            worst = MathF.Max(worst, Vector3.Distance(p, at));
+        }
+        Assert.True(truth.At.Count > 1000);
+        Assert.True(worst < 0.01f, $"the ghost strays {worst * 100:F2} cm");
+        Assert.True(best.Poses.Kept.Count < truth.At.Count / 3, $"{best.Poses.Kept.Count} samples for {truth.At.Count} frames");
+
+        // the level again, the player a second late: the ghost is there, solid for nothing, and a second ahead
+        ctrl = StartLevel();
+        var ghost = EngineObject.FindObjectOfType<GhostCar>();
+        Assert.NotNull(ghost);
+        car = ctrl.currentPlayer.GetComponent<VehicleController>();
+        ((ReplaySession.ReplayTap)car.inputSource).Devices = new Late(new TrackPilot(car, line), 100);
+        var gap = EngineObject.FindObjectOfType<GhostGap>();
+        var gaps = new List<string>();
+        for (int i = 0; i < 30 * 90 && !ctrl.levelUpInProgress; i++)
+        {
+            host.Step(1f / 30f);
+            if (gap.Shown is { } shown && (gaps.Count == 0 || gaps[^1] != shown)) gaps.Add(shown);
+        }
+        Assert.NotNull(ghost.look);
+        Assert.Empty(ghost.GetComponentsInChildren<Collider>(true));
+        Assert.Null(ghost.GetComponent<Rigidbody>());
+        Assert.All(ghost.look.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Same(Ghosts.Look, r.SharedMaterial));
+        Assert.NotEmpty(gaps);
+        // a second late at the start, the same drive after it: about a second behind at every save point
+        Assert.All(gaps, g =>
+        {
+            Assert.Matches(@"^\+\d+\.\d\d s  GHOST$", g);
+            Assert.InRange(float.Parse(g[1..^9], System.Globalization.CultureInfo.InvariantCulture), 0.9f, 1.2f);
+        });
+
+        // switched off in the settings: no ghost
+        GhostCar.Shown = false;
+        StartLevel();
+        Assert.Null(EngineObject.FindObjectOfType<GhostCar>());
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_finished_level_is_kept_and_WATCH_REPLAY_plays_it_to_the_same_finish_without_paying_again()
+    {
+        var ctrl = StartLevel();
         var car = ctrl.currentPlayer.GetComponent<VehicleController>();
         ((ReplaySession.ReplayTap)car.inputSource).Devices = new TrackPilot(car, ctrl.currentLevel.GetComponent<StuntLevel>().line);
         for (int i = 0; i < 30 * 90 && !ctrl.levelUpInProgress; i++) host.Step(1f / 30f);
