@@ -12,7 +12,7 @@ namespace Quillmoor.Game.Replays;
 /// </summary>
 public static class ReplayCodec
 {
-    public const ushort Format = 1;
+    public const ushort Format = 2;
     private static readonly byte[] Magic = "QMREPLAY"u8.ToArray();
     private const int Preamble = 8 + 2 + 4 + 4;
     private const int MaxBody = 64 << 20;
@@ -69,7 +69,7 @@ public static class ReplayCodec
         if (file.Length < Preamble || !file[..8].SequenceEqual(Magic)) { problem = "not a replay file"; return null; }
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);
         if (format > Format) { problem = $"made by a newer version of the game (replay format {format})"; return null; }
-        if (format != Format) { problem = $"an unknown replay format ({format})"; return null; }
+        if (format != Format) { problem = $"made by an earlier version of the game (replay format {format})"; return null; }
         int length = BinaryPrimitives.ReadInt32LittleEndian(file[10..]);
         if (length < 0 || length > MaxBody || Preamble + length != file.Length) { problem = "damaged: the file is cut short or has bytes added"; return null; }
         var bodyBytes = file[Preamble..];
@@ -129,7 +129,7 @@ public static class ReplayCodec
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or FormatException)
         {
-            problem = $"damaged: {e.Message}";
+            problem = $"damaged: {e.Message.TrimEnd('.')}";
             return null;
         }
     }

@@ -77,6 +77,9 @@ public sealed class ReplayStoreTests : IDisposable
         var newer = (byte[])good.Clone();
         BinaryPrimitives.WriteUInt16LittleEndian(newer.AsSpan(8), ReplayCodec.Format + 1);
         Put("run-c-newer", newer);
+        var older = (byte[])good.Clone();
+        BinaryPrimitives.WriteUInt16LittleEndian(older.AsSpan(8), ReplayCodec.Format - 1);
+        Put("run-c-older", older);
         Put("run-d-text", "hello, not a replay"u8.ToArray());
         var foreign = Run("Stunts level 1", RunResult.Won, 30f);
         foreign.Header.Build = "0123456789abcdef";
@@ -88,6 +91,7 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.Contains("cut short", Reason("run-a-cut"));
         Assert.Contains("checksum", Reason("run-b-flipped"));
         Assert.Contains("newer version", Reason("run-c-newer"));
+        Assert.Contains("earlier version", Reason("run-c-older"));
         Assert.Contains("not a replay", Reason("run-d-text"));
         Assert.Contains("another build", Reason("run-e-foreign"));
         Assert.Equal("playable", Reason("run-f-good"));

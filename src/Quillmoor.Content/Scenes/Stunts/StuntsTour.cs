@@ -61,7 +61,8 @@ public sealed class StuntsTour : Behaviour
         var ctrl = StuntsMissionCtrl.ins;
         var car = ctrl.currentPlayer.GetComponent<VehicleController>();
         var info = ctrl.currentLevel.GetComponent<StuntLevel>();
-        yield return new WaitForSeconds(0.5f);
+        // with a ghost of the level's best run out, a beat later, so a capture shows it ahead
+        yield return new WaitForSeconds(FindObjectOfType<Game.Replays.GhostCar>() != null ? 1.5f : 0.5f);
         // through the replay's tap, so the tour's run is recorded like a player's
         var pilot = new TrackPilot(car, info.line);
         if (car.inputSource is Game.Replays.ReplaySession.ReplayTap tap) tap.Devices = pilot;
