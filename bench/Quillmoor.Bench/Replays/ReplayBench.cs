@@ -42,6 +42,9 @@ public sealed class ReplayBench : IBenchmark
         // a recorded city minute, and its playback from the start
         var (stepUs, keyboardBytes, replay) = RecordCityMinute(new Keyboardish());
         var (_, stickBytes, _) = RecordCityMinute(new Stick());
+        var bare = new Replay { Header = replay.Header, Progress = replay.Progress, Inputs = replay.Inputs };
+        var noInputs = new Replay { Header = replay.Header, Progress = replay.Progress };
+        int withoutPoses = ReplayCodec.Write(bare).Length, fixedPart = ReplayCodec.Write(noInputs).Length;
         var (buildSeconds, seekSeconds) = SeekMinute(replay);
 
         summary.Add("record per step", $"{BenchSummary.F(appendUs * 1000, "F0")} ns", "< 1 % of a step", appendUs < stepUs * 0.01)
@@ -49,6 +52,9 @@ public sealed class ReplayBench : IBenchmark
             .Add("record share of a step", $"{BenchSummary.F(100 * appendUs / stepUs, "F4")} %")
             .Add("bytes allocated recording", $"{allocated} B over {rounds * Minute} steps", "0", allocated == 0)
             .Add("file per minute, keyboard", $"{BenchSummary.F(keyboardBytes / 1024.0, "F1")} KB", "a few KB", keyboardBytes < 8 * 1024)
+            .Add("  of it: progress and header", $"{BenchSummary.F(fixedPart / 1024.0, "F1")} KB")
+            .Add("  of it: the wishes", $"{BenchSummary.F((withoutPoses - fixedPart) / 1024.0, "F1")} KB")
+            .Add("  of it: the car's poses", $"{BenchSummary.F((keyboardBytes - withoutPoses) / 1024.0, "F1")} KB ({replay.Poses.Kept.Count} samples)")
             .Add("file per minute, stick", $"{BenchSummary.F(stickBytes / 1024.0, "F1")} KB", "", null)
             .Add("seek: city built on the seed", $"{BenchSummary.F(buildSeconds, "F2")} s")
             .Add("seek 60 s forward (6000 steps)", $"{BenchSummary.F(seekSeconds, "F2")} s", "< 0.5 s", seekSeconds < 0.5);

@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Replays;
 public sealed class PoseTrack
 {
     public const float Tolerance = 0.004f;
-    public const int MaxGap = 25;
+    public const int MaxGap = 100;
 
     public struct Pose
     {
