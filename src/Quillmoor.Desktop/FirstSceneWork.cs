@@ -12,7 +12,7 @@ internal sealed class FirstSceneWork
     private const int StackBytes = 8 * 1024 * 1024;
 
     private readonly Thread thread;
-    private ExceptionDispatchInfo failure;
+    private ExceptionDispatchInfo? failure;
 
     private FirstSceneWork(Action work)
     {
@@ -20,7 +20,8 @@ internal sealed class FirstSceneWork
         {
             try { work(); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-        }, StackBytes) { Name = "First scene", IsBackground = true };
+        }, StackBytes)
+        { Name = "First scene", IsBackground = true };
     }
 
     public static FirstSceneWork Start(Action work)

@@ -62,7 +62,7 @@ public sealed class ReplayBench : IBenchmark
         return 0;
     }
 
-    private static EngineHost OpenCity(Replay playing)
+    private static EngineHost OpenCity(Replay? playing)
     {
         var host = new EngineHost(new HostOptions { RandomSeed = 5 });
         GameScenes.Register(host);
@@ -80,7 +80,8 @@ public sealed class ReplayBench : IBenchmark
     private static (double stepUs, int fileBytes, Replay replay) RecordCityMinute(IDriverInputSource driver)
     {
         using var host = OpenCity(null);
-        var tap = (ReplaySession.ReplayTap)GameController.ins.currentPlayer.GetComponent<VehicleController>()!.inputSource!;
+        var player = Scene.Need(Scene.Need(GameController.ins).currentPlayer);
+        var tap = (ReplaySession.ReplayTap)Scene.Need(Scene.Need(player.GetComponent<VehicleController>()).inputSource);
         tap.Devices = driver;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < Minute; i++) host.StepLockstepFrame();

@@ -50,7 +50,7 @@ public sealed class GhostDresser : Behaviour
     {
         var player = StuntsMissionCtrl.Live?.currentPlayer;
         if (player == null || !player.IsAlive()) return;
-        var ghost = GetComponent<GhostCar>();
+        var ghost = Made<GhostCar>(this);
         var look = new GameObject("Look", Transform);
         var toCar = player.Transform.WorldToLocalMatrix;
         foreach (var r in player.GetComponentsInChildren<MeshRenderer>())
@@ -75,22 +75,22 @@ public sealed class GhostDresser : Behaviour
 /// <summary>At each save point the player reaches, the time against the ghost: red behind, green ahead.</summary>
 public sealed class GhostGap : Behaviour
 {
-    public GhostCar ghost;
-    public Text label;
+    public GhostCar? ghost;
+    public Text? label;
     public float showFor = 2.5f;
-    private Transform seen;
+    private Transform? seen;
     private float hideAt;
 
     protected override void Update()
     {
         var ctrl = StuntsMissionCtrl.Live;
-        if (ctrl == null) return;
+        if (ctrl == null || label == null) return;
         var save = ctrl.lastSavePos;
         if (save != null && save != seen)
         {
             bool start = save == ctrl.levelStartPos;
             seen = save;
-            if (!start && ghost.IsAlive() && ghost.GapAt(save.Position, 7f) is { } gap)
+            if (!start && ghost != null && ghost.IsAlive() && ghost.GapAt(save.Position, 7f) is { } gap)
             {
                 label.Value = (gap >= 0 ? "+" : "-") + MathF.Abs(gap).ToString("0.00", CultureInfo.InvariantCulture) + " s  GHOST";
                 label.Color = gap > 0 ? Palette.Hydrant : Palette.Success;
@@ -102,5 +102,5 @@ public sealed class GhostGap : Behaviour
     }
 
     /// <summary>The text shown for the last save point, or null while none is shown.</summary>
-    public string Shown => label.GameObject.ActiveSelf ? label.Value : null;
+    public string? Shown => label != null && label.GameObject.ActiveSelf ? label.Value : null;
 }

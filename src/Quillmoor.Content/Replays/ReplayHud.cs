@@ -41,15 +41,14 @@ public static class ReplayHud
         ctrl.clock = Label(bar.Transform, "Clock", "", 22, Palette.TextMain, TopLeft, new(24, -20), new(200, 36), TextAnchor.MiddleLeft, bold: true);
 
         float y = 22, w = 124, gap = 12, x = -470;
-        ctrl.pauseCaption = Button(bar.Transform, "Pause", "PAUSE", Bottom, new(x, y), new(w, 52), Palette.Accent, ctrl.TogglePause, 22)
-            .GetComponentInChildren<Text>();
+        ctrl.pauseCaption = Made<Text>(Button(bar.Transform, "Pause", "PAUSE", Bottom, new(x, y), new(w, 52), Palette.Accent, ctrl.TogglePause, 22));
         Button(bar.Transform, "Step", "STEP", Bottom, new(x += w + gap, y), new(w, 52), Palette.AsphaltLight, ReplaySession.StepFrame, 22);
         Button(bar.Transform, "Slower", "SLOWER", Bottom, new(x += w + gap, y), new(w, 52), Palette.AsphaltLight, () => ctrl.Faster(-1), 22);
         ctrl.speed = Label(bar.Transform, "Speed", "1x", 24, Palette.TimerBright, Bottom, new(x += w / 2f + gap + 40, y), new(80, 52), bold: true);
         Button(bar.Transform, "Faster", "FASTER", Bottom, new(x += 40 + gap + w / 2f, y), new(w, 52), Palette.AsphaltLight, () => ctrl.Faster(1), 22);
         Label(bar.Transform, "CameraCaption", "CAMERA", 18, Palette.TextDim, Bottom, new(x += w / 2f + gap + 50, y), new(100, 52), bold: true);
-        ctrl.cameraCaption = Button(bar.Transform, "Camera", "TRACKSIDE", Bottom, new(x += 50 + gap + 80, y), new(160, 52), Palette.AsphaltLight, ctrl.NextCamera, 20)
-            .GetComponentInChildren<Text>();
+        ctrl.cameraCaption = Made<Text>(Button(bar.Transform, "Camera", "TRACKSIDE", Bottom, new(x += 50 + gap + 80, y), new(160, 52),
+            Palette.AsphaltLight, ctrl.NextCamera, 20));
         Button(bar.Transform, "Exit", "EXIT", BottomRight, new(-84, y), new(120, 52), Palette.Hydrant, ctrl.Exit, 22);
         return ctrl;
     }
@@ -78,19 +77,19 @@ public static class ReplayHud
 /// <summary>Keeps the replay HUD on the replay's clock and turns its buttons into the session's commands.</summary>
 public sealed class ReplayHudCtrl : Behaviour
 {
-    public ReplayViewer viewer;
-    public Slider scrub;
-    public Text clock, speed, pauseCaption, cameraCaption;
+    public ReplayViewer? viewer;
+    public Slider? scrub;
+    public Text? clock, speed, pauseCaption, cameraCaption;
     public float seconds = 1f;
     private float pendingSeek = -1f, seekAt;
 
-    private Ui.OnScreenDriving driving;
+    private Ui.OnScreenDriving? driving;
 
     protected override void Update()
     {
         // the run's own driving buttons would take clicks that drive nothing
         driving ??= FindObjectOfType<Ui.OnScreenDriving>();
-        if (driving.IsAlive())
+        if (driving != null && driving.IsAlive())
         {
             Hide(driving.left); Hide(driving.right); Hide(driving.throttle); Hide(driving.brake); Hide(driving.handbrake);
         }
@@ -102,15 +101,15 @@ public sealed class ReplayHudCtrl : Behaviour
             pendingSeek = -1f;
         }
         if (pendingSeek < 0f) scrub?.SetValueWithoutNotify(now / seconds);
-        if (clock.IsAlive()) clock.Value = $"{ReplayHud.Clock(pendingSeek >= 0f ? pendingSeek : now)} / {ReplayHud.Clock(seconds)}";
-        if (speed.IsAlive()) speed.Value = ReplayHud.SpeedText(ReplaySession.Speed);
-        if (pauseCaption.IsAlive()) pauseCaption.Value = ReplaySession.Held ? "PLAY" : "PAUSE";
-        if (cameraCaption.IsAlive() && viewer != null) cameraCaption.Value = viewer.view.ToString().ToUpperInvariant();
+        if (clock != null && clock.IsAlive()) clock.Value = $"{ReplayHud.Clock(pendingSeek >= 0f ? pendingSeek : now)} / {ReplayHud.Clock(seconds)}";
+        if (speed != null && speed.IsAlive()) speed.Value = ReplayHud.SpeedText(ReplaySession.Speed);
+        if (pauseCaption != null && pauseCaption.IsAlive()) pauseCaption.Value = ReplaySession.Held ? "PLAY" : "PAUSE";
+        if (cameraCaption != null && cameraCaption.IsAlive() && viewer != null) cameraCaption.Value = viewer.view.ToString().ToUpperInvariant();
     }
 
-    private static void Hide(Button b)
+    private static void Hide(Button? b)
     {
-        if (b.IsAlive() && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
+        if (b != null && b.IsAlive() && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
     }
 
     public void Scrubbed(float value)

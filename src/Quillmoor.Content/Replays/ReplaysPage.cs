@@ -16,7 +16,7 @@ public static class ReplaysPage
     private static readonly Vector2 Size = new(1120, 640);
 
     /// <summary>Opens the list over <paramref name="parent"/> (the menu's canvas); the root, closed by its CLOSE button.</summary>
-    public static GameObject Open(Transform parent, ReplayStore store = null)
+    public static GameObject Open(Transform parent, ReplayStore? store = null)
     {
         store ??= ReplayStore.ForGame();
         var card = Dialog(parent, "ReplaysPage", "REPLAYS", Palette.Accent, Size, out var root);
@@ -60,7 +60,7 @@ public static class ReplaysPage
             Label(row, "Date", h.RecordedUtc.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture), 20, text, Left,
                 new(470, 0), new(200, 40), TextAnchor.MiddleLeft);
         }
-        if (e.Playable)
+        if (e.Playable && h != null)
         {
             string result = h.Result switch { RunResult.Won => "WON", RunResult.Failed => "FAILED", _ => "UNFINISHED" };
             Label(row, "Result", result, 20, h.Result == RunResult.Won ? Palette.Success : Palette.TextDim, Left, new(670, 0), new(150, 40),

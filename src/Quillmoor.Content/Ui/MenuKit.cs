@@ -10,15 +10,21 @@ namespace Quillmoor.Content.Ui;
 public static class MenuKit
 {
     /// <summary>A tab of a tab group: a panel with a caption and a line of help, starting in the group's idle colour.</summary>
-    public static TabButton Tile(Transform strip, TabGroup group, string name, string caption, string help, Vector2 size)
+    public static TabButton Tile(Transform strip, TabGroup group, string name, string caption, string? help, Vector2 size)
     {
         var go = new GameObject(name, strip);
         go.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, size);
         var img = go.AddComponent<Image>();
         img.Color = group.clrTabIdle;
         img.CornerRadius = 16f;
-        Label(go.Transform, "Caption", caption, 32, Palette.TextMain, Left, new(28, help == null ? 0 : 10), new(size.X - 40, 40), TextAnchor.MiddleLeft, bold: true);
-        if (help != null) Label(go.Transform, "Help", help, 17, Palette.TextDim, Left, new(28, -20), new(size.X - 40, 24), TextAnchor.MiddleLeft);
+        var text = Label(go.Transform, "Caption", caption, 32, Palette.TextMain, Left, new(28, help == null ? 0 : 10), new(size.X - 40, 40), TextAnchor.MiddleLeft, bold: true);
+        if (help != null)
+        {
+            var line = Label(go.Transform, "Help", help, 17, Palette.TextDim, Left, new(28, -20), new(size.X - 40, 24), TextAnchor.MiddleLeft);
+            var r = ReadableOn.Add(img, text, line);
+            r.light = Palette.TextMain;
+        }
+        else ReadableOn.Add(img, text); // the selected colour is light: its caption turns dark
         return go.AddComponent<TabButton>();
     }
 
@@ -35,9 +41,9 @@ public static class MenuKit
         field.ContentType = type;
         field.CharacterLimit = limit;
         var text = Fill(go.Transform, "Text", "", 28, Palette.TextMain, TextAnchor.MiddleLeft);
-        text.GetComponent<UIRect>().SizeDelta = new Vector2(-32, 0);
+        Made<UIRect>(text).SizeDelta = new Vector2(-32, 0);
         var hint = Fill(go.Transform, "Placeholder", placeholder, 24, new Color(1, 1, 1, 0.35f), TextAnchor.MiddleLeft);
-        hint.GetComponent<UIRect>().SizeDelta = new Vector2(-32, 0);
+        Made<UIRect>(hint).SizeDelta = new Vector2(-32, 0);
         field.TextComponent = text;
         field.Placeholder = hint;
         return field;
@@ -68,12 +74,12 @@ public static class MenuKit
     public static Button Header(Transform page, string title, Action back)
     {
         var b = Button(page, "Back", "< BACK", TopLeft, new(32, -28), new(150, 56), Palette.ButtonFace, back, 22);
-        Label(page, "Title", title, 44, Palette.Accent, TopLeft, new(210, -24), new(700, 64), TextAnchor.MiddleLeft, bold: true);
+        TextPlate.Behind(Label(page, "Title", title, 44, Palette.Accent, TopLeft, new(210, -24), new(700, 64), TextAnchor.MiddleLeft, bold: true));
         return b;
     }
 
     /// <summary>A plain clickable tile panel that plays the button sound (used where a button needs a picture).</summary>
-    public static Button PictureButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Engine.Rendering.Sprite picture, Action onClick)
+    public static Button PictureButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Engine.Rendering.Sprite picture, Action? onClick)
     {
         var go = Rect(parent, name, anchor, pos, new(size, size));
         var img = go.AddComponent<Image>();

@@ -12,21 +12,22 @@ public sealed class Speedometer : Behaviour
 {
     private static readonly string[] Gears = { "R", "N", "1", "2", "3", "4", "5", "6", "7", "8" };
 
-    public Text speed, gear;
-    public Image needle;
+    public Text? speed, gear;
+    public Image? needle;
+    /// <summary>The car to read; the career's player car when not set.</summary>
+    public Func<GameObject?>? car;
 
     private int shownSpeed = -1, shownGear = int.MinValue;
-    private VehicleController kit;
-    private GameObject kitOf;
+    private VehicleController? kit;
+    private GameObject? kitOf;
 
     public static string GearText(int g) => g < 0 ? Gears[0] : g == 0 ? Gears[1] : g + 1 < Gears.Length ? Gears[g + 1] : NumberText.Of(g);
 
     protected override void Update()
     {
-        var gc = GameController.ins;
-        var car = gc.IsAlive() ? gc.currentPlayer : null;
-        if (!car.IsAlive()) return;
-        if (car != kitOf) { kitOf = car; kit = car.GetComponent<VehicleController>(); }
+        var driven = car != null ? car() : GameController.ins.IsAlive() ? GameController.ins.currentPlayer : null;
+        if (!driven.IsAlive()) return;
+        if (driven != kitOf) { kitOf = driven; kit = driven.GetComponent<VehicleController>(); }
         if (!kit.IsAlive()) return;
         int kmh = (int)MathF.Round(MathF.Abs(kit.SpeedKmh));
         if (kmh != shownSpeed && speed != null) { shownSpeed = kmh; speed.Value = NumberText.Of(kmh); }

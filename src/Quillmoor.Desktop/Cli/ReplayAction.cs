@@ -43,7 +43,7 @@ internal sealed class ReplaySeekAction() : OptionAction<float?>("--replay-seek",
     {
         var go = new GameObject("ReplaySeek");
         EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<ReplaySeekOnce>().seconds = seconds.Value;
+        go.AddComponent<ReplaySeekOnce>().seconds = seconds.GetValueOrDefault();
     };
 }
 
@@ -63,7 +63,7 @@ internal sealed class ReplaySeekOnce : Behaviour
 internal sealed class ReplaysPageAction() : OptionAction<bool>("--replays-page", null,
     "Open the Play page's list of replays once the main menu is up (start in the MainMenu scene; for captures).")
 {
-    protected override Action<EngineHost> For(bool on) => on
+    protected override Action<EngineHost>? For(bool on) => on
         ? _ =>
         {
             Content.Scenes.Menu.MenuVisit.Begin("Play");

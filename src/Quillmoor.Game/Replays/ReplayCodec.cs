@@ -29,8 +29,11 @@ public static class ReplayCodec
             w.Write(h.FinalPosition.X); w.Write(h.FinalPosition.Y); w.Write(h.FinalPosition.Z);
             w.Write(h.FinalRotation.X); w.Write(h.FinalRotation.Y); w.Write(h.FinalRotation.Z); w.Write(h.FinalRotation.W);
             w.Write(replay.Progress.Count);
-            foreach (var (key, v) in replay.Progress.OrderBy(p => p.Key, StringComparer.Ordinal))
+            var keys = new List<string>(replay.Progress.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            foreach (var key in keys)
             {
+                var v = replay.Progress[key];
                 w.Write(key); w.Write(v.Type);
                 if (v.Type == 'i') w.Write(v.Int);
                 else if (v.Type == 'f') w.Write(v.Float);

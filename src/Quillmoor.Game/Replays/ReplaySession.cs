@@ -204,7 +204,7 @@ public static class ReplaySession
         var header = new ReplayHeader
         {
             Build = h.Build, GameVersion = h.GameVersion, Scene = h.Scene, Mode = h.Mode, Car = h.Car, Seed = h.Seed,
-            RecordedUtc = DateTime.UtcNow, Level = level ?? "", Result = result,
+            RecordedUtc = ReplayStore.Now(), Level = level ?? "", Result = result,
             Frames = Time.LockstepFrames - sceneStartFrame, CoinsAtStart = h.CoinsAtStart, CoinsAtEnd = Core.GlobalValue.TotalCoins,
             FinalPosition = car.IsAlive() ? car.Position : default, FinalRotation = car.IsAlive() ? car.Rotation : Quaternion.Identity,
         };

@@ -33,6 +33,9 @@ public sealed class ReplayStore
 
     public ReplayStore(string folder) => Folder = folder;
 
+    /// <summary>The date a run is kept under (once, at its result).</summary>
+    public static DateTime Now() => DateTime.UtcNow;
+
     /// <summary>The store in the running game's data folder.</summary>
     public static ReplayStore ForGame() => new(System.IO.Path.Combine(Application.DataPath, "replays"));
 

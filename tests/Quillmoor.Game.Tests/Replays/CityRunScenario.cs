@@ -23,7 +23,7 @@ internal sealed class CityRunScenario : IDisposable
     public readonly List<string> Events = new();
     private readonly List<KnockOverProp> props = new();
     private readonly List<GameObject> coins = new();
-    private GameObject crates;
+    private GameObject? crates;
     private bool cratesBroke;
     private int lastCoins;
 
@@ -35,16 +35,16 @@ internal sealed class CityRunScenario : IDisposable
     }
 
     /// <summary>Drives the car from <paramref name="devices"/> (recorded when the session records).</summary>
-    public void DriveWith(IDriverInputSource devices) => ((ReplaySession.ReplayTap)Car.inputSource).Devices = devices;
+    public void DriveWith(IDriverInputSource devices) => ((ReplaySession.ReplayTap)Car.inputSource.Must()).Devices = devices;
 
-    public VehicleController Car => GameController.ins.currentPlayer.GetComponent<VehicleController>();
+    public VehicleController Car => GameController.ins.Must().currentPlayer.Must().GetComponent<VehicleController>().Must();
 
     /// <summary>
     /// Opens the city (on the replay's seed when one is playing) and lays the crates and coins on the
     /// spawn's road; <paramref name="earlierVisit"/> drives the city for a while and opens it again first,
     /// so the run comes after a scene's worth of physics history.
     /// </summary>
-    public void Open(Action beforeCity = null, bool earlierVisit = false, bool dress = true)
+    public void Open(Action? beforeCity = null, bool earlierVisit = false, bool dress = true)
     {
         GlobalValue.PrivacyPoilcy = 1;
         Host.LoadScene(GameScenes.Boot);
@@ -101,8 +101,8 @@ internal sealed class CityRunScenario : IDisposable
     /// <summary>Looks at the run every lockstep frame, so an event's frame is the same at every window rate.</summary>
     private sealed class Watch : Behaviour
     {
-        public CityRunScenario Scenario;
-        protected override void LateUpdate() => Scenario.Observe();
+        public CityRunScenario? Scenario;
+        protected override void LateUpdate() => Scenario?.Observe();
     }
 
     private void Observe()

@@ -27,9 +27,9 @@ public sealed class ReplayDeterminismTests
         Time.TimeScale = 1f;
         pausedFrames = (int)(run.Host.LockstepFrames - before);
         run.RunTo(RunFrames + pausedFrames, 1 / 60f);
-        var replay = ReplaySession.Snapshot("City run", RunResult.Unfinished);
+        var snapshot = ReplaySession.Snapshot("City run", RunResult.Unfinished).Must();
         // through the file format, as the Replays page would load it
-        replay = ReplayCodec.Read(ReplayCodec.Write(replay), out var problem);
+        var replay = ReplayCodec.Read(ReplayCodec.Write(snapshot), out var problem).Must();
         Assert.Null(problem);
 
         return (replay, new Outcome(run.Outcome(), run.Events), run.CratesBroke, run.KnockedProps);

@@ -42,17 +42,17 @@ public sealed class StuntsReplayTests : IDisposable
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Stunts;
         host.LoadScene(GameScenes.Stunts);
         host.Step(1f / 30f);
-        return StuntsMissionCtrl.ins;
+        return StuntsMissionCtrl.ins.Must();
     }
 
     /// <summary>Where the car stood at the end of each frame of the scene.</summary>
     private sealed class Truth : Behaviour
     {
         public readonly Dictionary<long, Vector3> At = new();
-        public Transform car;
+        public Transform? car;
         protected override void LateUpdate()
         {
-            if (car.IsAlive()) At[Time.LockstepFrames - ReplaySession.SceneStartFrame] = car.Position;
+            if (car != null && car.IsAlive()) At[Time.LockstepFrames - ReplaySession.SceneStartFrame] = car.Position;
         }
     }
 
@@ -71,9 +71,9 @@ public sealed class StuntsReplayTests : IDisposable
     public void The_best_run_drives_again_as_a_ghost_within_a_centimetre_and_says_the_gap_at_each_save_point()
     {
         var ctrl = StartLevel();
-        var car = ctrl.currentPlayer.GetComponent<VehicleController>();
-        var line = ctrl.currentLevel.GetComponent<StuntLevel>().line;
-        ((ReplaySession.ReplayTap)car.inputSource).Devices = new TrackPilot(car, line);
+        var car = ctrl.currentPlayer.Must().GetComponent<VehicleController>().Must();
+        var line = ctrl.currentLevel.Must().GetComponent<StuntLevel>().Must().line;
+        ((ReplaySession.ReplayTap)car.inputSource.Must()).Devices = new TrackPilot(car, line);
         var truth = new GameObject("Truth").AddComponent<Truth>();
         truth.car = car.Transform;
         for (int i = 0; i < 30 * 90 && !ctrl.levelUpInProgress; i++) host.Step(1f / 30f);
@@ -97,9 +97,9 @@ public sealed class StuntsReplayTests : IDisposable
         ctrl = StartLevel();
         var ghost = EngineObject.FindObjectOfType<GhostCar>();
         Assert.NotNull(ghost);
-        car = ctrl.currentPlayer.GetComponent<VehicleController>();
-        ((ReplaySession.ReplayTap)car.inputSource).Devices = new Late(new TrackPilot(car, line), 100);
-        var gap = EngineObject.FindObjectOfType<GhostGap>();
+        car = ctrl.currentPlayer.Must().GetComponent<VehicleController>().Must();
+        ((ReplaySession.ReplayTap)car.inputSource.Must()).Devices = new Late(new TrackPilot(car, line), 100);
+        var gap = EngineObject.FindObjectOfType<GhostGap>().Must();
         var gaps = new List<string>();
         for (int i = 0; i < 30 * 90 && !ctrl.levelUpInProgress; i++)
         {
@@ -129,8 +129,8 @@ public sealed class StuntsReplayTests : IDisposable
     public void A_finished_level_is_kept_and_WATCH_REPLAY_plays_it_to_the_same_finish_without_paying_again()
     {
         var ctrl = StartLevel();
-        var car = ctrl.currentPlayer.GetComponent<VehicleController>();
-        ((ReplaySession.ReplayTap)car.inputSource).Devices = new TrackPilot(car, ctrl.currentLevel.GetComponent<StuntLevel>().line);
+        var car = ctrl.currentPlayer.Must().GetComponent<VehicleController>().Must();
+        ((ReplaySession.ReplayTap)car.inputSource.Must()).Devices = new TrackPilot(car, ctrl.currentLevel.Must().GetComponent<StuntLevel>().Must().line);
         for (int i = 0; i < 30 * 90 && !ctrl.levelUpInProgress; i++) host.Step(1f / 30f);
         Assert.True(ctrl.levelUpInProgress, "the pilot finished the level");
 
@@ -138,7 +138,7 @@ public sealed class StuntsReplayTests : IDisposable
         Assert.NotNull(kept);
         Assert.Equal(RunResult.Won, kept.Header.Result);
         Assert.Equal("Stunts level 1", kept.Header.Level);
-        Assert.Equal(kept.Header.FinalPosition, car.Rigidbody.Position);
+        Assert.Equal(kept.Header.FinalPosition, car.Rigidbody.Must().Position);
         var files = new ReplayStore(folder).List();
         Assert.Contains(files, e => e.IsBest && e.Playable);
         Assert.Contains(files, e => !e.IsBest && e.Playable);
@@ -151,12 +151,12 @@ public sealed class StuntsReplayTests : IDisposable
         for (int i = 0; i < 30 * 90 && !ReplaySession.PlaybackEnded; i++) host.Step(1f / 30f);
 
         Assert.True(ReplaySession.PlaybackEnded, "the replay played to its end");
-        var replayed = StuntsMissionCtrl.ins;
+        var replayed = StuntsMissionCtrl.ins.Must();
         Assert.NotSame(ctrl, replayed);
         Assert.True(replayed.levelUpInProgress, "the replay reached the finish too");
-        var again = replayed.currentPlayer.GetComponent<VehicleController>();
-        Assert.Equal(kept.Header.FinalPosition, again.Rigidbody.Position);
-        Assert.Equal(kept.Header.FinalRotation, again.Rigidbody.Rotation);
+        var again = replayed.currentPlayer.Must().GetComponent<VehicleController>().Must().Rigidbody.Must();
+        Assert.Equal(kept.Header.FinalPosition, again.Position);
+        Assert.Equal(kept.Header.FinalRotation, again.Rotation);
         // the replay's bonus went to its stand-in progress, not to the player's
         ReplaySession.EndPlayback();
         Assert.Equal(coins, GlobalValue.TotalCoins);

@@ -58,9 +58,9 @@ public sealed class StuntsTour : Behaviour
             SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
             yield return new WaitUntil(() => StuntsMissionCtrl.ins.IsAlive() && StuntsMissionCtrl.ins != old && StuntsMissionCtrl.ins.currentLevel.IsAlive());
         }
-        var ctrl = StuntsMissionCtrl.ins;
-        var car = ctrl.currentPlayer.GetComponent<VehicleController>();
-        var info = ctrl.currentLevel.GetComponent<StuntLevel>();
+        var ctrl = Tour.Need(StuntsMissionCtrl.Live);
+        var car = Tour.Need(ctrl.currentPlayer?.GetComponent<VehicleController>());
+        var info = Tour.Need(ctrl.currentLevel?.GetComponent<StuntLevel>());
         // with a ghost of the level's best run out, a beat later, so a capture shows it ahead
         yield return new WaitForSeconds(FindObjectOfType<Game.Replays.GhostCar>() != null ? 1.5f : 0.5f);
         // through the replay's tap, so the tour's run is recorded like a player's
@@ -99,7 +99,7 @@ public sealed class StuntsTour : Behaviour
                 yield return new WaitForSeconds(StuntsMissionCtrl.ResultDelay + 0.3f);
                 break;
         }
-        Log.Info($"Stunts tour: stopped at {stop}, {ctrl.txtTimer.Value} left, car at {car.Transform.Position}.");
+        Log.Info($"Stunts tour: stopped at {stop}, {ctrl.txtTimer?.Value} left, car at {car.Transform.Position}.");
         yield return new WaitForSecondsRealtime(hold);
         Application.Quit();
     }
