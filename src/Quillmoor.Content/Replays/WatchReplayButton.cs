@@ -8,9 +8,12 @@ namespace Quillmoor.Content.Replays;
 /// <summary>WATCH REPLAY under a result panel: shown when the result kept its run, and plays it.</summary>
 public sealed class WatchReplayButton : Behaviour
 {
+    /// <summary>The height a result card keeps for it, above its two buttons.</summary>
+    public const float Room = 62f;
+
     public static void Add(Transform card)
     {
-        var b = Button(card, "WatchReplay", "WATCH REPLAY", Bottom, new(0, -46), new(300, 52), Palette.PanelDarker, Watch, 22, Palette.TimerBright, 26);
+        var b = Button(card, "WatchReplay", "WATCH REPLAY", Bottom, new(0, 104), new(300, 48), Palette.ButtonFace, Watch, 22, Palette.TimerBright, 24);
         b.GameObject.AddComponent<WatchReplayButton>();
     }
 

@@ -22,7 +22,7 @@ public static class ResultPanel
         PanelButton primary, PanelButton secondary)
     {
         const float rowPitch = 62f, width = 640f;
-        var card = Dialog(parent, name, title, accent, new(width, 180 + rows.Count * rowPitch + 32), out var root);
+        var card = Dialog(parent, name, title, accent, new(width, 180 + rows.Count * rowPitch + 32 + Replays.WatchReplayButton.Room), out var root);
         var values = new Text[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
