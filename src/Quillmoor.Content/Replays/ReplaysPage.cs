@@ -12,14 +12,15 @@ namespace Quillmoor.Content.Replays;
 /// </summary>
 public static class ReplaysPage
 {
-    public const int Rows = 8;
+    public const int Rows = 7;
     private static readonly Vector2 Size = new(1120, 640);
 
-    /// <summary>Opens the list over <paramref name="parent"/> (the menu's canvas); the root, closed by its CLOSE button.</summary>
-    public static GameObject Open(Transform parent, ReplayStore? store = null)
+    /// <summary>Opens the list on a canvas of its own, over the whole menu; the canvas, closed by its CLOSE button.</summary>
+    public static GameObject Open(ReplayStore? store = null)
     {
         store ??= ReplayStore.ForGame();
-        var card = Dialog(parent, "ReplaysPage", "REPLAYS", Palette.Accent, Size, out var root);
+        var root = Canvas("ReplaysPage", 60);
+        var card = Dialog(root.Transform, "Dialog", "REPLAYS", Palette.Accent, Size, out _);
         var list = new GameObject("List", card);
         list.AddComponent<UIRect>().Stretch();
         Fill(list.Transform, store);
@@ -44,7 +45,7 @@ public static class ReplaysPage
         Label(list, "HeadResult", "RESULT", 16, Palette.TextDim, TopLeft, new(690, -96), new(150, 24), TextAnchor.MiddleLeft, bold: true);
         for (int i = 0; i < entries.Count && i < Rows; i++) Row(list, store, entries[i], i);
         if (entries.Count > Rows)
-            Label(list, "More", $"and {entries.Count - Rows} older", 16, Palette.TextDim, Bottom, new(0, 118), new(600, 24));
+            Label(list, "More", $"and {entries.Count - Rows} older", 16, Palette.TextDim, Bottom, new(0, 116), new(600, 22));
     }
 
     private static void Row(Transform list, ReplayStore store, ReplayEntry e, int i)

@@ -71,8 +71,8 @@ public static class ReplayCodec
         problem = null;
         if (file.Length < Preamble || !file[..8].SequenceEqual(Magic)) { problem = "not a replay file"; return null; }
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);
-        if (format > Format) { problem = $"made by a newer version of the game (replay format {format})"; return null; }
-        if (format != Format) { problem = $"made by an earlier version of the game (replay format {format})"; return null; }
+        if (format > Format) { problem = $"from a newer version of the game (format {format})"; return null; }
+        if (format != Format) { problem = $"from an earlier version of the game (format {format})"; return null; }
         int length = BinaryPrimitives.ReadInt32LittleEndian(file[10..]);
         if (length < 0 || length > MaxBody || Preamble + length != file.Length) { problem = "damaged: the file is cut short or has bytes added"; return null; }
         var bodyBytes = file[Preamble..];
@@ -139,5 +139,5 @@ public static class ReplayCodec
 
     /// <summary>Why this build will not play a replay that reads, or null when it will.</summary>
     public static string? Unplayable(ReplayHeader header) =>
-        header.Build == ReplayBuild.Id ? null : $"recorded by another build of the game ({header.GameVersion})";
+        header.Build == ReplayBuild.Id ? null : $"from another build of the game ({header.GameVersion})";
 }

@@ -103,7 +103,7 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.Contains("another build", why);
         Assert.Null(store.Load(Path.Combine(folder, "run-b-flipped" + ReplayStore.Extension), out why));
         Assert.Collection(lines,
-            l => Assert.Matches("run-e-foreign.* refused: recorded by another build", l.Message),
+            l => Assert.Matches("run-e-foreign.* refused: from another build", l.Message),
             l => Assert.Matches("run-b-flipped.* refused: damaged", l.Message));
         Assert.NotNull(store.Load(Path.Combine(folder, "run-f-good" + ReplayStore.Extension), out _));
         Assert.Equal(0, Log.ErrorCount);
