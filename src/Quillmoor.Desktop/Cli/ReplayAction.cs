@@ -37,7 +37,7 @@ internal sealed class ReplayAction() : OptionAction<string>("--replay", "FILE|la
 
 /// <summary><c>--replay-seek SECONDS</c>: once a replay plays, goes that far into it (captures of a moment).</summary>
 internal sealed class ReplaySeekAction() : OptionAction<float?>("--replay-seek", "SECONDS",
-    "With --replay: go SECONDS into the replay once it plays.", s => s is >= 0f and < 36000f, "takes a number of seconds from 0")
+    "With --replay: go SECONDS into the replay once it plays.", OptionRules.Number(0f, 36000f, "a number of seconds"))
 {
     protected override Action<EngineHost> For(float? seconds) => _ =>
     {
