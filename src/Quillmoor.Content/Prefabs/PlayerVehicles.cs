@@ -6,6 +6,7 @@ using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
 using Quillmoor.Game.Presentation;
+using Quillmoor.Game.Replays;
 using Quillmoor.Game.Taxi;
 using Quillmoor.Kits.Vehicles;
 
@@ -32,7 +33,7 @@ public static class PlayerVehicles
             return parts.Wheels;
         }, seatZ: SeatZ(car.Design, tuning));
         root.Tag = Tags.Player;
-        Ui.HudKit.Made<VehicleController>(root).inputSource = new KeyboardGamepadDriverInput();
+        Ui.HudKit.Made<VehicleController>(root).inputSource = ReplaySession.PlayerInput(new KeyboardGamepadDriverInput(), root.Transform);
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
         Present(root, car);
