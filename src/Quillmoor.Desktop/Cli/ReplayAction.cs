@@ -71,7 +71,7 @@ internal sealed class ReplaysPageAction() : OptionAction<bool>("--replays-page",
             EngineObject.DontDestroyOnLoad(go);
             go.AddComponent<ReplaysPageVisit>();
         }
-        : null;
+    : null;
 }
 
 internal sealed class ReplaysPageVisit : Behaviour
