@@ -93,7 +93,8 @@ public sealed partial class GameController
     protected override void Update()
     {
         if (!IsInstance) return;
-        if (interval < 0f)
+        // A countdown that lands on 0 exactly has run out as surely as one below it.
+        if (interval < 0f || (startTimer && interval == 0f && !levelFail))
         {
             interval = 0f;
             StartCoroutine(InActiveMissionPrefab(true, 0f));
