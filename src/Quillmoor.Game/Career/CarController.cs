@@ -159,6 +159,7 @@ public sealed class CarController : SceneController<CarController>
                 {
                     gc?.CPandDistenceShow(actvMission.boxesToDistruct, countDistruction);
                     if (countDistruction == actvMission.boxesToDistruct) ResetThingsForNextMission();
+                    else DestructionRun.AimAtNextBox(this, actvMission, other);
                 }
                 break;
             case "pick":
