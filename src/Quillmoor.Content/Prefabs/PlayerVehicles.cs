@@ -3,6 +3,7 @@ using Quillmoor.Content.Catalogue;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
 using Quillmoor.Game.Presentation;
 using Quillmoor.Game.Taxi;
@@ -30,7 +31,7 @@ public static class PlayerVehicles
             parts = CarModel.Build(r, car.Design, t, paint, seeThrough: true);
             return parts.Wheels;
         }, seatZ: SeatZ(car.Design, tuning));
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();

@@ -1,6 +1,7 @@
 using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
 using Quillmoor.Kits.Vehicles;
 
@@ -21,7 +22,7 @@ public static class TrafficCars
         var design = Mix[i % Mix.Length];
         var car = GarageCatalogue.Cars.First(c => c.Design == design);
         var t = car.Tuning();
-        var root = new GameObject("TrafficCar" + design, parent) { Tag = "Traffic" };
+        var root = new GameObject("TrafficCar" + design, parent) { Tag = Tags.Traffic };
         var rb = root.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = t.Mass;

@@ -132,7 +132,7 @@ public sealed class ModesTour : Behaviour
     {
         found = null;
         foreach (var t in course.GetComponentsInChildren<Transform>())
-            if (t.GameObject.CompareTag("Hurdle") && t.GetComponent<Kits.Props.KnockOverProp>() != null) { found = t; return; }
+            if (t.GameObject.CompareTag(Tags.Hurdle) && t.GetComponent<Kits.Props.KnockOverProp>() != null) { found = t; return; }
     }
 
     private static Quaternion FacingFor(ParkingSpot spot) =>

@@ -92,7 +92,7 @@ public sealed class GarageTour : Behaviour
                 Click(ui, "Buy");
                 break;
             case GarageStop.drive:
-                GlobalValue.TotalCoins = Math.Max(GlobalValue.TotalCoins, 20000);
+                PlayerData.AddCurrency(Math.Max(0, 20000 - GlobalValue.TotalCoins));
                 shop.UpdateUI();
                 Click(ui, "btnNext");
                 yield return new WaitForSecondsRealtime(1.1f);

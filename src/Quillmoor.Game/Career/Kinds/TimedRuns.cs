@@ -7,7 +7,7 @@ public sealed class DriftRun : TimedRunner
 {
     public override MissionType Type => MissionType.earnWithDrift;
 
-    protected override void Prepare(CarController car, Missions mission, GameController gc) => DriftCtrl.Live?.StartDriftMission();
+    protected override void Prepare(CarController car, Missions mission, GameController? gc) => DriftCtrl.Live?.StartDriftMission();
 }
 
 /// <summary>Smash the destructible boxes under the items before the time runs out; a success stands them up again.</summary>
@@ -16,18 +16,18 @@ public sealed class DestructionRun : TimedRunner
     public override MissionType Type => MissionType.distruction;
 
     /// <summary>The counter at none of the boxes, and the arrow (so the minimap's target and route) on the nearest.</summary>
-    protected override void Prepare(CarController car, Missions mission, GameController gc)
+    protected override void Prepare(CarController car, Missions mission, GameController? gc)
     {
         gc?.CPandDistenceShow(mission.boxesToDistruct, car.countDistruction);
         AimAtNextBox(car, mission, null);
     }
 
     /// <summary>Points the arrow at the nearest box still standing other than <paramref name="justHit"/>.</summary>
-    public static void AimAtNextBox(CarController car, Missions mission, GameObject justHit)
+    public static void AimAtNextBox(CarController car, Missions mission, GameObject? justHit)
     {
         var arrow = car.directionArrow;
         if (!arrow.IsAlive() || !mission.missionItems.IsAlive()) return;
-        Transform best = null;
+        Transform? best = null;
         float bestD = float.PositiveInfinity;
         var from = car.Transform.Position;
         foreach (var box in mission.missionItems.GetComponentsInChildren<ExplodeNow>(true))
