@@ -138,6 +138,8 @@ public sealed class CityModesContentTests : IDisposable
         int coins = GlobalValue.TotalCoins;
 
         Place(gc, mission.missionPrefab.Transform.Position, Quaternion.Identity);
+        // No clock: the card says what the ride asks rather than "0 sec".
+        Assert.Equal("1 passenger, no clock", gc.Statement_timer_txt.Value);
         ButtonUnder(gc.missionPanel, "Accept").Click();
         Frames(1.5f);
         var passenger = taxi.currentLevel.passengers.Single();
