@@ -38,6 +38,27 @@ public sealed class CityContentTests : IDisposable
     private static List<T> All<T>() where T : class => EngineObject.FindObjectsOfType<T>(includeInactive: true);
 
     [Fact]
+    public void Pause_then_resume_gives_the_car_back_its_motion_and_starts_no_clock()
+    {
+        var gc = StartCity();
+        var body = PlayerVehicle.BodyOf(gc.currentPlayer);
+        body.Velocity = gc.currentPlayer.Transform.Forward * 11f;
+        host.Step(1 / 60f);
+        float before = body.Velocity.Length();
+        Assert.True(before > 9f);
+
+        gc.Pause_Resume(true);
+        host.Run(2f);
+        Assert.True(body.Velocity.Length() < 0.01f, "the car moved behind the pause panel");
+        gc.Pause_Resume(false);
+        host.Step(1 / 60f);
+        Assert.InRange(body.Velocity.Length(), before * 0.9f, before * 1.05f);
+        host.Run(1f);
+        Assert.False(gc.startTimer);
+        Assert.False(gc.levelFail, "a resume outside a mission failed one");
+    }
+
+    [Fact]
     public void City_holds_the_promised_content()
     {
         var gc = StartCity();
