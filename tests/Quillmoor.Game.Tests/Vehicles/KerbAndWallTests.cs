@@ -82,4 +82,41 @@ public class KerbAndWallTests
         Assert.True(track.Speed > 12f, $"down to {track.Speed:F1} km/h along the wall");
         Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.95f);
     }
+
+    public static TheoryData<string, float, float> HeldThrottleKerbCases()
+    {
+        var data = new TheoryData<string, float, float>();
+        foreach (var preset in VehicleTuning.PresetNames)
+            foreach (var kmh in new[] { 0f, 5f, 30f })
+                foreach (var angle in new[] { 90f, 45f, 20f })
+                    data.Add(preset, kmh, angle);
+        return data;
+    }
+
+    /// <summary>The throttle held from a standstill against the kerb, or meeting it at a speed: the car ends up on the pavement, never stopped dead at the edge.</summary>
+    [Theory]
+    [MemberData(nameof(HeldThrottleKerbCases))]
+    public void With_the_throttle_held_the_car_climbs_a_kerb_from_a_standstill_or_at_speed(string preset, float kmh, float angle)
+    {
+        using var track = new VehicleTrack(VehicleTuning.Preset(preset), extra: Kerb);
+        float yaw = 90f - angle;
+        var tuning = VehicleTuning.Preset(preset);
+        // From a standstill the nose stands just short of the kerb; at speed the run-up is long enough to reach it.
+        float gap = kmh <= 0f ? tuning.BodySize.Z * 0.5f + 0.3f : MathF.Max(8f, kmh * 0.6f);
+        track.Body.Rotation = MathX.Euler(0, yaw, 0);
+        track.Body.Position = new Vector3(track.Body.Position.X - gap * MathF.Sin(yaw * MathX.Deg2Rad), track.Body.Position.Y, 20f - gap * MathF.Cos(yaw * MathX.Deg2Rad));
+        track.Settle();
+        if (kmh > 0f)
+            for (int i = 0; i < 2000 && track.Speed < kmh; i++) track.Steps(1, new DriverInput { Throttle = 1f });
+        float Height() => track.Controller.Simulation.Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
+        float stoppedFor = 0f, t = 0f;
+        for (; t < 20f && Height() < 0.14f; t += VehicleTrack.Dt)
+        {
+            track.Steps(1, new DriverInput { Throttle = kmh > 0f && track.Speed > kmh ? 0f : 1f });
+            stoppedFor = track.Speed < 0.5f ? stoppedFor + VehicleTrack.Dt : 0f;
+            Assert.True(stoppedFor < 1f, $"stopped dead at the kerb (z {track.Body.Position.Z:F2}, heading {track.Heading:F0})");
+        }
+        Assert.True(Height() >= 0.14f, $"never got all four wheels onto the kerb (z {track.Body.Position.Z:F1}, speed {track.Speed:F1})");
+        Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+    }
 }
