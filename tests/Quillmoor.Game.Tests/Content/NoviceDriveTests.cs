@@ -18,10 +18,10 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
     private const float Frame = 1f / 30f;
     private const int Seeds = 10, NeededSeeds = 8;
 
-    internal readonly record struct Outcome(bool Accepted, bool Finished, float Seconds, int Budget, int Recoveries, string Why);
+    private readonly record struct Outcome(bool Accepted, bool Finished, float Seconds, int Budget, int Recoveries, string Why);
 
     /// <summary>One run: from the spawn to the marker, or from the marker itself, until the mission ends.</summary>
-    internal static Outcome Drive(string id, int seed, bool fromSpawn, float markerLimit = 150f, bool untilAccepted = false)
+    private static Outcome Drive(string id, int seed, bool fromSpawn, float markerLimit = 150f, bool untilAccepted = false)
     {
         var keys = new ScriptedInputBackend();
         using var host = new EngineHost(new HostOptions { RandomSeed = seed, Input = keys });
@@ -79,7 +79,7 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
 
     public static TheoryData<string> TimedMissions => new()
     {
-        "DowntownLoop", "HarbourRun", "WestSlalom", "PierDelivery", "DriftLot", "TaxiRank",
+        "DowntownLoop", "HarbourRun", "WestSlalom", "PierDelivery", "DriftLot", "TaxiRank", "ParkingJob",
     };
 
     [Theory]

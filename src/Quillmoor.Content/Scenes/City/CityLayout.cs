@@ -154,7 +154,7 @@ public static partial class CityLayout
     {
         new("DowntownLoop", MissionType.checkPoints,
             "Downtown loop: race through the towers and back before the clock runs out.",
-            P(4f, 2.45f), GivenTime: 160, Reduce: 5, Minimum: 50, ScoreReward: 120,
+            P(4f, 2.45f), GivenTime: 170, Reduce: 5, Minimum: 50, ScoreReward: 120,
             Route: new[] { P(4, 3.5f), P(4, 4.5f), P(5.5f, 5), P(6, 4), P(6, 3), P(5.5f, 2), P(4.5f, 2) }),
 
         new("HarbourRun", MissionType.checkPoints,
@@ -173,7 +173,7 @@ public static partial class CityLayout
 
         new("CrateSmash", MissionType.distruction,
             "Crate smash: eight crate stacks are blocking the midtown streets. Smash them all!",
-            P(3.55f, 4f), GivenTime: 340, Reduce: 6, Minimum: 60, ScoreReward: 140, Boxes: 8),
+            P(3.55f, 4f), GivenTime: 300, Reduce: 6, Minimum: 60, ScoreReward: 140, Boxes: 8),
 
         new("PierDelivery", MissionType.checkPoints,
             "Express delivery: get to the lighthouse at the end of the pier, fast.",
@@ -182,7 +182,7 @@ public static partial class CityLayout
 
         new("DriftLot", MissionType.earnWithDrift,
             "Drift lot: slide into the cones, one after another.",
-            P(1.5f, 1f), GivenTime: 170, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 5),
+            P(1.5f, 1f), GivenTime: 135, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 5),
 
         new("TaxiRank", MissionType.taxi,
             "Taxi: pick up passengers and drive them where they need to go.",

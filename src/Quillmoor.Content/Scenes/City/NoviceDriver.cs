@@ -10,13 +10,16 @@ namespace Quillmoor.Content.Scenes.City;
 /// target, the arrow, the speedometer), makes up its mind four times a second, acts on it 0.3 s
 /// later, and drives with the digital keys alone. It cruises at 45 km/h, brakes only once a corner
 /// is 25 m off, and misjudges where to steer by a seeded error of up to 10 degrees. When the car has
-/// stood still with the throttle down it backs up once, and then asks for the road (Backspace).
+/// stood still with the throttle down it backs up, and stuck again soon after asks for the road
+/// (Backspace); it backs off too from a crate or cone it keeps circling.
 /// Where <see cref="RouteDriver"/> shows what the streets allow, this shows what a newcomer manages.
 /// </summary>
 public sealed class NoviceDriver : Behaviour
 {
     public const float DecideEvery = 0.25f;
     public const float Reaction = 0.3f;
+    /// <summary>Metres within which the driver heads straight for the target rather than along the streets.</summary>
+    public const float CloseBy = 30f;
 
     /// <summary>The keyboard the driver presses.</summary>
     public ScriptedInputBackend keys;
@@ -47,8 +50,8 @@ public sealed class NoviceDriver : Behaviour
     private readonly Queue<Decision> pending = new();
     private System.Random rng;
     private float clock, nextDecision, errorDeg;
-    private float stuckFor, reverseFor;
-    private bool backedUp;
+    private float stuckFor, reverseFor, lastBackUp = float.NegativeInfinity;
+    private int reverseSteer;
     private int steerHeld, pedalHeld;
     private float steerUpAt = float.PositiveInfinity, lastYaw = float.NaN, yawRate;
     private Minimap map;
@@ -117,8 +120,14 @@ public sealed class NoviceDriver : Behaviour
         lastYaw = yaw;
         float look = Math.Clamp(kmh / 3.6f * 1.2f, 8f, 18f);
         var (aim, dir, toCorner, turnDeg, left) = Ahead(route, pos, look);
-        // Near the target, head for it rather than the lane.
+        // Near the target, head for it rather than the lane; once it is close, straight at it as the arrow points.
         float offset = left < 20f ? laneOffset * Math.Clamp((left - 6f) / 14f, 0f, 1f) : laneOffset;
+        var goal = new Vector3(map.Target.X, 0f, map.Target.Z);
+        float direct = Vector3.Distance(pos, goal);
+        if (direct < CloseBy)
+        {
+            (aim, dir, toCorner, turnDeg, left, offset) = (goal, Dir(pos, goal), float.PositiveInfinity, 0f, direct, 0f);
+        }
         aim += new Vector3(dir.Z, 0f, -dir.X) * offset;
         var local = t.InverseTransformPoint(new Vector3(aim.X, t.Position.Y, aim.Z));
         float angle = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f)) * MathX.Rad2Deg + errorDeg;
@@ -132,43 +141,59 @@ public sealed class NoviceDriver : Behaviour
             d.SteerHold = MathF.Max(0.06f, MathF.Abs(demand)) * DecideEvery;
         }
 
+        // Circling something too close to turn onto: back off with the wheel the other way, which swings the nose round to it.
+        if (left < 10f && MathF.Abs(angle) > 70f && kmh < 15f)
+        {
+            BackUp(ref d, angle > 0f ? -1 : 1, 1f);
+            lastBackUp = float.NegativeInfinity;
+            return d;
+        }
+
         float want = cruiseKmh;
         if (toCorner < brakeFrom && turnDeg > 30f) want = cornerKmh;
         if (MathF.Abs(angle) > 40f) want = MathF.Min(want, cornerKmh);
         // Circling a cone or crate it keeps missing: slow right down to turn in tighter.
         if (left < 15f && MathF.Abs(angle) > 25f) want = MathF.Min(want, 8f);
-        if (stopAtTargets && left < 30f) want = MathF.Min(want, left < 4f ? 0f : 8f + left * 0.4f);
+        if (stopAtTargets && left < 30f) want = MathF.Min(want, left < 1.2f ? 0f : 5f + left * 0.4f);
         d.Pedal = kmh < want - 3f ? 1 : kmh > want + 4f ? -1 : 0;
         if (want == 0f) d.Pedal = kmh > 0.5f ? -1 : 0;
         return d;
     }
 
-    /// <summary>Throttle down and not moving: back up once with the wheel the other way, then ask for the road.</summary>
+    /// <summary>
+    /// Throttle down and not moving: back up with the wheel the other way; stuck again soon after,
+    /// ask for the road.
+    /// </summary>
     private bool Unstick(ref Decision d, float kmh)
     {
         if (reverseFor > 0f)
         {
             reverseFor -= DecideEvery;
             d.Pedal = -1;
-            d.Steer = -steerHeld;
+            d.Steer = reverseSteer;
             d.SteerHold = DecideEvery;
             return true;
         }
         stuckFor = pedalHeld > 0 && kmh < 2f ? stuckFor + DecideEvery : 0f;
         if (stuckFor < 2f) return false;
         stuckFor = 0f;
-        if (!backedUp)
+        if (clock - lastBackUp > 8f)
         {
-            backedUp = true;
-            reverseFor = 1.5f;
-            d.Pedal = -1;
-            d.Steer = -steerHeld;
-            d.SteerHold = DecideEvery;
+            BackUp(ref d, -steerHeld, 1.5f);
             return true;
         }
-        backedUp = false;
         keys.Tap(VehicleRecovery.RecoverKey);
         return true;
+    }
+
+    private void BackUp(ref Decision d, int steer, float seconds)
+    {
+        lastBackUp = clock;
+        reverseSteer = steer;
+        reverseFor = seconds - DecideEvery;
+        d.Pedal = -1;
+        d.Steer = steer;
+        d.SteerHold = DecideEvery;
     }
 
     private void Apply(Decision d)
