@@ -12,7 +12,7 @@ public static class SceneLook
     public static void Showroom(Transform parent) => Make(parent, "ShowroomLook", "ShowroomLight", new Color(0.52f, 0.55f, 0.62f), Color.Hex("#101318"), 30f, 80f,
         Color.Hex("#0E1117"), Color.Hex("#1A1F28"), new Vector3(52f, 150f, 0f), Color.Hex("#FFF6EA"), 1.15f);
 
-    private static void Make(Transform parent, string lookName, string sunName, Color ambient, Color fog, float fogStart, float fogEnd,
+    private static void Make(Transform? parent, string lookName, string sunName, Color ambient, Color fog, float fogStart, float fogEnd,
         Color skyTop, Color skyHorizon, Vector3 sunAngles, Color sunColor, float intensity)
     {
         var env = new GameObject(lookName, parent).AddComponent<RenderEnvironment>();

@@ -16,7 +16,7 @@ public static class MissionProps
 {
     private sealed class Meshes
     {
-        public Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
+        public required Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
     }
 
     private static Meshes M() => Resources.GetOrCreate("Art/MissionMeshes", () => new Meshes
@@ -155,7 +155,7 @@ public static class MissionProps
     /// A destructible crate stack: the object holds the trigger tagged "Exploder" and the box
     /// component; its first child is the intact stack, which the success step shows again.
     /// </summary>
-    public static GameObject CrateStack(Transform parent, string name, Vector3 position, float yaw)
+    public static GameObject CrateStack(Transform? parent, string name, Vector3 position, float yaw)
     {
         var mat = CityMaterials.Get();
         var go = new GameObject(name, parent) { Tag = Tags.Exploder };

@@ -23,8 +23,8 @@ public static class ModeProps
 
     private sealed class Assets
     {
-        public Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
-        public Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
+        public required Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
+        public required Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
     }
 
     private static Assets A() => Resources.GetOrCreate("Art/ModeProps", () => new Assets

@@ -17,7 +17,7 @@ public static class TrafficCars
     private static readonly CarDesign[] Mix = { CarDesign.Hatchback, CarDesign.Van, CarDesign.Sports, CarDesign.Hatchback, CarDesign.Pickup, CarDesign.Muscle };
 
     /// <summary>Builds pool car <paramref name="i"/> (what the traffic system asks for).</summary>
-    public static GameObject Build(int i, Transform parent)
+    public static GameObject Build(int i, Transform? parent)
     {
         var design = Mix[i % Mix.Length];
         var car = GarageCatalogue.Cars.First(c => c.Design == design);
@@ -46,7 +46,7 @@ public static class TrafficCars
             spoilerContainer = parts.SpoilerMount,
         });
         // the model's own spoiler wears the car's paint
-        if (parts.OwnSpoiler != null) parts.OwnSpoiler.GetComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = ai.bodyMat;
+        if (parts.OwnSpoiler?.GetComponent<Engine.Rendering.MeshRenderer>() is { } own) own.SharedMaterial = ai.bodyMat;
         parts.Plate.GameObject.SetActive(false); // traffic plates would only be noise
         return root;
     }

@@ -30,7 +30,8 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
-        QuickRestart.Build(gc.mskMobileCtrls.Transform, top, gc.RestartRun);
+        var controls = gc.mskMobileCtrls ?? throw new InvalidOperationException("The city's HUD was built without its driving controls.");
+        QuickRestart.Build(controls.Transform, top, gc.RestartRun);
         // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
         Minimap.Build(gc, root);
         Speedometer.Build(root);

@@ -20,7 +20,7 @@ public static class ModeCards
     public static IReadOnlyCollection<ModeHandler.Mode> Modes => table.Keys;
 
     /// <summary>The card of a mode, or null when it has none.</summary>
-    public static ModeCard For(ModeHandler.Mode mode) => table.GetOrDefault(mode);
+    public static ModeCard? For(ModeHandler.Mode mode) => table.GetOrDefault(mode);
 
     /// <summary>Adds the card of a mode declared outside the game; disposing the result takes it out again.</summary>
     public static IDisposable Add(ModeCard card) => table.Add(card);

@@ -42,7 +42,7 @@ public sealed class StuntTrack
     public readonly List<GameObject> Coins = new();
     public readonly List<Transform> SavePoints = new();
     public Transform Start { get; }
-    public Transform Finish { get; private set; }
+    public Transform? Finish { get; private set; }
     public Transform Root { get; }
     public Vector3 Min { get; private set; } = new(float.MaxValue);
     public Vector3 Max { get; private set; } = new(float.MinValue);
