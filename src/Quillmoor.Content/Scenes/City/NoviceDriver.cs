@@ -22,7 +22,7 @@ public sealed class NoviceDriver : Behaviour
     public const float CloseBy = 30f;
 
     /// <summary>The keyboard the driver presses.</summary>
-    public ScriptedInputBackend keys;
+    public ScriptedInputBackend? keys;
     /// <summary>Index of the mission whose marker to drive to, or -1 to drive whatever is running.</summary>
     public int mission = -1;
     public int seed = 1;
@@ -48,14 +48,14 @@ public sealed class NoviceDriver : Behaviour
     }
 
     private readonly Queue<Decision> pending = new();
-    private System.Random rng;
+    private System.Random rng = new(1);
     private float clock, nextDecision, errorDeg;
     private float stuckFor, reverseFor, lastBackUp = float.NegativeInfinity;
     private int reverseSteer;
     private int steerHeld, pedalHeld;
     private float steerUpAt = float.PositiveInfinity, lastYaw = float.NaN, yawRate;
-    private Minimap map;
-    private VehicleController car;
+    private Minimap? map;
+    private VehicleController? car;
 
     protected override void Start() => rng = new System.Random(seed);
 
@@ -66,15 +66,16 @@ public sealed class NoviceDriver : Behaviour
         map ??= FindObjectOfType<Minimap>();
         if (car == null || car.GameObject != gc.currentPlayer) car = gc.currentPlayer.GetComponent<VehicleController>();
         if (map == null || car == null) return;
+        var (shown, driven, board) = (map, car, keys);
         clock += Time.DeltaTime;
 
-        if (!Accepted && mission >= 0 && map.ChosenMarker != mission) map.Choose(mission);
+        if (!Accepted && mission >= 0 && shown.ChosenMarker != mission) shown.Choose(mission);
         if (gc.LevelUpCanvas.IsAlive() && gc.LevelUpCanvas.ActiveSelf) Finished = Accepted || mission < 0;
 
         if (clock >= nextDecision)
         {
             nextDecision = clock + DecideEvery;
-            pending.Enqueue(Decide(gc));
+            pending.Enqueue(Decide(gc, shown, driven, board));
         }
         while (pending.Count > 0 && pending.Peek().At <= clock) Apply(pending.Dequeue());
         if (clock >= steerUpAt)
@@ -85,7 +86,7 @@ public sealed class NoviceDriver : Behaviour
         }
     }
 
-    private Decision Decide(GameController gc)
+    private Decision Decide(GameController gc, Minimap map, VehicleController car, ScriptedInputBackend keys)
     {
         var d = new Decision { At = clock + Reaction };
         float kmh = car.SpeedKmh;
@@ -107,7 +108,7 @@ public sealed class NoviceDriver : Behaviour
         var route = map.Route.Points;
         if (!map.HasTarget || route.Length == 0) return d;
 
-        if (Unstick(ref d, kmh)) return d;
+        if (Unstick(ref d, kmh, keys)) return d;
 
         // A new misjudgement every few seconds, not every glance: people hold a wrong line for a while.
         if (rng.NextDouble() < 0.12) errorDeg = ((float)rng.NextDouble() * 2f - 1f) * maxErrorDeg;
@@ -164,7 +165,7 @@ public sealed class NoviceDriver : Behaviour
     /// Throttle down and not moving: back up with the wheel the other way; stuck again soon after,
     /// ask for the road.
     /// </summary>
-    private bool Unstick(ref Decision d, float kmh)
+    private bool Unstick(ref Decision d, float kmh, ScriptedInputBackend keys)
     {
         if (reverseFor > 0f)
         {
@@ -209,8 +210,8 @@ public sealed class NoviceDriver : Behaviour
 
     private void Hold(Key k, bool down)
     {
-        if (down) keys.Press(k);
-        else keys.Release(k);
+        if (down) keys?.Press(k);
+        else keys?.Release(k);
     }
 
     /// <summary>
