@@ -13,7 +13,7 @@ namespace Quillmoor.Content.Ui;
 /// by kind, the current target and the way there along the streets. Tab picks the next marker while
 /// no mission runs; during one, the target is the next checkpoint.
 /// </summary>
-public sealed class Minimap : Behaviour
+public sealed class Minimap : Behaviour, Kits.Vehicles.IRecoveryGuide
 {
     public const float MapSize = 216f;
     public const Key NextTargetKey = Key.Tab;
@@ -29,6 +29,9 @@ public sealed class Minimap : Behaviour
     private UIRect? ringRect;
 
     private readonly CityRoute route = new();
+    // The recovery asks for the way from where the car stands, apart from the route on show.
+    private readonly CityRoute recoveryRoute = new();
+    private GameObject? guidedCar;
     private float nextRoute;
     private int chosen = -1;
     private bool hasTarget;
@@ -60,6 +63,12 @@ public sealed class Minimap : Behaviour
         var gc = GameController.ins;
         if (!gc.IsAlive() || !gc.currentPlayer.IsAlive()) return;
         var car = gc.currentPlayer.Transform;
+        if (guidedCar != gc.currentPlayer)
+        {
+            guidedCar = gc.currentPlayer;
+            var recovery = gc.currentPlayer.GetComponent<Kits.Vehicles.VehicleRecovery>();
+            if (recovery != null) recovery.guide = this;
+        }
 
         if (arrow != null)
         {
@@ -106,6 +115,22 @@ public sealed class Minimap : Behaviour
     /// <summary>Where a mission's marker stands, while it is out.</summary>
     internal static Transform? MarkerOf(GameController.Missions? m) =>
         m != null && m.missionPrefab.IsAlive() && m.missionPrefab.ActiveInHierarchy ? m.missionPrefab.Transform : null;
+
+    /// <summary>The first corner of the way to the current target from <paramref name="from"/> (or the target itself).</summary>
+    public bool NextTurn(Vector3 from, out Vector3 turn)
+    {
+        turn = target;
+        if (!hasTarget || !recoveryRoute.Find(from, target)) return false;
+        var pts = recoveryRoute.Points;
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var d = pts[i] - pts[0];
+            if (d.X * d.X + d.Z * d.Z < 9f) continue;
+            turn = pts[i];
+            return true;
+        }
+        return false;
+    }
 
     private static bool IsShown(GameController gc, int i) => i >= 0 && i < gc.missions.Length && MarkerOf(gc.missions[i]) != null;
 
