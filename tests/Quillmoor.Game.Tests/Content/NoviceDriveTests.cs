@@ -34,7 +34,11 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
         int budget = mission.givenTime;
         if (!fromSpawn) PlayerVehicle.Place(gc.currentPlayer, mission.missionPrefab.Transform);
         int recoveries = 0;
-        gc.currentPlayer.GetComponent<VehicleRecovery>().Recovered += () => recoveries++;
+        var where = new System.Text.StringBuilder();
+        var from = gc.currentPlayer.Transform;
+        // Where each recovery was asked for, so a failing run says where the car got stuck.
+        var last = from.Position;
+        gc.currentPlayer.GetComponent<VehicleRecovery>().Recovered += () => { recoveries++; where.Append($" recovered near ({last.X:F0}, {last.Z:F0});"); };
         bool stops = mission.missionType is MissionType.taxi or MissionType.parking;
         NoviceDriver driver = null;
         host.Build(() => driver = new GameObject("Novice").AddComponent(new NoviceDriver { keys = keys, mission = index, seed = seed, stopAtTargets = stops }));
@@ -43,6 +47,7 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
         float limit = markerLimit;
         for (; t < limit; t += Frame)
         {
+            last = from.Position;
             host.Step(Frame);
             if (driver.Accepted && acceptedAt < 0f)
             {
@@ -55,7 +60,7 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
         }
         if (acceptedAt < 0f) return new(false, false, t, budget, recoveries, "marker not reached");
         if (!driver.Finished) return new(true, false, t - acceptedAt, budget, recoveries, "ran out of time");
-        return new(true, true, t - acceptedAt, budget, recoveries, "");
+        return new(true, true, t - acceptedAt, budget, recoveries, where.ToString());
     }
 
     private static string Progress(GameController gc)
@@ -93,7 +98,7 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
         float median = times.Length > 0 ? times[times.Length / 2] : float.NaN;
         output.WriteLine($"{id}: budget {runs[0].Budget} s, novice median {median:F1} s, finished {finished}/{Seeds}");
         foreach (var r in runs)
-            output.WriteLine($"  {(r.Finished ? "done" : r.Why)} {r.Seconds:F1} s, {r.Recoveries} recoveries");
+            output.WriteLine($"  {(r.Finished ? "done" : "")} {r.Why} {r.Seconds:F1} s, {r.Recoveries} recoveries");
         Assert.True(finished >= NeededSeeds, $"{id}: the novice finished {finished} of {Seeds} runs");
         // The first budget leaves a newcomer room: at least 1.8 times what it needed.
         if (runs[0].Budget > 0) Assert.True(runs[0].Budget >= 1.8f * median, $"{id}: budget {runs[0].Budget} s for a novice median of {median:F1} s");
