@@ -9,10 +9,10 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--data", "/tmp/q", "--width", "1600", "--scene", "2", "--frames", "30", "--screenshot", "a.png", "--mute", "--vsync", "false" }, out var exit);
         Assert.Null(exit);
-        Assert.Equal("/tmp/q", o.DataFolder);
+        Assert.Equal("/tmp/q", o.Must().DataFolder);
         Assert.Equal((1600, 720), (o.Width, o.Height));
         Assert.Equal("2", o.StartScene);
-        Assert.Equal(2, CommandLine.SceneIndex(o.StartScene));
+        Assert.Equal(2, CommandLine.SceneIndex(o.StartScene.Must()));
         Assert.Equal(-1, CommandLine.SceneIndex("MainMenu"));
         Assert.Equal(30, o.Frames);
         Assert.True(o.Mute);
@@ -20,7 +20,7 @@ public class CommandLineTests
         Assert.False(o.Smoke);
 
         var d = CommandLine.Parse(Array.Empty<string>(), out _);
-        Assert.True(d.VSync);
+        Assert.True(d.Must().VSync);
         Assert.Equal(0, d.Frames);
         Assert.Null(d.DataFolder);
     }
@@ -86,10 +86,10 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--shadows", value, "--particles", value }, out var exit);
         Assert.Null(exit);
-        Assert.Equal(expected, o.Shadows);
+        Assert.Equal(expected, o.Must().Shadows);
         Assert.Equal(expected, o.Particles);
         var d = CommandLine.Parse(Array.Empty<string>(), out _);
-        Assert.Null(d.Particles);
+        Assert.Null(d.Must().Particles);
         Assert.Null(CommandLine.Parse(new[] { "--particles", "some" }, out var refused, new StringWriter(), new StringWriter()));
         Assert.Equal(CommandLine.UsageExit, refused);
     }
@@ -130,7 +130,7 @@ public class EventsSummaryCommandTests
             });
             var options = CommandLine.Parse(new[] { "--data", data, "--events-summary" }, out var exit);
             Assert.Null(exit);
-            Assert.True(options.EventsSummary);
+            Assert.True(options.Must().EventsSummary);
 
             var output = new StringWriter();
             Assert.Equal(0, EventsSummaryCommand.Run(options, output));

@@ -57,12 +57,12 @@ public sealed class FrontOfHouseTests : IDisposable
         host.LoadScene(GameScenes.BootIndex);
         Run(1f);
         var loader = EngineObject.FindObjectOfType<Loader>();
-        Assert.True(loader.privacyPolicy.ActiveSelf);
+        Assert.True(loader.Must().privacyPolicy.Must().ActiveSelf);
         Assert.Equal(GameScenes.Boot, Active);
 
         // the keyboard: Enter puts the focus on the accept button, Enter again accepts
         Tap(Key.Enter);
-        Assert.Equal("AcceptPrivacyPolicy", EngineObject.FindObjectOfType<UINavigator>().Focused?.GameObject.Name);
+        Assert.Equal("AcceptPrivacyPolicy", EngineObject.FindObjectOfType<UINavigator>().Must().Focused?.GameObject.Name);
         Tap(Key.Enter);
         Assert.Equal(1, GlobalValue.PrivacyPoilcy);
         RunUntil(GameScenes.MainMenu, 1f);
@@ -82,10 +82,10 @@ public sealed class FrontOfHouseTests : IDisposable
 
         foreach (var mode in new[] { ModeHandler.Mode.Career, ModeHandler.Mode.Parking, ModeHandler.Mode.Drift, ModeHandler.Mode.Stunts })
         {
-            Named<TabButton>("TabPlay").OnPointerClick(null);
+            Named<TabButton>("TabPlay").OnPointerClick(new PointerEventData());
             Named<Button>("Play" + mode.ToString().ToUpperInvariant()).Click();
             RunUntil(GameScenes.Loading, 0.5f);
-            Assert.Contains(EngineObject.FindObjectOfType<loading>().txtTip.Value, LoadingScreen.Tips);
+            Assert.Contains(EngineObject.FindObjectOfType<loading>().Must().txtTip.Must().Value, LoadingScreen.Tips);
             string target = mode == ModeHandler.Mode.Stunts ? GameScenes.Stunts : GameScenes.City;
             RunUntil(target, 4f);
             Run(1f);
@@ -114,7 +114,7 @@ public sealed class FrontOfHouseTests : IDisposable
         Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
         host.LoadScene(GameScenes.BootIndex);
         Run(0.2f);
-        Assert.False(EngineObject.FindObjectOfType<Loader>().privacyPolicy.ActiveSelf);
+        Assert.False(EngineObject.FindObjectOfType<Loader>().Must().privacyPolicy.Must().ActiveSelf);
         RunUntil(GameScenes.MainMenu, 0.6f);
         Run(2f);
         Assert.False(Named<TabPage>("ProfilePage").GameObject.ActiveSelf);

@@ -28,20 +28,23 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
         GameScenes.Register(host);
         GameStart.IntoCareerCity(host);
         host.Run(1.5f);
-        var gc = GameController.ins;
+        var gc = GameController.ins.Must();
+        var player = gc.currentPlayer.Must();
         int index = Array.FindIndex(CityLayout.Missions, m => m.Id == id);
-        var mission = gc.missions[index];
+        var mission = gc.missions.Must()[index];
         int budget = mission.givenTime;
-        if (!fromSpawn) PlayerVehicle.Place(gc.currentPlayer, mission.missionPrefab.Transform);
+        if (!fromSpawn) PlayerVehicle.Place(player, mission.missionPrefab.Must().Transform);
         int recoveries = 0;
         var where = new System.Text.StringBuilder();
-        var from = gc.currentPlayer.Transform;
+        var from = player.Transform;
         // Where each recovery was asked for, so a failing run says where the car got stuck.
         var last = from.Position;
-        gc.currentPlayer.GetComponent<VehicleRecovery>().Recovered += () => { recoveries++; where.Append($" recovered near ({last.X:F0}, {last.Z:F0});"); };
+        player.GetComponent<VehicleRecovery>().Must().Recovered += () => { recoveries++; where.Append($" recovered near ({last.X:F0}, {last.Z:F0});"); };
         bool stops = mission.missionType is MissionType.taxi or MissionType.parking;
-        NoviceDriver driver = null;
-        host.Build(() => driver = new GameObject("Novice").AddComponent(new NoviceDriver { keys = keys, mission = index, seed = seed, stopAtTargets = stops }));
+        NoviceDriver? built = null;
+        host.Build(() => built = new GameObject("Novice").AddComponent(new NoviceDriver { keys = keys, mission = index, seed = seed, stopAtTargets = stops }));
+        var driver = built.Must();
+        var failed = gc.LevelFailCanvas.Must();
 
         float t = 0f, acceptedAt = -1f;
         float limit = markerLimit;
@@ -56,7 +59,7 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
                 limit = t + (mission.givenTime > 0 ? mission.givenTime + 3f : 240f);
             }
             if (driver.Finished) break;
-            if (gc.LevelFailCanvas.ActiveSelf) return new(true, false, t - acceptedAt, budget, recoveries, "failed at " + Progress(gc));
+            if (failed.ActiveSelf) return new(true, false, t - acceptedAt, budget, recoveries, "failed at " + Progress(gc));
         }
         if (acceptedAt < 0f) return new(false, false, t, budget, recoveries, "marker not reached");
         if (!driver.Finished) return new(true, false, t - acceptedAt, budget, recoveries, "ran out of time");
@@ -65,9 +68,10 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
 
     private static string Progress(GameController gc)
     {
-        var car = gc.currentPlayer.GetComponent<CarController>();
-        var map = EngineObject.FindObjectOfType<Quillmoor.Content.Ui.Minimap>();
-        return $"gates {car.CheckPCounter}, crates {car.countDistruction}, cones {DriftCtrl.Live?.driftScore}, {Vector3.Distance(map.Target, gc.currentPlayer.Transform.Position):F0} m from the target";
+        var player = gc.currentPlayer.Must();
+        var car = player.GetComponent<CarController>().Must();
+        var map = EngineObject.FindObjectOfType<Quillmoor.Content.Ui.Minimap>().Must();
+        return $"gates {car.CheckPCounter}, crates {car.countDistruction}, cones {DriftCtrl.Live?.driftScore}, {Vector3.Distance(map.Target, player.Transform.Position):F0} m from the target";
     }
 
     public static TheoryData<string> Markers => new(CityLayout.Missions.Select(m => m.Id));

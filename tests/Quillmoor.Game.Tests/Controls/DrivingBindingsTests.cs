@@ -19,7 +19,7 @@ public sealed class DrivingBindingsTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private EngineHost Start(ISettingsStore store = null) =>
+    private EngineHost Start(ISettingsStore? store = null) =>
         new(new HostOptions { Settings = store ?? new FileSettingsStore(dir), Input = input });
 
     private static DriverInput Wish()

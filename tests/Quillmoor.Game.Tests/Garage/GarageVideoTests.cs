@@ -51,7 +51,7 @@ public sealed class GarageVideoTests : IDisposable
         g.Build();
         g.Open();
         var shop = g.Shop;
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         g.Buttons[4].ButtonClick();
         shop.BuyItem();
         Assert.Equal(1, ads.Shown);
@@ -62,7 +62,7 @@ public sealed class GarageVideoTests : IDisposable
         Assert.Equal(1, Settings.GetInt("PaintA4", 0));
         Assert.Equal(0, Settings.GetInt("PaintA2", 0));
         Assert.Equal(4, Settings.GetInt("Car0" + GarageKeys.SelectedColorSuffix, -1));
-        Assert.False(On(g.Buttons[4].locked));
+        Assert.False(On(g.Buttons[4].locked.Must()));
         Assert.Equal(0, GlobalValue.TotalCoins);
 
         ads.Complete(); // a second completion of that video gives nothing more
@@ -74,7 +74,7 @@ public sealed class GarageVideoTests : IDisposable
     {
         g.Build();
         g.Open();
-        g.Shop.WatchVideoForCurrency();
+        g.Shop.Must().WatchVideoForCurrency();
         ads.Complete();
         Assert.Equal(1000, GlobalValue.TotalCoins);
         MenuWatchesVideo(); // the menu's own button while the garage is open
@@ -82,7 +82,7 @@ public sealed class GarageVideoTests : IDisposable
         Assert.Equal(2000, GlobalValue.TotalCoins);
 
         // closed, the garage neither listens nor holds a claim: the menu pays its own video
-        g.Page.SetActive(false);
+        g.Page.Must().SetActive(false);
         Assert.DoesNotContain(ads.Subscribers, s => s.Who == g.Shop);
         ads.Complete();
         Assert.Equal(3000, GlobalValue.TotalCoins);
@@ -94,12 +94,12 @@ public sealed class GarageVideoTests : IDisposable
         GarageAds.Ads = null;
         g.Build();
         g.Open();
-        g.Shop.ShowBodyColors();
+        g.Shop.Must().ShowBodyColors();
         g.Buttons[4].ButtonClick();
         g.Shop.BuyItem();
         g.Shop.WatchVideoForCurrency();
         Assert.False(RewardedVideoClaim.IsClaimed);
         Assert.Equal(0, Settings.GetInt("PaintA4", 0));
-        Assert.True(On(g.Buttons[4].locked));
+        Assert.True(On(g.Buttons[4].locked.Must()));
     }
 }

@@ -16,7 +16,7 @@ public sealed class MainMenuTests : IDisposable
     private const float Frame = 0.100001f;
     private readonly RecordingStore store = new();
     private readonly EngineHost host;
-    private MainMenu menu;
+    private MainMenu? menu;
     private readonly Sprite[] pictures = Enumerable.Range(0, 6).Select(i => new Sprite(new Texture2D(2, 2), "Avatar" + i)).ToArray();
 
     public MainMenuTests()
@@ -65,9 +65,9 @@ public sealed class MainMenuTests : IDisposable
     {
         Open();
         Run(0.8f);
-        Assert.False(menu.userProfile.ActiveSelf);
+        Assert.False(menu.Must().userProfile.Must().ActiveSelf);
         Run(0.3f);
-        Assert.True(menu.userProfile.ActiveSelf);
+        Assert.True(menu.userProfile.Must().ActiveSelf);
         Assert.Equal(1, Settings.GetInt(GlobalValue.FirstLaunchProfileKey, 0));
 
         Open();
@@ -82,11 +82,11 @@ public sealed class MainMenuTests : IDisposable
         GlobalValue.PlayerAge = 0;
         GlobalValue.PlayerAvatar = 4;
         Open();
-        Assert.Equal("Ada", menu.inputName.Text);
-        Assert.Equal("", menu.inputAge.Text);
-        Assert.Same(pictures[4], menu.imgAvatar.Sprite);
+        Assert.Equal("Ada", menu.Must().inputName.Must().Text);
+        Assert.Equal("", menu.inputAge.Must().Text);
+        Assert.Same(pictures[4], menu.imgAvatar.Must().Sprite);
 
-        menu.btnAvatars[2].Click();
+        menu.btnAvatars.Must()[2].Click();
         Assert.Same(pictures[2], menu.imgAvatar.Sprite);
         Assert.Equal(2, GlobalValue.PlayerAvatar);
     }
@@ -95,8 +95,8 @@ public sealed class MainMenuTests : IDisposable
     public void A_fresh_profile_shows_a_drawn_age_without_storing_it()
     {
         Open();
-        Assert.Equal("Driver", menu.inputName.Text);
-        Assert.InRange(int.Parse(menu.inputAge.Text), 18, 27);
+        Assert.Equal("Driver", menu.Must().inputName.Must().Text);
+        Assert.InRange(int.Parse(menu.inputAge.Must().Text), 18, 27);
         Assert.False(Settings.HasKey(GlobalValue.Age));
     }
 
@@ -110,8 +110,8 @@ public sealed class MainMenuTests : IDisposable
     {
         GlobalValue.PlayerAge = 30;
         Open();
-        menu.inputAge.Text = text;
-        menu.inputAge.OnEndEdit.Invoke(menu.inputAge.Text);
+        menu.Must().inputAge.Must().Text = text;
+        menu.inputAge.Must().OnEndEdit.Invoke(menu.inputAge.Text);
         Assert.Equal(30, GlobalValue.PlayerAge);
         Assert.Equal("30", menu.inputAge.Text);
     }
@@ -121,10 +121,10 @@ public sealed class MainMenuTests : IDisposable
     {
         GlobalValue.PlayerName = "Old";
         Open();
-        menu.inputAge.OnEndEdit.Invoke("41");
+        menu.Must().inputAge.Must().OnEndEdit.Invoke("41");
         Assert.Equal(41, GlobalValue.PlayerAge);
 
-        menu.inputName.OnEndEdit.Invoke("  Zo\u0007e\u202E \t");
+        menu.inputName.Must().OnEndEdit.Invoke("  Zo\u0007e\u202E \t");
         Assert.Equal("Zoe", GlobalValue.PlayerName);
         menu.inputName.OnEndEdit.Invoke(new string('x', 200));
         Assert.Equal(new string('x', MainMenu.NameLimit), GlobalValue.PlayerName);
@@ -138,7 +138,7 @@ public sealed class MainMenuTests : IDisposable
     {
         GlobalValue.PlayerAvatar = 99;
         Open();
-        Assert.Same(pictures[0], menu.imgAvatar.Sprite);
+        Assert.Same(pictures[0], menu.Must().imgAvatar.Must().Sprite);
         Assert.Equal(99, GlobalValue.PlayerAvatar);
         Assert.Single(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Avatar 99"));
     }
@@ -147,7 +147,7 @@ public sealed class MainMenuTests : IDisposable
     public void Tilt_colours_image_two_stores_it_and_tells_the_driving_screens()
     {
         Open();
-        Assert.Equal(new[] { menu.clrSelected, menu.clrNormal, menu.clrNormal }, menu.imgCtrls.Select(i => i.Color));
+        Assert.Equal(new[] { menu.Must().clrSelected, menu.clrNormal, menu.clrNormal }, menu.imgCtrls.Must().Select(i => i.Color));
         int told = -1;
         ControlScheme.Changed += s => told = s;
         menu.Tilt();
@@ -168,7 +168,7 @@ public sealed class MainMenuTests : IDisposable
         store.Written.Clear();
         Open();
         Run(0.5f);
-        Assert.Equal((0.9f, 0.5f, 0.7f), (menu.sliderGlobalVol.Value, menu.sliderMusicVol.Value, menu.sliderSoundVol.Value));
+        Assert.Equal((0.9f, 0.5f, 0.7f), (menu.Must().sliderGlobalVol.Must().Value, menu.sliderMusicVol.Must().Value, menu.sliderSoundVol.Must().Value));
         Assert.DoesNotContain(store.Written, k => k.Contains("Volume"));
 
         menu.sliderMusicVol.Value = 0.2f;
@@ -183,7 +183,7 @@ public sealed class MainMenuTests : IDisposable
     public void PlayLevel_stores_the_mode_and_opens_the_scene_after_the_menu(int mode)
     {
         Open();
-        menu.PlayLevel(mode);
+        menu.Must().PlayLevel(mode);
         host.Step(Frame);
         Assert.Equal(mode, GlobalValue.ModeSelected);
         Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
@@ -195,9 +195,9 @@ public sealed class MainMenuTests : IDisposable
         GlobalValue.TotalCoins = 250;
         Open();
         var ads = new GameObject("Ads").AddComponent<ApplovinMaxAds>();
-        Assert.Equal("250", menu.txtTotalCoins.Value);
+        Assert.Equal("250", menu.Must().txtTotalCoins.Must().Value);
         ads.onRewardedVideoAdCompleted();
-        Assert.Equal("1250", menu.txtTotalCoins.Value);
+        Assert.Equal("1250", menu.txtTotalCoins.Must().Value);
         Assert.Equal(1250, GlobalValue.TotalCoins);
 
         menu.Enabled = false;
@@ -209,7 +209,7 @@ public sealed class MainMenuTests : IDisposable
     public void Without_an_ad_manager_watching_a_video_grants_nothing()
     {
         Open();
-        menu.WatchVideo();
+        menu.Must().WatchVideo();
         Assert.Equal(0, GlobalValue.TotalCoins);
         Assert.Equal(0, Log.ErrorCount);
     }
@@ -230,6 +230,6 @@ public sealed class MainMenuTests : IDisposable
         public void DeleteAll() => inner.DeleteAll();
         public void Flush() => inner.Flush();
         public bool SaveNow() => inner.SaveNow();
-        public string SaveProblem => inner.SaveProblem;
+        public string? SaveProblem => inner.SaveProblem;
     }
 }

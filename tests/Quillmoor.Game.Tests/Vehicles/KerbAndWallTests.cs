@@ -33,15 +33,15 @@ public class KerbAndWallTests
         using var track = new VehicleTrack(VehicleTuning.Preset(preset), extra: Kerb);
         // Lined up to meet the kerb at the angle, a few metres short of it.
         float yaw = 90f - angle;
-        track.Body.Rotation = MathX.Euler(0, yaw, 0);
+        track.Body.Must().Rotation = MathX.Euler(0, yaw, 0);
         track.Body.Position += new Vector3(-12f * MathF.Sin(yaw * MathX.Deg2Rad), 0, 12f);
         track.Settle();
-        float Height() => track.Controller.Simulation.Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
+        float Height() => track.Controller.Must().Simulation.Must().Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
         float t = 0f;
         for (; t < 12f && Height() < 0.14f; t += VehicleTrack.Dt)
             track.Steps(1, new DriverInput { Throttle = track.Speed < 10f ? 0.6f : 0f });
         Assert.True(Height() >= 0.14f, $"never got all four wheels onto the kerb (z {track.Body.Position.Z:F1}, speed {track.Speed:F1})");
-        Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.97f);
+        Assert.True(Vector3.Dot(track.Car.Must().Transform.Up, Vector3.UnitY) > 0.97f);
 
         // Round and back down: reverse off the kerb.
         for (t = 0f; t < 12f && track.Body.Position.Z > 15f; t += VehicleTrack.Dt)
@@ -66,7 +66,7 @@ public class KerbAndWallTests
                 box.Friction = Quillmoor.Content.Scenes.City.Solids.WallFriction;
             }
         }));
-        track.Body.Rotation = MathX.Euler(0, 20f, 0);
+        track.Body.Must().Rotation = MathX.Euler(0, 20f, 0);
         track.Settle();
         bool touched = false;
         float touchZ = 0f;
@@ -80,7 +80,7 @@ public class KerbAndWallTests
         Assert.True(touched, $"never reached the wall: at {track.Body.Position}, {track.Speed:F1} km/h");
         Assert.True(track.Body.Position.Z - touchZ > 30f, $"stuck to the wall: {track.Body.Position.Z - touchZ:F1} m along it, heading {track.Heading:F0}, at {track.Body.Position}");
         Assert.True(track.Speed > 12f, $"down to {track.Speed:F1} km/h along the wall");
-        Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+        Assert.True(Vector3.Dot(track.Car.Must().Transform.Up, Vector3.UnitY) > 0.95f);
     }
 
     public static TheoryData<string, float, float> HeldThrottleKerbCases()
@@ -103,12 +103,13 @@ public class KerbAndWallTests
         var tuning = VehicleTuning.Preset(preset);
         // From a standstill the nose stands just short of the kerb; at speed the run-up is long enough to reach it.
         float gap = kmh <= 0f ? tuning.BodySize.Z * 0.5f + 0.3f : MathF.Max(8f, kmh * 0.6f);
-        track.Body.Rotation = MathX.Euler(0, yaw, 0);
+        track.Body.Must().Rotation = MathX.Euler(0, yaw, 0);
         track.Body.Position = new Vector3(track.Body.Position.X - gap * MathF.Sin(yaw * MathX.Deg2Rad), track.Body.Position.Y, 20f - gap * MathF.Cos(yaw * MathX.Deg2Rad));
         track.Settle();
         if (kmh > 0f)
             for (int i = 0; i < 2000 && track.Speed < kmh; i++) track.Steps(1, new DriverInput { Throttle = 1f });
-        float Height() => track.Controller.Simulation.Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
+        var sim = track.Controller.Must().Simulation.Must();
+        float Height() => sim.Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
         float stoppedFor = 0f, t = 0f;
         for (; t < 20f && Height() < 0.14f; t += VehicleTrack.Dt)
         {
@@ -117,6 +118,6 @@ public class KerbAndWallTests
             Assert.True(stoppedFor < 1f, $"stopped dead at the kerb (z {track.Body.Position.Z:F2}, heading {track.Heading:F0})");
         }
         Assert.True(Height() >= 0.14f, $"never got all four wheels onto the kerb (z {track.Body.Position.Z:F1}, speed {track.Speed:F1})");
-        Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+        Assert.True(Vector3.Dot(track.Car.Must().Transform.Up, Vector3.UnitY) > 0.95f);
     }
 }
