@@ -41,6 +41,8 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Volumes to keep out of; found in the scene when not set.</summary>
     public CameraKeepOut? keepOut;
     private bool keepOutSought;
+    /// <summary>Looks back as if the key were held (scripted views).</summary>
+    public bool scriptedLookBack;
     /// <summary>Clearance kept between the camera and any wall, metres.</summary>
     public float clearance = 0.35f;
 
@@ -96,7 +98,8 @@ public sealed class VehicleCamera : Behaviour
         reversing = inReverse && vF < -1.5f ? reversing + Time.DeltaTime : 0f;
         if (reversing > sustainedReverse) lookingBack = true;
         if (!inReverse || vF > 0.5f) lookingBack = false;
-        heldBack = UIEventSystem.Current?.FocusedField == null && Input.GetKey(LookBackKey)
+        heldBack = scriptedLookBack
+                   || UIEventSystem.Current?.FocusedField == null && Input.GetKey(LookBackKey)
                    || Input.GamepadConnected && Input.GetGamepadButton(LookBackButton);
         if (lookingBack || heldBack) fwd = -fwd;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z) * MathX.Rad2Deg;
