@@ -195,6 +195,28 @@ public sealed class CityModesContentTests : IDisposable
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(ModeHandler.Mode.Drift)]
+    [InlineData(ModeHandler.Mode.Career)]
+    public void The_drift_lots_first_run_starts_on_the_lot_and_asks_for_five_cones_at_most(ModeHandler.Mode mode)
+    {
+        var gc = Start(mode).Must();
+        var drift = gc.missions.Single(m => m.missionType == MissionType.earnWithDrift);
+        if (mode == ModeHandler.Mode.Career)
+        {
+            Place(gc, drift.missionPrefab.Must().Transform.Position, Quaternion.Identity);
+            ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
+            Frames(0.5f);
+        }
+        Assert.InRange(drift.driftPointsToEarn, 1, 5);
+        Assert.True(gc.startTimer);
+        var (bx, bz) = CityLayout.DriftLotBlock;
+        var lot = CityLayout.BlockCenter(bx, bz);
+        var at = gc.currentPlayer.Must().Transform.Position;
+        Assert.True(MathF.Abs(at.X - lot.X) < CityLayout.BlockSize / 2f && MathF.Abs(at.Z - lot.Z) < CityLayout.BlockSize / 2f,
+            $"the clock runs with the car at {at}, off the lot round {lot}");
+    }
+
     [Fact]
     public void The_drift_modes_quick_restart_begins_the_run_again_from_its_first_cone_with_a_fresh_count()
     {
