@@ -182,7 +182,7 @@ public static partial class CityLayout
 
         new("DriftLot", MissionType.earnWithDrift,
             "Drift lot: slide into the cones, one after another.",
-            P(1.5f, 1f), GivenTime: 135, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 5),
+            P(1.5f, 1f), GivenTime: 170, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 5),
 
         new("TaxiRank", MissionType.taxi,
             "Taxi: pick up passengers and drive them where they need to go.",
