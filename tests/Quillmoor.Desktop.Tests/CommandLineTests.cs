@@ -103,6 +103,22 @@ public class CommandLineTests
         Assert.Equal(0, exit);
         foreach (var name in new[] { "--data", "--width", "--height", "--fullscreen", "--vsync", "--scene", "--mute", "--frames", "--screenshot", "--smoke", "F11", "F12" })
             Assert.Contains(name, output.ToString());
+        // every stop of every scripted tour, read from the game's own lists (help text wraps: compare without line breaks)
+        var help = System.Text.RegularExpressions.Regex.Replace(output.ToString(), @"\s+", " ");
+        foreach (var (option, stops) in new[]
+        {
+            ("--tour", Enum.GetNames<Content.Scenes.City.TourStop>()),
+            ("--stunts-tour", Enum.GetNames<Content.Scenes.Stunts.StuntsTourStop>()),
+            ("--modes-tour", Enum.GetNames<Content.Scenes.City.ModesTourStop>()),
+            ("--garage", Enum.GetNames<Content.Scenes.Garage.GarageStop>()),
+        })
+        {
+            int at = help.IndexOf(option + " <", StringComparison.Ordinal);
+            Assert.True(at >= 0, option);
+            int end = help.IndexOf(" --", at + option.Length, StringComparison.Ordinal);
+            var text = help[at..(end < 0 ? help.Length : end)];
+            foreach (var stop in stops) Assert.Matches(@"\b" + stop + @"\b", text);
+        }
     }
 
     [Fact]
@@ -137,7 +153,7 @@ public class EventsSummaryCommandTests
             var text = output.ToString();
             Assert.Contains(Path.Combine(data, "analytics"), text);
             Assert.Contains("2 events in 1 session", text);
-            Assert.Matches(@"parking\s+0\s+1", text);
+            Assert.Matches(@"Parking\s+0\s+1", text);
         }
         finally { Directory.Delete(data, recursive: true); }
     }

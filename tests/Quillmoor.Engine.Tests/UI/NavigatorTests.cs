@@ -94,6 +94,32 @@ public sealed class NavigatorTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_pad_buttons_pressed_and_released_inside_one_frame_still_move_and_press()
+    {
+        // The device's event queue saw down and up before the frame sampled it; nothing is held.
+        void Flick(Key k) { ui.Input.Tap(k); ui.Step(); }
+        Flick(Key.Down);
+        Assert.Equal("B", Focused);
+        Flick(Key.Left);
+        Flick(Key.Down);
+        Assert.Equal("C", Focused);
+        Flick(Key.Enter);
+        Assert.Equal(new[] { "C" }, clicks);
+
+        ui.Input.State.GamepadConnected = true;
+        ui.Input.Tap(GamepadButton.DpadRight);
+        ui.Step();
+        Assert.Equal("D", Focused);
+        // a press held on after its own frame does not repeat before the repeat delay
+        ui.Input.Press(Key.Up);
+        ui.Step();
+        ui.Step();
+        Assert.Equal("B", Focused);
+        ui.Input.Release(Key.Up);
+        ui.Step();
+    }
+
+    [Fact]
     public void Left_and_right_step_a_focused_slider_or_stepper_instead_of_moving()
     {
         nav.Must().SetFocus(slider);

@@ -11,15 +11,18 @@ public sealed class HudTests : IDisposable
     public void Dispose() => city.Dispose();
 
     [Fact]
-    public void Stored_control_scheme_is_the_one_green_button()
+    public void Stored_control_scheme_is_the_one_button_in_the_selected_colour()
     {
         Settings.SetInt(GlobalValue.SelectedControlsKey, 1);
         city.Load();
+        // the scene gives the pause panel the game's one colour for what is chosen
+        var chosen = Quillmoor.Content.Art.Palette.Selected;
+        Assert.Equal(chosen, city.Gc.Must().clrSelected);
         var colors = city.Gc.Must().imgCtrls.Select(i => i.Color).ToArray();
-        Assert.Equal(new[] { Color.White, new Color(0, 1, 0, 1), Color.White }, colors);
+        Assert.Equal(new[] { Color.White, chosen, Color.White }, colors);
 
         city.Gc.SetControlGreenButton(2);
-        Assert.Equal(new[] { Color.White, Color.White, new Color(0, 1, 0, 1) }, city.Gc.imgCtrls.Select(i => i.Color));
+        Assert.Equal(new[] { Color.White, Color.White, chosen }, city.Gc.imgCtrls.Select(i => i.Color));
     }
 
     [Fact]

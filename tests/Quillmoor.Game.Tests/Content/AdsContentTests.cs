@@ -145,7 +145,7 @@ public sealed class AdsContentTests : IDisposable
     }
 
     [Fact]
-    public void From_the_menu_a_video_pays_1000_once_a_skipped_one_nothing_and_the_garage_unlocks_a_video_paint_without_paying()
+    public void From_the_menu_a_video_pays_1000_once_a_skipped_one_nothing_and_the_garages_unlock_video_pays_the_menus_1000_too()
     {
         GlobalValue.PrivacyPoilcy = 1;
         Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
@@ -166,7 +166,7 @@ public sealed class AdsContentTests : IDisposable
         Run(2f);
         Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
 
-        // the garage page: a paint unlocked by a video, which pays no coins on top
+        // the garage page: a paint unlocked by a video, which the menu pays its 1000 for as well
         Named<TabButton>("TabGarage").OnPointerClick(new PointerEventData());
         Run(1f);
         var shop = EngineObject.FindObjectOfType<ShopCtrl>();
@@ -189,7 +189,7 @@ public sealed class AdsContentTests : IDisposable
         WatchBy(Named<Button>("buyItemVideo"), toTheEnd: true);
         Assert.True(ItemOwnership.Check(paint));
         Assert.Equal(index, shop.vehicleCustomizer.Must().selectedColor);
-        Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
+        Assert.Equal(coins + 2000, GlobalValue.TotalCoins);
         Assert.Equal(0, Log.ErrorCount);
     }
 }

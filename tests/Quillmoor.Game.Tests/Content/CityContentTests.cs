@@ -133,6 +133,9 @@ public sealed class CityContentTests : IDisposable
         Assert.NotEmpty(gc.crashWoodSound);
         Assert.True(gc.mskMobileCtrls.Must().ActiveInHierarchy);
         Assert.False(gc.PauseCanvas.Must().ActiveSelf || gc.LevelUpCanvas.Must().ActiveSelf || gc.LevelFailCanvas.Must().ActiveSelf || gc.canvasFuel.Must().ActiveSelf);
+        // no fuel is modelled: nothing on the HUD offers to refill it
+        var fuel = gc.canvasFuel.Must().Transform;
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(includeInactive: true), t => t.Value.Contains("FUEL") && !t.Transform.IsChildOf(fuel));
     }
 
     private static bool OnRoad(Vector3 p)

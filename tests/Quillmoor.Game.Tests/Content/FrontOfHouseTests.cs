@@ -108,6 +108,25 @@ public sealed class FrontOfHouseTests : IDisposable
     }
 
     [Fact]
+    public void What_is_chosen_shows_in_one_colour_on_every_menu_screen()
+    {
+        GlobalValue.PrivacyPoilcy = 1;
+        Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
+        host.LoadScene(GameScenes.MainMenu);
+        host.Step(Frame);
+        var chosen = Quillmoor.Content.Art.Palette.Selected;
+        Assert.Equal(chosen, EngineObject.FindObjectOfType<MainMenu>().Must().clrSelected);
+        Assert.Equal(chosen, EngineObject.FindObjectOfType<UINavigator>().Must().frameColor);
+        Assert.All(EngineObject.FindObjectsOfType<TabGroup>(includeInactive: true), g => Assert.Equal(chosen, g.clrTabActive));
+        // a selected tab's caption turns dark on that colour
+        var settings = EngineObject.FindObjectsOfType<TabGroup>(includeInactive: true).Single(g => g.GameObject.Name == "SettingsPage");
+        Named<TabButton>("TabSettings").tabGroup.Must().OnTabSelected(Named<TabButton>("TabSettings"));
+        Run(0.1f);
+        var caption = settings.selectedTab.Must().Transform.Find("Caption").Must().GetComponent<Text>().Must();
+        Assert.True(caption.Color.R < 0.2f && caption.Color.G < 0.2f, $"caption {caption.Color} on {chosen}");
+    }
+
+    [Fact]
     public void A_later_run_goes_straight_to_the_menu_and_does_not_open_the_profile()
     {
         GlobalValue.PrivacyPoilcy = 1;

@@ -80,6 +80,7 @@ public sealed class GarageContentTests : IDisposable
         Click(page, "btnNext");
         Assert.Equal("SPORTS", shop.txtVehicleName.Must().Value);
         Click(page, "Buy");
+        Click(shop.buyConfirm.Must(), "ConfirmBuy");
         Assert.Equal(10000 - GarageCatalogue.Cars[1].Price, GlobalValue.TotalCoins);
 
         pages.Must().OpenPaints();
@@ -114,7 +115,7 @@ public sealed class GarageContentTests : IDisposable
     }
 
     [Fact]
-    public void A_video_the_garage_asks_for_pays_or_unlocks_once_and_the_menu_pays_only_its_own()
+    public void A_coin_video_from_the_garage_pays_1000_once_and_an_unlock_video_unlocks_and_pays_the_menus_1000()
     {
         GlobalValue.TotalCoins = 100;
         var page = OpenGarage();
@@ -136,16 +137,100 @@ public sealed class GarageContentTests : IDisposable
         ads.onRewardedVideoAdCompleted();
         Assert.True(ItemOwnership.Check(palette.colors[video]));
         Assert.Equal(video, Settings.GetInt(GarageCatalogue.Cars[0].PrefKey + GarageKeys.SelectedColorSuffix, -1));
-        Assert.Equal(1100, GlobalValue.TotalCoins);
-        ads.onRewardedVideoAdCompleted(); // that video again: nothing more
-        Assert.Equal(1100, GlobalValue.TotalCoins);
+        Assert.Equal(2100, GlobalValue.TotalCoins); // an unlock is not coins: the menu pays its 1000 for it
 
         // closed, the garage holds no claim: a video of the menu's own pays the menu's 1000
         var tabs = EngineObject.FindObjectOfType<TabGroup>();
         tabs.Must().ResetTabsBack();
         Frames(1);
         ads.onRewardedVideoAdCompleted();
-        Assert.Equal(2100, GlobalValue.TotalCoins);
+        Assert.Equal(3100, GlobalValue.TotalCoins);
+    }
+
+    private static Component? Focused => EngineObject.FindObjectOfType<UINavigator>().Must().Focused;
+
+    [Fact]
+    public void Buying_a_car_asks_first_and_Enter_buys_while_Escape_or_cancel_spends_nothing()
+    {
+        GlobalValue.TotalCoins = 3000;
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>().Must();
+        int van = Array.FindIndex(GarageCatalogue.Cars, c => c.Name == "Van");
+        for (int i = 0; i < van; i++) { shop.NextVhcl(); Frames(61); }
+        Assert.Equal("VAN", shop.txtVehicleName.Must().Value);
+        var question = shop.buyConfirm.Must();
+
+        Click(page, "Buy");
+        Frames(1);
+        Assert.True(question.ActiveInHierarchy);
+        Assert.Equal("Buy VAN for 2,500 coins?", shop.txtBuyConfirm.Must().Value);
+        Assert.Equal("ConfirmBuy", Focused?.GameObject.Name);
+        Tap(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        Assert.True(EngineObject.FindObjectOfType<TabGroup>().Must().IsOpen); // Escape closed the question, not the garage
+        Click(page, "Buy");
+        Click(question, "CancelBuy");
+        Assert.Equal(3000, GlobalValue.TotalCoins);
+        Assert.False(ItemOwnership.Check(shop.VehicleItem(van)));
+
+        Click(page, "Buy");
+        Frames(1);
+        Tap(Key.Enter);
+        Assert.Equal(500, GlobalValue.TotalCoins);
+        Assert.True(ItemOwnership.Check(shop.VehicleItem(van)));
+        Assert.False(question.ActiveSelf);
+        Assert.True(shop.tabs.Must().ActiveSelf);
+
+        // too few coins for the car before: no question, the not-enough panel at once
+        shop.PrevVhcl();
+        Frames(61);
+        Click(page, "Buy");
+        Assert.False(question.ActiveSelf);
+        Assert.True(shop.buyNotEnough.Must().ActiveSelf);
+        Assert.Equal(500, GlobalValue.TotalCoins);
+    }
+
+    [Fact]
+    public void Drive_this_car_leaves_for_the_play_page_which_names_the_car()
+    {
+        GlobalValue.TotalCoins = 10000;
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>().Must();
+        shop.NextVhcl();
+        shop.Buy();
+        Click(page, "Select");
+        Frames(1);
+        var tabs = EngineObject.FindObjectOfType<TabGroup>().Must();
+        Assert.Equal("TabPlay", tabs.selectedTab.Must().GameObject.Name);
+        Assert.False(page.ActiveInHierarchy);
+        Assert.Equal(1, GlobalValue.SelectedVehicle);
+        var label = EngineObject.FindObjectsOfType<Text>().Single(t => t.GameObject.Name == "SelectedCar");
+        Assert.Equal("YOUR CAR: SPORTS", label.Value);
+    }
+
+    [Fact]
+    public void The_menus_video_button_works_on_the_garage_page_and_the_arrow_keys_reach_it()
+    {
+        GlobalValue.TotalCoins = 0;
+        var page = OpenGarage();
+        var watch = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "WatchVideo" && b.GameObject.ActiveInHierarchy);
+        Frames(200); // a first advert loads
+        Tap(Key.Down);
+        for (int i = 0; i < 6; i++) Tap(Key.Up);
+        var seen = new List<string>();
+        for (int i = 0; i < 6 && Focused != watch; i++) { Tap(Key.Right); seen.Add(Focused?.GameObject.Name ?? "-"); }
+        Assert.True(Focused == watch, string.Join(", ", seen));
+
+        // a click where the button is drawn reaches it, not the showroom behind
+        Assert.True(UILayout.TryGetScreenRect(watch.Transform, out var r, out _));
+        int clicks = 0;
+        watch.OnClick.AddListener(() => clicks++);
+        input.Click(r.Center);
+        Frames(2);
+        Assert.Equal(1, clicks);
+        Assert.Same(EngineObject.FindObjectOfType<MainMenu>(), RewardedVideoClaim.Owner);
+        ApplovinMaxAds.ins.Must().onRewardedVideoAdCompleted();
+        Assert.Equal(1000, GlobalValue.TotalCoins);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class HudScaleTests : IDisposable
         {
             var list = new List<(int, Vector2)>();
             for (int i = 0; i < view.Must().beacons.Length; i++)
-                if (view.beacons[i].ActiveSelf) list.Add((i, view.beacons[i].GetComponent<UIRect>().Must().AnchoredPosition * UILayout.UserScale));
+                if (view.beacons[i].ActiveSelf) list.Add((i, view.MarkerSpot(i) * UILayout.UserScale));
             return list;
         }
 

@@ -44,7 +44,7 @@ public sealed class SettingsPageTests : IDisposable
         Open();
         Assert.True(Named<Transform>("RowsAUDIO").GameObject.ActiveSelf, "the page opens on its first section");
         var sizes = Choice("RESOLUTION");
-        Assert.Equal(new[] { "1280 x 720", "1366 x 768", "1600 x 900", "1920 x 1080" }, sizes.Options);
+        Assert.Equal(new[] { "1024 x 600", "1280 x 720", "1366 x 768", "1600 x 900", "1920 x 1080" }, sizes.Options);
         sizes.Step(1);
         Assert.Equal("1366x768", Settings.GetString(GraphicsChoice.ResolutionKey, ""));
         Assert.Equal((false, 1366, 768), platform.Window);

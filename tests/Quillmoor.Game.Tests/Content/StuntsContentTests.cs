@@ -57,6 +57,23 @@ public sealed class StuntsContentTests : IDisposable
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    [Fact]
+    public void The_stunts_hud_shows_the_speedometer_reading_the_stunt_car()
+    {
+        var ctrl = Start(0).Must();
+        var meter = EngineObject.FindObjectOfType<Quillmoor.Content.Ui.Speedometer>().Must();
+        var car = ctrl.currentPlayer.Must();
+        var kit = car.GetComponent<Quillmoor.Kits.Vehicles.VehicleController>().Must();
+        var body = car.GetComponent<Quillmoor.Engine.Physics.Rigidbody>().Must();
+        for (int i = 0; i < 30 && MathF.Abs(kit.SpeedKmh) < 20f; i++)
+        {
+            body.Velocity = car.Forward * 12f;
+            host.Step(1f / 60f);
+        }
+        Assert.True(MathF.Abs(kit.SpeedKmh) >= 20f, "the car did not get going");
+        Assert.Equal(((int)MathF.Round(MathF.Abs(kit.SpeedKmh))).ToString(), meter.speed.Must().Value);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Each_level_builds_whole_and_the_sports_car_finishes_it_within_the_shortest_countdown(int level)

@@ -70,6 +70,22 @@ public sealed class RebindAndSchemeTests : IDisposable
     }
 
     [Fact]
+    public void Taking_a_key_from_another_action_is_explained_beside_the_table_and_a_plain_bind_clears_the_line()
+    {
+        var slot = Slot(DrivingAction.Brake, 0, pad: false).Must();
+        Text? made = null;
+        host.Build(() => slot.notice = made = new GameObject("Notice").AddComponent<Text>());
+        var notice = made.Must();
+        slot.Begin();
+        Tap(Key.D);
+        Assert.Equal("D was bound to STEER RIGHT, which now has S instead.", notice.Value);
+        Assert.Equal(Key.S, DrivingBindings.Current.GetKey(DrivingAction.SteerRight, 0));
+        slot.Begin();
+        Tap(Key.J);
+        Assert.Equal("", notice.Value);
+    }
+
+    [Fact]
     public void A_pad_slot_ignores_the_press_that_opened_it_and_takes_a_stick_push()
     {
         input.State.GamepadConnected = true;

@@ -28,10 +28,10 @@ public sealed class GarageVideoTests : IDisposable
     public GarageVideoTests()
     {
         GarageAds.Ads = ads;
-        // the menu's own handler, as it meets the garage: a video the garage claimed is not its to pay
+        // the menu's own handler, as it meets the garage: only the garage's coin video is not its to pay
         ads.SubscribeCompleted(Menu, () =>
         {
-            if (!RewardedVideoClaim.IsClaimedByOther(Menu)) GlobalValue.TotalCoins += 1000;
+            if (!RewardedVideoClaim.CoinsClaimedByOther(Menu)) GlobalValue.TotalCoins += 1000;
         });
     }
 
@@ -46,7 +46,7 @@ public sealed class GarageVideoTests : IDisposable
     public void Dispose() => g.Dispose();
 
     [Fact]
-    public void A_video_paint_unlocks_once_when_its_video_completes_and_pays_no_coins()
+    public void A_video_paint_unlocks_once_when_its_video_completes_and_the_menu_pays_its_coins_once()
     {
         g.Build();
         g.Open();
@@ -63,10 +63,13 @@ public sealed class GarageVideoTests : IDisposable
         Assert.Equal(0, Settings.GetInt("PaintA2", 0));
         Assert.Equal(4, Settings.GetInt("Car0" + GarageKeys.SelectedColorSuffix, -1));
         Assert.False(On(g.Buttons[4].locked.Must()));
-        Assert.Equal(0, GlobalValue.TotalCoins);
+        Assert.Equal(1000, GlobalValue.TotalCoins);
 
-        ads.Complete(); // a second completion of that video gives nothing more
-        Assert.Equal(0, GlobalValue.TotalCoins);
+        // a later video the garage did not ask for unlocks nothing more; the menu pays it as its own
+        g.Buttons[2].ButtonClick();
+        ads.Complete();
+        Assert.Equal(0, Settings.GetInt("PaintA2", 0));
+        Assert.Equal(2000, GlobalValue.TotalCoins);
     }
 
     [Fact]

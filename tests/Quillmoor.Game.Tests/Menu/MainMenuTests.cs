@@ -44,6 +44,7 @@ public sealed class MainMenuTests : IDisposable
         menu.imgAvatar = On<Image>("Avatar");
         menu.inputName = On<InputField>("Name");
         menu.inputAge = On<InputField>("Age");
+        menu.ageNote = On<Text>("AgeNote");
         menu.btnAvatars = pictures.Select((p, i) =>
         {
             var b = On<Button>("AvatarButton" + i);
@@ -106,7 +107,11 @@ public sealed class MainMenuTests : IDisposable
     [InlineData("-")]
     [InlineData("12.5")]
     [InlineData("99999999999")]
-    public void An_age_that_is_not_a_whole_number_stores_nothing(string text)
+    [InlineData("-5")]
+    [InlineData("0")]
+    [InlineData("121")]
+    [InlineData("999")]
+    public void An_age_that_is_not_a_whole_number_from_1_to_120_stores_nothing_and_says_so(string text)
     {
         GlobalValue.PlayerAge = 30;
         Open();
@@ -114,6 +119,56 @@ public sealed class MainMenuTests : IDisposable
         menu.inputAge.Must().OnEndEdit.Invoke(menu.inputAge.Text);
         Assert.Equal(30, GlobalValue.PlayerAge);
         Assert.Equal("30", menu.inputAge.Text);
+        Assert.Equal(MainMenu.AgeRefused, menu.ageNote.Must().Value);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("120", 120)]
+    [InlineData(" 7 ", 7)]
+    public void An_age_in_range_is_stored_and_clears_the_note(string text, int stored)
+    {
+        Open();
+        var age = menu.Must().inputAge.Must();
+        age.OnEndEdit.Invoke("500");
+        age.OnEndEdit.Invoke(text);
+        Assert.Equal(stored, GlobalValue.PlayerAge);
+        Assert.Equal("", menu.ageNote.Must().Value);
+    }
+
+    [Fact]
+    public void An_age_stored_out_of_range_by_an_older_version_shows_an_empty_field()
+    {
+        GlobalValue.PlayerAge = -5;
+        Open();
+        Assert.Equal("", menu.Must().inputAge.Must().Text);
+    }
+
+    [Theory]
+    [InlineData("Ro\U0001F697bin", "Robin")]                 // an emoji (a surrogate pair) goes whole
+    [InlineData("Zo\u00EB \u00C5ngstr\u00F6m", "Zo\u00EB \u00C5ngstr\u00F6m")] // Latin-1 letters stay
+    [InlineData("\u0141ukasz \u674E", "ukasz")]             // letters outside the fonts go
+    [InlineData("\U0001F697\U0001F697", "Old")]             // nothing left: the stored name stays
+    public void A_name_keeps_only_what_the_fonts_can_draw(string typed, string stored)
+    {
+        GlobalValue.PlayerName = "Old";
+        Open();
+        var field = menu.Must().inputName.Must();
+        field.OnEndEdit.Invoke(typed);
+        Assert.Equal(stored, GlobalValue.PlayerName);
+        Assert.Equal(stored, field.Text);
+        // typed into the field, they never get in at all
+        field.Text = typed;
+        Assert.DoesNotContain('?', field.Text);
+        Assert.True(field.Text.All(c => TextGlyphs.CanDraw(c)), field.Text);
+    }
+
+    [Fact]
+    public void A_name_stored_with_an_emoji_shows_without_it()
+    {
+        GlobalValue.PlayerName = "Ada\U0001F697";
+        Open();
+        Assert.Equal("Ada", menu.Must().inputName.Must().Text);
     }
 
     [Fact]
