@@ -70,6 +70,9 @@ public sealed class PropMeshes
 
     private const float CrownRadius = 1.7f, TrunkRadius = 0.18f;
 
+    /// <summary>A tree at scale 1 for its colliders: the trunk's radius, and the crown's radius, bottom and top.</summary>
+    public const float TreeTrunkRadius = TrunkRadius, TreeCrownRadius = CrownRadius, TreeCrownBottom = 2.6f, TreeCrownTop = 6.2f;
+
     private static Mesh Trunk(int sides) =>
         B().WithColor(Palette.Trunk).AddCylinder(new(0, 1.4f, 0), TrunkRadius, 2.8f, sides, top: false, bottom: false).Build(sides == 7 ? "TreeTrunk" : "TreeTrunk coarse");
 

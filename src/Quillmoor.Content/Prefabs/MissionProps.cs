@@ -65,6 +65,8 @@ public static class MissionProps
 
     /// <summary>Pieces each crate breaks into.</summary>
     public const int PiecesPerCrate = 6;
+    /// <summary>Kilograms per cubic metre of a crate's volume: about 70 kg for a 1.2 m crate.</summary>
+    public const float CrateDensity = 40f;
 
     private static Mesh CrateStackMesh()
     {
@@ -166,6 +168,9 @@ public static class MissionProps
         var pieces = go.AddComponent<Fracturable>();
         pieces.material = mat.Props;
         pieces.piecesPerVolume = PiecesPerCrate;
+        // Crates are hollow boards, not solid timber: a stack's pieces are light enough for the car to
+        // plough through, rather than a tonne of wood that stops it dead in the road.
+        pieces.density = CrateDensity;
         var cut = Color.Lerp(Palette.Crate, Palette.StuntWhite, 0.45f);
         foreach (var (at, turn) in StackedCrates)
             pieces.AddBox(at + new Vector3(0, 0.6f, 0), new Vector3(1.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn), Palette.Crate, cut);

@@ -24,7 +24,7 @@ public static class ModeProps
     private sealed class Assets
     {
         public required Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
-        public required Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
+        public required Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, BayCurtain, Paint;
     }
 
     private static Assets A() => Resources.GetOrCreate("Art/ModeProps", () => new Assets
@@ -42,6 +42,7 @@ public static class ModeProps
         PickBeam = Glow("TaxiPickBeam", TaxiGlow, 0.28f),
         DropBeam = Glow("TaxiDropBeam", DropGlow, 0.28f),
         Bay = Glow("ParkingBayGlow", BayGlow, 0.95f),
+        BayCurtain = Glow("ParkingBayCurtain", BayGlow, 0.3f),
         Paint = Material.Lit(Color.White, null, "CoursePaint"),
     });
 
@@ -63,6 +64,18 @@ public static class ModeProps
         b.AddBox(new(hx - band / 2f, y, 0), new(band, 0.02f, z - 2f * band));
         b.AddBox(new(-hx + band / 2f, y, 0), new(band, 0.02f, z - 2f * band));
         return b.Build(name);
+    }
+
+    /// <summary>Four thin upright walls round an x by z rectangle, open at the top.</summary>
+    private static Mesh CurtainMesh(float x, float z, float height)
+    {
+        var b = new MeshBuilder();
+        float hx = x / 2f, hz = z / 2f, y = height / 2f, t = 0.04f;
+        b.AddBox(new(0, y, hz), new(x, height, t));
+        b.AddBox(new(0, y, -hz), new(x, height, t));
+        b.AddBox(new(hx, y, 0), new(t, height, z));
+        b.AddBox(new(-hx, y, 0), new(t, height, z));
+        return b.Build("BayCurtain");
     }
 
     /// <summary>An arrow on the ground pointing +Z, one metre long.</summary>
@@ -148,6 +161,10 @@ public static class ModeProps
         go.Tag = Tags.Parking;
         var frame = Resources.GetOrCreate($"Art/BayFrame/{size.X:0.00}x{size.Y:0.00}", () => FrameMesh(size.X, size.Y, 0.2f, "BayFrame"));
         var outline = Draw(Child(go.Transform, "Outline", Vector3.Zero), frame, a.Bay);
+        // A glowing curtain round the bay: a line on the ground vanishes at a grazing angle, this is
+        // seen from the approach, fifty metres off.
+        var curtain = Resources.GetOrCreate($"Art/BayCurtain/{size.X:0.00}x{size.Y:0.00}", () => CurtainMesh(size.X, size.Y, 1.4f));
+        Draw(Child(go.Transform, "Curtain", Vector3.Zero), curtain, a.BayCurtain);
         if (facing != BayFacing.Any)
         {
             var arrow = Draw(Child(go.Transform, "Arrow", Vector3.Zero, facing == BayFacing.NoseOut ? 180f : 0f), a.Chevron, a.Bay);

@@ -13,22 +13,30 @@ namespace Quillmoor.Content.Ui;
 /// by kind, the current target and the way there along the streets. Tab picks the next marker while
 /// no mission runs; during one, the target is the next checkpoint.
 /// </summary>
-public sealed class Minimap : Behaviour
+public sealed class Minimap : Behaviour, Kits.Vehicles.IRecoveryGuide
 {
     public const float MapSize = 216f;
     public const Key NextTargetKey = Key.Tab;
     private const int MaxSegments = 24;
+    private const int MaxItems = 16;
     private const float RouteEvery = 0.3f;
 
     public UIRect? arrow;
     public Image? ring;
     public Image[] markers = Array.Empty<Image>();
     public Image[] segments = Array.Empty<Image>();
+    /// <summary>Dots for the things a running mission asks for all at once (the crate stacks of a destruction run).</summary>
+    public Image[] items = Array.Empty<Image>();
 
-    private UIRect[] markerRects = Array.Empty<UIRect>(), segmentRects = Array.Empty<UIRect>();
+    private UIRect[] markerRects = Array.Empty<UIRect>(), segmentRects = Array.Empty<UIRect>(), itemRects = Array.Empty<UIRect>();
+    private GameController.Missions? itemsOf;
+    private ExplodeNow[] boxes = Array.Empty<ExplodeNow>();
     private UIRect? ringRect;
 
     private readonly CityRoute route = new();
+    // The recovery asks for the way from where the car stands, apart from the route on show.
+    private readonly CityRoute recoveryRoute = new();
+    private GameObject? guidedCar;
     private float nextRoute;
     private int chosen = -1;
     private bool hasTarget;
@@ -52,6 +60,7 @@ public sealed class Minimap : Behaviour
     {
         markerRects = Array.ConvertAll(markers, HudKit.Made<UIRect>);
         segmentRects = Array.ConvertAll(segments, HudKit.Made<UIRect>);
+        itemRects = Array.ConvertAll(items, HudKit.Made<UIRect>);
         ringRect = ring?.GetComponent<UIRect>();
     }
 
@@ -60,6 +69,12 @@ public sealed class Minimap : Behaviour
         var gc = GameController.ins;
         if (!gc.IsAlive() || !gc.currentPlayer.IsAlive()) return;
         var car = gc.currentPlayer.Transform;
+        if (guidedCar != gc.currentPlayer)
+        {
+            guidedCar = gc.currentPlayer;
+            var recovery = gc.currentPlayer.GetComponent<Kits.Vehicles.VehicleRecovery>();
+            if (recovery != null) recovery.guide = this;
+        }
 
         if (arrow != null)
         {
@@ -80,6 +95,7 @@ public sealed class Minimap : Behaviour
             if (marker != null) markerRects[i].AnchoredPosition = ToMap(marker.Position);
         }
 
+        ShowItems(gc, running);
         if (running && gc.dirArrow?.destination is { } destination) target = destination.Position;
         else
         {
@@ -106,6 +122,40 @@ public sealed class Minimap : Behaviour
     /// <summary>Where a mission's marker stands, while it is out.</summary>
     internal static Transform? MarkerOf(GameController.Missions? m) =>
         m != null && m.missionPrefab.IsAlive() && m.missionPrefab.ActiveInHierarchy ? m.missionPrefab.Transform : null;
+
+    /// <summary>Every crate stack of a running destruction run still standing, as a dot.</summary>
+    private void ShowItems(GameController gc, bool running)
+    {
+        var m = running && gc.RunningMissionIndex >= 0 ? gc.trigMission : null;
+        if (m != null && m.missionType != MissionType.distruction) m = null;
+        if (m != itemsOf)
+        {
+            itemsOf = m;
+            boxes = m?.missionItems != null ? m.missionItems.GetComponentsInChildren<ExplodeNow>(true) : Array.Empty<ExplodeNow>();
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            bool shown = i < boxes.Length && boxes[i].IsAlive() && !boxes[i].Broken && boxes[i].GameObject.ActiveInHierarchy;
+            if (items[i].Enabled != shown) items[i].Enabled = shown;
+            if (shown) itemRects[i].AnchoredPosition = ToMap(boxes[i].Transform.Position);
+        }
+    }
+
+    /// <summary>The first corner of the way to the current target from <paramref name="from"/> (or the target itself).</summary>
+    public bool NextTurn(Vector3 from, out Vector3 turn)
+    {
+        turn = target;
+        if (!hasTarget || !recoveryRoute.Find(from, target)) return false;
+        var pts = recoveryRoute.Points;
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var d = pts[i] - pts[0];
+            if (d.X * d.X + d.Z * d.Z < 9f) continue;
+            turn = pts[i];
+            return true;
+        }
+        return false;
+    }
 
     private static bool IsShown(GameController gc, int i) => i >= 0 && i < gc.missions.Length && MarkerOf(gc.missions[i]) != null;
 
@@ -204,6 +254,16 @@ public sealed class Minimap : Behaviour
             icon.Color = MissionIcons.Tint(kind);
             icon.RaycastTarget = false;
             view.markers[i] = icon;
+        }
+        view.items = new Image[MaxItems];
+        for (int i = 0; i < MaxItems; i++)
+        {
+            var dot = Rect(m, "Item", Center, Vector2.Zero, new(9, 9)).AddComponent<Image>();
+            dot.Sprite = HudSprites.Solid;
+            dot.Color = Palette.KindCrates;
+            dot.RaycastTarget = false;
+            dot.Enabled = false;
+            view.items[i] = dot;
         }
         var ringImg = Rect(m, "Target", Center, Vector2.Zero, new(24, 24)).AddComponent<Image>();
         ringImg.Sprite = HudSprites.Ring;

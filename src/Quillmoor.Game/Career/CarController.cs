@@ -104,8 +104,9 @@ public sealed class CarController : SceneController<CarController>
         if (m != null)
         {
             m.successCounter += 1;
-            m.givenTime -= m.reduceTime_ForNextMission;
-            // Only a trace: the budget keeps shrinking below the minimum.
+            // Each success shortens the next budget, down to the mission's minimum and no further,
+            // so a mission played often never becomes impossible.
+            m.givenTime = Math.Max(m.minimumtime_ForMission, m.givenTime - m.reduceTime_ForNextMission);
             if (m.givenTime - m.reduceTime_ForNextMission <= m.minimumtime_ForMission) m.minimumTimeReached = true;
             MissionRunners.For(m.missionType).Succeeded(this, m);
         }

@@ -17,6 +17,7 @@ public sealed partial class GameController
     private string shownTime = "";
     private int statementSeconds;
     private string? statementTime;
+    private Missions? statementMission;
     /// <summary>A career mission was accepted and has not been continued from yet.</summary>
     private bool careerMissionRunning;
 
@@ -80,7 +81,8 @@ public sealed partial class GameController
     protected override void Update()
     {
         if (!IsInstance) return;
-        if (interval < 0f)
+        // A countdown that lands on 0 exactly has run out as surely as one below it.
+        if (interval < 0f || (startTimer && interval == 0f && !levelFail))
         {
             interval = 0f;
             StartCoroutine(InActiveMissionPrefab(true, 0f));
@@ -125,12 +127,30 @@ public sealed partial class GameController
         if (trigMission != null && Statement_timer_txt.IsAlive())
         {
             // Shown at every physics step in a marker: the text is made again only for another time.
-            if (trigMission.givenTime != statementSeconds || statementTime == null)
+            if (trigMission.givenTime != statementSeconds || trigMission != statementMission || statementTime == null)
             {
                 statementSeconds = trigMission.givenTime;
-                statementTime = trigMission.givenTime.ToString(CultureInfo.InvariantCulture) + " sec";
+                statementMission = trigMission;
+                statementTime = trigMission.givenTime > 0
+                    ? trigMission.givenTime.ToString(CultureInfo.InvariantCulture) + " sec"
+                    : UntimedAsk(trigMission);
             }
             Statement_timer_txt.Value = statementTime;
+        }
+    }
+
+    /// <summary>What a mission without a clock asks, for the statement's time line.</summary>
+    private static string UntimedAsk(Missions m)
+    {
+        switch (m.missionType)
+        {
+            case MissionType.taxi:
+                int riders = Math.Max(1, Taxi.TaxiMissionController.Live?.currentLevel?.totalPassengers ?? 1);
+                return riders == 1 ? "1 passenger, no clock" : riders.ToString(CultureInfo.InvariantCulture) + " passengers, no clock";
+            case MissionType.parking:
+                return "Park in the bay, no clock";
+            default:
+                return "No clock";
         }
     }
 

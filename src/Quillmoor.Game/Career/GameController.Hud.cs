@@ -18,10 +18,38 @@ public sealed partial class GameController
         if (car != null) PlayerVehicle.SetFrozen(car.GameObject, !status);
     }
 
+    // What the pause held: whether the clock was running, and the car's motion, both given back on resume.
+    private bool pausedClock, pausedMotionKept;
+    private Vector3 pausedVelocity, pausedSpin;
+    private bool pauseHeld;
+
     public void Pause_Resume(bool IsPaused)
     {
-        startTimer = !IsPaused;
+        var body = Car != null ? PlayerVehicle.BodyOf(Car.GameObject) : null;
+        if (IsPaused && !pauseHeld)
+        {
+            pauseHeld = true;
+            pausedClock = startTimer;
+            pausedMotionKept = body.IsAlive();
+            if (body != null && pausedMotionKept)
+            {
+                pausedVelocity = body.Velocity;
+                pausedSpin = body.AngularVelocity;
+            }
+        }
+        // A resume outside a timed mission must not start a clock that was never set.
+        startTimer = !IsPaused && (pauseHeld ? pausedClock : startTimer);
         Controlls(!IsPaused);
+        if (!IsPaused && pauseHeld)
+        {
+            pauseHeld = false;
+            if (body != null && pausedMotionKept && body.IsAlive())
+            {
+                body.Velocity = pausedVelocity;
+                body.AngularVelocity = pausedSpin;
+            }
+            pausedMotionKept = false;
+        }
         SetActive(PauseCanvas, IsPaused);
         // Time keeps running: traffic and physics go on behind the pause panel.
         if (IsPaused) TurnOffBikeSounds();

@@ -29,7 +29,7 @@ public sealed partial class GameController
         public Transform? startpos;
         public Transform? afterMissionPos;
         public bool isCompletedOnce;
-        /// <summary>Only a trace: the reductions go on below the minimum.</summary>
+        /// <summary>The next budget is at (or one reduction from) the minimum, where the reductions stop.</summary>
         public bool minimumTimeReached;
     }
 

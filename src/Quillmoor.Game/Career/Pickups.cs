@@ -87,6 +87,9 @@ public sealed class ExplodeNow : Behaviour
     private bool broken;
     private bool hideWhole;
 
+    /// <summary>Smashed in this run (stood up again by <see cref="Restore"/>).</summary>
+    public bool Broken => broken;
+
     protected override void Start()
     {
         if (!exploder.IsAlive()) exploder = FindObjectOfType<MeshExploder>();

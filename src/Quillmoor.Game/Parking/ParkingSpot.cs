@@ -58,9 +58,12 @@ public sealed class ParkingSpot : Behaviour
     public int CornersInside(GameObject vehicle)
     {
         if (!vehicle.IsAlive()) return 0;
-        var body = vehicle.GetComponent<BoxCollider>();
+        // The car's body as its tuning sizes it (its collider is a cut box), else its first box.
+        var tuning = vehicle.GetComponent<Kits.Vehicles.VehicleController>()?.tuning;
+        var box = tuning == null ? vehicle.GetComponent<BoxCollider>() : null;
         var t = vehicle.Transform;
-        Vector3 c = body != null ? body.Center : Vector3.Zero, half = body != null ? body.Size * 0.5f : new Vector3(0.9f, 0.5f, 2f);
+        Vector3 c = tuning != null ? tuning.BodyCenter : box != null ? box.Center : Vector3.Zero;
+        Vector3 half = tuning != null ? tuning.BodySize * 0.5f : box != null ? box.Size * 0.5f : new Vector3(0.9f, 0.5f, 2f);
         corners[0] = new(c.X - half.X, c.Y, c.Z - half.Z);
         corners[1] = new(c.X + half.X, c.Y, c.Z - half.Z);
         corners[2] = new(c.X + half.X, c.Y, c.Z + half.Z);

@@ -20,12 +20,12 @@ public sealed class DrivingBindings
     public const float MinSensitivity = 0.5f, MaxSensitivity = 2f, DefaultSensitivity = 1f;
     public const float MinDeadzone = 0.05f, MaxDeadzone = 0.5f, DefaultDeadzone = 0.15f;
 
-    /// <summary>Keys that belong to the game's own commands (pause, accept, window, screenshots, recovery, the minimap's next marker, the camera views, quick restart, photo mode).</summary>
-    public static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.F11, Key.F12, Key.Backspace, Key.Tab, Key.C, Key.R, Key.P };
+    /// <summary>Keys that belong to the game's own commands (pause, accept, window, screenshots, recovery, the minimap's next marker, the camera views and looking back, quick restart, photo mode).</summary>
+    public static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.F11, Key.F12, Key.Backspace, Key.Tab, Key.C, Key.R, Key.P, Key.Q };
 
-    /// <summary>Pad buttons that belong to the game's own commands (pause, recovery, the camera views, quick restart, photo mode).</summary>
+    /// <summary>Pad buttons that belong to the game's own commands (pause, recovery, the camera views and looking back, quick restart, photo mode).</summary>
     public static readonly GamepadButton[] ReservedPad =
-        { GamepadButton.Start, GamepadButton.Select, GamepadButton.DpadUp, GamepadButton.North, GamepadButton.DpadDown };
+        { GamepadButton.Start, GamepadButton.Select, GamepadButton.DpadUp, GamepadButton.North, GamepadButton.DpadDown, GamepadButton.LeftBumper };
 
     /// <summary>A pad control the player may not bind: one of the <see cref="ReservedPad"/> buttons.</summary>
     public static bool IsReserved(PadControl control) =>

@@ -19,6 +19,10 @@ public sealed class TrafficCar : Behaviour
     public float passAfter = 3f;
     /// <summary>How far left the other lane of the road lies, metres.</summary>
     public float passOffset = 9f;
+    /// <summary>Closer than this (metres from the car's middle to the player's near end), it backs off,
+    /// the faster the closer the player comes, up to <see cref="backOffSpeed"/> (a reversing car's top speed).</summary>
+    public float backOffGap = 4.5f;
+    public float backOffSpeed = 7f;
 
     private TrafficNetwork.Lane? lane, nextLane;
     private float along;          // metres along the lane, or along the turn when turning
@@ -66,9 +70,18 @@ public sealed class TrafficCar : Behaviour
         stuckFor = speed < 0.3f ? stuckFor + dt : 0f;
         if (stuckFor > 4f && clearance > 3.5f && !byPlayer) want = Math.Max(want, 2f);
         PassThePlayer(sys, lane, byPlayer && speed < 0.5f, dt, ref want);
+        // The player backing towards a car waiting behind it: the car backs off rather than pin it there.
+        bool backOff = byPlayer && !turning && clearance < backOffGap && along > 0f;
+        if (backOff) want = -Math.Min(backOffSpeed, (backOffGap - clearance) * 5f);
+        else if (speed < 0f) want = Math.Max(want, 0f);
 
-        speed = want > speed ? Math.Min(want, speed + acceleration * dt) : Math.Max(want, speed - braking * dt);
+        speed = want > speed ? Math.Min(want, speed + (speed < 0f ? braking : acceleration) * dt) : Math.Max(want, speed - braking * dt);
         along += speed * dt;
+        if (along < 0f && !turning)
+        {
+            along = 0f;
+            speed = Math.Max(speed, 0f);
+        }
 
         Vector3 pos, dir;
         if (!turning)

@@ -97,6 +97,29 @@ public sealed class TrafficNetwork
         return best < float.PositiveInfinity;
     }
 
+    /// <summary>
+    /// As <see cref="Nearest"/>, for a driver who knows which way to go: a lane is the further off the more
+    /// it turns from <paramref name="way"/> (a lane across it by 8 m, one against it by 16 m), so the car
+    /// is put on the lane that leads on rather than the closest one.
+    /// </summary>
+    public bool NearestAlong(Vector3 p, Vector3 way, out Vector3 point, out Vector3 direction)
+    {
+        point = p;
+        direction = Vector3.UnitZ;
+        float best = float.PositiveInfinity;
+        foreach (var l in lanes)
+        {
+            float t = Math.Clamp(Vector3.Dot(p - l.Start, l.Direction), 0f, l.Length);
+            var q = l.Start + l.Direction * t;
+            float score = Vector3.Distance(new Vector3(p.X, q.Y, p.Z), q) + 8f * (1f - Vector3.Dot(way, l.Direction));
+            if (score >= best) continue;
+            best = score;
+            point = q;
+            direction = l.Direction;
+        }
+        return best < float.PositiveInfinity;
+    }
+
     /// <summary>Control point of the turn from one lane's end to the next lane's start.</summary>
     public static Vector3 TurnControl(Lane from, Lane to)
     {

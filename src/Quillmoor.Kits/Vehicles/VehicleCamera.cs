@@ -7,7 +7,9 @@ namespace Quillmoor.Kits.Vehicles;
 /// <summary>
 /// Follow camera for a car: chases behind <see cref="target"/> looking at <see cref="rider"/>
 /// (or above the car when there is no rider). Dragging the first touch (the mouse on the
-/// desktop) orbits it; a few seconds after the drag it swings back behind the car.
+/// desktop) orbits it; a few seconds after the drag it swings back behind the car. It looks back
+/// while the look-back key is held or after a long reverse, and keeps out of the scene's
+/// <see cref="CameraKeepOut"/> volumes (tree crowns) as it keeps out of walls.
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -32,7 +34,15 @@ public sealed class VehicleCamera : Behaviour
     public int obstacleMask = Engine.Physics.Physics.DefaultRaycastLayers;
 
     /// <summary>Seconds of reversing before the view turns round to look where the car goes.</summary>
-    public float sustainedReverse = 2f;
+    public float sustainedReverse = 4f;
+    /// <summary>Held, the view looks back over the car.</summary>
+    public const Key LookBackKey = Key.Q;
+    public const GamepadButton LookBackButton = GamepadButton.LeftBumper;
+    /// <summary>Volumes to keep out of; found in the scene when not set.</summary>
+    public CameraKeepOut? keepOut;
+    private bool keepOutSought;
+    /// <summary>Looks back as if the key were held (scripted views).</summary>
+    public bool scriptedLookBack;
     /// <summary>Clearance kept between the camera and any wall, metres.</summary>
     public float clearance = 0.35f;
 
@@ -49,8 +59,9 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>True while the view is turned by a recent drag.</summary>
     public bool IsOrbiting => sinceDrag < resetDelay;
 
-    /// <summary>True while the view looks back along a long reverse.</summary>
-    public bool IsLookingBack => lookingBack;
+    /// <summary>True while the view looks back: the look-back key held, or along a long reverse.</summary>
+    public bool IsLookingBack => lookingBack || heldBack;
+    private bool heldBack;
 
     protected override void LateUpdate()
     {
@@ -87,7 +98,10 @@ public sealed class VehicleCamera : Behaviour
         reversing = inReverse && vF < -1.5f ? reversing + Time.DeltaTime : 0f;
         if (reversing > sustainedReverse) lookingBack = true;
         if (!inReverse || vF > 0.5f) lookingBack = false;
-        if (lookingBack) fwd = -fwd;
+        heldBack = scriptedLookBack
+                   || UIEventSystem.Current?.FocusedField == null && Input.GetKey(LookBackKey)
+                   || Input.GamepadConnected && Input.GetGamepadButton(LookBackButton);
+        if (lookingBack || heldBack) fwd = -fwd;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z) * MathX.Rad2Deg;
         if (!placed) followYaw = targetYaw;
         followYaw += WrapAngle(targetYaw - followYaw) * MathX.Damp(yawSharpness, dt);
@@ -127,6 +141,12 @@ public sealed class VehicleCamera : Behaviour
             float clear = Clear(look, awayDir, len, rb);
             if (clear < len) pos = look + awayDir * clear;
         }
+        if (!keepOutSought)
+        {
+            keepOutSought = true;
+            keepOut ??= FindObjectOfType<CameraKeepOut>();
+        }
+        if (keepOut != null && keepOut.IsAlive()) pos = keepOut.PullOut(look, pos, clearance);
         Transform.Position = pos;
         Transform.LookAt(aim);
     }

@@ -18,6 +18,23 @@ public delegate Transform[] VehicleModel(Transform root, VehicleTuning tuning);
 /// </summary>
 public static class VehicleFactory
 {
+    /// <summary>The body's box with its four upright edges cut at 45 degrees, as hull points round its centre.</summary>
+    public static Vector3[] ChamferedBody(Vector3 size)
+    {
+        float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
+        float cut = MathF.Min(0.45f, hx * 0.45f);
+        var points = new Vector3[16];
+        int n = 0;
+        foreach (float y in new[] { -hy, hy })
+            foreach (float sx in new[] { -1f, 1f })
+                foreach (float sz in new[] { -1f, 1f })
+                {
+                    points[n++] = new Vector3(sx * (hx - cut), y, sz * hz);
+                    points[n++] = new Vector3(sx * hx, y, sz * (hz - cut));
+                }
+        return points;
+    }
+
     public static GameObject Build(VehicleTuning tuning, string? name = null, Color? paint = null, Transform? parent = null, VehicleModel? model = null,
         HumanoidLook? driver = null, float? seatZ = null)
     {
@@ -25,9 +42,11 @@ public static class VehicleFactory
         var t = tuning;
         var root = new GameObject(name ?? t.Name, parent);
 
-        var body = root.AddComponent<BoxCollider>();
+        // The body's corners are cut off at the front and back: a post or a corner met with a corner
+        // of the car pushes it aside rather than swinging its nose in round the post to a dead stop.
+        var body = root.AddComponent<ConvexCollider>();
         body.Center = t.BodyCenter;
-        body.Size = t.BodySize;
+        body.Points = ChamferedBody(t.BodySize);
         // The body scrapes along walls and posts rather than gripping them; the tyres do the gripping.
         body.Friction = 0.05f;
         var cabin = root.AddComponent<BoxCollider>();

@@ -5,8 +5,15 @@ using Quillmoor.Kits.Traffic;
 
 namespace Quillmoor.Kits.Vehicles;
 
+/// <summary>Knows the way the player is going: the next point where the way turns (or its end) from a place.</summary>
+public interface IRecoveryGuide
+{
+    bool NextTurn(Vector3 from, out Vector3 turn);
+}
+
 /// <summary>
-/// Puts the car back on the road: on the nearest lane, upright, facing along it, at rest, behind a
+/// Puts the car back on the road: on the nearest lane, upright, facing along it (along the way to the
+/// target when a <see cref="IRecoveryGuide"/> knows it, and short of its next turn), at rest, behind a
 /// short fade. The driver asks with Backspace or the pad's back button; it also happens by itself
 /// when the car has been stuck, beached or upside down for <see cref="autoAfter"/> seconds.
 /// </summary>
@@ -17,6 +24,8 @@ public sealed class VehicleRecovery : Behaviour
 
     /// <summary>The lanes to recover onto; found in the scene's traffic when not set.</summary>
     public TrafficNetwork? lanes;
+    /// <summary>The way the player is going (the minimap's route); without one the car faces along the nearest lane.</summary>
+    public IRecoveryGuide? guide;
     public float autoAfter = 4f;
     public float fadeOut = 0.25f, fadeIn = 0.35f;
 
@@ -115,7 +124,21 @@ public sealed class VehicleRecovery : Behaviour
         var pos = Transform.Position;
         var heading = Transform.Forward;
         heading.Y = 0f;
-        if (lanes == null || !lanes.Nearest(pos, heading, out var point, out var dir))
+        // Facing along the way to the target, and never put past the turn it takes next.
+        bool guided = false;
+        var turn = Vector3.Zero;
+        if (guide != null && guide.NextTurn(pos, out turn))
+        {
+            var way = new Vector3(turn.X - pos.X, 0f, turn.Z - pos.Z);
+            if (way.LengthSquared() > 1f)
+            {
+                heading = Vector3.Normalize(way);
+                guided = true;
+            }
+        }
+        Vector3 point = pos, dir = Vector3.UnitZ;
+        bool onLane = lanes != null && (guided ? lanes.NearestAlong(pos, heading, out point, out dir) : lanes.Nearest(pos, heading, out point, out dir));
+        if (!onLane)
         {
             // No lanes here: stand the car up where it is.
             point = pos;
@@ -123,7 +146,13 @@ public sealed class VehicleRecovery : Behaviour
         }
         traffic ??= FindObjectOfType<TrafficSystem>();
         // A traffic car standing there: further along the lane.
-        for (int i = 0; i < 6 && traffic != null && traffic.IsTrafficNear(point, 7f); i++) point += dir * 9f;
+        var from = point;
+        float room = guided ? Vector3.Distance(new Vector3(from.X, 0f, from.Z), new Vector3(turn.X, 0f, turn.Z)) - 10f : float.PositiveInfinity;
+        for (int i = 0; i < 6 && traffic != null && traffic.IsTrafficNear(point, 7f); i++)
+        {
+            if (Vector3.Distance(from, point + dir * 9f) > room) break;
+            point += dir * 9f;
+        }
 
         var t = kit.tuning ?? VehicleTuning.Hatchback;
         float ground = point.Y;

@@ -151,227 +151,304 @@ public sealed class VehicleSimulation
     {
         if (dt <= 0f) return;
         input.Sanitize();
-        var t = Tuning;
         ShiftedThisStep = false;
 
-        Quaternion rot = body.Rotation;
-        Vector3 pos = body.Position;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
-        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
-        Vector3 vel = body.Velocity;
-        float vF = Vector3.Dot(vel, fwd);
-        float vSide = Vector3.Dot(vel, right);
-        ForwardSpeed = vF;
-        SpeedKmh = vel.Length() * 3.6f;
+        var s = ReadMotion(ref body);
+        ChoosePedals(ref s, input, allowReverse);
+        UpdateRearGrip(input, dt);
+        s.SteerDeg = TurnSteering(s, input.Steer, dt);
+        s.WheelRpm = WheelSpeedToRpm(s.VF, Gear);
+        s.EngineRpm = EngineSpeed(s.WheelRpm, s.Drive);
+        ShiftGears(s.VF, s.WheelRpm, s.Drive, dt);
+        ComputeDriveForce(ref s, input);
 
-        // Pedals: the brake pedal selects reverse at a standstill and drives backwards there.
-        if (Gear < 0 && input.Throttle > 0.1f && vF > -0.8f) SetGear(1, false);
-        else if (Gear > 0 && allowReverse && input.Brake > 0.1f && input.Throttle < 0.05f && vF < 0.8f) SetGear(-1, false);
-        float drive = Gear < 0 ? input.Brake : input.Throttle;
-        float brake = Gear < 0 ? input.Throttle : input.Brake;
+        int grounded = 0;
+        Quaternion steerRot = Quaternion.CreateFromAxisAngle(s.Up, s.SteerDeg * (MathF.PI / 180f));
+        float massShare = body.Mass * 0.25f * 0.8f;
+        for (int i = 0; i < Wheels.Length; i++)
+            if (StepWheel(Wheels[i], ref s, input, ref body, ref probe, steerRot, massShare, dt)) grounded++;
+        for (int i = 0; i < Wheels.Length; i++) Wheels[i].SpinAngle %= 360f;
 
-        // The rear tyres get their grip back gradually after the handbrake, which carries a slide on.
-        if (input.Handbrake) _rearGrip = t.HandbrakeRearGrip;
-        else _rearGrip = MathF.Min(1f, _rearGrip + dt / MathF.Max(0.01f, t.HandbrakeRecoveryTime));
+        GroundedWheels = grounded;
+        IsGrounded = grounded > 0;
 
-        // Steering narrows with speed, but opens again to let the driver counter-steer a slide.
-        // The wheel turns slower at speed, so a tap is a small correction, and comes back faster
-        // than it goes out, so a released turn ends where the driver let go.
-        float speedT = Math.Clamp(MathF.Abs(vF) / t.HighSpeedSteerSpeed, 0f, 1f);
+        AntiRoll(Wheels[0], Wheels[1], Tuning.AntiRollFront, ref body, s.Pos, s.Rot, s.Up);
+        AntiRoll(Wheels[2], Wheels[3], Tuning.AntiRollRear, ref body, s.Pos, s.Rot, s.Up);
+        AssistDrift(s, input, ref body);
+        Vector3 com = s.Pos + Vector3.Transform(Tuning.CenterOfMass, s.Rot);
+        ApplyAero(s, ref body, com);
+        ApplyNitro(s, input, ref body, com, dt);
+        UpdateShownRpm(s, dt);
+    }
+
+    /// <summary>What one step works from: the body's pose and motion, and what the stages decide in turn.</summary>
+    private struct StepState
+    {
+        public Quaternion Rot;
+        public Vector3 Pos, Up, Fwd, Right, Vel;
+        /// <summary>Velocity along and across the car.</summary>
+        public float VF, VSide;
+        /// <summary>Pedals as the current direction reads them.</summary>
+        public float Drive, Brake;
+        public float SteerDeg;
+        public float WheelRpm, EngineRpm;
+        public float DriveForce, DrivePerWheel, CoastPerWheel, ReleaseBrake;
+        /// <summary>Largest slip of a driven wheel under power, for the engine's flare.</summary>
+        public float SpinSlip;
+    }
+
+    private StepState ReadMotion<TBody>(ref TBody body) where TBody : IVehicleBody
+    {
+        var s = new StepState { Rot = body.Rotation, Pos = body.Position, Vel = body.Velocity };
+        s.Up = Vector3.Transform(Vector3.UnitY, s.Rot);
+        s.Fwd = Vector3.Transform(Vector3.UnitZ, s.Rot);
+        s.Right = Vector3.Transform(Vector3.UnitX, s.Rot);
+        s.VF = Vector3.Dot(s.Vel, s.Fwd);
+        s.VSide = Vector3.Dot(s.Vel, s.Right);
+        ForwardSpeed = s.VF;
+        SpeedKmh = s.Vel.Length() * 3.6f;
+        return s;
+    }
+
+    /// <summary>The brake pedal selects reverse at a standstill and drives backwards there.</summary>
+    private void ChoosePedals(ref StepState s, DriverInput input, bool allowReverse)
+    {
+        if (Gear < 0 && input.Throttle > 0.1f && s.VF > -0.8f) SetGear(1, false);
+        else if (Gear > 0 && allowReverse && input.Brake > 0.1f && input.Throttle < 0.05f && s.VF < 0.8f) SetGear(-1, false);
+        s.Drive = Gear < 0 ? input.Brake : input.Throttle;
+        s.Brake = Gear < 0 ? input.Throttle : input.Brake;
+    }
+
+    /// <summary>The rear tyres get their grip back gradually after the handbrake, which carries a slide on.</summary>
+    private void UpdateRearGrip(DriverInput input, float dt)
+    {
+        if (input.Handbrake) _rearGrip = Tuning.HandbrakeRearGrip;
+        else _rearGrip = MathF.Min(1f, _rearGrip + dt / MathF.Max(0.01f, Tuning.HandbrakeRecoveryTime));
+    }
+
+    /// <summary>
+    /// Steering narrows with speed, but opens again to let the driver counter-steer a slide.
+    /// The wheel turns slower at speed, so a tap is a small correction, and comes back faster
+    /// than it goes out, so a released turn ends where the driver let go.
+    /// </summary>
+    private float TurnSteering(in StepState s, float steerTarget, float dt)
+    {
+        var t = Tuning;
+        float speedT = Math.Clamp(MathF.Abs(s.VF) / t.HighSpeedSteerSpeed, 0f, 1f);
         speedT = speedT * (2f - speedT);
-        float steerTarget = input.Steer;
         float rate = Lerp(t.SteerRate, t.HighSpeedSteerRate, speedT);
         if (MathF.Abs(steerTarget) < MathF.Abs(SteerInput) || MathF.Sign(steerTarget) != MathF.Sign(SteerInput)) rate *= t.SteerReturnFactor;
         SteerInput = MoveTowards(SteerInput, steerTarget, rate * dt);
         float lockDeg = Lerp(t.MaxSteerAngle, t.HighSpeedSteerAngle, speedT);
-        float slideDeg = MathF.Abs(vF) > 2f ? MathF.Atan2(MathF.Abs(vSide), MathF.Abs(vF)) * (180f / MathF.PI) : 0f;
+        float slideDeg = MathF.Abs(s.VF) > 2f ? MathF.Atan2(MathF.Abs(s.VSide), MathF.Abs(s.VF)) * (180f / MathF.PI) : 0f;
         lockDeg = MathF.Max(lockDeg, MathF.Min(t.MaxSteerAngle, slideDeg * 1.15f));
-        float steerDeg = SteerInput * lockDeg;
+        return SteerInput * lockDeg;
+    }
 
-        // Engine speed from the wheels, with a slipping clutch when pulling away.
-        float wheelRpm = WheelSpeedToRpm(vF, Gear);
+    /// <summary>Engine speed from the wheels, with a slipping clutch when pulling away.</summary>
+    private float EngineSpeed(float wheelRpm, float drive)
+    {
+        var t = Tuning;
         float launchRpm = MathF.Min(t.PeakTorqueRpm, t.MaxRpm * 0.6f);
         float engineRpm = wheelRpm;
         if (Gear == 1 || Gear < 0)
             engineRpm = MathF.Max(wheelRpm, t.IdleRpm + drive * (launchRpm - t.IdleRpm));
-        engineRpm = Math.Clamp(MathF.Max(engineRpm, t.IdleRpm), t.IdleRpm, t.MaxRpm);
+        return Math.Clamp(MathF.Max(engineRpm, t.IdleRpm), t.IdleRpm, t.MaxRpm);
+    }
 
-        // Automatic gearbox.
+    private void ShiftGears(float vF, float wheelRpm, float drive, float dt)
+    {
+        var t = Tuning;
         if (_shiftTimer > 0f) _shiftTimer -= dt;
         else if (Gear >= 1 && IsGrounded)
         {
             if (wheelRpm > t.UpshiftRpm && Gear < t.GearCount && drive > 0.05f) SetGear(Gear + 1, true);
             else if (Gear > 1 && wheelRpm < t.DownshiftRpm && WheelSpeedToRpm(vF, Gear - 1) < t.UpshiftRpm * 0.9f) SetGear(Gear - 1, true);
         }
+    }
 
-        float driveForce = 0f;
-        EngineLoad = _shiftTimer > 0f ? 0f : drive;
+    private void ComputeDriveForce(ref StepState s, DriverInput input)
+    {
+        var t = Tuning;
+        EngineLoad = _shiftTimer > 0f ? 0f : s.Drive;
+        float drive = s.Drive;
         if (Gear < 0)
         {
             // Reverse is for manoeuvring: its pull fades out towards the limit.
             float limit = t.ReverseMaxSpeed / 3.6f;
-            drive *= Math.Clamp((limit + vF) / 1.5f, 0f, 1f);
+            drive *= Math.Clamp((limit + s.VF) / 1.5f, 0f, 1f);
         }
-        if (_shiftTimer <= 0f && drive > 0f && wheelRpm < t.MaxRpm)
+        float driveForce = 0f;
+        if (_shiftTimer <= 0f && drive > 0f && s.WheelRpm < t.MaxRpm)
         {
-            float torque = t.PeakTorque * TorqueCurve(engineRpm) * drive;
+            float torque = t.PeakTorque * TorqueCurve(s.EngineRpm) * drive;
             driveForce = torque * GearRatio(Gear) * t.FinalDrive * t.DrivetrainEfficiency / t.WheelRadius;
             if (Gear < 0) driveForce = -driveForce;
         }
-        float drivePerWheel = _drivenCount > 0 ? driveForce / _drivenCount : 0f;
+        s.Drive = drive;
+        s.DriveForce = driveForce;
+        s.DrivePerWheel = _drivenCount > 0 ? driveForce / _drivenCount : 0f;
 
         // A closed throttle holds the car back; like a brake it can only slow the wheels, so the car
         // comes to rest instead of rolling on. It is shared by all four wheels, so lifting off in a
         // bend does not snap a rear-driven tail round. Letting go in reverse also leans on the
         // brakes, so a reversing car stops where it was let go.
-        float coastPerWheel = drive <= 0f ? t.EngineBraking * (0.5f + 0.5f * engineRpm / t.MaxRpm) * 0.25f : 0f;
-        float releaseBrake = Gear < 0 && input.Brake <= 0.05f && input.Throttle <= 0.05f ? t.ReverseReleaseBrake : 0f;
+        s.CoastPerWheel = drive <= 0f ? t.EngineBraking * (0.5f + 0.5f * s.EngineRpm / t.MaxRpm) * 0.25f : 0f;
+        s.ReleaseBrake = Gear < 0 && input.Brake <= 0.05f && input.Throttle <= 0.05f ? t.ReverseReleaseBrake : 0f;
+    }
 
-        // Wheels.
-        float massShare = body.Mass * 0.25f * 0.8f;
+    /// <summary>One wheel's ray, spring and tyre forces; false when it is in the air.</summary>
+    private bool StepWheel<TBody, TProbe>(WheelState w, ref StepState s, DriverInput input, ref TBody body, ref TProbe probe,
+        Quaternion steerRot, float massShare, float dt)
+        where TBody : IVehicleBody where TProbe : IWheelProbe
+    {
+        var t = Tuning;
         float maxLen = t.SuspensionTravel + t.WheelRadius;
-        int grounded = 0;
-        float spinSlip = 0f;
-        Quaternion steerRot = Quaternion.CreateFromAxisAngle(up, steerDeg * (MathF.PI / 180f));
-        for (int i = 0; i < Wheels.Length; i++)
+        Vector3 mount = s.Pos + Vector3.Transform(w.LocalMount, s.Rot);
+        w.SteerAngle = w.IsFront ? s.SteerDeg : 0f;
+        if (!probe.Cast(mount, -s.Up, maxLen, out var hit))
         {
-            var w = Wheels[i];
-            Vector3 mount = pos + Vector3.Transform(w.LocalMount, rot);
-            w.SteerAngle = w.IsFront ? steerDeg : 0f;
-            if (!probe.Cast(mount, -up, maxLen, out var hit))
-            {
-                w.Grounded = false;
-                w.Compression = 0f;
-                w.Load = 0f;
-                w.Slip = 0f;
-                w.SuspensionLength = t.SuspensionTravel;
-                if (w.Driven && drive > 0f) w.SpinAngle += 900f * drive * dt;
-                continue;
-            }
-            grounded++;
-            float centre = Math.Clamp(hit.Distance - t.WheelRadius, 0f, t.SuspensionTravel);
-            float compression = t.SuspensionTravel - centre;
-            float compVel = w.Grounded ? (compression - w.Compression) / dt : 0f;
-            w.Grounded = true;
-            w.Compression = compression;
-            w.SuspensionLength = centre;
-            w.ContactPoint = hit.Point;
-            w.ContactNormal = hit.Normal;
-
-            float damper = compVel >= 0f ? t.BumpDamping * compVel : t.ReboundDamping * compVel;
-            float load = MathF.Max(0f, t.SpringRate * compression + damper);
-            w.Load = load;
-            body.AddForceAtPosition(up * load, mount);
-
-            // Tyre frame on the ground plane.
-            Vector3 n = hit.Normal;
-            Vector3 wf = w.IsFront ? Vector3.Transform(fwd, steerRot) : fwd;
-            Vector3 fwdG = wf - n * Vector3.Dot(wf, n);
-            float fl = fwdG.Length();
-            if (fl < 1e-4f) continue;
-            fwdG /= fl;
-            Vector3 rightG = Vector3.Cross(n, fwdG);
-            Vector3 vp = body.GetPointVelocity(hit.Point);
-            float vLong = Vector3.Dot(vp, fwdG);
-            float vLat = Vector3.Dot(vp, rightG);
-
-            bool handbrake = input.Handbrake && !w.IsFront;
-            bool recovering = !w.IsFront && _rearGrip < 1f;
-            float mu = t.Grip * (w.IsFront ? 1f : t.RearGrip);
-            float maxF = mu * load;
-            float holdLong = MathF.Abs(vLong) * massShare / dt;
-
-            float fLong = w.Driven ? drivePerWheel : 0f;
-            float brakeF = MathF.Max(brake, releaseBrake) * t.BrakeForce * (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
-            if (handbrake) brakeF += t.HandbrakeForce;
-            brakeF += coastPerWheel;
-            brakeF += t.RollingResistance * load;
-            if (brakeF > 0f)
-            {
-                // Brakes can only stop the wheel, never push it backwards.
-                float remaining = fLong - MathF.Sign(vLong) * MathF.Min(brakeF, holdLong);
-                fLong = remaining;
-            }
-
-            float slipDeg = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 1.5f)) * (180f / MathF.PI);
-            float latGrip = w.IsFront ? 1f : _rearGrip;
-            float fLat = -MathF.Sign(vLat) * SlipCurve(slipDeg) * maxF * latGrip;
-            float holdLat = MathF.Abs(vLat) * massShare / dt;
-            if (MathF.Abs(fLat) > holdLat) fLat = MathF.Sign(fLat) * holdLat;
-
-            // Friction circle: drive, brake and cornering share one budget.
-            float limit = maxF * (handbrake ? t.SlideGrip : recovering ? Lerp(t.SlideGrip, 1f, _rearGrip) : 1f);
-            float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
-            float slip = 0f;
-            if (total > limit && total > 0f)
-            {
-                float s = limit / total;
-                fLong *= s;
-                fLat *= s;
-                slip = 1f - s;
-            }
-            if (slipDeg > t.PeakSlipAngle) slip = MathF.Max(slip, Math.Clamp((slipDeg - t.PeakSlipAngle) / (t.SlideSlipAngle - t.PeakSlipAngle), 0f, 1f));
-            w.Slip = slip;
-            if (w.Driven && MathF.Abs(drivePerWheel) > 0f) spinSlip = MathF.Max(spinSlip, slip);
-
-            body.AddForceAtPosition(fwdG * fLong + rightG * fLat, hit.Point);
-
-            float omega = handbrake ? 0f : vLong / t.WheelRadius;
-            if (w.Driven && slip > 0.2f && drive > 0.3f) omega += MathF.Sign(driveForce) * 25f * slip;
-            w.SpinAngle += omega * dt * (180f / MathF.PI);
+            w.Grounded = false;
+            w.Compression = 0f;
+            w.Load = 0f;
+            w.Slip = 0f;
+            w.SuspensionLength = t.SuspensionTravel;
+            if (w.Driven && s.Drive > 0f) w.SpinAngle += 900f * s.Drive * dt;
+            return false;
         }
-        for (int i = 0; i < Wheels.Length; i++) Wheels[i].SpinAngle %= 360f;
+        float load = PressSpring(w, hit, ref body, mount, s.Up, dt);
 
-        GroundedWheels = grounded;
-        IsGrounded = grounded > 0;
+        // Tyre frame on the ground plane.
+        Vector3 n = hit.Normal;
+        Vector3 wf = w.IsFront ? Vector3.Transform(s.Fwd, steerRot) : s.Fwd;
+        Vector3 fwdG = wf - n * Vector3.Dot(wf, n);
+        float fl = fwdG.Length();
+        if (fl < 1e-4f) return true;
+        fwdG /= fl;
+        Vector3 rightG = Vector3.Cross(n, fwdG);
+        Vector3 vp = body.GetPointVelocity(hit.Point);
+        float vLong = Vector3.Dot(vp, fwdG);
+        float vLat = Vector3.Dot(vp, rightG);
 
-        // Anti-roll bars.
-        AntiRoll(Wheels[0], Wheels[1], t.AntiRollFront, ref body, pos, rot, up);
-        AntiRoll(Wheels[2], Wheels[3], t.AntiRollRear, ref body, pos, rot, up);
+        bool handbrake = input.Handbrake && !w.IsFront;
+        bool recovering = !w.IsFront && _rearGrip < 1f;
+        float mu = t.Grip * (w.IsFront ? 1f : t.RearGrip);
+        float maxF = mu * load;
+        float holdLong = MathF.Abs(vLong) * massShare / dt;
 
-        // Drift assist: once the car is sliding, damp the part of its yaw the steering does not ask for,
-        // so a slide can be held and caught instead of ending in a spin. The handbrake turns it off.
-        if (IsGrounded && t.DriftAssist > 0f && !input.Handbrake && MathF.Abs(vF) > 3f)
+        float fLong = w.Driven ? s.DrivePerWheel : 0f;
+        float brakeF = MathF.Max(s.Brake, s.ReleaseBrake) * t.BrakeForce * (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
+        if (handbrake) brakeF += t.HandbrakeForce;
+        brakeF += s.CoastPerWheel;
+        brakeF += t.RollingResistance * load;
+        if (brakeF > 0f)
         {
-            float beta = MathF.Atan2(MathF.Abs(vSide), MathF.Abs(vF)) * (180f / MathF.PI);
-            float yawRate = Vector3.Dot(body.AngularVelocity, up);
-            float wanted = vF * MathF.Tan(steerDeg * (MathF.PI / 180f)) / t.Wheelbase;
-            float excess = yawRate - wanted;
-            float weight = Math.Clamp((beta - 6f) / 14f, 0f, 1f);
-            if (weight > 0f && MathF.Sign(excess) == MathF.Sign(yawRate))
-            {
-                float yawInertia = body.Mass * (t.BodySize.Z * t.BodySize.Z + t.BodySize.X * t.BodySize.X) / 12f;
-                var com0 = pos + Vector3.Transform(t.CenterOfMass, rot);
-                // A torque as a couple of opposite forces one metre either side of the centre.
-                float torque = -excess * yawInertia * 4f * t.DriftAssist * weight;
-                body.AddForceAtPosition(right * (torque * 0.5f), com0 + fwd);
-                body.AddForceAtPosition(-right * (torque * 0.5f), com0 - fwd);
-            }
+            // Brakes can only stop the wheel, never push it backwards.
+            float remaining = fLong - MathF.Sign(vLong) * MathF.Min(brakeF, holdLong);
+            fLong = remaining;
         }
 
-        // Air: drag always, downforce only matters when the wheels can use it.
-        Vector3 com = pos + Vector3.Transform(t.CenterOfMass, rot);
-        float speed = vel.Length();
-        Vector3 aero = -vel * speed * t.DragCoefficient - up * (t.Downforce * vF * vF);
+        float slipDeg = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 1.5f)) * (180f / MathF.PI);
+        float latGrip = w.IsFront ? 1f : _rearGrip;
+        float fLat = -MathF.Sign(vLat) * SlipCurve(slipDeg) * maxF * latGrip;
+        float holdLat = MathF.Abs(vLat) * massShare / dt;
+        if (MathF.Abs(fLat) > holdLat) fLat = MathF.Sign(fLat) * holdLat;
+
+        // Friction circle: drive, brake and cornering share one budget.
+        float limit = maxF * (handbrake ? t.SlideGrip : recovering ? Lerp(t.SlideGrip, 1f, _rearGrip) : 1f);
+        float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
+        float slip = 0f;
+        if (total > limit && total > 0f)
+        {
+            float sc = limit / total;
+            fLong *= sc;
+            fLat *= sc;
+            slip = 1f - sc;
+        }
+        if (slipDeg > t.PeakSlipAngle) slip = MathF.Max(slip, Math.Clamp((slipDeg - t.PeakSlipAngle) / (t.SlideSlipAngle - t.PeakSlipAngle), 0f, 1f));
+        w.Slip = slip;
+        if (w.Driven && MathF.Abs(s.DrivePerWheel) > 0f) s.SpinSlip = MathF.Max(s.SpinSlip, slip);
+
+        body.AddForceAtPosition(fwdG * fLong + rightG * fLat, hit.Point);
+
+        float omega = handbrake ? 0f : vLong / t.WheelRadius;
+        if (w.Driven && slip > 0.2f && s.Drive > 0.3f) omega += MathF.Sign(s.DriveForce) * 25f * slip;
+        w.SpinAngle += omega * dt * (180f / MathF.PI);
+        return true;
+    }
+
+    /// <summary>The spring and damper under a grounded wheel; returns the load it carries.</summary>
+    private float PressSpring<TBody>(WheelState w, in WheelHit hit, ref TBody body, Vector3 mount, Vector3 up, float dt)
+        where TBody : IVehicleBody
+    {
+        var t = Tuning;
+        float centre = Math.Clamp(hit.Distance - t.WheelRadius, 0f, t.SuspensionTravel);
+        float compression = t.SuspensionTravel - centre;
+        float compVel = w.Grounded ? (compression - w.Compression) / dt : 0f;
+        w.Grounded = true;
+        w.Compression = compression;
+        w.SuspensionLength = centre;
+        w.ContactPoint = hit.Point;
+        w.ContactNormal = hit.Normal;
+
+        float damper = compVel >= 0f ? t.BumpDamping * compVel : t.ReboundDamping * compVel;
+        float load = MathF.Max(0f, t.SpringRate * compression + damper);
+        w.Load = load;
+        body.AddForceAtPosition(up * load, mount);
+        return load;
+    }
+
+    /// <summary>
+    /// Once the car is sliding, damp the part of its yaw the steering does not ask for, so a slide
+    /// can be held and caught instead of ending in a spin. The handbrake turns it off.
+    /// </summary>
+    private void AssistDrift<TBody>(in StepState s, DriverInput input, ref TBody body) where TBody : IVehicleBody
+    {
+        var t = Tuning;
+        if (!IsGrounded || t.DriftAssist <= 0f || input.Handbrake || MathF.Abs(s.VF) <= 3f) return;
+        float beta = MathF.Atan2(MathF.Abs(s.VSide), MathF.Abs(s.VF)) * (180f / MathF.PI);
+        float yawRate = Vector3.Dot(body.AngularVelocity, s.Up);
+        float wanted = s.VF * MathF.Tan(s.SteerDeg * (MathF.PI / 180f)) / t.Wheelbase;
+        float excess = yawRate - wanted;
+        float weight = Math.Clamp((beta - 6f) / 14f, 0f, 1f);
+        if (weight <= 0f || MathF.Sign(excess) != MathF.Sign(yawRate)) return;
+        float yawInertia = body.Mass * (t.BodySize.Z * t.BodySize.Z + t.BodySize.X * t.BodySize.X) / 12f;
+        var com0 = s.Pos + Vector3.Transform(t.CenterOfMass, s.Rot);
+        // A torque as a couple of opposite forces one metre either side of the centre.
+        float torque = -excess * yawInertia * 4f * t.DriftAssist * weight;
+        body.AddForceAtPosition(s.Right * (torque * 0.5f), com0 + s.Fwd);
+        body.AddForceAtPosition(-s.Right * (torque * 0.5f), com0 - s.Fwd);
+    }
+
+    /// <summary>Drag always; downforce only matters when the wheels can use it.</summary>
+    private void ApplyAero<TBody>(in StepState s, ref TBody body, Vector3 com) where TBody : IVehicleBody
+    {
+        float speed = s.Vel.Length();
+        Vector3 aero = -s.Vel * speed * Tuning.DragCoefficient - s.Up * (Tuning.Downforce * s.VF * s.VF);
         body.AddForceAtPosition(aero, com);
+    }
 
-        // Nitro.
+    private void ApplyNitro<TBody>(in StepState s, DriverInput input, ref TBody body, Vector3 com, float dt) where TBody : IVehicleBody
+    {
         NitroActive = input.Nitro && NitroAmount > 0f && Gear >= 1 && IsGrounded;
         if (NitroActive)
         {
             NitroAmount = MathF.Max(0f, NitroAmount - dt);
-            body.AddForceAtPosition(fwd * t.NitroForce, com);
+            body.AddForceAtPosition(s.Fwd * Tuning.NitroForce, com);
         }
         else if (!input.Nitro)
         {
-            NitroAmount = MathF.Min(t.NitroCapacity, NitroAmount + t.NitroRefillRate * dt);
+            NitroAmount = MathF.Min(Tuning.NitroCapacity, NitroAmount + Tuning.NitroRefillRate * dt);
         }
+    }
 
-        // Engine speed shown and heard: flares when the driven wheels spin.
-        float shownRpm = engineRpm;
-        if (spinSlip > 0.2f) shownRpm = MathF.Min(t.MaxRpm, shownRpm + spinSlip * (t.MaxRpm - shownRpm) * 0.7f);
-        if (!IsGrounded) shownRpm = MathF.Max(shownRpm, t.IdleRpm + drive * (t.MaxRpm * 0.9f - t.IdleRpm));
+    /// <summary>Engine speed shown and heard: flares when the driven wheels spin.</summary>
+    private void UpdateShownRpm(in StepState s, float dt)
+    {
+        var t = Tuning;
+        float shownRpm = s.EngineRpm;
+        if (s.SpinSlip > 0.2f) shownRpm = MathF.Min(t.MaxRpm, shownRpm + s.SpinSlip * (t.MaxRpm - shownRpm) * 0.7f);
+        if (!IsGrounded) shownRpm = MathF.Max(shownRpm, t.IdleRpm + s.Drive * (t.MaxRpm * 0.9f - t.IdleRpm));
         if (_shiftTimer > 0f) shownRpm = MathF.Max(t.IdleRpm, shownRpm * 0.9f);
         Rpm = Lerp(Rpm, shownRpm, 1f - MathF.Exp(-dt * 14f));
     }

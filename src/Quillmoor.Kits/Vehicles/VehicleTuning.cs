@@ -134,6 +134,8 @@ public sealed class VehicleTuning
         ("Hatchback", () => Hatchback),
         ("Sports", () => Sports),
         ("Pickup", () => Pickup),
+        ("Muscle", () => Muscle),
+        ("Van", () => Van),
     };
 
     public static IReadOnlyList<string> PresetNames { get; } = Array.ConvertAll(Table, p => p.Name);
@@ -288,8 +290,10 @@ public sealed class VehicleTuning
         BrakeForce = 15500f,
         BrakeBias = 0.63f,
         HandbrakeForce = 5600f,
+        // Held back like the other cars of its weight, so it coasts to rest in town as they do.
+        EngineBraking = 3400f,
         Grip = 1.08f,
-        RearGrip = 0.9f,
+        RearGrip = 1.0f,
         SlideGrip = 0.76f,
         PeakSlipAngle = 7f,
         SlideSlipAngle = 22f,
@@ -338,6 +342,8 @@ public sealed class VehicleTuning
         BrakeForce = 20000f,
         BrakeBias = 0.65f,
         HandbrakeForce = 6000f,
+        // A heavy van needs more holding back to coast down as the lighter cars do.
+        EngineBraking = 4600f,
         Grip = 1.0f,
         RearGrip = 1.02f,
         SlideGrip = 0.8f,

@@ -269,7 +269,7 @@ public sealed class MissionFlowTests : IDisposable
     }
 
     [Fact]
-    public void Each_success_shortens_the_budget_past_the_minimum()
+    public void Each_success_shortens_the_budget_down_to_the_minimum_and_no_further()
     {
         var a = city.AddMission(MissionType.distruction, 70, Tagged("End", "endDistence"));
         a.reduceTime_ForNextMission = 10;
@@ -289,29 +289,36 @@ public sealed class MissionFlowTests : IDisposable
             city.Gc.Must().ContinueOnMissionComplete();
             city.Run(1f);
         }
-        Assert.Equal(new[] { (60, false), (50, true), (40, true), (30, true) }, seen);
+        Assert.Equal(new[] { (60, false), (50, true), (40, true), (40, true) }, seen);
         Assert.Equal(4, m.successCounter);
         Assert.True(m.isCompletedOnce);
     }
 
-    [Fact]
-    public void Zero_budget_never_runs_down_and_a_negative_one_fails_at_once()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_budget_of_zero_or_less_fails_at_once(int budget)
     {
-        city.AddMission(MissionType.checkPoints, 0, CheckpointAt("A", new Vector3(0, 0, 20)));
-        city.AddMission(MissionType.checkPoints, -3, CheckpointAt("B", new Vector3(0, 0, 20)));
+        city.AddMission(MissionType.checkPoints, budget, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
         city.Run(1f);
 
         city.Accept(0);
-        city.Run(10f);
         Assert.False(city.Gc.Must().levelFail);
-        Assert.Equal(0f, city.Gc.interval);
+        city.Step();
+        Assert.True(city.Gc.levelFail);
+    }
 
-        city.Gc.ContinueOnMissionComplete();
+    [Fact]
+    public void A_countdown_landing_exactly_on_zero_fails_the_mission()
+    {
+        city.AddMission(MissionType.checkPoints, 40, CheckpointAt("A", new Vector3(0, 0, 20)));
+        city.Load();
         city.Run(1f);
-        city.Car.Must().TriggerExited(city.Marker(0).Must());
-        city.Accept(1);
-        Assert.False(city.Gc.levelFail);
+        city.Accept(0);
+        city.Run(1f);
+        Assert.False(city.Gc.Must().levelFail);
+        city.Gc.interval = 0f;
         city.Step();
         Assert.True(city.Gc.levelFail);
     }

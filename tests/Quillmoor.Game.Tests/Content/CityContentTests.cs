@@ -38,6 +38,28 @@ public sealed class CityContentTests : IDisposable
     private static List<T> All<T>() where T : class => EngineObject.FindObjectsOfType<T>(includeInactive: true);
 
     [Fact]
+    public void Pause_then_resume_gives_the_car_back_its_motion_and_starts_no_clock()
+    {
+        var gc = StartCity().Must();
+        var player = gc.currentPlayer.Must();
+        var body = PlayerVehicle.BodyOf(player).Must();
+        body.Velocity = player.Transform.Forward * 11f;
+        host.Step(1 / 60f);
+        float before = body.Velocity.Length();
+        Assert.True(before > 9f);
+
+        gc.Pause_Resume(true);
+        host.Run(2f);
+        Assert.True(body.Velocity.Length() < 0.01f, "the car moved behind the pause panel");
+        gc.Pause_Resume(false);
+        host.Step(1 / 60f);
+        Assert.InRange(body.Velocity.Length(), before * 0.9f, before * 1.05f);
+        host.Run(1f);
+        Assert.False(gc.startTimer);
+        Assert.False(gc.levelFail, "a resume outside a mission failed one");
+    }
+
+    [Fact]
     public void City_holds_the_promised_content()
     {
         var gc = StartCity();
@@ -303,6 +325,40 @@ public sealed class CityContentTests : IDisposable
         Assert.Equal(1, smash.successCounter);
         Assert.All(crates, c => Assert.True(c.GameObject.ActiveSelf));
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_crate_run_shows_its_counter_its_crates_on_the_minimap_and_the_arrow_on_the_next_one()
+    {
+        var gc = StartCity().Must();
+        var smash = gc.missions.Single(m => m.missionType == MissionType.distruction && m.boxesToDistruct > 0);
+        var car = gc.currentPlayer.Must();
+        DriveInto(car, smash.missionPrefab.Must().Transform.Position);
+        ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
+        host.Run(0.5f);
+        var crates = smash.missionItems.Must().GetComponentsInChildren<ExplodeNow>(true);
+        var arrow = gc.dirArrow.Must();
+        var map = EngineObject.FindObjectOfType<Minimap>().Must();
+        int Dots() => map.items.Count(i => i.Enabled);
+
+        Assert.Equal($"0 / {crates.Length}", gc.CPandDistence_txt.Must().Value);
+        Assert.True(gc.CPandDistencePanel.Must().ActiveSelf);
+        Assert.True(arrow.GameObject.ActiveSelf);
+        var nearest = crates.OrderBy(c => Vector3.Distance(c.Transform.Position, car.Transform.Position)).First();
+        Assert.Same(nearest.Transform, arrow.destination);
+        Assert.True(map.HasTarget);
+        Assert.Equal(nearest.Transform.Position, map.Target);
+        Assert.Equal(crates.Length, Dots());
+
+        // Each one smashed hands the arrow to the next standing, in the order they were laid out.
+        int at = Array.IndexOf(crates, nearest);
+        for (int k = 1; k < crates.Length; k++)
+        {
+            DriveInto(car, crates[(at + k - 1) % crates.Length].Transform.Position);
+            host.Run(0.4f);
+            Assert.Same(crates[(at + k) % crates.Length].Transform, arrow.destination);
+            Assert.Equal(crates.Length - k, Dots());
+        }
     }
 
     [Fact]

@@ -138,6 +138,8 @@ public sealed class CityModesContentTests : IDisposable
         int coins = GlobalValue.TotalCoins;
 
         Place(gc, mission.missionPrefab.Must().Transform.Position, Quaternion.Identity);
+        // No clock: the card says what the ride asks rather than "0 sec".
+        Assert.Equal("1 passenger, no clock", gc.Statement_timer_txt.Must().Value);
         ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
         Frames(1.5f);
         var passenger = taxi.currentLevel.Must().passengers.Single();
@@ -191,6 +193,28 @@ public sealed class CityModesContentTests : IDisposable
         Assert.True(Kit(gc).Must().IsDriven, "the next run can be driven");
         Assert.True(drift.driftCones[drift.randCone].ActiveInHierarchy);
         Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(ModeHandler.Mode.Drift)]
+    [InlineData(ModeHandler.Mode.Career)]
+    public void The_drift_lots_first_run_starts_on_the_lot_and_asks_for_five_cones_at_most(ModeHandler.Mode mode)
+    {
+        var gc = Start(mode).Must();
+        var drift = gc.missions.Single(m => m.missionType == MissionType.earnWithDrift);
+        if (mode == ModeHandler.Mode.Career)
+        {
+            Place(gc, drift.missionPrefab.Must().Transform.Position, Quaternion.Identity);
+            ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
+            Frames(0.5f);
+        }
+        Assert.InRange(drift.driftPointsToEarn, 1, 5);
+        Assert.True(gc.startTimer);
+        var (bx, bz) = CityLayout.DriftLotBlock;
+        var lot = CityLayout.BlockCenter(bx, bz);
+        var at = gc.currentPlayer.Must().Transform.Position;
+        Assert.True(MathF.Abs(at.X - lot.X) < CityLayout.BlockSize / 2f && MathF.Abs(at.Z - lot.Z) < CityLayout.BlockSize / 2f,
+            $"the clock runs with the car at {at}, off the lot round {lot}");
     }
 
     [Fact]

@@ -125,6 +125,50 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_car_waiting_behind_the_player_backs_off_when_the_player_reverses_towards_it()
+    {
+        var (host, traffic, _) = Loop(new Vector3(100, 0, -2f), cars: 1);
+        using (host)
+        {
+            Kits.Vehicles.VehicleController? car = null;
+            host.Build(() =>
+            {
+                var ground = new GameObject("Ground");
+                ground.Transform.Position = new Vector3(100, -0.5f, 100);
+                ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+                var go = Kits.Vehicles.VehicleFactory.Build(Kits.Vehicles.VehicleTuning.Hatchback, "Player");
+                go.Transform.SetPositionAndRotation(new Vector3(100, 0.3f, -2f), MathX.Euler(0, 90f, 0));
+                car = go.GetComponent<Kits.Vehicles.VehicleController>().Must();
+            });
+            var player = car.Must();
+            traffic.SetPlayer(player.Transform);
+            host.Step(1 / 30f);
+            var other = traffic.Cars[0];
+            // Until the traffic car waits behind.
+            bool waiting = false;
+            for (int i = 0; i < 30 * 150 && !waiting; i++)
+            {
+                player.input = default;
+                host.Step(1 / 30f);
+                var d = other.Transform.Position - player.Transform.Position;
+                waiting = other.GameObject.ActiveSelf && d.X < 0f && MathF.Abs(d.Z) < 2f && -d.X < 14f && other.Speed < 0.2f;
+            }
+            Assert.True(waiting, "the traffic car never came up behind the player");
+            float startX = player.Transform.Position.X;
+            float playerHalf = Kits.Vehicles.VehicleTuning.Hatchback.BodySize.Z / 2f, trafficHalf = 2.1f, closest = float.MaxValue;
+            for (int i = 0; i < 30 * 4; i++)
+            {
+                player.input = new Kits.Vehicles.DriverInput { Brake = 1f };
+                host.Step(1 / 30f);
+                var d = other.Transform.Position - player.Transform.Position;
+                if (MathF.Abs(d.Z) < 2f) closest = MathF.Min(closest, -d.X - playerHalf - trafficHalf);
+            }
+            Assert.True(startX - player.Transform.Position.X > 8f, $"the player backed only {startX - player.Transform.Position.X:F1} m");
+            Assert.True(closest > 0.3f, $"the traffic car stayed in the way (gap {closest:F2} m)");
+        }
+    }
+
+    [Fact]
     public void A_full_loop_fills_several_cars_a_check_and_no_car_drives_into_the_one_ahead()
     {
         var (host, traffic, _) = Loop(new Vector3(100, 0, 100), cars: 24);

@@ -97,6 +97,70 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void The_look_back_key_turns_the_view_round_while_held_and_three_seconds_of_reverse_do_not()
+    {
+        using var track = new VehicleTrack(VehicleTuning.Hatchback);
+        var cam = Follow(track).Must();
+        track.Settle();
+        var car = track.Car.Must();
+        float Behind() => Vector3.Dot(Vector3.Normalize(Flat(cam.Transform.Position - car.Transform.Position)), car.Transform.Forward);
+
+        track.Keys.Press(VehicleCamera.LookBackKey);
+        track.Steps(150, new DriverInput { Throttle = 0.5f });
+        Assert.True(cam.IsLookingBack);
+        Assert.True(Behind() > 0.8f, $"holding the key: {Behind()}");
+        track.Keys.Release(VehicleCamera.LookBackKey);
+        track.Steps(150, new DriverInput { Throttle = 0.5f });
+        Assert.False(cam.IsLookingBack);
+        Assert.True(Behind() < -0.9f, $"let go: {Behind()}");
+
+        for (int i = 0; i < 300 && track.ForwardSpeed > 0.3f; i++) track.Steps(1, new DriverInput { Brake = 1f });
+        track.Steps(300, new DriverInput { Brake = 1f });
+        Assert.True(track.ForwardSpeed < -1.5f);
+        Assert.False(cam.IsLookingBack, "turned round before four seconds of reverse");
+        Assert.True(Behind() < -0.9f, $"after three seconds of reverse: {Behind()}");
+    }
+
+    [Fact]
+    public void Driving_along_a_row_of_trees_the_camera_never_enters_a_crown()
+    {
+        // Trees every 6 m a metre and a half right of the car's line, crowns low over the road.
+        var crowns = Enumerable.Range(0, 30).Select(i => new KeepOutCylinder(new Vector3(2.2f, 2.1f, 4f + i * 6f), 1.9f, 3f)).ToArray();
+        using var track = new VehicleTrack(VehicleTuning.Hatchback, extra: h => h.Build(() =>
+        {
+            var row = new GameObject("Trees");
+            row.AddComponent(new CameraKeepOut { volumes = crowns });
+            foreach (var c in crowns)
+            {
+                var trunk = new GameObject("Trunk");
+                trunk.Transform.Position = new Vector3(c.Base.X, 1.3f, c.Base.Z);
+                var capsule = trunk.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.18f;
+                capsule.Height = 2.6f;
+            }
+        }));
+        var cam = Follow(track);
+        cam.Must().pitch = 18f;
+        track.Settle();
+        for (int i = 0; i < 1200; i++)
+        {
+            // Weaving under the crowns, with an orbit drag towards the trees half way.
+            float steer = MathF.Sin(i / 90f) * 0.35f;
+            if (i == 500) track.Keys.SetTouch(0, new Vector2(600, 300), TouchPhase.Began);
+            else if (i is > 500 and < 560) track.Keys.SetTouch(0, new Vector2(600 - 10 * (i - 500), 300 - (i - 500)), TouchPhase.Moved);
+            else if (i == 560) track.Keys.ClearTouches();
+            track.Steps(1, new DriverInput { Throttle = track.Speed < 25f ? 0.6f : 0f, Steer = steer });
+            var p = cam.Transform.Position;
+            foreach (var c in crowns)
+            {
+                float across = MathF.Sqrt((p.X - c.Base.X) * (p.X - c.Base.X) + (p.Z - c.Base.Z) * (p.Z - c.Base.Z));
+                Assert.False(across < c.Radius && p.Y > c.Base.Y && p.Y < c.Base.Y + c.Height, $"frame {i}: camera at {p} inside the crown at {c.Base}");
+            }
+        }
+        Assert.True(track.Body.Must().Position.Z > 60f, $"the car did not get along the row: {track.Body.Position}");
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_a_slider_moves_the_slider_not_the_camera()
     {
         using var track = new VehicleTrack(VehicleTuning.Hatchback);

@@ -35,4 +35,19 @@ public class HandlingFigureTests(ITestOutputHelper output)
         Assert.InRange(f.LockHeading, 10f, 40f);
         Assert.InRange(f.Overshoot, 0f, 1.5f);
     }
+
+    /// <summary>
+    /// Town cornering through every input path: full lock turns the car through 90 degrees from 25 km/h in
+    /// 1.5 to 1.9 s (to within one frame, the resolution the path reads at) and a 0.3 s tap at 30 km/h
+    /// turns it 5 to 15 degrees. The sideways pull after full lock at 50 km/h is printed beside them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Full_lock_turns_a_corner_and_a_tap_corrects_the_same_on_every_input_path(string preset, string via, float frame)
+    {
+        var (g, quarter, tap) = HandlingDriver.Cornering(preset, via == "keys", frame);
+        output.WriteLine($"{preset} {via} @{1f / frame:0} fps: {g:F2} g 0.6 s after full lock at 50 km/h, 90 deg from 25 km/h in {quarter:F2} s, 0.3 s tap at 30 km/h {tap:F1} deg");
+        Assert.InRange(quarter, 1.5f - frame, 1.9f + frame);
+        Assert.InRange(tap, 5f, 15f);
+    }
 }

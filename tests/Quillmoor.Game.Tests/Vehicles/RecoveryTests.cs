@@ -94,4 +94,36 @@ public class RecoveryTests
             AssertOnLaneAtRest(track);
         }
     }
+
+    private sealed class FixedGuide(Vector3 turn) : IRecoveryGuide
+    {
+        public bool NextTurn(Vector3 from, out Vector3 at)
+        {
+            at = turn;
+            return true;
+        }
+    }
+
+    /// <summary>A car facing away from where the player must go: back on the road it faces the way to the next turn.</summary>
+    [Theory]
+    [InlineData(90f, 80f, 1f)]
+    [InlineData(-90f, -80f, -1f)]
+    [InlineData(90f, -80f, -1f)]
+    [InlineData(0f, 80f, 1f)]
+    public void Recovery_faces_the_car_along_the_way_to_the_target(float yaw, float turnX, float facing)
+    {
+        var (track, recovery) = OnRoad();
+        using (track)
+        {
+            recovery.guide = new FixedGuide(new Vector3(turnX, 0f, 40f));
+            // Off the road beside the lane, nose turned the way the test asks.
+            track.Body.Must().Position = new Vector3(0f, track.Body.Position.Y, 34f);
+            track.Body.Rotation = MathX.Euler(0, yaw, 0);
+            track.Settle();
+            recovery.PlaceOnLane();
+            track.Steps(150, new DriverInput());
+            AssertOnLaneAtRest(track);
+            Assert.True(track.Car.Must().Transform.Forward.X * facing > 0.99f, $"facing {track.Car.Transform.Forward} for a turn at x {turnX}");
+        }
+    }
 }

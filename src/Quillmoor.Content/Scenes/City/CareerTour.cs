@@ -26,6 +26,8 @@ public enum TourStop
     smash,
     /// <summary>Rolls up a street towards a coin lying in it.</summary>
     coins,
+    /// <summary>Drives down the street and looks back over the car, as holding the look-back key does.</summary>
+    lookback,
     /// <summary>Drives from the spawn by the minimap to the Downtown loop, accepts it and drives on a few seconds.</summary>
     route,
     /// <summary>Stands about 300 m from a marker, looking at its beacon.</summary>
@@ -91,6 +93,18 @@ public sealed class CareerTour : Behaviour
             Pedal(0.8f, 0f);
             yield return new WaitForSeconds(0.6f);
             Log.Info($"Tour: drove at {car.SpeedKmh:0} km/h in gear {car.Gear}.");
+            yield return Finish();
+            yield break;
+        }
+
+        if (stop == TourStop.lookback)
+        {
+            Pedal(0.6f, 0f);
+            yield return new WaitForSeconds(2.5f);
+            var view = FindObjectOfType<VehicleCamera>();
+            if (view != null) view.scriptedLookBack = true;
+            yield return new WaitForSeconds(1.5f);
+            Log.Info($"Tour: looking back at {car.SpeedKmh:0} km/h ({(view?.IsLookingBack == true ? "turned" : "not turned")}).");
             yield return Finish();
             yield break;
         }

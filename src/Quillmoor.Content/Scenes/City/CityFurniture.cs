@@ -54,7 +54,10 @@ public sealed class CityFurniture
         into.Mesh(mat.Props, props.TreeTrunk, p, rot, Color.White, scale);
         var tint = Color.Lerp(Color.White, new Color(0.85f, 1f, 0.8f), (float)rng.NextDouble());
         into.Mesh(mat.Props, props.TreeCrown, p, rot, tint, scale);
-        solids.Box(p + new Vector3(0, 1.5f * scale, 0), new Vector3(0.45f, 3f, 0.45f) * scale);
+        // A slim round trunk, so a glancing car slides round it; the crown only keeps the camera out.
+        solids.Post(p, PropMeshes.TreeTrunkRadius * scale, PropMeshes.TreeCrownBottom * scale + 0.4f);
+        solids.CameraKeepOut.Add(new Kits.Vehicles.KeepOutCylinder(p + new Vector3(0, PropMeshes.TreeCrownBottom * scale, 0),
+            PropMeshes.TreeCrownRadius * scale, (PropMeshes.TreeCrownTop - PropMeshes.TreeCrownBottom) * scale));
     }
 
     /// <summary>Each side of a block: lamps facing the road, trees between them, now and then a bench or a bin.</summary>

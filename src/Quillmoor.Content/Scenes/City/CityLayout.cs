@@ -174,17 +174,17 @@ public static partial class CityLayout
     {
         new("DowntownLoop", MissionType.checkPoints,
             "Downtown loop: race through the towers and back before the clock runs out.",
-            P(4f, 2.45f), GivenTime: 75, Reduce: 5, Minimum: 50, ScoreReward: 120,
+            P(4f, 2.45f), GivenTime: 170, Reduce: 5, Minimum: 50, ScoreReward: 120,
             Route: new[] { P(4, 3.5f), P(4, 4.5f), P(5.5f, 5), P(6, 4), P(6, 3), P(5.5f, 2), P(4.5f, 2) }),
 
         new("HarbourRun", MissionType.checkPoints,
             "Harbour run: take the waterfront avenue east and come back through midtown.",
-            P(2.45f, 6f), GivenTime: 80, Reduce: 5, Minimum: 50, ScoreReward: 130,
+            P(2.45f, 6f), GivenTime: 180, Reduce: 5, Minimum: 50, ScoreReward: 130,
             Route: new[] { P(3.5f, 6), P(4, 6.5f), P(4, 7.5f), P(5.5f, 8), P(7, 8), P(7, 7f), P(6.5f, 6), P(5.5f, 6) }),
 
         new("WestSlalom", MissionType.checkPoints,
             "West side slalom: zig-zag up the residential streets, every turn counts.",
-            P(0.45f, 3f), GivenTime: 55, Reduce: 4, Minimum: 35, ScoreReward: 110,
+            P(0.45f, 3f), GivenTime: 130, Reduce: 4, Minimum: 35, ScoreReward: 110,
             Route: new[] { P(1, 3.5f), P(1.5f, 4), P(2, 4.5f), P(2.5f, 5), P(3, 5.5f), P(3.5f, 6) }),
 
         new("RampRush", MissionType.stunts,
@@ -193,16 +193,16 @@ public static partial class CityLayout
 
         new("CrateSmash", MissionType.distruction,
             "Crate smash: eight crate stacks are blocking the midtown streets. Smash them all!",
-            P(3.55f, 4f), GivenTime: 100, Reduce: 6, Minimum: 60, ScoreReward: 140, Boxes: 8),
+            P(3.55f, 4f), GivenTime: 300, Reduce: 6, Minimum: 60, ScoreReward: 140, Boxes: 8),
 
         new("PierDelivery", MissionType.checkPoints,
             "Express delivery: get to the lighthouse at the end of the pier, fast.",
-            P(0.55f, 0f), GivenTime: 70, Reduce: 5, Minimum: 45, ScoreReward: 120,
+            P(0.55f, 0f), GivenTime: 185, Reduce: 5, Minimum: 45, ScoreReward: 120,
             EndPoint: new GridPoint((PierX - Origin) / Pitch, (QuayZ + PierLength - 12f - Origin) / Pitch), Distance: 900),
 
         new("DriftLot", MissionType.earnWithDrift,
             "Drift lot: slide into the cones, one after another.",
-            P(1.5f, 1f), GivenTime: 60, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 10),
+            P(1.5f, 1f), GivenTime: 170, Reduce: 3, Minimum: 40, ScoreReward: 120, DriftPoints: 5),
 
         new("TaxiRank", MissionType.taxi,
             "Taxi: pick up passengers and drive them where they need to go.",

@@ -10,6 +10,12 @@ public readonly record struct SolidBox(Vector3 Center, Vector3 Size, Quaternion 
 public sealed class ColliderPlan
 {
     public readonly List<SolidBox> Boxes = new();
+    /// <summary>Slim upright posts (tree trunks) as capsules: a glancing car slides round them.</summary>
+    public readonly List<(Vector3 Base, float Radius, float Height)> Posts = new();
+    /// <summary>Places the follow camera keeps out of though nothing collides with them (tree crowns).</summary>
+    public readonly List<Kits.Vehicles.KeepOutCylinder> CameraKeepOut = new();
+
+    public void Post(Vector3 foot, float radius, float height) => Posts.Add((foot, radius, height));
 
     public void Box(Vector3 center, Vector3 size) => Boxes.Add(new SolidBox(center, size, Quaternion.Identity));
     public void Box(Vector3 center, Vector3 size, Quaternion rotation) => Boxes.Add(new SolidBox(center, size, rotation));

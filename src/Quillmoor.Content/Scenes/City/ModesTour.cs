@@ -16,6 +16,10 @@ public enum ModesTourStop
     parking,
     /// <summary>The parking mode: the car stands in the bay, the result panel has revealed its values.</summary>
     parked,
+    /// <summary>The parking mode: the car fifty metres from the bay, looking at it.</summary>
+    approach,
+    /// <summary>A taxi ride just accepted at the career marker: the passenger, the arrow and the board.</summary>
+    accepted,
     /// <summary>A taxi ride: the passenger waits at the kerb while the gauge fills.</summary>
     pickup,
     /// <summary>A taxi ride: the passenger is seated, seen through the side window.</summary>
@@ -52,7 +56,7 @@ public sealed class ModesTour : Behaviour
 
     private ModeHandler.Mode Wanted => stop switch
     {
-        ModesTourStop.parking or ModesTourStop.parked => ModeHandler.Mode.Parking,
+        ModesTourStop.parking or ModesTourStop.parked or ModesTourStop.approach => ModeHandler.Mode.Parking,
         ModesTourStop.drift => ModeHandler.Mode.Drift,
         _ => ModeHandler.Mode.Career,
     };
@@ -78,6 +82,7 @@ public sealed class ModesTour : Behaviour
         {
             case ModesTourStop.parking:
             case ModesTourStop.parked:
+            case ModesTourStop.approach:
                 yield return Parking(gc, kit);
                 break;
             case ModesTourStop.drift:
@@ -100,6 +105,15 @@ public sealed class ModesTour : Behaviour
         var course = Tour.Need(parking.currentLevel).Transform;
         var spot = Tour.Need(parking.Spot);
         Hurdle(course, out var cone);
+        if (stop == ModesTourStop.approach)
+        {
+            var at = spot.Transform;
+            var from = at.Position - at.Forward * 50f;
+            kit.PlaceAt(from + new Vector3(0, 0.35f, 0), MathX.LookRotation(CareerTour.Flat(at.Position - from)));
+            yield return new WaitForSeconds(2f);
+            Log.Info($"Tour: {Vector3.Distance(kit.Transform.Position, at.Position):0} m from the bay.");
+            yield break;
+        }
         if (stop == ModesTourStop.parked)
         {
             kit.PlaceAt(spot.Transform.Position + new Vector3(0, 0.35f, 0), FacingFor(spot));
@@ -183,9 +197,15 @@ public sealed class ModesTour : Behaviour
         kit.PlaceAt(Tour.Need(mission.missionPrefab).Transform.Position + new Vector3(0, 0.35f, 0), Quaternion.Identity);
         var statement = Tour.Need(gc.missionPanel);
         yield return new WaitUntil(() => statement.ActiveSelf);
+        Log.Info($"Tour: the taxi card reads \"{gc.Statement_timer_txt?.Value}\".");
         CareerTour.Find(gc.missionPanel, "Accept")?.Click();
         yield return new WaitForSeconds(1.3f);
         var passenger = Tour.Need(taxi.currentLevel).passengers[0];
+        if (stop == ModesTourStop.accepted)
+        {
+            Log.Info($"Tour: ride started, arrow {(gc.dirArrow.IsAlive() && gc.dirArrow.GameObject.ActiveSelf ? "shown" : "hidden")}, pick-up {Vector3.Distance(kit.Transform.Position, Tour.Need(passenger.pickPoint).Transform.Position):0} m away.");
+            yield break;
+        }
         var zone = Tour.Need(passenger.pickPoint).Transform;
         var stand = zone.GetChild(0);
         var along = zone.Forward;

@@ -31,5 +31,16 @@ public static class Solids
             go.Transform.SetPositionAndRotation(b.Center, b.Rotation);
             AddBox(go, Vector3.Zero, b.Size, b.Trigger);
         }
+        foreach (var (foot, radius, height) in plan.Posts)
+        {
+            var go = new GameObject("Post", parent) { IsStatic = true };
+            go.Transform.Position = foot + new Vector3(0f, height * 0.5f, 0f);
+            var c = go.AddComponent<CapsuleCollider>();
+            c.Radius = radius;
+            c.Height = height;
+            c.Friction = WallFriction;
+        }
+        if (plan.CameraKeepOut.Count > 0)
+            parent.GameObject.AddComponent(new Kits.Vehicles.CameraKeepOut { volumes = plan.CameraKeepOut.ToArray() });
     }
 }

@@ -41,6 +41,7 @@ public sealed class ExploderTouch : TagHandler
         if (m == null) return;
         GameController.Live?.CPandDistenceShow(m.boxesToDistruct, car.countDistruction);
         if (car.countDistruction == m.boxesToDistruct) car.ResetThingsForNextMission();
+        else Kinds.DestructionRun.AimAtNextBox(car, m, other);
     }
 }
 

@@ -20,6 +20,8 @@ public sealed class DriftItems : MissionItems
     {
         var (bx, bz) = DriftLotBlock;
         var lot = BlockCenter(bx, bz);
+        // The clock starts with the car on the lot, not a drive away from it.
+        record.startpos = Pose(root, "Start", lot + new Vector3(0f, 0.3f, 0f), 0f);
         for (int c = 0; c < CityLayout.DriftCones.Length; c++)
         {
             var p = CityLayout.DriftCones[c];
