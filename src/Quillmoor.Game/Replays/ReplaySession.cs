@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Storage;
 using Quillmoor.Kits.Props;
 using Quillmoor.Kits.Vehicles;
@@ -201,12 +202,16 @@ public static class ReplaySession
         if (recording == null) return null;
         var h = recording.Header;
         var car = carNow;
+        // The simulated pose, not the drawn one: a hull whose centre of mass sits a hair off its
+        // origin turns the transform's copy of the rotation by a rounding step.
+        var body = car.IsAlive() ? car.GameObject.GetComponent<Rigidbody>() : null;
         var header = new ReplayHeader
         {
             Build = h.Build, GameVersion = h.GameVersion, Scene = h.Scene, Mode = h.Mode, Car = h.Car, Seed = h.Seed,
             RecordedUtc = ReplayStore.Now(), Level = level ?? "", Result = result,
             Frames = Time.LockstepFrames - sceneStartFrame, CoinsAtStart = h.CoinsAtStart, CoinsAtEnd = Core.GlobalValue.TotalCoins,
-            FinalPosition = car.IsAlive() ? car.Position : default, FinalRotation = car.IsAlive() ? car.Rotation : Quaternion.Identity,
+            FinalPosition = body != null ? body.Position : car.IsAlive() ? car.Position : default,
+            FinalRotation = body != null ? body.Rotation : car.IsAlive() ? car.Rotation : Quaternion.Identity,
         };
         header.Seconds = header.Frames * Time.FixedDeltaTime;
         return new Replay

@@ -197,7 +197,7 @@ public static partial class CityLayout
 
         new("PierDelivery", MissionType.checkPoints,
             "Express delivery: get to the lighthouse at the end of the pier, fast.",
-            P(0.55f, 0f), GivenTime: 185, Reduce: 5, Minimum: 45, ScoreReward: 120,
+            P(0.55f, 0f), GivenTime: 195, Reduce: 5, Minimum: 45, ScoreReward: 120,
             EndPoint: new GridPoint((PierX - Origin) / Pitch, (QuayZ + PierLength - 12f - Origin) / Pitch), Distance: 900),
 
         new("DriftLot", MissionType.earnWithDrift,
