@@ -22,9 +22,15 @@ public sealed class CityMaterials
     public Material Water { get; private init; }
     public Material FacadeOffice { get; private init; }
     public Material FacadeHouse { get; private init; }
-    /// <summary>Untextured, vertex-coloured: roofs, kerbs, props, ramps.</summary>
+    public Material FacadeBrick { get; private init; }
+    public Material FacadeStone { get; private init; }
+    /// <summary>Ground floors: front doors of houses, shop fronts of offices.</summary>
+    public Material GroundHouse { get; private init; }
+    public Material GroundShop { get; private init; }
+    public Material Roof { get; private init; }
+    /// <summary>Vertex-coloured over a fine grain: kerbs, parapets, props, ramps.</summary>
     public Material Props { get; private init; }
-    /// <summary>Slightly glossy vertex-coloured: metal, glass towers, car bodies.</summary>
+    /// <summary>Slightly glossy vertex-coloured over the grain: metal, glass towers, car bodies.</summary>
     public Material Gloss { get; private init; }
     /// <summary>Self-lit translucent glow of mission markers.</summary>
     public Material MarkerGlow { get; private init; }
@@ -63,7 +69,12 @@ public sealed class CityMaterials
         Water = WaterMaterial(),
         FacadeOffice = Tex("FacadeOffice", CityTextures.FacadeOffice(), 0.25f),
         FacadeHouse = Tex("FacadeHouse", CityTextures.FacadeHouse()),
-        Props = Material.Lit(Color.White, null, "Props"),
+        FacadeBrick = Tex("FacadeBrick", CityTextures.FacadeBrick()),
+        FacadeStone = Tex("FacadeStone", CityTextures.FacadeStone()),
+        GroundHouse = Tex("GroundHouse", CityTextures.GroundHouse()),
+        GroundShop = Tex("GroundShop", CityTextures.GroundShop(), 0.2f),
+        Roof = Tex("Roof", CityTextures.Roof()),
+        Props = Tex("Props", CityTextures.Grain()),
         Gloss = GlossMaterial(),
         MarkerGlow = Glow("MarkerGlow", Palette.MissionGlow, 0.38f, 0.6f),
         MarkerCore = Glow("MarkerCore", Palette.MissionGlow, 0.9f, 0.9f),
@@ -83,7 +94,7 @@ public sealed class CityMaterials
 
     private static Material GlossMaterial()
     {
-        var m = Material.Lit(Color.White, null, "Gloss");
+        var m = Material.Lit(Color.White, CityTextures.Grain(), "Gloss");
         m.SetFloat(Glossiness, 0.6f);
         return m;
     }

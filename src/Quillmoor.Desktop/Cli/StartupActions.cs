@@ -40,6 +40,7 @@ public static class StartupActions
         new ModesTourAction(),
         new PhotoModeAction(),
         new PhotoShotAction(),
+        new LookAction(),
     };
 }
 
