@@ -21,6 +21,9 @@ public static class CityTextures
         ("FacadeStone", PaintFacadeStone), ("GroundHouse", PaintGroundHouse), ("GroundShop", PaintGroundShop), ("Roof", PaintRoof), ("Grain", PaintGrain),
     };
 
+    /// <summary>What every city texture may take together on the GPU, mipmaps included (each is drawn at most 256 texels a side).</summary>
+    public const long MemoryBudgetBytes = 3L << 20;
+
     /// <summary>Road width covered by the road texture across (u) and the length of one repeat (v), metres.</summary>
     public const float RoadTile = 14f;
     public const float PavementTile = 2f;
