@@ -36,6 +36,7 @@ public static class TrafficCars
         cabin.Size = t.CabinSize;
         var parts = CarModel.Build(model.Transform, design, t, SpoilerDesigns.Material);
         BlobShadow.Create(root.Transform, t.BodySize.X, t.BodySize.Z);
+        root.AddComponent(new WheelSpin { wheels = parts.Wheels, radius = t.WheelRadius });
 
         var ai = root.AddComponent(new AICarCtrl
         {
