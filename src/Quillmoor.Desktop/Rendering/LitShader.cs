@@ -47,10 +47,14 @@ internal sealed unsafe class LitShader : IDisposable
     private SurfaceParams last;
     private bool hasLast;
 
-    public LitShader(bool instanced, bool cutout)
+    /// <summary>Whether this variant reads the sun's shadow map; one that does not never makes the map's coordinates.</summary>
+    public readonly bool Shadowed;
+
+    public LitShader(bool instanced, bool cutout, bool shadowed)
     {
-        Shader = R.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
-            cutout ? ShaderSources.LitFragment : ShaderSources.LitOpaqueFragment);
+        Shadowed = shadowed;
+        Shader = R.LoadShaderFromMemory(ShaderSources.Variant(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, shadowed),
+            ShaderSources.Variant(cutout ? ShaderSources.LitFragment : ShaderSources.LitOpaqueFragment, shadowed));
         if (Shader.Locs == null || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
         {
             Log.Error($"The {(instanced ? "instanced " : "")}lit shader did not compile; meshes draw with Raylib's default shader.");
@@ -110,6 +114,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the shadow map the following draws compare against.</summary>
     public void SetShadow(in SunShadowView sh)
     {
+        if (!Shadowed) return;
         // The shadow sampler always has a depth texture bound (a tiny one when off): GL refuses a draw whose
         // shadow sampler shares texture unit 0 with the colour sampler.
         Material.Maps[ShadowMapSlot].Texture = new Rl.Texture2D { Id = sh.Texture, Width = sh.Size, Height = sh.Size, Mipmaps = 1 };
@@ -159,4 +164,47 @@ internal sealed class PostShader : IDisposable
     }
 
     public void Dispose() => R.UnloadShader(Shader);
+}
+
+/// <summary>
+/// The four lit variants (plain or instanced, with or without the cut-out) of one kind of pass: with the sun's shadow
+/// map or without it. Compiled the first time a pass of that kind is drawn.
+/// </summary>
+internal sealed class LitShaderSet : IDisposable
+{
+    private readonly bool shadowed;
+    private LitShader lit, instanced, cutout, cutoutInstanced;
+
+    public LitShaderSet(bool shadowed) { this.shadowed = shadowed; }
+
+    public LitShader Lit => lit ??= new LitShader(instanced: false, cutout: false, shadowed);
+    public LitShader Instanced => instanced ??= new LitShader(instanced: true, cutout: false, shadowed);
+    public LitShader Cutout => cutout ??= new LitShader(instanced: false, cutout: true, shadowed);
+    public LitShader CutoutInstanced => cutoutInstanced ??= new LitShader(instanced: true, cutout: true, shadowed);
+
+    public LitShader For(bool cut, bool inst) => cut ? (inst ? CutoutInstanced : Cutout) : (inst ? Instanced : Lit);
+
+    public void SetLighting(in LightingState s)
+    {
+        Lit.SetLighting(s);
+        Instanced.SetLighting(s);
+        Cutout.SetLighting(s);
+        CutoutInstanced.SetLighting(s);
+    }
+
+    public void SetShadow(in SunShadowView view)
+    {
+        Lit.SetShadow(view);
+        Cutout.SetShadow(view);
+        Instanced.SetShadow(view);
+        CutoutInstanced.SetShadow(view);
+    }
+
+    public void Dispose()
+    {
+        lit?.Dispose();
+        instanced?.Dispose();
+        cutout?.Dispose();
+        cutoutInstanced?.Dispose();
+    }
 }

@@ -21,7 +21,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly SurfaceCache surfaces = new();
     private readonly StaticBatcher statics;
-    private readonly LitShader lit, litInstanced, litCutout, litCutoutInstanced;
+    // Passes without the sun's map draw with variants that never make its coordinates.
+    private readonly LitShaderSet shadowedShaders = new(shadowed: true), plainShaders = new(shadowed: false);
+    private LitShaderSet shaders;
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
@@ -81,10 +83,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.gpu = gpu;
         statics = new StaticBatcher(gpu.Release, gpu.Own);
         renderers = new RendererSet(statics);
-        lit = new LitShader(instanced: false, cutout: false);
-        litInstanced = new LitShader(instanced: true, cutout: false);
-        litCutout = new LitShader(instanced: false, cutout: true);
-        litCutoutInstanced = new LitShader(instanced: true, cutout: true);
+        shaders = plainShaders;
         smoothing = new EdgeSmoothing(Stats);
         post = new PostPipeline(this, gpu, smoothing);
         textMeshes = new TextMeshDrawer(fonts);
@@ -265,10 +264,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ViewPosition = position,
             Shadow = shadows.View,
         };
-        lit.SetLighting(lighting);
-        litInstanced.SetLighting(lighting);
-        litCutout.SetLighting(lighting);
-        litCutoutInstanced.SetLighting(lighting);
+        plainShaders.SetLighting(lighting);
+        if (lighting.Shadow.On) shadowedShaders.SetLighting(lighting);
+        shaders = lighting.Shadow.On ? shadowedShaders : plainShaders;
         var frustum = Frustum.From(viewProj);
         int mask = cam.CullingMask;
 
@@ -366,8 +364,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetShadow(in SunShadowView view)
     {
-        lit.SetShadow(view);
-        litCutout.SetShadow(view);
+        shaders = view.On ? shadowedShaders : plainShaders;
+        shaders.SetShadow(view);
     }
 
     /// <summary>The far stand-in of a dynamic mesh (null: nothing of it is wide enough to draw).</summary>
@@ -413,7 +411,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(mesh);
         if (g.Parts.Length == 0) return;
-        var shader = s.Cutout ? litCutout : lit;
+        var shader = shaders.For(s.Cutout, inst: false);
         Bind(shader, s);
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack); // a mirrored transform turns its faces round
@@ -432,7 +430,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(group.Mesh);
         if (g.Parts.Length == 0) return;
-        var shader = s.Cutout ? litCutoutInstanced : litInstanced;
+        var shader = shaders.For(s.Cutout, inst: true);
         Bind(shader, s);
         int n = group.Matrices.Count;
         if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[Math.Max(n, instanceBuffer.Length * 2)];
@@ -475,10 +473,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shadows.Dispose();
         smoothing.Dispose();
         post.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
-        litCutout.Dispose();
-        litCutoutInstanced.Dispose();
+        shadowedShaders.Dispose();
+        plainShaders.Dispose();
     }
 }
 
