@@ -39,6 +39,9 @@ public sealed class CityMaterials
     public Material FinishGlow { get; private init; }
     public Material StuntGlow { get; private init; }
     public Material LampGlow { get; private init; }
+    /// <summary>Light on the road after dark: under a street lamp, and ahead of a car's headlamps.</summary>
+    public Material LampPool { get; private init; }
+    public Material HeadlampBeam { get; private init; }
 
     private const string ResourcePath = "Art/CityMaterials";
 
@@ -56,6 +59,13 @@ public sealed class CityMaterials
         var m = new Material(name) { Shader = "Unlit", Color = c.WithAlpha(alpha) };
         m.SetFloat(Unlit, 1f);
         m.SetColor(Emission, c * emission);
+        return m;
+    }
+
+    private static Material Light(string name, Texture2D t, Color c)
+    {
+        var m = new Material(name) { Shader = "Unlit", Color = c, MainTexture = t };
+        m.SetFloat(Unlit, 1f);
         return m;
     }
 
@@ -82,6 +92,8 @@ public sealed class CityMaterials
         FinishGlow = Glow("FinishGlow", Palette.FinishGlow, 0.5f, 0.7f),
         StuntGlow = Glow("StuntGlow", Palette.StuntGlow, 0.85f, 0.8f),
         LampGlow = Glow("LampGlow", Palette.LampGlow, 1f, 0.5f),
+        LampPool = Light("LampPool", CityTextures.LampPool(), Palette.LampGlow.WithAlpha(0.8f)),
+        HeadlampBeam = Light("HeadlampBeam", CityTextures.HeadlampBeam(), new Color(1f, 0.96f, 0.86f, 0.75f)),
     };
 
     private static Material WaterMaterial()

@@ -19,6 +19,7 @@ public static class CityTextures
         ("Road", PaintRoad), ("Junction", PaintJunction), ("Lot", PaintLot), ("Pavement", PaintPavement), ("Grass", PaintGrass),
         ("Water", PaintWater), ("FacadeOffice", PaintFacadeOffice), ("FacadeHouse", PaintFacadeHouse), ("FacadeBrick", PaintFacadeBrick),
         ("FacadeStone", PaintFacadeStone), ("GroundHouse", PaintGroundHouse), ("GroundShop", PaintGroundShop), ("Roof", PaintRoof), ("Grain", PaintGrain),
+        ("LampPool", PaintLampPool), ("HeadlampBeam", PaintHeadlampBeam),
     };
 
     /// <summary>What every city texture may take together on the GPU, mipmaps included (each is drawn at most 256 texels a side).</summary>
@@ -334,6 +335,43 @@ public static class CityTextures
     }
 
     private static readonly Color Stone = new(0.9f, 0.88f, 0.83f);
+
+    /// <summary>The pool of light a street lamp throws on the road: white, its alpha falling off from the middle.</summary>
+    public static Texture2D LampPool() => Painted.Texture("LampPool", PaintLampPool);
+
+    private static TexturePainter PaintLampPool()
+    {
+        const int n = 64;
+        var p = new TexturePainter(n, n, Color.White.WithAlpha(0f));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1f - r) * (1f - r);
+                p[x, y] = Color.White.WithAlpha(a * (0.75f + 0.25f * (1f - r)));
+            }
+        return p;
+    }
+
+    /// <summary>A headlamp's beam on the road ahead, u across and v away from the car: bright near, spreading and fading far.</summary>
+    public static Texture2D HeadlampBeam() => Painted.Texture("HeadlampBeam", PaintHeadlampBeam);
+
+    private static TexturePainter PaintHeadlampBeam()
+    {
+        const int n = 64;
+        var p = new TexturePainter(n, n, Color.White.WithAlpha(0f));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float along = (y + 0.5f) / n, across = MathF.Abs((x + 0.5f) / n * 2f - 1f);
+                float spread = 0.35f + 0.65f * along;
+                float side = MathX.Clamp01(1f - across / spread);
+                float a = side * side * MathX.Clamp01(along * 6f) * (1f - along) * (1f - along) * 1.3f;
+                p[x, y] = new Color(1f, 0.97f, 0.9f, MathX.Clamp01(a));
+            }
+        return p;
+    }
 
     /// <summary>Darkens the foot of a wall: light the pavement and the street keep from it.</summary>
     private static void Shade(TexturePainter p, float height)

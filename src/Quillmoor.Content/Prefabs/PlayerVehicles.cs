@@ -1,3 +1,4 @@
+using Quillmoor.Game.Boot;
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Catalogue;
 using Quillmoor.Engine.Rendering;
@@ -31,6 +32,7 @@ public static class PlayerVehicles
             return parts.Wheels;
         }, seatZ: SeatZ(car.Design, tuning));
         root.Tag = "Player";
+        if (SceneLook.LampsLit(GraphicsChoice.TimeOfDay)) Headlamps.Add(root.Transform, tuning, CarShape.RestWheelY(tuning) - tuning.WheelRadius);
         root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();

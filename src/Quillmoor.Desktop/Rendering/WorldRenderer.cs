@@ -229,7 +229,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             case CameraClear.Skybox:
                 R.ClearBackground(GpuResources.ToRl(env.SkyHorizon));
-                Sky.Draw(rect, viewProj, rotation, cam.FieldOfView, SunDirection(), env);
+                Sky.Draw(rect, viewProj, rotation, cam.FieldOfView, SunDirection(), SunColor(), env);
                 break;
             case CameraClear.SolidColor:
                 R.ClearBackground(GpuResources.ToRl(cam.ClearColor));
@@ -479,10 +479,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 }
 
 /// <summary>Scene look values, from the scene's environment component or defaults.</summary>
-internal readonly record struct RenderEnvironmentValues(Color Ambient, Color FogColor, float FogStart, float FogEnd, Color SkyTop, Color SkyHorizon)
+internal readonly record struct RenderEnvironmentValues(Color Ambient, Color FogColor, float FogStart, float FogEnd, Color SkyTop, Color SkyHorizon, float Clouds = 0f)
 {
     public static readonly RenderEnvironmentValues Default = new(
         new Color(0.45f, 0.5f, 0.58f), new Color(0.72f, 0.8f, 0.88f), 80f, 420f, new Color(0.36f, 0.56f, 0.86f), new Color(0.78f, 0.86f, 0.93f));
 
-    public static RenderEnvironmentValues From(RenderEnvironment e) => new(e.Ambient, e.FogColor, e.FogStart, e.FogEnd, e.SkyTop, e.SkyHorizon);
+    public static RenderEnvironmentValues From(RenderEnvironment e) => new(e.Ambient, e.FogColor, e.FogStart, e.FogEnd, e.SkyTop, e.SkyHorizon, e.Clouds);
 }

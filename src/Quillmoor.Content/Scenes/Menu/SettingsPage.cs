@@ -91,6 +91,7 @@ public static class SettingsPage
 
     private static readonly string[] Auto3 = { "AUTO", "OFF", "ON" };
     private static readonly string[] Presets = { "AUTO", "LOW", "HIGH" };
+    private static readonly string[] TimesOfDay = { "DAY", "DUSK", "NIGHT" };
     private static readonly float[] UiScales = { 0.8f, 0.9f, 1f, 1.1f, 1.2f };
 
     private static void DisplayRows(SettingsRows rows)
@@ -119,6 +120,7 @@ public static class SettingsPage
             EngineObject.FindObjectOfType<QualityManager>()?.AutoChooseQualityLevel();
         });
         rows.Choice("GRAPHICS", Presets, GraphicsChoice.StoredPreset + 1, i => GraphicsChoice.StoredPreset = i - 1);
+        rows.Choice("TIME OF DAY", TimesOfDay, (int)GraphicsChoice.StoredTimeOfDay, i => GraphicsChoice.StoredTimeOfDay = (DayTime)i);
         int scale = Array.IndexOf(UiScales, MathF.Round(GraphicsChoice.UiScale * 10f) / 10f);
         rows.Choice("UI SCALE", UiScales.Select(s => (s * 100).ToString("0", CultureInfo.InvariantCulture) + "%"), scale < 0 ? 2 : scale, i =>
         {
@@ -126,7 +128,7 @@ public static class SettingsPage
             GraphicsChoice.ApplyUiScale();
         });
         var cl = GraphicsChoice.CommandLinePreset != null || GraphicsChoice.CommandLineVSync != null ? " The command line sets some of these for this run." : "";
-        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines: the city follows it from your next drive, the smoothing of edges from the next start." + cl);
+        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines: the city follows it from your next drive, the smoothing of edges from the next start. The time of day lights your next drive." + cl);
     }
 
     private static void ControlRows(SettingsRows rows)
