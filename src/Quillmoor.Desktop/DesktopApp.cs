@@ -22,14 +22,14 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly Action<EngineHost> registerScenes;
-    private DesktopPlatform platform;
-    private EngineHost host;
-    private FrameRenderer renderer;
-    private RaylibAudioOutput audio;
+    private DesktopPlatform? platform;
+    private EngineHost? host;
+    private FrameRenderer? renderer;
+    private RaylibAudioOutput? audio;
     private readonly FrameStats stats = new();
-    private string dataPath;
+    private string? dataPath;
     private double firstFrameMs = double.NaN;
-    private QuitSignals signals;
+    private QuitSignals? signals;
 
     public DesktopApp(DesktopOptions options, Action<EngineHost> registerScenes)
     {
@@ -188,6 +188,9 @@ internal sealed class DesktopApp
         var smoke = options.Smoke ? new SmokeRun(options) : null;
         int frame = 0;
         bool shotFailed = false;
+        var (platform, host, renderer, signals, dataPath) = (this.platform, this.host, this.renderer, this.signals, this.dataPath);
+        if (platform == null || host == null || renderer == null || signals == null || dataPath == null)
+            throw new InvalidOperationException("The frame loop runs only once the window is open.");
         while (!R.WindowShouldClose() && !platform.QuitRequested && signals.Received == null)
         {
             if (R.IsKeyPressed(Rl.KeyboardKey.F11))
@@ -281,7 +284,7 @@ internal sealed class DesktopApp
         bool saved = true;
         if (host?.Settings.SaveProblem is { } problem)
         {
-            string file = host.Settings is FileSettingsStore fs ? fs.StorePath : dataPath;
+            string? file = host.Settings is FileSettingsStore fs ? fs.StorePath : dataPath;
             Console.Error.WriteLine($"Quillmoor: progress could not be saved at exit: {problem}. '{file}' keeps what was saved before.");
             saved = false;
         }

@@ -10,7 +10,7 @@ internal static class DisplayCheck
 {
     public const int NoDisplayExit = 3;
 
-    public static unsafe bool Available(out string reason)
+    public static unsafe bool Available(out string? reason)
     {
         reason = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;

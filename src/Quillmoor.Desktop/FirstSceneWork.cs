@@ -12,7 +12,7 @@ internal sealed class FirstSceneWork
     private const int StackBytes = 8 * 1024 * 1024;
 
     private readonly Thread thread;
-    private ExceptionDispatchInfo failure;
+    private ExceptionDispatchInfo? failure;
 
     private FirstSceneWork(Action work)
     {

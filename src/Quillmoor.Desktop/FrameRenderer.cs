@@ -14,7 +14,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     public readonly UiRenderer Ui;
     public bool Drawing { get; private set; }
 
-    public FrameRenderer(Task<RasterizedFont[]> fonts)
+    public FrameRenderer(Task<RasterizedFont?[]> fonts)
     {
         Fonts = new FontSet(fonts);
         World = new WorldRenderer(Gpu, Fonts);

@@ -47,7 +47,7 @@ internal sealed class FrameStats
     /// <paramref name="firstScreenMs"/>, reported as first_frame_ms, is when the first screen the player stays on
     /// was drawn; boot_frame_ms is the very first frame.
     /// </summary>
-    public string Summary(double firstScreenMs)
+    public string? Summary(double firstScreenMs)
     {
         if (counted == 0) return null;
         var sorted = frameMs.ToArray();

@@ -17,7 +17,7 @@ internal static class MemoryBreakdown
         var info = GC.GetGCMemoryInfo();
         long audio = 0;
         foreach (var name in ClipCatalog.Names)
-            if (ClipCatalog.IsRendered(name)) audio += ClipCatalog.Get(name).Data.LongLength * sizeof(short);
+            if (ClipCatalog.IsRendered(name) && ClipCatalog.Get(name) is { } clip) audio += clip.Data.LongLength * sizeof(short);
         var (anon, file) = ProcessMemory.ResidentSplitMegabytes();
         return string.Format(CultureInfo.InvariantCulture,
             "gc_heap_mb={0:F1} gc_committed_mb={1:F1} gpu_texture_mb={2:F1} gpu_mesh_mb={3:F1} audio_mb={4:F1} anon_mb={5:F1} file_mb={6:F1}",

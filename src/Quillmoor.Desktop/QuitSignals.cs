@@ -10,7 +10,7 @@ namespace Quillmoor.Desktop;
 internal sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
-    private volatile string received;
+    private volatile string? received;
     private int count;
 
     public static QuitSignals Listen()
@@ -25,7 +25,7 @@ internal sealed class QuitSignals : IDisposable
     }
 
     /// <summary>The signal that asked to quit, or null.</summary>
-    public string Received => received;
+    public string? Received => received;
 
     private void On(PosixSignalContext context, string name)
     {

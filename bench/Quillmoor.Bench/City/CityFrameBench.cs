@@ -38,7 +38,7 @@ public sealed class CityFrameBench : IBenchmark
         bool sample = args.Contains("--alloc");
         int framesPerPhase = seconds * 60;
         int trafficAt = Array.IndexOf(args, "--traffic");
-        List<int> ladder = null;
+        List<int>? ladder = null;
         if (trafficAt >= 0)
         {
             ladder = [40, 80, 160, 320];
@@ -56,8 +56,8 @@ public sealed class CityFrameBench : IBenchmark
 
         using var host = StartCity();
         if (host == null) return 1;
-        var gc = GameController.ins;
-        var driver = new Autopilot(gc.currentPlayer.GetComponent<VehicleController>());
+        var gc = Scene.Need(GameController.Live);
+        var driver = new Autopilot(Scene.Need(gc.currentPlayer?.GetComponent<VehicleController>()));
         // Traffic fills the streets round the car.
         Drive(host, driver, WarmupFrames, null);
 
@@ -67,7 +67,7 @@ public sealed class CityFrameBench : IBenchmark
             Drive(host, driver, framesPerPhase, roam);
             sampler?.Print("driving");
         }
-        int traffic = gc.trafficComponent.ActiveCount;
+        int traffic = Scene.Need(gc.trafficComponent).ActiveCount;
 
         // The car circles the drift lot in handbrake slides: tyre smoke and skid marks are being made every frame.
         var slide = new SlideRun(gc);
@@ -96,11 +96,11 @@ public sealed class CityFrameBench : IBenchmark
             Drive(host, driver, missionFrames, timed);
             sampler?.Print("mission");
         }
-        bool timerRan = gc.startTimer && gc.TimerPanel.ActiveSelf && gc.interval > 0f;
+        bool timerRan = gc.startTimer && Scene.Need(gc.TimerPanel).ActiveSelf && gc.interval > 0f;
 
         Console.WriteLine($"Open city, headless, one 60 Hz frame = host.Step(1/60 s): logic + physics ({Time.FixedDeltaTime * 1000:F0} ms fixed steps), no rendering");
         Console.WriteLine($"  {framesPerPhase} + {missionFrames} frames after {WarmupFrames + 120} warm-up frames (JIT settled over {jitRounds} rounds of a first city); traffic cars active {traffic}; car driven {driver.Kilometres:F1} km, {driver.Turns} turns, {driver.Resets} resets");
-        Console.WriteLine($"  mission: \"{mission.missionStatement.Split(':')[0]}\", timer {(timerRan ? "running" : "NOT running")} at {gc.timer_txt.Value}, gate {gc.CPandDistence_txt.Value}");
+        Console.WriteLine($"  mission: \"{mission.missionStatement.Split(':')[0]}\", timer {(timerRan ? "running" : "NOT running")} at {gc.timer_txt?.Value}, gate {gc.CPandDistence_txt?.Value}");
         Console.WriteLine("  phase                       mean ms  median ms   p95 ms   max ms  bytes/frame  bytes total  gen0");
         roam.Print();
         slid.Print();
@@ -145,14 +145,14 @@ public sealed class CityFrameBench : IBenchmark
                 traffic.spawnsPerCheck = 16;
             });
             if (host == null) return 1;
-            var gc = GameController.ins;
-            var driver = new Autopilot(gc.currentPlayer.GetComponent<VehicleController>());
+            var gc = Scene.Need(GameController.Live);
+            var driver = new Autopilot(Scene.Need(gc.currentPlayer?.GetComponent<VehicleController>()));
             // Fill the streets, then settle: at most two minutes of game time.
-            for (int i = 0; i < 120 * 60 && gc.trafficComponent.ActiveCount < cars; i += 60) Drive(host, driver, 60, null);
+            for (int i = 0; i < 120 * 60 && Scene.Need(gc.trafficComponent).ActiveCount < cars; i += 60) Drive(host, driver, 60, null);
             Drive(host, driver, 600, null);
             var phase = new Phase($"{cars} cars", frames);
             Drive(host, driver, frames, phase);
-            rows.Add((cars, gc.trafficComponent.ActiveCount, phase));
+            rows.Add((cars, Scene.Need(gc.trafficComponent).ActiveCount, phase));
         }
 
         Console.WriteLine($"Open city, headless, traffic ladder: {frames} frames per count after the streets filled (JIT settled over {jitRounds} rounds of a first city)");
@@ -181,7 +181,7 @@ public sealed class CityFrameBench : IBenchmark
     }
 
     /// <summary>Opens the career city as the loading screen does; null (with a line) when it does not come up.</summary>
-    private static EngineHost StartCity(Action<Quillmoor.Kits.Traffic.TrafficSystem> traffic = null)
+    private static EngineHost? StartCity(Action<Quillmoor.Kits.Traffic.TrafficSystem>? traffic = null)
     {
         var host = new EngineHost(new HostOptions { RandomSeed = 7, Input = new ScriptedInputBackend(), DataPath = DataFolder.Value });
         GameScenes.Register(host);
@@ -205,8 +205,8 @@ public sealed class CityFrameBench : IBenchmark
     {
         using var host = StartCity();
         if (host == null) return -1;
-        var gc = GameController.ins;
-        var driver = new Autopilot(gc.currentPlayer.GetComponent<VehicleController>());
+        var gc = Scene.Need(GameController.Live);
+        var driver = new Autopilot(Scene.Need(gc.currentPlayer?.GetComponent<VehicleController>()));
         int rounds = Settle(host, driver);
         var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
         if (!AcceptMission(host, gc, mission)) return -1;
@@ -238,10 +238,10 @@ public sealed class CityFrameBench : IBenchmark
         return rounds;
     }
 
-    private static void Drive(EngineHost host, Autopilot driver, int frames, Phase phase) => Drive(host, driver.Steer, frames, phase);
+    private static void Drive(EngineHost host, Autopilot driver, int frames, Phase? phase) => Drive(host, driver.Steer, frames, phase);
 
     /// <summary>Steps the city <paramref name="frames"/> times, <paramref name="steer"/> setting each frame's wish first; the step alone is timed.</summary>
-    private static void Drive(EngineHost host, Action steer, int frames, Phase phase)
+    private static void Drive(EngineHost host, Action steer, int frames, Phase? phase)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
@@ -258,10 +258,10 @@ public sealed class CityFrameBench : IBenchmark
     /// <summary>Moves the car into the mission's marker, as a driver stopping there would, and presses Accept.</summary>
     private static bool AcceptMission(EngineHost host, GameController gc, GameController.Missions mission)
     {
-        var rb = gc.currentPlayer.GetComponent<Quillmoor.Engine.Physics.Rigidbody>();
+        var rb = Scene.Need(gc.currentPlayer?.GetComponent<Quillmoor.Engine.Physics.Rigidbody>());
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
-        var marker = mission.missionPrefab.Transform.Position;
+        var marker = Scene.Need(mission.missionPrefab).Transform.Position;
         rb.Position = marker + new Vector3(0, 0.4f, 0);
         // Facing along the street the marker stands on, as a car that drove in would.
         float gx = (marker.X - CityLayout.Origin) / CityLayout.Pitch, gz = (marker.Z - CityLayout.Origin) / CityLayout.Pitch;
@@ -270,12 +270,12 @@ public sealed class CityFrameBench : IBenchmark
         VirtualInput.SetAxis(DrivingInputNames.Vertical, 0f);
         VirtualInput.SetAxis(DrivingInputNames.Horizontal, 0f);
         host.Run(0.2f);
-        if (!gc.missionPanel.ActiveSelf || gc.trigMission != mission) return false;
-        var accept = gc.missionPanel.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.GameObject.Name == "Accept");
+        if (!Scene.Need(gc.missionPanel).ActiveSelf || gc.trigMission != mission) return false;
+        var accept = Scene.Need(gc.missionPanel).GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.GameObject.Name == "Accept");
         if (accept == null) return false;
         accept.Click();
         host.Run(0.1f);
-        return gc.startTimer && mission.missionItems.ActiveSelf;
+        return gc.startTimer && Scene.Need(mission.missionItems).ActiveSelf;
     }
 
     /// <summary>The player's car in <see cref="LotSlide"/>, counting the frames its effects have smoke in the air.</summary>
@@ -290,13 +290,13 @@ public sealed class CityFrameBench : IBenchmark
 
         public SlideRun(GameController gc)
         {
-            var car = gc.currentPlayer.GetComponent<VehicleController>();
-            effects = gc.currentPlayer.GetComponent<CarEffects>();
+            var car = Scene.Need(gc.currentPlayer?.GetComponent<VehicleController>());
+            effects = Scene.Need(gc.currentPlayer?.GetComponent<CarEffects>());
             slide = new LotSlide(car);
             slide.Place();
         }
 
-        public void Drive(EngineHost host, int frames, Phase phase) => CityFrameBench.Drive(host, phase == null ? Steer : SteerCounting, frames, phase);
+        public void Drive(EngineHost host, int frames, Phase? phase) => CityFrameBench.Drive(host, phase == null ? Steer : SteerCounting, frames, phase);
 
         private void Steer()
         {
@@ -406,7 +406,7 @@ public sealed class CityFrameBench : IBenchmark
             var f = Body.Forward;
             f.Y = 0;
             float angle = MathF.Atan2(f.Z * want.X - f.X * want.Z, f.X * want.X + f.Z * want.Z);
-            float speed = car.Rigidbody.Velocity.Length();
+            float speed = car.Rigidbody?.Velocity.Length() ?? 0f;
             float target = MathF.Abs(angle) > 0.5f ? Cruise * 0.6f : Cruise;
             float pedal = Math.Clamp((target - speed) * 0.4f, -1f, 1f);
             VirtualInput.SetAxis(DrivingInputNames.Horizontal, Math.Clamp(angle * 2.2f, -1f, 1f));

@@ -18,7 +18,7 @@ internal sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!ready || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        if (!ready || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null || e.PayloadNames == null) return;
         int typeAt = e.PayloadNames.IndexOf("TypeName");
         int sizeAt = e.PayloadNames.IndexOf("AllocationAmount64");
         if (typeAt < 0) return;

@@ -145,7 +145,7 @@ public sealed partial class DesktopBench : IBenchmark
     }
 
     /// <summary>Builds the game (Release) into a folder of its own; the path of its dll, or null when the build fails.</summary>
-    internal static string BuildGame()
+    internal static string? BuildGame()
     {
         var project = Path.Combine(FindRepoRoot(), "src", "Quillmoor.Desktop", "Quillmoor.Desktop.csproj");
         // The game this run measures lives in a folder of its own, so another run's build never swaps it mid-run;
@@ -159,7 +159,7 @@ public sealed partial class DesktopBench : IBenchmark
         return null;
     }
 
-    internal static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string> env = null)
+    internal static (int code, string output) Exec(string file, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;

@@ -15,7 +15,7 @@ internal static class StartUp
     /// <summary>Where the GPU driver keeps its compiled shaders.</summary>
     public const string ShaderCacheVariable = "MESA_SHADER_CACHE_DIR";
 
-    private static string shaderCache;
+    private static string? shaderCache;
 
     /// <summary>The shader cache every warm run of this benchmark shares (made empty at first use).</summary>
     public static string ShaderCache => shaderCache ??= BenchRun.TempFolder("desktop-shaders");

@@ -27,7 +27,7 @@ public sealed class BurstBench : IBenchmark
         int measured = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 10;
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         using var host = new EngineHost(new HostOptions { RandomSeed = 5 });
-        MeshExploder kit = null;
+        MeshExploder? kit = null;
         var stacks = new GameObject[Boxes];
         host.Build(() =>
         {
@@ -39,6 +39,7 @@ public sealed class BurstBench : IBenchmark
                 stacks[i] = MissionProps.CrateStack(null, $"Crates {i + 1}", new Vector3((i % 4) * 12f - 18f, 0, (i / 4) * 14f - 7f), i * 25f);
         });
         host.Step(Dt);
+        if (kit == null) throw new InvalidOperationException("The burst scene was built without its exploder.");
         int pooled = kit.CreatedCount;
         int frames = (int)MathF.Ceiling((kit.lifetime + 0.5f) / Dt);
 

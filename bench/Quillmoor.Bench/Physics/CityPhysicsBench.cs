@@ -82,7 +82,7 @@ public sealed class CityPhysicsBench : IBenchmark
     /// <summary>First in the fixed-update list: marks the start of a physics step.</summary>
     private sealed class StepStart : Behaviour
     {
-        public StepClock Clock;
+        public StepClock Clock = new();
         protected override void FixedUpdate() => Clock.Start = Stopwatch.GetTimestamp();
     }
 
@@ -120,8 +120,8 @@ public sealed class CityPhysicsBench : IBenchmark
                     var (pos, yaw) = layout.CarPoses[i];
                     var car = VehicleFactory.Build(VehicleTuning.Hatchback, "Car" + i);
                     car.Transform.SetPositionAndRotation(pos, MathX.Euler(0, yaw, 0));
-                    car.GetComponent<VehicleController>().inputSource = new ScriptedDriver(i);
-                    Bodies.Add(car.GetComponent<Rigidbody>());
+                    Scene.Need(car.GetComponent<VehicleController>()).inputSource = new ScriptedDriver(i);
+                    Bodies.Add(Scene.Need(car.GetComponent<Rigidbody>()));
                 }
                 foreach (var p in layout.PropPositions)
                 {

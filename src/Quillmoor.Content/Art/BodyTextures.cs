@@ -105,7 +105,7 @@ public static class BodyTextures
     }
 
     /// <summary>A button picture: the texture over a neutral paint.</summary>
-    public static Sprite Icon(Texture2D decal, Color paint)
+    public static Sprite Icon(Texture2D? decal, Color paint)
     {
         const int w = 96, h = 64;
         var t = new Texture2D(w, h, decal != null ? decal.Name + "Icon" : "FactoryIcon") { Wrap = WrapMode.Clamp };

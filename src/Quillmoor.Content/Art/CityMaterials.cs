@@ -14,34 +14,34 @@ public sealed class CityMaterials
     public const string Emission = "_EmissionColor";
     public const string Unlit = "_Unlit";
 
-    public Material Road { get; private init; }
-    public Material Junction { get; private init; }
-    public Material Lot { get; private init; }
-    public Material Pavement { get; private init; }
-    public Material Grass { get; private init; }
-    public Material Water { get; private init; }
-    public Material FacadeOffice { get; private init; }
-    public Material FacadeHouse { get; private init; }
-    public Material FacadeBrick { get; private init; }
-    public Material FacadeStone { get; private init; }
+    public required Material Road { get; init; }
+    public required Material Junction { get; init; }
+    public required Material Lot { get; init; }
+    public required Material Pavement { get; init; }
+    public required Material Grass { get; init; }
+    public required Material Water { get; init; }
+    public required Material FacadeOffice { get; init; }
+    public required Material FacadeHouse { get; init; }
+    public required Material FacadeBrick { get; init; }
+    public required Material FacadeStone { get; init; }
     /// <summary>Ground floors: front doors of houses, shop fronts of offices.</summary>
-    public Material GroundHouse { get; private init; }
-    public Material GroundShop { get; private init; }
-    public Material Roof { get; private init; }
+    public required Material GroundHouse { get; init; }
+    public required Material GroundShop { get; init; }
+    public required Material Roof { get; init; }
     /// <summary>Vertex-coloured over a fine grain: kerbs, parapets, props, ramps.</summary>
-    public Material Props { get; private init; }
+    public required Material Props { get; init; }
     /// <summary>Slightly glossy vertex-coloured over the grain: metal, glass towers, car bodies.</summary>
-    public Material Gloss { get; private init; }
+    public required Material Gloss { get; init; }
     /// <summary>Self-lit translucent glow of mission markers.</summary>
-    public Material MarkerGlow { get; private init; }
-    public Material MarkerCore { get; private init; }
-    public Material CheckpointGlow { get; private init; }
-    public Material FinishGlow { get; private init; }
-    public Material StuntGlow { get; private init; }
-    public Material LampGlow { get; private init; }
+    public required Material MarkerGlow { get; init; }
+    public required Material MarkerCore { get; init; }
+    public required Material CheckpointGlow { get; init; }
+    public required Material FinishGlow { get; init; }
+    public required Material StuntGlow { get; init; }
+    public required Material LampGlow { get; init; }
     /// <summary>Light on the road after dark: under a street lamp, and ahead of a car's headlamps.</summary>
-    public Material LampPool { get; private init; }
-    public Material HeadlampBeam { get; private init; }
+    public required Material LampPool { get; init; }
+    public required Material HeadlampBeam { get; init; }
 
     private const string ResourcePath = "Art/CityMaterials";
 

@@ -56,7 +56,7 @@ public static class EffectStyles
     /// Gives a car its effects, with brake and reverse lamps laid over the rear lamps of <paramref name="lamps"/>
     /// (the cluster of lamp geometry at the back on each side).
     /// </summary>
-    public static CarEffects Equip(GameObject car, MeshRenderer lamps)
+    public static CarEffects Equip(GameObject car, MeshRenderer? lamps)
     {
         var fx = car.AddComponent<CarEffects>();
         fx.smokeStyle = Smoke();

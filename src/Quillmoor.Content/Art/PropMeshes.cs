@@ -8,22 +8,22 @@ namespace Quillmoor.Content.Art;
 /// </summary>
 public sealed class PropMeshes
 {
-    public Mesh LampPost { get; private init; }
+    public required Mesh LampPost { get; init; }
     /// <summary>The lamp's glowing head, drawn with the glow material.</summary>
-    public Mesh LampHead { get; private init; }
-    public Mesh TreeTrunk { get; private init; }
-    public Mesh TreeCrown { get; private init; }
-    public Mesh Bench { get; private init; }
-    public Mesh Bin { get; private init; }
-    public Mesh Hydrant { get; private init; }
-    public Mesh TrafficLight { get; private init; }
-    public Mesh Bollard { get; private init; }
-    public Mesh RailSegment { get; private init; }
-    public Mesh Crate { get; private init; }
-    public Mesh Cone { get; private init; }
-    public Mesh Boat { get; private init; }
+    public required Mesh LampHead { get; init; }
+    public required Mesh TreeTrunk { get; init; }
+    public required Mesh TreeCrown { get; init; }
+    public required Mesh Bench { get; init; }
+    public required Mesh Bin { get; init; }
+    public required Mesh Hydrant { get; init; }
+    public required Mesh TrafficLight { get; init; }
+    public required Mesh Bollard { get; init; }
+    public required Mesh RailSegment { get; init; }
+    public required Mesh Crate { get; init; }
+    public required Mesh Cone { get; init; }
+    public required Mesh Boat { get; init; }
     /// <summary>A junction's name sign: a post with a plate along x (the cross street) and one along z (the avenue).</summary>
-    public Mesh StreetSign { get; private init; }
+    public required Mesh StreetSign { get; init; }
 
     /// <summary>Heights of the sign's two plates, where their names go.</summary>
     public const float SignStreetPlateHeight = 2.95f, SignAvenuePlateHeight = 2.45f;

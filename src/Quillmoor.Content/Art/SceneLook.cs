@@ -39,7 +39,7 @@ public static class SceneLook
     /// <summary>Whether a scene's light is low enough for the lamps to be lit.</summary>
     public static bool LampsLit(DayTime hour) => hour != DayTime.Day;
 
-    private static void Make(Transform parent, string lookName, string sunName, Color ambient, Color fog, float fogStart, float fogEnd,
+    private static void Make(Transform? parent, string lookName, string sunName, Color ambient, Color fog, float fogStart, float fogEnd,
         Color skyTop, Color skyHorizon, Vector3 sunAngles, Color sunColor, float intensity, float clouds)
     {
         var env = new GameObject(lookName, parent).AddComponent<RenderEnvironment>();

@@ -46,7 +46,7 @@ public static class ClipCatalog
     public static bool Contains(string name) => name != null && Clips.ContainsKey(name);
 
     /// <summary>The rendered clip, or null for an unknown name.</summary>
-    public static PcmClip Get(string name) => Contains(name) ? Clips[name].Value : null;
+    public static PcmClip? Get(string name) => Contains(name) ? Clips[name].Value : null;
 
     /// <summary>Whether the clip has been rendered already (so <see cref="Get"/> returns at once).</summary>
     public static bool IsRendered(string name) => Contains(name) && Clips[name].IsValueCreated;

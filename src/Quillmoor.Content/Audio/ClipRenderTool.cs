@@ -9,7 +9,7 @@ public static class ClipRenderTool
         foreach (string name in ClipCatalog.Names.OrderBy(n => n, StringComparer.Ordinal))
         {
             var started = System.Diagnostics.Stopwatch.StartNew();
-            PcmClip clip = ClipCatalog.Get(name);
+            var clip = ClipCatalog.Get(name) ?? throw new ArgumentException($"The clip catalogue has no clip '{name}'.", nameof(name));
             string path = Path.Combine(folder, name + ".wav");
             WavFile.Write(path, clip.Data, clip.Channels);
             float[] samples = clip.Samples;

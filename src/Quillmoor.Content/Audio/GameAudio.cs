@@ -35,10 +35,10 @@ public static class GameAudio
     public static string ClipPath(string name) => $"{ClipFolder}/{name}";
 
     /// <summary>A registered clip by catalogue name (null when unknown or before <see cref="Register"/>).</summary>
-    public static AudioClip Clip(string name) => Resources.Load<AudioClip>(ClipPath(name));
+    public static AudioClip? Clip(string name) => Resources.Load<AudioClip>(ClipPath(name));
 
     /// <summary>The crash sounds the career controller picks from.</summary>
-    public static AudioClip[] WoodCrashClips() => ClipCatalog.WoodCrashes.Select(Clip).ToArray();
+    public static AudioClip[] WoodCrashClips() => ClipCatalog.WoodCrashes.Select(Clip).OfType<AudioClip>().ToArray();
 
     /// <summary>
     /// Starts rendering every clip in the background, so the first scene does not wait for the music: the
@@ -75,9 +75,12 @@ public static class GameAudio
     private static AudioClip Load(string name)
     {
         if (!ClipCatalog.IsRendered(name) && ClipCatalog.SongFrames(name) is int frames)
-            return new AudioClip(name, frames, 2, Dsp.SampleRate, Task.Run(() => ClipCatalog.Get(name).Data));
-        return ToClip(ClipCatalog.Get(name));
+            return new AudioClip(name, frames, 2, Dsp.SampleRate, Task.Run(() => Pcm(name).Data));
+        return ToClip(Pcm(name));
     }
+
+    private static PcmClip Pcm(string name) =>
+        ClipCatalog.Get(name) ?? throw new KeyNotFoundException($"The clip catalogue has no clip '{name}'.");
 
     // The engine's clip shares the catalogue's samples: one copy per process.
     private static AudioClip ToClip(PcmClip pcm) => new(pcm.Name, pcm.Data, pcm.Channels, pcm.SampleRate);

@@ -55,11 +55,11 @@ public static class Notation
     /// A line of slots: a note name starts a note, "-" holds the previous one, "." is a rest.
     /// Bars are joined first so a note may be held over a bar line.
     /// </summary>
-    public static List<NoteEvent> Line(IEnumerable<string> bars, int slotsPerBar, Func<string, int, int> pitchOf = null)
+    public static List<NoteEvent> Line(IEnumerable<string> bars, int slotsPerBar, Func<string, int, int>? pitchOf = null)
     {
         var events = new List<NoteEvent>();
         int slot = 0;
-        NoteEvent current = null;
+        NoteEvent? current = null;
         int barIndex = 0;
         foreach (string bar in bars)
         {

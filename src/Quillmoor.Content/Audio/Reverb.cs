@@ -39,7 +39,7 @@ public sealed class Reverb
             () => ProcessSide(null, monoSend, frames, looping, target.R, gain, true, StereoSpread));
     }
 
-    private void ProcessSide(StereoBuffer input, float[] mono, int n, bool looping, float[] output, float gain, bool accumulate, int spread)
+    private void ProcessSide(StereoBuffer? input, float[]? mono, int n, bool looping, float[] output, float gain, bool accumulate, int spread)
     {
         var combs = new Comb[CombTunings.Length];
         for (int c = 0; c < combs.Length; c++) combs[c] = new Comb(ScaleTuning(CombTunings[c] + spread));
@@ -52,7 +52,7 @@ public sealed class Reverb
             bool keep = pass == passes - 1;
             for (int i = 0; i < n; i++)
             {
-                float x = (mono != null ? mono[i] : (input.L[i] + input.R[i]) * 0.5f) * 0.06f;
+                float x = (mono != null ? mono[i] : input != null ? (input.L[i] + input.R[i]) * 0.5f : 0f) * 0.06f;
                 float acc = 0f;
                 for (int c = 0; c < combs.Length; c++) acc += combs[c].Process(x, _feedback, _damp);
                 for (int a = 0; a < allpasses.Length; a++) acc = allpasses[a].Process(acc);

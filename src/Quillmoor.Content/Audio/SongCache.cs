@@ -15,17 +15,17 @@ public static class SongCache
     public const string FolderName = "cache";
     public const string SubFolderName = "music";
 
-    private static volatile string folder;
+    private static volatile string? folder;
 
     /// <summary>Where the files go; null (the default, and for tests) renders every time.</summary>
-    public static string Folder
+    public static string? Folder
     {
         get => folder;
         set => folder = string.IsNullOrWhiteSpace(value) ? null : value;
     }
 
     /// <summary>The cache folder inside a data folder.</summary>
-    public static string In(string dataFolder) =>
+    public static string? In(string dataFolder) =>
         string.IsNullOrWhiteSpace(dataFolder) ? null : Path.Combine(dataFolder, FolderName, SubFolderName);
 
     /// <summary>The build's version, with its commit when built from one.</summary>
@@ -38,16 +38,16 @@ public static class SongCache
 
     public static short[] GetOrRender(Song song, out Outcome outcome)
     {
-        string dir = Folder;
+        string? dir = Folder;
         int samples = Dsp.Samples(song.Seconds) * 2;
-        string path = dir == null ? null : PathOf(dir, song);
+        string? path = dir == null ? null : PathOf(dir, song);
         if (path != null && WavFile.TryRead(path, samples, channels: 2) is { } cached)
         {
             outcome = Outcome.Read;
             return cached;
         }
         short[] data = SongRenderer.Render(song);
-        outcome = path != null && TryStore(dir, song.Name, path, data) ? Outcome.RenderedAndStored : Outcome.Rendered;
+        outcome = path != null && dir != null && TryStore(dir, song.Name, path, data) ? Outcome.RenderedAndStored : Outcome.Rendered;
         return data;
     }
 

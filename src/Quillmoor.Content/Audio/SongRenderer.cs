@@ -15,7 +15,7 @@ public static class SongRenderer
 {
     private const float PeakDb = -1.5f;
     private static readonly object Gate = new();
-    private static readonly WeakReference<Workspace> Kept = new(null);
+    private static readonly WeakReference<Workspace?> Kept = new(null);
 
     /// <summary>Interleaved stereo, 16-bit (<see cref="Pcm16"/>).</summary>
     public static short[] Render(Song song)

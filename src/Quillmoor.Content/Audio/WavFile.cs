@@ -22,7 +22,7 @@ public static class WavFile
     /// The samples of a file this class wrote, when it holds exactly <paramref name="samples"/> 16-bit samples
     /// in the given layout; null for anything else (missing, short, foreign, another layout).
     /// </summary>
-    public static short[] TryRead(string path, int samples, int channels, int sampleRate = Dsp.SampleRate)
+    public static short[]? TryRead(string path, int samples, int channels, int sampleRate = Dsp.SampleRate)
     {
         try
         {

@@ -60,7 +60,7 @@ public static class GarageCatalogue
     };
 
     // name, price (Video as above), texture
-    private static readonly (string Name, int Price, Func<Texture2D> Make)[] BodyTextureEntries =
+    private static readonly (string Name, int Price, Func<Texture2D>? Make)[] BodyTextureEntries =
     {
         ("Factory", 0, null),
         ("Racing Stripes", 800, BodyTextures.Stripes),
@@ -86,7 +86,7 @@ public static class GarageCatalogue
         });
     }
 
-    public static RCC_VehicleTexture BodyTextureSet => Resources.Load<RCC_VehicleTexture>(VehicleCustomizer.DefaultTexturePath);
+    public static RCC_VehicleTexture? BodyTextureSet => Resources.Load<RCC_VehicleTexture>(VehicleCustomizer.DefaultTexturePath);
 
     public static RCC_VehiclePaint Palette(string name) =>
         Resources.GetOrCreate("Customization/Paints/" + name, () => MakePalette(name));

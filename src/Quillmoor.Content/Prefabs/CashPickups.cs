@@ -2,6 +2,7 @@ using Quillmoor.Content.Art;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Content.Prefabs;
 
@@ -19,7 +20,7 @@ public static class CashPickups
     /// <summary>A coin standing over the road: a trigger tagged "pick" worth one of <see cref="CashAmounts"/>, spinning.</summary>
     public static GameObject Coin(Transform parent, string name, Vector3 position)
     {
-        var go = new GameObject(name, parent) { Tag = "pick" };
+        var go = new GameObject(name, parent) { Tag = Tags.Pick };
         go.Transform.Position = position;
         var look = new GameObject("Look", go.Transform);
         var r = look.AddComponent<MeshRenderer>();

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Presentation;
 using Quillmoor.Kits.Vehicles;
 
@@ -10,7 +11,7 @@ public static class FollowCamera
     /// <summary>A main camera behind and above <paramref name="start"/>, looking along +Z, until the follow camera takes over.</summary>
     public static Camera Build(Vector3 start)
     {
-        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
+        var go = new GameObject("MainCamera") { Tag = Tags.MainCamera };
         go.Transform.Position = start + new Vector3(0, 4.5f, -11f);
         go.Transform.LookAt(start + new Vector3(0, 1.2f, 12f));
         var cam = go.AddComponent<Camera>();

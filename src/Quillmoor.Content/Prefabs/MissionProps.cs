@@ -3,6 +3,7 @@ using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Fracture;
 
 namespace Quillmoor.Content.Prefabs;
@@ -15,7 +16,7 @@ public static class MissionProps
 {
     private sealed class Meshes
     {
-        public Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
+        public required Mesh Column, ColumnCore, Ring, Arch, ArchBeam, Beacon, CrateStack;
     }
 
     private static Meshes M() => Resources.GetOrCreate("Art/MissionMeshes", () => new Meshes
@@ -98,7 +99,7 @@ public static class MissionProps
     {
         var mat = CityMaterials.Get();
         var m = M();
-        var go = new GameObject(name, parent) { Tag = "mission" };
+        var go = new GameObject(name, parent) { Tag = Tags.Mission };
         go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
         Child(go, "Column", m.Column, mat.MarkerGlow);
         Child(go, "Core", m.ColumnCore, mat.MarkerCore);
@@ -127,7 +128,7 @@ public static class MissionProps
     {
         var mat = CityMaterials.Get();
         var m = M();
-        var go = new GameObject(name, parent) { Tag = "checkPoint" };
+        var go = new GameObject(name, parent) { Tag = Tags.CheckPoint };
         go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
         var glow = stunt ? mat.StuntGlow : mat.CheckpointGlow;
         Child(go, "Arch", m.Arch, glow);
@@ -142,7 +143,7 @@ public static class MissionProps
     {
         var mat = CityMaterials.Get();
         var m = M();
-        var go = new GameObject(name, parent) { Tag = CarController.EndPointTag };
+        var go = new GameObject(name, parent) { Tag = Tags.EndPoint };
         go.Transform.Position = position;
         Child(go, "Beacon", m.Beacon, mat.FinishGlow);
         Child(go, "Ring", m.Ring, mat.FinishGlow);
@@ -154,10 +155,10 @@ public static class MissionProps
     /// A destructible crate stack: the object holds the trigger tagged "Exploder" and the box
     /// component; its first child is the intact stack, which the success step shows again.
     /// </summary>
-    public static GameObject CrateStack(Transform parent, string name, Vector3 position, float yaw)
+    public static GameObject CrateStack(Transform? parent, string name, Vector3 position, float yaw)
     {
         var mat = CityMaterials.Get();
-        var go = new GameObject(name, parent) { Tag = "Exploder" };
+        var go = new GameObject(name, parent) { Tag = Tags.Exploder };
         go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
         Child(go, "Crates", M().CrateStack, mat.Props);
         Solids.AddBox(go, new Vector3(0, 1.2f, 0), new Vector3(2.8f, 2.4f, 1.6f), trigger: true);
@@ -175,7 +176,7 @@ public static class MissionProps
     public static GameObject Cone(Transform parent, string name, Vector3 position)
     {
         var mat = CityMaterials.Get();
-        var go = new GameObject(name, parent) { Tag = "Cone" };
+        var go = new GameObject(name, parent) { Tag = Tags.Cone };
         go.Transform.Position = position;
         Child(go, "Cone", PropMeshes.Get().Cone, mat.Props).Transform.LocalScale = new Vector3(2.2f);
         Child(go, "Ring", M().Ring, mat.CheckpointGlow).Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);

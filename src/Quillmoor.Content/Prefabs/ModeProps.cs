@@ -4,6 +4,7 @@ using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Parking;
 using Quillmoor.Kits.Props;
 
@@ -22,8 +23,8 @@ public static class ModeProps
 
     private sealed class Assets
     {
-        public Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
-        public Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
+        public required Mesh StopFrame, StopBeam, Chevron, Barrier, Kerb, GarageWall, GarageRoof, Line;
+        public required Material PickGlow, DropGlow, PickBeam, DropBeam, Bay, Paint;
     }
 
     private static Assets A() => Resources.GetOrCreate("Art/ModeProps", () => new Assets
@@ -111,7 +112,7 @@ public static class ModeProps
     public static GameObject TaxiStop(Transform parent, string name, Vector3 zone, float yaw, Vector3 stand, bool pick)
     {
         var a = A();
-        var go = new GameObject(name, parent) { Tag = pick ? "Pick" : "Drop" };
+        var go = new GameObject(name, parent) { Tag = pick ? Tags.TaxiPick : Tags.TaxiDrop };
         go.Transform.SetPositionAndRotation(zone, MathX.Euler(0, yaw, 0));
         var standAt = new GameObject("Stand", go.Transform);
         standAt.Transform.Position = stand;
@@ -144,7 +145,7 @@ public static class ModeProps
     {
         var a = A();
         var go = Child(parent, "ParkingSpot", local, yaw);
-        go.Tag = "Parking";
+        go.Tag = Tags.Parking;
         var frame = Resources.GetOrCreate($"Art/BayFrame/{size.X:0.00}x{size.Y:0.00}", () => FrameMesh(size.X, size.Y, 0.2f, "BayFrame"));
         var outline = Draw(Child(go.Transform, "Outline", Vector3.Zero), frame, a.Bay);
         if (facing != BayFacing.Any)
@@ -176,7 +177,7 @@ public static class ModeProps
     public static GameObject CourseCone(Transform parent, Vector3 local)
     {
         var go = Draw(Child(parent, "Cone", local), PropMeshes.Get().Cone, CityMaterials.Get().Props, shadows: true);
-        go.Tag = "Hurdle";
+        go.Tag = Tags.Hurdle;
         go.Transform.LocalScale = new Vector3(1.25f);
         Solids.AddBox(go, new Vector3(0, 0.36f, 0), new Vector3(0.46f, 0.72f, 0.46f));
         go.AddComponent(new KnockOverProp { mass = 4f, breakSpeed = 0.8f, putBackAfter = 25f });
@@ -187,7 +188,7 @@ public static class ModeProps
     public static GameObject Barrier(Transform parent, Vector3 local, float yaw)
     {
         var go = Draw(Child(parent, "Barrier", local, yaw), A().Barrier, CityMaterials.Get().Props, shadows: true);
-        go.Tag = "Hurdle";
+        go.Tag = Tags.Hurdle;
         Solids.AddBox(go, new Vector3(0, 0.45f, 0), new Vector3(2f, 0.9f, 0.5f));
         return go;
     }
@@ -196,7 +197,7 @@ public static class ModeProps
     public static GameObject Kerb(Transform parent, Vector3 local, float yaw, float length)
     {
         var go = Draw(Child(parent, "Kerb", local, yaw), A().Kerb, CityMaterials.Get().Props);
-        go.Tag = "Hurdle";
+        go.Tag = Tags.Hurdle;
         go.Transform.LocalScale = new Vector3(0.35f, 1f, length);
         Solids.AddBox(go, new Vector3(0, 0.12f, 0), new Vector3(1f, 0.24f, 1f));
         return go;
@@ -217,7 +218,7 @@ public static class ModeProps
         var entry = GarageCatalogue.Cars[look % GarageCatalogue.Cars.Length];
         var t = entry.Tuning();
         var go = Child(parent, "ParkedCar", local, yaw);
-        go.Tag = "Hurdle";
+        go.Tag = Tags.Hurdle;
         var model = new GameObject("Model", go.Transform);
         model.Transform.LocalPosition = new Vector3(0, CarShape.RestHeight(t), 0);
         string hex = ParkedPaints[look % ParkedPaints.Length];
@@ -244,7 +245,7 @@ public static class ModeProps
         void Wall(string name, Vector3 at, Vector3 size)
         {
             var w = Draw(Child(go.Transform, name, at), a.GarageWall, props, shadows: true);
-            w.Tag = "Hurdle";
+            w.Tag = Tags.Hurdle;
             w.Transform.LocalScale = new Vector3(size.X, 1f, size.Z);
             Solids.AddBox(w, new Vector3(0, height / 2f, 0), new Vector3(1f, height, 1f));
         }

@@ -30,7 +30,7 @@ public static class Passengers
     /// The passenger figure: one object with the animator and the look switcher, every look built
     /// beneath it and hidden until chosen. The figure itself is hidden until a ride starts.
     /// </summary>
-    public static GameObject Figure(Transform parent = null)
+    public static GameObject Figure(Transform? parent = null)
     {
         var go = new GameObject("Passenger", parent);
         go.AddComponent<Animator>();

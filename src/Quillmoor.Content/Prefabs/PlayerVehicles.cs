@@ -4,6 +4,7 @@ using Quillmoor.Content.Catalogue;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
 using Quillmoor.Game.Presentation;
 using Quillmoor.Game.Taxi;
@@ -24,20 +25,21 @@ public static class PlayerVehicles
     {
         var palette = GarageCatalogue.PaletteOf(car);
         var paint = CarModel.NewPaint(palette.colors[0].color);
-        CarModelParts parts = null;
+        CarModelParts? parts = null;
         var tuning = car.Tuning();
         var root = VehicleFactory.Build(tuning, car.Name, model: (r, t) =>
         {
             parts = CarModel.Build(r, car.Design, t, paint, seeThrough: true);
             return parts.Wheels;
         }, seatZ: SeatZ(car.Design, tuning));
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         if (SceneLook.LampsLit(GraphicsChoice.TimeOfDay)) Headlamps.Add(root.Transform, tuning, CarShape.RestWheelY(tuning) - tuning.WheelRadius);
-        root.GetComponent<VehicleController>().inputSource = new KeyboardGamepadDriverInput();
+        Ui.HudKit.Made<VehicleController>(root).inputSource = new KeyboardGamepadDriverInput();
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
         Present(root, car);
-        root.AddComponent<Modification>().customization = LookOf(car, paint, parts);
+        root.AddComponent<Modification>().customization =
+            LookOf(car, paint, parts ?? throw new InvalidOperationException($"{car.Name} was built without its model."));
         var cockpit = root.GetComponentInChildren<Cockpit>();
         SeatDriver(cockpit);
         // the taxi's stop detector, with the front passenger seat for its fares
@@ -53,7 +55,7 @@ public static class PlayerVehicles
         cam.tpsDistance = 6.5f * MathF.Max(1f, wheelbase / 2.5f);
         cam.tpsHeight = 1.2f;
         root.AddComponent<GroundAligner>();
-        MeshRenderer lamps = null;
+        MeshRenderer? lamps = null;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) if (r.GameObject.Name == "Lamps") lamps = r;
         EffectStyles.Equip(root, lamps);
     }
@@ -72,7 +74,7 @@ public static class PlayerVehicles
     };
 
     /// <summary>Hands on the wheel, feet on the pedals, eyes on the road.</summary>
-    private static void SeatDriver(Cockpit cockpit)
+    private static void SeatDriver(Cockpit? cockpit)
     {
         if (cockpit == null || !cockpit.driver.IsAlive()) return;
         var ik = cockpit.driver.AddComponent<IkControll>();

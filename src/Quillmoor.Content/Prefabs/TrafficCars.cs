@@ -3,6 +3,7 @@ using Quillmoor.Game.Boot;
 using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
 using Quillmoor.Kits.Vehicles;
 
@@ -18,12 +19,12 @@ public static class TrafficCars
     private static readonly CarDesign[] Mix = { CarDesign.Hatchback, CarDesign.Van, CarDesign.Sports, CarDesign.Hatchback, CarDesign.Pickup, CarDesign.Muscle };
 
     /// <summary>Builds pool car <paramref name="i"/> (what the traffic system asks for).</summary>
-    public static GameObject Build(int i, Transform parent)
+    public static GameObject Build(int i, Transform? parent)
     {
         var design = Mix[i % Mix.Length];
         var car = GarageCatalogue.Cars.First(c => c.Design == design);
         var t = car.Tuning();
-        var root = new GameObject("TrafficCar" + design, parent) { Tag = "Traffic" };
+        var root = new GameObject("TrafficCar" + design, parent) { Tag = Tags.Traffic };
         var rb = root.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = t.Mass;
@@ -49,7 +50,7 @@ public static class TrafficCars
             spoilerContainer = parts.SpoilerMount,
         });
         // the model's own spoiler wears the car's paint
-        if (parts.OwnSpoiler != null) parts.OwnSpoiler.GetComponent<Engine.Rendering.MeshRenderer>().SharedMaterial = ai.bodyMat;
+        if (parts.OwnSpoiler?.GetComponent<Engine.Rendering.MeshRenderer>() is { } own) own.SharedMaterial = ai.bodyMat;
         parts.Plate.GameObject.SetActive(false); // traffic plates would only be noise
         return root;
     }

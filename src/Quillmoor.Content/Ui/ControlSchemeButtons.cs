@@ -15,7 +15,7 @@ public static class ControlSchemeButtons
 {
     public static readonly string[] Captions = { "BUTTONS", "STEERING", "TILT" };
 
-    public static ControlSchemeView Build(Transform parent, Vector2 anchor, float captionY, float width, Action<int> choose)
+    public static ControlSchemeView Build(Transform? parent, Vector2 anchor, float captionY, float width, Action<int> choose)
     {
         Label(parent, "ControlsCaption", "CONTROLS", 18, Palette.TextDim, anchor, new(0, captionY), new(width, 26), bold: true);
         var images = new Image[Captions.Length];
@@ -24,7 +24,7 @@ public static class ControlSchemeButtons
             int scheme = i;
             var b = Button(parent, "Ctrl" + Captions[i], Captions[i], anchor, new((i - 1) * 190, captionY - 52), new(176, 54), Color.White,
                 () => choose(scheme), 22, Palette.PanelDarker);
-            images[i] = (Image)b.TargetGraphic;
+            images[i] = b.TargetGraphic as Image ?? HudKit.Made<Image>(b);
         }
         return new ControlSchemeView(images);
     }

@@ -50,8 +50,8 @@ public static class DrivingSchemes
 /// <summary>Shows the steering controls of the stored scheme and follows a change of it.</summary>
 public sealed class ControlSchemeSwitch : Behaviour
 {
-    public GameObject arrows, wheel, tilt;
-    private Action<int> onChanged;
+    public GameObject? arrows, wheel, tilt;
+    private Action<int>? onChanged;
 
     protected override void Awake() => onChanged = Apply;
 
@@ -144,7 +144,7 @@ public sealed class TiltSteering : Behaviour
     public const string CentreKey = "TiltCentre", PadCentreKey = "TiltPadCentre";
     /// <summary>Share of the window width from the centre to full lock.</summary>
     public float span = 0.3f;
-    public UIRect marker;
+    public UIRect? marker;
     public float halfTrack = 190f;
 
     private float centre, padCentre;

@@ -17,9 +17,9 @@ namespace Quillmoor.Content.Ui;
 /// </summary>
 public sealed class HouseAdPresenter : IAdPresenter
 {
-    private HouseAdOverlay overlay;
+    private HouseAdOverlay? overlay;
 
-    public HouseAdOverlay Current => overlay;
+    public HouseAdOverlay? Current => overlay;
 
     private HouseAdOverlay Overlay => overlay.IsAlive() ? overlay : overlay = HouseAdOverlay.Build();
 
@@ -35,44 +35,50 @@ public sealed class HouseAdOverlay : Behaviour
 
     private sealed class Card
     {
-        public GameObject Root;
-        public Image Poster;
-        public Text Headline, Tagline, Action;
-        public Button CallToAction;
+        public required GameObject Root;
+        public required Image Poster;
+        public required Text Headline, Action;
+        public Text? Tagline;
+        public required Button CallToAction;
     }
 
-    private Card full, banner, mrec;
-    private Image ring;
-    private Text ringNumber, rewardLine;
-    private Button close;
-    private Text closeCaption;
-    private AdPlayback playing;
-    private AdView bannerView, mrecView;
+    /// <summary>What <see cref="Build"/> makes; the overlay does nothing before it has them.</summary>
+    private sealed class Parts
+    {
+        public required Card Full, Banner, MRec;
+        public required Image Ring;
+        public required Text RingNumber, RewardLine, CloseCaption;
+        public required Button Close;
+    }
+
+    private Parts? ui;
+    private AdPlayback? playing;
+    private AdView? bannerView, mrecView;
     private float savedTimeScale = 1f, savedVolume = 1f;
     private int shownSecond = -1;
     private float thanksUntil;
 
-    public AdPlayback Playing => playing;
-    public GameObject FullScreen => full.Root;
-    public GameObject Banner => banner.Root;
-    public GameObject MRec => mrec.Root;
-    public Button CloseButton => close;
-    public Button CallToActionButton => full.CallToAction;
+    public AdPlayback? Playing => playing;
+    public GameObject? FullScreen => ui?.Full.Root;
+    public GameObject? Banner => ui?.Banner.Root;
+    public GameObject? MRec => ui?.MRec.Root;
+    public Button? CloseButton => ui?.Close;
+    public Button? CallToActionButton => ui?.Full.CallToAction;
 
     public static HouseAdOverlay Build()
     {
         var canvas = HudKit.Canvas("HouseAds", SortOrder);
         DontDestroyOnLoad(canvas);
         var o = canvas.AddComponent<HouseAdOverlay>();
-        o.BuildFullScreen(canvas.Transform);
-        o.banner = ViewCard(canvas.Transform, "Banner", BottomLeft, new(12, 12), new(640, 96));
-        o.mrec = ViewCard(canvas.Transform, "MRec", Bottom, new(0, 12), new(300, 250));
-        o.banner.CallToAction.OnClick.AddPersistentListener(() => o.bannerView?.Click());
-        o.mrec.CallToAction.OnClick.AddPersistentListener(() => o.mrecView?.Click());
+        var banner = ViewCard(canvas.Transform, "Banner", BottomLeft, new(12, 12), new(640, 96));
+        var mrec = ViewCard(canvas.Transform, "MRec", Bottom, new(0, 12), new(300, 250));
+        o.ui = o.BuildFullScreen(canvas.Transform, banner, mrec);
+        banner.CallToAction.OnClick.AddPersistentListener(() => o.bannerView?.Click());
+        mrec.CallToAction.OnClick.AddPersistentListener(() => o.mrecView?.Click());
         return o;
     }
 
-    private void BuildFullScreen(Transform canvas)
+    private Parts BuildFullScreen(Transform canvas, Card banner, Card mrec)
     {
         var root = new GameObject("FullScreen", canvas);
         root.AddComponent<UIRect>().Stretch();
@@ -102,7 +108,7 @@ public sealed class HouseAdOverlay : Behaviour
         disc.RaycastTarget = false;
         var ringGo = new GameObject("Ring", ringBack.Transform);
         ringGo.AddComponent<UIRect>().Stretch();
-        ring = ringGo.AddComponent<Image>();
+        var ring = ringGo.AddComponent<Image>();
         ring.Sprite = HudSprites.Disc;
         ring.Color = Palette.Accent;
         ring.Type = ImageType.Filled;
@@ -112,17 +118,22 @@ public sealed class HouseAdOverlay : Behaviour
         hole.Sprite = HudSprites.Disc;
         hole.Color = Palette.PanelDarker;
         hole.RaycastTarget = false;
-        ringNumber = Fill(ringBack.Transform, "Seconds", "", 28, Palette.TextMain, bold: true);
+        var ringNumber = Fill(ringBack.Transform, "Seconds", "", 28, Palette.TextMain, bold: true);
 
-        close = Button(r, "Close", " ", TopRight, new(-116, -28), new(270, 60), Palette.PanelDarker, null, 22, Palette.TextMain, 30);
+        var close = Button(r, "Close", " ", TopRight, new(-116, -28), new(270, 60), Palette.PanelDarker, null, 22, Palette.TextMain, 30);
         close.OnClick.AddPersistentListener(CloseClicked);
-        closeCaption = close.GetComponentInChildren<Text>();
+        var closeCaption = HudKit.Made<Text>(close);
         ButtonShortcut.Add(close, Key.Escape, GamepadButton.East);
 
-        rewardLine = Label(r, "Reward", "", 26, Palette.TimerBright, Top, new(0, -30), new(520, 44), bold: true);
+        var rewardLine = Label(r, "Reward", "", 26, Palette.TimerBright, Top, new(0, -30), new(520, 44), bold: true);
 
-        full = new Card { Root = root, Poster = poster, Headline = headline, Tagline = tagline, CallToAction = cta, Action = cta.GetComponentInChildren<Text>() };
+        var full = new Card { Root = root, Poster = poster, Headline = headline, Tagline = tagline, CallToAction = cta, Action = HudKit.Made<Text>(cta) };
         root.SetActive(false);
+        return new Parts
+        {
+            Full = full, Banner = banner, MRec = mrec, Ring = ring, RingNumber = ringNumber, RewardLine = rewardLine,
+            Close = close, CloseCaption = closeCaption,
+        };
     }
 
     private static Card ViewCard(Transform canvas, string name, Vector2 anchor, Vector2 pos, Vector2 size)
@@ -148,10 +159,10 @@ public sealed class HouseAdOverlay : Behaviour
         var badge = Panel(t, "AdBadge", TopLeft, new(4, -4), new(34, 20), Palette.PanelDark, 5);
         Fill(badge.Transform, "Text", "AD", 13, Palette.TextMain, bold: true);
         card.GameObject.SetActive(false);
-        return new Card { Root = card.GameObject, Poster = poster, Headline = headline, Tagline = tagline, CallToAction = cta, Action = cta.GetComponentInChildren<Text>() };
+        return new Card { Root = card.GameObject, Poster = poster, Headline = headline, Tagline = tagline, CallToAction = cta, Action = HudKit.Made<Text>(cta) };
     }
 
-    private static void Dress(Card card, AdCreative creative)
+    private static void Dress(Card card, AdCreative? creative)
     {
         if (creative == null) return;
         card.Poster.Sprite = AdPosters.Get(creative.Artwork);
@@ -163,6 +174,8 @@ public sealed class HouseAdOverlay : Behaviour
     public void Present(AdPlayback playback)
     {
         playing = playback;
+        if (ui == null) return;
+        var full = ui.Full;
         Dress(full, playback.Creative);
         shownSecond = -1;
         thanksUntil = 0;
@@ -179,6 +192,8 @@ public sealed class HouseAdOverlay : Behaviour
     {
         if (playing != playback) return;
         playing = null;
+        if (ui == null) return;
+        var full = ui.Full;
         full.Root.SetActive(false);
         if (ButtonShortcut.Modal == full.Root.Transform) ButtonShortcut.Modal = null;
         Time.TimeScale = savedTimeScale;
@@ -212,6 +227,8 @@ public sealed class HouseAdOverlay : Behaviour
     private void Refresh()
     {
         var p = playing;
+        if (p == null || ui == null) return;
+        var (full, ring, close) = (ui.Full, ui.Ring, ui.Close);
         ring.FillAmount = p.Duration > 0 ? p.Elapsed / p.Duration : 1f;
         int second = (int)MathF.Ceiling(p.Remaining);
         bool thanks = Time.RealtimeSinceStartup < thanksUntil;
@@ -221,31 +238,32 @@ public sealed class HouseAdOverlay : Behaviour
         int state = second * 4 + (p.CanClose ? 1 : 0) + (p.RewardGranted ? 2 : 0);
         if (state == shownSecond) return;
         shownSecond = state;
-        ringNumber.Value = p.Completed ? "" : second.ToString(CultureInfo.InvariantCulture);
-        ring.GameObject.Transform.Parent.GameObject.SetActive(!p.Completed);
+        ui.RingNumber.Value = p.Completed ? "" : second.ToString(CultureInfo.InvariantCulture);
+        ring.GameObject.Transform.Parent?.GameObject.SetActive(!p.Completed);
         close.Interactable = p.CanClose;
         if (p.Grants)
         {
-            closeCaption.Value = p.Completed ? "CLOSE  ×" : "SKIP · NO REWARD";
-            rewardLine.Value = p.RewardGranted ? "REWARD EARNED" : $"REWARD IN {second} s";
+            ui.CloseCaption.Value = p.Completed ? "CLOSE  ×" : "SKIP · NO REWARD";
+            ui.RewardLine.Value = p.RewardGranted ? "REWARD EARNED" : $"REWARD IN {second} s";
         }
         else
         {
-            closeCaption.Value = p.CanClose ? "CLOSE  ×" : $"CLOSE IN {(int)MathF.Ceiling(p.SkippableAfter - p.Elapsed)}";
-            rewardLine.Value = "";
+            ui.CloseCaption.Value = p.CanClose ? "CLOSE  ×" : $"CLOSE IN {(int)MathF.Ceiling(p.SkippableAfter - p.Elapsed)}";
+            ui.RewardLine.Value = "";
         }
     }
 
     private void RefreshViews()
     {
-        Show(banner, bannerView);
-        Show(mrec, mrecView);
+        if (ui == null) return;
+        Show(ui.Banner, bannerView);
+        Show(ui.MRec, mrecView);
     }
 
-    private static void Show(Card card, AdView view)
+    private static void Show(Card card, AdView? view)
     {
         bool visible = view != null && view.IsVisible && view.IsLoaded;
-        if (visible && card.Headline.Value != view.Info.Creative?.Headline) Dress(card, view.Info.Creative);
+        if (visible && view != null && card.Headline.Value != view.Info?.Creative?.Headline) Dress(card, view.Info?.Creative);
         if (card.Root.ActiveSelf != visible) card.Root.SetActive(visible);
     }
 }

@@ -16,7 +16,15 @@ public static class HudKit
     public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
 
-    public static GameObject Canvas(string name, int sortOrder, Transform parent = null)
+    /// <summary>A component a builder has just made on or under <paramref name="owner"/>: missing, the builder is at fault.</summary>
+    public static T Made<T>(Component owner) where T : class => Made<T>(owner.GameObject);
+
+    /// <inheritdoc cref="Made{T}(Component)"/>
+    public static T Made<T>(GameObject owner) where T : class =>
+        owner.GetComponent<T>() ?? owner.GetComponentInChildren<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"'{owner.Name}' was built without its {typeof(T).Name}.");
+
+    public static GameObject Canvas(string name, int sortOrder, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
         var c = go.AddComponent<Canvas>();
@@ -25,7 +33,7 @@ public static class HudKit
         return go;
     }
 
-    public static GameObject Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    public static GameObject Rect(Transform? parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Place(anchor, pos, size);
@@ -33,7 +41,7 @@ public static class HudKit
     }
 
     /// <summary>A rounded panel; its image is the object's first component after the rect.</summary>
-    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius = 18f)
+    public static Image Panel(Transform? parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius = 18f)
     {
         var go = Rect(parent, name, anchor, pos, size);
         var img = go.AddComponent<Image>();
@@ -44,7 +52,7 @@ public static class HudKit
     }
 
     /// <summary>A full-screen dimming layer that also catches clicks behind a dialog.</summary>
-    public static Image Scrim(Transform parent, string name)
+    public static Image Scrim(Transform? parent, string name)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Stretch();
@@ -53,14 +61,14 @@ public static class HudKit
         return img;
     }
 
-    public static Text Label(Transform parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
+    public static Text Label(Transform? parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
         return TextOn(Rect(parent, name, anchor, pos, box), text, size, color, align, bold);
     }
 
     /// <summary>A label filling its parent's rectangle.</summary>
-    public static Text Fill(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    public static Text Fill(Transform? parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Stretch();
@@ -78,8 +86,8 @@ public static class HudKit
         return t;
     }
 
-    public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color face,
-        Action onClick, int fontSize = 26, Color? textColor = null, float radius = 14f)
+    public static Button Button(Transform? parent, string name, string? caption, Vector2 anchor, Vector2 pos, Vector2 size, Color face,
+        Action? onClick, int fontSize = 26, Color? textColor = null, float radius = 14f)
     {
         var go = Rect(parent, name, anchor, pos, size);
         var img = go.AddComponent<Image>();
@@ -100,7 +108,7 @@ public static class HudKit
     /// A key and pad shortcut with no button on screen: it answers only while <paramref name="parent"/> is shown
     /// and no modal layer (an advert, a prompt) holds the keys, and takes its press for the frame.
     /// </summary>
-    public static Button HiddenShortcut(Transform parent, string name, Key key, GamepadButton pad, Action onPress)
+    public static Button HiddenShortcut(Transform? parent, string name, Key key, GamepadButton pad, Action onPress)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, Vector2.Zero);
@@ -111,7 +119,7 @@ public static class HudKit
     }
 
     /// <summary>A round on-screen control with an icon sprite.</summary>
-    public static Button IconButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 pos, float size, Color face, Action onClick)
+    public static Button IconButton(Transform? parent, string name, Sprite icon, Vector2 anchor, Vector2 pos, float size, Color face, Action? onClick)
     {
         var b = Button(parent, name, null, anchor, pos, new(size, size), face, onClick, radius: size / 2f);
         var iconGo = new GameObject("Icon", b.Transform);
@@ -127,7 +135,7 @@ public static class HudKit
     /// A dialog over a dimming scrim: a full-screen root (returned in <paramref name="root"/>), a
     /// centred card with an accent bar and a title. Returns the card, for the dialog's contents.
     /// </summary>
-    public static Transform Dialog(Transform parent, string name, string title, Color titleColor, Vector2 size, out GameObject root)
+    public static Transform Dialog(Transform? parent, string name, string title, Color titleColor, Vector2 size, out GameObject root)
     {
         root = new GameObject(name, parent);
         root.AddComponent<UIRect>().Stretch();
@@ -139,7 +147,7 @@ public static class HudKit
     }
 
     /// <summary>A left-to-right fill over the whole of its parent (a slider's track, a gauge), set through its fill amount.</summary>
-    public static Image HorizontalFill(Transform parent, Color color, float radius)
+    public static Image HorizontalFill(Transform? parent, Color color, float radius)
     {
         var go = new GameObject("Fill", parent);
         go.AddComponent<UIRect>().Stretch();
@@ -153,7 +161,7 @@ public static class HudKit
     }
 
     /// <summary>A captioned horizontal slider (0..1) with a filled track and a round handle.</summary>
-    public static Slider Slider(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, float width)
+    public static Slider Slider(Transform? parent, string name, string caption, Vector2 anchor, Vector2 pos, float width)
     {
         var row = Rect(parent, name, anchor, pos, new(width, 56));
         Label(row.Transform, "Caption", caption, 22, Palette.TextDim, Left, new(0, 0), new(150, 40), TextAnchor.MiddleLeft, bold: true);

@@ -23,7 +23,7 @@ public sealed class MarkerBeacons : Behaviour
 
     private UIRect[] rects = Array.Empty<UIRect>();
 
-    protected override void Awake() => rects = Array.ConvertAll(beacons, b => b.GetComponent<UIRect>());
+    protected override void Awake() => rects = Array.ConvertAll(beacons, HudKit.Made<UIRect>);
 
     protected override void LateUpdate()
     {
@@ -43,9 +43,8 @@ public sealed class MarkerBeacons : Behaviour
         for (int i = 0; i < beacons.Length && i < gc.missions.Length; i++)
         {
             var m = gc.missions[i];
-            bool out_ = m?.missionPrefab.IsAlive() == true && m.missionPrefab.ActiveInHierarchy;
-            if (!out_) { Show(i, false); continue; }
-            var at = m.missionPrefab.Transform.Position;
+            if (Minimap.MarkerOf(m) is not { } marker) { Show(i, false); continue; }
+            var at = marker.Position;
             float d = Vector3.Distance(Flat(at), Flat(car));
             if (d < NearDistance || d > FarDistance) { Show(i, false); continue; }
             // Over the column's top, seen from the camera.

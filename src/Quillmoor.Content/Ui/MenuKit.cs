@@ -10,7 +10,7 @@ namespace Quillmoor.Content.Ui;
 public static class MenuKit
 {
     /// <summary>A tab of a tab group: a panel with a caption and a line of help, starting in the group's idle colour.</summary>
-    public static TabButton Tile(Transform strip, TabGroup group, string name, string caption, string help, Vector2 size)
+    public static TabButton Tile(Transform strip, TabGroup group, string name, string caption, string? help, Vector2 size)
     {
         var go = new GameObject(name, strip);
         go.AddComponent<UIRect>().Place(TopLeft, Vector2.Zero, size);
@@ -35,9 +35,9 @@ public static class MenuKit
         field.ContentType = type;
         field.CharacterLimit = limit;
         var text = Fill(go.Transform, "Text", "", 28, Palette.TextMain, TextAnchor.MiddleLeft);
-        text.GetComponent<UIRect>().SizeDelta = new Vector2(-32, 0);
+        Made<UIRect>(text).SizeDelta = new Vector2(-32, 0);
         var hint = Fill(go.Transform, "Placeholder", placeholder, 24, new Color(1, 1, 1, 0.35f), TextAnchor.MiddleLeft);
-        hint.GetComponent<UIRect>().SizeDelta = new Vector2(-32, 0);
+        Made<UIRect>(hint).SizeDelta = new Vector2(-32, 0);
         field.TextComponent = text;
         field.Placeholder = hint;
         return field;
@@ -73,7 +73,7 @@ public static class MenuKit
     }
 
     /// <summary>A plain clickable tile panel that plays the button sound (used where a button needs a picture).</summary>
-    public static Button PictureButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Engine.Rendering.Sprite picture, Action onClick)
+    public static Button PictureButton(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Engine.Rendering.Sprite picture, Action? onClick)
     {
         var go = Rect(parent, name, anchor, pos, new(size, size));
         var img = go.AddComponent<Image>();

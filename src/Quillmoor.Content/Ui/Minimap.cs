@@ -20,13 +20,13 @@ public sealed class Minimap : Behaviour
     private const int MaxSegments = 24;
     private const float RouteEvery = 0.3f;
 
-    public UIRect arrow;
-    public Image ring;
+    public UIRect? arrow;
+    public Image? ring;
     public Image[] markers = Array.Empty<Image>();
     public Image[] segments = Array.Empty<Image>();
 
     private UIRect[] markerRects = Array.Empty<UIRect>(), segmentRects = Array.Empty<UIRect>();
-    private UIRect ringRect;
+    private UIRect? ringRect;
 
     private readonly CityRoute route = new();
     private float nextRoute;
@@ -50,8 +50,8 @@ public sealed class Minimap : Behaviour
 
     protected override void Awake()
     {
-        markerRects = Array.ConvertAll(markers, i => i.GetComponent<UIRect>());
-        segmentRects = Array.ConvertAll(segments, i => i.GetComponent<UIRect>());
+        markerRects = Array.ConvertAll(markers, HudKit.Made<UIRect>);
+        segmentRects = Array.ConvertAll(segments, HudKit.Made<UIRect>);
         ringRect = ring?.GetComponent<UIRect>();
     }
 
@@ -73,17 +73,18 @@ public sealed class Minimap : Behaviour
         for (int i = 0; i < markers.Length && i < gc.missions.Length; i++)
         {
             var m = gc.missions[i];
-            bool shown = m?.missionPrefab.IsAlive() == true && m.missionPrefab.ActiveInHierarchy;
+            var marker = MarkerOf(m);
+            bool shown = marker != null;
             var img = markers[i];
             if (img.Enabled != shown) img.Enabled = shown;
-            if (shown) markerRects[i].AnchoredPosition = ToMap(m.missionPrefab.Transform.Position);
+            if (marker != null) markerRects[i].AnchoredPosition = ToMap(marker.Position);
         }
 
-        if (running) target = gc.dirArrow.destination.Position;
+        if (running && gc.dirArrow?.destination is { } destination) target = destination.Position;
         else
         {
             if (chosen < 0 || !IsShown(gc, chosen)) chosen = Nearest(gc, car.Position);
-            if (chosen >= 0) target = gc.missions[chosen].missionPrefab.Transform.Position;
+            if (chosen >= 0 && MarkerOf(gc.missions[chosen]) is { } marker) target = marker.Position;
         }
         hasTarget = running || chosen >= 0;
         if (ring != null && ringRect != null)
@@ -102,8 +103,11 @@ public sealed class Minimap : Behaviour
         }
     }
 
-    private static bool IsShown(GameController gc, int i) =>
-        i >= 0 && i < gc.missions.Length && gc.missions[i]?.missionPrefab.IsAlive() == true && gc.missions[i].missionPrefab.ActiveInHierarchy;
+    /// <summary>Where a mission's marker stands, while it is out.</summary>
+    internal static Transform? MarkerOf(GameController.Missions? m) =>
+        m != null && m.missionPrefab.IsAlive() && m.missionPrefab.ActiveInHierarchy ? m.missionPrefab.Transform : null;
+
+    private static bool IsShown(GameController gc, int i) => i >= 0 && i < gc.missions.Length && MarkerOf(gc.missions[i]) != null;
 
     private static int Nearest(GameController gc, Vector3 from)
     {
@@ -111,8 +115,8 @@ public sealed class Minimap : Behaviour
         float bestD = float.PositiveInfinity;
         for (int i = 0; i < gc.missions.Length; i++)
         {
-            if (!IsShown(gc, i)) continue;
-            float d = Vector3.DistanceSquared(gc.missions[i].missionPrefab.Transform.Position, from);
+            if (i >= gc.missions.Length || MarkerOf(gc.missions[i]) is not { } marker) continue;
+            float d = Vector3.DistanceSquared(marker.Position, from);
             if (d < bestD) { bestD = d; best = i; }
         }
         return best;
@@ -164,7 +168,7 @@ public sealed class Minimap : Behaviour
         const float strip = 16f, pad = 5f;
         var frameSize = new Vector2(MapSize + strip + 2 * pad, MapSize + strip + 2 * pad);
         var frame = Panel(hud, "Minimap", TopLeft, new(24 + frameSize.X / 2f, -(92 + frameSize.Y / 2f)), frameSize, Palette.PanelDarker, 10);
-        frame.GetComponent<UIRect>().Pivot = new Vector2(0.5f, 0.5f);
+        Made<UIRect>(frame).Pivot = new Vector2(0.5f, 0.5f);
         var mapGo = Rect(frame.Transform, "Map", Center, new(strip / 2f, strip / 2f), new(MapSize, MapSize));
         var map = mapGo.AddComponent<Image>();
         map.Sprite = MinimapTexture.Get();

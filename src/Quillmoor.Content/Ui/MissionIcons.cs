@@ -41,7 +41,7 @@ public static class MissionIcons
     /// <summary>The letter on the icon, so missions that share a shape still differ.</summary>
     public static string Letter(Record mission) => Of(mission)?.Letter ?? "?";
 
-    private static MissionItems Of(Record mission)
+    private static MissionItems? Of(Record mission)
     {
         if (mission == null) return MissionItems.For(MissionType.checkPoints);
         var marked = mission.missionPrefab.IsAlive() ? mission.missionPrefab.GetComponent<MissionLook>() : null;
@@ -52,5 +52,5 @@ public static class MissionIcons
 /// <summary>On a mission marker: the builder the mission's items came from, for its look.</summary>
 public sealed class MissionLook : Behaviour
 {
-    public MissionItems builder;
+    public MissionItems? builder;
 }

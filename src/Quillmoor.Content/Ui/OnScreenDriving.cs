@@ -9,11 +9,11 @@ namespace Quillmoor.Content.Ui;
 /// </summary>
 public sealed class OnScreenDriving : Behaviour
 {
-    public Button left, right, throttle, brake, handbrake;
+    public Button? left, right, throttle, brake, handbrake;
 
     private bool steering, pedalling, braking;
 
-    private static bool Held(Button b) => b.IsAlive() && b.IsPressed && b.IsActiveAndEnabled;
+    private static bool Held(Button? b) => b.IsAlive() && b.IsPressed && b.IsActiveAndEnabled;
 
     protected override void Update()
     {

@@ -15,7 +15,7 @@ public sealed record PauseView(GameObject Root, VolumeSlidersView Volumes, Contr
 /// </summary>
 public static class PausePanel
 {
-    public static PauseView Build(Transform parent, Action resume, IReadOnlyList<PanelButton> commands, Action<int> chooseScheme,
+    public static PauseView Build(Transform? parent, Action resume, IReadOnlyList<PanelButton> commands, Action<int> chooseScheme,
         string name = "PauseCanvas")
     {
         var card = Dialog(parent, name, "PAUSED", Palette.Accent, new(660, 560), out var root);

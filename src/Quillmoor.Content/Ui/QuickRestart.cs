@@ -39,9 +39,9 @@ public static class QuickRestart
 /// <summary>The confirmation of <see cref="QuickRestart"/>: while shown it holds game time and takes the keys.</summary>
 public sealed class QuickRestartPrompt : Behaviour
 {
-    public Action restart;
+    public Action? restart;
     private float heldTimeScale = 1f;
-    private Transform keysBefore;
+    private Transform? keysBefore;
 
     public bool IsOpen => GameObject.ActiveSelf;
 

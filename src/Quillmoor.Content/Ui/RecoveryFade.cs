@@ -14,11 +14,11 @@ public sealed class RecoveryFade : Behaviour
 {
     public const float HintAfter = 1.5f;
 
-    public Image curtain;
-    public GameObject hint;
+    public Image? curtain;
+    public GameObject? hint;
 
-    private VehicleRecovery recovery;
-    private GameObject recoveryOf;
+    private VehicleRecovery? recovery;
+    private GameObject? recoveryOf;
 
     protected override void Update()
     {

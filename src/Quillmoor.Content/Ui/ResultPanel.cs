@@ -18,7 +18,7 @@ public sealed record ResultView(GameObject Root, IReadOnlyList<Text> Values);
 /// </summary>
 public static class ResultPanel
 {
-    public static ResultView Build(Transform parent, string name, string title, Color accent, IReadOnlyList<ResultRow> rows,
+    public static ResultView Build(Transform? parent, string name, string title, Color accent, IReadOnlyList<ResultRow> rows,
         PanelButton primary, PanelButton secondary)
     {
         const float rowPitch = 62f, width = 640f;

@@ -12,9 +12,9 @@ public sealed class SaveNotice : Behaviour
 {
     public const string Reassurance = "Nothing is lost while the game runs: it saves as soon as it can.";
 
-    public GameObject panel;
-    public Text message;
-    private string shownProblem;
+    public GameObject? panel;
+    public Text? message;
+    private string? shownProblem;
 
     /// <summary>The notice's words for a reason such as "the disk is full".</summary>
     public static string TextFor(string problem) => "Progress can't be saved:\n" + problem;
@@ -42,7 +42,7 @@ public sealed class SaveNotice : Behaviour
         var problem = Settings.SaveProblem;
         if (ReferenceEquals(problem, shownProblem)) return;
         shownProblem = problem;
-        if (problem != null) message.Value = TextFor(problem);
-        panel.SetActive(problem != null);
+        if (problem != null && message != null) message.Value = TextFor(problem);
+        panel?.SetActive(problem != null);
     }
 }

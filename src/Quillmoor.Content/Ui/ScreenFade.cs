@@ -8,7 +8,7 @@ namespace Quillmoor.Content.Ui;
 /// </summary>
 public sealed class ScreenFade : Behaviour
 {
-    public Image curtain;
+    public Image? curtain;
     public float fadeIn = 0.3f, hold = 0.85f, fadeOut = 0.45f;
     public float maxAlpha = 0.92f;
 
@@ -38,7 +38,7 @@ public sealed class ScreenFade : Behaviour
     }
 
     /// <summary>A hidden full-screen curtain under <paramref name="parent"/>.</summary>
-    public static GameObject Build(Transform parent)
+    public static GameObject Build(Transform? parent)
     {
         var go = new GameObject("Fader", parent);
         go.AddComponent<UIRect>().Stretch();

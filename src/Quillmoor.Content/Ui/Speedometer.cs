@@ -12,12 +12,12 @@ public sealed class Speedometer : Behaviour
 {
     private static readonly string[] Gears = { "R", "N", "1", "2", "3", "4", "5", "6", "7", "8" };
 
-    public Text speed, gear;
-    public Image needle;
+    public Text? speed, gear;
+    public Image? needle;
 
     private int shownSpeed = -1, shownGear = int.MinValue;
-    private VehicleController kit;
-    private GameObject kitOf;
+    private VehicleController? kit;
+    private GameObject? kitOf;
 
     public static string GearText(int g) => g < 0 ? Gears[0] : g == 0 ? Gears[1] : g + 1 < Gears.Length ? Gears[g + 1] : NumberText.Of(g);
 

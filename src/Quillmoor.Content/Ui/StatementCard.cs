@@ -15,7 +15,7 @@ public sealed record StatementView(GameObject Root, Text Statement, Text Time);
 /// </summary>
 public static class StatementCard
 {
-    public static StatementView Build(Transform parent, string name, string title, PanelButton accept)
+    public static StatementView Build(Transform? parent, string name, string title, PanelButton accept)
     {
         var card = Panel(parent, name, Top, new(0, -110), new(600, 250), Palette.PanelDarker, 24);
         var t = card.Transform;

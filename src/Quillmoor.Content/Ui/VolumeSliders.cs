@@ -14,7 +14,7 @@ public static class VolumeSliders
 {
     public const float RowPitch = 56f;
 
-    public static VolumeSlidersView Build(Transform parent, Vector2 anchor, Vector2 top, float width) => new(
+    public static VolumeSlidersView Build(Transform? parent, Vector2 anchor, Vector2 top, float width) => new(
         Slider(parent, "sliderGlobalVol", "MASTER", anchor, top, width),
         Slider(parent, "sliderMusicVol", "MUSIC", anchor, top - new Vector2(0, RowPitch), width),
         Slider(parent, "sliderSoundVol", "SOUND FX", anchor, top - new Vector2(0, 2 * RowPitch), width));

@@ -10,7 +10,7 @@ internal sealed class AdsFailAction() : OptionAction<float?>("--ads-fail", "SECO
 {
     protected override Action<EngineHost> For(float? seconds)
     {
-        float s = float.IsFinite(seconds.Value) ? Math.Clamp(seconds.Value, 0f, 86400f) : 0f;
+        float s = seconds is { } given && float.IsFinite(given) ? Math.Clamp(given, 0f, 86400f) : 0f;
         return _ =>
         {
             if (!AdKit.IsSetUp) return;
@@ -29,7 +29,7 @@ internal sealed class ShowAdAction() : OptionAction<AdShown?>("--show-ad", "FORM
     protected override Action<EngineHost> For(AdShown? format) => _ =>
     {
         var go = new GameObject("ShowAdWhenReady");
-        go.AddComponent<ShowAdWhenReady>().format = format.Value;
+        go.AddComponent<ShowAdWhenReady>().format = format.GetValueOrDefault();
         EngineObject.DontDestroyOnLoad(go);
     };
 }

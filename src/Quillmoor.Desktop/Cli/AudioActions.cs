@@ -21,5 +21,5 @@ internal sealed class PlayMusicAction() : OptionAction<string>("--play-music", "
 internal sealed class MasterVolumeAction() : OptionAction<float?>("--master-volume", "V",
     "Apply a master volume from 0 to 1 for this run (not stored).", v => v is >= 0f and <= 1f, "takes a volume from 0 to 1")
 {
-    protected override Action<EngineHost> For(float? v) => _ => SoundManager.Ins.GlobalVolumeChanged(v.Value);
+    protected override Action<EngineHost> For(float? v) => _ => SoundManager.Ins.GlobalVolumeChanged(v.GetValueOrDefault());
 }

@@ -9,7 +9,7 @@ internal sealed class CameraViewAction() : OptionAction<CameraView?>("--camera-v
 {
     protected override Action<EngineHost> For(CameraView? view) => _ =>
     {
-        Settings.SetInt(CameraCycle.ViewKey, (int)view.Value);
-        foreach (var cycle in EngineObject.FindObjectsOfType<CameraCycle>()) cycle.Show(view.Value);
+        Settings.SetInt(CameraCycle.ViewKey, (int)view.GetValueOrDefault());
+        foreach (var cycle in EngineObject.FindObjectsOfType<CameraCycle>()) cycle.Show(view.GetValueOrDefault());
     };
 }

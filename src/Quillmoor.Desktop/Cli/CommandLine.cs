@@ -11,7 +11,7 @@ public static class CommandLine
     public const int UsageExit = 2;
 
     /// <summary>Parses the arguments; <paramref name="exitCode"/> is set when the program should stop (help, errors).</summary>
-    public static DesktopOptions Parse(string[] args, out int? exitCode, TextWriter output = null, TextWriter error = null)
+    public static DesktopOptions? Parse(string[] args, out int? exitCode, TextWriter? output = null, TextWriter? error = null)
     {
         var data = new Option<string>("--data") { Description = "Data folder for settings, log and screenshots (overrides QUILLMOOR_DATA and the platform default).", HelpName = "DIR" }
             .Check(d => !string.IsNullOrWhiteSpace(d), "needs a folder: an empty path is not one");
@@ -90,7 +90,7 @@ public static class CommandLine
             Shadows = On(result.GetValue(shadows)),
             Particles = On(result.GetValue(particles)),
             TimeOfDay = result.GetValue(timeOfDay),
-            OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).Where(a => a != null).ToList(),
+            OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).OfType<Action<Engine.Hosting.EngineHost>>().ToList(),
         };
         return opts;
     }

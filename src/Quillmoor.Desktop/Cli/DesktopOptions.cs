@@ -3,7 +3,7 @@ namespace Quillmoor.Desktop.Cli;
 /// <summary>How the window and the run are set up, from the command line.</summary>
 public sealed class DesktopOptions
 {
-    public string DataFolder { get; init; }
+    public string? DataFolder { get; init; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
@@ -23,12 +23,12 @@ public sealed class DesktopOptions
     /// <summary>The hour the drives of this run are lit for, or null for the settings page's choice.</summary>
     public Game.Boot.DayTime? TimeOfDay { get; init; }
     /// <summary>Scene name or build index to start in; the first scene of the build list when empty.</summary>
-    public string StartScene { get; init; }
+    public string? StartScene { get; init; }
     public bool Mute { get; init; }
     /// <summary>Quit after this many frames (0 = run until the window closes).</summary>
     public int Frames { get; init; }
     /// <summary>Where to save a screenshot of the last scripted frame (or of each scene in smoke mode).</summary>
-    public string Screenshot { get; init; }
+    public string? Screenshot { get; init; }
     public bool Smoke { get; init; }
     public int SmokeFrames { get; init; } = 120;
     public bool LogToConsole { get; init; }

@@ -7,5 +7,5 @@ namespace Quillmoor.Desktop.Cli;
 internal sealed class GarageTourAction() : OptionAction<GarageStop?>("--garage", "STOP",
     "Open the garage and play it up to a point, then quit: showroom, paint, texture, notenough; drive buys and dresses a car and goes to the city.")
 {
-    protected override Action<EngineHost> For(GarageStop? stop) => _ => GarageTour.Begin(stop.Value);
+    protected override Action<EngineHost> For(GarageStop? stop) => _ => GarageTour.Begin(stop.GetValueOrDefault());
 }

@@ -21,7 +21,7 @@ internal sealed class LookAction() : OptionAction<LookSpot?>("--look", "SPOT",
     {
         var go = new GameObject("LookHold");
         EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<LookHold>().spot = spot.Value;
+        go.AddComponent<LookHold>().spot = spot.GetValueOrDefault();
     };
 }
 
@@ -44,7 +44,7 @@ internal sealed class LookHold : Behaviour
         cam.Transform.LookAt(at);
     }
 
-    private (Vector3 From, Vector3 At) Pose(Transform car)
+    private (Vector3 From, Vector3 At) Pose(Transform? car)
     {
         float avenue = CityLayout.Line(3), street = CityLayout.Line(2);
         switch (spot)

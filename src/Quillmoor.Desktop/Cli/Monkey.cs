@@ -21,7 +21,7 @@ internal sealed class MonkeyAction() : OptionAction<float?>("--monkey", "SECONDS
     {
         RunRules.FailOnLoggedError = true;
         int seed = host.Options.RandomSeed ?? 1;
-        Monkey monkey = null;
+        Monkey? monkey = null;
         RunRules.QuitAllowed = () => monkey == null || monkey.Finished;
         var devices = new MonkeyDevices(seed);
         host.InputBackend = new RaylibInputBackend(devices);
@@ -29,7 +29,7 @@ internal sealed class MonkeyAction() : OptionAction<float?>("--monkey", "SECONDS
         EngineObject.DontDestroyOnLoad(go);
         monkey = go.AddComponent<Monkey>();
         monkey.devices = devices;
-        monkey.seconds = seconds.Value;
+        monkey.seconds = seconds.GetValueOrDefault();
         monkey.seed = seed;
     };
 }
@@ -124,7 +124,7 @@ internal sealed class MonkeyDevices : IInputDevices
 /// <summary>The monkey's head: decides each frame what its hands do next, keeps count, and ends the run.</summary>
 internal sealed class Monkey : Behaviour
 {
-    public MonkeyDevices devices;
+    public MonkeyDevices devices = new(1);
     public float seconds;
     public int seed;
 
@@ -177,7 +177,7 @@ internal sealed class Monkey : Behaviour
         TaskScheduler.UnobservedTaskException -= OnUnobserved;
     }
 
-    private static void OnUnobserved(object sender, UnobservedTaskExceptionEventArgs e) =>
+    private static void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs e) =>
         Log.Error("A background task failed unobserved: " + e.Exception.GetBaseException().Message);
 
     private void Count(Scene scene) => scenes[scene.Name] = scenes.GetValueOrDefault(scene.Name) + 1;

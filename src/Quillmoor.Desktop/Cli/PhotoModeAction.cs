@@ -7,7 +7,7 @@ namespace Quillmoor.Desktop.Cli;
 internal sealed class PhotoModeAction() : OptionAction<bool>("--photo-mode", null,
     "Enter photo mode once the first scene is up (a driving scene; for captures).")
 {
-    protected override Action<EngineHost> For(bool on) => on
+    protected override Action<EngineHost>? For(bool on) => on
         ? _ =>
         {
             var photo = EngineObject.FindObjectOfType<PhotoMode>();
@@ -29,7 +29,7 @@ internal sealed class PhotoShotAction() : OptionAction<float?>("--photo-shot", "
     {
         var go = new GameObject("PhotoShot");
         EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<PhotoShot>().after = seconds.Value;
+        go.AddComponent<PhotoShot>().after = seconds.GetValueOrDefault();
     };
 }
 

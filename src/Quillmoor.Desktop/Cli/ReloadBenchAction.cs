@@ -20,7 +20,7 @@ internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench",
         var go = new GameObject("ReloadBench");
         EngineObject.DontDestroyOnLoad(go);
         var bench = go.AddComponent<ReloadBench>();
-        bench.reloads = n.Value;
+        bench.reloads = n.GetValueOrDefault();
         bench.renderer = host.Renderer as FrameRenderer;
     };
 }
@@ -28,7 +28,7 @@ internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench",
 internal sealed class ReloadBench : Behaviour
 {
     public int reloads;
-    public FrameRenderer renderer;
+    public FrameRenderer? renderer;
     /// <summary>Frames drawn in each city before measuring: enough for every upload and first-use cache.</summary>
     public int framesPerCity = 90;
 

@@ -11,7 +11,7 @@ public interface IStartupAction
 {
     Option Option { get; }
     /// <summary>The action to run once the first scene is up, or null when the option was not given.</summary>
-    Action<EngineHost> Bind(ParseResult result);
+    Action<EngineHost>? Bind(ParseResult result);
 }
 
 /// <summary>
@@ -53,22 +53,22 @@ internal abstract class OptionAction<T> : IStartupAction
     private readonly Option<T> option;
 
     // valid: a rule the value must keep, or null; rule says it in words ("takes a volume from 0 to 1").
-    protected OptionAction(string name, string helpName, string description, Func<T, bool> valid = null, string rule = null)
+    protected OptionAction(string name, string? helpName, string description, Func<T, bool>? valid = null, string? rule = null)
     {
         option = new Option<T>(name) { Description = description, HelpName = helpName };
-        if (valid != null) option.Check(valid, rule);
+        if (valid != null) option.Check(valid, rule ?? "");
     }
 
     public Option Option => option;
 
-    public Action<EngineHost> Bind(ParseResult result)
+    public Action<EngineHost>? Bind(ParseResult result)
     {
         var value = result.GetValue(option);
         return value is null || value is string { Length: 0 } ? null : For(value);
     }
 
     /// <summary>What to do once the first scene is up, for a value that was given.</summary>
-    protected abstract Action<EngineHost> For(T value);
+    protected abstract Action<EngineHost>? For(T value);
 }
 
 /// <summary><c>--log-mark TEXT</c>: writes a line to the log once the first scene is up (marks a point in captures).</summary>

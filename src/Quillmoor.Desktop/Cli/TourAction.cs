@@ -11,7 +11,7 @@ internal sealed class TourAction() : OptionAction<TourStop?>("--tour", "STOP",
 {
     protected override Action<EngineHost> For(TourStop? stop) => _ =>
     {
-        CareerTour.Begin(stop.Value);
+        CareerTour.Begin(stop.GetValueOrDefault());
         // The tour skips the front of house: straight into the career city, as the menu would start it.
         if (SceneManager.GetActiveScene().Name != GameScenes.City)
         {

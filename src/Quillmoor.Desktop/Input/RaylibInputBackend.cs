@@ -14,7 +14,7 @@ internal sealed class RaylibInputBackend : IInputBackend
     private readonly IInputDevices d;
 
     /// <summary>Reads the window's devices, or <paramref name="devices"/> standing in for them.</summary>
-    public RaylibInputBackend(IInputDevices devices = null) => d = devices ?? WindowDevices.Instance;
+    public RaylibInputBackend(IInputDevices? devices = null) => d = devices ?? WindowDevices.Instance;
     private static readonly Key[] KeyOfCode = BuildCodeMap();
     private readonly PinchEmulator pinch = new();
     private readonly Touch[] pinchTouches = new Touch[2];

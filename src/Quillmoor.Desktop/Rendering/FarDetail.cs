@@ -19,15 +19,15 @@ internal sealed class FarDetail : IThreadPoolWorkItem
 
     private readonly Mesh mesh;
     // Makes the mesh's data again on the worker, for a mesh whose own arrays are not kept (null: read the mesh).
-    private readonly Func<Mesh> source;
+    private readonly Func<Mesh>? source;
     // The coarse data the steps at least as wide as its error start from instead (null: none).
-    private readonly Func<Mesh> coarseSource;
+    private readonly Func<Mesh>? coarseSource;
     private readonly float coarseError;
     private readonly int version;
     // The width of the piece each triangle belongs to (its second-largest extent: a long thin piece counts as thin),
     // of the mesh's data and of its coarse data.
-    private float[] widths, coarseWidths;
-    private readonly Mesh[] levels = new Mesh[Steps + 1];
+    private float[]? widths, coarseWidths;
+    private readonly Mesh?[] levels = new Mesh?[Steps + 1];
     private readonly int[] kept = new int[Steps + 1];
     private readonly bool[] fromCoarse = new bool[Steps + 1];
     // Bits per step: asked for by the frame, and made by the worker (a made step's mesh is set before its bit).
@@ -37,7 +37,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     /// <param name="source">Makes its data again, where its own arrays are not kept.</param>
     /// <param name="coarse">Makes its coarse data (<see cref="Mesh.Coarse"/>, merged); null: the mesh's own <c>Coarse</c>, if any.</param>
     /// <param name="coarseError">How far the coarse data strays from the mesh at most.</param>
-    public FarDetail(Mesh mesh, Func<Mesh> source = null, Func<Mesh> coarse = null, float coarseError = 0f)
+    public FarDetail(Mesh mesh, Func<Mesh>? source = null, Func<Mesh>? coarse = null, float coarseError = 0f)
     {
         this.mesh = mesh;
         this.source = source;
@@ -98,7 +98,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     /// The stand-in for a step: the mesh itself when nothing is left out (or while the step is still being made),
     /// null when everything is.
     /// </summary>
-    public Mesh At(int step)
+    public Mesh? At(int step)
     {
         if (step <= 0 || whole) return mesh;
         int bit = 1 << step;
@@ -112,7 +112,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     {
         try
         {
-            Mesh data = null, coarse = null;
+            Mesh? data = null, coarse = null;
             while (true)
             {
                 int todo = Volatile.Read(ref wanted) & ~made;
@@ -149,14 +149,14 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     }
 
     // data: the mesh's vertices and triangles (the mesh itself, or the same made again), or its coarse data
-    private void Make(int step, Mesh data, ref float[] pieceWidths, bool fromCoarseData)
+    private void Make(int step, Mesh data, ref float[]? pieceWidths, bool fromCoarseData)
     {
         var widths = pieceWidths ??= PieceWidths(data);
         float limit = WidthOf(step);
         var tri = data.Triangles;
         int keep = 0;
         for (int t = 0; t < widths.Length; t++) if (widths[t] >= limit) keep++;
-        Mesh result = null;
+        Mesh? result = null;
         // the coarse data is always copied: a mesh's own coarse mesh is shared by every user of that mesh
         if (keep == widths.Length && !fromCoarseData) result = mesh;
         else if (keep > 0)
@@ -186,7 +186,7 @@ internal sealed class FarDetail : IThreadPoolWorkItem
     {
         int done = Volatile.Read(ref made);
         for (int k = 1; k <= Steps; k++)
-            if ((done & (1 << k)) != 0 && levels[k] != null && levels[k] != mesh && !into.Contains(levels[k])) into.Add(levels[k]);
+            if ((done & (1 << k)) != 0 && levels[k] is { } level && level != mesh && !into.Contains(level)) into.Add(level);
     }
 
     private static float[] PieceWidths(Mesh mesh)

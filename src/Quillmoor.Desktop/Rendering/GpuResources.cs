@@ -10,7 +10,7 @@ internal sealed class GpuMesh
     public int Version;
     public Rl.Mesh[] Parts = Array.Empty<Rl.Mesh>();
     // Parts of a one-part mesh, kept across uploads: a mesh rewritten every frame (skid marks, smoke) uploads without allocating.
-    public Rl.Mesh[] OnePart;
+    public Rl.Mesh[]? OnePart;
     public int LastUsedFrame;
     /// <summary>Its source's arrays were dropped after the upload: it stays until released, never evicted.</summary>
     public bool Kept;
@@ -121,7 +121,8 @@ internal sealed class GpuResources : IDisposable
 
     private static void DropSource(Mesh mesh, GpuMesh gpu)
     {
-        mesh.Vertices = null; mesh.Normals = null; mesh.UV = null; mesh.Colors = null; mesh.Triangles = null;
+        mesh.Vertices = Array.Empty<Vector3>(); mesh.Normals = Array.Empty<Vector3>(); mesh.UV = Array.Empty<Vector2>();
+        mesh.Colors = Array.Empty<Color>(); mesh.Triangles = Array.Empty<int>();
         gpu.Kept = true;
     }
 
@@ -192,7 +193,7 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>One Raylib mesh from the vertices listed in <paramref name="vertexOrder"/> (all when null).</summary>
-    private static unsafe Rl.Mesh Build(Mesh src, List<int> vertexOrder, int[] tris, int firstTri, int triCount)
+    private static unsafe Rl.Mesh Build(Mesh src, List<int>? vertexOrder, int[] tris, int firstTri, int triCount)
     {
         var verts = src.Vertices; var norms = src.Normals; var uvs = src.UV; var cols = src.Colors;
         int n = vertexOrder?.Count ?? verts.Length;

@@ -173,7 +173,7 @@ internal sealed class PostShader : IDisposable
 internal sealed class LitShaderSet : IDisposable
 {
     private readonly bool shadowed;
-    private LitShader lit, instanced, cutout, cutoutInstanced;
+    private LitShader? lit, instanced, cutout, cutoutInstanced;
 
     public LitShaderSet(bool shadowed) { this.shadowed = shadowed; }
 

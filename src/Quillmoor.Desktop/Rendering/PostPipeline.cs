@@ -96,7 +96,7 @@ internal sealed class PostPipeline : IBlitBackend, IDisposable
     private static void Describe(RenderImage image, Target target, CameraTargets t) =>
         Graphics.Describe(image, t.Width, t.Height, target);
 
-    void IBlitBackend.Blit(RenderImage source, RenderImage destination, Material material)
+    void IBlitBackend.Blit(RenderImage source, RenderImage destination, Material? material)
     {
         if (source.Handle is not Target src || destination.Handle is not Target dst || src == dst) return;
         R.BeginTextureMode(dst.Texture);
@@ -106,7 +106,7 @@ internal sealed class PostPipeline : IBlitBackend, IDisposable
         dst.Written = true;
     }
 
-    public void Draw(Rl.Texture2D source, Rl.Rectangle dest, Material material)
+    public void Draw(Rl.Texture2D source, Rl.Rectangle dest, Material? material)
     {
         owner.Stats.PostPasses++;
         // Render targets are stored bottom row first: a negative source height flips them upright.

@@ -43,7 +43,7 @@ internal sealed class RenderUsage
         for (int i = 0; i < ch.Count; i++) Visit(ch[i].GameObject);
     }
 
-    private void Add(Material m)
+    private void Add(Material? m)
     {
         if (m == null) return;
         Materials.Add(m);

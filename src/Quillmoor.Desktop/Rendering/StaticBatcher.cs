@@ -8,15 +8,15 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatch
 {
-    public Material Material;
+    public required Material Material;
     public int Layer;
     public bool CastsShadows;
-    public Mesh Mesh;
+    public required Mesh Mesh;
     public Vector3 Min, Max;
     /// <summary>The cheaper copies drawn from far away, made when first needed.</summary>
-    public FarDetail Detail;
+    public FarDetail? Detail;
     /// <summary>What the batch was merged from, to make its triangles again once its own arrays are dropped.</summary>
-    internal BatchRecipe Recipe;
+    internal required BatchRecipe Recipe;
 
     public Vector3 Center => (Min + Max) * 0.5f;
 
@@ -47,9 +47,9 @@ internal sealed class StaticBatcher
 
     internal sealed class Source
     {
-        public MeshRenderer Renderer;
-        public Mesh Mesh;
-        public Material Material;
+        public required MeshRenderer Renderer;
+        public required Mesh Mesh;
+        public required Material Material;
         public int Layer;
         public bool CastsShadows;
         public readonly List<Cell> Cells = new(1);
@@ -69,11 +69,12 @@ internal sealed class StaticBatcher
     private readonly Dictionary<(int, int), Cell> cells = new();
     private readonly List<Cell> dirty = new();
     private readonly List<StaticBatch> batches = new();
-    private readonly Action<Mesh> release, own;
+    private readonly Action<Mesh> release;
+    private readonly Action<Mesh>? own;
 
     /// <param name="release">Frees the GPU copy of a batch mesh that is replaced or dropped.</param>
     /// <param name="own">Told of each new batch mesh: nothing but its upload reads its arrays.</param>
-    public StaticBatcher(Action<Mesh> release, Action<Mesh> own = null)
+    public StaticBatcher(Action<Mesh> release, Action<Mesh>? own = null)
     {
         this.release = release;
         this.own = own;
@@ -245,15 +246,15 @@ internal sealed class StaticBatcher
     {
         private sealed class Group
         {
-            public Cell Cell;
-            public Material Material;
+            public required Cell Cell;
+            public required Material Material;
             public int Layer;
             public bool CastsShadows;
             public bool Colors;
             public readonly MeshData Data = new();
             // the members that gave it triangles, in order (indices into the merge's order)
             public readonly List<int> From = new();
-            public BatchMember[] Members;
+            public BatchMember[] Members = Array.Empty<BatchMember>();
         }
 
         private readonly Dictionary<(int, int), Cell> targets = new();
@@ -337,7 +338,7 @@ internal sealed class StaticBatcher
                 Matrix4x4.Invert(m, out var inv);
                 var normalMatrix = Matrix4x4.Transpose(inv);
                 bool mirrored = m.GetDeterminant() < 0;
-                Group g = null;
+                Group? g = null;
                 bool inRun = false;
                 for (int t = 0; t < nt; t++)
                 {
@@ -383,7 +384,7 @@ internal sealed class StaticBatcher
                 if (remap.Length < mesh.Vertices.Length) { remap = new int[mesh.Vertices.Length]; stamp = new int[mesh.Vertices.Length]; }
                 bool mirrored = m.GetDeterminant() < 0;
                 // deal each triangle to the group of the cell its middle lies in, keeping shared vertices shared
-                Group last = null;
+                Group? last = null;
                 for (int t = 0; t < nt; t++)
                 {
                     int a = tri[t * 3], b = tri[t * 3 + 1], c = tri[t * 3 + 2];

@@ -118,7 +118,7 @@ internal sealed unsafe class SunShadows : IDisposable
     public bool Available => !failed;
 
     /// <summary>Makes the frame's map, or switches shadows off for the frame when <paramref name="on"/> is false.</summary>
-    public void Render(bool on, Camera focusCamera, Vector3 sunDirection, IReadOnlyList<StaticBatch> batches,
+    public void Render(bool on, Camera? focusCamera, Vector3 sunDirection, IReadOnlyList<StaticBatch> batches,
         List<MeshRenderer> dynamic, SurfaceCache surfaces, GpuResources gpu)
     {
         if (!on || failed || focusCamera == null || !EnsureMap())
@@ -157,10 +157,11 @@ internal sealed unsafe class SunShadows : IDisposable
         {
             if (!r.CastShadows || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var mesh = r.Mesh;
+            if (mesh == null || r.SharedMaterial is not { } material) continue;
             var world = r.Transform.LocalToWorldMatrix;
             var c = Vector3.Transform(mesh.BoundsCenter, world);
             if (!frustum.Intersects(c, mesh.BoundsSize.Length() * 0.5f * GlMath.MaxScale(world))) continue;
-            if (surfaces.Get(r.SharedMaterial).Transparent) continue;
+            if (surfaces.Get(material).Transparent) continue;
             if (world.GetDeterminant() < 0)
             {
                 Rlgl.SetCullFace(CullFront);

@@ -7,7 +7,7 @@ internal sealed class Surface
 {
     public int Version = int.MinValue;
     public Color Color;
-    public Texture2D Texture;
+    public Texture2D? Texture;
     public SurfaceParams Params;
     public bool Transparent;
     /// <summary>The texture has see-through texels, so the cut-out may discard fragments.</summary>
@@ -39,7 +39,8 @@ internal sealed class SurfaceCache
         var pixels = t.Pixels;
         // texels already given back after upload: assume the worst
         bool any = pixels == null || pixels.Length < t.Width * t.Height;
-        for (int i = 0; !any && i < pixels.Length; i++) any = pixels[i].A < 255;
+        if (pixels != null)
+            for (int i = 0; !any && i < pixels.Length; i++) any = pixels[i].A < 255;
         seeThrough[t] = (t.Version, any);
         return any;
     }

@@ -35,11 +35,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public bool SmoothEdges { get; set; }
 
     // Kept by the registry's events; cameras are sorted once per frame.
-    private RenderRegistry registry;
+    private RenderRegistry? registry;
     private readonly RendererSet renderers;
     private readonly List<Camera> cameras = new();
-    private Light sun;
-    private RenderEnvironment environment;
+    private Light? sun;
+    private RenderEnvironment? environment;
 
     // Far stand-ins of the meshes drawn one by one or instanced.
     private readonly Dictionary<Mesh, FarDetail> details = new(ReferenceEqualityComparer.Instance);
@@ -57,15 +57,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         public float Distance;
         public bool Shadowed;
-        public Mesh Mesh;
+        public required Mesh Mesh;
         public Surface Surface;
     }
 
     private struct TransparentDraw
     {
         public float Distance;
-        public Mesh Mesh;
-        public Material Material;
+        public required Mesh Mesh;
+        public required Material Material;
         public Matrix4x4 World;
         public bool Static;
     }
@@ -73,8 +73,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private sealed class InstanceGroup
     {
-        public Mesh Mesh;
-        public Material Material;
+        public required Mesh Mesh;
+        public required Material Material;
         public readonly List<Matrix4x4> Matrices = new();
     }
 
@@ -197,9 +197,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The camera the shadow map follows: the one with the largest viewport (the first of equals).</summary>
-    private Camera FocusCamera()
+    private Camera? FocusCamera()
     {
-        Camera best = null;
+        Camera? best = null;
         float area = 0;
         foreach (var c in cameras)
         {
@@ -346,7 +346,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (groups.Count > 4096) groups.Clear(); // meshes of old scenes
 
         DrawTransparent();
-        textMeshes.Draw(registry.Texts);
+        if (registry != null) textMeshes.Draw(registry.Texts);
         R.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         if (!full && !inTexture) Rlgl.Viewport(0, 0, R.GetRenderWidth(), R.GetRenderHeight());
@@ -369,7 +369,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The far stand-in of a dynamic mesh (null: nothing of it is wide enough to draw).</summary>
-    private Mesh StandIn(Mesh mesh, int step)
+    private Mesh? StandIn(Mesh mesh, int step)
     {
         if (!details.TryGetValue(mesh, out var d)) details[mesh] = d = new FarDetail(mesh);
         if (!d.Current)

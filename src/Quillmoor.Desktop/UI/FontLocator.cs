@@ -16,7 +16,7 @@ internal static class FontLocator
     };
 
     /// <summary>Path of a usable font file, or null when none is found.</summary>
-    public static string FindSansSerif(string family = "sans-serif")
+    public static string? FindSansSerif(string family = "sans-serif")
     {
         var matched = AskFontconfig(family);
         if (IsUsable(matched)) return matched;
@@ -25,11 +25,11 @@ internal static class FontLocator
         return null;
     }
 
-    private static bool IsUsable(string path) =>
+    private static bool IsUsable(string? path) =>
         !string.IsNullOrEmpty(path) && File.Exists(path) &&
         (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
 
-    private static string AskFontconfig(string family)
+    private static string? AskFontconfig(string family)
     {
         try
         {

@@ -46,7 +46,7 @@ internal sealed unsafe class UiFont
 /// <summary>Glyphs of a font rasterized on the CPU (any thread), waiting for their atlas texture.</summary>
 internal sealed unsafe class RasterizedFont
 {
-    public string Path;
+    public required string Path;
     public Rl.GlyphInfo* Glyphs;
     public Rl.Rectangle* Recs;
     public Rl.Image Atlas;
@@ -64,26 +64,26 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>
     /// Finds and rasterizes the fonts off the window thread (start-up runs it while the window opens);
-    /// only the atlas upload is left for <see cref="FontSet(Task{RasterizedFont[]})"/>.
+    /// only the atlas upload is left for <see cref="FontSet(Task{RasterizedFont?[]})"/>.
     /// </summary>
-    public static Task<RasterizedFont[]> Prepare() => Task.Run(() =>
+    public static Task<RasterizedFont?[]> Prepare() => Task.Run(() =>
     {
         var regular = FontLocator.FindSansSerif("sans-serif");
         var bold = FontLocator.FindSansSerif("sans-serif:bold");
         var r = Rasterize(regular);
         var b = bold != null && bold != regular ? Rasterize(bold) : null;
-        return new[] { r, b };
+        return new RasterizedFont?[] { r, b };
     });
 
     public FontSet() : this(Prepare()) { }
 
-    public FontSet(Task<RasterizedFont[]> prepared)
+    public FontSet(Task<RasterizedFont?[]> prepared)
     {
-        RasterizedFont[] raster;
+        RasterizedFont?[] raster;
         try { raster = prepared.GetAwaiter().GetResult(); }
-        catch (Exception e) { Log.Warning($"Fonts could not be read: {e.Message}"); raster = new RasterizedFont[2]; }
-        Regular = Upload(raster[0]);
-        if (Regular == null)
+        catch (Exception e) { Log.Warning($"Fonts could not be read: {e.Message}"); raster = new RasterizedFont?[2]; }
+        var regular = Upload(raster[0]);
+        if (regular == null)
         {
             var builtIn = new UiFont(R.GetFontDefault(), owned: false);
             Regular = builtIn;
@@ -92,12 +92,13 @@ internal sealed unsafe class FontSet : IDisposable
             Log.Warning("No TrueType sans-serif font found (fontconfig); the UI uses Raylib's built-in font.");
             return;
         }
-        Bold = Upload(raster[1]) ?? Regular;
-        Source = raster[0].Path;
-        Log.Info($"UI font: {raster[0].Path}" + (Bold != Regular ? $" (bold: {raster[1].Path})" : ""));
+        Regular = regular;
+        Bold = Upload(raster[1]) ?? regular;
+        Source = raster[0]?.Path ?? "";
+        Log.Info($"UI font: {Source}" + (Bold != Regular ? $" (bold: {raster[1]?.Path})" : ""));
     }
 
-    private static RasterizedFont Rasterize(string path)
+    private static RasterizedFont? Rasterize(string? path)
     {
         if (path == null) return null;
         byte[] data;
@@ -125,7 +126,7 @@ internal sealed unsafe class FontSet : IDisposable
         return font;
     }
 
-    private static UiFont Upload(RasterizedFont r)
+    private static UiFont? Upload(RasterizedFont? r)
     {
         if (r == null || r.Glyphs == null || r.Atlas.Data == null) return null;
         var font = new Rl.Font
@@ -155,10 +156,10 @@ internal sealed unsafe class FontSet : IDisposable
 /// <summary>Lines of a text broken to a width, kept as codepoints so drawing needs no string marshalling.</summary>
 internal sealed class TextLayout
 {
-    public string Source;
+    public string? Source;
     public float Size;
     public float MaxWidth;
-    public UiFont Font;
+    public UiFont? Font;
     public readonly List<int[]> Lines = new();
     public readonly List<float> Widths = new();
     /// <summary>For each line, the index in <see cref="Source"/> of its first character.</summary>

@@ -84,10 +84,11 @@ internal sealed unsafe class UiRenderer
         if (color.A == 0 || item.Rect.Width <= 0 || item.Rect.Height <= 0) return;
         var dest = ToScreen(item.Rect);
         var sprite = img.Sprite;
-        bool hasSprite = sprite != null && sprite.Texture != null;
-        var tex = hasSprite ? gpu.Get(sprite.Texture) : default;
+        var texture = sprite?.Texture;
+        bool hasSprite = sprite != null && texture != null;
+        var tex = sprite != null && texture != null ? gpu.Get(texture) : default;
         // Sprite rectangles count rows from the bottom of the texture, as texture coordinates do.
-        Rl.Rectangle src = hasSprite ? new Rl.Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.W, sprite.Rect.H) : default;
+        Rl.Rectangle src = sprite != null && texture != null ? new Rl.Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.W, sprite.Rect.H) : default;
 
         if (img.Type == ImageType.Filled && img.FillAmount < 0.9999f)
         {

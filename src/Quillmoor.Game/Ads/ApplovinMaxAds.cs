@@ -30,14 +30,14 @@ public sealed class ApplovinMaxAds : PersistentService<ApplovinMaxAds>
     public int rewardedInterstitialRetryAttempt { get => rewardedInterstitial.RetryAttempt; set => rewardedInterstitial.RetryAttempt = value; }
 
     /// <summary>The kept instance, or null before the first one is created (or once it is gone).</summary>
-    public static ApplovinMaxAds ins => Live;
+    public static ApplovinMaxAds? ins => Live;
 
     /// <summary>
     /// Raised when a rewarded advert grants its reward. The field-like event swaps its whole handler
     /// list atomically on subscribe and unsubscribe, and a raise reads the list once, so a change
     /// made while it is being raised does not affect that raise.
     /// </summary>
-    public static event Action onRewardedVideoAdCompletedEvent;
+    public static event Action? onRewardedVideoAdCompletedEvent;
 
     /// <summary>
     /// A full-screen format as the manager runs it: its name in log lines, its load operation (what a
@@ -128,7 +128,7 @@ public sealed class ApplovinMaxAds : PersistentService<ApplovinMaxAds>
     /// clicked,) hidden, (reward received,) revenue paid. A closed advert, or one that failed to
     /// display, is loaded again at once; a failed load is retried after the back-off. Then the first load.
     /// </summary>
-    private void SetUp(Format format, FullscreenAds ads, Action load, bool showCallbacks, Action onReward)
+    private void SetUp(Format format, FullscreenAds ads, Action load, bool showCallbacks, Action? onReward)
     {
         string name = format.Name;
         ads.Loaded += (_, _) =>

@@ -11,7 +11,7 @@ public sealed class ManagerRewardedVideos : IRewardedVideoAds
 
     public void ShowRewardedAd()
     {
-        if (Present) ApplovinMaxAds.ins.ShowRewardedAd();
+        if (ApplovinMaxAds.ins is { } ads && ads.IsAlive()) ads.ShowRewardedAd();
     }
 
     // A handler is a method of its subscriber, so the delegate itself names both.

@@ -10,8 +10,8 @@ namespace Quillmoor.Game.Ads;
 /// </summary>
 public sealed class RewardedAdOffer : Behaviour
 {
-    public Button button;
-    public Text caption;
+    public Button? button;
+    public Text? caption;
     public string offerText = "WATCH VIDEO";
     public string notReadyText = "NO VIDEO READY";
     public string grantedText = "REWARDED";
@@ -22,7 +22,7 @@ public sealed class RewardedAdOffer : Behaviour
 
     private bool granted;
     private bool subscribed;
-    private Action click, completed;
+    private Action? click, completed;
 
     public bool Granted => granted;
 
@@ -43,7 +43,7 @@ public sealed class RewardedAdOffer : Behaviour
     {
         Unsubscribe();
         RewardedVideoClaim.Release(this);
-        button?.OnClick.RemoveListener(click);
+        if (click != null) button?.OnClick.RemoveListener(click);
     }
 
     protected override void Update() => Refresh();
@@ -73,7 +73,7 @@ public sealed class RewardedAdOffer : Behaviour
             ApplovinMaxAds.onRewardedVideoAdCompletedEvent += completed;
             subscribed = true;
         }
-        ApplovinMaxAds.ins.ShowRewardedAd();
+        ApplovinMaxAds.ins?.ShowRewardedAd();
     }
 
     private void Completed()
@@ -101,7 +101,7 @@ public sealed class RewardedAdOffer : Behaviour
 /// </summary>
 public sealed class AdReadyCaption : Behaviour
 {
-    public Text caption;
+    public Text? caption;
     public string readyText = "WATCH VIDEO";
     public string notReadyText = "NO VIDEO READY";
 

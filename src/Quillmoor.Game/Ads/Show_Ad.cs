@@ -13,8 +13,8 @@ public sealed class Show_Ad : Behaviour
     /// <summary>True only while a click is being relayed.</summary>
     public bool isClicked;
 
-    private Button button;
-    private Action relay;
+    private Button? button;
+    private Action? relay;
     private bool replaying;
 
     protected override void OnEnable()
@@ -30,7 +30,10 @@ public sealed class Show_Ad : Behaviour
     }
 
     // Only its own listener goes: others that components added to the button at run time stay.
-    protected override void OnDisable() => button?.OnClick.RemoveListener(relay);
+    protected override void OnDisable()
+    {
+        if (relay != null) button?.OnClick.RemoveListener(relay);
+    }
 
     public void OnButtonClick()
     {

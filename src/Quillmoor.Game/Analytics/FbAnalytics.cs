@@ -27,7 +27,7 @@ public sealed class FbAnalytics : Behaviour
     public const string PARAM_NUMBER_OF_CORRECT_ANSWERS = "number_of_correct_answers";
     public const string PARAM_DAY_REWARD = "day_reward";
 
-    public static FbAnalytics f_base;
+    public static FbAnalytics? f_base;
 
     private volatile DependencyStatus status = DependencyStatus.Unavailable;
 

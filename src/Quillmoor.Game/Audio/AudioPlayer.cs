@@ -10,5 +10,5 @@ public sealed class AudioPlayer : DataAsset
     public float SFXVolume = 1f;
 
     /// <summary>Sound and music names to clips. An entry may hold no clip; it then plays nothing.</summary>
-    public Dictionary<string, AudioClip> audio = new(StringComparer.Ordinal);
+    public Dictionary<string, AudioClip?> audio = new(StringComparer.Ordinal);
 }

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Audio;
 
@@ -19,8 +20,8 @@ public class GameMusic : Behaviour
 public class PlaySFX_OnClick : Behaviour
 {
     public string sfx = SoundNames.ButtonSound;
-    public Button btn;
-    private Action onClick;
+    public Button? btn;
+    private Action? onClick;
 
     protected override void Awake()
     {
@@ -31,12 +32,12 @@ public class PlaySFX_OnClick : Behaviour
     // Subscribed only while enabled, so a button hidden and shown again still sounds once per click.
     protected override void OnEnable()
     {
-        if (btn.IsAlive()) btn.OnClick.AddListener(onClick);
+        if (btn.IsAlive() && onClick != null) btn.OnClick.AddListener(onClick);
     }
 
     protected override void OnDisable()
     {
-        if (btn.IsAlive()) btn.OnClick.RemoveListener(onClick);
+        if (btn.IsAlive() && onClick != null) btn.OnClick.RemoveListener(onClick);
     }
 
     public void OnClick() => SoundManager.Ins.PlaySoundFX(sfx);
@@ -56,12 +57,12 @@ public class PlaySfxOnEnable : Behaviour
 /// <summary>Chimes when its object passes a save point or a checkpoint.</summary>
 public class MySoundManager : Behaviour
 {
-    public AudioClip checkpointSound;
-    public AudioSource audioSource;
+    public AudioClip? checkpointSound;
+    public AudioSource? audioSource;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!checkpointSound.IsAlive() || !audioSource.IsAlive() || !other.IsAlive()) return;
-        if (other.CompareTag("SavePos") || other.CompareTag("checkPoint")) audioSource.PlayOneShot(checkpointSound);
+        if (other.CompareTag(Tags.SavePos) || other.CompareTag(Tags.CheckPoint)) audioSource.PlayOneShot(checkpointSound);
     }
 }

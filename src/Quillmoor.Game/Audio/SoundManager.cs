@@ -15,10 +15,10 @@ public class SoundManager : PersistentService<SoundManager>
 {
     public const string AudioPlayerResource = "AudioPlayer";
 
-    public AudioPlayer audioPlayer;
+    public AudioPlayer? audioPlayer;
 
     /// <summary>The manager <see cref="Ins"/> has returned (possibly destroyed since).</summary>
-    public static SoundManager m_Instance
+    public static SoundManager? m_Instance
     {
         get => Kept;
         set => Kept = value;
@@ -77,14 +77,14 @@ public class SoundManager : PersistentService<SoundManager>
 
     public void GlobalSoundVolumeChanged(float val) => SoundLibrary.GlobalSoundsVolume = val;
 
-    private Playback MusicOf(string musicName) =>
+    private Playback? MusicOf(string musicName) =>
         TryGetClip(musicName, out var clip) ? SoundLibrary.GetMusicPlayback(clip) : null;
 
     /// <summary>
     /// The clip under <paramref name="name"/>; false without a table, for an empty entry, or for a
     /// name the table lacks (that one is logged, being a data mistake).
     /// </summary>
-    private bool TryGetClip(string name, out AudioClip clip)
+    private bool TryGetClip(string? name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip)
     {
         clip = null;
         if (!audioPlayer.IsAlive()) return false;

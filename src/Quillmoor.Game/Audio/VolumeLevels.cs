@@ -14,7 +14,7 @@ public static class VolumeLevels
     /// On the first run, stores the table's default levels and marks the installation seeded
     /// ("FirstRun"); without a table nothing is seeded and the stored defaults (1) stand.
     /// </summary>
-    public static void SeedFirstRun(AudioPlayer table)
+    public static void SeedFirstRun(AudioPlayer? table)
     {
         if (!table.IsAlive() || Settings.GetInt(GlobalValue.FirstRunKey, 0) > 0) return;
         GlobalValue.GlobalVolume = table.GlobalVolume;
@@ -35,7 +35,7 @@ public static class VolumeLevels
     /// Shows the stored levels on the sliders, and only then subscribes the listeners, so showing
     /// them writes nothing back. A first run is seeded before the levels are read.
     /// </summary>
-    public static void ShowThenListen(Slider master, Slider music, Slider sound,
+    public static void ShowThenListen(Slider? master, Slider? music, Slider? sound,
         Action<float> masterChanged, Action<float> musicChanged, Action<float> soundChanged)
     {
         SeedFirstRun(Resources.Load<AudioPlayer>(SoundManager.AudioPlayerResource));
@@ -63,7 +63,7 @@ public static class VolumeLevels
         GlobalValue.GlobalSoundVolume = val;
     }
 
-    private static void Show(Slider slider, float stored, Action<float> changed)
+    private static void Show(Slider? slider, float stored, Action<float> changed)
     {
         if (!slider.IsAlive()) return;
         slider.Value = stored;

@@ -10,9 +10,9 @@ public sealed class Loader : SceneLoadBar
 {
     public string sceneName = "Game";
     /// <summary>The policy panel, with the controls bound to the open and accept operations.</summary>
-    public GameObject privacyPolicy;
+    public GameObject? privacyPolicy;
     /// <summary>The panel holding the bar.</summary>
-    public GameObject loading;
+    public GameObject? loading;
     /// <summary>Address of the policy; a deployment setting, never fixed in code.</summary>
     public string privacyURL = "";
 
@@ -55,11 +55,11 @@ public sealed class Loader : SceneLoadBar
         BeginLoading();
     }
 
-    protected override AsyncOperation LoadTargetAsync() => SceneManager.LoadSceneAsync(sceneName);
+    protected override AsyncOperation? LoadTargetAsync() => SceneManager.LoadSceneAsync(sceneName);
 
     protected override void LoadTargetNow() => SceneManager.LoadScene(sceneName);
 
-    private static void SetActive(GameObject go, bool on)
+    private static void SetActive(GameObject? go, bool on)
     {
         if (go.IsAlive()) go.SetActive(on);
     }

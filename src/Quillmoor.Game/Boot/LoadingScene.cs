@@ -21,7 +21,7 @@ public sealed class LoadingScene : SceneLoadBar
 
     private static int Next => SceneManager.GetActiveScene().BuildIndex + 1;
 
-    protected override AsyncOperation LoadTargetAsync() => SceneManager.LoadSceneAsync(Next);
+    protected override AsyncOperation? LoadTargetAsync() => SceneManager.LoadSceneAsync(Next);
 
     protected override void LoadTargetNow() => SceneManager.LoadScene(Next);
 }

@@ -27,7 +27,7 @@ public sealed class QualityManager : Behaviour
     public int level;
     public bool TestingData;
     public int testingLevel;
-    public GameObject dirLight;
+    public GameObject? dirLight;
 
     protected override void Start() => AutoChooseQualityLevel();
 

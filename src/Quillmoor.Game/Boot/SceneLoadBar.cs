@@ -11,14 +11,14 @@ namespace Quillmoor.Game.Boot;
 public abstract class SceneLoadBar : Behaviour
 {
     /// <summary>The held-back load, once <see cref="StartLoading"/> has begun it.</summary>
-    public AsyncOperation async;
+    public AsyncOperation? async;
     /// <summary>The bar; its fill amount runs from 0 to 1.</summary>
-    public Image imgLoadingFill;
+    public Image? imgLoadingFill;
     /// <summary>Bar fill per second of game time.</summary>
     public float fillSpeed = 0.1f;
 
     /// <summary>Begins the asynchronous load of the target (null when the target is not in the build list).</summary>
-    protected abstract AsyncOperation LoadTargetAsync();
+    protected abstract AsyncOperation? LoadTargetAsync();
 
     /// <summary>Loads the target at once (no bar to show).</summary>
     protected abstract void LoadTargetNow();
@@ -59,6 +59,8 @@ public abstract class SceneLoadBar : Behaviour
     /// <summary>One frame of the bar: true once it is full (and the load, if begun, may activate).</summary>
     protected bool AdvanceBar()
     {
+        // without a bar to fill there is nothing to wait for
+        if (!imgLoadingFill.IsAlive()) return true;
         if (imgLoadingFill.FillAmount < 0.99f)
         {
             imgLoadingFill.FillAmount += Time.DeltaTime * fillSpeed;

@@ -1,14 +1,14 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Parking;
-using Quillmoor.Game.Stunts;
+using Quillmoor.Game.Career.Touches;
 
 namespace Quillmoor.Game.Career;
 
 /// <summary>
-/// The player vehicle's sense of touch: reports checkpoints, boxes, pickups, end points, water,
-/// markers and obstacles to whichever mode controller the scene has, and keeps the distance driven.
+/// The player vehicle's sense of touch: hands every trigger and collision to the handler of the other
+/// object's tag (<see cref="TagHandlers"/>), which reports to whichever mode controller the scene has;
+/// and keeps the distance driven.
 /// </summary>
 public sealed class CarController : SceneController<CarController>
 {
@@ -21,11 +21,8 @@ public sealed class CarController : SceneController<CarController>
     /// <summary>The trip in kilometres.</summary>
     public float SessionDistence;
     public List<Transform> allCheckPoints = new();
-    public DirectionArrow directionArrow;
-    public GameController.Missions actvMission;
-
-    /// <summary>The tag of a mission's end point: touching it completes the running mission.</summary>
-    public const string EndPointTag = "endDistence";
+    public DirectionArrow? directionArrow;
+    public GameController.Missions? actvMission;
 
     /// <summary>Seconds of driving between stores of the total distance: a crash loses at most this much of a trip.</summary>
     public const float DistanceStoreInterval = 30f;
@@ -33,7 +30,7 @@ public sealed class CarController : SceneController<CarController>
     // The share of tempDistance already added to the stored total: the total is stored several times a visit.
     private float countedDistance;
     private float sinceDistanceStored;
-    private Kits.Vehicles.VehicleController kit;
+    private Kits.Vehicles.VehicleController? kit;
 
     /// <summary>The first vehicle of the scene is the one; another keeps working beside it.</summary>
     protected override DuplicateRule Duplicates => DuplicateRule.Keep;
@@ -85,7 +82,7 @@ public sealed class CarController : SceneController<CarController>
     }
 
     /// <summary>Starts the given mission: its kind's runner shows what it needs and starts it, then the vehicle goes to its start.</summary>
-    public void SetupMission(GameController.Missions mission)
+    public void SetupMission(GameController.Missions? mission)
     {
         if (mission == null)
         {
@@ -132,7 +129,7 @@ public sealed class CarController : SceneController<CarController>
     {
         var other = collision.GameObject;
         if (!other.IsAlive()) return;
-        if (other.CompareTag("Hurdle")) ParkingMissionController.Live?.CarCollisionWithHurdle();
+        TagHandlers.For(other.Tag)?.Collided(this, collision);
         PlayerVehicle.PushAway(collision, Transform.Position);
         var prop = other.GetComponent<DestroyAble>();
         if (prop != null) prop.PhysX();
@@ -144,101 +141,16 @@ public sealed class CarController : SceneController<CarController>
 
     internal void TriggerEntered(GameObject other)
     {
-        if (!other.IsAlive()) return;
-        var gc = GameController.Live;
-        var stunts = StuntsMissionCtrl.Live;
-        switch (other.Tag)
-        {
-            case "checkPoint":
-                PassCheckpoint(other, gc);
-                break;
-            case "Exploder":
-                countDistruction += 1;
-                if (actvMission != null)
-                {
-                    gc?.CPandDistenceShow(actvMission.boxesToDistruct, countDistruction);
-                    if (countDistruction == actvMission.boxesToDistruct) ResetThingsForNextMission();
-                }
-                break;
-            case "pick":
-                Destroy(other);
-                var cash = other.GetComponent<PickupCash>();
-                if (cash == null) break;
-                PlayerData.AddCurrency(cash.cashToCollect);
-                if (gc != null)
-                {
-                    gc.showPickScore(cash.cashToCollect);
-                    gc.PickUpCarSfx();
-                }
-                if (stunts != null)
-                {
-                    stunts.ShowPickupScore(cash.cashToCollect);
-                    stunts.PickUpCarSfx();
-                }
-                break;
-            case EndPointTag:
-                other.SetActive(false);
-                ResetThingsForNextMission();
-                break;
-            case "Finish":
-                stunts?.FinishPointReached();
-                break;
-            case "StuntsFall":
-                stunts?.ResetCarToPosition(GameObject);
-                break;
-            case "SavePos":
-                other.SetActive(false);
-                if (stunts != null) stunts.lastSavePos = other.Transform;
-                break;
-            case "Cone":
-                DriftCtrl.Live?.ConePicked(other, true);
-                break;
-            case "Parking":
-                ParkingMissionController.Live?.Parked();
-                break;
-            case "Water":
-                PlayerVehicle.SetFrozen(GameObject, true);
-                gc?.MissionAbort();
-                break;
-        }
-        // The failure's effects end with the reload the abort has asked for; it pays nothing.
-        if (other.CompareTag("Water")) gc?.LevelFail(true);
-    }
-
-    private void PassCheckpoint(GameObject checkpoint, GameController gc)
-    {
-        CheckPCounter += 1;
-        int required = actvMission?.checkPointsToPick ?? 0;
-        gc?.CPandDistenceShow(required, CheckPCounter);
-        checkpoint.SetActive(false);
-        if (CheckPCounter < required && CheckPCounter < allCheckPoints.Count)
-        {
-            var next = allCheckPoints[CheckPCounter];
-            if (directionArrow.IsAlive()) directionArrow.destination = next;
-            if (next.IsAlive()) next.GameObject.SetActive(true);
-        }
-        else
-        {
-            ResetThingsForNextMission();
-        }
-        gc?.CheckpointSfx();
+        if (other.IsAlive()) TagHandlers.For(other.Tag)?.Entered(this, other);
     }
 
     internal void TriggerStayed(GameObject other)
     {
-        if (!other.IsAlive()) return;
-        // the bay is entered before the car is wholly in it: it keeps asking while inside
-        if (other.CompareTag("Parking")) ParkingMissionController.Live?.Parked();
-        if (!other.CompareTag("mission")) return;
-        var marker = other.GetComponent<MissionTypeSelect>();
-        if (marker != null) GameController.Live?.SetCurrentMission(marker.missionType, marker.missionNo);
+        if (other.IsAlive()) TagHandlers.For(other.Tag)?.Stayed(this, other);
     }
 
     internal void TriggerExited(GameObject other)
     {
-        var gc = GameController.Live;
-        if (!other.IsAlive() || !other.CompareTag("mission") || gc == null) return;
-        gc.ShowMissionStatement("", false);
-        gc.removeMissionStatement = false;
+        if (other.IsAlive()) TagHandlers.For(other.Tag)?.Exited(this, other);
     }
 }

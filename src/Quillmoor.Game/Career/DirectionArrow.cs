@@ -6,15 +6,15 @@ namespace Quillmoor.Game.Career;
 /// <summary>On-screen arrow that turns towards the current target, seen from the vehicle.</summary>
 public sealed class DirectionArrow : SceneController<DirectionArrow>
 {
-    public Image arrow;
+    public Image? arrow;
     /// <summary>The vehicle whose facing is "ahead".</summary>
-    public Transform source;
+    public Transform? source;
     /// <summary>The target; while empty the arrow keeps its last rotation and text.</summary>
-    public Transform destination;
-    public Transform arrowDistFrom;
+    public Transform? destination;
+    public Transform? arrowDistFrom;
     public Vector3 dir;
     public bool distance;
-    public Text txtDist;
+    public Text? txtDist;
     public float dist;
     public float rot;
 

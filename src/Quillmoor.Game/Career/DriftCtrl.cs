@@ -15,7 +15,7 @@ public sealed class DriftCtrl : SceneController<DriftCtrl>
     public int randCone;
     /// <summary>Cones reached in the current attempt; kept over a failure, cleared on success.</summary>
     public int driftScore;
-    public DirectionArrow directionArrow;
+    public DirectionArrow? directionArrow;
     /// <summary>The cone the next run shows first, or -1 for one at random (a quick restart sets it).</summary>
     public int firstCone = -1;
 

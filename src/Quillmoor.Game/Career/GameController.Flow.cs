@@ -4,6 +4,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Modes;
 using Quillmoor.Game.Parking;
 
 namespace Quillmoor.Game.Career;
@@ -15,7 +16,7 @@ public sealed partial class GameController
     private int shownHours = -1, shownMinutes = -1, shownSeconds = -1;
     private string shownTime = "";
     private int statementSeconds;
-    private string statementTime;
+    private string? statementTime;
     /// <summary>A career mission was accepted and has not been continued from yet.</summary>
     private bool careerMissionRunning;
 
@@ -66,28 +67,14 @@ public sealed partial class GameController
         InitValues();
         // Taken in every mode: a mission remembered for the career never reaches another mode's visit.
         bool again = MissionRestart.TryTake(missions, out var restarted);
-        switch (ModeHandler.mode)
-        {
-            case ModeHandler.Mode.Career:
-                if (again) StartAgain(restarted);
-                else
-                {
-                    SetActive(stunts, true);
-                    StartCoroutine(InActiveMissionPrefab(true, 0.5f));
-                }
-                break;
-            case ModeHandler.Mode.Parking:
-                SetActive(btnRestart, true);
-                ParkingMissionController.Live?.InitLevel();
-                break;
-            case ModeHandler.Mode.Drift:
-                driftLevel = 0;
-                // A quick restart begins the run it left again: same target, same first cone, a fresh count.
-                DriftAttempt? begun = MissionRestart.TryTakeDrift(out var run) ? run : null;
-                if (begun != null) driftLevel = run.Level;
-                DriftModeMissionStart(begun);
-                break;
-        }
+        ModeRunners.Current.Start(this, again ? restarted : null);
+    }
+
+    /// <summary>Shows the city's stunt props and, shortly after, the mission markers.</summary>
+    internal void OfferMissions()
+    {
+        SetActive(stunts, true);
+        StartCoroutine(InActiveMissionPrefab(true, 0.5f));
     }
 
     protected override void Update()
@@ -161,7 +148,7 @@ public sealed partial class GameController
     {
         var car = Car;
         if (car != null) car.SetupMission(trigMission);
-        if (ModeHandler.mode == ModeHandler.Mode.Career)
+        if (ModeRunners.Current.OffersAbort)
         {
             SetActive(btnAbortMission, true);
             careerMissionRunning = true;
@@ -298,32 +285,17 @@ public sealed partial class GameController
         SetActive(btnAbortMission, false);
         careerMissionRunning = false;
         Controlls(true);
-        switch (ModeHandler.mode)
-        {
-            case ModeHandler.Mode.Career:
-                CareerModeContinue();
-                break;
-            case ModeHandler.Mode.Parking:
-                ParkingModeContinue();
-                break;
-            case ModeHandler.Mode.Drift:
-                driftLevel += 1;
-                var next = DriftMission();
-                // each run in a visit wants one cone more, up to fifteen
-                if (next != null && next.driftPointsToEarn <= 14) next.driftPointsToEarn += 1;
-                DriftModeMissionStart();
-                break;
-        }
+        ModeRunners.Current.Continue(this);
     }
 
     /// <summary>The index of the career mission now being played, or -1 (none, or it has already failed).</summary>
     public int RunningMissionIndex =>
-        ModeHandler.mode == ModeHandler.Mode.Career && careerMissionRunning && !levelFail && trigMission != null && missions != null
+        careerMissionRunning && !levelFail && trigMission != null && missions != null
             ? Array.IndexOf(missions, trigMission)
             : -1;
 
     /// <summary>Sets a mission up straight away, as if just accepted at its marker (after a restart).</summary>
-    private void StartAgain(int index)
+    internal void StartAgain(int index)
     {
         trigMission = missions[index];
         MissionAccept();
@@ -344,15 +316,8 @@ public sealed partial class GameController
         ShowDriftScore(false);
     }
 
-    private void ParkingModeContinue()
-    {
-        var parking = ParkingMissionController.Live;
-        if (parking == null) return;
-        parking.ContinueOnMissionComplete();
-        parking.InitLevel();
-    }
-
-    private Missions DriftMission()
+    /// <summary>The city's drift mission, or null.</summary>
+    internal Missions? DriftMission()
     {
         if (missions != null)
             foreach (var m in missions)
@@ -404,14 +369,14 @@ public sealed partial class GameController
     internal static string Km(float km) =>
         Math.Round((double)km, 1, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + " KM";
 
-    private static void Reveal(Text label, string value)
+    private static void Reveal(Text? label, string value)
     {
         if (!label.IsAlive()) return;
         label.Value = value;
         label.GameObject.SetActive(true);
     }
 
-    private static void SetActive(GameObject go, bool state)
+    private static void SetActive(GameObject? go, bool state)
     {
         if (go.IsAlive()) go.SetActive(state);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Modes;
 
 namespace Quillmoor.Game.Career;
 
@@ -42,7 +43,7 @@ public sealed partial class GameController
     {
         MissionRestart.Clear();
         Time.TimeScale = 1f;
-        SceneManager.LoadScene("MainMenu");
+        SceneManager.LoadScene(ModeRunners.Current.HomeScene);
     }
 
     public void Restart()
@@ -60,10 +61,7 @@ public sealed partial class GameController
     public void RestartRun()
     {
         MissionRestart.Clear();
-        int index = RunningMissionIndex;
-        if (index >= 0) MissionRestart.Remember(index);
-        else if (ModeHandler.mode == ModeHandler.Mode.Drift && trigMission != null && DriftCtrl.Live is { } drift)
-            MissionRestart.RememberDrift(new DriftAttempt(driftLevel, trigMission.driftPointsToEarn, trigMission.givenTime, drift.FirstCone));
+        ModeRunners.Current.RememberRestart(this);
         Restart();
     }
 
@@ -182,7 +180,7 @@ public sealed partial class GameController
         if (clip.IsAlive()) SoundManager.Ins.PlaySoundFX(clip);
     }
 
-    private static void SetText(Engine.UI.Text label, string value)
+    private static void SetText(Engine.UI.Text? label, string value)
     {
         if (label.IsAlive()) label.Value = value;
     }

@@ -9,9 +9,9 @@ public sealed partial class GameController
         public Challanger challanger = new();
         public MissionType missionType;
         /// <summary>The marker in the streets.</summary>
-        public GameObject missionPrefab;
+        public GameObject? missionPrefab;
         /// <summary>Parent of checkpoints, boxes, cones or passengers; shown only while the mission runs.</summary>
-        public GameObject missionItems;
+        public GameObject? missionItems;
         public string missionStatement = "";
         /// <summary>Budget of the attempt in progress, restored into <see cref="givenTime"/> when it fails.</summary>
         public int savedTimeForMissionFail;
@@ -26,8 +26,8 @@ public sealed partial class GameController
         public int driftPointsToEarn;
         /// <summary>Recounted from the checkpoints under <see cref="missionItems"/> when the mission starts.</summary>
         public int checkPointsToPick;
-        public Transform startpos;
-        public Transform afterMissionPos;
+        public Transform? startpos;
+        public Transform? afterMissionPos;
         public bool isCompletedOnce;
         /// <summary>Only a trace: the reductions go on below the minimum.</summary>
         public bool minimumTimeReached;

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Fracture;
 
 namespace Quillmoor.Game.Career;
@@ -20,8 +21,8 @@ public sealed class PickupCash : Behaviour
 public sealed class PickUpController : Behaviour
 {
     public List<GameObject> pickItems = new();
-    public List<int> uniqueNumbers;
-    public List<int> finishedList;
+    public List<int>? uniqueNumbers;
+    public List<int>? finishedList;
     /// <summary>How many appear: from x (inclusive) to y (exclusive), after truncation.</summary>
     public Vector2 minMax = new(8f, 15f);
 
@@ -82,7 +83,7 @@ public sealed class DestroyAble : Behaviour
 /// </summary>
 public sealed class ExplodeNow : Behaviour
 {
-    public MeshExploder exploder;
+    public MeshExploder? exploder;
     private bool broken;
     private bool hideWhole;
 
@@ -103,7 +104,7 @@ public sealed class ExplodeNow : Behaviour
         if (broken || other == null) return;
         var body = other.AttachedRigidbody;
         var hitter = body != null ? body.GameObject : other.GameObject;
-        if (!hitter.CompareTag("Player")) return;
+        if (!hitter.CompareTag(Tags.Player)) return;
         broken = true;
         var velocity = body != null ? body.Velocity : Vector3.Zero;
         if (!exploder.IsAlive() || !exploder.Explode(GameObject, hitter.Transform.Position, velocity)) hideWhole = true;

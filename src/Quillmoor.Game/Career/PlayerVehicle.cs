@@ -10,10 +10,10 @@ namespace Quillmoor.Game.Career;
 /// </summary>
 internal static class PlayerVehicle
 {
-    public static VehicleController KitOf(GameObject vehicle) =>
+    public static VehicleController? KitOf(GameObject vehicle) =>
         vehicle.IsAlive() ? vehicle.GetComponent<VehicleController>() ?? vehicle.GetComponentInParent<VehicleController>() : null;
 
-    public static Rigidbody BodyOf(GameObject vehicle) =>
+    public static Rigidbody? BodyOf(GameObject vehicle) =>
         vehicle.IsAlive() ? vehicle.GetComponent<Rigidbody>() ?? vehicle.GetComponentInParent<Rigidbody>() : null;
 
     public static void SetFrozen(GameObject vehicle, bool frozen)
@@ -52,7 +52,7 @@ internal static class PlayerVehicle
         else vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 
-    public static float SpeedKmh(VehicleController kit) => kit.IsAlive() ? MathF.Abs(kit.SpeedKmh) : 0f;
+    public static float SpeedKmh(VehicleController? kit) => kit.IsAlive() ? MathF.Abs(kit.SpeedKmh) : 0f;
 
     /// <summary>The six engine-sound sources of the kit's sound set, off or on.</summary>
     public static void SetEngineSounds(GameObject vehicle, bool on)

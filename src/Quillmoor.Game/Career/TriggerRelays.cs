@@ -1,14 +1,15 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Career;
 
 /// <summary>Shows an effect and plays "SpawnFX" when something with the chosen tag enters its trigger.</summary>
 public sealed class WheelTrigger : Behaviour
 {
-    public GameObject spawnFx;
-    public string tagToCompare;
+    public GameObject? spawnFx;
+    public string tagToCompare = "";
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -21,7 +22,7 @@ public sealed class WheelTrigger : Behaviour
 /// <summary>Passes enter, stay and exit of colliders with the chosen tag on to events wired in the scene.</summary>
 public sealed class TriggerEventHandler : Behaviour
 {
-    public string tagToCompare = "Player";
+    public string tagToCompare = Tags.Player;
     public UIEvent Enter { get; } = new();
     public UIEvent Exit { get; } = new();
     public UIEvent Stay { get; } = new();

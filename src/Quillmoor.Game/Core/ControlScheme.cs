@@ -12,7 +12,7 @@ public static class ControlScheme
     public const int Buttons = 0, Steering = 1, Tilt = 2, Count = 3;
 
     /// <summary>Raised with the new scheme after it was stored.</summary>
-    public static event Action<int> Changed;
+    public static event Action<int>? Changed;
 
     static ControlScheme() => EngineStatics.RegisterReset(() => Changed = null);
 

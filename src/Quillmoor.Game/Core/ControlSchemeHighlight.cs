@@ -6,7 +6,7 @@ namespace Quillmoor.Game.Core;
 public static class ControlSchemeHighlight
 {
     /// <summary>Scheme <paramref name="t"/> (0 buttons, 1 steering wheel, 2 tilt) in <paramref name="selected"/>; stores nothing.</summary>
-    public static void Paint(Image[] images, int t, Color normal, Color selected)
+    public static void Paint(Image[]? images, int t, Color normal, Color selected)
     {
         if (images == null) return;
         foreach (var img in images)

@@ -14,8 +14,8 @@ public static class DeploymentSettings
     public const string PrivacyPolicyUrlKey = "PrivacyPolicyURL";
     private const long MaxFileBytes = 64 * 1024;
 
-    private static Dictionary<string, string> file;
-    private static string fileFolder;
+    private static Dictionary<string, string>? file;
+    private static string? fileFolder;
 
     static DeploymentSettings() => EngineStatics.RegisterReset(() => { file = null; fileFolder = null; });
 

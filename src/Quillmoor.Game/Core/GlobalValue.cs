@@ -54,7 +54,10 @@ public static class GlobalValue
     public const string FirstLaunchProfileKey = "FirstLaunchProfile";
 }
 
-/// <summary>Adds to and reads the coin total for the career results.</summary>
+/// <summary>
+/// The one door to the coin total: every screen that pays goes through <see cref="AddCurrency"/> and every
+/// screen that charges through <see cref="Spend"/>. <see cref="GlobalValue.TotalCoins"/> is for reading.
+/// </summary>
 public static class PlayerData
 {
     public static int currency;
@@ -76,6 +79,24 @@ public static class PlayerData
         GlobalValue.TotalCoins = currency;
     }
 
+    /// <summary>
+    /// Takes <paramref name="price"/> from the coin total and returns true; a price the balance does not
+    /// cover, or a negative one (a catalogue fault that would pay the buyer), is refused and changes nothing.
+    /// </summary>
+    public static bool Spend(int price)
+    {
+        if (price < 0)
+        {
+            Log.Warning($"A price of {price} coins was refused: prices are never negative.");
+            return false;
+        }
+        currency = GlobalValue.TotalCoins;
+        if (currency < price) return false;
+        currency -= price;
+        GlobalValue.TotalCoins = currency;
+        return true;
+    }
+
     /// <summary><paramref name="a"/> + <paramref name="b"/>, held at <see cref="int.MaxValue"/> and <see cref="int.MinValue"/>.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }
@@ -92,7 +113,7 @@ public sealed class ModeHandler : Behaviour
     protected override void Awake()
     {
         int stored = GlobalValue.ModeSelected;
-        if (!Enum.IsDefined(typeof(Mode), stored))
+        if (!Modes.ModeRunners.Has(stored))
         {
             Log.Warning($"Stored mode {stored} is unknown; playing Career.");
             stored = 0;

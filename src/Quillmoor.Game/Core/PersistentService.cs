@@ -9,15 +9,15 @@ namespace Quillmoor.Game.Core;
 /// </summary>
 public abstract class PersistentService<T> : Behaviour where T : PersistentService<T>, new()
 {
-    private static T kept;
+    private static T? kept;
 
     static PersistentService() => EngineStatics.RegisterReset(() => kept = null);
 
     /// <summary>The kept instance when present and alive, else null; never makes one.</summary>
-    public static T Live => kept.IsAlive() ? kept : null;
+    public static T? Live => kept.IsAlive() ? kept : null;
 
     /// <summary>The kept instance as it is stored (possibly destroyed), for the subclass's own accessor.</summary>
-    protected static T Kept
+    protected static T? Kept
     {
         get => kept;
         set => kept = value;

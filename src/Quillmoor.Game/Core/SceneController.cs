@@ -20,12 +20,12 @@ public enum DuplicateRule
 /// </summary>
 public abstract class SceneController<T> : Behaviour where T : SceneController<T>
 {
-    public static T ins;
+    public static T? ins;
 
     static SceneController() => EngineStatics.RegisterReset(() => ins = null);
 
     /// <summary>The instance when it is present and alive, else null: <c>X.Live?.Do()</c> skips an absent receiver.</summary>
-    public static T Live => ins.IsAlive() ? ins : null;
+    public static T? Live => ins.IsAlive() ? ins : null;
 
     /// <summary>What a copy created while another is live does.</summary>
     protected virtual DuplicateRule Duplicates => DuplicateRule.RemoveObject;

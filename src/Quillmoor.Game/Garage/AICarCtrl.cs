@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Garage;
 
@@ -11,17 +12,17 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public sealed class AICarCtrl : Behaviour
 {
-    public string coneTag = "Cone";
+    public string coneTag = Tags.Cone;
     /// <summary>The body's renderer; receives <see cref="bodyMat"/>.</summary>
-    public MeshRenderer meshBody;
-    public RCC_VehiclePaint bodyColors;
+    public MeshRenderer? meshBody;
+    public RCC_VehiclePaint? bodyColors;
     /// <summary>The model's own spoiler (may be empty); shown exactly when spoiler 0 is drawn.</summary>
-    public GameObject defaultSpoiler;
+    public GameObject? defaultSpoiler;
     /// <summary>Parent of the spoilers fitted from the shared set.</summary>
-    public Transform spoilerContainer;
-    public MeshRenderer meshSpoiler;
-    public Material bodyMat;
-    public Material spoilerMat;
+    public Transform? spoilerContainer;
+    public MeshRenderer? meshSpoiler;
+    public Material? bodyMat;
+    public Material? spoilerMat;
     /// <summary>
     /// Metres (across the ground) from the car within which the drift course's shown cone counts as
     /// touched: traffic rides kinematic bodies, which meet no trigger contacts with the course's cones.
@@ -34,8 +35,8 @@ public sealed class AICarCtrl : Behaviour
     // One fitted copy per entry of the set, made once: a reused car swaps which one shows, so
     // copies never pile up and dressing again allocates nothing.
     private GameObject[] fitted = Array.Empty<GameObject>();
-    private RCC_Spoilers fittedFrom;
-    private GameObject shownCopy;
+    private RCC_Spoilers? fittedFrom;
+    private GameObject? shownCopy;
     private bool pending;
     private bool reportedNoPaints, reportedNoSpoilers;
 
@@ -77,24 +78,24 @@ public sealed class AICarCtrl : Behaviour
 
     public void UpdateBodyColor()
     {
-        int n = bodyColors.IsAlive() ? bodyColors.colors.Length : 0;
-        if (n == 0)
+        var paints = bodyColors;
+        if (!paints.IsAlive() || paints.colors.Length == 0)
         {
             if (!reportedNoPaints) Log.Warning($"Traffic car '{GameObject.Name}' has no paints; it keeps its look.");
             reportedNoPaints = true;
             return;
         }
-        var color = bodyColors.colors[Random.Range(0, n)]?.color ?? Color.White;
-        bodyMat.SetColor(Material.ColorProperty, color);
+        var color = paints.colors[Random.Range(0, paints.colors.Length)]?.color ?? Color.White;
+        bodyMat?.SetColor(Material.ColorProperty, color);
         if (meshBody.IsAlive()) meshBody.SharedMaterial = bodyMat;
-        spoilerMat.SetColor(Material.ColorProperty, color);
+        spoilerMat?.SetColor(Material.ColorProperty, color);
     }
 
     public void UpdateSpoiler()
     {
         var set = RCC_Spoilers.Instance;
         int n = set.IsAlive() ? set.spoilers.Length : 0;
-        if (n == 0 || !spoilerContainer.IsAlive())
+        if (n == 0 || !set.IsAlive() || !spoilerContainer.IsAlive())
         {
             if (!reportedNoSpoilers) Log.Warning($"Traffic car '{GameObject.Name}' has no spoilers to fit; it keeps its own.");
             reportedNoSpoilers = true;
@@ -116,7 +117,7 @@ public sealed class AICarCtrl : Behaviour
     }
 
     /// <summary>The copy of entry <paramref name="index"/> under the container, made on first use.</summary>
-    private GameObject Fitted(RCC_Spoilers set, int index)
+    private GameObject? Fitted(RCC_Spoilers set, int index)
     {
         if (fittedFrom != set || fitted.Length != set.spoilers.Length)
         {

@@ -21,24 +21,24 @@ internal static class BodyDressing
         return 0;
     }
 
-    public static int PaintCount(RCC_VehiclePaint set) => set.IsAlive() ? set.colors.Length : 0;
-    public static int TextureCount(RCC_VehicleTexture set) => set.IsAlive() ? set.textures.Length : 0;
+    public static int PaintCount(RCC_VehiclePaint? set) => set.IsAlive() ? set.colors.Length : 0;
+    public static int TextureCount(RCC_VehicleTexture? set) => set.IsAlive() ? set.textures.Length : 0;
 
     /// <summary>Shows paint <paramref name="index"/>; returns the index shown, or -1.</summary>
-    public static int ShowPaint(Material mat, string property, RCC_VehiclePaint set, int index, string owner)
+    public static int ShowPaint(Material? mat, string? property, RCC_VehiclePaint? set, int index, string owner)
     {
         int shown = Resolve(index, PaintCount(set), "paint", owner);
-        if (shown < 0 || !mat.IsAlive()) return shown;
+        if (shown < 0 || !mat.IsAlive() || !set.IsAlive()) return shown;
         var entry = set.colors[shown];
         if (entry != null) mat.SetColor(property ?? Material.ColorProperty, entry.color);
         return shown;
     }
 
     /// <summary>Shows body texture <paramref name="index"/>; returns the index shown, or -1.</summary>
-    public static int ShowTexture(Material mat, string property, RCC_VehicleTexture set, int index, string owner)
+    public static int ShowTexture(Material? mat, string? property, RCC_VehicleTexture? set, int index, string owner)
     {
         int shown = Resolve(index, TextureCount(set), "body texture", owner);
-        if (shown < 0 || !mat.IsAlive()) return shown;
+        if (shown < 0 || !mat.IsAlive() || !set.IsAlive()) return shown;
         mat.SetTexture(property ?? Material.MainTextureProperty, set.textures[shown]?.tex);
         return shown;
     }

@@ -19,8 +19,8 @@ public sealed class RCC_VehicleTexture : DataAsset
     public sealed class VehicleTexture : Item
     {
         /// <summary>None shows the bare paint.</summary>
-        public Texture2D tex;
-        public Sprite icon;
+        public Texture2D? tex;
+        public Sprite? icon;
     }
 
     public VehicleTexture[] textures = Array.Empty<VehicleTexture>();
@@ -34,8 +34,8 @@ public sealed class RCC_Spoilers : DataAsset
     public sealed class ChangableSpoilers : Item
     {
         /// <summary>The copy's first child carries the spoiler's mesh renderer.</summary>
-        public Prefab spoiler;
-        public Sprite icon;
+        public Prefab? spoiler;
+        public Sprite? icon;
     }
 
     public ChangableSpoilers[] spoilers = Array.Empty<ChangableSpoilers>();
@@ -43,7 +43,7 @@ public sealed class RCC_Spoilers : DataAsset
     private static readonly SharedAsset<RCC_Spoilers> shared = new(ResourcePath);
 
     /// <summary>The shared set, loaded on first use; null while the resource is missing (tried again next time).</summary>
-    public static RCC_Spoilers Instance => shared.Get();
+    public static RCC_Spoilers? Instance => shared.Get();
 }
 
 /// <summary>The wheel designs the car models are fitted with.</summary>
@@ -54,8 +54,8 @@ public sealed class RCC_Wheels : DataAsset
     public sealed class ChangableWheels : Item
     {
         /// <summary>A wheel of radius 1 and width 1 turning about its local X axis, scaled to each car.</summary>
-        public Prefab wheel;
-        public Sprite icon;
+        public Prefab? wheel;
+        public Sprite? icon;
     }
 
     public ChangableWheels[] wheels = Array.Empty<ChangableWheels>();
@@ -63,7 +63,7 @@ public sealed class RCC_Wheels : DataAsset
     private static readonly SharedAsset<RCC_Wheels> shared = new(ResourcePath);
 
     /// <summary>The shared set, loaded on first use; null while the resource is missing (tried again next time).</summary>
-    public static RCC_Wheels Instance => shared.Get();
+    public static RCC_Wheels? Instance => shared.Get();
 }
 
 /// <summary>
@@ -73,7 +73,7 @@ public sealed class RCC_Wheels : DataAsset
 internal sealed class SharedAsset<T> where T : DataAsset
 {
     private readonly string path;
-    private T cached;
+    private T? cached;
 
     public SharedAsset(string path)
     {
@@ -81,7 +81,7 @@ internal sealed class SharedAsset<T> where T : DataAsset
         Engine.Hosting.EngineStatics.RegisterReset(() => cached = null);
     }
 
-    public T Get()
+    public T? Get()
     {
         if (!cached.IsAlive()) cached = Resources.Load<T>(path);
         return cached;

@@ -7,10 +7,11 @@ namespace Quillmoor.Game.Garage;
 public static class GarageAds
 {
     /// <summary>Set where an ad manager exists (the game's own, or a test's).</summary>
-    public static IRewardedVideoAds Ads { get; set; }
+    public static IRewardedVideoAds? Ads { get; set; }
 
     static GarageAds() => Engine.Hosting.EngineStatics.RegisterReset(() => Ads = null);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Ads))]
     public static bool Present => Ads != null && Ads.Present;
 
     public static void ShowRewardedAd()

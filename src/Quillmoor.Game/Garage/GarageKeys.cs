@@ -8,8 +8,8 @@ public static class GarageKeys
     public const string SelectedColorSuffix = "_SelectedColor";
     public const string SelectedBodyTextureSuffix = "_SelectedBodyTexture";
 
-    public static string SelectedColor(string vehicleKey) => vehicleKey + SelectedColorSuffix;
-    public static string SelectedBodyTexture(string vehicleKey) => vehicleKey + SelectedBodyTextureSuffix;
+    public static string SelectedColor(string? vehicleKey) => vehicleKey + SelectedColorSuffix;
+    public static string SelectedBodyTexture(string? vehicleKey) => vehicleKey + SelectedBodyTextureSuffix;
 }
 
 /// <summary>The one number-plate text of every vehicle, kept within what a plate can show.</summary>
@@ -18,7 +18,7 @@ public static class NumberPlate
     /// <summary>Characters a plate holds; the garage's field stops there too.</summary>
     public const int MaxLength = 10;
 
-    private static string lastReported;
+    private static string? lastReported;
 
     static NumberPlate() => Engine.Hosting.EngineStatics.RegisterReset(() => lastReported = null);
 

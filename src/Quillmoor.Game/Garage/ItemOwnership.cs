@@ -7,7 +7,7 @@ public static class ItemOwnership
     /// Owned when the stored flag is above 0, the designer flag is set, or the item is free. The
     /// answer is written back as 1 or 0, so a free item's key reads 1 from its first test on.
     /// </summary>
-    public static bool Check(Item item)
+    public static bool Check(Item? item)
     {
         if (item == null) return false;
         var key = KeyOf(item);

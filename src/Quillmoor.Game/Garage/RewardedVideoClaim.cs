@@ -7,12 +7,12 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public static class RewardedVideoClaim
 {
-    private static object owner;
+    private static object? owner;
 
     static RewardedVideoClaim() => Engine.Hosting.EngineStatics.RegisterReset(() => owner = null);
 
     /// <summary>The screen that claimed the video now playing, or null when it is nobody's.</summary>
-    public static object Owner => owner is EngineObject eo && !eo.IsAlive() ? null : owner;
+    public static object? Owner => owner is EngineObject eo && !eo.IsAlive() ? null : owner;
 
     public static bool IsClaimed => Owner != null;
 

@@ -8,7 +8,7 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public sealed class RotateObjectWithSwipe : Behaviour
 {
-    public Transform ObjectToRotate;
+    public Transform? ObjectToRotate;
     /// <summary>Degrees per pixel of horizontal finger movement.</summary>
     public float horizontalSpeed = 1f;
     /// <summary>The turn applied in each physics step, in degrees.</summary>

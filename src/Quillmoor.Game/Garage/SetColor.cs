@@ -8,8 +8,8 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public sealed class SetColor : Behaviour
 {
-    public Material bodyMat;
-    public Material ringMat;
+    public Material? bodyMat;
+    public Material? ringMat;
 
     protected override void Start()
     {
@@ -17,7 +17,7 @@ public sealed class SetColor : Behaviour
         Paint(ringMat, StoredColor.RingColorKey);
     }
 
-    private static void Paint(Material mat, string key)
+    private static void Paint(Material? mat, string key)
     {
         if (!mat.IsAlive() || !Settings.HasKey(key)) return;
         // A damaged value (logged by the decoder) is treated like an absent one.

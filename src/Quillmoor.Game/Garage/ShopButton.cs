@@ -7,13 +7,13 @@ public sealed class ShopButton : Behaviour
 {
     public ShopButtonType shopButtonType;
     /// <summary>Shown while the item is not owned.</summary>
-    public GameObject locked;
+    public GameObject? locked;
     /// <summary>Shown on the applied item.</summary>
-    public GameObject selected;
+    public GameObject? selected;
     /// <summary>Tinted with the paint on paint buttons.</summary>
-    public Image imgIcon;
-    public Button btnShop;
-    public ShopCtrl shopCtrl;
+    public Image? imgIcon;
+    public Button? btnShop;
+    public ShopCtrl? shopCtrl;
 
     public int ButtonId { get; set; }
 

@@ -10,12 +10,12 @@ public sealed partial class ShopCtrl
     private enum PendingVideo { None, Coins, Unlock }
 
     private PendingVideo pendingVideo;
-    private Item pendingItem;
+    private Item? pendingItem;
     private ShopButtonType pendingType;
     private int pendingIndex;
 
-    private RCC_VehiclePaint Paints => vehicleCustomizer.IsAlive() ? vehicleCustomizer.customization.bodyColors : null;
-    private RCC_VehicleTexture Textures => vehicleCustomizer.IsAlive() ? vehicleCustomizer.customization.bodyTex : null;
+    private RCC_VehiclePaint? Paints => vehicleCustomizer.IsAlive() ? vehicleCustomizer.customization.bodyColors : null;
+    private RCC_VehicleTexture? Textures => vehicleCustomizer.IsAlive() ? vehicleCustomizer.customization.bodyTex : null;
 
     public void ShowBodyColors()
     {
@@ -47,7 +47,7 @@ public sealed partial class ShopCtrl
         }
     }
 
-    private ShopButton NewButton(Prefab template, GameObject container, int index, Item entry, bool selected)
+    private ShopButton? NewButton(Prefab template, GameObject? container, int index, Item entry, bool selected)
     {
         var go = Instantiate(template, container.IsAlive() ? container.Transform : Transform);
         spawnHolder.Add(go);
@@ -103,11 +103,11 @@ public sealed partial class ShopCtrl
         if (owned)
         {
             Select(type, index);
-            vehicleCustomizer.SaveCustomization();
+            vehicleCustomizer?.SaveCustomization();
             MarkSelected(index);
         }
-        if (type == ShopButtonType.Color) vehicleCustomizer.UpdateBodyColor(index);
-        else vehicleCustomizer.UpdateBodyTexture(index);
+        if (type == ShopButtonType.Color) vehicleCustomizer?.UpdateBodyColor(index);
+        else vehicleCustomizer?.UpdateBodyTexture(index);
     }
 
     /// <summary>Makes entry <paramref name="index"/> the applied paint or texture (stored by the caller).</summary>
@@ -116,12 +116,12 @@ public sealed partial class ShopCtrl
         if (type == ShopButtonType.Color)
         {
             selectedClr = index;
-            vehicleCustomizer.selectedColor = index;
+            if (vehicleCustomizer != null) vehicleCustomizer.selectedColor = index;
         }
         else
         {
             selectedBodyTexture = index;
-            vehicleCustomizer.selectedBodyTexture = index;
+            if (vehicleCustomizer != null) vehicleCustomizer.selectedBodyTexture = index;
         }
     }
 
@@ -149,9 +149,8 @@ public sealed partial class ShopCtrl
         {
             AskForVideo(PendingVideo.Unlock);
         }
-        else if (GlobalValue.TotalCoins >= clickedItem.price)
+        else if (PlayerData.Spend(clickedItem.price))
         {
-            GlobalValue.TotalCoins -= clickedItem.price;
             Play(SoundNames.Buy);
             SetActive(buyItemUI, false);
             ItemOwnership.Grant(clickedItem);

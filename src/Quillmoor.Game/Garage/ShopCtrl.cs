@@ -17,7 +17,7 @@ public sealed partial class ShopCtrl : Behaviour
 {
     /// <summary>The garage vehicles, in the order of the stored vehicle index; each has a customizer and a rigid body.</summary>
     public GameObject[] vehicles = Array.Empty<GameObject>();
-    public Transform vehicleSpawnPos;
+    public Transform? vehicleSpawnPos;
     public int currentVehicle;
     /// <summary>The last owned vehicle shown; what is stored when the garage is left.</summary>
     public int selectedVehicle;
@@ -27,29 +27,29 @@ public sealed partial class ShopCtrl : Behaviour
     public int selectedBodyTexture;
     public int watchVideoReward = 1000;
     /// <summary>Refreshes the menu's coin label.</summary>
-    public Action mainMenu;
-    public Text txtPriceCar;
-    public Text txtPriceItem;
+    public Action? mainMenu;
+    public Text? txtPriceCar;
+    public Text? txtPriceItem;
     /// <summary>Optional: the name of the vehicle on show.</summary>
-    public Text txtVehicleName;
-    public GameObject tabs;
-    public GameObject buyCarUI;
-    public GameObject buyNotEnough;
-    public GameObject buyItemUI;
-    public GameObject buyItemCoin;
-    public GameObject buyItemVideo;
-    public Button btnNext, btnPrev;
-    public InputField inputNumPlate;
-    public Prefab btnColorPrefab;
-    public GameObject colorBtnsContainer;
-    public Prefab btnTexPrefab;
-    public GameObject texBtnsContainer;
-    public Image speedFill, controlFill, breakFill;
+    public Text? txtVehicleName;
+    public GameObject? tabs;
+    public GameObject? buyCarUI;
+    public GameObject? buyNotEnough;
+    public GameObject? buyItemUI;
+    public GameObject? buyItemCoin;
+    public GameObject? buyItemVideo;
+    public Button? btnNext, btnPrev;
+    public InputField? inputNumPlate;
+    public Prefab? btnColorPrefab;
+    public GameObject? colorBtnsContainer;
+    public Prefab? btnTexPrefab;
+    public GameObject? texBtnsContainer;
+    public Image? speedFill, controlFill, breakFill;
     /// <summary>Rate of the bars' approach, per second.</summary>
     public float speed = 4f;
     public SpecPanelValues[] specPanelValues = Array.Empty<SpecPanelValues>();
-    public VehicleCustomizer vehicleCustomizer;
-    public Item clickedItem;
+    public VehicleCustomizer? vehicleCustomizer;
+    public Item? clickedItem;
     public ShopButtonType clickedBtnType;
     public List<GameObject> spawnHolder = new();
 
@@ -200,7 +200,7 @@ public sealed partial class ShopCtrl : Behaviour
         if (btnPrev.IsAlive()) btnPrev.Interactable = interactable;
     }
 
-    public bool CheckIfVehiclePurchased(Item shopItem)
+    public bool CheckIfVehiclePurchased(Item? shopItem)
     {
         if (shopItem == null) return false;
         bool owned = ItemOwnership.Check(shopItem);
@@ -219,13 +219,12 @@ public sealed partial class ShopCtrl : Behaviour
         var item = VehicleItem(currentVehicle);
         if (item == null) return;
         if (ItemOwnership.Check(item)) { CheckIfVehiclePurchased(item); return; } // never charged twice
-        if (GlobalValue.TotalCoins < item.price) SetActive(buyNotEnough, true);
-        else
+        if (PlayerData.Spend(item.price))
         {
             Play(SoundNames.Buy);
-            GlobalValue.TotalCoins -= item.price;
             ItemOwnership.Grant(item);
         }
+        else SetActive(buyNotEnough, true);
         UpdateUI();
         CheckIfVehiclePurchased(item);
     }
@@ -244,7 +243,7 @@ public sealed partial class ShopCtrl : Behaviour
     }
 
     /// <summary>The shop data of vehicle <paramref name="index"/>, or null.</summary>
-    public Vehicle VehicleItem(int index)
+    public Vehicle? VehicleItem(int index)
     {
         if ((uint)index >= (uint)vehicles.Length || !vehicles[index].IsAlive()) return null;
         var c = vehicles[index].GetComponent<VehicleCustomizer>();
@@ -289,14 +288,14 @@ public sealed partial class ShopCtrl : Behaviour
         Ease(breakFill, v.brake, k);
     }
 
-    private static void Ease(Image bar, float target, float k)
+    private static void Ease(Image? bar, float target, float k)
     {
         if (bar.IsAlive()) bar.FillAmount += (MathX.Clamp01(target) - bar.FillAmount) * k;
     }
 
     // ---------------------------------------------------------------- helpers
 
-    private static void SetActive(GameObject go, bool on)
+    private static void SetActive(GameObject? go, bool on)
     {
         if (go.IsAlive()) go.SetActive(on);
     }

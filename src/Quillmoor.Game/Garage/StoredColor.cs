@@ -29,7 +29,7 @@ public static class StoredColor
     /// </summary>
     public static float[] DecodeFloats(string text, string key)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try { bytes = Convert.FromBase64String(text ?? ""); }
         catch (FormatException) { bytes = null; }
         if (bytes == null || (bytes.Length - 1) % 4 != 0)

@@ -11,7 +11,7 @@ public sealed class SwipeRotator : Behaviour
     /// <summary>Degrees per second per unit of the axis.</summary>
     public float rotateSpeed = 150f;
     /// <summary>The object turned; its own when left empty.</summary>
-    public Transform objToRotate;
+    public Transform? objToRotate;
     /// <summary>The axis value of the last frame.</summary>
     public float x;
 

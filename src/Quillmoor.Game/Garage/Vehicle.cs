@@ -7,21 +7,21 @@ namespace Quillmoor.Game.Garage;
 public sealed class Vehicle : Item, IBodyLook
 {
     /// <summary>The body material whose colour and texture change.</summary>
-    public Material bodyMat;
+    public Material? bodyMat;
     public string bodyClrProp = Material.ColorProperty;
     public string bodyTexProp = Material.MainTextureProperty;
-    public RCC_VehiclePaint bodyColors;
+    public RCC_VehiclePaint? bodyColors;
     /// <summary>None means the shared set at <see cref="VehicleCustomizer.DefaultTexturePath"/>.</summary>
-    public RCC_VehicleTexture bodyTex;
-    public TextMesh3D txtNumPlate;
+    public RCC_VehicleTexture? bodyTex;
+    public TextMesh3D? txtNumPlate;
 
-    string IBodyLook.Key => PrefKey;
-    Material IBodyLook.BodyMat => bodyMat;
+    string? IBodyLook.Key => PrefKey;
+    Material? IBodyLook.BodyMat => bodyMat;
     string IBodyLook.ColorProperty => bodyClrProp;
     string IBodyLook.TextureProperty => bodyTexProp;
-    RCC_VehiclePaint IBodyLook.Paints => bodyColors;
-    RCC_VehicleTexture IBodyLook.Textures => bodyTex;
-    TextMesh3D IBodyLook.Plate => txtNumPlate;
+    RCC_VehiclePaint? IBodyLook.Paints => bodyColors;
+    RCC_VehicleTexture? IBodyLook.Textures => bodyTex;
+    TextMesh3D? IBodyLook.Plate => txtNumPlate;
 }
 
 /// <summary>
@@ -30,33 +30,33 @@ public sealed class Vehicle : Item, IBodyLook
 /// </summary>
 public sealed class Customization : IBodyLook
 {
-    public string PrefKey;
-    public Material bodyMat;
+    public string? PrefKey;
+    public Material? bodyMat;
     public string bodyClrProp = Material.ColorProperty;
     public string bodyTexProp = Material.MainTextureProperty;
-    public RCC_VehiclePaint bodyColors;
-    public RCC_VehicleTexture bodyTexture;
-    public TextMesh3D txtNumPlate;
+    public RCC_VehiclePaint? bodyColors;
+    public RCC_VehicleTexture? bodyTexture;
+    public TextMesh3D? txtNumPlate;
 
-    string IBodyLook.Key => PrefKey;
-    Material IBodyLook.BodyMat => bodyMat;
+    string? IBodyLook.Key => PrefKey;
+    Material? IBodyLook.BodyMat => bodyMat;
     string IBodyLook.ColorProperty => bodyClrProp;
     string IBodyLook.TextureProperty => bodyTexProp;
-    RCC_VehiclePaint IBodyLook.Paints => bodyColors;
-    RCC_VehicleTexture IBodyLook.Textures => bodyTexture;
-    TextMesh3D IBodyLook.Plate => txtNumPlate;
+    RCC_VehiclePaint? IBodyLook.Paints => bodyColors;
+    RCC_VehicleTexture? IBodyLook.Textures => bodyTexture;
+    TextMesh3D? IBodyLook.Plate => txtNumPlate;
 }
 
 /// <summary>What a customizer dresses: the same parts whether it is a garage vehicle or a gameplay one.</summary>
 public interface IBodyLook
 {
-    string Key { get; }
-    Material BodyMat { get; }
+    string? Key { get; }
+    Material? BodyMat { get; }
     string ColorProperty { get; }
     string TextureProperty { get; }
-    RCC_VehiclePaint Paints { get; }
-    RCC_VehicleTexture Textures { get; }
-    TextMesh3D Plate { get; }
+    RCC_VehiclePaint? Paints { get; }
+    RCC_VehicleTexture? Textures { get; }
+    TextMesh3D? Plate { get; }
 }
 
 /// <summary>Target fills (0..1) of the garage's three handling bars for one vehicle.</summary>

@@ -20,18 +20,18 @@ public sealed class MainMenu : Behaviour
 
     public Color clrNormal = new(1, 1, 1, 1);
     public Color clrSelected = new(0, 1, 1, 1);
-    public Image[] imgCtrls;
-    public Text txtTotalCoins;
-    public Slider sliderGlobalVol, sliderMusicVol, sliderSoundVol;
+    public Image[]? imgCtrls;
+    public Text? txtTotalCoins;
+    public Slider? sliderGlobalVol, sliderMusicVol, sliderSoundVol;
     public int selectedControls;
-    public GameObject userProfile;
-    public Image imgAvatar;
-    public InputField inputName;
-    public InputField inputAge;
-    public Button[] btnAvatars;
+    public GameObject? userProfile;
+    public Image? imgAvatar;
+    public InputField? inputName;
+    public InputField? inputAge;
+    public Button[]? btnAvatars;
     /// <summary>Optional marks shown on the chosen avatar button, indexed like the buttons.</summary>
-    public GameObject[] avatarMarks;
-    private Action rewardHandler;
+    public GameObject[]? avatarMarks;
+    private Action? rewardHandler;
 
     protected override void Awake() => rewardHandler = PayForVideo;
 
@@ -109,7 +109,7 @@ public sealed class MainMenu : Behaviour
 
     private void ShowAvatar(int index)
     {
-        var picture = btnAvatars[index].IsAlive() ? btnAvatars[index].GetComponent<Image>() : null;
+        var picture = btnAvatars != null && btnAvatars[index].IsAlive() ? btnAvatars[index].GetComponent<Image>() : null;
         if (imgAvatar.IsAlive() && picture != null) imgAvatar.Sprite = picture.Sprite;
         if (avatarMarks == null) return;
         for (int i = 0; i < avatarMarks.Length; i++)

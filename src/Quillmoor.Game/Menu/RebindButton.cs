@@ -18,13 +18,13 @@ public sealed class RebindButton : Behaviour
     public int slot;
     /// <summary>A gamepad slot rather than a key slot.</summary>
     public bool pad;
-    public Text caption;
+    public Text? caption;
 
-    private Button button;
+    private Button? button;
     private bool capturing;
     private int startFrame;
     private float startTime;
-    private Action refresh;
+    private Action? refresh;
 
     public bool IsCapturing => capturing;
 

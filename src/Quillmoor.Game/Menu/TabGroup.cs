@@ -9,12 +9,12 @@ namespace Quillmoor.Game.Menu;
 /// </summary>
 public sealed class TabGroup : Behaviour
 {
-    public List<TabButton> tabButtons;
-    public GameObject tabsContainer;
+    public List<TabButton>? tabButtons;
+    public GameObject? tabsContainer;
     public Color clrTabIdle = new(0.16f, 0.2f, 0.26f, 0.9f);
     public Color clrTabHover = new(0.24f, 0.3f, 0.38f, 0.95f);
     public Color clrTabActive = new(1f, 0.78f, 0.24f, 1f);
-    public TabButton selectedTab;
+    public TabButton? selectedTab;
     public List<GameObject> objectsToSwap = new();
     public List<GameObject> camsToSwap = new();
     public UIEvent tabEnter = new();
@@ -41,8 +41,13 @@ public sealed class TabGroup : Behaviour
             if (t != selectedTab || selectedTab == null) Paint(t, clrTabIdle);
     }
 
-    public void OnTabSelected(TabButton button)
+    public void OnTabSelected(TabButton? button)
     {
+        if (button == null)
+        {
+            Log.Warning("A tab was selected without its button.");
+            return;
+        }
         SoundManager.Ins.PlaySoundFX("ButtonSound");
         if (tabsContainer.IsAlive()) tabsContainer.SetActive(false);
         if (selectedTab.IsAlive()) selectedTab.Deselect();
@@ -87,8 +92,8 @@ public sealed class TabGroup : Behaviour
 /// <summary>A tab of a <see cref="TabGroup"/>: lights under the pointer, opens its page on a click.</summary>
 public sealed class TabButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, INavigationTarget
 {
-    public TabGroup tabGroup;
-    public Image imgBg;
+    public TabGroup? tabGroup;
+    public Image? imgBg;
     public UIEvent onTabSelected = new();
     public UIEvent onTabDeselected = new();
 

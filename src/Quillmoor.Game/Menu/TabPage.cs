@@ -6,7 +6,7 @@ namespace Quillmoor.Game.Menu;
 /// </summary>
 public sealed class TabPage : Behaviour
 {
-    public TabButton tab;
+    public TabButton? tab;
 
     protected override void OnEnable()
     {

@@ -14,7 +14,7 @@ namespace Quillmoor.Game.Parking;
 /// </summary>
 public sealed class ParkingMissionController : SceneController<ParkingMissionController>
 {
-    public Transform currentPlayer;
+    public Transform? currentPlayer;
     /// <summary>The course being played; advanced at completion, stored when the player continues.</summary>
     public int levelIndex;
     public int countCollision;
@@ -26,18 +26,18 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
     public float collisionTimer;
     public Prefab[] levelPrefabs = Array.Empty<Prefab>();
     /// <summary>The touch counter, shown while a level runs.</summary>
-    public GameObject parkingCollide;
-    public Text txtParkingCollide;
-    public GameObject currentLevel;
-    public Transform levelStartPos;
-    public VehicleController bikeControl;
-    public Rigidbody rigidbody;
+    public GameObject? parkingCollide;
+    public Text? txtParkingCollide;
+    public GameObject? currentLevel;
+    public Transform? levelStartPos;
+    public VehicleController? bikeControl;
+    public Rigidbody? rigidbody;
 
     /// <summary>A level is being played: neither failed nor parked yet. Touches and the bay count only then.</summary>
     public bool LevelRunning { get; private set; }
 
     /// <summary>The bay of the current course (empty when the course has none: entering its "Parking" trigger then parks).</summary>
-    public ParkingSpot Spot { get; private set; }
+    public ParkingSpot? Spot { get; private set; }
 
     private bool badLevelLogged;
 
@@ -89,7 +89,7 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
 
         // the arrow points at the bay, so it is found from wherever the course starts
         var arrow = GameController.Live?.dirArrow;
-        var bay = Spot.IsAlive() ? Spot.Transform : FindTagged(currentLevel.Transform, "Parking");
+        var bay = Spot.IsAlive() ? Spot.Transform : FindTagged(currentLevel.Transform, Tags.Parking);
         if (arrow.IsAlive() && bay.IsAlive())
         {
             arrow.destination = bay;
@@ -97,7 +97,7 @@ public sealed class ParkingMissionController : SceneController<ParkingMissionCon
         }
     }
 
-    private static Transform FindTagged(Transform root, string tag)
+    private static Transform? FindTagged(Transform root, string tag)
     {
         if (root.GameObject.CompareTag(tag)) return root;
         for (int i = 0; i < root.ChildCount; i++)

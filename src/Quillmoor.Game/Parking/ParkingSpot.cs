@@ -23,7 +23,7 @@ public sealed class ParkingSpot : Behaviour
     public BayFacing facing;
     /// <summary>How far (degrees) a car may be turned from the way the bay asks.</summary>
     public float facingTolerance = 35f;
-    public MeshRenderer outline;
+    public MeshRenderer? outline;
     public Color idleColor = new(1f, 0.85f, 0.3f, 1f);
     public Color nearColor = new(1f, 1f, 0.75f, 1f);
     public Color parkedColor = new(0.35f, 1f, 0.5f, 1f);

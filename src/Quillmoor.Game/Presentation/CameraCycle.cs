@@ -16,9 +16,9 @@ public sealed class CameraCycle : Behaviour
     public const Key CycleKey = Key.C;
     public const GamepadButton CyclePad = GamepadButton.DpadUp;
 
-    public VehicleCamera chase;
-    public SmoothFreeLookCamera freeLook;
-    public Transform target;
+    public VehicleCamera? chase;
+    public SmoothFreeLookCamera? freeLook;
+    public Transform? target;
     public CameraView view;
     /// <summary>The far chase view sits this much further back and higher.</summary>
     public float farScale = 1.7f;
@@ -32,7 +32,7 @@ public sealed class CameraCycle : Behaviour
     private Vector3 bonnetLocal;
 
     /// <summary>Raised when the view changes (the HUD names it).</summary>
-    public event Action<CameraView> Changed;
+    public event Action<CameraView>? Changed;
 
     public static int ViewCount => 4;
 
@@ -60,7 +60,7 @@ public sealed class CameraCycle : Behaviour
     }
 
     /// <summary>Aims every view at <paramref name="car"/>, sized by its <see cref="CamConfig"/> when it has one.</summary>
-    public void Follow(Transform car, Transform rider)
+    public void Follow(Transform car, Transform? rider)
     {
         Resolve();
         target = car;

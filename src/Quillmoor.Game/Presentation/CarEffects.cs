@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Particles;
 using Quillmoor.Kits.Vehicles;
 
@@ -12,11 +13,11 @@ namespace Quillmoor.Game.Presentation;
 /// </summary>
 public sealed class CarEffects : Behaviour
 {
-    public ParticleStyle smokeStyle;
-    public ParticleStyle sparkStyle;
-    public ParticleStyle splashStyle;
-    public ParticleStyle dustStyle;
-    public Material skidMaterial;
+    public ParticleStyle? smokeStyle;
+    public ParticleStyle? sparkStyle;
+    public ParticleStyle? splashStyle;
+    public ParticleStyle? dustStyle;
+    public Material? skidMaterial;
     /// <summary>Shown while braking (and on the handbrake).</summary>
     public List<MeshRenderer> brakeLights = new();
     /// <summary>Shown while in reverse gear.</summary>
@@ -31,12 +32,12 @@ public sealed class CarEffects : Behaviour
     /// <summary>Puffs per second per wheel on loose ground at <see cref="dustFullSpeed"/>; none below <see cref="dustMinSpeed"/>.</summary>
     public float dustPerSecond = 14f, dustMinSpeed = 3f, dustFullSpeed = 15f;
 
-    private VehicleController kit;
-    private Rigidbody body;
-    private ParticlePool smoke, sparks, splash, dust;
-    private GroundSurfaces ground;
+    private VehicleController? kit;
+    private Rigidbody? body;
+    private ParticlePool? smoke, sparks, splash, dust;
+    private GroundSurfaces? ground;
     private float dustDebt;
-    private SkidMarks marks;
+    private SkidMarks? marks;
     private SkidTrail[] trails = Array.Empty<SkidTrail>();
     private float smokeDebt;
 
@@ -44,7 +45,7 @@ public sealed class CarEffects : Behaviour
     public int SparksAlive => sparks.IsAlive() ? sparks.AliveCount : 0;
     public int SplashAlive => splash.IsAlive() ? splash.AliveCount : 0;
     public int DustAlive => dust.IsAlive() ? dust.AliveCount : 0;
-    public SkidMarks Marks => marks;
+    public SkidMarks? Marks => marks;
 
     protected override void Awake()
     {
@@ -154,7 +155,7 @@ public sealed class CarEffects : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!splash.IsAlive() || !other.CompareTag("Water")) return;
+        if (!splash.IsAlive() || !other.CompareTag(Tags.Water)) return;
         var at = Transform.Position;
         var v = body.IsAlive() ? body.Velocity : Vector3.Zero;
         splash.Emit(at, new Vector3(v.X * 0.2f, 5f, v.Z * 0.2f), 40, 3f);

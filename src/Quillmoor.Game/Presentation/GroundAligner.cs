@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Game.Presentation;
@@ -12,12 +13,12 @@ public sealed class GroundAligner : Behaviour
 {
     public const float AirTimeBeforeAligning = 0.75f;
     public const float CastDistance = 50f;
-    public const string IgnoredTag = "StuntsFall";
+    public const string IgnoredTag = Tags.StuntsFall;
 
     public RaycastHit hit;
     public Ray ray;
-    public Transform Body;
-    public VehicleController control;
+    public Transform? Body;
+    public VehicleController? control;
     public float airTime;
 
     protected override void Start()

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Presentation;
 public sealed class GroundSurfaces : Behaviour
 {
     /// <summary>True where the ground at (x, z) is loose; a cheap test, asked per wheel per frame.</summary>
-    public Func<float, float, bool> isLoose;
+    public Func<float, float, bool>? isLoose;
 
     public bool IsLoose(Vector3 at) => isLoose != null && isLoose(at.X, at.Z);
 }

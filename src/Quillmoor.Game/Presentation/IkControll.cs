@@ -6,13 +6,13 @@ namespace Quillmoor.Game.Presentation;
 /// </summary>
 public sealed class IkControll : Behaviour
 {
-    public Animator animator;
+    public Animator? animator;
     public bool ikActive;
-    public Transform rightHandObj;
-    public Transform leftHandObj;
-    public Transform leftFoot;
-    public Transform rightFoot;
-    public Transform headLookAt;
+    public Transform? rightHandObj;
+    public Transform? leftHandObj;
+    public Transform? leftFoot;
+    public Transform? rightFoot;
+    public Transform? headLookAt;
 
     protected override void Start() => animator = GetComponent<Animator>();
 
@@ -42,9 +42,9 @@ public sealed class IkControll : Behaviour
     // In the order the weights are cleared: right hand, left hand, right foot, left foot.
     private static readonly AvatarIKGoal[] Limbs = { AvatarIKGoal.RightHand, AvatarIKGoal.LeftHand, AvatarIKGoal.RightFoot, AvatarIKGoal.LeftFoot };
 
-    private void Pin(AvatarIKGoal goal, Transform target)
+    private void Pin(AvatarIKGoal goal, Transform? target)
     {
-        if (!target.IsAlive()) return;
+        if (!target.IsAlive() || !animator.IsAlive()) return;
         animator.SetIKPositionWeight(goal, 1f);
         animator.SetIKRotationWeight(goal, 1f);
         animator.SetIKPosition(goal, target.Position);

@@ -5,7 +5,7 @@ namespace Quillmoor.Game.Presentation;
 /// <summary>Passes its camera's image through <see cref="mat"/> (a full-screen pass) on its way to the screen.</summary>
 public sealed class MaskEffect : Behaviour
 {
-    public Material mat;
+    public Material? mat;
 
     protected override void OnRenderImage(RenderImage source, RenderImage destination)
     {

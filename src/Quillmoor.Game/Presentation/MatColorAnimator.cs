@@ -10,13 +10,13 @@ namespace Quillmoor.Game.Presentation;
 public sealed class MatColorAnimator : Behaviour
 {
     public bool isActive;
-    public Material mat;
+    public Material? mat;
     public string matColorPropertyName = Material.ColorProperty;
     public List<Color> animationColors = new();
     public float speed = 10f;
     public int indexColor;
 
-    private Action stepDone;
+    private Action? stepDone;
 
     protected override void Start() => AnimateRBG();
 

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Presentation;
 /// <summary>The photo mode's own overlay (its hint line): the one canvas left shown, hidden while a picture is taken.</summary>
 public sealed class PhotoModeHint : Behaviour
 {
-    public Text message;
+    public Text? message;
 }
 
 /// <summary>
@@ -27,11 +27,11 @@ public sealed class PhotoMode : Behaviour
 
     private readonly List<Behaviour> paused = new();
     private readonly List<GameObject> hidden = new();
-    private PhotoModeHint hint;
+    private PhotoModeHint? hint;
     private Vector3 startPosition, startLocal;
     private Quaternion startRotation, startLocalRotation;
     private float heldTimeScale, yaw, pitch, messageUntil;
-    private Transform keysBefore;
+    private Transform? keysBefore;
     private int enteredFrame, shootStep;
     private Vector2 lastMouse;
 

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Physics;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Presentation;
 
@@ -8,7 +9,7 @@ namespace Quillmoor.Game.Presentation;
 /// </summary>
 public sealed class SlopeDetector : Behaviour
 {
-    public const string FaceTag = "well";
+    public const string FaceTag = Tags.Well;
     public const string OwnLayerName = "SlopeDetector";
 
     public float DistanceToFace;

@@ -11,7 +11,7 @@ namespace Quillmoor.Game.Presentation;
 /// </summary>
 public sealed class SmoothFreeLookCamera : Behaviour
 {
-    public Transform target;
+    public Transform? target;
     public Vector3 targetOffset;
     public float distance = 5f;
     public float maxDistance = 20f;

@@ -8,7 +8,7 @@ public sealed class WaterMovement : Behaviour
     public float scrollSpeed = 0.5f;
     public bool u;
     public bool v;
-    public MeshRenderer rend;
+    public MeshRenderer? rend;
 
     private float startTime;
 

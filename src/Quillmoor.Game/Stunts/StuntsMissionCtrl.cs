@@ -5,6 +5,7 @@ using Quillmoor.Game.Analytics;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Modes;
 using Quillmoor.Kits.Vehicles;
 
 namespace Quillmoor.Game.Stunts;
@@ -19,7 +20,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     public const int SuccessBonus = 100, FailureBonus = 50;
     public const float ResultDelay = 2f, PickupPopupTime = 1.5f, UnfreezeDelay = 1.2f, PauseTimeScale = 0.0001f;
 
-    public Transform currentPlayer;
+    public Transform? currentPlayer;
     /// <summary>The countdown ran out and the failure started; never cleared while the scene lives.</summary>
     public bool isComplete;
     /// <summary>The countdown holds: before the level starts, while paused, after the level ended.</summary>
@@ -40,21 +41,21 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     public Color clrNormal = new(1f, 1f, 1f, 1f);
     public Color clrSelected = new(1f, 0.9215686f, 0.01568628f, 1f);
     public Image[] imgCtrls = Array.Empty<Image>();
-    public GameObject pickScore;
-    public Text txtTimer;
-    public Text txtPickupCash;
-    public Text txtWinMissionScore, txtWinBonusScore;
-    public Text txtFailMissionScore, txtFailBonusScore;
-    public Slider sliderGlobalVol, sliderMusicVol, sliderSoundVol;
+    public GameObject? pickScore;
+    public Text? txtTimer;
+    public Text? txtPickupCash;
+    public Text? txtWinMissionScore, txtWinBonusScore;
+    public Text? txtFailMissionScore, txtFailBonusScore;
+    public Slider? sliderGlobalVol, sliderMusicVol, sliderSoundVol;
     public UIEvent eventLevelStart = new(), eventPause = new(), eventResume = new(), eventWin = new(), eventFail = new();
-    public GameObject currentLevel;
-    public Transform levelStartPos;
+    public GameObject? currentLevel;
+    public Transform? levelStartPos;
     /// <summary>Where a fallen vehicle is put back: the start point or the last save point passed.</summary>
-    public Transform lastSavePos;
-    public Camera mskCamera;
-    public VehicleController bikeControl;
+    public Transform? lastSavePos;
+    public Camera? mskCamera;
+    public VehicleController? bikeControl;
 
-    private Coroutine unfreeze;
+    private Coroutine? unfreeze;
     private int shownSeconds = int.MinValue;
 
     // ------------------------------------------------------------ start
@@ -299,7 +300,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     public void Home()
     {
         Time.TimeScale = 1f;
-        SceneManager.LoadScene("MainMenu");
+        SceneManager.LoadScene(ModeRunners.Current.HomeScene);
     }
 
     public void Restart()
@@ -332,7 +333,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         if (bikeControl.IsAlive()) PlayerVehicle.SetEngineSounds(bikeControl.GameObject, true);
     }
 
-    private static void SetText(Text label, string value)
+    private static void SetText(Text? label, string value)
     {
         if (label.IsAlive()) label.Value = value;
     }

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Physics;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Game.Taxi;
 
@@ -13,13 +14,13 @@ public sealed class CarTaxiCtrl : Behaviour
     /// <summary>The gauge counts as full from here: half a second of steps need not add up to exactly 1.</summary>
     public const float Full = 1f - 1e-4f;
 
-    public GameObject parkImg;
-    public Image imgParkFill;
+    public GameObject? parkImg;
+    public Image? imgParkFill;
     public float fillAmount;
     public bool pickPark;
     public bool dropPark;
     /// <summary>Where the passenger figure sits (may be empty: the passenger is then hidden during the ride).</summary>
-    public Transform passengerSitPos;
+    public Transform? passengerSitPos;
 
     protected override void Start() => Init();
 
@@ -39,7 +40,7 @@ public sealed class CarTaxiCtrl : Behaviour
     internal void Stay(Collider col)
     {
         if (!col.IsAlive()) return;
-        if (col.CompareTag("Pick") && !pickPark)
+        if (col.CompareTag(Tags.TaxiPick) && !pickPark)
         {
             if (fillAmount >= Full)
             {
@@ -48,7 +49,7 @@ public sealed class CarTaxiCtrl : Behaviour
                 return;
             }
         }
-        else if (col.CompareTag("Drop") && !dropPark)
+        else if (col.CompareTag(Tags.TaxiDrop) && !dropPark)
         {
             if (fillAmount >= Full)
             {
@@ -67,7 +68,7 @@ public sealed class CarTaxiCtrl : Behaviour
     internal void Exit(Collider col)
     {
         if (!col.IsAlive()) return;
-        if ((col.CompareTag("Pick") && !pickPark) || (col.CompareTag("Drop") && !dropPark)) Empty();
+        if ((col.CompareTag(Tags.TaxiPick) && !pickPark) || (col.CompareTag(Tags.TaxiDrop) && !dropPark)) Empty();
     }
 
     public void ParkPicked(Collider col)

@@ -9,9 +9,9 @@ namespace Quillmoor.Game.Taxi;
 public sealed class PassengerNPC : Behaviour
 {
     public NPC[] npcs = Array.Empty<NPC>();
-    public Animator animator;
+    public Animator? animator;
     /// <summary>The car it turns to and waves at (the taxi controller's player when empty).</summary>
-    public Transform watch;
+    public Transform? watch;
     public float waveDistance = 28f;
     public float walkSpeed = 1.3f;
 

@@ -15,24 +15,24 @@ namespace Quillmoor.Game.Taxi;
 /// </summary>
 public sealed class TaxiMissionController : SceneController<TaxiMissionController>
 {
-    public Transform currentPlayer;
+    public Transform? currentPlayer;
     public int levelIndex;
     public int passengerIndex;
     public Level[] taxiLevels = { new Level() };
-    public Level currentLevel;
+    public Level? currentLevel;
     public List<Transform> pickPoints = new();
     public List<Transform> dropPoints = new();
     public List<Transform> pickPointsLevel = new();
     public List<Transform> dropPointsLevel = new();
     public List<Transform> rangedPickPoints = new();
     public List<Transform> rangedDropPoints = new();
-    public GameObject npcPassenger;
-    public Animator npcPassengerAnim;
-    public GameObject fader;
-    public GameObject arrow;
-    public GameObject imgParking;
-    public Image imgParkFill;
-    public DirectionArrow dirArrow;
+    public GameObject? npcPassenger;
+    public Animator? npcPassengerAnim;
+    public GameObject? fader;
+    public GameObject? arrow;
+    public GameObject? imgParking;
+    public Image? imgParkFill;
+    public DirectionArrow? dirArrow;
 
     // Routines of earlier stops that would still move or hide the figure.
     private readonly List<Coroutine> pending = new();
@@ -68,7 +68,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
             badLevelLogged = true;
             levelIndex = 0;
         }
-        currentLevel = count > 0 ? taxiLevels[levelIndex] : null;
+        currentLevel = taxiLevels != null && count > 0 ? taxiLevels[levelIndex] : null;
         pickPointsLevel = new List<Transform>(pickPoints);
         dropPointsLevel = new List<Transform>(dropPoints);
     }
@@ -90,7 +90,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
         SetActive(npcPassenger, true);
     }
 
-    private Passenger Current => currentLevel != null && passengerIndex < currentLevel.passengers.Count ? currentLevel.passengers[passengerIndex] : null;
+    private Passenger? Current => currentLevel != null && passengerIndex < currentLevel.passengers.Count ? currentLevel.passengers[passengerIndex] : null;
 
     private Vector3 PlayerPosition
     {
@@ -103,6 +103,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
 
     private void InitPassengerPickup(float time)
     {
+        if (currentLevel == null) return;
         var chosen = Choose(ref pickPointsLevel, pickPoints, rangedPickPoints, currentLevel.pickDist, 0f, "pick-up");
         var passenger = Current;
         if (chosen == null || passenger == null) return;
@@ -117,6 +118,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
 
     private void InitPassengerDrop()
     {
+        if (currentLevel == null) return;
         var chosen = Choose(ref dropPointsLevel, dropPoints, rangedDropPoints, currentLevel.dropDist, currentLevel.minDropDist, "drop-off");
         var passenger = Current;
         if (chosen == null || passenger == null) return;
@@ -129,7 +131,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
     /// Draws a point of the pool inside the radius round the car; with none inside, the nearest point
     /// of the pool. An empty pool is filled again from all the city's points first.
     /// </summary>
-    private Transform Choose(ref List<Transform> pool, List<Transform> all, List<Transform> ranged, float radius, float minRadius, string kind)
+    private Transform? Choose(ref List<Transform> pool, List<Transform> all, List<Transform> ranged, float radius, float minRadius, string kind)
     {
         pool.RemoveAll(p => !p.IsAlive());
         if (pool.Count == 0)
@@ -225,12 +227,13 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
     private void RideComplete()
     {
         var passenger = Current;
-        if (passenger == null) return;
+        var level = currentLevel;
+        if (passenger == null || level == null) return;
         SetActive(fader, true);
         if (passenger.dropPoint.IsAlive() && passenger.dropPoint.Transform.ChildCount > 0)
             Track(StartCoroutine(LetOut(passenger.dropPoint.Transform.GetChild(0))));
         SetActive(npcPassenger, true);
-        if (passengerIndex >= currentLevel.passengers.Count - 1)
+        if (passengerIndex >= level.passengers.Count - 1)
         {
             MissionComplete();
             return;
@@ -291,7 +294,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
         if (npc.IsAlive()) npc.RandomNPC();
     }
 
-    private void Track(Coroutine c)
+    private void Track(Coroutine? c)
     {
         if (c == null || c.IsDone) return;
         pending.RemoveAll(p => p.IsDone);
@@ -305,7 +308,7 @@ public sealed class TaxiMissionController : SceneController<TaxiMissionControlle
         CancelInvoke(nameof(RandomNPC));
     }
 
-    private static void SetActive(GameObject go, bool state)
+    private static void SetActive(GameObject? go, bool state)
     {
         if (go.IsAlive()) go.SetActive(state);
     }

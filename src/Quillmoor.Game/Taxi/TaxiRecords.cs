@@ -11,17 +11,17 @@ public enum Gender
 public sealed class NPC
 {
     /// <summary>The look's model under the figure; exactly one is active at a time.</summary>
-    public GameObject gfx;
+    public GameObject? gfx;
     /// <summary>The skeleton that matches <see cref="gfx"/>.</summary>
-    public Avatar avatar;
+    public Avatar? avatar;
     public Gender gender;
 }
 
 /// <summary>One passenger of a ride: the stops chosen for them.</summary>
 public sealed class Passenger
 {
-    public GameObject pickPoint;
-    public GameObject dropPoint;
+    public GameObject? pickPoint;
+    public GameObject? dropPoint;
 }
 
 /// <summary>One taxi level: how many passengers, and how far from the car their stops are drawn.</summary>

@@ -9,16 +9,16 @@ namespace Quillmoor.Content.Prefabs.Cars;
 /// <summary>The parts of a built car model that the game dresses.</summary>
 public sealed class CarModelParts
 {
-    public MeshRenderer Body;
+    public required MeshRenderer Body;
     /// <summary>The body's own material (paint and body texture).</summary>
-    public Material Paint;
-    public TextMesh3D Plate;
+    public required Material Paint;
+    public required TextMesh3D Plate;
     /// <summary>Where a spoiler from the set is placed, scaled to the deck.</summary>
-    public Transform SpoilerMount;
+    public required Transform SpoilerMount;
     /// <summary>The model's own spoiler, or null.</summary>
-    public GameObject OwnSpoiler;
+    public GameObject? OwnSpoiler;
     /// <summary>Wheel pivots: front left, front right, rear left, rear right.</summary>
-    public Transform[] Wheels;
+    public required Transform[] Wheels;
 }
 
 /// <summary>
@@ -73,17 +73,15 @@ public static class CarModel
     public static CarModelParts Build(Transform root, CarDesign design, VehicleTuning t, Material paint, bool seeThrough = false)
     {
         var shape = CarShape.For(design, t);
-        var parts = new CarModelParts { Paint = paint };
-        parts.Body = Part(root, "Body", shape.Body, paint);
+        var bodyPart = Part(root, "Body", shape.Body, paint);
         Part(root, "Glass", shape.Glass, seeThrough ? ClearGlass : Glass);
         Part(root, "Trim", shape.Trim, Trim);
         Part(root, "Lamps", shape.Lamps, Lamps).CastShadows = false;
-        if (shape.OwnSpoiler != null) parts.OwnSpoiler = Part(root, "OwnSpoiler", shape.OwnSpoiler, paint).GameObject;
+        var ownSpoiler = shape.OwnSpoiler != null ? Part(root, "OwnSpoiler", shape.OwnSpoiler, paint).GameObject : null;
 
         var mount = new GameObject("SpoilerMount", root);
         mount.Transform.LocalPosition = shape.SpoilerMount;
         mount.Transform.LocalScale = new Vector3(shape.DeckWidth / SpoilerDesigns.DeckWidth, 1f, 1f);
-        parts.SpoilerMount = mount.Transform;
 
         var plate = new GameObject("NumberPlate", root);
         plate.Transform.LocalPosition = shape.PlateAt;
@@ -93,10 +91,12 @@ public static class CarModel
         text.Color = Color.Hex("#1C1E24");
         text.Background = PlateColor;
         text.BackgroundSize = new Vector2(0.52f, 0.12f);
-        parts.Plate = text;
 
-        parts.Wheels = Wheels(root, t, shape.Wheel);
-        return parts;
+        return new CarModelParts
+        {
+            Body = bodyPart, Paint = paint, Plate = text, SpoilerMount = mount.Transform, OwnSpoiler = ownSpoiler,
+            Wheels = Wheels(root, t, shape.Wheel),
+        };
     }
 
     private static Transform[] Wheels(Transform root, VehicleTuning t, int design)

@@ -14,7 +14,9 @@ public enum CarDesign { Hatchback, Sports, Pickup, Muscle, Van }
 /// </summary>
 public sealed class CarShape
 {
-    public Mesh Body, Glass, Trim, Lamps, OwnSpoiler;
+    public required Mesh Body, Glass, Trim, Lamps;
+    /// <summary>The model's own spoiler, or null.</summary>
+    public Mesh? OwnSpoiler;
     /// <summary>Where a spoiler from the set sits, and the deck width it is scaled to.</summary>
     public Vector3 SpoilerMount;
     public float DeckWidth;
@@ -74,8 +76,9 @@ internal static class CarShapes
         var glass = new MeshBuilder();
         var trim = new MeshBuilder();
         var lamps = new MeshBuilder();
-        MeshBuilder own = null;
-        var shape = new CarShape();
+        MeshBuilder? own = null;
+        Vector3 spoilerMount;
+        int wheel;
         float lampY;
 
         switch (design)
@@ -94,8 +97,8 @@ internal static class CarShapes
                 own = new MeshBuilder();
                 own.SetTransform(Matrix4x4.CreateRotationX(-10f * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(0, d.Belt + 0.07f, d.Rear + 0.12f))
                    .AddBox(Vector3.Zero, new Vector3(d.W * 0.86f, 0.05f, 0.22f)).ResetTransform();
-                shape.SpoilerMount = new Vector3(0, d.Belt + 0.04f, d.Rear + 0.28f);
-                shape.Wheel = 1;
+                spoilerMount = new Vector3(0, d.Belt + 0.04f, d.Rear + 0.28f);
+                wheel = 1;
                 lampY = d.Bottom + 0.3f;
                 break;
             }
@@ -119,8 +122,8 @@ internal static class CarShapes
                 trim.WithColor(TrimDark).AddBox(new Vector3(0, bedFloor + 0.01f, d.Rear + bedLen / 2f), new Vector3(d.W - 0.16f, 0.02f, bedLen - 0.1f));
                 float roofFront = d.CabFront - 0.3f, roofRear = cabBack + 0.06f;
                 Greenhouse(glass, body, windBase, roofFront, roofRear, cabBack, d.Belt, d.Belt, d.Roof, d.W / 2f - 0.1f, d.CabW / 2f - 0.08f);
-                shape.SpoilerMount = new Vector3(0, d.Belt, d.Rear + 0.1f);
-                shape.Wheel = 4;
+                spoilerMount = new Vector3(0, d.Belt, d.Rear + 0.1f);
+                wheel = 4;
                 lampY = d.Bottom + 0.55f;
                 break;
             }
@@ -141,8 +144,8 @@ internal static class CarShapes
                 own = new MeshBuilder();
                 own.SetTransform(Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, d.Belt + 0.07f, d.Rear + 0.22f))
                    .AddRamp(Vector3.Zero, new Vector3(d.W * 0.9f, 0.1f, 0.42f)).ResetTransform();
-                shape.SpoilerMount = new Vector3(0, d.Belt + 0.03f, d.Rear + 0.28f);
-                shape.Wheel = 3;
+                spoilerMount = new Vector3(0, d.Belt + 0.03f, d.Rear + 0.28f);
+                wheel = 3;
                 lampY = d.Bottom + 0.42f;
                 break;
             }
@@ -170,8 +173,8 @@ internal static class CarShapes
                 trim.WithColor(TrimGrey);
                 foreach (float side in new[] { -1f, 1f }) // sliding-door rail
                     trim.AddBox(new Vector3(side * (sideX + 0.005f), d.Belt + 0.02f, d.Rear + 1.6f), new Vector3(0.02f, 0.04f, 1.8f));
-                shape.SpoilerMount = new Vector3(0, d.Roof, d.Rear + 0.25f);
-                shape.Wheel = 0;
+                spoilerMount = new Vector3(0, d.Roof, d.Rear + 0.25f);
+                wheel = 0;
                 lampY = d.Bottom + 0.6f;
                 break;
             }
@@ -186,22 +189,27 @@ internal static class CarShapes
                 }, d.W / 2f, d.W / 2f - 0.06f);
                 float roofFront = d.CabFront - 0.7f, roofRear = d.Rear + 0.35f;
                 Greenhouse(glass, body, windBase, roofFront, roofRear, d.Rear + 0.1f, d.Belt, d.Belt, d.Roof, d.W / 2f - 0.1f, d.CabW / 2f - 0.08f);
-                shape.SpoilerMount = new Vector3(0, d.Roof - 0.01f, roofRear + 0.12f);
-                shape.Wheel = 2;
+                spoilerMount = new Vector3(0, d.Roof - 0.01f, roofRear + 0.12f);
+                wheel = 2;
                 lampY = d.Bottom + 0.45f;
                 break;
             }
         }
 
         Common(d, trim, lamps, lampY, design);
-        shape.DeckWidth = design == CarDesign.Van ? d.W - 0.25f : d.W * 0.92f;
-        shape.PlateAt = new Vector3(0, d.Bottom + (design == CarDesign.Pickup || design == CarDesign.Van ? 0.36f : 0.3f), d.Rear - 0.035f);
-        shape.Body = body.Build($"{design}Body");
+        var shape = new CarShape
+        {
+            Body = body.Build($"{design}Body"),
+            Glass = glass.Build($"{design}Glass"),
+            Trim = trim.Build($"{design}Trim"),
+            Lamps = lamps.Build($"{design}Lamps"),
+            OwnSpoiler = own?.Build($"{design}OwnSpoiler"),
+            SpoilerMount = spoilerMount,
+            Wheel = wheel,
+            DeckWidth = design == CarDesign.Van ? d.W - 0.25f : d.W * 0.92f,
+            PlateAt = new Vector3(0, d.Bottom + (design == CarDesign.Pickup || design == CarDesign.Van ? 0.36f : 0.3f), d.Rear - 0.035f),
+        };
         ProfileExtrusion.ProjectBodyUv(shape.Body);
-        shape.Glass = glass.Build($"{design}Glass");
-        shape.Trim = trim.Build($"{design}Trim");
-        shape.Lamps = lamps.Build($"{design}Lamps");
-        shape.OwnSpoiler = own?.Build($"{design}OwnSpoiler");
         return shape;
     }
 

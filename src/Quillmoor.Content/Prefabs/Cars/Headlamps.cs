@@ -10,6 +10,9 @@ public static class Headlamps
     /// <summary>How far ahead of the bumper the beam reaches, and how wide it spreads there, metres.</summary>
     public const float Reach = 18f, Spread = 7f;
 
+    /// <summary>Adds the beam under <paramref name="root"/>, ahead of the body of a car of tuning <paramref name="t"/>.</summary>
+    /// <param name="root">The car's root, which the beam follows.</param>
+    /// <param name="t">The car's tuning: where its front bumper is.</param>
     /// <param name="groundY">The road's height in the root's frame.</param>
     public static MeshRenderer Add(Transform root, VehicleTuning t, float groundY)
     {

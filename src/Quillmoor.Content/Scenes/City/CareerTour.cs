@@ -64,8 +64,13 @@ public sealed class CareerTour : Behaviour
         yield return new WaitUntil(() => GameController.Live?.currentPlayer.IsAlive() == true);
         // the car drops onto its wheels first
         yield return new WaitForSeconds(1f);
-        var gc = GameController.ins;
-        var car = gc.currentPlayer.GetComponent<VehicleController>();
+        var gc = GameController.Live;
+        var car = gc?.currentPlayer?.GetComponent<VehicleController>();
+        if (gc == null || car == null)
+        {
+            Log.Error("Tour: the city has no career controller or no drivable car.");
+            yield break;
+        }
 
         if (stop >= TourStop.route)
         {
@@ -120,19 +125,20 @@ public sealed class CareerTour : Behaviour
             yield return Finish();
             yield break;
         }
-        var gates = mission.missionItems.GetComponentsInChildren<Checkpoint>(true);
-        var marker = mission.missionPrefab.Transform.Position;
+        var gates = Tour.Need(mission.missionItems).GetComponentsInChildren<Checkpoint>(true);
+        var marker = Tour.Need(mission.missionPrefab).Transform.Position;
+        var (statement, result, failure) = (Tour.Need(gc.missionPanel), Tour.Need(gc.LevelUpCanvas), Tour.Need(gc.LevelFailCanvas));
         var towards = Flat(gates.Length > 0 ? gates[0].Transform.Position - marker : Vector3.UnitZ);
         car.PlaceAt(marker - towards * 18f + new Vector3(0, 0.5f, 0), MathX.LookRotation(towards));
         yield return new WaitForSeconds(0.5f);
 
         Pedal(0.45f, 0f);
         float limit = Time.GameTime + 10f;
-        yield return new WaitUntil(() => gc.missionPanel.ActiveSelf || Time.GameTime > limit);
+        yield return new WaitUntil(() => statement.ActiveSelf || Time.GameTime > limit);
         Pedal(-1f, 0f);
         yield return new WaitUntil(() => car.SpeedKmh < 1f || Time.GameTime > limit + 3f);
         Pedal(0f, 0f);
-        Log.Info($"Tour: at the marker of \"{mission.missionStatement}\" ({(gc.missionPanel.ActiveSelf ? "statement shown" : "no statement")}).");
+        Log.Info($"Tour: at the marker of \"{mission.missionStatement}\" ({(statement.ActiveSelf ? "statement shown" : "no statement")}).");
         if (stop == TourStop.marker)
         {
             yield return Finish();
@@ -159,9 +165,9 @@ public sealed class CareerTour : Behaviour
             yield return new WaitUntil(() => car.SpeedKmh < 1f);
             Pedal(0f, 0f);
             limit = Time.GameTime + mission.givenTime + 10f;
-            yield return new WaitUntil(() => gc.LevelFailCanvas.ActiveSelf || Time.GameTime > limit);
+            yield return new WaitUntil(() => failure.ActiveSelf || Time.GameTime > limit);
             yield return new WaitForSecondsRealtime(3f);
-            Log.Info($"Tour: failure panel {(gc.LevelFailCanvas.ActiveSelf ? "shown" : "missing")}.");
+            Log.Info($"Tour: failure panel {(failure.ActiveSelf ? "shown" : "missing")}.");
             yield return Finish();
             yield break;
         }
@@ -174,16 +180,16 @@ public sealed class CareerTour : Behaviour
             yield return new WaitForSeconds(0.4f);
         }
         limit = Time.GameTime + 8f;
-        yield return new WaitUntil(() => gc.LevelUpCanvas.ActiveSelf || Time.GameTime > limit);
+        yield return new WaitUntil(() => result.ActiveSelf || Time.GameTime > limit);
         // the result panel reveals its values one after another
         yield return new WaitForSecondsRealtime(3f);
-        Log.Info($"Tour: result panel {(gc.LevelUpCanvas.ActiveSelf ? "shown" : "missing")}, mission score {gc.thisMissionScore}.");
+        Log.Info($"Tour: result panel {(result.ActiveSelf ? "shown" : "missing")}, mission score {gc.thisMissionScore}.");
         yield return Finish();
     }
 
     private IEnumerator Smash(GameController gc, VehicleController car)
     {
-        GameController.Missions smash = null;
+        GameController.Missions? smash = null;
         foreach (var m in gc.missions)
             if (m != null && m.missionType == MissionType.distruction && m.boxesToDistruct > 0) smash = m;
         if (smash == null)
@@ -194,7 +200,7 @@ public sealed class CareerTour : Behaviour
         gc.SetCurrentMission(smash.missionType, System.Array.IndexOf(gc.missions, smash));
         gc.MissionAccept();
         yield return new WaitForSeconds(0.5f);
-        var crates = smash.missionItems.GetComponentsInChildren<ExplodeNow>(true)[0].Transform;
+        var crates = Tour.Need(smash.missionItems).GetComponentsInChildren<ExplodeNow>(true)[0].Transform;
         var towards = Flat(crates.Forward);
         car.PlaceAt(crates.Position - towards * 26f + new Vector3(0, 0.5f, 0), MathX.LookRotation(towards));
         yield return new WaitForSeconds(0.5f);
@@ -212,7 +218,7 @@ public sealed class CareerTour : Behaviour
         Application.Quit();
     }
 
-    private static GameController.Missions FirstCheckpointRun(GameController gc)
+    private static GameController.Missions? FirstCheckpointRun(GameController gc)
     {
         foreach (var m in gc.missions)
             if (m != null && m.missionType == MissionType.checkPoints && m.missionPrefab.IsAlive() && m.missionItems.IsAlive()) return m;
@@ -220,8 +226,13 @@ public sealed class CareerTour : Behaviour
     }
 
     /// <summary>The button of that name under a panel (a warning when there is none); the tours press it.</summary>
-    internal static Button Find(GameObject root, string name)
+    internal static Button? Find(GameObject? root, string name)
     {
+        if (root == null)
+        {
+            Log.Warning($"Tour: no panel to find '{name}' under.");
+            return null;
+        }
         foreach (var b in root.GetComponentsInChildren<Button>(true))
             if (b.GameObject.Name == name) return b;
         Log.Warning($"Tour: no '{name}' button under {root.Name}.");

@@ -112,9 +112,11 @@ public sealed class CityBuildings
 
     private const float FacadeTile = CityTextures.FacadeTile;
 
-    /// <summary>A box building: textured walls, a roof with parapet and a few rooftop units, one collider.</summary>
-    /// <param name="ground">The ground floor's own facade (doors, shop fronts), or null for walls of one facade to the foot.</param>
-    public void Building(Vector3 baseCenter, float w, float d, int floors, Color tint, Material facade, System.Random rng, bool flatRoof, Material ground)
+    /// <summary>
+    /// A box building: textured walls, a roof with parapet and a few rooftop units, one collider. The ground floor
+    /// has a facade of its own (doors, shop fronts) when <c>ground</c> is given, else one facade runs to the foot.
+    /// </summary>
+    public void Building(Vector3 baseCenter, float w, float d, int floors, Color tint, Material facade, System.Random rng, bool flatRoof, Material? ground)
     {
         float h = floors * FacadeTile;
         var min = new Vector3(baseCenter.X - w / 2f, baseCenter.Y, baseCenter.Z - d / 2f);

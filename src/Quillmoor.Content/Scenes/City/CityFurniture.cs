@@ -54,10 +54,10 @@ public sealed class CityFurniture
     }
 
     /// <summary>Where every second tree goes (the dense half, which the low quality set-up leaves out); null keeps all in the scenery.</summary>
-    public SceneryBatch DenseFoliage { get; set; }
+    public SceneryBatch? DenseFoliage { get; set; }
 
     /// <summary>Where the other trees go, a batch of trees alone so that far ones can be drawn coarse; null keeps them in the scenery.</summary>
-    public SceneryBatch Trees { get; set; }
+    public SceneryBatch? Trees { get; set; }
     private int trees;
 
     public void Tree(Vector3 p, float scale)

@@ -1,5 +1,6 @@
 using Quillmoor.Content.Art;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Core;
 using static Quillmoor.Content.Scenes.City.CityLayout;
 using static Quillmoor.Content.Art.CityTextures;
 
@@ -156,7 +157,7 @@ public sealed class CityGround
         batch.Box(mat.Props, new(0, (wallBottom + 0f) / 2f, QuayZ - 0.5f), new(Outer * 2f, -wallBottom, 1f), Palette.QuayStone);
         float far = QuayZ + HarbourDepth, wide = Outer + 300f;
         Surface(mat.Water, -wide, QuayZ - 0.5f, wide, far, WaterLevel, WaterTile, Color.White);
-        solids.Trigger(new(0, WaterLevel - 2.7f, (QuayZ + far) / 2f + 0.5f), new(wide * 2f, 6f, far - QuayZ - 1f), "Water");
+        solids.Trigger(new(0, WaterLevel - 2.7f, (QuayZ + far) / 2f + 0.5f), new(wide * 2f, 6f, far - QuayZ - 1f), Tags.Water);
         // a bed to catch whatever goes in (the water's trigger acts first)
         solids.Span(new(-wide, WaterLevel - 9f, QuayZ), new(wide, WaterLevel - 5f, far));
 

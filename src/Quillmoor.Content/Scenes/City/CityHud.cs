@@ -4,6 +4,7 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Modes;
 using static Quillmoor.Content.Ui.HudKit;
 
 namespace Quillmoor.Content.Scenes.City;
@@ -29,7 +30,8 @@ public static class CityHud
         Pause(gc, top);
         Results(gc, top);
         Fuel(gc, top);
-        QuickRestart.Build(gc.mskMobileCtrls.Transform, top, gc.RestartRun);
+        var controls = gc.mskMobileCtrls ?? throw new InvalidOperationException("The city's HUD was built without its driving controls.");
+        QuickRestart.Build(controls.Transform, top, gc.RestartRun);
         // Finding the way: the minimap, the speedometer, the recovery fade (the beacons lie under the rest).
         Minimap.Build(gc, root);
         Speedometer.Build(root);
@@ -138,12 +140,7 @@ public static class CityHud
     private static void Results(GameController gc, Transform top)
     {
         var up = ResultPanel.Build(top, "LevelUpCanvas", "MISSION COMPLETE", Palette.Success, ResultRows,
-            // the drift mode goes on in place, so its target grows from run to run
-            new PanelButton("Continue", "CONTINUE", () =>
-            {
-                if (ModeHandler.mode == ModeHandler.Mode.Drift) gc.ContinueOnMissionComplete();
-                else gc.MissionCompleteContinue();
-            }),
+            new PanelButton("Continue", "CONTINUE", () => ModeRunners.Current.ContinueAfterSuccess(gc)),
             new PanelButton("WatchVideo", RewardOffer, null) { Face = Palette.Accent, TextColor = Palette.PanelDarker });
         // the reward waits for a rewarded advert played to its end, once per success
         AdButtons.Rewarded(up.Root, "WatchVideo", RewardOffer, () => gc.WatchVideo(true), gc.onRewardedVideoCompleted);

@@ -45,7 +45,7 @@ public sealed record MissionPlan(
     int Reduce,
     int Minimum,
     int ScoreReward,
-    GridPoint[] Route = null,
+    GridPoint[]? Route = null,
     GridPoint? EndPoint = null,
     int Boxes = 0,
     int DriftPoints = 0,

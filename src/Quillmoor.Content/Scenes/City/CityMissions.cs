@@ -15,7 +15,7 @@ public static class CityMissions
     /// <summary>The controller's records, and what the items builders made for the mode controllers (cones, stops, courses).</summary>
     public sealed record Result(GameController.Missions[] Records, MissionBuild Items);
 
-    public static Result Build(Transform parent)
+    public static Result Build(Transform? parent)
     {
         var build = new MissionBuild();
         var markers = new GameObject("Markers", parent).Transform;

@@ -18,7 +18,7 @@ public static class CityPickups
         new(0.5f, 2), new(2.5f, 1), new(4.5f, 2), new(6.5f, 1), new(1.5f, 5), new(3.5f, 6), new(5.5f, 5), new(7.5f, 6), new(2.5f, 7),
     };
 
-    public static PickUpController Build(Transform parent)
+    public static PickUpController Build(Transform? parent)
     {
         var root = new GameObject("CashPickups", parent);
         var controller = root.AddComponent<PickUpController>();

@@ -47,7 +47,7 @@ public static class CityQuality
 /// <summary>Sets how many traffic cars may drive at once while its object is active (a quality set-up switches it).</summary>
 public sealed class TrafficDensity : Behaviour
 {
-    public TrafficSystem traffic;
+    public TrafficSystem? traffic;
     public int cars = CityQuality.HighTraffic;
 
     protected override void OnEnable()

@@ -1,7 +1,7 @@
 namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>One static box of the city's collision: walls, kerbs, buildings, posts, triggers.</summary>
-public readonly record struct SolidBox(Vector3 Center, Vector3 Size, Quaternion Rotation, string Tag = null, bool Trigger = false);
+public readonly record struct SolidBox(Vector3 Center, Vector3 Size, Quaternion Rotation, string? Tag = null, bool Trigger = false);
 
 /// <summary>
 /// The city's static collision, gathered while the scenery is laid out and created at the end, so

@@ -98,9 +98,9 @@ internal static class DrivingTour
         LotSlide.Release();
     }
 
-    private static KnockOverProp NearestLamp(Vector3 from)
+    private static KnockOverProp? NearestLamp(Vector3 from)
     {
-        KnockOverProp best = null;
+        KnockOverProp? best = null;
         float bestD = float.PositiveInfinity;
         foreach (var p in EngineObject.FindObjectsOfType<KnockOverProp>())
         {

@@ -58,8 +58,8 @@ public static class ModeHud
 /// <summary>While a ride runs, says whether the taxi is on its way to a pick-up or a drop-off, and which passenger.</summary>
 public sealed class TaxiBoard : Behaviour
 {
-    public GameObject panel;
-    public Text caption, count;
+    public GameObject? panel;
+    public Text? caption, count;
 
     private int shownIndex = -1, shownTotal = -1;
     private bool shownAboard, shown;
@@ -76,7 +76,7 @@ public sealed class TaxiBoard : Behaviour
             shown = riding;
             if (panel.IsAlive()) panel.SetActive(riding);
         }
-        if (!riding) return;
+        if (!riding || taxi == null || level == null || caption == null || count == null) return;
         var passenger = level.passengers[taxi.passengerIndex];
         bool aboard = passenger.dropPoint != null;
         if (aboard == shownAboard && taxi.passengerIndex == shownIndex && level.passengers.Count == shownTotal) return;

@@ -68,8 +68,8 @@ public sealed class ModesTour : Behaviour
         else GlobalValue.TaxiLevel = level;
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
         yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins != old && GameController.ins.currentPlayer.IsAlive());
-        var gc = GameController.ins;
-        var kit = gc.currentPlayer.GetComponent<VehicleController>();
+        var gc = Tour.Need(GameController.Live);
+        var kit = Tour.Need(gc.currentPlayer?.GetComponent<VehicleController>());
         kit.inputSource = null;
         // the car settles on its wheels and the touches start to count
         yield return new WaitForSeconds(3.2f);
@@ -96,16 +96,17 @@ public sealed class ModesTour : Behaviour
 
     private IEnumerator Parking(GameController gc, VehicleController kit)
     {
-        var parking = ParkingMissionController.ins;
-        var course = parking.currentLevel.Transform;
-        var spot = parking.Spot;
+        var parking = Tour.Need(ParkingMissionController.Live);
+        var course = Tour.Need(parking.currentLevel).Transform;
+        var spot = Tour.Need(parking.Spot);
         Hurdle(course, out var cone);
         if (stop == ModesTourStop.parked)
         {
             kit.PlaceAt(spot.Transform.Position + new Vector3(0, 0.35f, 0), FacingFor(spot));
-            yield return new WaitUntil(() => gc.LevelUpCanvas.ActiveSelf);
+            var result = Tour.Need(gc.LevelUpCanvas);
+            yield return new WaitUntil(() => result.ActiveSelf);
             yield return new WaitForSeconds(3f);
-            Log.Info($"Tour: parked, result panel {(gc.LevelUpCanvas.ActiveSelf ? "shown" : "missing")}.");
+            Log.Info($"Tour: parked, result panel {(result.ActiveSelf ? "shown" : "missing")}.");
             yield break;
         }
         if (cone.IsAlive())
@@ -125,14 +126,14 @@ public sealed class ModesTour : Behaviour
         kit.input = new DriverInput { Brake = 0.6f };
         yield return new WaitForSeconds(0.8f);
         kit.input = default;
-        Log.Info($"Tour: parking course {parking.currentLevel.Name}, touches {parking.txtParkingCollide?.Value}.");
+        Log.Info($"Tour: parking course {parking.currentLevel?.Name}, touches {parking.txtParkingCollide?.Value}.");
     }
 
-    private static void Hurdle(Transform course, out Transform found)
+    private static void Hurdle(Transform course, out Transform? found)
     {
         found = null;
         foreach (var t in course.GetComponentsInChildren<Transform>())
-            if (t.GameObject.CompareTag("Hurdle") && t.GetComponent<Kits.Props.KnockOverProp>() != null) { found = t; return; }
+            if (t.GameObject.CompareTag(Tags.Hurdle) && t.GetComponent<Kits.Props.KnockOverProp>() != null) { found = t; return; }
     }
 
     private static Quaternion FacingFor(ParkingSpot spot) =>
@@ -140,7 +141,7 @@ public sealed class ModesTour : Behaviour
 
     private IEnumerator Drift(GameController gc, VehicleController kit)
     {
-        var drift = DriftCtrl.ins;
+        var drift = Tour.Need(DriftCtrl.Live);
         for (int i = 0; i < 2; i++)
         {
             var cone = drift.driftCones[drift.randCone];
@@ -153,7 +154,7 @@ public sealed class ModesTour : Behaviour
         var from = next - away * 22f + new Vector3(away.Z, 0, -away.X) * 6f;
         var heading = CareerTour.Flat(next - from);
         kit.PlaceAt(from + new Vector3(0, 0.35f, 0), MathX.LookRotation(heading) * MathX.Euler(0, -20f, 0));
-        var body = gc.currentPlayer.GetComponent<Engine.Physics.Rigidbody>();
+        var body = Tour.Need(gc.currentPlayer?.GetComponent<Engine.Physics.Rigidbody>());
         body.Velocity = heading * 11f;
         kit.input = new DriverInput { Throttle = 0.8f, Steer = 0.7f, Handbrake = true };
         yield return new WaitForSeconds(0.45f);
@@ -172,25 +173,26 @@ public sealed class ModesTour : Behaviour
 
     private IEnumerator Taxi(GameController gc, VehicleController kit)
     {
-        var taxi = TaxiMissionController.ins;
+        var taxi = Tour.Need(TaxiMissionController.Live);
         var mission = Array.Find(gc.missions, m => m != null && m.missionType == MissionType.taxi);
         if (mission == null)
         {
             Log.Error("Tour: the city has no taxi mission.");
             yield break;
         }
-        kit.PlaceAt(mission.missionPrefab.Transform.Position + new Vector3(0, 0.35f, 0), Quaternion.Identity);
-        yield return new WaitUntil(() => gc.missionPanel.ActiveSelf);
+        kit.PlaceAt(Tour.Need(mission.missionPrefab).Transform.Position + new Vector3(0, 0.35f, 0), Quaternion.Identity);
+        var statement = Tour.Need(gc.missionPanel);
+        yield return new WaitUntil(() => statement.ActiveSelf);
         CareerTour.Find(gc.missionPanel, "Accept")?.Click();
         yield return new WaitForSeconds(1.3f);
-        var passenger = taxi.currentLevel.passengers[0];
-        var zone = passenger.pickPoint.Transform;
+        var passenger = Tour.Need(taxi.currentLevel).passengers[0];
+        var zone = Tour.Need(passenger.pickPoint).Transform;
         var stand = zone.GetChild(0);
         var along = zone.Forward;
         var approach = zone.Position - along * 14f;
         kit.PlaceAt(approach + new Vector3(0, 0.35f, 0), MathX.LookRotation(along));
         kit.input = new DriverInput { Throttle = 0.35f };
-        var stops = gc.currentPlayer.GetComponent<CarTaxiCtrl>();
+        var stops = Tour.Need(gc.currentPlayer?.GetComponent<CarTaxiCtrl>());
         yield return new WaitUntil(() => stops.fillAmount > 0.05f);
         kit.input = new DriverInput { Brake = 1f };
         if (stop == ModesTourStop.pickup)
@@ -208,12 +210,13 @@ public sealed class ModesTour : Behaviour
         if (stop == ModesTourStop.seated)
         {
             LookThroughWindow(gc, passengerSide: true);
-            Log.Info($"Tour: the passenger sits {(taxi.npcPassengerAnim.GetBool(HumanoidParameters.Sit) ? "in the car" : "nowhere")}.");
+            Log.Info($"Tour: the passenger sits {(taxi.npcPassengerAnim?.GetBool(HumanoidParameters.Sit) == true ? "in the car" : "nowhere")}.");
             yield break;
         }
-        var drop = passenger.dropPoint.Transform;
+        var drop = Tour.Need(passenger.dropPoint).Transform;
         kit.PlaceAt(drop.Position + new Vector3(0, 0.35f, 0), drop.Rotation);
-        yield return new WaitUntil(() => gc.LevelUpCanvas.ActiveSelf);
+        var delivered = Tour.Need(gc.LevelUpCanvas);
+        yield return new WaitUntil(() => delivered.ActiveSelf);
         yield return new WaitForSeconds(3f);
         Log.Info($"Tour: delivered, mission score {gc.thisMissionScore}.");
     }
@@ -232,15 +235,16 @@ public sealed class ModesTour : Behaviour
         yield return new WaitForSeconds(0.05f);
     }
 
-    private GameController watched;
+    private GameController? watched;
     private bool watching, fromPassengerSide;
 
     /// <summary>Takes the camera off the chase and keeps it beside a front window, looking in.</summary>
     private void LookThroughWindow(GameController gc, bool passengerSide)
     {
-        var follow = gc.mskCamera.GetComponent<VehicleCamera>();
+        var camera = Tour.Need(gc.mskCamera);
+        var follow = camera.GetComponent<VehicleCamera>();
         if (follow.IsAlive()) follow.Enabled = false;
-        gc.mskCamera.FieldOfView = 50f;
+        camera.FieldOfView = 50f;
         watched = gc;
         fromPassengerSide = passengerSide;
         watching = true;
@@ -252,7 +256,7 @@ public sealed class ModesTour : Behaviour
         if (!watching || !watched.IsAlive() || !watched.currentPlayer.IsAlive()) return;
         var car = watched.currentPlayer.Transform;
         var cockpit = watched.currentPlayer.GetComponentInChildren<Cockpit>();
-        if (cockpit == null) return;
+        if (cockpit == null || !cockpit.driver.IsAlive() || !watched.mskCamera.IsAlive()) return;
         var seat = fromPassengerSide && cockpit.passengerSeat.IsAlive() ? cockpit.passengerSeat.Position : cockpit.driver.Transform.Position;
         var look = seat + car.Up * 0.75f;
         var side = fromPassengerSide ? car.Right : -car.Right;

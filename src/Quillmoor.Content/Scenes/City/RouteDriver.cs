@@ -24,8 +24,8 @@ public sealed class RouteDriver : Behaviour
     public bool Accepted { get; private set; }
     public bool Finished { get; private set; }
 
-    private Minimap map;
-    private VehicleController car;
+    private Minimap? map;
+    private VehicleController? car;
 
     protected override void Update()
     {
@@ -61,6 +61,8 @@ public sealed class RouteDriver : Behaviour
 
     private void Follow(ReadOnlySpan<Vector3> route, bool toMarker)
     {
+        var car = this.car;
+        if (car == null) return;
         var t = car.Transform;
         var pos = new Vector3(t.Position.X, 0f, t.Position.Z);
         float speed = car.SpeedKmh / 3.6f;

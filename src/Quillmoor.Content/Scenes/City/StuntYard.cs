@@ -12,7 +12,7 @@ public static class StuntYard
 {
     private readonly record struct Slope(Vector3 Center, Vector3 Size, Quaternion Rotation);
 
-    public static GameObject Build(Transform parent, string name, Vector3 yardCenter)
+    public static GameObject Build(Transform? parent, string name, Vector3 yardCenter)
     {
         var root = new GameObject(name, parent);
         root.Transform.Position = yardCenter;

@@ -21,17 +21,17 @@ namespace Quillmoor.Content.Scenes.Garage;
 public sealed class GarageSetup
 {
     /// <summary>The page object: full screen under a canvas, active while the garage is open.</summary>
-    public Transform Page;
+    public Transform? Page;
     /// <summary>The page's camera, aimed at the showroom.</summary>
-    public Camera Camera;
+    public Camera? Camera;
     /// <summary>Where the showroom stands (its parent); a spot of its own when empty.</summary>
-    public Transform Showroom;
+    public Transform? Showroom;
     /// <summary>Refreshes the menu's coin label after the garage spends or earns coins.</summary>
-    public Action CoinsChanged;
+    public Action? CoinsChanged;
     /// <summary>A coin label of the garage's own (where no menu shows one).</summary>
     public bool ShowCoins = true;
     /// <summary>A back button on the page, when given.</summary>
-    public Action Back;
+    public Action? Back;
     /// <summary>The showroom brings its own light and look (where the scene has none).</summary>
     public bool Lighting = true;
 }
@@ -160,7 +160,7 @@ public static class GarageBuilder
     private static void Strip(ShopCtrl shop, GaragePageSwitch pages, Transform ui)
     {
         var strip = Rect(ui, "Strip", Center, Vector2.Zero, new(1280, 720));
-        strip.GetComponent<UIRect>().Stretch();
+        Made<UIRect>(strip).Stretch();
         pages.strip = strip;
         shop.btnPrev = IconButton(strip.Transform, "btnPrev", HudSprites.Triangle(HudSprites.Direction.Left), Left, new(70, 40), 84, Palette.ControlFace, shop.PrevVhcl);
         shop.btnNext = IconButton(strip.Transform, "btnNext", HudSprites.Triangle(HudSprites.Direction.Right), Right, new(-70, 40), 84, Palette.ControlFace, shop.NextVhcl);
@@ -169,7 +169,7 @@ public static class GarageBuilder
         ButtonShortcut.Add(shop.btnNext, Key.E, GamepadButton.RightBumper);
 
         var tabs = Rect(strip.Transform, "Tabs", BottomRight, new(-24, 24), new(500, 156));
-        tabs.GetComponent<UIRect>().Pivot = BottomRight;
+        Made<UIRect>(tabs).Pivot = BottomRight;
         shop.tabs = tabs;
         var paint = Button(tabs.Transform, "TabPaint", "PAINT", TopLeft, new(0, 0), new(160, 64), Face, pages.OpenPaints, 24);
         Button(tabs.Transform, "TabBody", "BODY", Top, new(0, 0), new(160, 64), Face, pages.OpenTextures, 24);
@@ -196,7 +196,7 @@ public static class GarageBuilder
         var page = Panel(ui, name, Right, new(-24, -16), new(460, 560), Palette.PanelDark, 20);
         Label(page.Transform, "Title", title, 28, Palette.TextMain, Top, new(0, -16), new(420, 40), bold: true);
         var grid = Rect(page.Transform, type == ShopButtonType.Color ? "colorBtnsContainer" : "texBtnsContainer", Top, new(0, -66), new(412, 260));
-        grid.GetComponent<UIRect>().Pivot = Top;
+        Made<UIRect>(grid).Pivot = Top;
         var layout = grid.AddComponent<ButtonGrid>();
         if (type == ShopButtonType.Color)
         {

@@ -8,14 +8,14 @@ namespace Quillmoor.Content.Scenes.Garage;
 /// </summary>
 public sealed class GaragePageSwitch : Behaviour
 {
-    public ShopCtrl shop;
-    public GameObject strip;
-    public GameObject paintPage, texturePage, platePage;
+    public ShopCtrl? shop;
+    public GameObject? strip;
+    public GameObject? paintPage, texturePage, platePage;
     /// <summary>The not-enough dialog, closed first by a step back.</summary>
-    public GameObject dialog;
+    public GameObject? dialog;
 
     /// <summary>The garage page now open, if any (the menu's back asks it first).</summary>
-    public static GaragePageSwitch Current { get; private set; }
+    public static GaragePageSwitch? Current { get; private set; }
 
     static GaragePageSwitch() => Engine.Hosting.EngineStatics.RegisterReset(() => Current = null);
 
@@ -24,13 +24,13 @@ public sealed class GaragePageSwitch : Behaviour
     public void OpenPaints()
     {
         Open(paintPage);
-        shop.ShowBodyColors();
+        shop?.ShowBodyColors();
     }
 
     public void OpenTextures()
     {
         Open(texturePage);
-        shop.ShowBodyTex();
+        shop?.ShowBodyTex();
     }
 
     public void OpenPlate() => Open(platePage);
@@ -40,6 +40,7 @@ public sealed class GaragePageSwitch : Behaviour
     {
         bool wasOpen = IsOnPage;
         Open(null);
+        if (shop == null) return;
         if (wasOpen) shop.Reset();
         // stepping on is again possible: show the panels that match the car on show
         shop.CheckIfVehiclePurchased(shop.VehicleItem(shop.currentVehicle));
@@ -76,7 +77,7 @@ public sealed class GaragePageSwitch : Behaviour
         if (Current == this) Current = null;
     }
 
-    private void Open(GameObject page)
+    private void Open(GameObject? page)
     {
         Set(paintPage, page == paintPage);
         Set(texturePage, page == texturePage);
@@ -84,9 +85,9 @@ public sealed class GaragePageSwitch : Behaviour
         Set(strip, page == null);
     }
 
-    private static bool Shown(GameObject go) => go.IsAlive() && go.ActiveSelf;
+    private static bool Shown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GameObject? go) => go.IsAlive() && go.ActiveSelf;
 
-    private static void Set(GameObject go, bool on)
+    private static void Set(GameObject? go, bool on)
     {
         if (go.IsAlive()) go.SetActive(on);
     }

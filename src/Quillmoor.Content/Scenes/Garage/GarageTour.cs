@@ -58,16 +58,16 @@ public sealed class GarageTour : Behaviour
             float until = Time.RealtimeSinceStartup + 10f;
             yield return new WaitUntil(() => FindObjectOfType<ShopCtrl>() != null || Time.RealtimeSinceStartup > until);
         }
-        var shop = FindObjectOfType<ShopCtrl>() ?? BuildStandalone();
+        var shop = Tour.Need(FindObjectOfType<ShopCtrl>() ?? BuildStandalone());
         var ui = shop.GameObject;
-        var pages = ui.GetComponent<GaragePageSwitch>();
+        var pages = Tour.Need(ui.GetComponent<GaragePageSwitch>());
         yield return new WaitForSecondsRealtime(0.6f);
 
         switch (stop)
         {
             case GarageStop.showroom:
                 // a short drag: the turntable turns a quarter of a right angle or so
-                var table = ui.GetComponent<SwipeRotator>().objToRotate;
+                var table = Tour.Need(Tour.Need(ui.GetComponent<SwipeRotator>()).objToRotate);
                 float start = table.EulerAngles.Y;
                 for (int i = 0; i < 240 && MathF.Abs(MathX.WrapAngle(table.EulerAngles.Y - start)) < 25f; i++)
                 {
@@ -92,7 +92,7 @@ public sealed class GarageTour : Behaviour
                 Click(ui, "Buy");
                 break;
             case GarageStop.drive:
-                GlobalValue.TotalCoins = Math.Max(GlobalValue.TotalCoins, 20000);
+                PlayerData.AddCurrency(Math.Max(0, 20000 - GlobalValue.TotalCoins));
                 shop.UpdateUI();
                 Click(ui, "btnNext");
                 yield return new WaitForSecondsRealtime(1.1f);
@@ -111,12 +111,12 @@ public sealed class GarageTour : Behaviour
                 yield return new WaitForSecondsRealtime(0.3f);
                 Click(ui, "Done");
                 pages.OpenPlate();
-                shop.inputNumPlate.Text = "QM 2025";
+                Tour.Need(shop.inputNumPlate).Text = "QM 2025";
                 Click(ui, "SetNumPlate");
                 Click(ui, "Done");
                 yield return new WaitForSecondsRealtime(0.5f);
                 Click(ui, "Select");
-                Log.Info($"Garage tour: playing vehicle {GlobalValue.SelectedVehicle} with paint {shop.vehicleCustomizer.selectedColor}, texture {shop.vehicleCustomizer.selectedBodyTexture}.");
+                Log.Info($"Garage tour: playing vehicle {GlobalValue.SelectedVehicle} with paint {shop.vehicleCustomizer?.selectedColor}, texture {shop.vehicleCustomizer?.selectedBodyTexture}.");
                 GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
                 SceneManager.LoadScene(GameScenes.Loading);
                 yield return DriveBehindTraffic();
@@ -130,9 +130,9 @@ public sealed class GarageTour : Behaviour
     private IEnumerator DriveBehindTraffic()
     {
         yield return new WaitUntil(() => GameController.ins.IsAlive() && GameController.ins.currentPlayer.IsAlive());
-        var gc = GameController.ins;
+        var gc = Tour.Need(GameController.Live);
         yield return new WaitForSeconds(10f);
-        var cars = gc.trafficComponent.Cars.Where(c => c.GameObject.ActiveSelf).ToList();
+        var cars = Tour.Need(gc.trafficComponent).Cars.Where(c => c.GameObject.ActiveSelf).ToList();
         if (cars.Count == 0)
         {
             Log.Warning("Garage tour: no traffic is out.");
@@ -146,7 +146,7 @@ public sealed class GarageTour : Behaviour
             return o != c && along > 0f && d.Length() < 55f && along > d.Length() * 0.8f;
         });
         var lead = cars.OrderByDescending(Company).First();
-        var kit = gc.currentPlayer.GetComponent<VehicleController>();
+        var kit = Tour.Need(gc.currentPlayer?.GetComponent<VehicleController>());
         kit.PlaceAt(lead.Transform.Position - lead.Forward * 10f + Vector3.UnitY * 0.3f, MathX.LookRotation(lead.Forward));
         VirtualInput.SetAxis(DrivingInputNames.Vertical, 0.35f);
         yield return new WaitForSeconds(2.5f);
@@ -167,11 +167,11 @@ public sealed class GarageTour : Behaviour
     }
 
     /// <summary>A garage page of its own, on a canvas over the current scene, with its own camera.</summary>
-    private static ShopCtrl BuildStandalone()
+    private static ShopCtrl? BuildStandalone()
     {
         // the scene's own screens step aside
         foreach (var c in FindObjectsOfType<Canvas>()) c.GameObject.SetActive(false);
-        ShopCtrl shop = null;
+        ShopCtrl? shop = null;
         // built as a template is, so every field is set before the garage wakes
         new Prefab("Garage", () =>
         {

@@ -23,13 +23,13 @@ public static class ShowroomStage
 
     public sealed class Stage
     {
-        public Transform Root, Turntable, SpawnPoint;
-        public GameObject[] Cars;
+        public required Transform Root, Turntable, SpawnPoint;
+        public required GameObject[] Cars;
         /// <summary>Where the camera stands and what it looks at.</summary>
         public Vector3 CameraPosition, CameraTarget;
     }
 
-    public static Stage Build(Vector3 origin, bool withLighting = true, Transform parent = null)
+    public static Stage Build(Vector3 origin, bool withLighting = true, Transform? parent = null)
     {
         var root = new GameObject("ShowroomStage", parent);
         origin += new Vector3(0, FloorLift, 0);

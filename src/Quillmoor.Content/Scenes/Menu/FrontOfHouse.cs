@@ -4,6 +4,7 @@ using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Boot;
+using Quillmoor.Game.Core;
 using static Quillmoor.Content.Ui.HudKit;
 
 namespace Quillmoor.Content.Scenes.Menu;
@@ -14,7 +15,7 @@ public static class FrontOfHouse
     /// <summary>A camera on the backdrop at a pose, looking at a point.</summary>
     public static Camera Camera(string name, Vector3 position, Vector3 lookAt, float depth = 0f, bool main = true)
     {
-        var go = new GameObject(name) { Tag = main ? "MainCamera" : "Untagged" };
+        var go = new GameObject(name) { Tag = main ? Tags.MainCamera : Tags.Untagged };
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);
         var cam = go.AddComponent<Camera>();

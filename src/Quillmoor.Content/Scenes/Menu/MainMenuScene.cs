@@ -22,7 +22,7 @@ public sealed record GaragePageContext(GameObject Page, Camera Camera, Transform
 public static class MainMenuScene
 {
     /// <summary>Builds the garage page instead of the garage's own builder (a test's or a variant's stand-in).</summary>
-    public static Action<GaragePageContext> BuildGaragePage { get; set; }
+    public static Action<GaragePageContext>? BuildGaragePage { get; set; }
 
     public static readonly string[] TabNames = { "Play", "Garage", "Profile", "Settings" };
 
@@ -58,7 +58,7 @@ public static class MainMenuScene
         for (int i = 0; i < TabNames.Length; i++)
         {
             tiles[i] = MenuKit.Tile(strip.Transform, tabs, "Tab" + TabNames[i], TabNames[i].ToUpperInvariant(), helps[i], new(420, 84));
-            tiles[i].GetComponent<UIRect>().AnchoredPosition = new(0, -i * 98);
+            Made<UIRect>(tiles[i]).AnchoredPosition = new(0, -i * 98);
         }
         Button(home.Transform, "Exit", "EXIT", Left, new(60, -268), new(160, 52), Palette.ButtonFace, menu.ExitNow, 20);
 

@@ -3,6 +3,7 @@ using Quillmoor.Content.Ui;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Menu;
+using Quillmoor.Game.Modes;
 using static Quillmoor.Content.Ui.HudKit;
 
 namespace Quillmoor.Content.Scenes.Menu;
@@ -10,25 +11,22 @@ namespace Quillmoor.Content.Scenes.Menu;
 /// <summary>The Play and Profile pages of the main menu.</summary>
 public static class MenuPages
 {
-    private sealed record ModeCard(ModeHandler.Mode Mode, string Name, string Text, Color Accent);
-
-    private static readonly ModeCard[] Modes =
-    {
-        new(ModeHandler.Mode.Career, "CAREER", "Missions all over the city: checkpoints, crates, deliveries, taxis.", Palette.MissionGlow),
-        new(ModeHandler.Mode.Parking, "PARKING", "One bay after another. Too many knocks and the job is off.", Palette.CheckpointGlow),
-        new(ModeHandler.Mode.Drift, "DRIFT", "Slide past the cones. Every level adds one more.", Palette.StuntGlow),
-        new(ModeHandler.Mode.Stunts, "STUNTS", "Ramps, jumps and a finish line against the clock.", Palette.FinishGlow),
-    };
-
-    /// <summary>The four modes as cards, and the steering choice below them.</summary>
+    /// <summary>A card for each mode, in its runner's order, and the steering choice below them.</summary>
     public static void Play(Transform page, MainMenu menu, Action back)
     {
         MenuKit.Header(page, "PLAY", back);
-        for (int i = 0; i < Modes.Length; i++)
+        var cards = new List<ModeCard>();
+        foreach (var runner in ModeRunners.InMenuOrder())
         {
-            var m = Modes[i];
+            if (ModeCards.For(runner.Mode) is { } c) cards.Add(c);
+            else Log.Warning($"Mode {runner.Mode} has no card on the play page.");
+        }
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var m = cards[i];
             int mode = (int)m.Mode;
-            var card = Button(page, "Play" + m.Name, null, Center, new(-435 + i * 290, 30), new(270, 290), Palette.PanelDarker, () => menu.PlayLevel(mode), radius: 22);
+            float x = (i - (cards.Count - 1) / 2f) * 290;
+            var card = Button(page, "Play" + m.Name, null, Center, new(x, 30), new(270, 290), Palette.PanelDarker, () => menu.PlayLevel(mode), radius: 22);
             var t = card.Transform;
             Panel(t, "Accent", Top, Vector2.Zero, new(270, 10), m.Accent, 5);
             Label(t, "Name", m.Name, 34, m.Accent, Top, new(0, -34), new(240, 46), bold: true);

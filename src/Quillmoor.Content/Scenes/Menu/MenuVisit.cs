@@ -12,9 +12,9 @@ namespace Quillmoor.Content.Scenes.Menu;
 public sealed class MenuVisit : Behaviour
 {
     public string page = "Play";
-    public string section;
+    public string? section;
 
-    public static MenuVisit Begin(string page, string section = null)
+    public static MenuVisit Begin(string page, string? section = null)
     {
         var go = new GameObject("MenuVisit");
         DontDestroyOnLoad(go);
@@ -45,7 +45,7 @@ public sealed class MenuVisit : Behaviour
         else s.tabGroup?.OnTabSelected(s);
     }
 
-    private static T Find<T>(string name) where T : Component
+    private static T? Find<T>(string name) where T : Component
     {
         foreach (var c in FindObjectsOfType<T>(includeInactive: true))
             if (c.GameObject.Name == name) return c;

@@ -61,13 +61,13 @@ public static class SettingsPage
 
         var column = Rect(t, "Sections", TopLeft, new(40, -120), new(270, sections.Count * 72));
         var area = Panel(t, "Area", TopLeft, new(330, -120), new(AreaWidth + 60, AreaHeight + 40), Palette.PanelDarker, 24).Transform;
-        TabButton first = null;
+        TabButton? first = null;
         foreach (var (name, build) in sections)
         {
             var tab = MenuKit.Tile(column.Transform, group, "Section" + name, name, null, new(270, 60));
-            tab.GetComponent<UIRect>().AnchoredPosition = new(0, -(column.Transform.ChildCount - 1) * 72);
-            var caption = tab.Transform.Find("Caption").GetComponent<Text>();
-            caption.FontSize = 24;
+            Made<UIRect>(tab).AnchoredPosition = new(0, -(column.Transform.ChildCount - 1) * 72);
+            var caption = tab.Transform.Find("Caption")?.GetComponent<Text>();
+            if (caption != null) caption.FontSize = 24;
             tab.imgBg = tab.GetComponent<Image>();
             tab.tabGroup = group;
             first ??= tab;
@@ -185,7 +185,7 @@ public static class SettingsPage
     /// <summary>Opens the first section whenever the page opens with none chosen.</summary>
     private sealed class FirstSection : Behaviour
     {
-        public TabButton tab;
+        public TabButton? tab;
 
         protected override void OnEnable()
         {
@@ -215,7 +215,7 @@ public sealed class SettingsRows
     public Transform Line(float height)
     {
         var go = Rect(area, "Row" + area.ChildCount, Top, new(0, -y), new(width, height));
-        go.GetComponent<UIRect>().Pivot = new Vector2(0.5f, 1f);
+        Made<UIRect>(go).Pivot = new Vector2(0.5f, 1f);
         y += height + 8f;
         return go.Transform;
     }

@@ -7,7 +7,7 @@ public sealed class StuntLevel : Behaviour
 {
     public string title = "";
     public List<TrackPoint> line = new();
-    public StuntTrack track;
+    public StuntTrack? track;
 }
 
 /// <summary>

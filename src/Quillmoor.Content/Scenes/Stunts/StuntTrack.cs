@@ -4,6 +4,7 @@ using Quillmoor.Content.Scenes.City;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Core;
 
 namespace Quillmoor.Content.Scenes.Stunts;
 
@@ -41,7 +42,7 @@ public sealed class StuntTrack
     public readonly List<GameObject> Coins = new();
     public readonly List<Transform> SavePoints = new();
     public Transform Start { get; }
-    public Transform Finish { get; private set; }
+    public Transform? Finish { get; private set; }
     public Transform Root { get; }
     public Vector3 Min { get; private set; } = new(float.MaxValue);
     public Vector3 Max { get; private set; } = new(float.MinValue);
@@ -240,7 +241,7 @@ public sealed class StuntTrack
     /// <summary>A save point at the cursor: a glowing frame over the road with a trigger tagged "SavePos".</summary>
     public StuntTrack SavePoint()
     {
-        var go = StuntProps.Gate(Root, "SavePoint " + (SavePoints.Count + 1), "SavePos", at, yaw, Width, Palette.CheckpointGlow, "SAVE");
+        var go = StuntProps.Gate(Root, "SavePoint " + (SavePoints.Count + 1), Tags.SavePos, at, yaw, Width, Palette.CheckpointGlow, "SAVE");
         SavePoints.Add(go.Transform);
         return this;
     }
@@ -249,7 +250,7 @@ public sealed class StuntTrack
     public StuntTrack FinishLine(float runOut = 30f)
     {
         Straight(8f);
-        Finish = StuntProps.Gate(Root, "Finish", "Finish", at, yaw, Width, Palette.FinishGlow, "FINISH").Transform;
+        Finish = StuntProps.Gate(Root, "Finish", Tags.Finish, at, yaw, Width, Palette.FinishGlow, "FINISH").Transform;
         float cruise = Cruise;
         Straight(runOut, 0f, 8f);
         Cruise = cruise;
@@ -284,7 +285,7 @@ public sealed class StuntTrack
         r.SharedMaterial = mat.Props;
 
         // one wide fall zone under the whole level: whatever drops off anywhere lands in it
-        var zone = new GameObject("FallZone", Root) { Tag = "StuntsFall", IsStatic = true };
+        var zone = new GameObject("FallZone", Root) { Tag = Tags.StuntsFall, IsStatic = true };
         var centre = (Min + Max) * 0.5f;
         var size = Max - Min + new Vector3(160f, 0f, 160f);
         zone.Transform.Position = new Vector3(centre.X, Min.Y - fallDepth, centre.Z);

@@ -58,9 +58,9 @@ public sealed class StuntsTour : Behaviour
             SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
             yield return new WaitUntil(() => StuntsMissionCtrl.ins.IsAlive() && StuntsMissionCtrl.ins != old && StuntsMissionCtrl.ins.currentLevel.IsAlive());
         }
-        var ctrl = StuntsMissionCtrl.ins;
-        var car = ctrl.currentPlayer.GetComponent<VehicleController>();
-        var info = ctrl.currentLevel.GetComponent<StuntLevel>();
+        var ctrl = Tour.Need(StuntsMissionCtrl.Live);
+        var car = Tour.Need(ctrl.currentPlayer?.GetComponent<VehicleController>());
+        var info = Tour.Need(ctrl.currentLevel?.GetComponent<StuntLevel>());
         yield return new WaitForSeconds(0.5f);
         car.inputSource = new TrackPilot(car, info.line);
         Log.Info($"Stunts tour: level {level + 1} \"{info.title}\", stop at {stop}.");
@@ -95,7 +95,7 @@ public sealed class StuntsTour : Behaviour
                 yield return new WaitForSeconds(StuntsMissionCtrl.ResultDelay + 0.3f);
                 break;
         }
-        Log.Info($"Stunts tour: stopped at {stop}, {ctrl.txtTimer.Value} left, car at {car.Transform.Position}.");
+        Log.Info($"Stunts tour: stopped at {stop}, {ctrl.txtTimer?.Value} left, car at {car.Transform.Position}.");
         yield return new WaitForSecondsRealtime(hold);
         Application.Quit();
     }

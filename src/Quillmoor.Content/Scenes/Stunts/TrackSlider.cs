@@ -14,7 +14,7 @@ public sealed class TrackSlider : Behaviour
     /// <summary>Where in its swing it starts, 0..1.</summary>
     public float phase;
 
-    private Rigidbody body;
+    private Rigidbody? body;
     private Vector3 home;
     private float clock;
 
@@ -32,6 +32,6 @@ public sealed class TrackSlider : Behaviour
     {
         clock += Time.DeltaTime;
         float s = 0.5f - 0.5f * MathF.Cos(clock / MathF.Max(0.1f, period) * MathF.Tau);
-        body.MovePosition(home + travel * s);
+        body?.MovePosition(home + travel * s);
     }
 }

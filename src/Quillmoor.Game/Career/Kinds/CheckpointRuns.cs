@@ -1,3 +1,4 @@
+using Quillmoor.Game.Core;
 using Missions = Quillmoor.Game.Career.GameController.Missions;
 
 namespace Quillmoor.Game.Career.Kinds;
@@ -10,7 +11,7 @@ namespace Quillmoor.Game.Career.Kinds;
 /// </summary>
 public abstract class CheckpointRunner : TimedRunner
 {
-    protected override void Prepare(CarController car, Missions mission, GameController gc)
+    protected override void Prepare(CarController car, Missions mission, GameController? gc)
     {
         var found = mission.missionItems.IsAlive()
             ? mission.missionItems.GetComponentsInChildren<Checkpoint>(true)
@@ -41,11 +42,11 @@ public abstract class CheckpointRunner : TimedRunner
         arrow.destination = target;
     }
 
-    private static Transform EndPoint(Missions mission)
+    private static Transform? EndPoint(Missions mission)
     {
         if (!mission.missionItems.IsAlive()) return null;
         foreach (var t in mission.missionItems.GetComponentsInChildren<Transform>(true))
-            if (t.CompareTag(CarController.EndPointTag)) return t;
+            if (t.CompareTag(Tags.EndPoint)) return t;
         return null;
     }
 }
@@ -55,7 +56,7 @@ public sealed class CheckpointRun : CheckpointRunner
 {
     public override MissionType Type => MissionType.checkPoints;
 
-    public override void Continue(CarController car, Missions mission) => car?.GetCheckPoints(true, 0);
+    public override void Continue(CarController? car, Missions mission) => car?.GetCheckPoints(true, 0);
 }
 
 /// <summary>The stunt course: set up and run as a checkpoint run, with nothing more on continue.</summary>

@@ -9,7 +9,7 @@ public sealed class TaxiRun : MissionRunner
 {
     public override MissionType Type => MissionType.taxi;
 
-    public override void SetUp(CarController car, Missions mission, GameController gc)
+    public override void SetUp(CarController car, Missions mission, GameController? gc)
     {
         TaxiMissionController.Live?.PreLevelStart();
         ShowItems(mission);
@@ -23,7 +23,7 @@ public sealed class ParkingRun : MissionRunner
 {
     public override MissionType Type => MissionType.parking;
 
-    public override void SetUp(CarController car, Missions mission, GameController gc) => ParkingMissionController.Live?.InitLevel();
+    public override void SetUp(CarController car, Missions mission, GameController? gc) => ParkingMissionController.Live?.InitLevel();
 
-    public override void Continue(CarController car, Missions mission) => ParkingMissionController.Live?.ContinueOnMissionComplete();
+    public override void Continue(CarController? car, Missions mission) => ParkingMissionController.Live?.ContinueOnMissionComplete();
 }

@@ -18,13 +18,13 @@ public abstract class MissionRunner
     public abstract MissionType Type { get; }
 
     /// <summary>Shows what the mission needs and starts it (items, checkpoints, timer, a mode controller).</summary>
-    public abstract void SetUp(CarController car, Missions mission, GameController gc);
+    public abstract void SetUp(CarController car, Missions mission, GameController? gc);
 
     /// <summary>The kind's own part of a success; most kinds have none.</summary>
     public virtual void Succeeded(CarController car, Missions mission) { }
 
     /// <summary>The kind's own part of continuing in career mode after a result (the vehicle may be gone).</summary>
-    public virtual void Continue(CarController car, Missions mission) { }
+    public virtual void Continue(CarController? car, Missions mission) { }
 
     /// <summary>The kind's own part of an abort; most kinds have none.</summary>
     public virtual void Abort(Missions mission) { }
@@ -38,7 +38,7 @@ public abstract class MissionRunner
 /// <summary>A mission against the career clock: its items are shown, its own step runs, then the timer starts.</summary>
 public abstract class TimedRunner : MissionRunner
 {
-    public sealed override void SetUp(CarController car, Missions mission, GameController gc)
+    public sealed override void SetUp(CarController car, Missions mission, GameController? gc)
     {
         ShowItems(mission);
         Prepare(car, mission, gc);
@@ -46,5 +46,5 @@ public abstract class TimedRunner : MissionRunner
     }
 
     /// <summary>What the kind does between showing its items and starting the clock.</summary>
-    protected virtual void Prepare(CarController car, Missions mission, GameController gc) { }
+    protected virtual void Prepare(CarController car, Missions mission, GameController? gc) { }
 }

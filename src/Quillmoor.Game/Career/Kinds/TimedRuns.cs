@@ -7,7 +7,7 @@ public sealed class DriftRun : TimedRunner
 {
     public override MissionType Type => MissionType.earnWithDrift;
 
-    protected override void Prepare(CarController car, Missions mission, GameController gc) => DriftCtrl.Live?.StartDriftMission();
+    protected override void Prepare(CarController car, Missions mission, GameController? gc) => DriftCtrl.Live?.StartDriftMission();
 }
 
 /// <summary>Smash the destructible boxes under the items before the time runs out; a success stands them up again.</summary>

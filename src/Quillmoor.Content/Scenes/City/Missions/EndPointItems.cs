@@ -24,7 +24,12 @@ public sealed class EndPointItems : MissionItems
 
     public override void Build(MissionPlan plan, Record record, Transform root, MissionBuild build)
     {
-        var end = plan.EndPoint.Value.World(KerbHeight);
+        if (plan.EndPoint is not { } point)
+        {
+            Log.Warning($"Mission {plan.Id} has no end point to build.");
+            return;
+        }
+        var end = point.World(KerbHeight);
         MissionProps.EndPoint(root, "EndPoint", end);
         if (end.Z > QuayZ)
             record.afterMissionPos = Pose(root.Parent, plan.Id + " After", new Vector3(PierX, KerbHeight + 0.3f, QuayZ - 6f), 180f);

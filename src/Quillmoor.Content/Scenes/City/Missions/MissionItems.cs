@@ -49,7 +49,7 @@ public abstract class MissionItems
     public virtual string Letter => "?";
 
     /// <summary>An empty object at a pose, for start and after-mission positions.</summary>
-    protected static Transform Pose(Transform parent, string name, Vector3 position, float yaw)
+    protected static Transform Pose(Transform? parent, string name, Vector3 position, float yaw)
     {
         var go = new GameObject(name, parent);
         go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
@@ -58,11 +58,11 @@ public abstract class MissionItems
 
     private static readonly List<MissionItems> all = KindRegistry.All<MissionItems>(typeof(MissionItems).Assembly);
     private static readonly Dictionary<MissionType, MissionItems> byType =
-        KindRegistry.Keyed(all.Where(i => i.Type.HasValue), i => i.Type.Value);
+        KindRegistry.Keyed(all.Where(i => i.Type.HasValue), i => i.Type.GetValueOrDefault());
     private static readonly MissionItems[] byContent = all.Where(i => !i.Type.HasValue).ToArray();
 
     /// <summary>The builder of a row, or null when the content has none for it.</summary>
-    public static MissionItems For(MissionPlan plan)
+    public static MissionItems? For(MissionPlan plan)
     {
         foreach (var builder in byContent)
             if (builder.Takes(plan)) return builder;
@@ -70,7 +70,7 @@ public abstract class MissionItems
     }
 
     /// <summary>The builder of a type's rows, or null when the content has none for it.</summary>
-    public static MissionItems For(MissionType type) => byType.GetValueOrDefault(type);
+    public static MissionItems? For(MissionType type) => byType.GetValueOrDefault(type);
 
     /// <summary>Every builder of mission items: one per kind of mission the city shows.</summary>
     public static IReadOnlyList<MissionItems> All => all;
