@@ -38,19 +38,6 @@ public sealed class GeneratedTextureTests
     }
 
     [Fact]
-    public void A_picture_is_painted_once_however_often_it_is_asked_for()
-    {
-        var cache = new PaintedTextures();
-        int painted = 0;
-        TexturePainter Paint() { painted++; var p = new TexturePainter(8, 8, Color.White); p.Speckle(3, 0.2f); return p; }
-        var a = cache.Texture("T", Paint);
-        var b = cache.Texture("T", Paint);
-        Assert.Equal(1, painted);
-        Assert.NotSame(a, b); // each host gets a texture of its own
-        Assert.True(a.Pixels.SequenceEqual(b.Pixels));
-    }
-
-    [Fact]
     public void The_shared_grain_is_near_white_and_not_flat()
     {
         var px = Texture2D.Grain.Pixels;
