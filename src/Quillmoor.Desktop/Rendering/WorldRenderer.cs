@@ -164,6 +164,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             R.ClearBackground(GpuResources.ToRl(Env.SkyHorizon));
             return;
         }
+        // the low set-up reads one mipmap level per texel, not two
+        gpu.BlendMipLevels = QualitySettings.QualityLevel > 0;
         shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, renderers.Dynamic, surfaces, gpu);
         if (SmoothEdges) smoothing.Begin(R.GetRenderWidth(), R.GetRenderHeight());
         R.ClearBackground(Rl.Color.Black);

@@ -12,7 +12,7 @@ public static class CityQuality
 {
     public const int LowTraffic = 8, HighTraffic = 18;
     /// <summary>People strolling on the pavements round the player at the high set-up.</summary>
-    public const int Walkers = 8;
+    public const int Walkers = 6;
 
     public static QualityManager Build(StreetProps street, GameObject denseFoliage, TrafficSystem traffic)
     {

@@ -50,6 +50,8 @@ public sealed class StreetWalkers : Behaviour
             var animator = body.AddComponent<Animator>();
             animator.Avatar = HumanoidFigure.Build(body.Transform, look, phase: i * 0.37f);
             animator.SetBool(HumanoidParameters.Walk, true);
+            // small and slim: their shadows would cost a draw per limb in the sun's pass for a few pixels
+            foreach (var r in body.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
             var walker = new Walker { Body = body.Transform };
             w.walkers.Add(walker);
         }
