@@ -28,6 +28,7 @@ public sealed class CityMaterials
     public required Material GroundHouse { get; init; }
     public required Material GroundShop { get; init; }
     public required Material Roof { get; init; }
+    public required Material Awning { get; init; }
     /// <summary>Vertex-coloured over a fine grain: kerbs, parapets, props, ramps.</summary>
     public required Material Props { get; init; }
     /// <summary>Slightly glossy vertex-coloured over the grain: metal, glass towers, car bodies.</summary>
@@ -84,6 +85,7 @@ public sealed class CityMaterials
         GroundHouse = Tex("GroundHouse", CityTextures.GroundHouse()),
         GroundShop = Tex("GroundShop", CityTextures.GroundShop(), 0.2f),
         Roof = Tex("Roof", CityTextures.Roof()),
+        Awning = Tex("Awning", CityTextures.Awning()),
         Props = Tex("Props", CityTextures.Grain()),
         Gloss = GlossMaterial(),
         MarkerGlow = Glow("MarkerGlow", Palette.MissionGlow, 0.38f, 0.6f),

@@ -19,7 +19,7 @@ public static class CityTextures
         ("Road", PaintRoad), ("Junction", PaintJunction), ("Lot", PaintLot), ("Pavement", PaintPavement), ("Grass", PaintGrass),
         ("Water", PaintWater), ("FacadeOffice", PaintFacadeOffice), ("FacadeHouse", PaintFacadeHouse), ("FacadeBrick", PaintFacadeBrick),
         ("FacadeStone", PaintFacadeStone), ("GroundHouse", PaintGroundHouse), ("GroundShop", PaintGroundShop), ("Roof", PaintRoof), ("Grain", PaintGrain),
-        ("LampPool", PaintLampPool), ("HeadlampBeam", PaintHeadlampBeam),
+        ("LampPool", PaintLampPool), ("HeadlampBeam", PaintHeadlampBeam), ("Awning", PaintAwning),
     };
 
     /// <summary>What every city texture may take together on the GPU, mipmaps included (each is drawn at most 256 texels a side).</summary>
@@ -370,6 +370,18 @@ public static class CityTextures
                 float a = side * side * MathX.Clamp01(along * 6f) * (1f - along) * (1f - along) * 1.3f;
                 p[x, y] = new Color(1f, 0.97f, 0.9f, MathX.Clamp01(a));
             }
+        return p;
+    }
+
+    /// <summary>Awning canvas: a white and a shaded stripe in each repeat (0.5 m), tinted by the awning's colour; u across the stripes.</summary>
+    public static Texture2D Awning() => Painted.Texture("Awning", PaintAwning);
+
+    private static TexturePainter PaintAwning()
+    {
+        var p = new TexturePainter(32, 32, Color.White);
+        p.Rect(0.5f, 0f, 1f, 1f, new Color(0.62f, 0.6f, 0.58f));
+        p.Noise(151, 4, 0.04f);
+        p.Rect(0f, 0f, 1f, 0.06f, new Color(0.7f, 0.7f, 0.7f)); // the valance's hem
         return p;
     }
 

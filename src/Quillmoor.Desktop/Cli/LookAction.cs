@@ -7,7 +7,7 @@ using Quillmoor.Kits.Vehicles;
 namespace Quillmoor.Desktop.Cli;
 
 /// <summary>Fixed views of the city for comparing pictures across builds.</summary>
-public enum LookSpot { Junction, Harbour, Rear, Side, Street }
+public enum LookSpot { Junction, Harbour, Shops, Rear, Side, Street }
 
 /// <summary>
 /// <c>--look SPOT</c>: holds the main camera of the city on a fixed view (a junction and its sign, the harbour)
@@ -15,7 +15,7 @@ public enum LookSpot { Junction, Harbour, Rear, Side, Street }
 /// builds show the same place.
 /// </summary>
 internal sealed class LookAction() : OptionAction<LookSpot?>("--look", "SPOT",
-    "Hold the city's camera on a fixed view for captures: Junction, Harbour, or Rear, Side, Street round the player's car.")
+    "Hold the city's camera on a fixed view for captures: Junction, Harbour, Shops, or Rear, Side, Street round the player's car.")
 {
     protected override Action<EngineHost> For(LookSpot? spot) => _ =>
     {
@@ -51,6 +51,9 @@ internal sealed class LookHold : Behaviour
         {
             case LookSpot.Junction:
                 return (new Vector3(avenue - 5f, 3.2f, street - 30f), new Vector3(avenue + 8.2f, 1.8f, street - 8.2f));
+            case LookSpot.Shops:
+                float midtown = CityLayout.Line(4), cross = CityLayout.Line(3);
+                return (new Vector3(midtown + 3f, 2.2f, cross + 8f), new Vector3(midtown - 11f, 2.5f, cross + 40f));
             case LookSpot.Harbour:
                 return (new Vector3(CityLayout.PierX + 40f, 6f, CityLayout.QuayZ - 22f), new Vector3(CityLayout.PierX, 0f, CityLayout.QuayZ + 45f));
         }

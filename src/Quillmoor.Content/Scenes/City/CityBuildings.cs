@@ -129,6 +129,7 @@ public sealed class CityBuildings
             var foot = new Vector3(max.X, min.Y + FacadeTile, max.Z);
             Walls(batch.For(ground, baseCenter, 16).WithColor(light), min, foot, 2f * FacadeTile, 0f);
             Walls(batch.For(facade, baseCenter, 16).WithColor(ownColours ? light : tint), new(min.X, foot.Y, min.Z), max, FacadeTile, 1f);
+            if (ground == mat.GroundShop) Awnings(baseCenter, min, max);
         }
         else Walls(batch.For(facade, baseCenter, 16).WithColor(ownColours ? light : tint), min, max, FacadeTile, 0f);
 
@@ -158,6 +159,45 @@ public sealed class CityBuildings
 
         solids.Span(min, max);
         Count++;
+    }
+
+    private static readonly Color[] AwningColours = { Color.Hex("#B8352C"), Color.Hex("#2F6E4F"), Color.Hex("#2D4F86"), Color.Hex("#C98A1E"), Color.Hex("#6B3A6E") };
+
+    // The walls as the facades lay them: from corner a to corner c, u running from a, facing out along the normal.
+    private static (Vector3 A, Vector3 C, Vector3 Normal)[] Sides(Vector3 min, Vector3 max) => new[]
+    {
+        (new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z), -Vector3.UnitZ),
+        (new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z), Vector3.UnitX),
+        (new Vector3(max.X, 0, max.Z), new Vector3(min.X, 0, max.Z), Vector3.UnitZ),
+        (new Vector3(min.X, 0, max.Z), new Vector3(min.X, 0, min.Z), -Vector3.UnitX),
+    };
+
+    /// <summary>A striped canvas awning over every shop window, in one colour per building; high enough for a van to pass under.</summary>
+    private void Awnings(Vector3 at, Vector3 min, Vector3 max)
+    {
+        var colour = AwningColours[Pick(at) % AwningColours.Length];
+        var b = batch.For(mat.Awning, at, 16).WithColor(colour);
+        const float cell = 2f * FacadeTile, top = 3.15f, low = 2.65f, reach = 1.3f, valance = 0.22f;
+        foreach (var (a, c, n) in Sides(min, max))
+        {
+            var along = Vector3.Normalize(c - a);
+            float length = Vector3.Distance(a, c);
+            for (float u = 0f; u + 4.7f <= length + 0.01f; u += cell)
+            {
+                // over the display window, which the ground floor's texture puts 0.35 to 4.6 m into each pair of cells
+                var p0 = a + along * (u + 0.3f) + new Vector3(0, min.Y, 0);
+                var p1 = a + along * (u + 4.65f) + new Vector3(0, min.Y, 0);
+                var out0 = p0 + n * reach;
+                var out1 = p1 + n * reach;
+                var slope = Vector3.Normalize(Vector3.Cross(along, new Vector3(0, low - top, 0) + n * reach));
+                if (Vector3.Dot(slope, Vector3.UnitY) < 0) slope = -slope;
+                float stripes = (u + 4.35f) / 0.5f;
+                b.AddQuad(p0 + Vector3.UnitY * top, out0 + Vector3.UnitY * low, out1 + Vector3.UnitY * low, p1 + Vector3.UnitY * top, slope,
+                    new(u / 0.5f, 1f), new(u / 0.5f, 0f), new(stripes, 0f), new(stripes, 1f));
+                b.AddQuad(out0 + Vector3.UnitY * low, out0 + Vector3.UnitY * (low - valance), out1 + Vector3.UnitY * (low - valance), out1 + Vector3.UnitY * low, n,
+                    new(u / 0.5f, 0.2f), new(u / 0.5f, 0f), new(stripes, 0f), new(stripes, 0.2f));
+            }
+        }
     }
 
     /// <summary>Four walls with UVs in texture repeats: u along the wall (<paramref name="across"/> metres a repeat), v up from <paramref name="v0"/>, a floor a repeat.</summary>
