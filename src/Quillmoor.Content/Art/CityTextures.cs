@@ -50,8 +50,24 @@ public static class CityTextures
             p.Rect(M(lane - 0.08f), M(0.5f), M(lane + 0.08f), M(3.5f), Palette.LaneWhite, 0.85f);
             p.Rect(M(lane - 0.08f), M(7.5f), M(lane + 0.08f), M(10.5f), Palette.LaneWhite, 0.85f);
         }
+        Gutters(p, M(0.6f));
         Wear(p, 12);
         return p;
+    }
+
+    /// <summary>The road darkens towards the kerbs: grime in the gutters and the kerb's shade.</summary>
+    private static void Gutters(TexturePainter p, float width)
+    {
+        int cols = Math.Max(1, (int)(width * p.W));
+        for (int x = 0; x < cols; x++)
+        {
+            float t = x / (float)cols, k = 0.72f + 0.28f * t * t;
+            for (int y = 0; y < p.H; y++)
+            {
+                p[x, y] = TexturePainter.Scale(p[x, y], k);
+                p[p.W - 1 - x, y] = TexturePainter.Scale(p[p.W - 1 - x, y], k);
+            }
+        }
     }
 
     /// <summary>A junction square with zebra crossings on its four sides.</summary>

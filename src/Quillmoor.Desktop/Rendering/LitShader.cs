@@ -13,6 +13,8 @@ internal struct LightingState
     public Vector3 FogColor;
     public Vector2 FogRange;
     public Vector3 ViewPosition;
+    /// <summary>Seconds of game time, for the water's ripples.</summary>
+    public float Time;
     /// <summary>The sun's shadow map this pass samples; a view that is off, over a 1 x 1 stand-in texture, when there is none.</summary>
     public SunShadowView Shadow;
 }
@@ -27,6 +29,8 @@ internal struct SurfaceParams
     public float AlphaCutoff;
     /// <summary>1: the texture is laid over the colour by its alpha; 0: it multiplies the colour.</summary>
     public float Decal;
+    /// <summary>How far the moving ripples tilt the surface's normal (water); 0 for a still one.</summary>
+    public float Waves;
 }
 
 /// <summary>
@@ -40,7 +44,7 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Rl.Shader Shader;
     public Rl.Material Material;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
-    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff, decal;
+    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff, decal, waves, time;
     private readonly int shadowMatrix, shadowNormalBias, shadowParams;
     /// <summary>The material map slot that carries the shadow map (Raylib binds each used slot to its own texture unit).</summary>
     public const int ShadowMapSlot = (int)Rl.MaterialMapIndex.Metalness;
@@ -89,6 +93,8 @@ internal sealed unsafe class LitShader : IDisposable
         emission = R.GetShaderLocation(Shader, "emission");
         alphaCutoff = R.GetShaderLocation(Shader, "alphaCutoff");
         decal = R.GetShaderLocation(Shader, "decal");
+        waves = R.GetShaderLocation(Shader, "waves");
+        time = R.GetShaderLocation(Shader, "time");
         shadowMatrix = R.GetShaderLocation(Shader, "shadowMatrix");
         shadowNormalBias = R.GetShaderLocation(Shader, "shadowNormalBias");
         shadowParams = R.GetShaderLocation(Shader, "shadowParams");
@@ -108,6 +114,7 @@ internal sealed unsafe class LitShader : IDisposable
         R.SetShaderValue(Shader, viewPos, s.ViewPosition, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogColor, s.FogColor, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogRange, s.FogRange, Rl.ShaderUniformDataType.Vec2);
+        R.SetShaderValue(Shader, time, s.Time, Rl.ShaderUniformDataType.Float);
         SetShadow(s.Shadow);
     }
 
@@ -127,13 +134,14 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetSurface(in SurfaceParams p)
     {
         if (hasLast && p.TexTransform == last.TexTransform && p.Glossiness == last.Glossiness && p.Unlit == last.Unlit
-            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff && p.Decal == last.Decal) return;
+            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff && p.Decal == last.Decal && p.Waves == last.Waves) return;
         R.SetShaderValue(Shader, texTransform, p.TexTransform, Rl.ShaderUniformDataType.Vec4);
         R.SetShaderValue(Shader, glossiness, p.Glossiness, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, unlit, p.Unlit, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, emission, p.Emission, Rl.ShaderUniformDataType.Vec4);
         R.SetShaderValue(Shader, alphaCutoff, p.AlphaCutoff, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, decal, p.Decal, Rl.ShaderUniformDataType.Float);
+        R.SetShaderValue(Shader, waves, p.Waves, Rl.ShaderUniformDataType.Float);
         last = p;
         hasLast = true;
     }

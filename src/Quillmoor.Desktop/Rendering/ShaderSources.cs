@@ -106,6 +106,8 @@ internal static class ShaderSources
         uniform vec4 emission;
         uniform float alphaCutoff;
         uniform float decal;        // 1: the texture lies over the colour by its alpha
+        uniform float waves;        // how far moving ripples tilt the normal (water); 0 for a still surface
+        uniform float time;         // seconds, for the ripples' drift
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -133,6 +135,14 @@ internal static class ShaderSources
                 : tex * colDiffuse * fragColor;
             if (albedo.a < alphaCutoff) discard;
             vec3 n = normalize(fragNormal);
+            if (waves > 0.0)
+            {
+                // crossing swells drifting over the surface: the sun's highlight and the sky's light move on the water
+                vec2 p = fragPos.xz;
+                vec2 slope = vec2(cos(p.x * 0.55 + p.y * 0.2 + time * 1.4), cos(p.y * 0.7 - p.x * 0.3 - time * 1.1)) * 0.5
+                           + vec2(cos(p.x * 1.9 - time * 2.3), cos(p.y * 1.6 + time * 2.0)) * 0.22;
+                n = normalize(n + vec3(slope.x, 0.0, slope.y) * waves);
+            }
             vec3 toLight = -normalize(sunDir);
             float diffuse = max(dot(n, toLight), 0.0);
             #ifdef SHADOWS

@@ -264,6 +264,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
             FogRange = new Vector2(env.FogStart, env.FogEnd),
             ViewPosition = position,
+            Time = Time.GameTime,
             Shadow = shadows.View,
         };
         plainShaders.SetLighting(lighting);
