@@ -7,7 +7,7 @@ using Quillmoor.Kits.Vehicles;
 namespace Quillmoor.Desktop.Cli;
 
 /// <summary>Fixed views of the city for comparing pictures across builds.</summary>
-public enum LookSpot { Junction, Harbour, Shops, Rear, Side, Street }
+public enum LookSpot { Junction, Harbour, Shops, Rear, Side, Front, Street }
 
 /// <summary>
 /// <c>--look SPOT</c>: holds the main camera of the city on a fixed view (a junction and its sign, the harbour)
@@ -15,7 +15,7 @@ public enum LookSpot { Junction, Harbour, Shops, Rear, Side, Street }
 /// builds show the same place.
 /// </summary>
 internal sealed class LookAction() : OptionAction<LookSpot?>("--look", "SPOT",
-    "Hold the city's camera on a fixed view for captures: Junction, Harbour, Shops, or Rear, Side, Street round the player's car.")
+    "Hold the city's camera on a fixed view for captures: Junction, Harbour, Shops, or Rear, Side, Front, Street round the player's car.")
 {
     protected override Action<EngineHost> For(LookSpot? spot) => _ =>
     {
@@ -65,6 +65,7 @@ internal sealed class LookHold : Behaviour
         {
             LookSpot.Rear => (p - f * 4.2f + r * 0.9f + Vector3.UnitY * 0.5f, p),
             LookSpot.Side => (p + r * 4.5f - f * 0.4f + Vector3.UnitY * 0.2f, p),
+            LookSpot.Front => (p + f * 7.5f + r * 3f + Vector3.UnitY * 0.9f, p + f * 3f),
             _ => (p - f * 9f + Vector3.UnitY * 1.6f, p + f * 30f),
         };
     }
