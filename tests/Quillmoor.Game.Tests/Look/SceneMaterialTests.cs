@@ -1,7 +1,10 @@
 using Quillmoor.Content.Scenes;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Garage;
+using Quillmoor.Game.Menu;
 
 namespace Quillmoor.Game.Tests.Look;
 
@@ -27,12 +30,27 @@ public sealed class SceneMaterialTests : IDisposable
     [InlineData(GameScenes.City)]
     [InlineData(GameScenes.Stunts)]
     [InlineData(GameScenes.MainMenu)]
+    [InlineData("Garage")]
     public void Every_lit_surface_of_a_scene_has_a_texture(string scene)
     {
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
-        host.LoadScene(scene);
+        bool garage = scene == "Garage";
+        if (garage)
+        {
+            // the showroom is built when the menu's garage tab is first chosen
+            GlobalValue.PrivacyPoilcy = 1;
+            Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
+        }
+        host.LoadScene(garage ? GameScenes.MainMenu : scene);
         host.Run(1.5f);
-        Assert.Equal(scene, SceneManager.GetActiveScene().Name);
+        if (garage)
+        {
+            var tab = EngineObject.FindObjectsOfType<TabButton>(includeInactive: true).Single(t => t.GameObject.Name == "TabGarage");
+            tab.tabGroup.OnTabSelected(tab);
+            host.Run(0.5f);
+            Assert.NotNull(EngineObject.FindObjectOfType<ShopCtrl>());
+        }
+        else Assert.Equal(scene, SceneManager.GetActiveScene().Name);
 
         var bare = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true)
             .Select(r => r.SharedMaterial)
