@@ -202,8 +202,11 @@ internal sealed class DesktopApp
 
             float dt = options.FixedFrameTime ?? R.GetFrameTime();
             host.SetScreenSize(R.GetScreenWidth(), R.GetScreenHeight());
+            bool contrastFrame = options.ContrastReport != null && options.Frames > 0 && frame + 1 >= options.Frames;
+            renderer.Ui.HideTexts = contrastFrame;
             host.Step(frame == 0 ? 0f : dt);
             frame++;
+            if (contrastFrame && options.ContrastReport is { } report && !ContrastReport.Write(report, renderer.Ui.HiddenTexts)) shotFailed = true;
 
             if (platform.TakeScreenshotRequest() | f12) Screenshots.Save(Screenshots.NextInDataFolder(dataPath));
             // a run that quits by itself (a scripted tour) ends on this frame too

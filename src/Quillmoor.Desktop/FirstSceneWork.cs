@@ -20,7 +20,8 @@ internal sealed class FirstSceneWork
         {
             try { work(); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-        }, StackBytes) { Name = "First scene", IsBackground = true };
+        }, StackBytes)
+        { Name = "First scene", IsBackground = true };
     }
 
     public static FirstSceneWork Start(Action work)

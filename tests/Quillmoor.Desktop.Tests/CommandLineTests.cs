@@ -9,10 +9,10 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--data", "/tmp/q", "--width", "1600", "--scene", "2", "--frames", "30", "--screenshot", "a.png", "--mute", "--vsync", "false" }, out var exit);
         Assert.Null(exit);
-        Assert.Equal("/tmp/q", o.DataFolder);
+        Assert.Equal("/tmp/q", o.Must().DataFolder);
         Assert.Equal((1600, 720), (o.Width, o.Height));
         Assert.Equal("2", o.StartScene);
-        Assert.Equal(2, CommandLine.SceneIndex(o.StartScene));
+        Assert.Equal(2, CommandLine.SceneIndex(o.StartScene.Must()));
         Assert.Equal(-1, CommandLine.SceneIndex("MainMenu"));
         Assert.Equal(30, o.Frames);
         Assert.True(o.Mute);
@@ -20,7 +20,7 @@ public class CommandLineTests
         Assert.False(o.Smoke);
 
         var d = CommandLine.Parse(Array.Empty<string>(), out _);
-        Assert.True(d.VSync);
+        Assert.True(d.Must().VSync);
         Assert.Equal(0, d.Frames);
         Assert.Null(d.DataFolder);
     }
@@ -86,10 +86,10 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--shadows", value, "--particles", value }, out var exit);
         Assert.Null(exit);
-        Assert.Equal(expected, o.Shadows);
+        Assert.Equal(expected, o.Must().Shadows);
         Assert.Equal(expected, o.Particles);
         var d = CommandLine.Parse(Array.Empty<string>(), out _);
-        Assert.Null(d.Particles);
+        Assert.Null(d.Must().Particles);
         Assert.Null(CommandLine.Parse(new[] { "--particles", "some" }, out var refused, new StringWriter(), new StringWriter()));
         Assert.Equal(CommandLine.UsageExit, refused);
     }
@@ -103,6 +103,22 @@ public class CommandLineTests
         Assert.Equal(0, exit);
         foreach (var name in new[] { "--data", "--width", "--height", "--fullscreen", "--vsync", "--scene", "--mute", "--frames", "--screenshot", "--smoke", "F11", "F12" })
             Assert.Contains(name, output.ToString());
+        // every stop of every scripted tour, read from the game's own lists (help text wraps: compare without line breaks)
+        var help = System.Text.RegularExpressions.Regex.Replace(output.ToString(), @"\s+", " ");
+        foreach (var (option, stops) in new[]
+        {
+            ("--tour", Enum.GetNames<Content.Scenes.City.TourStop>()),
+            ("--stunts-tour", Enum.GetNames<Content.Scenes.Stunts.StuntsTourStop>()),
+            ("--modes-tour", Enum.GetNames<Content.Scenes.City.ModesTourStop>()),
+            ("--garage", Enum.GetNames<Content.Scenes.Garage.GarageStop>()),
+        })
+        {
+            int at = help.IndexOf(option + " <", StringComparison.Ordinal);
+            Assert.True(at >= 0, option);
+            int end = help.IndexOf(" --", at + option.Length, StringComparison.Ordinal);
+            var text = help[at..(end < 0 ? help.Length : end)];
+            foreach (var stop in stops) Assert.Matches(@"\b" + stop + @"\b", text);
+        }
     }
 
     [Fact]
@@ -130,14 +146,14 @@ public class EventsSummaryCommandTests
             });
             var options = CommandLine.Parse(new[] { "--data", data, "--events-summary" }, out var exit);
             Assert.Null(exit);
-            Assert.True(options.EventsSummary);
+            Assert.True(options.Must().EventsSummary);
 
             var output = new StringWriter();
             Assert.Equal(0, EventsSummaryCommand.Run(options, output));
             var text = output.ToString();
             Assert.Contains(Path.Combine(data, "analytics"), text);
             Assert.Contains("2 events in 1 session", text);
-            Assert.Matches(@"parking\s+0\s+1", text);
+            Assert.Matches(@"Parking\s+0\s+1", text);
         }
         finally { Directory.Delete(data, recursive: true); }
     }

@@ -36,7 +36,7 @@ public class ExitTests : IDisposable
     public void Without_a_display_the_game_says_so_and_exits_3()
     {
         var r = GameProcess.RunGame(new[] { "--frames", "5", "--data", dir }, underXvfb: false, TimeSpan.FromMinutes(1),
-            new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}\n{r.Error}");
         var line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);

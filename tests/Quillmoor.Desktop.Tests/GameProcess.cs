@@ -25,7 +25,7 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game with changes to its environment (a null value removes the variable).</summary>
-    public static Result RunGame(IEnumerable<string> gameArgs, bool underXvfb, TimeSpan timeout, IDictionary<string, string> environment)
+    public static Result RunGame(IEnumerable<string> gameArgs, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? environment)
     {
         var (file, args) = Command(gameArgs, underXvfb);
         return Run(file, args, timeout, environment);
@@ -54,7 +54,7 @@ internal static class GameProcess
         // The shell reports the game's pid and passes on its exit code.
         var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "dotnet \"$0\" \"$@\" & echo $! > \"$PIDFILE\"; wait $!", GameDll };
         args.AddRange(gameArgs);
-        finished = Task.Run(() => Run("xvfb-run", args, timeout, new Dictionary<string, string> { ["PIDFILE"] = pidFile }));
+        finished = Task.Run(() => Run("xvfb-run", args, timeout, new Dictionary<string, string?> { ["PIDFILE"] = pidFile }));
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < until)
         {
@@ -64,7 +64,7 @@ internal static class GameProcess
         throw new TimeoutException("the game did not start");
     }
 
-    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string> environment = null)
+    public static Result Run(string file, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {

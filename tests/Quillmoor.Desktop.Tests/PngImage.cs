@@ -9,7 +9,7 @@ internal sealed class PngImage
     public int Width { get; private init; }
     public int Height { get; private init; }
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Rgba { get; private init; }
+    public byte[]? Rgba { get; private init; }
 
     public static PngImage Load(string path)
     {
@@ -91,7 +91,7 @@ internal sealed class PngImage
         int n = Width * Height;
         for (int i = 0; i < n; i++)
         {
-            int r = Rgba[i * 4], g = Rgba[i * 4 + 1], b = Rgba[i * 4 + 2];
+            int r = Rgba.Must()[i * 4], g = Rgba[i * 4 + 1], b = Rgba[i * 4 + 2];
             seen.Add(((r >> 3) << 10) | ((g >> 3) << 5) | (b >> 3));
             double l = 0.299 * r + 0.587 * g + 0.114 * b;
             sum += l;
@@ -119,6 +119,6 @@ internal sealed class PngImage
     public (byte R, byte G, byte B) At(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+        return (Rgba.Must()[i], Rgba[i + 1], Rgba[i + 2]);
     }
 }

@@ -24,9 +24,9 @@ public class StaticBatcherTests
             Set = new RendererSet(Batcher);
         }
 
-        public MeshRenderer Add(string name, Vector3 at, Vector3 size, Material material)
+        public MeshRenderer? Add(string name, Vector3 at, Vector3 size, Material material)
         {
-            MeshRenderer r = null;
+            MeshRenderer? r = null;
             Host.Build(() =>
             {
                 r = new GameObject(name) { IsStatic = true }.AddComponent<MeshRenderer>();
@@ -61,7 +61,7 @@ public class StaticBatcherTests
         Assert.Equal(24, nearBatch.Mesh.TriangleCount);
         Assert.False(s.Batcher.Update()); // nothing changed: nothing to do
 
-        a.Transform.Position += new Vector3(0, 1, 0);
+        a.Must().Transform.Position += new Vector3(0, 1, 0);
         Assert.True(s.Batcher.Update());
         Assert.Equal(3, s.Batcher.CellRebuilds);
         Assert.Contains(farBatch, s.Batcher.Batches);   // the other cell kept its batch
@@ -70,8 +70,8 @@ public class StaticBatcherTests
         Assert.Equal(12 * 2, s.Triangles(s.Stone));     // B and Far stay merged
 
         // An edit of a merged renderer's mesh, or a new material, counts as a change too.
-        b.SharedMaterial = s.Wood;
-        far.Mesh.Vertices = far.Mesh.Vertices.ToArray();
+        b.Must().SharedMaterial = s.Wood;
+        far.Must().Mesh.Must().Vertices = far.Mesh.Must().Vertices.ToArray();
         s.Batcher.Update();
         Assert.Empty(s.Batcher.Batches);
         Assert.Equal(3, s.Set.Dynamic.Count);
@@ -86,7 +86,7 @@ public class StaticBatcherTests
         s.Listen();
         s.Batcher.Update();
 
-        a.Enabled = false;
+        a.Must().Enabled = false;
         s.Batcher.Update();
         Assert.Equal(12, s.Triangles(s.Stone));
         a.Enabled = true;
@@ -109,7 +109,7 @@ public class StaticBatcherTests
         using var s = new Scene();
         // a wall across the cell border: its faces are dealt to both sides, none lost or doubled
         s.Add("Wall", new Vector3(Cell, 0, 5), new Vector3(60, 2, 1), s.Stone);
-        MeshRenderer heavy = null;
+        MeshRenderer? heavy = null;
         s.Host.Build(() =>
         {
             heavy = new GameObject("Forest") { IsStatic = true }.AddComponent<MeshRenderer>();
@@ -128,7 +128,7 @@ public class StaticBatcherTests
         Assert.All(walls, b => Assert.True(b.Min.X >= Cell - 30.01f && b.Max.X <= Cell + 30.01f));
 
         var woods = s.Batcher.Batches.Where(b => b.Material == s.Wood).ToList();
-        Assert.Equal(heavy.Mesh.TriangleCount, woods.Sum(b => b.Mesh.TriangleCount));
+        Assert.Equal(heavy.Must().Mesh.Must().TriangleCount, woods.Sum(b => b.Mesh.TriangleCount));
         Assert.True(woods.Count >= 4);
         Assert.All(woods, b => Assert.InRange(b.Mesh.TriangleCount, 1, StaticBatcher.MaxBatchTriangles));
     }
@@ -143,7 +143,7 @@ public class StaticBatcherTests
         int step = FarDetail.StepFor(0.5f);
         Assert.InRange(FarDetail.WidthOf(step), 0.1f, 0.5f);
         SpinUntilReady(far, step, mesh);
-        Assert.Equal(12, far.At(step).TriangleCount);
+        Assert.Equal(12, far.At(step).Must().TriangleCount);
         SpinUntilReady(far, FarDetail.Steps, mesh);
         Assert.Null(far.At(FarDetail.Steps)); // wider than the block too: nothing left to draw
         Assert.Equal(0, FarDetail.StepFor(FarDetail.AllowedWidth(20f, 0.0016f, 200f, 900f)));
@@ -169,7 +169,7 @@ public class StaticBatcherTests
         var mirrored = s.Add("Mirrored", new Vector3(Cell - 20, 0, 40), new Vector3(3, 1, 2), s.Stone);
         s.Host.Build(() =>
         {
-            mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+            mirrored.Must().Transform.LocalScale = new Vector3(-1, 1, 1);
             var forest = new GameObject("Forest") { IsStatic = true }.AddComponent<MeshRenderer>();
             var mb = new MeshBuilder().WithColor(new Color(0.2f, 0.6f, 0.3f, 1f));
             for (int x = 0; x < 40; x++)
@@ -186,7 +186,7 @@ public class StaticBatcherTests
         Assert.Contains(s.Batcher.Batches, b => b.Material == s.Wood && b.Recipe.Size < Cell);
 
         // a later change re-merges one cell on its own: its batches are made again from that merge
-        wall.Transform.Position += new Vector3(0, 0, 1);
+        wall.Must().Transform.Position += new Vector3(0, 0, 1);
         s.Batcher.Update();
         AllMadeAgain(s.Batcher.Batches);
 
@@ -194,15 +194,15 @@ public class StaticBatcherTests
         var batch = s.Batcher.Batches.First(b => b.Material == s.Wood);
         int triangles = batch.Mesh.TriangleCount;
         var far = new FarDetail(batch.Mesh, batch.Recipe.Rebuild);
-        batch.Mesh.Vertices = null; batch.Mesh.Normals = null; batch.Mesh.UV = null; batch.Mesh.Colors = null; batch.Mesh.Triangles = null;
+        batch.Mesh.Vertices = Array.Empty<Vector3>(); batch.Mesh.Normals = Array.Empty<Vector3>(); batch.Mesh.UV = Array.Empty<Vector2>(); batch.Mesh.Colors = Array.Empty<Color>(); batch.Mesh.Triangles = Array.Empty<int>();
         Assert.Equal(triangles, batch.Recipe.Rebuild().TriangleCount);
         int step = FarDetail.StepFor(0.5f); // wider than a pole, narrower than a trunk
         SpinUntilReady(far, step, batch.Mesh);
-        Assert.InRange(far.At(step).TriangleCount, triangles / 3, triangles * 2 / 3); // the poles are left out
+        Assert.InRange(far.At(step).Must().TriangleCount, triangles / 3, triangles * 2 / 3); // the poles are left out
         Assert.Same(batch.Mesh, far.At(0));
 
         // a member edited since is not merged into a stale copy
-        mirrored.Mesh.Vertices = mirrored.Mesh.Vertices.ToArray();
+        mirrored.Must().Mesh.Must().Vertices = mirrored.Mesh.Must().Vertices.ToArray();
         var stale = s.Batcher.Batches.First(b => b.Recipe.Members.Any(m => m.Mesh == mirrored.Mesh));
         Assert.Throws<InvalidOperationException>(() => stale.Recipe.Rebuild());
     }
@@ -220,7 +220,7 @@ public class StaticBatcherTests
             fine.AddCylinder(at, 1.5f, 4f, 9);
             coarse.AddCylinder(at, 1.5f, 4f, 5);
         }
-        MeshRenderer grove = null;
+        MeshRenderer? grove = null;
         s.Host.Build(() =>
         {
             grove = new GameObject("Grove") { IsStatic = true }.AddComponent<MeshRenderer>();
@@ -234,25 +234,25 @@ public class StaticBatcherTests
         s.Batcher.Update();
         var batch = Assert.Single(s.Batcher.Batches);
         Assert.Equal(0.3f, batch.Recipe.CoarseError, 5);
-        int wall = 12, full = batch.Mesh.TriangleCount, lean = grove.Mesh.Coarse.TriangleCount + wall;
+        int wall = 12, full = batch.Mesh.TriangleCount, lean = grove.Must().Mesh.Must().Coarse.Must().TriangleCount + wall;
         var far = FarDetail.Of(batch);
 
         int below = FarDetail.StepFor(0.25f), above = FarDetail.StepFor(0.45f);
         Assert.True(FarDetail.WidthOf(below) < 0.3f && FarDetail.WidthOf(above) >= 0.3f);
         SpinUntilReady(far, above, batch.Mesh);
-        Assert.Equal(lean, far.At(above).TriangleCount); // coarse posts, the wall as it is
+        Assert.Equal(lean, far.At(above).Must().TriangleCount); // coarse posts, the wall as it is
         // a step narrower than the error keeps the fine posts, leaving out only what is thinner than it
         s.Add("Plank", new Vector3(50, 0, 30), new Vector3(8, 0.1f, 0.1f), s.Wood);
         s.Batcher.Update();
         batch = Assert.Single(s.Batcher.Batches);
         far = FarDetail.Of(batch);
         SpinUntilReady(far, below, batch.Mesh);
-        Assert.Equal(full, far.At(below).TriangleCount);
+        Assert.Equal(full, far.At(below).Must().TriangleCount);
 
         // a dynamic mesh takes its own coarse mesh, copied, never handed out itself
-        var own = new FarDetail(grove.Mesh);
+        var own = new FarDetail(grove.Mesh.Must());
         SpinUntilReady(own, above, grove.Mesh);
-        Assert.Equal(grove.Mesh.Coarse.TriangleCount, own.At(above).TriangleCount);
+        Assert.Equal(grove.Mesh.Coarse.Must().TriangleCount, own.At(above).Must().TriangleCount);
         Assert.NotSame(grove.Mesh.Coarse, own.At(above));
     }
 

@@ -75,6 +75,8 @@ public static class Palette
     public static readonly Color PanelDarker = new(0.04f, 0.05f, 0.07f, 0.86f);
     public static readonly Color Scrim = new(0.02f, 0.03f, 0.05f, 0.55f);
     public static readonly Color Accent = MissionGlow;
+    /// <summary>What is chosen, wherever a choice is shown: a tab, the steering scheme, a paint, the focus frame.</summary>
+    public static readonly Color Selected = Accent;
     public static readonly Color TimerBright = Color.Hex("#FFE04A");
     public static readonly Color Success = Color.Hex("#4CD07D");
     public static readonly Color Failure = Color.Hex("#E5574D");

@@ -17,7 +17,7 @@ public static class ControlSchemeButtons
 
     public static ControlSchemeView Build(Transform? parent, Vector2 anchor, float captionY, float width, Action<int> choose)
     {
-        Label(parent, "ControlsCaption", "CONTROLS", 18, Palette.TextDim, anchor, new(0, captionY), new(width, 26), bold: true);
+        TextPlate.Behind(Label(parent, "ControlsCaption", "CONTROLS", 18, Palette.TextMain, anchor, new(0, captionY), new(width, 26), bold: true), pad: 8f);
         var images = new Image[Captions.Length];
         for (int i = 0; i < Captions.Length; i++)
         {

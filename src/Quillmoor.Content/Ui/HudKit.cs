@@ -139,6 +139,8 @@ public static class HudKit
     {
         root = new GameObject(name, parent);
         root.AddComponent<UIRect>().Stretch();
+        // shrunk or scrolled to stay whole in a small window or at a large UI scale
+        root.AddComponent<UIFit>().DesignSize = size + new Vector2(40, 40);
         Scrim(root.Transform, "Scrim");
         var card = Panel(root.Transform, "Card", Center, Vector2.Zero, size, Palette.PanelDarker, 28);
         Panel(card.Transform, "Accent", Top, Vector2.Zero, new(size.X, 8), titleColor, 4);

@@ -17,8 +17,14 @@ public static class MenuKit
         var img = go.AddComponent<Image>();
         img.Color = group.clrTabIdle;
         img.CornerRadius = 16f;
-        Label(go.Transform, "Caption", caption, 32, Palette.TextMain, Left, new(28, help == null ? 0 : 10), new(size.X - 40, 40), TextAnchor.MiddleLeft, bold: true);
-        if (help != null) Label(go.Transform, "Help", help, 17, Palette.TextDim, Left, new(28, -20), new(size.X - 40, 24), TextAnchor.MiddleLeft);
+        var text = Label(go.Transform, "Caption", caption, 32, Palette.TextMain, Left, new(28, help == null ? 0 : 10), new(size.X - 40, 40), TextAnchor.MiddleLeft, bold: true);
+        if (help != null)
+        {
+            var line = Label(go.Transform, "Help", help, 17, Palette.TextDim, Left, new(28, -20), new(size.X - 40, 24), TextAnchor.MiddleLeft);
+            var r = ReadableOn.Add(img, text, line);
+            r.light = Palette.TextMain;
+        }
+        else ReadableOn.Add(img, text); // the selected colour is light: its caption turns dark
         return go.AddComponent<TabButton>();
     }
 
@@ -68,7 +74,7 @@ public static class MenuKit
     public static Button Header(Transform page, string title, Action back)
     {
         var b = Button(page, "Back", "< BACK", TopLeft, new(32, -28), new(150, 56), Palette.ButtonFace, back, 22);
-        Label(page, "Title", title, 44, Palette.Accent, TopLeft, new(210, -24), new(700, 64), TextAnchor.MiddleLeft, bold: true);
+        TextPlate.Behind(Label(page, "Title", title, 44, Palette.Accent, TopLeft, new(210, -24), new(700, 64), TextAnchor.MiddleLeft, bold: true));
         return b;
     }
 

@@ -215,7 +215,7 @@ public sealed class Minimap : Behaviour
         arrowImg.Color = Palette.Failure;
         arrowImg.RaycastTarget = false;
         view.arrow = arrowImg.GetComponent<UIRect>();
-        Label(frame.Transform, "Hint", "TAB: next marker", 12, Palette.TextDim, Bottom, new(0, -16), new(MapSize, 14), bold: true);
+        TextPlate.Behind(Label(frame.Transform, "Hint", "TAB: next marker", 12, Palette.TextMain, Bottom, new(0, -17), new(MapSize, 14), bold: true), pad: 5f);
         return view;
     }
 }

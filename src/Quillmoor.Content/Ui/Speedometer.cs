@@ -14,6 +14,8 @@ public sealed class Speedometer : Behaviour
 
     public Text? speed, gear;
     public Image? needle;
+    /// <summary>The car to read; the career's player car when not set.</summary>
+    public Func<GameObject?>? car;
 
     private int shownSpeed = -1, shownGear = int.MinValue;
     private VehicleController? kit;
@@ -23,10 +25,9 @@ public sealed class Speedometer : Behaviour
 
     protected override void Update()
     {
-        var gc = GameController.ins;
-        var car = gc.IsAlive() ? gc.currentPlayer : null;
-        if (!car.IsAlive()) return;
-        if (car != kitOf) { kitOf = car; kit = car.GetComponent<VehicleController>(); }
+        var driven = car != null ? car() : GameController.ins.IsAlive() ? GameController.ins.currentPlayer : null;
+        if (!driven.IsAlive()) return;
+        if (driven != kitOf) { kitOf = driven; kit = driven.GetComponent<VehicleController>(); }
         if (!kit.IsAlive()) return;
         int kmh = (int)MathF.Round(MathF.Abs(kit.SpeedKmh));
         if (kmh != shownSpeed && speed != null) { shownSpeed = kmh; speed.Value = NumberText.Of(kmh); }

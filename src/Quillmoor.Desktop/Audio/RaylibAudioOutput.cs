@@ -90,7 +90,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             R.UnloadAudioStream(s);
             R.CloseAudioDevice();
-        }) { IsBackground = true, Name = "Audio close" };
+        })
+        { IsBackground = true, Name = "Audio close" };
         closing.Start();
         if (!closing.Join(CloseTimeout)) Log.Warning(CloseStuckLine);
     }

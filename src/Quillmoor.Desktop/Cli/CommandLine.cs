@@ -23,6 +23,7 @@ public static class CommandLine
         var mute = new Option<bool>("--mute") { Description = "Do not open the audio device." };
         var frames = new Option<int>("--frames") { Description = "Quit after N frames (scripted runs and tests); 0 runs until the window closes.", HelpName = "N" }
             .Check(n => n >= 0, "takes a number of frames, 0 or more");
+        var contrast = new Option<string>("--contrast-report") { Description = "With --frames: draw the last frame without its texts and write, for every text, its contrast against the pixels behind it (one line each) to FILE.", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG; in smoke mode one file per scene, named FILE-<index>-<scene>.png.", HelpName = "FILE" };
         var smoke = new Option<bool>("--smoke") { Description = "Visit every scene of the build list, then exit 1 if any error was logged." };
         var smokeFrames = new Option<int>("--smoke-frames") { Description = "Frames spent in each scene in smoke mode.", DefaultValueFactory = _ => 120, HelpName = "N" }
@@ -40,7 +41,7 @@ public static class CommandLine
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics, shadows, particles, timeOfDay,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, contrast, smoke, smokeFrames, frameTime, seed, logConsole, empty, eventsSummary, graphics, shadows, particles, timeOfDay,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -76,6 +77,7 @@ public static class CommandLine
             Mute = result.GetValue(mute),
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
+            ContrastReport = result.GetValue(contrast),
             Smoke = result.GetValue(smoke),
             SmokeFrames = result.GetValue(smokeFrames),
             FixedFrameTime = result.GetValue(frameTime),

@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public int Frames { get; init; }
     /// <summary>Where to save a screenshot of the last scripted frame (or of each scene in smoke mode).</summary>
     public string? Screenshot { get; init; }
+    /// <summary>Where to write the contrast of every text of the last scripted frame against what is drawn behind it.</summary>
+    public string? ContrastReport { get; init; }
     public bool Smoke { get; init; }
     public int SmokeFrames { get; init; } = 120;
     public bool LogToConsole { get; init; }

@@ -15,7 +15,7 @@ public static class EventsSummaryCommand
         {
             var events = AnalyticsKit.ReadRecordedEvents(data);
             output.WriteLine($"Analytics events in {folder}:");
-            output.Write(EventsSummary.Of(events).Format());
+            output.Write(EventsSummary.Of(events).Format(Array.ConvertAll(Content.Scenes.Stunts.StuntLevels.All, p => p.Title)));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

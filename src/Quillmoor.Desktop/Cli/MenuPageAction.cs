@@ -13,3 +13,13 @@ internal sealed class MenuPageAction() : OptionAction<string>("--menu-page", "PA
         MenuVisit.Begin(parts[0], parts.Length > 1 ? parts[1] : null);
     };
 }
+
+/// <summary><c>--rebind ACTION=KEY</c>: with <c>--menu-page "Settings:KEYS &amp; PAD"</c>, binds an action's first key as a click and a key press would (captures of the swap line).</summary>
+internal sealed class RebindAction() : OptionAction<string>("--rebind", "ACTION=KEY",
+    "With --menu-page \"Settings:KEYS & PAD\": bind an action's first key (Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Nitro), as a click and a key press would.")
+{
+    protected override Action<EngineHost> For(string value) => _ =>
+    {
+        foreach (var visit in EngineObject.FindObjectsOfType<MenuVisit>()) visit.rebind = value;
+    };
+}

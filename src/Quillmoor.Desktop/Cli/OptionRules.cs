@@ -16,4 +16,11 @@ internal static class OptionRules
         });
         return option;
     }
+
+    /// <summary>The names of a set of stops, for a help text: "a, b or c" (read from the set, so a new stop shows by itself).</summary>
+    public static string Stops<T>() where T : struct, Enum
+    {
+        var names = Enum.GetNames<T>();
+        return names.Length < 2 ? string.Concat(names) : string.Join(", ", names[..^1]) + " or " + names[^1];
+    }
 }

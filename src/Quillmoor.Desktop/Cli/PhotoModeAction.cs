@@ -14,7 +14,7 @@ internal sealed class PhotoModeAction() : OptionAction<bool>("--photo-mode", nul
             if (photo == null) Log.Warning("--photo-mode: this scene has no photo mode.");
             else photo.Enter();
         }
-        : null;
+    : null;
 }
 
 /// <summary>

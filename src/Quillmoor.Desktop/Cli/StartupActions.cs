@@ -37,6 +37,7 @@ public static class StartupActions
         new GarageTourAction(),
         new MonkeyAction(),
         new MenuPageAction(),
+        new RebindAction(),
         new ModesTourAction(),
         new PhotoModeAction(),
         new PhotoShotAction(),

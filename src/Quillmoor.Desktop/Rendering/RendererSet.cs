@@ -44,11 +44,7 @@ internal sealed class RendererSet : IRendererListener
     private void RemoveDynamic(MeshRenderer r)
     {
         if (!slots.Remove(r, out int i)) return;
-        int last = dynamic.Count - 1;
-        var moved = dynamic[last];
-        dynamic[i] = moved;
-        if (i != last) slots[moved] = i;
-        dynamic.RemoveAt(last);
+        if (dynamic.SwapRemoveAt(i, out var moved)) slots[moved] = i;
     }
 
     public void Clear()

@@ -105,12 +105,7 @@ internal sealed unsafe class FontSet : IDisposable
         try { data = File.ReadAllBytes(path); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
-        // Latin-1 plus the punctuation the game's texts use.
-        var cps = new List<int>();
-        for (int c = 32; c < 127; c++) cps.Add(c);
-        for (int c = 160; c < 256; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713 });
-        var arr = cps.ToArray();
+        var arr = Engine.UI.TextGlyphs.Codepoints();
         var font = new RasterizedFont { Path = path, Count = arr.Length };
         fixed (byte* d = data)
         fixed (int* c = arr)
@@ -256,8 +251,7 @@ internal sealed class TextLayout
         {
             var a = spare[i];
             if (a.Length != line.Length) continue;
-            spare[i] = spare[^1];
-            spare.RemoveAt(spare.Count - 1);
+            spare.SwapRemoveAt(i, out _);
             line.CopyTo(a);
             return a;
         }

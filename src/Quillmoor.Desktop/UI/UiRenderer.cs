@@ -24,6 +24,12 @@ internal sealed unsafe class UiRenderer
     private int screenH;
     public int Elements { get; private set; }
 
+    /// <summary>While set, texts are not drawn: where each would stand is kept in <see cref="HiddenTexts"/> (the contrast report).</summary>
+    public bool HideTexts { get; set; }
+
+    /// <summary>The lines of text the last frame left out while <see cref="HideTexts"/> was set, in Raylib's top-left coordinates.</summary>
+    public List<(Text Text, Rl.Color Color, Rl.Rectangle Box, bool Overflows)> HiddenTexts { get; } = new();
+
     public UiRenderer(FontSet fonts, GpuResources gpu)
     {
         this.fonts = fonts;
@@ -37,6 +43,7 @@ internal sealed unsafe class UiRenderer
     {
         screenH = height;
         Elements = 0;
+        if (HideTexts) HiddenTexts.Clear();
         UILayout.CollectCanvases(canvases);
         if (canvases.Count == 0) return;
         UILayout.BuildDrawList(canvases, width, height, items);
@@ -263,6 +270,13 @@ internal sealed unsafe class UiRenderer
             float w = layout.Widths[i];
             float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) * 0.5f, _ => rect.X + rect.Width - w };
             float ly = y + i * lineHeight + (lineHeight - size) * 0.5f;
+            if (HideTexts)
+            {
+                // a line wider than its box (a word that cannot wrap) or lines taller than it spill out
+                bool spills = w > rect.Width + 2f || blockH > rect.Height + lineHeight * 0.5f;
+                if (line.Length > 0) HiddenTexts.Add((text, color, new Rl.Rectangle(x, ly, w, size), spills));
+                continue;
+            }
             if (line.Length > 0)
                 fixed (int* cps = line) R.DrawTextCodepoints(font.Font, cps, line.Length, new Vector2(x, ly), size, spacing, color);
             if (field != null && i == layout.Lines.Count - 1 && (R.GetTime() % 1.0) < 0.55)
@@ -272,7 +286,7 @@ internal sealed unsafe class UiRenderer
                 R.DrawRectangleRec(new Rl.Rectangle(cx, ly, MathF.Max(1.5f, size * 0.06f), size), color);
             }
         }
-        if (field != null && layout.Lines.Count == 0)
+        if (field != null && layout.Lines.Count == 0 && !HideTexts)
         {
             float x = col switch { 0 => rect.X, 1 => rect.X + rect.Width * 0.5f, _ => rect.X + rect.Width };
             if ((R.GetTime() % 1.0) < 0.55) R.DrawRectangleRec(new Rl.Rectangle(x, y + (lineHeight - size) * 0.5f, MathF.Max(1.5f, size * 0.06f), size), color);

@@ -66,6 +66,8 @@ internal sealed class RoutineScheduler
     {
         public Behaviour Owner;
         public MethodInfo Method;
+        // bound when scheduled, so the call itself is a plain delegate call in the frame
+        public Action Call;
         public double At;
     }
 
@@ -106,8 +108,15 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < endOfFrame.Count; i++) if (endOfFrame[i].owner.GameObject == go) endOfFrame[i].IsDone = true;
     }
 
-    public void ScheduleInvoke(Behaviour owner, MethodInfo m, float delay) =>
-        invokes.Add(new PendingInvoke { Owner = owner, Method = m, At = ctx.Time.gameTime + Math.Max(0f, delay) });
+    public void ScheduleInvoke(Behaviour owner, MethodInfo m, float delay)
+    {
+        if (m.ReturnType != typeof(void))
+        {
+            Log.Warning($"{owner.GetType().Name}.{m.Name} returns a value; Invoke calls only methods that return nothing.");
+            return;
+        }
+        invokes.Add(new PendingInvoke { Owner = owner, Method = m, Call = m.CreateDelegate<Action>(owner), At = ctx.Time.gameTime + Math.Max(0f, delay) });
+    }
 
     public void CancelInvokes(Behaviour owner, string? name) =>
         invokes.RemoveAll(p => p.Owner == owner && (name == null || p.Method.Name == name));
@@ -144,8 +153,8 @@ internal sealed class RoutineScheduler
                 if (p.At > now) continue;
                 invokes.RemoveAt(i--);
                 if (!p.Owner.IsAlive()) continue;
-                try { p.Method.Invoke(p.Owner, null); }
-                catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"{p.Owner.GetType().Name}.{p.Method.Name}"); }
+                try { p.Call(); }
+                catch (Exception e) { Log.Exception(e, $"{p.Owner.GetType().Name}.{p.Method.Name}"); }
             }
         }
     }

@@ -21,11 +21,7 @@ internal sealed partial class EngineContext
     {
         int i = go.registryIndex;
         if (i < 0) return;
-        int last = objects.Count - 1;
-        var moved = objects[last];
-        objects[i] = moved;
-        moved.registryIndex = i;
-        objects.RemoveAt(last);
+        if (objects.SwapRemoveAt(i, out var moved)) moved.registryIndex = i;
         go.registryIndex = -1;
     }
 

@@ -346,10 +346,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         int at = p.DormantIndex;
         if (at < 0) return;
-        var last = dormant[^1];
-        dormant[at] = last;
-        last.DormantIndex = at;
-        dormant.RemoveAt(dormant.Count - 1);
+        if (dormant.SwapRemoveAt(at, out var moved)) moved.DormantIndex = at;
         p.DormantIndex = -1;
         p.BodyA?.DormantPairs?.Remove(p);
         p.BodyB?.DormantPairs?.Remove(p);

@@ -82,11 +82,7 @@ public sealed class RenderRegistry
     {
         int slot = r.registrySlot;
         if (slot < 0) return;
-        int last = renderers.Count - 1;
-        var moved = renderers[last];
-        renderers[slot] = moved;
-        moved.registrySlot = slot;
-        renderers.RemoveAt(last);
+        if (renderers.SwapRemoveAt(slot, out var moved)) moved.registrySlot = slot;
         r.registrySlot = -1;
         r.WatchTransform(false);
         for (int i = 0; i < listeners.Count; i++) listeners[i].RendererRemoved(r);

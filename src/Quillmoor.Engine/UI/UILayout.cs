@@ -32,18 +32,28 @@ public static class UILayout
 
     static UILayout() => Hosting.EngineStatics.RegisterReset(() => userScale = 1f);
 
-    /// <summary>The player's UI scale on top of the window-height scaling (0.5 to 2).</summary>
+    /// <summary>The player's UI scale on top of the window scaling (0.5 to 2).</summary>
     public static float UserScale
     {
         get => userScale;
         set => userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
-    public static float CanvasScale(Canvas canvas, int screenHeight)
+    /// <summary>
+    /// Screen pixels per reference pixel: the reference resolution fitted inside the window (by its
+    /// height, or by its width where the window is narrower than the reference's shape), times the
+    /// player's scale.
+    /// </summary>
+    public static float CanvasScale(Canvas canvas, int screenWidth, int screenHeight)
     {
-        float refHeight = canvas.ReferenceResolution.Y;
-        return (refHeight > 0 && float.IsFinite(refHeight) ? screenHeight / refHeight : 1f) * userScale;
+        var r = canvas.ReferenceResolution;
+        float byHeight = r.Y > 0 && float.IsFinite(r.Y) ? screenHeight / r.Y : 1f;
+        float byWidth = r.X > 0 && float.IsFinite(r.X) ? screenWidth / r.X : byHeight;
+        return MathF.Min(byHeight, byWidth) * userScale;
     }
+
+    /// <summary>The canvas's scale in the current window.</summary>
+    public static float CanvasScale(Canvas canvas) => CanvasScale(canvas, Screen.Width, Screen.Height);
 
     /// <summary>Places a rectangle inside its parent's rectangle; <paramref name="unit"/> is pixels per reference pixel.</summary>
     public static UIScreenRect Place(UIRect r, UIScreenRect parent, float unit, out Vector2 pivotPoint)
@@ -97,7 +107,7 @@ public static class UILayout
         into.Clear();
         foreach (var canvas in canvases)
         {
-            float scale = CanvasScale(canvas, screenHeight);
+            float scale = CanvasScale(canvas, screenWidth, screenHeight);
             var screen = new UIScreenRect(0, 0, screenWidth, screenHeight);
             Visit(canvas.GameObject, canvas, screen, scale, isRoot: true, into);
         }
@@ -119,6 +129,7 @@ public static class UILayout
             }
         }
         into.Add(new UIDrawItem { GameObject = go, Canvas = canvas, Rect = rect, Scale = unit });
+        r?.Fit?.Frame(ref rect, ref unit);
         var ch = go.Transform.Children;
         for (int i = 0; i < ch.Count; i++) Visit(ch[i].GameObject, canvas, rect, unit, false, into);
     }
@@ -133,11 +144,12 @@ public static class UILayout
         var parent = t.Parent;
         if (canvas != null && (parent == null || parent.GetComponentInParent<Canvas>() == null))
         {
-            unit = CanvasScale(canvas, Screen.Height);
+            unit = CanvasScale(canvas);
             rect = new UIScreenRect(0, 0, Screen.Width, Screen.Height);
             return true;
         }
         if (parent == null || !TryGetScreenRect(parent, out var parentRect, out unit)) return false;
+        parent.GameObject.GetComponent<UIRect>()?.Fit?.Frame(ref parentRect, ref unit);
         var r = t.GameObject.GetComponent<UIRect>();
         if (r == null) { rect = parentRect; return true; }
         rect = Place(r, parentRect, unit, out var pivot);

@@ -11,6 +11,7 @@ namespace Quillmoor.Engine.UI;
 /// </summary>
 public sealed class UINavigator : Behaviour
 {
+    private const float OutOfLine = 100000f;
     private const float RepeatDelay = 0.4f, RepeatInterval = 0.12f, StickThreshold = 0.5f, FrameThickness = 3f;
 
     /// <summary>Escape or the pad's B.</summary>
@@ -98,7 +99,7 @@ public sealed class UINavigator : Behaviour
             return;
         }
         if (!frameCanvas.GameObject.ActiveSelf) frameCanvas.GameObject.SetActive(true);
-        float unit = UILayout.CanvasScale(frameCanvas, Screen.Height);
+        float unit = UILayout.CanvasScale(frameCanvas);
         if (unit <= 0f) return;
         float x = r.X / unit, y = r.Y / unit, w = r.Width / unit, h = r.Height / unit, t = FrameThickness, pad = 4f;
         Place(bars[0], x - pad, y + h + pad - t, w + 2 * pad, t);
@@ -115,9 +116,17 @@ public sealed class UINavigator : Behaviour
     /// <summary>1 up, 2 down, 3 left, 4 right; held directions repeat.</summary>
     private int ReadDirection()
     {
+        float t = Time.UnscaledTime;
+        // A tap that began and ended between two frames is in the press events, not in what is held.
+        int pressed = Pressed();
+        if (pressed != 0)
+        {
+            heldDirection = Held() == pressed ? pressed : 0;
+            repeatAt = t + RepeatDelay;
+            return pressed;
+        }
         int now = Held();
         if (now == 0) { heldDirection = 0; return 0; }
-        float t = Time.UnscaledTime;
         if (now != heldDirection)
         {
             heldDirection = now;
@@ -129,20 +138,32 @@ public sealed class UINavigator : Behaviour
         return now;
     }
 
+    private static int Pressed() => Direction(pressed: true);
+
     private static int Held()
     {
-        if (Input.Input.GetKey(Key.Up)) return 1;
-        if (Input.Input.GetKey(Key.Down)) return 2;
-        if (Input.Input.GetKey(Key.Left)) return 3;
-        if (Input.Input.GetKey(Key.Right)) return 4;
-        if (!Input.Input.GamepadConnected) return 0;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadUp)) return 1;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadDown)) return 2;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadLeft)) return 3;
-        if (Input.Input.GetGamepadButton(GamepadButton.DpadRight)) return 4;
+        int d = Direction(pressed: false);
+        if (d != 0 || !Input.Input.GamepadConnected) return d;
         float x = Input.Input.GetGamepadAxis(GamepadAxis.LeftX), y = -Input.Input.GetGamepadAxis(GamepadAxis.LeftY);
         if (MathF.Abs(y) >= StickThreshold && MathF.Abs(y) >= MathF.Abs(x)) return y > 0 ? 1 : 2;
         if (MathF.Abs(x) >= StickThreshold) return x < 0 ? 3 : 4;
+        return 0;
+    }
+
+    /// <summary>The arrows, then the d-pad: pressed since the last frame, or held now.</summary>
+    private static int Direction(bool pressed)
+    {
+        bool KeyOn(Key k) => pressed ? Input.Input.GetKeyDown(k) : Input.Input.GetKey(k);
+        bool PadOn(GamepadButton b) => pressed ? Input.Input.GetGamepadButtonDown(b) : Input.Input.GetGamepadButton(b);
+        if (KeyOn(Key.Up)) return 1;
+        if (KeyOn(Key.Down)) return 2;
+        if (KeyOn(Key.Left)) return 3;
+        if (KeyOn(Key.Right)) return 4;
+        if (!Input.Input.GamepadConnected) return 0;
+        if (PadOn(GamepadButton.DpadUp)) return 1;
+        if (PadOn(GamepadButton.DpadDown)) return 2;
+        if (PadOn(GamepadButton.DpadLeft)) return 3;
+        if (PadOn(GamepadButton.DpadRight)) return 4;
         return 0;
     }
 
@@ -167,11 +188,12 @@ public sealed class UINavigator : Behaviour
             var v = c.Rect.Center - from.Center;
             float along = Vector2.Dot(v, d);
             if (along <= 1f) continue;
-            // Rows and columns that overlap the focused one cost nothing sideways.
+            // Rows and columns that overlap the focused one cost nothing sideways, and come before any
+            // that do not: Right from a top corner goes along the top, however far.
             float gap = d.X != 0
                 ? MathF.Max(0f, MathF.Max(c.Rect.Y - from.YMax, from.Y - c.Rect.YMax))
                 : MathF.Max(0f, MathF.Max(c.Rect.X - from.XMax, from.X - c.Rect.XMax));
-            float score = along + 3f * gap;
+            float score = along + 3f * gap + (gap > 0f ? OutOfLine : 0f);
             if (score < bestScore) { bestScore = score; best = c.Owner; }
         }
         if (best != null) SetFocus(best);
@@ -195,7 +217,11 @@ public sealed class UINavigator : Behaviour
         if (target == focused) return;
         if (focused is INavigationTarget old && focused.IsAlive()) old.OnNavigationFocus(false);
         focused = target is INavigationTarget ? target : null;
-        if (focused is INavigationTarget now) now.OnNavigationFocus(true);
+        if (focused is INavigationTarget now)
+        {
+            now.OnNavigationFocus(true);
+            UIFit.Reveal(focused);
+        }
     }
 
     private static bool IsNavigable(Component c) => c.IsAlive() && c is INavigationTarget t && t.Navigable && c.GameObject.ActiveInHierarchy;

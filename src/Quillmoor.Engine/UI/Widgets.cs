@@ -2,7 +2,7 @@ using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Engine.UI;
 
-/// <summary>Root of a screen-space UI: laid out at 1280 x 720 and scaled by the window height.</summary>
+/// <summary>Root of a screen-space UI: laid out at 1280 x 720, scaled to fit the window and by the player's UI scale.</summary>
 public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
@@ -19,6 +19,8 @@ public sealed class UIRect : Behaviour
     /// <summary>Offset of the pivot from the anchors, in reference pixels (y up).</summary>
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
+    /// <summary>Set by a <see cref="UIFit"/> on the same object: its children are laid out in the frame it gives.</summary>
+    public UIFit? Fit { get; internal set; }
 
     /// <summary>Stretch to fill the parent.</summary>
     public UIRect Stretch()
@@ -233,11 +235,11 @@ public sealed class InputField : Selectable
         }
     }
 
-    /// <summary>Keeps only characters the content type allows, within the limit.</summary>
+    /// <summary>Keeps only characters the content type allows and the fonts can draw, within the limit.</summary>
     public string Sanitize(string s)
     {
         var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var ch in s)
+        foreach (var ch in TextGlyphs.Drawable(s))
         {
             if (char.IsControl(ch)) continue;
             if (ContentType == InputContentType.IntegerNumber && !(char.IsDigit(ch) || (ch == '-' && sb.Length == 0))) continue;

@@ -58,7 +58,23 @@ public sealed class EventsSummary
     private static (int, int) Add((int Success, int Fail) c, bool success) =>
         success ? (c.Success + 1, c.Fail) : (c.Success, c.Fail + 1);
 
-    public string Format()
+    /// <summary>The kind as the player meets it: the missions' own names where a kind has one mission.</summary>
+    public static string KindName(MissionType kind) => kind switch
+    {
+        MissionType.checkPoints => "Checkpoint runs",
+        MissionType.stunts => "Ramp rush",
+        MissionType.earnWithDrift => "Drift",
+        MissionType.distruction => "Crate smash",
+        MissionType.taxi => "Taxi rides",
+        MissionType.parking => "Parking",
+        _ => kind.ToString(),
+    };
+
+    /// <summary>
+    /// The summary as text. A stunts success is recorded under the index of the level it leads to
+    /// (the next level is set up first); given the levels' names, it is counted under the level played.
+    /// </summary>
+    public string Format(IReadOnlyList<string>? stuntLevels = null)
     {
         var sb = new StringBuilder();
         if (Events == 0)
@@ -69,16 +85,30 @@ public sealed class EventsSummary
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"{Events} events in {Sessions} session{(Sessions == 1 ? "" : "s")}, {First:yyyy-MM-dd} to {Last:yyyy-MM-dd} (UTC); {GameStarts} game start{(GameStarts == 1 ? "" : "s")}."));
         sb.AppendLine();
-        sb.AppendLine("Career missions      completed  failed");
+        sb.AppendLine("Career and modes       completed  failed");
         if (Career.Count == 0) sb.AppendLine("  (none)");
         foreach (var (kind, c) in Career)
-            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {kind,-18}{c.Success,10}{c.Fail,8}"));
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {KindName(kind),-20}{c.Success,10}{c.Fail,8}"));
+        sb.AppendLine("  (Checkpoint runs include the Express delivery; Drift and Parking include the modes of those names.)");
         sb.AppendLine();
-        sb.AppendLine("Stunts levels        completed* failed");
-        if (Stunts.Count == 0) sb.AppendLine("  (none)");
+        int n = stuntLevels?.Count ?? 0;
+        var levels = new SortedDictionary<int, (int Success, int Fail)>();
         foreach (var (index, c) in Stunts)
-            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  level {index,-12:00}{c.Success,10}{c.Fail,8}"));
-        if (Stunts.Count > 0) sb.AppendLine("  * a completed level is counted under the level it leads to.");
+        {
+            // the success of level i is recorded as i + 1 (the last level's as 0)
+            int played = n > 0 ? (index - 1 + n) % n : index;
+            var had = levels.GetValueOrDefault(played);
+            levels[played] = (had.Success + c.Success, had.Fail);
+            if (c.Fail > 0) { had = levels.GetValueOrDefault(index); levels[index] = (had.Success, had.Fail + c.Fail); }
+        }
+        sb.AppendLine(n > 0 ? "Stunts levels          completed  failed" : "Stunts levels          completed* failed");
+        if (levels.Count == 0) sb.AppendLine("  (none)");
+        foreach (var (index, c) in levels)
+        {
+            string name = stuntLevels != null && (uint)index < (uint)n ? stuntLevels[index] : string.Create(CultureInfo.InvariantCulture, $"level {index + 1}");
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-20}{c.Success,10}{c.Fail,8}"));
+        }
+        if (levels.Count > 0 && n == 0) sb.AppendLine("  * recorded under the level each success leads to (the next level is set up before the success is logged).");
         return sb.ToString();
     }
 }

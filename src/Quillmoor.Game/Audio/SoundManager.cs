@@ -50,7 +50,7 @@ public class SoundManager : PersistentService<SoundManager>
     }
 
     /// <summary>Plays a clip the caller holds, at once, as an effect.</summary>
-    public void PlaySoundFX(AudioClip clip)
+    public void PlaySoundFX(AudioClip? clip)
     {
         if (audioPlayer.IsAlive() && clip.IsAlive()) SoundLibrary.PlaySound(clip, volume: 1f, loop: false, persist: false);
     }

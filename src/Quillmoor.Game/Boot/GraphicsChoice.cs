@@ -21,10 +21,10 @@ public static class GraphicsChoice
 
     public const int Auto = -1, Low = 0, High = 1;
     public const int Windowed = 0, Fullscreen = 1;
-    public const float MinUiScale = 0.8f, MaxUiScale = 1.2f;
+    public const float MinUiScale = 0.75f, MaxUiScale = 1.5f;
 
     /// <summary>Window sizes offered by the settings page (those the monitor can show).</summary>
-    public static readonly (int W, int H)[] Resolutions = { (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160) };
+    public static readonly (int W, int H)[] Resolutions = { (1024, 600), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160) };
 
     /// <summary>Run-only values from the command line (null: not given).</summary>
     public static int? CommandLinePreset { get; set; }

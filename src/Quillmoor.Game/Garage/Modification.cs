@@ -6,4 +6,6 @@ namespace Quillmoor.Game.Garage;
 /// </summary>
 public sealed class Modification : StoredLook<Customization>
 {
+    protected override Customization Look => customization;
+    protected override string? Key => customization.PrefKey;
 }

@@ -228,7 +228,7 @@ public sealed partial class ShopCtrl
         pendingItem = clickedItem;
         pendingType = clickedBtnType;
         pendingIndex = clickedBtnType == ShopButtonType.Color ? currentClr : currentBodyTexture;
-        RewardedVideoClaim.Claim(this);
+        RewardedVideoClaim.Claim(this, coins: what == PendingVideo.Coins);
         GarageAds.ShowRewardedAd();
     }
 

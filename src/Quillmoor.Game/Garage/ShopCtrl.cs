@@ -35,6 +35,9 @@ public sealed partial class ShopCtrl : Behaviour
     public GameObject? tabs;
     public GameObject? buyCarUI;
     public GameObject? buyNotEnough;
+    /// <summary>Optional: asks before a car is bought (<see cref="AskToBuy"/>), with its question in <see cref="txtBuyConfirm"/>.</summary>
+    public GameObject? buyConfirm;
+    public Text? txtBuyConfirm;
     public GameObject? buyItemUI;
     public GameObject? buyItemCoin;
     public GameObject? buyItemVideo;
@@ -107,6 +110,7 @@ public sealed partial class ShopCtrl : Behaviour
     protected override void OnDisable()
     {
         GarageAds.Unsubscribe(this, OnRewardedVideoCompleted);
+        CancelBuy();
         RewardedVideoClaim.Release(this);
         pendingVideo = PendingVideo.None;
         SetStepButtons(true);
@@ -228,6 +232,33 @@ public sealed partial class ShopCtrl : Behaviour
         UpdateUI();
         CheckIfVehiclePurchased(item);
     }
+
+    /// <summary>
+    /// The page's BUY: asks "Buy VAN for 2,500 coins?" before <see cref="Buy"/> spends anything;
+    /// too few coins go straight to the not-enough panel, and without a question panel it buys at once.
+    /// </summary>
+    public void AskToBuy()
+    {
+        var item = VehicleItem(currentVehicle);
+        if (item == null) return;
+        if (!buyConfirm.IsAlive() || ItemOwnership.Check(item) || GlobalValue.TotalCoins < item.price) { Buy(); return; }
+        if (txtBuyConfirm.IsAlive()) txtBuyConfirm.Value = BuyQuestion(vehicles[currentVehicle].Name, item.price);
+        buyConfirm.SetActive(true);
+    }
+
+    public static string BuyQuestion(string car, int price) =>
+        $"Buy {car.ToUpperInvariant()} for {price.ToString("N0", CultureInfo.InvariantCulture)} coins?";
+
+    /// <summary>The question's BUY (or Enter).</summary>
+    public void ConfirmBuy()
+    {
+        if (!buyConfirm.IsAlive() || !buyConfirm.ActiveSelf) return;
+        buyConfirm.SetActive(false);
+        Buy();
+    }
+
+    /// <summary>The question's CANCEL (or Escape): nothing is spent.</summary>
+    public void CancelBuy() => SetActive(buyConfirm, false);
 
     /// <summary>Leaving the garage: back to the last owned vehicle shown, stored as the one to play.</summary>
     public void LastSelectedVehicle()

@@ -6,9 +6,13 @@ namespace Quillmoor.Game.Garage;
 /// What the two player customizers share: on each enabling the plate text is set, and at the end of
 /// that frame the stored paint and body texture of the vehicle's key are shown.
 /// </summary>
-public abstract class StoredLook<TLook> : Behaviour where TLook : class, IBodyLook, new()
+public abstract class StoredLook<TLook> : Behaviour where TLook : class, new()
 {
     public TLook customization = new();
+
+    /// <summary>The look it dresses, and the key its stored choices are kept under.</summary>
+    protected abstract Customization Look { get; }
+    protected abstract string? Key { get; }
     /// <summary>Index in the palette of the applied paint.</summary>
     public int selectedColor;
     /// <summary>Index in the texture set of the applied body texture.</summary>
@@ -33,7 +37,7 @@ public abstract class StoredLook<TLook> : Behaviour where TLook : class, IBodyLo
     /// <summary>Reads the stored choices and shows them, which also undoes any preview.</summary>
     public virtual void LoadCustomization()
     {
-        var key = customization.Key;
+        var key = Key;
         selectedColor = Settings.GetInt(GarageKeys.SelectedColor(key), 0);
         selectedBodyTexture = Settings.GetInt(GarageKeys.SelectedBodyTexture(key), 0);
         // a stored index outside the set shows, and from now on counts as, entry 0
@@ -50,10 +54,10 @@ public abstract class StoredLook<TLook> : Behaviour where TLook : class, IBodyLo
     public void UpdateBodyTexture(int texIndex) => ShowTexture(texIndex);
 
     private int ShowPaint(int i) =>
-        BodyDressing.ShowPaint(customization.BodyMat, customization.ColorProperty, customization.Paints, i, Owner);
+        BodyDressing.ShowPaint(Look.bodyMat, Look.bodyClrProp, Look.bodyColors, i, Owner);
 
     private int ShowTexture(int i) =>
-        BodyDressing.ShowTexture(customization.BodyMat, customization.TextureProperty, customization.Textures, i, Owner);
+        BodyDressing.ShowTexture(Look.bodyMat, Look.bodyTexProp, Look.bodyTexture, i, Owner);
 
     /// <summary>Stores the plate text, for every vehicle, and shows what was stored.</summary>
     public void ChangeNumberPlateText(string txtToWrite)
@@ -64,7 +68,7 @@ public abstract class StoredLook<TLook> : Behaviour where TLook : class, IBodyLo
 
     protected void SetPlate(string text)
     {
-        var plate = customization.Plate;
+        var plate = Look.txtNumPlate;
         if (plate.IsAlive()) plate.Text = text;
     }
 }

@@ -4,31 +4,29 @@ using Quillmoor.Engine.UI;
 namespace Quillmoor.Game.Garage;
 
 /// <summary>One garage vehicle: its shop data and the parts of its model the garage dresses.</summary>
-public sealed class Vehicle : Item, IBodyLook
+public sealed class Vehicle : Item
 {
-    /// <summary>The body material whose colour and texture change.</summary>
-    public Material? bodyMat;
-    public string bodyClrProp = Material.ColorProperty;
-    public string bodyTexProp = Material.MainTextureProperty;
-    public RCC_VehiclePaint? bodyColors;
-    /// <summary>None means the shared set at <see cref="VehicleCustomizer.DefaultTexturePath"/>.</summary>
-    public RCC_VehicleTexture? bodyTex;
-    public TextMesh3D? txtNumPlate;
+    /// <summary>
+    /// The parts the garage dresses, in the record the car carries outside the garage; the fields below
+    /// are its view under the garage's names. Its key is this item's <see cref="Item.PrefKey"/>.
+    /// </summary>
+    public readonly Customization look = new();
 
-    string? IBodyLook.Key => PrefKey;
-    Material? IBodyLook.BodyMat => bodyMat;
-    string IBodyLook.ColorProperty => bodyClrProp;
-    string IBodyLook.TextureProperty => bodyTexProp;
-    RCC_VehiclePaint? IBodyLook.Paints => bodyColors;
-    RCC_VehicleTexture? IBodyLook.Textures => bodyTex;
-    TextMesh3D? IBodyLook.Plate => txtNumPlate;
+    /// <summary>The body material whose colour and texture change.</summary>
+    public Material? bodyMat { get => look.bodyMat; set => look.bodyMat = value; }
+    public string bodyClrProp { get => look.bodyClrProp; set => look.bodyClrProp = value; }
+    public string bodyTexProp { get => look.bodyTexProp; set => look.bodyTexProp = value; }
+    public RCC_VehiclePaint? bodyColors { get => look.bodyColors; set => look.bodyColors = value; }
+    /// <summary>None means the shared set at <see cref="VehicleCustomizer.DefaultTexturePath"/>.</summary>
+    public RCC_VehicleTexture? bodyTex { get => look.bodyTexture; set => look.bodyTexture = value; }
+    public TextMesh3D? txtNumPlate { get => look.txtNumPlate; set => look.txtNumPlate = value; }
 }
 
 /// <summary>
-/// The dressing of a player's vehicle outside the garage. <see cref="PrefKey"/> must be the garage
-/// vehicle's, since it selects the same stored choices.
+/// The look of a player's vehicle: what a customizer dresses, in the garage (through <see cref="Vehicle.look"/>)
+/// and outside it. <see cref="PrefKey"/> must be the garage vehicle's, since it selects the same stored choices.
 /// </summary>
-public sealed class Customization : IBodyLook
+public sealed class Customization
 {
     public string? PrefKey;
     public Material? bodyMat;
@@ -37,26 +35,6 @@ public sealed class Customization : IBodyLook
     public RCC_VehiclePaint? bodyColors;
     public RCC_VehicleTexture? bodyTexture;
     public TextMesh3D? txtNumPlate;
-
-    string? IBodyLook.Key => PrefKey;
-    Material? IBodyLook.BodyMat => bodyMat;
-    string IBodyLook.ColorProperty => bodyClrProp;
-    string IBodyLook.TextureProperty => bodyTexProp;
-    RCC_VehiclePaint? IBodyLook.Paints => bodyColors;
-    RCC_VehicleTexture? IBodyLook.Textures => bodyTexture;
-    TextMesh3D? IBodyLook.Plate => txtNumPlate;
-}
-
-/// <summary>What a customizer dresses: the same parts whether it is a garage vehicle or a gameplay one.</summary>
-public interface IBodyLook
-{
-    string? Key { get; }
-    Material? BodyMat { get; }
-    string ColorProperty { get; }
-    string TextureProperty { get; }
-    RCC_VehiclePaint? Paints { get; }
-    RCC_VehicleTexture? Textures { get; }
-    TextMesh3D? Plate { get; }
 }
 
 /// <summary>Target fills (0..1) of the garage's three handling bars for one vehicle.</summary>

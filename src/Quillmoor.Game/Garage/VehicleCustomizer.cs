@@ -9,6 +9,9 @@ public sealed class VehicleCustomizer : StoredLook<Vehicle>
     /// <summary>The shared body textures of a vehicle that has no set of its own.</summary>
     public const string DefaultTexturePath = "Customization/Body_Texture";
 
+    protected override Customization Look => customization.look;
+    protected override string? Key => customization.PrefKey;
+
     protected override void Awake() => InitComponents();
 
     public void InitComponents()

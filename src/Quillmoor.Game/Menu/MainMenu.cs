@@ -16,6 +16,8 @@ namespace Quillmoor.Game.Menu;
 public sealed class MainMenu : Behaviour
 {
     public const int NameLimit = 20;
+    public const int MinAge = 1, MaxAge = 120;
+    public const string AgeRefused = "A whole number from 1 to 120";
     public const int VideoReward = 1000;
 
     public Color clrNormal = new(1, 1, 1, 1);
@@ -28,6 +30,8 @@ public sealed class MainMenu : Behaviour
     public Image? imgAvatar;
     public InputField? inputName;
     public InputField? inputAge;
+    /// <summary>Optional: beside the age field, says why an age was refused.</summary>
+    public Text? ageNote;
     public Button[]? btnAvatars;
     /// <summary>Optional marks shown on the chosen avatar button, indexed like the buttons.</summary>
     public GameObject[]? avatarMarks;
@@ -35,13 +39,13 @@ public sealed class MainMenu : Behaviour
 
     protected override void Awake() => rewardHandler = PayForVideo;
 
-    // Any rewarded video that completes while the menu is enabled pays, except one another screen
-    // asked for and pays for itself (the garage's coins or unlock): one video is rewarded once.
+    // Any rewarded video that completes while the menu is enabled pays, the garage's unlock included,
+    // except one another screen asked for and pays coins for itself (the garage's coin video).
     protected override void OnEnable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent += rewardHandler;
 
     private void PayForVideo()
     {
-        if (!RewardedVideoClaim.IsClaimedByOther(this)) onRewardedVideoCompleted();
+        if (!RewardedVideoClaim.CoinsClaimedByOther(this)) onRewardedVideoCompleted();
     }
 
     protected override void OnDisable() => ApplovinMaxAds.onRewardedVideoAdCompletedEvent -= rewardHandler;
@@ -74,9 +78,9 @@ public sealed class MainMenu : Behaviour
 
     private void InitPlayerProfile()
     {
-        if (inputName.IsAlive()) inputName.Text = GlobalValue.PlayerName;
-        int age = GlobalValue.PlayerAge;
-        if (inputAge.IsAlive()) inputAge.Text = age > 0 ? age.ToString(CultureInfo.InvariantCulture) : "";
+        // a name stored before the fields refused what the fonts cannot draw shows without it
+        if (inputName.IsAlive()) inputName.Text = CleanName(GlobalValue.PlayerName);
+        ShowStoredAge();
         SetPlayerAvatar(GlobalValue.PlayerAvatar);
         if (btnAvatars != null)
             for (int i = 0; i < btnAvatars.Length; i++)
@@ -122,7 +126,7 @@ public sealed class MainMenu : Behaviour
         var clean = CleanName(pName);
         if (clean.Length == 0)
         {
-            if (inputName.IsAlive()) inputName.Text = GlobalValue.PlayerName;
+            if (inputName.IsAlive()) inputName.Text = CleanName(GlobalValue.PlayerName);
             return;
         }
         GlobalValue.PlayerName = clean;
@@ -137,30 +141,37 @@ public sealed class MainMenu : Behaviour
         for (int i = 0; i < name.Length && letters < NameLimit; i++)
         {
             char c = name[i];
-            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
-            {
-                sb.Append(c).Append(name[++i]);
-                letters++;
-                continue;
-            }
-            if (char.IsSurrogate(c) || char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
+            // a pair is one character the fonts cannot draw (an emoji): it is left out whole
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c) || char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format || !TextGlyphs.CanDraw(c)) continue;
             sb.Append(c);
             letters++;
         }
         return sb.ToString().Trim();
     }
 
-    /// <summary>Stores a whole-number age; any other text (an empty field included) stores nothing.</summary>
+    /// <summary>
+    /// Stores a whole-number age from 1 to 120. Anything else (an empty field included) stores
+    /// nothing: the field shows the stored age again and the note beside it says what is wanted.
+    /// </summary>
     public void SetPlayerAge(string age)
     {
-        if (int.TryParse(age?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a))
+        if (int.TryParse(age?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a) && a >= MinAge && a <= MaxAge)
         {
             GlobalValue.PlayerAge = a;
+            if (ageNote.IsAlive()) ageNote.Value = "";
             return;
         }
-        if (!string.IsNullOrEmpty(age)) Log.Info("The age is not a whole number; the stored age stays.");
+        Log.Info("The age is not a whole number from 1 to 120; the stored age stays.");
+        if (ageNote.IsAlive()) ageNote.Value = AgeRefused;
+        ShowStoredAge();
+    }
+
+    // An age outside the range (stored by an older version) shows as an empty field.
+    private void ShowStoredAge()
+    {
         int stored = GlobalValue.PlayerAge;
-        if (inputAge.IsAlive() && Settings.HasKey(GlobalValue.Age)) inputAge.Text = stored > 0 ? stored.ToString(CultureInfo.InvariantCulture) : "";
+        if (inputAge.IsAlive()) inputAge.Text = stored >= MinAge && stored <= MaxAge ? stored.ToString(CultureInfo.InvariantCulture) : "";
     }
 
     public void ShowUserProfile()

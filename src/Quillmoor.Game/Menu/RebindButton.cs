@@ -19,6 +19,8 @@ public sealed class RebindButton : Behaviour
     /// <summary>A gamepad slot rather than a key slot.</summary>
     public bool pad;
     public Text? caption;
+    /// <summary>Where a swap with another slot is explained (optional; shared by the table's slots).</summary>
+    public Text? notice;
 
     private Button? button;
     private bool capturing;
@@ -66,21 +68,27 @@ public sealed class RebindButton : Behaviour
         {
             if (pad) b.SetPad(action, slot, PadControl.None);
             else b.SetKey(action, slot, Key.None);
+            Tell(null);
             Stop();
             return;
         }
         if (pad)
         {
-            if (TryPad(out var control)) { b.SetPad(action, slot, control); Stop(); }
+            if (TryPad(out var control) && b.SetPad(action, slot, control, out var movedPad)) { Tell(movedPad); Stop(); }
             return;
         }
         for (var k = Key.A; k < Key.Count; k++)
-        {
-            if (!Input.GetKeyDown(k) || Array.IndexOf(DrivingBindings.Reserved, k) >= 0 || k is Key.Delete or Key.Backspace) continue;
-            b.SetKey(action, slot, k);
-            Stop();
-            return;
-        }
+            if (Input.GetKeyDown(k) && Take(k)) return;
+    }
+
+    /// <summary>Binds the key a capture is waiting for; false for a key that cannot be bound (reserved, Delete).</summary>
+    public bool Take(Key k)
+    {
+        if (!capturing || pad || Array.IndexOf(DrivingBindings.Reserved, k) >= 0 || k is Key.Delete or Key.Backspace or Key.None) return false;
+        if (!DrivingBindings.Current.SetKey(action, slot, k, out var moved)) return false;
+        Tell(moved);
+        Stop();
+        return true;
     }
 
     private static bool TryPad(out PadControl control)
@@ -95,6 +103,11 @@ public sealed class RebindButton : Behaviour
             if (float.IsFinite(v) && MathF.Abs(v) >= AxisPush) { control = PadControl.Of(a, v > 0 ? 1 : -1); return true; }
         }
         return false;
+    }
+
+    private void Tell(BindingSwap? moved)
+    {
+        if (notice.IsAlive()) notice.Value = moved?.Describe(action) ?? "";
     }
 
     private void Stop()

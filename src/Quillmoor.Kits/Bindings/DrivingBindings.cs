@@ -81,33 +81,72 @@ public sealed class DrivingBindings
 
     private static bool Held(Key k) => k != Key.None && Input.GetKey(k);
 
-    /// <summary>Binds a key to one slot; the key leaves any other slot it held. Reserved keys are refused.</summary>
-    public bool SetKey(DrivingAction a, int slot, Key key)
+    /// <summary>
+    /// Binds a key to one slot. A key already bound elsewhere moves here, and that slot takes this
+    /// slot's old key in exchange (or is left empty when there was none). Reserved keys are refused.
+    /// </summary>
+    public bool SetKey(DrivingAction a, int slot, Key key) => SetKey(a, slot, key, out _);
+
+    /// <inheritdoc cref="SetKey(DrivingAction, int, Key)"/>
+    /// <param name="a">The action.</param>
+    /// <param name="slot">Its first (0) or second (1) key.</param>
+    /// <param name="key">The key, or <see cref="Key.None"/> to clear the slot.</param>
+    /// <param name="moved">The slot the key came from and what it holds now, when the key was bound elsewhere.</param>
+    public bool SetKey(DrivingAction a, int slot, Key key, out BindingSwap? moved)
     {
+        moved = null;
         if (Array.IndexOf(Reserved, key) >= 0 || key == Key.Count) return false;
-        if (key != Key.None)
+        var old = keys[(int)a, slot];
+        if (key != Key.None && key != old)
             for (int i = 0; i < ActionCount; i++)
                 for (int s = 0; s < 2; s++)
-                    if (keys[i, s] == key && (i != (int)a || s != slot)) { keys[i, s] = Key.None; StoreKey((DrivingAction)i, s); }
+                    if (keys[i, s] == key && (i != (int)a || s != slot))
+                    {
+                        keys[i, s] = old;
+                        StoreKey((DrivingAction)i, s);
+                        moved = new BindingSwap((DrivingAction)i, s, KeyLabel(key), old == Key.None ? null : KeyLabel(old));
+                    }
         keys[(int)a, slot] = key;
         StoreKey(a, slot);
         Changed?.Invoke();
         return true;
     }
 
-    /// <summary>Binds a pad control to one slot; the control leaves any other slot it held. Reserved buttons are refused.</summary>
-    public bool SetPad(DrivingAction a, int slot, PadControl control)
+    /// <summary>Binds a pad control to one slot, swapping it with the slot that held it as <see cref="SetKey(DrivingAction, int, Key)"/> does. Reserved buttons are refused.</summary>
+    public bool SetPad(DrivingAction a, int slot, PadControl control) => SetPad(a, slot, control, out _);
+
+    /// <inheritdoc cref="SetPad(DrivingAction, int, PadControl)"/>
+    public bool SetPad(DrivingAction a, int slot, PadControl control, out BindingSwap? moved)
     {
+        moved = null;
         if (IsReserved(control)) return false;
-        if (!control.IsNone)
+        var old = pads[(int)a, slot];
+        if (!control.IsNone && control != old)
             for (int i = 0; i < ActionCount; i++)
                 for (int s = 0; s < 2; s++)
-                    if (pads[i, s] == control && (i != (int)a || s != slot)) { pads[i, s] = PadControl.None; StorePad((DrivingAction)i, s); }
+                    if (pads[i, s] == control && (i != (int)a || s != slot))
+                    {
+                        pads[i, s] = old;
+                        StorePad((DrivingAction)i, s);
+                        moved = new BindingSwap((DrivingAction)i, s, control.Label(), old.IsNone ? null : old.Label());
+                    }
         pads[(int)a, slot] = control;
         StorePad(a, slot);
         Changed?.Invoke();
         return true;
     }
+
+    /// <summary>The name the settings page gives an action.</summary>
+    public static string ActionTitle(DrivingAction a) => a switch
+    {
+        DrivingAction.Accelerate => "ACCELERATE",
+        DrivingAction.Brake => "BRAKE / REVERSE",
+        DrivingAction.SteerLeft => "STEER LEFT",
+        DrivingAction.SteerRight => "STEER RIGHT",
+        DrivingAction.Handbrake => "HANDBRAKE",
+        DrivingAction.Nitro => "NITRO",
+        _ => a.ToString().ToUpperInvariant(),
+    };
 
     public void SetSensitivity(float v)
     {
@@ -227,4 +266,19 @@ public sealed class DrivingBindings
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(CultureInfo.InvariantCulture),
         _ => k.ToString().ToUpperInvariant(),
     };
+}
+
+/// <summary>
+/// What a rebinding took from another slot: the control it moved, and what that slot holds in
+/// exchange (null when it was left empty).
+/// </summary>
+public sealed record BindingSwap(DrivingAction From, int FromSlot, string Moved, string? Given)
+{
+    /// <summary>The line the settings page shows after the change.</summary>
+    public string Describe(DrivingAction to) =>
+        From == to
+            ? (Given == null ? $"{Moved} moved to the other slot of {DrivingBindings.ActionTitle(to)}." : $"{Moved} and {Given} swapped slots on {DrivingBindings.ActionTitle(to)}.")
+            : Given == null
+                ? $"{Moved} was bound to {DrivingBindings.ActionTitle(From)}, which has lost it."
+                : $"{Moved} was bound to {DrivingBindings.ActionTitle(From)}, which now has {Given} instead.";
 }

@@ -183,16 +183,9 @@ public sealed class MeshExploder : Behaviour
 
     private void RemoveLive(int i)
     {
-        int last = live.Count - 1;
         live[i].liveIndex = -1;
-        if (i != last)
-        {
-            live[i] = live[last];
-            floors[i] = floors[last];
-            live[i].liveIndex = i;
-        }
-        live.RemoveAt(last);
-        floors.RemoveAt(last);
+        floors.SwapRemoveAt(i, out _);
+        if (live.SwapRemoveAt(i, out var moved)) moved.liveIndex = i;
     }
 
     private Stack<FracturePiece> StackFor(FracturePattern.Piece shape)

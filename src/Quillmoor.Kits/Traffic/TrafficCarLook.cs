@@ -53,12 +53,6 @@ internal sealed class TrafficCarLook
         return root;
     }
 
-    private static void Part(Transform parent, Mesh mesh, Material mat, Vector3 at)
-    {
-        var go = new GameObject(mesh.Name, parent);
-        go.Transform.LocalPosition = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = mat;
-    }
+    private static void Part(Transform parent, Mesh mesh, Material mat, Vector3 at) =>
+        MeshParts.Add(parent, mesh.Name, mesh, mat).Transform.LocalPosition = at;
 }

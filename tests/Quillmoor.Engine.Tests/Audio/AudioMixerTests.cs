@@ -22,7 +22,7 @@ public class AudioMixerTests
         return new AudioClip("sine", data, 1, Rate);
     }
 
-    private static AudioSource Source(AudioClip clip, bool loop = false, float volume = 1f)
+    private static AudioSource Source(AudioClip? clip, bool loop = false, float volume = 1f)
     {
         var src = new GameObject("speaker").AddComponent<AudioSource>();
         src.Clip = clip;

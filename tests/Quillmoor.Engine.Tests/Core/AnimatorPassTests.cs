@@ -14,12 +14,12 @@ public class AnimatorPassTests
 
     private sealed class Goals : Behaviour
     {
-        public List<string> Journal;
-        protected override void LateUpdate() => Journal.Add("late");
+        public List<string>? Journal;
+        protected override void LateUpdate() => Journal.Must().Add("late");
         protected override void OnAnimatorIK(int layerIndex)
         {
-            Journal.Add("ik");
-            GetComponent<Animator>().SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
+            Journal.Must().Add("ik");
+            GetComponent<Animator>().Must().SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
         }
     }
 
@@ -28,7 +28,7 @@ public class AnimatorPassTests
     {
         using var host = new EngineHost();
         var journal = new List<string>();
-        Animator a = null, b = null;
+        Animator? a = null, b = null;
         host.Build(() =>
         {
             var one = new GameObject("One");
@@ -43,8 +43,8 @@ public class AnimatorPassTests
         Assert.Equal(new[] { "late", "a.pose", "b.pose", "ik", "a.solve 1.0", "b.solve 0.0" }, journal);
 
         journal.Clear();
-        b.Enabled = false;
-        a.IkPass = false;
+        b.Must().Enabled = false;
+        a.Must().IkPass = false;
         host.Step(1 / 60f);
         // without its IK pass an animator is still posed, but neither calls back nor solves
         Assert.Equal(new[] { "late", "a.pose" }, journal);

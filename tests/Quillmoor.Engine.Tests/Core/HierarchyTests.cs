@@ -3,7 +3,7 @@ namespace Quillmoor.Engine.Tests.Core;
 [Collection("Host")]
 public class HierarchyTests
 {
-    private sealed class Marker : Behaviour { public string Id; }
+    private sealed class Marker : Behaviour { public string? Id; }
 
     [Fact]
     public void Depth_first_search_includes_inactive_objects_in_sibling_order_when_asked()
@@ -29,7 +29,7 @@ public class HierarchyTests
 
         root.Transform.GetChild(2).SetSiblingIndex(0);
         Assert.Equal("c,a,a1,b,b1", Ids(true));
-        Assert.Equal(0, root.Transform.Find("c").GetSiblingIndex());
+        Assert.Equal(0, root.Transform.Find("c").Must().GetSiblingIndex());
     }
 
     [Fact]

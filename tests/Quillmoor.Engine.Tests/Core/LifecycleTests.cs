@@ -99,7 +99,7 @@ public class LifecycleTests
     public void Objects_of_a_reloaded_scene_count_as_destroyed_and_persistent_ones_survive()
     {
         using var host = new EngineHost();
-        GameObject sceneObj = null, keeper = null;
+        GameObject? sceneObj = null, keeper = null;
         int builds = 0;
         host.AddScene("S", () =>
         {
@@ -120,7 +120,7 @@ public class LifecycleTests
         Assert.False(first.IsAlive());
         Assert.True(sceneObj.IsAlive());
         Assert.True(keeper.IsAlive());
-        Assert.Equal("DontDestroyOnLoad", keeper.Scene.Name);
+        Assert.Equal("DontDestroyOnLoad", keeper.Scene.Must().Name);
         Assert.Equal(("S", 0), (SceneManager.GetActiveScene().Name, SceneManager.GetActiveScene().BuildIndex));
     }
 
@@ -142,7 +142,7 @@ public class LifecycleTests
         host.LoadScene(0);
 
         var op = SceneManager.LoadSceneAsync("B");
-        op.AllowSceneActivation = false;
+        op.Must().AllowSceneActivation = false;
         for (int i = 0; i < 30; i++) host.Step(1 / 60f);
         Assert.Equal("A", SceneManager.GetActiveScene().Name);
         Assert.False(op.IsDone);

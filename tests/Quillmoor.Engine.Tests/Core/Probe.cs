@@ -5,8 +5,8 @@ namespace Quillmoor.Engine.Tests.Core;
 /// <summary>Records its callbacks into a shared journal.</summary>
 public sealed class Probe : Behaviour
 {
-    public List<string> Journal;
-    public string Id;
+    public List<string>? Journal;
+    public string? Id;
 
     private void Note(string what) => Journal?.Add($"{Id}.{what}");
 
@@ -17,7 +17,7 @@ public sealed class Probe : Behaviour
     protected override void OnDisable() => Note("OnDisable");
     protected override void OnDestroy() => Note("OnDestroy");
 
-    public IEnumerator Steps(List<string> log, object wait, int count)
+    public IEnumerator Steps(List<string> log, object? wait, int count)
     {
         for (int i = 0; i < count; i++)
         {

@@ -15,7 +15,7 @@ public class RenderRegistryTests
         public void RendererChanged(MeshRenderer r) => Lines.Add("~" + r.GameObject.Name);
     }
 
-    private static MeshRenderer Renderer(string name, Transform parent = null, bool isStatic = false)
+    private static MeshRenderer Renderer(string name, Transform? parent = null, bool isStatic = false)
     {
         var r = new GameObject(name, parent) { IsStatic = isStatic }.AddComponent<MeshRenderer>();
         r.Mesh = new Mesh(name);
@@ -29,7 +29,7 @@ public class RenderRegistryTests
     public void Renderers_come_and_go_with_enable_activation_destruction_and_a_scene_unload()
     {
         using var host = new EngineHost();
-        MeshRenderer a = null, b = null, c = null;
+        MeshRenderer? a = null, b = null, c = null;
         host.AddScene("One", () =>
         {
             var root = new GameObject("Root");
@@ -49,16 +49,16 @@ public class RenderRegistryTests
         Assert.Equal(3, journal.Lines.Count); // the listener is told of what was already live
 
         journal.Lines.Clear();
-        b.Enabled = false;
-        a.GameObject.Transform.Parent.GameObject.SetActive(false);
+        b.Must().Enabled = false;
+        a.Must().GameObject.Transform.Parent.Must().GameObject.SetActive(false);
         Assert.Equal(new[] { "C" }, Live(reg));
         Assert.Equal(new[] { "-B", "-A" }, journal.Lines);
 
-        a.GameObject.Transform.Parent.GameObject.SetActive(true);
+        a.GameObject.Transform.Parent.Must().GameObject.SetActive(true);
         Assert.Equal(new[] { "A", "C" }, Live(reg)); // B stays disabled
 
         journal.Lines.Clear();
-        EngineObject.Destroy(c.GameObject);
+        EngineObject.Destroy(c.Must().GameObject);
         host.Step(1f / 60f);
         Assert.Equal(new[] { "A" }, Live(reg));
         Assert.Equal(new[] { "-C" }, journal.Lines);
@@ -74,7 +74,7 @@ public class RenderRegistryTests
     public void A_live_renderer_reports_its_changes_and_a_static_one_also_a_move_or_a_mesh_edit()
     {
         using var host = new EngineHost();
-        MeshRenderer moving = null, still = null;
+        MeshRenderer? moving = null, still = null;
         host.Build(() =>
         {
             moving = Renderer("Moving");
@@ -84,12 +84,12 @@ public class RenderRegistryTests
         RenderRegistry.Current.AddListener(journal);
         journal.Lines.Clear();
 
-        moving.Transform.Position = new Vector3(1, 0, 0); // dynamic renderers are read every frame: no news
+        moving.Must().Transform.Position = new Vector3(1, 0, 0); // dynamic renderers are read every frame: no news
         moving.CastShadows = false;
         moving.CastShadows = false; // no change, no news
         _ = moving.Material;        // its own copy replaces the shared material
-        still.Transform.Position = new Vector3(0, 2, 0);
-        still.Mesh.Vertices = new[] { Vector3.One };
+        still.Must().Transform.Position = new Vector3(0, 2, 0);
+        still.Mesh.Must().Vertices = new[] { Vector3.One };
         still.Mesh = new Mesh("Other");
         Assert.Equal(new[] { "~Moving", "~Moving", "~Still", "~Still", "~Still" }, journal.Lines);
 
@@ -105,8 +105,8 @@ public class RenderRegistryTests
     public void Cameras_lights_looks_and_texts_are_kept_in_the_order_they_went_live()
     {
         using var host = new EngineHost();
-        Camera first = null, second = null;
-        Light point = null, sun = null;
+        Camera? first = null, second = null;
+        Light? point = null, sun = null;
         host.Build(() =>
         {
             first = new GameObject("First").AddComponent<Camera>();
@@ -118,16 +118,16 @@ public class RenderRegistryTests
             new GameObject("Plate").AddComponent<TextMesh3D>();
         });
         var reg = RenderRegistry.Current;
-        Assert.Equal(new[] { first, second }, reg.Cameras);
+        Assert.Equal(new[] { first.Must(), second.Must() }, reg.Cameras);
         Assert.Same(sun, reg.Sun);
         Assert.Single(reg.Environments);
         Assert.Single(reg.Texts);
 
-        first.Enabled = false;
-        sun.GameObject.SetActive(false);
-        Assert.Equal(new[] { second }, reg.Cameras);
+        first.Must().Enabled = false;
+        sun.Must().GameObject.SetActive(false);
+        Assert.Equal(new[] { second.Must() }, reg.Cameras);
         Assert.Null(reg.Sun);
         first.Enabled = true;
-        Assert.Equal(new[] { second, first }, reg.Cameras);
+        Assert.Equal(new[] { second.Must(), first.Must() }, reg.Cameras);
     }
 }

@@ -74,11 +74,11 @@ public class RoutineTests
     public void Destroyed_object_routines_end_and_scene_reload_ends_routines()
     {
         using var host = new EngineHost();
-        Probe p = null;
+        Probe? p = null;
         host.AddScene("S", () => p = new GameObject("r").AddComponent<Probe>());
         host.LoadScene(0);
         var log = new List<string>();
-        p.StartCoroutine(p.Steps(log, new WaitForSeconds(0.1f), 10));
+        p.Must().StartCoroutine(p.Steps(log, new WaitForSeconds(0.1f), 10));
         SceneManager.LoadScene(0);
         host.Run(2f);
         Assert.Equal(new[] { "step0" }, log);
@@ -105,7 +105,7 @@ public class RoutineTests
 
     private sealed class EofStarter : Behaviour
     {
-        public List<string> Log;
+        public List<string>? Log;
         private bool once;
         protected override void Update()
         {
@@ -115,7 +115,7 @@ public class RoutineTests
         }
         private System.Collections.IEnumerator Body()
         {
-            Log.Add("started");
+            Log.Must().Add("started");
             yield return WaitForEndOfFrame.Instance;
             Log.Add("eof");
         }

@@ -17,7 +17,7 @@ public class PooledBodyTests
     {
         var go = new GameObject("Car");
         go.Transform.Position = Here;
-        Rigidbody rb = colliderFirst ? null : go.AddComponent<Rigidbody>();
+        Rigidbody? rb = colliderFirst ? null : go.AddComponent<Rigidbody>();
         var body = go.AddComponent<BoxCollider>();
         body.Center = new Vector3(0, 0.5f, 0);
         body.Size = new Vector3(2, 1, 4);
@@ -34,7 +34,7 @@ public class PooledBodyTests
     private static float RayDown(Vector3 at, out string hit)
     {
         bool found = Engine.Physics.Physics.Raycast(at + new Vector3(0, 10, 0), -Vector3.UnitY, out var h, 20f);
-        hit = found ? h.Collider.GameObject.Name : "nothing";
+        hit = found ? h.Collider.Must().GameObject.Name : "nothing";
         return found ? 10f - h.Distance : float.NaN;
     }
 
@@ -87,8 +87,8 @@ public class PooledBodyTests
         var cabin = car.Transform.GetChild(0).GameObject;
         switch (change)
         {
-            case "longer": car.GetComponent<BoxCollider>().Size = new Vector3(2, 1, 6); break;
-            case "no cabin": cabin.GetComponent<BoxCollider>().Enabled = false; break;
+            case "longer": car.GetComponent<BoxCollider>().Must().Size = new Vector3(2, 1, 6); break;
+            case "no cabin": cabin.GetComponent<BoxCollider>().Must().Enabled = false; break;
             case "cabin moved": cabin.Transform.LocalPosition = new Vector3(0, 1.25f, 1f); break;
             case "lighter": car.Mass = 250f; break;
             case "centre of mass": car.CenterOfMass = new Vector3(0, 0.2f, 1f); break;
@@ -107,7 +107,7 @@ public class PooledBodyTests
         host.Steps(2);
         Change(pooled, change);
         pooled.GameObject.SetActive(true);
-        Rigidbody fresh = null;
+        Rigidbody? fresh = null;
         host.Build(() =>
         {
             fresh = PooledCar(kinematic: false, colliderFirst: false);
@@ -125,18 +125,18 @@ public class PooledBodyTests
         // Same mass, centre and inertia: the same push turns and moves both alike.
         foreach (var rb in new[] { pooled, fresh })
         {
-            rb.UseGravity = false;
+            rb.Must().UseGravity = false;
             rb.Transform.Position += new Vector3(0, 3, 0);
         }
         host.Steps(1);
         foreach (var rb in new[] { pooled, fresh })
         {
-            rb.Velocity = Vector3.Zero;
+            rb.Must().Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
             rb.AddForceAtPosition(new Vector3(300, 0, 200), rb.Position + new Vector3(0.5f, 1.2f, 1.8f), ForceMode.Impulse);
         }
         host.Steps(1);
-        Assert.Equal(fresh.Velocity.X, pooled.Velocity.X, 3);
+        Assert.Equal(fresh.Must().Velocity.X, pooled.Velocity.X, 3);
         Assert.Equal(fresh.Velocity.Z, pooled.Velocity.Z, 3);
         Assert.True(Vector3.Distance(fresh.AngularVelocity, pooled.AngularVelocity) < 1e-3f, $"{pooled.AngularVelocity} against {fresh.AngularVelocity}");
         Assert.True(pooled.AngularVelocity.Length() > 0.01f);

@@ -16,7 +16,7 @@ public class QueryAndCollisionTests
         Box("L9", new Vector3(0, 9, 0), new Vector3(2, 1, 2)).Layer = 9;
     }
 
-    public static TheoryData<int, float, string, float> RayCases => new()
+    public static TheoryData<int, float, string?, float> RayCases => new()
     {
         // mask, max distance, expected hit (null = none), expected distance from y = 20
         { PhysicsApi.DefaultRaycastLayers, 100f, "L9", 10.5f },
@@ -31,7 +31,7 @@ public class QueryAndCollisionTests
 
     [Theory]
     [MemberData(nameof(RayCases))]
-    public void Ray_cast_obeys_layer_mask_and_maximum_distance(int mask, float max, string expected, float distance)
+    public void Ray_cast_obeys_layer_mask_and_maximum_distance(int mask, float max, string? expected, float distance)
     {
         using var host = Host();
         Slabs();
@@ -39,7 +39,7 @@ public class QueryAndCollisionTests
         Assert.Equal(expected != null, hit);
         Assert.Equal(expected != null, PhysicsApi.Raycast(new Vector3(0.3f, 20, -0.2f), -Vector3.UnitY, max, mask));
         if (expected == null) return;
-        Assert.Equal(expected, h.Collider.GameObject.Name);
+        Assert.Equal(expected, h.Collider.Must().GameObject.Name);
         Assert.Equal(distance, h.Distance, 3);
         Assert.Equal(new Vector3(0.3f, 20 - distance, -0.2f), h.Point);
         Assert.Equal(Vector3.UnitY, h.Normal);
@@ -56,17 +56,17 @@ public class QueryAndCollisionTests
         Box("Zone", new Vector3(0, 4, 0), new Vector3(4, 1, 4), trigger: true);
         var from = new Vector3(0, 10, 0);
         Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out var h));
-        Assert.Equal("Zone", h.Collider.GameObject.Name);
+        Assert.Equal("Zone", h.Collider.Must().GameObject.Name);
         Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out h, 100f, PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
-        Assert.Equal("Floor", h.Collider.GameObject.Name);
+        Assert.Equal("Floor", h.Collider.Must().GameObject.Name);
         Assert.True(PhysicsApi.Raycast(from, -Vector3.UnitY, out h, 100f, PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore));
-        Assert.Equal("Hidden", h.Collider.GameObject.Name);
+        Assert.Equal("Hidden", h.Collider.Must().GameObject.Name);
         // From inside the floor the floor is not reported.
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 0.2f, 0), -Vector3.UnitY, out _, 100f));
         // A body ignores itself when asked to.
         var ball = Ball("Ball", new Vector3(0, 1.5f, 0));
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out h, 10f, PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ball));
-        Assert.Equal("Floor", h.Collider.GameObject.Name);
+        Assert.Equal("Floor", h.Collider.Must().GameObject.Name);
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out h, 10f, PhysicsApi.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal(ball, h.Rigidbody);
         Assert.Equal(ball.Transform, h.Transform);
@@ -210,9 +210,9 @@ public class QueryAndCollisionTests
         using var host = Host();
         var a = Box("A", new Vector3(-2.5f, -0.5f, 0), new Vector3(5, 1, 4));
         var b = Box("B", new Vector3(10f, -0.5f, 0), new Vector3(20, 1, 4));
-        a.GetComponent<BoxCollider>().Friction = b.GetComponent<BoxCollider>().Friction = 0f;
+        a.GetComponent<BoxCollider>().Must().Friction = b.GetComponent<BoxCollider>().Must().Friction = 0f;
         var crate = Box("Crate", new Vector3(-2f, 0.5f, 0), Vector3.One);
-        crate.GetComponent<BoxCollider>().Friction = 0f;
+        crate.GetComponent<BoxCollider>().Must().Friction = 0f;
         var rb = crate.AddComponent<Rigidbody>();
         var log = PhysicsScene.Log(crate);
         host.Steps(20);

@@ -241,16 +241,16 @@ public class RigidbodyTests
         right.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
         var rb = go.AddComponent<Rigidbody>();
         Assert.Equal(new Vector3(0.5f, 0, 0), rb.CenterOfMass);
-        Assert.Equal(rb, left.GetComponent<BoxCollider>().AttachedRigidbody);
+        Assert.Equal(rb, left.GetComponent<BoxCollider>().Must().AttachedRigidbody);
 
         rb.CenterOfMass = new Vector3(0, -1, 0);
         Assert.Equal(new Vector3(0, -1, 0), rb.WorldCenterOfMass);
 
         // Without the body the colliders stay behind as scenery.
         rb.Enabled = false;
-        Assert.Null(left.GetComponent<BoxCollider>().AttachedRigidbody);
+        Assert.Null(left.GetComponent<BoxCollider>().Must().AttachedRigidbody);
         Assert.True(Engine.Physics.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out var hit));
-        Assert.Equal("R", hit.Collider.GameObject.Name);
+        Assert.Equal("R", hit.Collider.Must().GameObject.Name);
     }
 
     [Fact]
@@ -323,6 +323,6 @@ public class RigidbodyTests
         Assert.InRange(Vector3.Distance(target, body.Transform.Position), 0f, 1e-3f);
         // A body hit where it now stands is found there: the physics world moved it too.
         Assert.True(Engine.Physics.Physics.Raycast(target + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
-        Assert.Equal(body.GameObject, hit.Collider.GameObject);
+        Assert.Equal(body.GameObject, hit.Collider.Must().GameObject);
     }
 }

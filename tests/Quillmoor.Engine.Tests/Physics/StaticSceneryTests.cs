@@ -50,7 +50,7 @@ public class StaticSceneryTests
 
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 10, 0), down, out _));
         Assert.True(PhysicsApi.Raycast(new Vector3(20, 10, 0), down, out var hit));
-        Assert.Equal("Slab", hit.Collider.GameObject.Name);
+        Assert.Equal("Slab", hit.Collider.Must().GameObject.Name);
         Assert.Equal(7.5f, hit.Distance, 3);
     }
 
@@ -70,7 +70,7 @@ public class StaticSceneryTests
         slab.Transform.Position = new Vector3(-20, 2, 0);
         host.Steps(1);
         Assert.True(PhysicsApi.Raycast(new Vector3(-20, 10, 0), -Vector3.UnitY, out var hit));
-        Assert.Equal("Slab", hit.Collider.GameObject.Name);
+        Assert.Equal("Slab", hit.Collider.Must().GameObject.Name);
         Assert.False(PhysicsApi.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, out _));
     }
 

@@ -94,7 +94,7 @@ public class TriggerTests
         {
             case "deactivate body": crate.SetActive(false); break;
             case "destroy body": EngineObject.Destroy(crate); break;
-            case "disable collider": crate.GetComponent<BoxCollider>().Enabled = false; break;
+            case "disable collider": crate.GetComponent<BoxCollider>().Must().Enabled = false; break;
             case "deactivate trigger": zone.SetActive(false); break;
             case "destroy trigger": EngineObject.Destroy(zone); break;
         }

@@ -39,7 +39,7 @@ public class SettingsSalvageTests : IDisposable
 
     /// <summary>What a damaged load must give: the damaged file's readable values, the backup's for the rest.</summary>
     /// <param name="Found">What the load reports: "damaged" (set aside), "repeats" (a duplicate key) or nothing.</param>
-    public sealed record Case(string Name, Func<string, byte[]> Damage, int Coins, float Volume, string Player, int Taxi, string Found = "damaged")
+    public sealed record Case(string Name, Func<string, byte[]> Damage, int Coins, float Volume, string Player, int Taxi, string? Found = "damaged")
     {
         public override string ToString() => Name;
     }

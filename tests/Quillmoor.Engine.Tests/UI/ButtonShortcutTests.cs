@@ -16,10 +16,10 @@ public sealed class ButtonShortcutTests : IDisposable
     {
         var hud = ui.AddWidget<Button>("Pause", Vector2.Zero, Vector2.Zero, new(60, 60));
         var panel = ui.Add("PausePanel", Vector2.Zero, Vector2.Zero, new(400, 300));
-        var resume = ui.AddWidget<Button>("Resume", Vector2.Zero, Vector2.Zero, new(200, 60), panel.Transform);
+        var resume = ui.AddWidget<Button>("Resume", Vector2.Zero, Vector2.Zero, new(200, 60), panel.Must().Transform);
         int pauses = 0, resumes = 0;
-        hud.OnClick.AddListener(() => { pauses++; panel.SetActive(true); hud.GameObject.SetActive(false); });
-        resume.OnClick.AddListener(() => { resumes++; panel.SetActive(false); hud.GameObject.SetActive(true); });
+        hud.Must().OnClick.AddListener(() => { pauses++; panel.SetActive(true); hud.GameObject.SetActive(false); });
+        resume.Must().OnClick.AddListener(() => { resumes++; panel.SetActive(false); hud.GameObject.SetActive(true); });
         ui.Host.Build(() =>
         {
             ButtonShortcut.Add(hud, Key.Escape);
@@ -63,10 +63,10 @@ public sealed class ButtonShortcutTests : IDisposable
     {
         var behind = ui.AddWidget<Button>("Continue", Vector2.Zero, Vector2.Zero, new(60, 60));
         var layer = ui.Add("Advert", Vector2.Zero, Vector2.Zero, new(400, 300));
-        var close = ui.AddWidget<Button>("Close", Vector2.Zero, Vector2.Zero, new(200, 60), layer.Transform);
+        var close = ui.AddWidget<Button>("Close", Vector2.Zero, Vector2.Zero, new(200, 60), layer.Must().Transform);
         int continued = 0, closed = 0;
-        behind.OnClick.AddListener(() => continued++);
-        close.OnClick.AddListener(() => closed++);
+        behind.Must().OnClick.AddListener(() => continued++);
+        close.Must().OnClick.AddListener(() => closed++);
         ui.Host.Build(() =>
         {
             ButtonShortcut.Add(behind, Key.Enter);

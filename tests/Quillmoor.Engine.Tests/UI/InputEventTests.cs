@@ -16,10 +16,10 @@ public sealed class InputEventTests : IDisposable
     {
         var button = ui.AddWidget<Button>("Resume", new(0.5f, 0.5f), Vector2.Zero, new(200, 60));
         int clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        button.Must().OnClick.AddListener(() => clicks++);
         var padButton = ui.AddWidget<Button>("Pause", Vector2.Zero, new(100, 100), new(60, 60));
         int padClicks = 0;
-        padButton.OnClick.AddListener(() => padClicks++);
+        padButton.Must().OnClick.AddListener(() => padClicks++);
         ui.Host.Build(() => ButtonShortcut.Add(padButton, Key.Escape, GamepadButton.Start));
         ui.Input.State.GamepadConnected = true;
         ui.Step();

@@ -8,17 +8,17 @@ public class InputFieldTests
 {
     private static readonly Vector2 FieldPoint = UIFixture.Px(640, 360);
 
-    private static (UIFixture f, InputField field, Text shown, Text placeholder) Make()
+    private static (UIFixture f, InputField field, Text? shown, Text? placeholder) Make()
     {
         var f = new UIFixture();
         var field = f.AddWidget<InputField>("field", new(0.5f, 0.5f), Vector2.Zero, new(300, 60));
-        var shownGo = f.Add("text", Vector2.Zero, Vector2.Zero, Vector2.Zero, field.Transform);
+        var shownGo = f.Add("text", Vector2.Zero, Vector2.Zero, Vector2.Zero, field.Must().Transform);
         var phGo = f.Add("placeholder", Vector2.Zero, Vector2.Zero, Vector2.Zero, field.Transform);
-        Text shown = null, placeholder = null;
+        Text? shown = null, placeholder = null;
         f.Host.Build(() =>
         {
-            shown = shownGo.AddComponent<Text>();
-            placeholder = phGo.AddComponent<Text>();
+            shown = shownGo.Must().AddComponent<Text>();
+            placeholder = phGo.Must().AddComponent<Text>();
             placeholder.Value = "Enter a name";
         });
         field.TextComponent = shown;
@@ -34,7 +34,7 @@ public class InputFieldTests
         var ended = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);
         f.Step();
-        Assert.True(placeholder.Enabled);
+        Assert.True(placeholder.Must().Enabled);
 
         f.Tap(FieldPoint);
         Assert.True(field.IsFocused);
@@ -47,7 +47,7 @@ public class InputFieldTests
         f.Input.Type("My ");
         f.Step();
         Assert.Equal("My Car", field.Text);
-        Assert.Equal("My Car", shown.Value);
+        Assert.Equal("My Car", shown.Must().Value);
         Assert.False(placeholder.Enabled);
         Assert.Equal(3, field.CaretPosition);
 

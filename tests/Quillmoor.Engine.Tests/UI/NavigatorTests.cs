@@ -16,7 +16,7 @@ public sealed class NavigatorTests : IDisposable
     private readonly Button a, b, c, d;
     private readonly Slider slider;
     private readonly Stepper stepper;
-    private readonly UINavigator nav;
+    private readonly UINavigator? nav;
     private readonly List<string> clicks = new();
     private int backs;
 
@@ -25,17 +25,17 @@ public sealed class NavigatorTests : IDisposable
         Button Make(string name, float x, float y)
         {
             var btn = ui.AddWidget<Button>(name, new(0.5f, 0.5f), new(x, y), new(200, 80));
-            btn.OnClick.AddPersistentListener(() => clicks.Add(name));
+            btn.Must().OnClick.AddPersistentListener(() => clicks.Add(name));
             return btn;
         }
         a = Make("A", -150, 150);
         b = Make("B", 150, 150);
         c = Make("C", -150, 30);
         d = Make("D", 150, 30);
-        slider = ui.AddWidget<Slider>("Slider", new(0.5f, 0.5f), new(-150, -100), new(260, 40));
-        stepper = ui.AddWidget<Stepper>("Stepper", new(0.5f, 0.5f), new(150, -100), new(260, 40));
-        stepper.SetOptions(new[] { "LOW", "HIGH" });
-        UINavigator made = null;
+        slider = ui.AddWidget<Slider>("Slider", new(0.5f, 0.5f), new(-150, -100), new(260, 40)).Must();
+        stepper = ui.AddWidget<Stepper>("Stepper", new(0.5f, 0.5f), new(150, -100), new(260, 40)).Must();
+        stepper.Must().SetOptions(new[] { "LOW", "HIGH" });
+        UINavigator? made = null;
         ui.Host.Build(() =>
         {
             made = new GameObject("Navigator").AddComponent<UINavigator>();
@@ -65,7 +65,7 @@ public sealed class NavigatorTests : IDisposable
         ui.Step();
     }
 
-    private string Focused => nav.Focused?.GameObject.Name;
+    private string? Focused => nav.Must().Focused?.GameObject.Name;
 
     [Fact]
     public void The_first_press_lands_on_the_default_then_arrows_move_to_the_nearest_target_that_way()
@@ -94,9 +94,35 @@ public sealed class NavigatorTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_pad_buttons_pressed_and_released_inside_one_frame_still_move_and_press()
+    {
+        // The device's event queue saw down and up before the frame sampled it; nothing is held.
+        void Flick(Key k) { ui.Input.Tap(k); ui.Step(); }
+        Flick(Key.Down);
+        Assert.Equal("B", Focused);
+        Flick(Key.Left);
+        Flick(Key.Down);
+        Assert.Equal("C", Focused);
+        Flick(Key.Enter);
+        Assert.Equal(new[] { "C" }, clicks);
+
+        ui.Input.State.GamepadConnected = true;
+        ui.Input.Tap(GamepadButton.DpadRight);
+        ui.Step();
+        Assert.Equal("D", Focused);
+        // a press held on after its own frame does not repeat before the repeat delay
+        ui.Input.Press(Key.Up);
+        ui.Step();
+        ui.Step();
+        Assert.Equal("B", Focused);
+        ui.Input.Release(Key.Up);
+        ui.Step();
+    }
+
+    [Fact]
     public void Left_and_right_step_a_focused_slider_or_stepper_instead_of_moving()
     {
-        nav.SetFocus(slider);
+        nav.Must().SetFocus(slider);
         Tap(Key.Right);
         Tap(Key.Right);
         Assert.Equal(0.2f, slider.Value, 4);
@@ -118,7 +144,7 @@ public sealed class NavigatorTests : IDisposable
         Assert.Equal(2, backs);
 
         c.Interactable = false;
-        nav.SetFocus(a);
+        nav.Must().SetFocus(a);
         Tap(Key.Down);
         Assert.Equal("Slider", Focused);
         d.GameObject.SetActive(false);
@@ -130,7 +156,7 @@ public sealed class NavigatorTests : IDisposable
     [Fact]
     public void A_dialog_on_a_higher_canvas_keeps_the_focus_to_itself()
     {
-        Button ok = null;
+        Button? ok = null;
         ui.Host.Build(() =>
         {
             var top = new GameObject("Dialog");
@@ -145,7 +171,7 @@ public sealed class NavigatorTests : IDisposable
         Assert.Equal("OK", Focused);
         Tap(Key.Up);
         Assert.Equal("OK", Focused);
-        ok.Transform.Parent.GameObject.SetActive(false);
+        ok.Must().Transform.Parent.Must().GameObject.SetActive(false);
         Tap(Key.Up);
         Assert.Equal("B", Focused);
     }
@@ -154,8 +180,8 @@ public sealed class NavigatorTests : IDisposable
     public void Typing_in_a_field_or_a_capture_in_progress_keeps_navigation_out()
     {
         var field = ui.AddWidget<InputField>("Field", new(0.5f, 0.5f), new(0, 280), new(300, 60));
-        nav.SetFocus(a);
-        ui.Events.Focus(field);
+        nav.Must().SetFocus(a);
+        ui.Events.Focus(field.Must());
         Tap(Key.Right);
         Assert.Equal("A", Focused);
         ui.Input.Type("\n"); // the window types a new line with the Enter key
@@ -174,7 +200,7 @@ public sealed class NavigatorTests : IDisposable
     [Fact]
     public void Moving_the_mouse_hands_control_back_to_it()
     {
-        nav.SetFocus(a);
+        nav.Must().SetFocus(a);
         ui.Input.State.MousePosition = new Vector2(400, 300);
         ui.Step();
         Assert.Null(nav.Focused);

@@ -16,7 +16,7 @@ public class UIEventRoutingTests
         var below = f.Add("below", new(0.5f, 0.5f), Vector2.Zero, new(200, 200));
         var above = f.Add("above", new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
         foreach (var go in new[] { below, above })
-            f.Host.Build(() => { go.AddComponent<Image>(); go.AddComponent(new PointerProbe { Journal = journal }); });
+            f.Host.Build(() => { go.Must().AddComponent<Image>(); go.AddComponent(new PointerProbe { Journal = journal }); });
 
         f.Tap(Centre);
         Assert.Equal(new[] { "above.enter", "above.down", "above.up", "above.click", "above.exit" }, journal);
@@ -34,7 +34,7 @@ public class UIEventRoutingTests
         var a = f.Add("a", new(0.5f, 0.5f), new(-100, 0), new(100, 100));
         var b = f.Add("b", new(0.5f, 0.5f), new(100, 0), new(100, 100));
         foreach (var go in new[] { a, b })
-            f.Host.Build(() => { go.AddComponent<Image>(); go.AddComponent(new PointerProbe { Journal = journal }); });
+            f.Host.Build(() => { go.Must().AddComponent<Image>(); go.AddComponent(new PointerProbe { Journal = journal }); });
 
         f.Touch(0, UIFixture.Px(540, 360), TouchPhase.Began);
         f.Touch(0, UIFixture.Px(740, 360), TouchPhase.Moved);
@@ -49,22 +49,22 @@ public class UIEventRoutingTests
         using var f = new UIFixture();
         int clicks = 0;
         var button = f.AddWidget<Button>("button", new(0.5f, 0.5f), Vector2.Zero, new(300, 100));
-        button.OnClick.AddListener(() => clicks++);
+        button.Must().OnClick.AddListener(() => clicks++);
         var icon = f.Add("icon", new(0.5f, 0.5f), new(-100, 0), new(40, 40), button.Transform);
         var label = f.Add("label", new(0.5f, 0.5f), Vector2.Zero, new(300, 100), button.Transform);
-        f.Host.Build(() => { icon.AddComponent<Image>(); label.AddComponent<Text>(); });
+        f.Host.Build(() => { icon.Must().AddComponent<Image>(); label.Must().AddComponent<Text>(); });
 
         f.Tap(UIFixture.Px(540, 360)); // on the icon, a child image
         f.Tap(Centre);                 // on the label, which is no raycast target
         Assert.Equal(2, clicks);
 
         var cover = f.Add("cover", new(0.5f, 0.5f), Vector2.Zero, new(1000, 600));
-        Image coverImage = null;
-        f.Host.Build(() => coverImage = cover.AddComponent<Image>());
+        Image? coverImage = null;
+        f.Host.Build(() => coverImage = cover.Must().AddComponent<Image>());
         f.Tap(Centre);
         Assert.Equal(2, clicks);
 
-        coverImage.RaycastTarget = false;
+        coverImage.Must().RaycastTarget = false;
         f.Tap(Centre);
         Assert.Equal(3, clicks);
     }
@@ -75,7 +75,7 @@ public class UIEventRoutingTests
         using var f = new UIFixture();
         int clicks = 0;
         var button = f.AddWidget<Button>("button", new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
-        button.OnClick.AddListener(() => clicks++);
+        button.Must().OnClick.AddListener(() => clicks++);
 
         f.Touch(0, Centre, TouchPhase.Began);
         Assert.True(button.IsPressed);
@@ -100,7 +100,7 @@ public class UIEventRoutingTests
         var button = f.AddWidget<Button>("button", new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
         f.Input.State.MousePosition = Centre;
         f.Step();
-        Assert.True(button.IsHovered);
+        Assert.True(button.Must().IsHovered);
         Assert.True(UIEventSystem.IsPointerOverUI());
         Assert.Equal(button.HighlightedColor, button.CurrentTint);
         f.Input.State.MousePosition = Vector2.Zero;
@@ -119,7 +119,7 @@ public class UIEventRoutingTests
         f.Input.SetTouch(0, UIFixture.Px(100, 100), TouchPhase.Began);
         f.Input.SetTouch(1, UIFixture.Px(1180, 100), TouchPhase.Began);
         f.Step();
-        Assert.True(left.IsPressed && right.IsPressed);
+        Assert.True(left.Must().IsPressed && right.Must().IsPressed);
 
         f.Input.SetTouch(0, UIFixture.Px(100, 100), TouchPhase.Stationary);
         f.Input.SetTouch(1, UIFixture.Px(1180, 100), TouchPhase.Ended);
@@ -137,11 +137,11 @@ public class UIEventRoutingTests
     {
         using var f = new UIFixture();
         var slider = f.AddWidget<Slider>("slider", new(0.5f, 0.5f), Vector2.Zero, new(400, 40));
-        slider.MinValue = 0; slider.MaxValue = 100;
+        slider.Must().MinValue = 0; slider.MaxValue = 100;
         var fill = f.Add("fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, slider.Transform);
-        Image fillImage = null;
-        f.Host.Build(() => fillImage = fill.AddComponent<Image>());
-        fill.GetComponent<UIRect>().Stretch();
+        Image? fillImage = null;
+        f.Host.Build(() => fillImage = fill.Must().AddComponent<Image>());
+        fill.Must().GetComponent<UIRect>().Must().Stretch();
         slider.FillRect = fillImage;
         var seen = new List<float>();
         slider.OnValueChanged.AddListener(seen.Add);
@@ -153,6 +153,6 @@ public class UIEventRoutingTests
         f.Touch(0, UIFixture.Px(2000 / 1.5f, 365), TouchPhase.Ended);
 
         Assert.Equal(new[] { 25f, 75f, 100f }, seen);
-        Assert.Equal(new Vector2(1f, 1f), fill.GetComponent<UIRect>().AnchorMax);
+        Assert.Equal(new Vector2(1f, 1f), fill.GetComponent<UIRect>().Must().AnchorMax);
     }
 }

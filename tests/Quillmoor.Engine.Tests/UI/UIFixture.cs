@@ -10,7 +10,7 @@ internal sealed class UIFixture : IDisposable
     public readonly EngineHost Host;
     public readonly ScriptedInputBackend Input = new();
     public readonly UIEventSystem Events;
-    public Canvas Canvas;
+    public Canvas? Canvas;
 
     public UIFixture(int width = 1920, int height = 1080)
     {
@@ -25,24 +25,24 @@ internal sealed class UIFixture : IDisposable
     }
 
     /// <summary>A child of <paramref name="parent"/> (the canvas when null) placed at a point of its parent.</summary>
-    public GameObject Add(string name, Vector2 anchor, Vector2 position, Vector2 size, Transform parent = null)
+    public GameObject? Add(string name, Vector2 anchor, Vector2 position, Vector2 size, Transform? parent = null)
     {
-        GameObject go = null;
+        GameObject? go = null;
         Host.Build(() =>
         {
-            go = new GameObject(name, parent ?? Canvas.Transform);
+            go = new GameObject(name, parent ?? Canvas.Must().Transform);
             go.AddComponent<UIRect>().Place(anchor, position, size, new Vector2(0.5f, 0.5f));
         });
         return go;
     }
 
-    public T AddWidget<T>(string name, Vector2 anchor, Vector2 position, Vector2 size, Transform parent = null) where T : Component, new()
+    public T? AddWidget<T>(string name, Vector2 anchor, Vector2 position, Vector2 size, Transform? parent = null) where T : Component, new()
     {
         var go = Add(name, anchor, position, size, parent);
-        T widget = null;
+        T? widget = null;
         Host.Build(() =>
         {
-            go.AddComponent<Image>();
+            go.Must().AddComponent<Image>();
             widget = go.AddComponent<T>();
         });
         return widget;
@@ -74,9 +74,9 @@ internal sealed class UIFixture : IDisposable
 /// <summary>Writes the pointer events it receives into a journal.</summary>
 public sealed class PointerProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public List<string> Journal;
+    public List<string>? Journal;
 
-    private void Note(string what) => Journal.Add($"{GameObject.Name}.{what}");
+    private void Note(string what) => Journal.Must().Add($"{GameObject.Name}.{what}");
     public void OnPointerEnter(PointerEventData e) => Note("enter");
     public void OnPointerExit(PointerEventData e) => Note("exit");
     public void OnPointerDown(PointerEventData e) => Note("down");

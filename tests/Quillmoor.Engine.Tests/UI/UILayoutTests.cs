@@ -18,8 +18,8 @@ public class UILayoutTests
     {
         using var f = new UIFixture();
         var go = f.Add("r", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var r = go.GetComponent<UIRect>();
-        r.AnchorMin = new(aMinX, aMinY); r.AnchorMax = new(aMaxX, aMaxY); r.Pivot = new(pivX, pivY);
+        var r = go.Must().GetComponent<UIRect>();
+        r.Must().AnchorMin = new(aMinX, aMinY); r.AnchorMax = new(aMaxX, aMaxY); r.Pivot = new(pivX, pivY);
         r.AnchoredPosition = new(posX, posY); r.SizeDelta = new(w, h);
 
         Assert.True(UILayout.TryGetScreenRect(go.Transform, out var rect, out var unit));
@@ -32,10 +32,10 @@ public class UILayoutTests
     {
         using var f = new UIFixture(1280, 720);
         var panel = f.Add("panel", new(0.5f, 0.5f), Vector2.Zero, new(400, 200));
-        var child = f.Add("child", new(0f, 0f), new(10, 10), new(20, 20), panel.Transform);
-        child.GetComponent<UIRect>().Pivot = Vector2.Zero;
+        var child = f.Add("child", new(0f, 0f), new(10, 10), new(20, 20), panel.Must().Transform);
+        child.Must().GetComponent<UIRect>().Must().Pivot = Vector2.Zero;
         var hidden = f.Add("hidden", new(0.5f, 0.5f), Vector2.Zero, new(5, 5), panel.Transform);
-        hidden.SetActive(false);
+        hidden.Must().SetActive(false);
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
 
         var canvases = new List<Canvas>();
@@ -54,14 +54,14 @@ public class UILayoutTests
     public void Canvases_draw_by_sort_order_and_disabled_canvases_are_left_out()
     {
         using var f = new UIFixture();
-        Canvas top = null, off = null;
+        Canvas? top = null, off = null;
         f.Host.Build(() =>
         {
             top = new GameObject("Top").AddComponent<Canvas>();
             top.SortOrder = 5;
             off = new GameObject("Off").AddComponent<Canvas>();
         });
-        off.Enabled = false;
+        off.Must().Enabled = false;
         var list = new List<Canvas>();
         UILayout.CollectCanvases(list);
         Assert.Equal(new[] { f.Canvas, top }, list);

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Tests.Ads;
 internal sealed class RecordingPresenter : IAdPresenter
 {
     public readonly List<string> Calls = new();
-    public AdPlayback Current;
+    public AdPlayback? Current;
     public void Present(AdPlayback p) { Current = p; Calls.Add("present " + p.Format); }
     public void Dismiss(AdPlayback p) { Current = null; Calls.Add("dismiss " + p.Format); }
     public void ShowView(AdView v) => Calls.Add("show " + v.Format);
@@ -81,10 +81,10 @@ public sealed class AdNetworkTests : IDisposable
     [Fact]
     public void A_load_is_answered_after_its_latency_through_the_dispatch_only()
     {
-        SdkConfiguration config = null;
+        SdkConfiguration? config = null;
         net.Initialized += c => config = c;
         Ready();
-        Assert.True(config.SdkKeyAccepted);
+        Assert.True(config.Must().SdkKeyAccepted);
 
         net.Rewarded.Load(Unit);
         Assert.Empty(dispatch);
@@ -147,7 +147,7 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(new[] { "Rewarded displayed", "Rewarded revenue 0" }, events);
 
         var p = presenter.Current;
-        Assert.True(p.CanClose); // skippable at any time
+        Assert.True(p.Must().CanClose); // skippable at any time
         Advance(5.8f);
         Assert.DoesNotContain(events, e => e.Contains("reward "));
         Assert.InRange(p.Remaining, 0.1f, 0.3f);
@@ -172,7 +172,7 @@ public sealed class AdNetworkTests : IDisposable
         net.RewardedInterstitial.Show(Unit);
         Advance(2f);
         var p = presenter.Current;
-        Assert.True(p.Close());
+        Assert.True(p.Must().Close());
         Advance(10f);
         Assert.Equal("RewardedInterstitial hidden", events[^1]);
         Assert.DoesNotContain(events, e => e.Contains("reward "));
@@ -188,7 +188,7 @@ public sealed class AdNetworkTests : IDisposable
         net.Interstitial.Show(Unit);
         Advance(2.9f);
         var p = presenter.Current;
-        Assert.False(p.Close());
+        Assert.False(p.Must().Close());
         Advance(0.2f);
         Assert.True(p.Close());
         Drain();
@@ -209,7 +209,7 @@ public sealed class AdNetworkTests : IDisposable
         Drain();
         Assert.True(net.Rewarded.IsReady(Unit)); // refused, so still loaded
         Advance(3.1f);
-        Assert.True(presenter.Current.Close());
+        Assert.True(presenter.Current.Must().Close());
         net.Presenter = null;
         net.Rewarded.Show(Unit);
         Drain();
@@ -228,7 +228,7 @@ public sealed class AdNetworkTests : IDisposable
         net.Banner.Create(Unit, AdViewPosition.BottomLeft);
         Advance(1f);
         var view = net.Banner.Find(Unit);
-        Assert.True(view.IsLoaded);
+        Assert.True(view.Must().IsLoaded);
         Assert.False(view.IsVisible);
         Assert.Empty(presenter.Calls);
 

@@ -39,7 +39,7 @@ internal sealed class AdsFixture : IDisposable
         ads.MRecAdUnitId = Placeholder;
     }
 
-    public ApplovinMaxAds Ads => ApplovinMaxAds.ins;
+    public ApplovinMaxAds? Ads => ApplovinMaxAds.ins;
 
     public void Dispose() => Host.Dispose();
 

@@ -45,7 +45,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
         Assert.Contains("Rewarded interstitial ad failed to load with error code: InvalidAdUnit", lines);
         Assert.Single(lines, "MRec ad failed to load with error code: InvalidAdUnit");
         Assert.Empty(f.Presenter.Calls); // created, not shown
-        Assert.Equal((0, 0, 1), (f.Ads.interstitialRetryAttempt, f.Ads.rewardedRetryAttempt, f.Ads.rewardedInterstitialRetryAttempt));
+        Assert.Equal((0, 0, 1), (f.Ads.Must().interstitialRetryAttempt, f.Ads.rewardedRetryAttempt, f.Ads.rewardedInterstitialRetryAttempt));
 
         f.Run(70f); // the MREC is never retried
         Assert.Single(ManagerLines(), "MRec ad failed to load with error code: InvalidAdUnit");
@@ -62,7 +62,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
     public void The_nth_consecutive_failure_waits_two_to_the_n_capped_at_64_seconds(int n, int seconds)
     {
         f.Host.LoadScene("Menu");
-        f.Ads.rewardedInterstitialRetryAttempt = n - 1;
+        f.Ads.Must().rewardedInterstitialRetryAttempt = n - 1;
         f.Run(1f);
         Assert.Equal(n, f.Ads.rewardedInterstitialRetryAttempt);
         Assert.Equal(1, f.Count($"Load failed: InvalidAdUnit\nRetrying in {seconds}s..."));
@@ -84,7 +84,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
             Assert.InRange(gap, delay + latency - 0.15f, delay + latency + 0.15f);
         }
         Assert.Equal("Load failed: NoFill\nRetrying in 16s...", LastBackOff(failed)); // the fourth failure
-        Assert.Equal(4, f.Ads.interstitialRetryAttempt);
+        Assert.Equal(4, f.Ads.Must().interstitialRetryAttempt);
         Assert.True(f.Ads.rewardedRetryAttempt >= 3); // its own counter, the same story
 
         // game time stopped: no retry while the kit keeps running
@@ -115,7 +115,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
         int raised = 0;
         ApplovinMaxAds.onRewardedVideoAdCompletedEvent += () => raised++;
         f.Host.LoadScene("Menu");
-        f.Ads.ShowRewardedAd(); // before the kit has started
+        f.Ads.Must().ShowRewardedAd(); // before the kit has started
         Assert.Equal("Ad not ready", Log.Captured[^1].Message);
         f.Run(2f);
 
@@ -137,7 +137,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
     public void A_reward_raises_the_event_first_then_logs_and_with_no_subscriber_still_logs()
     {
         f.Start();
-        f.Ads.ShowRewardedAd();
+        f.Ads.Must().ShowRewardedAd();
         f.Step();
         f.Watch();
         Assert.Equal(1, f.Count("Rewarded ad received reward"));
@@ -161,7 +161,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
         int raised = 0;
         ApplovinMaxAds.onRewardedVideoAdCompletedEvent += () => raised++;
         f.Start();
-        f.Ads.ShowRewardedInterstitialAd();
+        f.Ads.Must().ShowRewardedInterstitialAd();
         f.Step();
         f.Watch();
         Assert.Equal(1, f.Count("Rewarded interstitial ad received reward"));
@@ -178,7 +178,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
         var first = f.Ads;
         ApplovinMaxAds.onRewardedVideoAdCompletedEvent += () => raised++;
         int loads = f.Count("Loading...");
-        int counter = first.interstitialRetryAttempt;
+        int counter = first.Must().interstitialRetryAttempt;
         Assert.True(counter > 0);
 
         f.Host.LoadScene("City");
@@ -198,7 +198,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
     public void ShowBanner_twice_shows_it_once_and_HideBanner_hides_it()
     {
         f.Start();
-        f.Ads.ShowBanner();
+        f.Ads.Must().ShowBanner();
         f.Ads.ShowBanner();
         Assert.True(f.Ads.isBannerShowing);
         f.Ads.HideBanner();
@@ -225,7 +225,7 @@ public sealed class ApplovinMaxAdsTests : IDisposable
         ApplovinMaxAds.onRewardedVideoAdCompletedEvent += second;
         ApplovinMaxAds.onRewardedVideoAdCompletedEvent += () => throw new InvalidOperationException("a broken handler");
 
-        f.Ads.onRewardedVideoAdCompleted();
+        f.Ads.Must().onRewardedVideoAdCompleted();
         f.Ads.onRewardedVideoAdCompleted();
         Assert.Equal(new[] { "first", "second", "first" }, calls);
         Assert.Equal(2, Log.Captured.Count(e => e.Level == LogLevel.Error && e.Message.Contains("a broken handler")));

@@ -13,8 +13,8 @@ public sealed class RewardButtonTests : IDisposable
     private (Button Button, Show_Ad Relay, List<string> Calls) Relay()
     {
         var calls = new List<string>();
-        Button button = null;
-        Show_Ad relay = null;
+        Button? button = null;
+        Show_Ad? relay = null;
         f.Host.Build(() =>
         {
             var go = new GameObject("WatchVideo");
@@ -23,7 +23,7 @@ public sealed class RewardButtonTests : IDisposable
             relay.OnClick.AddPersistentListener(() => calls.Add("first " + relay.isClicked));
             relay.OnClick.AddPersistentListener(() => calls.Add("second"));
         });
-        return (button, relay, calls);
+        return (button.Must(), relay.Must(), calls);
     }
 
     [Fact]
@@ -69,9 +69,9 @@ public sealed class RewardButtonTests : IDisposable
 
     private (Button Button, RewardedAdOffer Offer, Text Caption) Offer(List<string> paid)
     {
-        Button button = null;
-        RewardedAdOffer offer = null;
-        Text caption = null;
+        Button? button = null;
+        RewardedAdOffer? offer = null;
+        Text? caption = null;
         f.Host.Build(() =>
         {
             var panel = new GameObject("LevelUpCanvas");
@@ -84,7 +84,7 @@ public sealed class RewardButtonTests : IDisposable
             offer.OnRequest.AddPersistentListener(() => paid.Add("asked"));
             offer.OnRewarded.AddPersistentListener(() => paid.Add("paid"));
         });
-        return (button, offer, caption);
+        return (button.Must(), offer.Must(), caption.Must());
     }
 
     [Fact]
@@ -117,11 +117,11 @@ public sealed class RewardButtonTests : IDisposable
         Assert.False(button.Interactable);
 
         // another advert completing (asked for elsewhere) pays this panel nothing more
-        f.Ads.onRewardedVideoAdCompleted();
+        f.Ads.Must().onRewardedVideoAdCompleted();
         Assert.Single(paid, "paid");
 
         // the panel shown again offers a new reward
-        offer.GameObject.Transform.Parent.GameObject.SetActive(false);
+        offer.GameObject.Transform.Parent.Must().GameObject.SetActive(false);
         offer.GameObject.Transform.Parent.GameObject.SetActive(true);
         f.Run(1f);
         button.Click();

@@ -47,7 +47,7 @@ public sealed class AnalyticsKitTests : IDisposable
         Assert.All(events, e => Assert.InRange(e.Time, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1)));
         Assert.False(events[0].HasParameter);
         Assert.Equal(("where", "menu \"top\"", (long?)null), (events[1].Parameter, events[1].Text, events[1].Number));
-        Assert.Equal(("n", (string)null, (long?)-12), (events[2].Parameter, events[2].Text, events[2].Number));
+        Assert.Equal(("n", (string?)null, (long?)-12), (events[2].Parameter, events[2].Text, events[2].Number));
 
         var lines = File.ReadAllLines(EventsFile);
         Assert.Equal(3, lines.Length);

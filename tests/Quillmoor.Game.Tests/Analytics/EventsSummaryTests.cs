@@ -44,8 +44,19 @@ public sealed class EventsSummaryTests
 
         var text = s.Format();
         Assert.Contains("12 events in 2 sessions, 2026-03-04 to 2026-03-05 (UTC); 2 game starts.", text);
-        Assert.Matches(@"checkPoints\s+2\s+0", text);
-        Assert.Matches(@"level 03\s+0\s+1", text);
+        Assert.Matches(@"Checkpoint runs\s+2\s+0", text);
+        Assert.Matches(@"Crate smash\s+0\s+1", text);
+        Assert.DoesNotContain("checkPoints", text);
+        Assert.Matches(@"level 4\s+0\s+1", text);
+        Assert.Contains("recorded under the level each success leads to", text);
+
+        // with the levels' names, a success counts under the level played: the one before the recorded index
+        var names = new[] { "Warm Up", "Twin Hops", "Banked Esses", "Plank Walk" };
+        var named = EventsSummary.Of(events.Append(E("b", "level_Complete" + AnalyticsLevelNames.StuntSuccess(1), 60 * 24 + 4))).Format(names);
+        Assert.Matches(@"Plank Walk\s+1\s+1", named); // recorded as 0: the last level, won, wrapped round
+        Assert.Matches(@"Warm Up\s+1\s+0", named);     // recorded as 1
+        Assert.DoesNotContain("Twin Hops", named);
+        Assert.DoesNotContain("*", named);
         Assert.Equal("No events recorded.", EventsSummary.Of(Array.Empty<AnalyticsEvent>()).Format().Trim());
     }
 }

@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Tests.Analytics;
 public sealed class FbAnalyticsTests : IDisposable
 {
     private readonly TempFolder temp = new();
-    private EngineHost host;
+    private EngineHost? host;
 
     public void Dispose()
     {
@@ -20,10 +20,10 @@ public sealed class FbAnalyticsTests : IDisposable
     }
 
     /// <summary>A host whose data folder is <paramref name="dataPath"/> (none: events kept in memory).</summary>
-    private FbAnalytics Logger(string dataPath = "")
+    private FbAnalytics? Logger(string dataPath = "")
     {
         host = new EngineHost(new HostOptions { DataPath = dataPath });
-        FbAnalytics logger = null;
+        FbAnalytics? logger = null;
         host.Build(() => logger = new GameObject("Analytics").AddComponent<FbAnalytics>());
         return logger;
     }
@@ -36,7 +36,7 @@ public sealed class FbAnalyticsTests : IDisposable
         return AnalyticsKit.Current.ReadRecordedEvents();
     }
 
-    public static TheoryData<string, Action<FbAnalytics>, string, string, object> Operations => new()
+    public static TheoryData<string, Action<FbAnalytics>, string, string?, object?> Operations => new()
     {
         { "game start", a => a.LogGameStart(), "game_start", null, null },
         { "scene start", a => a.LogSceneStart("City"), "Scene_startCity", null, null },
@@ -56,14 +56,14 @@ public sealed class FbAnalyticsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void Each_operation_builds_its_event(string _, Action<FbAnalytics> call, string name, string parameter, object value)
+    public void Each_operation_builds_its_event(string _, Action<FbAnalytics> call, string name, string? parameter, object? value)
     {
         var logger = Logger();
-        call(logger);
+        call(logger.Must());
         var e = Assert.Single(Recorded());
         Assert.Equal(name, e.Name);
         Assert.Equal(parameter, e.Parameter);
-        Assert.Equal(value, (object)e.Number ?? e.Text);
+        Assert.Equal(value, (object?)e.Number ?? e.Text);
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public sealed class FbAnalyticsTests : IDisposable
         Directory.CreateDirectory(temp["analytics"]);
         File.WriteAllText(temp["analytics/events.jsonl"], "\u0001garbage from a crash");
         var logger = Logger(temp.Path);
-        Assert.Equal(DependencyStatus.Unavailable, logger.dependencyStatus);
+        Assert.Equal(DependencyStatus.Unavailable, logger.Must().dependencyStatus);
 
-        host.Step(1 / 60f);
+        host.Must().Step(1 / 60f);
         Assert.Same(logger, FbAnalytics.f_base);
         Assert.True(SpinWait.SpinUntil(() => logger.dependencyStatus == DependencyStatus.Available, 5000));
 
@@ -89,13 +89,13 @@ public sealed class FbAnalyticsTests : IDisposable
     {
         File.WriteAllText(temp["data"], "a file, not a folder");
         var logger = Logger(temp["data"]);
-        host.Step(1 / 60f);
+        host.Must().Step(1 / 60f);
         Assert.True(SpinWait.SpinUntil(() => Log.Captured.Any(l => l.Level == LogLevel.Error), 5000));
 
-        Assert.Equal(DependencyStatus.FolderUnavailable, logger.dependencyStatus);
+        Assert.Equal(DependencyStatus.FolderUnavailable, logger.Must().dependencyStatus);
         var error = Assert.Single(Log.Captured, l => l.Level == LogLevel.Error);
         Assert.EndsWith("FolderUnavailable", error.Message);
-        FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.CareerFail(MissionType.taxi));
+        FbAnalytics.f_base.Must().LogLevelFail(AnalyticsLevelNames.CareerFail(MissionType.taxi));
         Recorded();
         Assert.DoesNotContain(Log.Captured, l => l.Message.Contains("game_start"));
         Assert.Contains(Log.Captured, l => l.Message == "Analytics event: level_faillevel_fail_taxi");
@@ -106,9 +106,9 @@ public sealed class FbAnalyticsTests : IDisposable
     {
         var logger = Logger(temp.Path);
         AnalyticsConsent.Enabled = false;
-        host.Step(1 / 60f);
-        Assert.True(SpinWait.SpinUntil(() => logger.dependencyStatus == DependencyStatus.Available, 5000));
-        logger.LogLevelSuccess(AnalyticsLevelNames.CareerSuccess(MissionType.parking));
+        host.Must().Step(1 / 60f);
+        Assert.True(SpinWait.SpinUntil(() => logger.Must().dependencyStatus == DependencyStatus.Available, 5000));
+        logger.Must().LogLevelSuccess(AnalyticsLevelNames.CareerSuccess(MissionType.parking));
 
         Assert.Empty(Recorded());
         Assert.Equal(0, Settings.GetInt(AnalyticsConsent.EnabledKey, 1));
@@ -123,15 +123,15 @@ public sealed class FbAnalyticsTests : IDisposable
     public void An_uncaught_error_from_a_control_is_reported_for_that_call_and_the_game_goes_on()
     {
         var logger = Logger();
-        Button button = null;
-        host.Build(() =>
+        Button? button = null;
+        host.Must().Build(() =>
         {
             button = new GameObject("Crash").AddComponent<Button>();
-            button.OnClick.AddPersistentListener(logger.ThrowUncaughtException);
+            button.OnClick.AddPersistentListener(logger.Must().ThrowUncaughtException);
             button.OnClick.AddPersistentListener(logger.LogCaughtException);
         });
         host.Step(1 / 60f);
-        button.Click();
+        button.Must().Click();
         host.Step(1 / 60f);
 
         Assert.Contains(Log.Captured, l => l.Message == "Causing a platform crash.");

@@ -19,13 +19,13 @@ public sealed class PaintedTexturesTests
     }
 
     [Fact]
-    public void A_picture_is_painted_once_however_many_ask_and_each_texture_is_a_copy_of_its_own()
+    public async Task A_picture_is_painted_once_however_many_ask_and_each_texture_is_a_copy_of_its_own()
     {
         var painted = new PaintedTextures();
         var warm = painted.Prewarm(("Tile", Paint));
         using var host = new EngineHost(new HostOptions { RandomSeed = 1 });
         var first = painted.Texture("Tile", Paint);
-        warm.Wait();
+        await warm;
         var second = painted.Texture("Tile", Paint);
 
         Assert.Equal(1, paints);

@@ -16,12 +16,12 @@ internal sealed class AudioFixture : IDisposable
     public readonly EngineHost Host;
     public readonly RecordingAudioOutput Speaker = new();
     public readonly ISettingsStore Store;
-    public readonly AudioPlayer Player;
+    public readonly AudioPlayer? Player;
     public readonly AudioClip Click;
     public readonly AudioClip Chime;
     public readonly AudioClip Song;
 
-    public AudioFixture(ISettingsStore store = null, bool withTable = true, Action<AudioPlayer> configure = null, bool withSpeaker = true)
+    public AudioFixture(ISettingsStore? store = null, bool withTable = true, Action<AudioPlayer>? configure = null, bool withSpeaker = true)
     {
         Store = store ?? new MemorySettingsStore();
         Host = new EngineHost(new HostOptions { Settings = Store, RandomSeed = 1 });

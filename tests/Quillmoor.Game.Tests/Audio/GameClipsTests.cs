@@ -16,7 +16,7 @@ public class GameClipsTests
     public void Every_clip_is_audible_below_full_scale_and_loops_or_ends_cleanly(string name)
     {
         var clip = ClipCatalog.Get(name);
-        var s = clip.Samples;
+        var s = clip.Must().Samples;
         Assert.Equal(0, s.Length % clip.Channels);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
         Assert.True(Dsp.Peak(s) <= Dsp.DbToGain(-1f), $"{name} peaks at {Dsp.GainToDb(Dsp.Peak(s)):0.0} dBFS");
@@ -43,10 +43,10 @@ public class GameClipsTests
     public void The_music_is_a_stereo_loop_of_at_least_thirty_seconds()
     {
         var music = ClipCatalog.Get(ClipCatalog.GameMusic);
-        Assert.Equal(2, music.Channels);
+        Assert.Equal(2, music.Must().Channels);
         Assert.True(music.Loops);
         Assert.True(music.Seconds >= 30f, $"{music.Seconds} s");
-        Assert.True(ClipCatalog.Get(ClipCatalog.MenuMusic).Seconds >= 30f);
+        Assert.True(ClipCatalog.Get(ClipCatalog.MenuMusic).Must().Seconds >= 30f);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Tests.Audio;
 public sealed class SongCacheTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quillmoor-songcache-" + Guid.NewGuid().ToString("N"));
-    private readonly string previous = SongCache.Folder;
+    private readonly string? previous = SongCache.Folder;
 
     // One bar at 240 BPM: a second of music, rendered in a moment.
     private static Song Tiny(string melody = "E5 - G5 - B5 - A5 G5") => new()

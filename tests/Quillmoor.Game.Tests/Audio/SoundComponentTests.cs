@@ -31,14 +31,14 @@ public class SoundComponentTests
     public void A_click_sound_plays_once_per_click_even_after_its_button_is_hidden_and_shown_again()
     {
         using var fx = new AudioFixture();
-        Button button = null;
+        Button? button = null;
         fx.Host.Build(() =>
         {
             var go = new GameObject("Buy");
             button = go.AddComponent<Button>();
             go.AddComponent<PlaySFX_OnClick>().sfx = "PopUp";
         });
-        button.GameObject.SetActive(false);
+        button.Must().GameObject.SetActive(false);
         button.GameObject.SetActive(true);
         Assert.Equal(1, button.OnClick.RuntimeCount);
 
@@ -46,7 +46,7 @@ public class SoundComponentTests
         fx.Step();
         Assert.Single(SoundLibrary.Playbacks, p => p.Clip == fx.Chime);
 
-        button.GetComponent<PlaySFX_OnClick>().Enabled = false;
+        button.GetComponent<PlaySFX_OnClick>().Must().Enabled = false;
         button.Click();
         fx.Step();
         Assert.Single(SoundLibrary.Playbacks, p => p.Clip == fx.Chime);
@@ -56,9 +56,9 @@ public class SoundComponentTests
     public void A_click_sound_without_a_button_does_nothing()
     {
         using var fx = new AudioFixture();
-        PlaySFX_OnClick sfx = null;
+        PlaySFX_OnClick? sfx = null;
         fx.Host.Build(() => sfx = new GameObject("Label").AddComponent<PlaySFX_OnClick>());
-        sfx.Enabled = false;
+        sfx.Must().Enabled = false;
         sfx.Enabled = true;
         fx.Step();
         Assert.Null(sfx.btn);
@@ -72,7 +72,7 @@ public class SoundComponentTests
     public void A_show_sound_waits_its_delay_in_game_time_once_per_showing(float timeScale, float quietSeconds, float moreSeconds)
     {
         using var fx = new AudioFixture(withSpeaker: false); // hours of recording would only cost memory
-        GameObject panel = null;
+        GameObject? panel = null;
         fx.Host.Build(() =>
         {
             panel = new GameObject("Panel");
@@ -80,7 +80,7 @@ public class SoundComponentTests
             panel.SetActive(false);
         });
         Time.TimeScale = timeScale;
-        panel.SetActive(true);
+        panel.Must().SetActive(true);
         panel.SetActive(false);
         panel.SetActive(true);
 
@@ -118,9 +118,9 @@ public class SoundComponentTests
         Assert.Equal(0, fx.Errors);
     }
 
-    private static (ChimeProbe, AudioSource) Car(AudioFixture fx, AudioClip clip)
+    private static (ChimeProbe, AudioSource) Car(AudioFixture fx, AudioClip? clip)
     {
-        ChimeProbe chime = null;
+        ChimeProbe? chime = null;
         fx.Host.Build(() =>
         {
             var car = new GameObject("Car");
@@ -128,7 +128,7 @@ public class SoundComponentTests
             chime.audioSource = car.AddComponent<AudioSource>();
             chime.checkpointSound = clip;
         });
-        return (chime, chime.audioSource);
+        return (chime.Must(), chime.audioSource.Must());
     }
 
     private static Collider Gate(string tag)

@@ -14,8 +14,8 @@ public class SoundLibraryTests
         SoundLibrary.GlobalVolume = 0.5f;
         SoundLibrary.GlobalMusicVolume = 0.4f;
         SoundLibrary.GlobalSoundsVolume = 0.25f;
-        Assert.Equal(0.5f * 0.4f * 0.5f, music.Source.Volume, 5);
-        Assert.Equal(0.8f * 0.25f * 0.5f, sound.Source.Volume, 5);
+        Assert.Equal(0.5f * 0.4f * 0.5f, music.Must().Source.Volume, 5);
+        Assert.Equal(0.8f * 0.25f * 0.5f, sound.Must().Source.Volume, 5);
         music.Volume = 1f;
         Assert.Equal(0.4f * 0.5f, music.Source.Volume, 5);
     }
@@ -27,10 +27,10 @@ public class SoundLibraryTests
         SoundLibrary.PlaySound(fx.Song);
         Assert.Null(SoundLibrary.GetMusicPlayback(fx.Song));
         var first = SoundLibrary.PlayMusic(fx.Song, 0.5f);
-        first.Pause();
+        first.Must().Pause();
         var again = SoundLibrary.PlayMusic(fx.Song, 0.9f);
         Assert.Same(first, again);
-        Assert.False(again.IsPaused);
+        Assert.False(again.Must().IsPaused);
         Assert.Equal(0.9f, again.Volume);
         Assert.Same(first, SoundLibrary.GetMusicPlayback(fx.Song));
         first.Stop();
@@ -49,9 +49,9 @@ public class SoundLibraryTests
 
         SceneManager.LoadScene("Second");
         fx.Step(2);
-        Assert.True(kept.IsPlaying);
-        Assert.True(dropped.IsFinished);
-        Assert.True(loop.IsFinished);
+        Assert.True(kept.Must().IsPlaying);
+        Assert.True(dropped.Must().IsFinished);
+        Assert.True(loop.Must().IsFinished);
         Assert.Single(SoundLibrary.Playbacks);
         Assert.True(fx.Listen() > 0.3f);
     }
@@ -63,7 +63,7 @@ public class SoundLibraryTests
         var p = SoundLibrary.PlaySound(fx.Click);
         var objectsBefore = EngineObject.FindObjectsOfType<Quillmoor.Engine.Audio.AudioSource>().Count;
         fx.Step(15); // 0.25 s for a 0.1 s clip
-        Assert.True(p.IsFinished);
+        Assert.True(p.Must().IsFinished);
         Assert.Empty(SoundLibrary.Playbacks);
         Assert.Equal(objectsBefore - 1, EngineObject.FindObjectsOfType<Quillmoor.Engine.Audio.AudioSource>().Count);
     }

@@ -84,8 +84,8 @@ public class SoundManagerTests
     public void An_effect_asked_for_by_a_button_whose_panel_closes_in_the_same_frame_still_plays()
     {
         using var fx = new AudioFixture();
-        Button button = null;
-        GameObject panel = null;
+        Button? button = null;
+        GameObject? panel = null;
         fx.Host.Build(() =>
         {
             panel = new GameObject("Panel");
@@ -93,11 +93,11 @@ public class SoundManagerTests
             button = go.AddComponent<Button>();
             go.AddComponent<PlaySFX_OnClick>();
         });
-        button.OnClick.AddListener(() => panel.SetActive(false));
+        button.Must().OnClick.AddListener(() => panel.Must().SetActive(false));
         fx.Step();
 
         button.Click();
-        Assert.False(panel.ActiveSelf);
+        Assert.False(panel.Must().ActiveSelf);
         Assert.Empty(SoundLibrary.Playbacks); // not before the end of the frame
         Assert.True(fx.Listen() > 0.3f);
         Assert.Contains(SoundLibrary.Playbacks, p => p.Clip == fx.Click);
@@ -161,7 +161,7 @@ public class SoundManagerTests
         sm.PauseMusic("Empty");
         sm.ResumeMusic("Empty");
         sm.StopMusic("Empty");
-        sm.PlaySoundFX((AudioClip)null);
+        sm.PlaySoundFX((AudioClip?)null);
         Assert.Equal(0f, fx.Listen());
         Assert.Empty(SoundLibrary.Playbacks);
         Assert.Equal(0, fx.Errors);

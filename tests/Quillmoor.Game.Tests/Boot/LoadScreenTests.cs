@@ -15,10 +15,10 @@ public sealed class LoadScreenTests : IDisposable
     private const float Frame = 0.05f;
     private readonly HeadlessPlatform platform = new();
     private readonly EngineHost host;
-    private Loader loader;
-    private loading tipScreen;
-    private LoadingScene next;
-    private GameObject policyPanel, loadingPanel;
+    private Loader? loader;
+    private loading? tipScreen;
+    private LoadingScene? next;
+    private GameObject? policyPanel, loadingPanel;
     private bool withBar = true;
     private float speed = 1f;
     private List<string> tips = new() { "one", "two", "three" };
@@ -37,7 +37,7 @@ public sealed class LoadScreenTests : IDisposable
 
     private static void Marker(string name) => new GameObject(name);
 
-    private Image Bar(Transform parent)
+    private Image? Bar(Transform parent)
     {
         if (!withBar) return null;
         var go = new GameObject("Fill", parent);
@@ -81,16 +81,16 @@ public sealed class LoadScreenTests : IDisposable
         host.LoadScene("Boot");
         Run(3f);
         Assert.Equal("Boot", Active);
-        Assert.True(policyPanel.ActiveSelf);
-        Assert.False(loadingPanel.ActiveSelf);
-        Assert.Equal(0.5f, loader.imgLoadingFill.FillAmount);
+        Assert.True(policyPanel.Must().ActiveSelf);
+        Assert.False(loadingPanel.Must().ActiveSelf);
+        Assert.Equal(0.5f, loader.Must().imgLoadingFill.Must().FillAmount);
         Assert.Null(loader.async);
 
         loader.AcceptPrivacyPolicy();
         Assert.Equal(1, GlobalValue.PrivacyPoilcy);
         Assert.False(policyPanel.ActiveSelf);
         Assert.True(loadingPanel.ActiveSelf);
-        Assert.Equal(0f, loader.imgLoadingFill.FillAmount);
+        Assert.Equal(0f, loader.imgLoadingFill.Must().FillAmount);
         host.Step(Frame);
         Assert.NotNull(loader.async);
         Assert.InRange(loader.imgLoadingFill.FillAmount, 0.01f, 0.1f);
@@ -108,10 +108,10 @@ public sealed class LoadScreenTests : IDisposable
         host.LoadScene("Boot");
         host.Step(Frame);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(policyPanel.ActiveSelf);
+        Assert.False(policyPanel.Must().ActiveSelf);
         Run(9.7f);
         Assert.Equal("Boot", Active);
-        Assert.False(loader.async.AllowSceneActivation);
+        Assert.False(loader.Must().async.Must().AllowSceneActivation);
         Run(0.4f);
         Assert.Equal("MainMenu", Active);
         Assert.Equal(5, GlobalValue.PrivacyPoilcy);
@@ -138,7 +138,7 @@ public sealed class LoadScreenTests : IDisposable
         host.LoadScene("Boot");
         host.Step(Frame);
         Assert.False(SceneLoadBar.PassingThrough()); // asking: the first screen of a first run
-        loader.AcceptPrivacyPolicy();
+        loader.Must().AcceptPrivacyPolicy();
         Assert.True(SceneLoadBar.PassingThrough());
         Run(1.1f);
         Assert.Equal("MainMenu", Active);
@@ -167,7 +167,7 @@ public sealed class LoadScreenTests : IDisposable
         GlobalValue.ModeSelected = mode;
         host.LoadScene("Loading");
         host.Step(Frame);
-        Assert.Contains(tipScreen.txtTip.Value, tips);
+        Assert.Contains(tipScreen.Must().txtTip.Must().Value, tips);
         Run(0.5f);
         Assert.Equal("Loading", Active);
         Run(0.7f);
@@ -180,7 +180,7 @@ public sealed class LoadScreenTests : IDisposable
         tips = new List<string>();
         host.LoadScene("Loading");
         host.Step(Frame);
-        Assert.Equal("", tipScreen.txtTip.Value);
+        Assert.Equal("", tipScreen.Must().txtTip.Must().Value);
         Run(1.2f);
         Assert.Equal("City", Active);
         Assert.Equal(0, Log.ErrorCount);
@@ -197,10 +197,10 @@ public sealed class LoadScreenTests : IDisposable
         });
         host.AddScene("AfterNext", () => Marker("After"));
         host.LoadScene("Next");
-        var bar = next.imgLoadingFill;
+        var bar = next.Must().imgLoadingFill;
         Run(0.6f);
         Assert.True(next.loadingComplete);
-        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(1f, bar.Must().FillAmount);
         Assert.Single(Log.Captured, e => e.Message == "Loading Complete");
         Run(0.3f);
         Assert.Equal("AfterNext", Active);
@@ -218,7 +218,7 @@ public sealed class LoadScreenTests : IDisposable
     public void Only_web_addresses_of_the_policy_are_opened(string url, bool opened)
     {
         host.LoadScene("Boot");
-        loader.privacyURL = url;
+        loader.Must().privacyURL = url;
         loader.OpenPrivacyPolicy();
         Assert.Equal(opened ? 1 : 0, platform.OpenedAddresses.Count);
         if (!opened) Assert.Contains(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("privacy policy address"));

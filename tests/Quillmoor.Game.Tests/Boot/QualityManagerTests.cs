@@ -9,8 +9,8 @@ public sealed class QualityManagerTests : IDisposable
 {
     private readonly HeadlessPlatform platform = new();
     private readonly EngineHost host;
-    private GameObject far, dense, both;
-    private QualityManager qm;
+    private GameObject? far, dense, both;
+    private QualityManager? qm;
 
     public QualityManagerTests() => host = new EngineHost(new HostOptions { Platform = platform });
 
@@ -45,10 +45,10 @@ public sealed class QualityManagerTests : IDisposable
         platform.SystemMemoryMegabytes = ramMb;
         platform.GraphicsMemoryMegabytes = vramMb;
         Build(debugLogs: true);
-        Assert.Equal(level, qm.level);
-        Assert.Equal(level == 1, far.ActiveSelf);
-        Assert.Equal(level == 1, dense.ActiveSelf);
-        Assert.True(both.ActiveSelf, "an object in both lists ends active");
+        Assert.Equal(level, qm.Must().level);
+        Assert.Equal(level == 1, far.Must().ActiveSelf);
+        Assert.Equal(level == 1, dense.Must().ActiveSelf);
+        Assert.True(both.Must().ActiveSelf, "an object in both lists ends active");
         Assert.Equal(level == 1 ? 1 : 0, platform.VSync);
         var lines = Log.Captured.Select(e => e.Message).Where(m => m.StartsWith("Processors: ") || m.StartsWith("RAM: ") || m.StartsWith("vRAM: ")).ToList();
         Assert.Equal(new[] { $"Processors: {Environment.ProcessorCount}", $"RAM: {ramMb}", $"vRAM: {vramMb}" }, lines);
@@ -59,7 +59,7 @@ public sealed class QualityManagerTests : IDisposable
     {
         platform.SystemMemoryMegabytes = 5001;
         Build(debugLogs: false);
-        Assert.Equal(1, qm.level);
+        Assert.Equal(1, qm.Must().level);
         Assert.DoesNotContain(Log.Captured, e => e.Message.StartsWith("RAM: "));
     }
 
@@ -70,8 +70,8 @@ public sealed class QualityManagerTests : IDisposable
         GraphicsChoice.StoredPreset = GraphicsChoice.Low;
         GraphicsChoice.StoredVSync = 1;
         Build();
-        Assert.Equal(0, qm.level);
-        Assert.False(far.ActiveSelf);
+        Assert.Equal(0, qm.Must().level);
+        Assert.False(far.Must().ActiveSelf);
         Assert.Equal(1, platform.VSync);
 
         // the command line holds for the run and wins over the stored choice
@@ -87,7 +87,7 @@ public sealed class QualityManagerTests : IDisposable
     public void The_command_lines_particles_choice_wins_over_the_set_up_both_ways()
     {
         Build();
-        qm.qualityLevels[0].particles = qm.qualityLevels[0].skidMarks = false;
+        qm.Must().qualityLevels[0].particles = qm.qualityLevels[0].skidMarks = false;
         qm.qualityLevels[1].particles = qm.qualityLevels[1].skidMarks = true;
         GraphicsChoice.CommandLinePreset = GraphicsChoice.Low;
         qm.AutoChooseQualityLevel();

@@ -17,7 +17,7 @@ public sealed class CareerSoundTests : IDisposable
         city.Step();
         var pickup = new GameObject("Cash") { Tag = "pick" };
         pickup.AddComponent<PickupCash>().cashToCollect = 200;
-        city.Car.TriggerEntered(pickup);
+        city.Car.Must().TriggerEntered(pickup);
         city.Step();
         Assert.Equal(1, city.Played("Collect"));
         Assert.Equal(0, city.Played("Checkpoint"));
@@ -32,7 +32,7 @@ public sealed class CareerSoundTests : IDisposable
         city.Load();
         city.Run(1f);
         city.Accept(0);
-        city.Car.TriggerEntered(city.Car.allCheckPoints[0].GameObject);
+        city.Car.Must().TriggerEntered(city.Car.allCheckPoints[0].GameObject);
         city.Car.TriggerEntered(city.Car.allCheckPoints[1].GameObject);
         city.Step();
         Assert.Equal(2, city.Played("Checkpoint"));

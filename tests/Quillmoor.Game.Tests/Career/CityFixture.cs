@@ -35,7 +35,7 @@ internal sealed class CityFixture : IDisposable
     /// <summary>The vehicle is a real kit car on a flat ground, with a follow camera.</summary>
     public bool WithKit;
     /// <summary>Adds more of the scene (other controllers, courses) after the career controller and its HUD.</summary>
-    public Action<GameController> Dress;
+    public Action<GameController>? Dress;
 
     /// <summary>Clips of the sound table the fixture registers (silent: the tests look at what was played).</summary>
     public readonly Dictionary<string, AudioClip> Clips = new();
@@ -54,9 +54,9 @@ internal sealed class CityFixture : IDisposable
         Host.AddScene("City", BuildCity);
     }
 
-    public GameController Gc => GameController.ins;
-    public CarController Car => CarController.ins;
-    public GameObject Vehicle => Gc.currentPlayer;
+    public GameController? Gc => GameController.ins;
+    public CarController? Car => CarController.ins;
+    public GameObject? Vehicle => Gc.Must().currentPlayer;
 
     /// <summary>Adds a mission with a marker and an items parent holding the given children.</summary>
     public Missions AddMission(MissionType type, int givenTime, params Func<GameObject>[] items)
@@ -69,7 +69,7 @@ internal sealed class CityFixture : IDisposable
 
     private readonly List<Func<GameObject>[]> itemBuilders = new();
 
-    public static Func<GameObject> Tagged(string name, string tag, Action<GameObject> dress = null) => () =>
+    public static Func<GameObject> Tagged(string name, string tag, Action<GameObject>? dress = null) => () =>
     {
         var go = new GameObject(name) { Tag = tag };
         dress?.Invoke(go);
@@ -201,15 +201,15 @@ internal sealed class CityFixture : IDisposable
     /// <summary>Steps whole frames for the given seconds of game time.</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
-    public Missions Mission(int i) => Gc.missions[i];
+    public Missions Mission(int i) => Gc.Must().missions[i];
 
-    public GameObject Marker(int i) => Gc.missions[i].missionPrefab;
+    public GameObject? Marker(int i) => Gc.Must().missions[i].missionPrefab;
 
     /// <summary>Stands in marker i for one physics step and accepts its mission.</summary>
     public void Accept(int i)
     {
-        Car.TriggerStayed(Marker(i));
-        Gc.MissionAccept();
+        Car.Must().TriggerStayed(Marker(i).Must());
+        Gc.Must().MissionAccept();
     }
 
     public int Coins => GlobalValue.TotalCoins;

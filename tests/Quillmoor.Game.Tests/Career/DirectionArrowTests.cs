@@ -8,8 +8,8 @@ namespace Quillmoor.Game.Tests.Career;
 public sealed class DirectionArrowTests : IDisposable
 {
     private readonly EngineHost host = new(new HostOptions { RandomSeed = 1 });
-    private DirectionArrow arrow;
-    private Transform vehicle, target;
+    private DirectionArrow? arrow;
+    private Transform? vehicle, target;
 
     public void Dispose() => host.Dispose();
 
@@ -40,12 +40,12 @@ public sealed class DirectionArrowTests : IDisposable
     public void ArrowTurnsByTheTargetsBearingFromTheVehicle(float worldDx, float worldDz, float expected)
     {
         Build();
-        target.Position = vehicle.Position + new Vector3(worldDx, 0, worldDz);
-        arrow.destination = target;
+        target.Must().Position = vehicle.Must().Position + new Vector3(worldDx, 0, worldDz);
+        arrow.Must().destination = target;
         host.Step(1 / 60f);
         Assert.Equal(expected, arrow.rot, 3);
         var want = MathX.Euler(0, 180, expected);
-        Assert.True(MathF.Abs(Quaternion.Dot(want, arrow.arrow.Transform.LocalRotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(want, arrow.arrow.Must().Transform.LocalRotation)) > 0.9999f);
         Assert.Same(arrow.GetComponent<Image>(), arrow.arrow);
     }
 
@@ -58,10 +58,10 @@ public sealed class DirectionArrowTests : IDisposable
     public void Distance_text_is_the_whole_number_of_units(float distance, string expected)
     {
         Build();
-        target.Position = vehicle.Position + new Vector3(0, 0, distance);
-        arrow.destination = target;
+        target.Must().Position = vehicle.Must().Position + new Vector3(0, 0, distance);
+        arrow.Must().destination = target;
         host.Step(1 / 60f);
-        Assert.Equal(expected, arrow.txtDist.Value);
+        Assert.Equal(expected, arrow.txtDist.Must().Value);
         Assert.Equal(distance, arrow.dist, 2);
     }
 
@@ -69,15 +69,15 @@ public sealed class DirectionArrowTests : IDisposable
     public void Without_a_destination_the_arrow_keeps_its_last_state()
     {
         Build();
-        target.Position = vehicle.Position + new Vector3(0, 0, 5.5f);
-        arrow.destination = target;
+        target.Must().Position = vehicle.Must().Position + new Vector3(0, 0, 5.5f);
+        arrow.Must().destination = target;
         host.Step(1 / 60f);
-        var rotation = arrow.arrow.Transform.LocalRotation;
+        var rotation = arrow.arrow.Must().Transform.LocalRotation;
 
         arrow.destination = null;
         target.Position = vehicle.Position + new Vector3(30, 0, 0);
         host.Step(1 / 60f);
-        Assert.Equal("5", arrow.txtDist.Value);
+        Assert.Equal("5", arrow.txtDist.Must().Value);
         Assert.Equal(rotation, arrow.arrow.Transform.LocalRotation);
     }
 }

@@ -11,9 +11,9 @@ public sealed class DriftTests : IDisposable
 
     public void Dispose() => city.Dispose();
 
-    private DriftCtrl Drift => DriftCtrl.ins;
+    private DriftCtrl? Drift => DriftCtrl.ins;
 
-    private GameObject Shown() => Drift.driftCones.Single(c => c.ActiveSelf);
+    private GameObject Shown() => Drift.Must().driftCones.Single(c => c.ActiveSelf);
 
     private void Start(int target, ModeHandler.Mode mode = ModeHandler.Mode.Drift, int givenTime = 60)
     {
@@ -32,48 +32,48 @@ public sealed class DriftTests : IDisposable
         var last = Shown();
         for (int i = 0; i < 20; i++)
         {
-            Assert.Same(last.Transform, city.Gc.dirArrow.destination);
-            city.Car.TriggerEntered(last);
+            Assert.Same(last.Transform, city.Gc.Must().dirArrow.Must().destination);
+            city.Car.Must().TriggerEntered(last);
             var next = Shown();
             Assert.NotSame(last, next);
             seen.Add(next);
             last = next;
-            Assert.Equal($"{i + 1} / 50", city.Gc.drifftScore_txt.Value);
+            Assert.Equal($"{i + 1} / 50", city.Gc.drifftScore_txt.Must().Value);
         }
         Assert.Equal(4, seen.Count);
-        Assert.Equal(20, Drift.driftScore);
+        Assert.Equal(20, Drift.Must().driftScore);
     }
 
     [Fact]
     public void The_third_cone_of_three_stops_the_car_hides_the_counter_and_opens_the_success_panel()
     {
         Start(target: 3);
+        city.Car.Must().TriggerEntered(Shown());
         city.Car.TriggerEntered(Shown());
+        Assert.True(city.Gc.Must().DrifftScorePanel.Must().GameObject.ActiveSelf);
         city.Car.TriggerEntered(Shown());
-        Assert.True(city.Gc.DrifftScorePanel.GameObject.ActiveSelf);
-        city.Car.TriggerEntered(Shown());
-        Assert.Equal("3 / 3", city.Gc.drifftScore_txt.Value);
-        Assert.False(city.Gc.DrifftScorePanel.GameObject.ActiveSelf);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, city.Vehicle.GetComponent<Rigidbody>().Constraints);
-        Assert.Equal(0, Drift.driftScore);
+        Assert.Equal("3 / 3", city.Gc.drifftScore_txt.Must().Value);
+        Assert.False(city.Gc.DrifftScorePanel.Must().GameObject.ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, city.Vehicle.Must().GetComponent<Rigidbody>().Must().Constraints);
+        Assert.Equal(0, Drift.Must().driftScore);
         city.Run(1.1f);
-        Assert.True(city.Gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(city.Gc.LevelUpCanvas.Must().ActiveSelf);
     }
 
     [Fact]
     public void A_run_failed_at_two_of_five_starts_again_at_two_of_five_after_an_in_place_continue()
     {
         Start(target: 5, ModeHandler.Mode.Career, givenTime: 5);
-        city.Car.TriggerEntered(Shown());
+        city.Car.Must().TriggerEntered(Shown());
         city.Car.TriggerEntered(Shown());
         city.Run(7f);
-        Assert.True(city.Gc.LevelFailCanvas.ActiveSelf);
+        Assert.True(city.Gc.Must().LevelFailCanvas.Must().ActiveSelf);
 
         city.Gc.ContinueOnMissionComplete();
         city.Run(1f);
         city.Accept(0);
-        Assert.Equal("2 / 5", city.Gc.drifftScore_txt.Value);
-        Assert.True(city.Gc.DrifftScorePanel.GameObject.ActiveSelf);
+        Assert.Equal("2 / 5", city.Gc.drifftScore_txt.Must().Value);
+        Assert.True(city.Gc.DrifftScorePanel.Must().GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -86,6 +86,6 @@ public sealed class DriftTests : IDisposable
         Assert.Equal(1, Log.ErrorCount);
         Assert.Contains(Log.Captured, e => e.Message.Contains("needs two cones or more"));
         city.Run(2.5f);
-        Assert.True(city.Gc.LevelFailCanvas.ActiveSelf);
+        Assert.True(city.Gc.Must().LevelFailCanvas.Must().ActiveSelf);
     }
 }

@@ -11,15 +11,18 @@ public sealed class HudTests : IDisposable
     public void Dispose() => city.Dispose();
 
     [Fact]
-    public void Stored_control_scheme_is_the_one_green_button()
+    public void Stored_control_scheme_is_the_one_button_in_the_selected_colour()
     {
         Settings.SetInt(GlobalValue.SelectedControlsKey, 1);
         city.Load();
-        var colors = city.Gc.imgCtrls.Select(i => i.Color).ToArray();
-        Assert.Equal(new[] { Color.White, new Color(0, 1, 0, 1), Color.White }, colors);
+        // the scene gives the pause panel the game's one colour for what is chosen
+        var chosen = Quillmoor.Content.Art.Palette.Selected;
+        Assert.Equal(chosen, city.Gc.Must().clrSelected);
+        var colors = city.Gc.Must().imgCtrls.Select(i => i.Color).ToArray();
+        Assert.Equal(new[] { Color.White, chosen, Color.White }, colors);
 
         city.Gc.SetControlGreenButton(2);
-        Assert.Equal(new[] { Color.White, Color.White, new Color(0, 1, 0, 1) }, city.Gc.imgCtrls.Select(i => i.Color));
+        Assert.Equal(new[] { Color.White, Color.White, chosen }, city.Gc.imgCtrls.Select(i => i.Color));
     }
 
     [Fact]
@@ -27,7 +30,7 @@ public sealed class HudTests : IDisposable
     {
         Settings.SetInt(GlobalValue.SelectedControlsKey, 7);
         city.Load();
-        Assert.All(city.Gc.imgCtrls, i => Assert.Equal(Color.White, i.Color));
+        Assert.All(city.Gc.Must().imgCtrls, i => Assert.Equal(Color.White, i.Color));
         Assert.Single(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Control scheme 7"));
     }
 
@@ -40,7 +43,7 @@ public sealed class HudTests : IDisposable
         city.Load();
         city.Step();
         var gc = city.Gc;
-        Assert.Equal((0.4f, 0.6f, 0.8f), (gc.sliderGlobalVol.Value, gc.sliderMusicVol.Value, gc.sliderSoundVol.Value));
+        Assert.Equal((0.4f, 0.6f, 0.8f), (gc.Must().sliderGlobalVol.Must().Value, gc.sliderMusicVol.Must().Value, gc.sliderSoundVol.Must().Value));
 
         gc.sliderMusicVol.Value = 0.25f;
         gc.sliderSoundVol.Value = 0f;
@@ -58,10 +61,10 @@ public sealed class HudTests : IDisposable
         city.Load();
         city.Run(1f);
         city.Accept(0);
-        city.Gc.RefillFuel();
+        city.Gc.Must().RefillFuel();
         Assert.Equal(0f, Time.TimeScale);
-        Assert.True(city.Gc.canvasFuel.ActiveSelf);
-        Assert.False(city.Gc.mskMobileCtrls.ActiveSelf);
+        Assert.True(city.Gc.canvasFuel.Must().ActiveSelf);
+        Assert.False(city.Gc.mskMobileCtrls.Must().ActiveSelf);
         float left = city.Gc.interval;
         city.Run(3f);
         Assert.Equal(left, city.Gc.interval);
@@ -76,11 +79,11 @@ public sealed class HudTests : IDisposable
     public void Fuel_refill_closes_the_panel()
     {
         city.Load();
-        city.Gc.RefillFuel();
+        city.Gc.Must().RefillFuel();
         city.Gc.WatchVideoToRefill();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(city.Gc.canvasFuel.ActiveSelf);
-        Assert.True(city.Gc.mskMobileCtrls.ActiveSelf);
+        Assert.False(city.Gc.canvasFuel.Must().ActiveSelf);
+        Assert.True(city.Gc.mskMobileCtrls.Must().ActiveSelf);
     }
 
     [Theory]
@@ -89,12 +92,12 @@ public sealed class HudTests : IDisposable
     public void Rewarded_video_after_a_success_of_one_thirty(bool watchAgain, int extraCoins, int label)
     {
         city.Load();
-        city.Gc.thisMissionScore = 130;
+        city.Gc.Must().thisMissionScore = 130;
         GlobalValue.TotalCoins = 1130;
         city.Gc.WatchVideo(watchAgain);
         city.Gc.onRewardedVideoCompleted();
         Assert.Equal(1130 + extraCoins, city.Coins);
-        Assert.Equal(label.ToString(), city.Gc.missionScore_txt_up.Value);
+        Assert.Equal(label.ToString(), city.Gc.missionScore_txt_up.Must().Value);
     }
 
     [Fact]
@@ -102,9 +105,9 @@ public sealed class HudTests : IDisposable
     {
         city.Load();
         var gc = city.Gc;
-        gc.showPickScore(100);
-        Assert.True(gc.PickScorePanel.GameObject.ActiveSelf);
-        Assert.Equal("100", gc.pick_txt.Value);
+        gc.Must().showPickScore(100);
+        Assert.True(gc.PickScorePanel.Must().GameObject.ActiveSelf);
+        Assert.Equal("100", gc.pick_txt.Must().Value);
         city.Run(1f);
         gc.showPickScore(500);
         Assert.Equal("500", gc.pick_txt.Value);
@@ -119,7 +122,7 @@ public sealed class HudTests : IDisposable
     {
         city.Load();
         var before = city.Gc;
-        city.Gc.RefillFuel();
+        city.Gc.Must().RefillFuel();
         city.Gc.Restart();
         city.Step();
         Assert.Equal(1f, Time.TimeScale);
@@ -138,8 +141,8 @@ public sealed class HudTests : IDisposable
         city.Load();
         city.Step();
         var m = city.Mission(0);
-        Assert.Same(m, city.Gc.trigMission);
-        Assert.True(city.Gc.btnRestart.ActiveSelf);
+        Assert.Same(m, city.Gc.Must().trigMission);
+        Assert.True(city.Gc.btnRestart.Must().ActiveSelf);
         Assert.True(city.Gc.startTimer);
 
         var targets = new List<int> { m.driftPointsToEarn };
@@ -162,9 +165,9 @@ public sealed class HudTests : IDisposable
         city.Load();
         city.Step();
         var gc = city.Gc;
-        gc.ShowDriftScore(2, true);
-        Assert.Equal("2 / 3", gc.drifftScore_txt.Value);
-        Assert.True(gc.DrifftScorePanel.GameObject.ActiveSelf);
+        gc.Must().ShowDriftScore(2, true);
+        Assert.Equal("2 / 3", gc.drifftScore_txt.Must().Value);
+        Assert.True(gc.DrifftScorePanel.Must().GameObject.ActiveSelf);
         Assert.Equal(0, city.Mission(0).successCounter);
 
         gc.ShowDriftScore(3, true);
@@ -172,6 +175,6 @@ public sealed class HudTests : IDisposable
         Assert.False(gc.DrifftScorePanel.GameObject.ActiveSelf);
         Assert.Equal(1, city.Mission(0).successCounter);
         city.Run(1f);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.LevelUpCanvas.Must().ActiveSelf);
     }
 }

@@ -22,7 +22,7 @@ public sealed class MissionFlowTests : IDisposable
     public void Timer_text_formats_the_remaining_time(float seconds, string expected)
     {
         city.Load();
-        Assert.Equal(expected, city.Gc.convertToHHMMSS(seconds));
+        Assert.Equal(expected, city.Gc.Must().convertToHHMMSS(seconds));
         // A countdown makes its texts when it starts (an hour at most): they read the same.
         city.Gc.ShowTimer(3600, true);
         city.Gc.convertToHHMMSS(-1f); // another time first, so the text is looked up again
@@ -35,18 +35,18 @@ public sealed class MissionFlowTests : IDisposable
         city.AddMission(MissionType.checkPoints, 60, CheckpointAt("A", new Vector3(0, 0, 20)));
         city.Load();
         city.Step(4);
-        Assert.False(city.Marker(0).ActiveSelf);
+        Assert.False(city.Marker(0).Must().ActiveSelf);
         city.Step(2);
-        Assert.True(city.Marker(0).ActiveSelf);
-        Assert.True(city.Gc.stunts.ActiveSelf);
+        Assert.True(city.Marker(0).Must().ActiveSelf);
+        Assert.True(city.Gc.Must().stunts.Must().ActiveSelf);
 
         city.Accept(0);
-        Assert.True(city.Marker(0).ActiveSelf);
-        Assert.False(city.Gc.stunts.ActiveSelf);
+        Assert.True(city.Marker(0).Must().ActiveSelf);
+        Assert.False(city.Gc.stunts.Must().ActiveSelf);
         city.Step();
-        Assert.False(city.Marker(0).ActiveSelf);
-        Assert.True(city.Gc.btnAbortMission.ActiveSelf);
-        Assert.True(city.Gc.TimerPanel.ActiveSelf);
+        Assert.False(city.Marker(0).Must().ActiveSelf);
+        Assert.True(city.Gc.btnAbortMission.Must().ActiveSelf);
+        Assert.True(city.Gc.TimerPanel.Must().ActiveSelf);
     }
 
     [Fact]
@@ -56,22 +56,22 @@ public sealed class MissionFlowTests : IDisposable
         city.Load();
         city.Run(1f);
 
-        city.Car.TriggerStayed(city.Marker(0));
-        Assert.True(city.Gc.missionPanel.ActiveSelf);
-        Assert.Equal("checkPoints run", city.Gc.mission_txt.Value);
-        Assert.Equal("45 sec", city.Gc.Statement_timer_txt.Value);
+        city.Car.Must().TriggerStayed(city.Marker(0).Must());
+        Assert.True(city.Gc.Must().missionPanel.Must().ActiveSelf);
+        Assert.Equal("checkPoints run", city.Gc.mission_txt.Must().Value);
+        Assert.Equal("45 sec", city.Gc.Statement_timer_txt.Must().Value);
 
         city.Gc.MissionAccept();
-        Assert.False(city.Gc.missionPanel.ActiveSelf);
-        city.Car.TriggerStayed(city.Marker(0));
+        Assert.False(city.Gc.missionPanel.Must().ActiveSelf);
+        city.Car.TriggerStayed(city.Marker(0).Must());
         city.Step();
-        city.Car.TriggerStayed(city.Marker(0));
+        city.Car.TriggerStayed(city.Marker(0).Must());
         Assert.False(city.Gc.missionPanel.ActiveSelf);
 
-        city.Car.TriggerExited(city.Marker(0));
+        city.Car.TriggerExited(city.Marker(0).Must());
         Assert.False(city.Gc.removeMissionStatement);
         Assert.False(city.Gc.missionPanel.ActiveSelf);
-        city.Car.TriggerStayed(city.Marker(0));
+        city.Car.TriggerStayed(city.Marker(0).Must());
         Assert.True(city.Gc.missionPanel.ActiveSelf);
     }
 
@@ -84,10 +84,10 @@ public sealed class MissionFlowTests : IDisposable
         city.Mission(1).missionPrefab = city.Marker(0);
         city.Step();
         // Markers work their index out when they start, after the records are in place.
-        var marker = city.Marker(0).GetComponent<MissionTypeSelect>();
-        Assert.Equal(0, marker.missionNo);
-        city.Car.TriggerStayed(city.Marker(0));
-        Assert.Same(city.Mission(0), city.Gc.trigMission);
+        var marker = city.Marker(0).Must().GetComponent<MissionTypeSelect>();
+        Assert.Equal(0, marker.Must().missionNo);
+        city.Car.Must().TriggerStayed(city.Marker(0).Must());
+        Assert.Same(city.Mission(0), city.Gc.Must().trigMission);
     }
 
     [Fact]
@@ -104,13 +104,13 @@ public sealed class MissionFlowTests : IDisposable
         city.Accept(0);
 
         var m = city.Mission(0);
-        var cps = city.Car.allCheckPoints;
-        var arrow = city.Gc.dirArrow;
+        var cps = city.Car.Must().allCheckPoints;
+        var arrow = city.Gc.Must().dirArrow;
         Assert.Equal(3, m.checkPointsToPick);
         Assert.Equal(new[] { "A", "B", "C" }, cps.Select(t => t.GameObject.Name));
-        Assert.Equal("0 / 3", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal("0 / 3", city.Gc.CPandDistence_txt.Must().Value);
         Assert.Equal(new[] { true, false, false }, cps.Select(t => t.GameObject.ActiveSelf));
-        Assert.True(arrow.GameObject.ActiveSelf);
+        Assert.True(arrow.Must().GameObject.ActiveSelf);
         Assert.Same(cps[0], arrow.destination);
 
         city.Car.TriggerEntered(cps[0].GameObject);
@@ -129,8 +129,8 @@ public sealed class MissionFlowTests : IDisposable
         Assert.Equal(1, m.successCounter);
         Assert.Equal(0, city.Car.CheckPCounter);
         Assert.False(city.Gc.startTimer);
-        Assert.False(city.Gc.TimerPanel.ActiveSelf);
-        Assert.False(city.Gc.CPandDistencePanel.ActiveSelf);
+        Assert.False(city.Gc.TimerPanel.Must().ActiveSelf);
+        Assert.False(city.Gc.CPandDistencePanel.Must().ActiveSelf);
         Assert.False(arrow.GameObject.ActiveSelf);
         Assert.Equal(0, m.savedTimeForMissionFail);
         Assert.Single(Log.Captured, e => e.Message.EndsWith("level_Completelevel_success_checkPoints"));
@@ -145,24 +145,24 @@ public sealed class MissionFlowTests : IDisposable
         GlobalValue.TotalCoins = 1000;
         city.Accept(0);
         city.Step();
-        city.Car.TriggerEntered(city.Gc.missions[0].missionItems.Transform.GetChild(0).GameObject);
+        city.Car.Must().TriggerEntered(city.Gc.Must().missions[0].missionItems.Must().Transform.GetChild(0).GameObject);
 
         var gc = city.Gc;
-        Assert.False(gc.mskMobileCtrls.ActiveSelf);
+        Assert.False(gc.mskMobileCtrls.Must().ActiveSelf);
         city.Step(9);
-        Assert.False(gc.LevelUpCanvas.ActiveSelf);
+        Assert.False(gc.LevelUpCanvas.Must().ActiveSelf);
         city.Step(1);
         Assert.True(gc.LevelUpCanvas.ActiveSelf);
-        Assert.False(Shown(gc.totalDistence_txt_up));
+        Assert.False(Shown(gc.totalDistence_txt_up.Must()));
         city.Step(10);
         Assert.True(Shown(gc.totalDistence_txt_up));
         Assert.Equal("0 KM", gc.totalDistence_txt_up.Value);
         city.Step(3);
-        Assert.True(Shown(gc.missionDistence_txt_up));
-        Assert.False(Shown(gc.missionScore_txt_up));
+        Assert.True(Shown(gc.missionDistence_txt_up.Must()));
+        Assert.False(Shown(gc.missionScore_txt_up.Must()));
         city.Step(3);
         Assert.True(Shown(gc.missionScore_txt_up));
-        Assert.False(Shown(gc.bonusScore_txt_up));
+        Assert.False(Shown(gc.bonusScore_txt_up.Must()));
         city.Step(2);
         Assert.Equal(1000, city.Coins);
 
@@ -187,10 +187,10 @@ public sealed class MissionFlowTests : IDisposable
         city.Run(1f);
         city.Accept(0);
         var oldController = city.Gc;
-        city.Car.TriggerEntered(city.Mission(0).missionItems.Transform.GetChild(0).GameObject);
+        city.Car.Must().TriggerEntered(city.Mission(0).missionItems.Must().Transform.GetChild(0).GameObject);
         city.Run(2f);
 
-        oldController.MissionCompleteContinue();
+        oldController.Must().MissionCompleteContinue();
         city.Step();
         Assert.NotSame(oldController, city.Gc);
         Assert.False(oldController.IsAlive());
@@ -199,11 +199,11 @@ public sealed class MissionFlowTests : IDisposable
         Assert.Equal(60, city.Mission(0).givenTime);
 
         // The rebuilt scene's controllers took over from the destroyed ones.
-        Assert.True(city.Marker(0).ActiveSelf);
-        Assert.Same(city.Gc.currentPlayer, city.Car.GameObject);
+        Assert.True(city.Marker(0).Must().ActiveSelf);
+        Assert.Same(city.Gc.Must().currentPlayer, city.Car.GameObject);
         city.Accept(0);
-        Assert.True(city.Gc.TimerPanel.ActiveSelf);
-        Assert.True(city.Mission(0).missionItems.ActiveSelf);
+        Assert.True(city.Gc.TimerPanel.Must().ActiveSelf);
+        Assert.True(city.Mission(0).missionItems.Must().ActiveSelf);
     }
 
     [Fact]
@@ -216,32 +216,32 @@ public sealed class MissionFlowTests : IDisposable
         Assert.Equal(2, city.Mission(0).savedTimeForMissionFail);
 
         city.Step(20);
-        Assert.False(city.Gc.levelFail);
-        Assert.Equal("00:00", city.Gc.timer_txt.Value);
+        Assert.False(city.Gc.Must().levelFail);
+        Assert.Equal("00:00", city.Gc.timer_txt.Must().Value);
         city.Step(1); // the frame after the time dropped below zero
         var gc = city.Gc;
         Assert.True(gc.levelFail);
         // the markers are back before the panel: standing in one now shows no statement either
         city.Step(1);
-        city.Car.TriggerExited(city.Marker(0));
-        city.Car.TriggerStayed(city.Marker(0));
-        Assert.False(gc.missionPanel.ActiveSelf);
-        Assert.False(gc.mskMobileCtrls.ActiveSelf);
+        city.Car.Must().TriggerExited(city.Marker(0).Must());
+        city.Car.TriggerStayed(city.Marker(0).Must());
+        Assert.False(gc.missionPanel.Must().ActiveSelf);
+        Assert.False(gc.mskMobileCtrls.Must().ActiveSelf);
         Assert.Contains(Log.Captured, e => e.Message.EndsWith("level_faillevel_fail_checkPoints"));
         Assert.Equal(2, city.Mission(0).givenTime);
 
         city.Step(27);
-        Assert.True(gc.LevelFailCanvas.ActiveSelf);
+        Assert.True(gc.LevelFailCanvas.Must().ActiveSelf);
         Assert.Equal(0, city.Coins);
         city.Step(1);
-        int score = int.Parse(gc.missionScore_txt_fail.Value);
+        int score = int.Parse(gc.missionScore_txt_fail.Must().Value);
         Assert.InRange(score, 50, 99);
-        Assert.Equal("0", gc.bonusScore_txt_fail.Value);
+        Assert.Equal("0", gc.bonusScore_txt_fail.Must().Value);
         Assert.Equal(score + 50, city.Coins);
         // Markers come back the frame after the failure; standing in one lays no statement over the panel.
-        Assert.True(city.Marker(0).ActiveSelf);
-        city.Car.TriggerExited(city.Marker(0));
-        city.Car.TriggerStayed(city.Marker(0));
+        Assert.True(city.Marker(0).Must().ActiveSelf);
+        city.Car.TriggerExited(city.Marker(0).Must());
+        city.Car.TriggerStayed(city.Marker(0).Must());
         Assert.False(gc.missionPanel.ActiveSelf);
     }
 
@@ -255,10 +255,10 @@ public sealed class MissionFlowTests : IDisposable
         var m = city.Mission(0);
 
         city.Accept(0);
-        city.Car.TriggerEntered(m.missionItems.Transform.GetChild(0).GameObject);
+        city.Car.Must().TriggerEntered(m.missionItems.Must().Transform.GetChild(0).GameObject);
         Assert.Equal(60, m.givenTime);
         Assert.Equal(0, m.savedTimeForMissionFail);
-        city.Gc.ContinueOnMissionComplete();
+        city.Gc.Must().ContinueOnMissionComplete();
         city.Run(1f);
 
         city.Accept(0);
@@ -277,16 +277,16 @@ public sealed class MissionFlowTests : IDisposable
         city.Load();
         city.Run(1f);
         var m = city.Mission(0);
-        var end = m.missionItems.Transform.GetChild(0).GameObject;
+        var end = m.missionItems.Must().Transform.GetChild(0).GameObject;
 
         var seen = new List<(int, bool)>();
         for (int i = 0; i < 4; i++)
         {
-            city.Car.TriggerExited(city.Marker(0));
+            city.Car.Must().TriggerExited(city.Marker(0).Must());
             city.Accept(0);
             city.Car.TriggerEntered(end);
             seen.Add((m.givenTime, m.minimumTimeReached));
-            city.Gc.ContinueOnMissionComplete();
+            city.Gc.Must().ContinueOnMissionComplete();
             city.Run(1f);
         }
         Assert.Equal(new[] { (60, false), (50, true), (40, true), (30, true) }, seen);
@@ -304,12 +304,12 @@ public sealed class MissionFlowTests : IDisposable
 
         city.Accept(0);
         city.Run(10f);
-        Assert.False(city.Gc.levelFail);
+        Assert.False(city.Gc.Must().levelFail);
         Assert.Equal(0f, city.Gc.interval);
 
         city.Gc.ContinueOnMissionComplete();
         city.Run(1f);
-        city.Car.TriggerExited(city.Marker(0));
+        city.Car.Must().TriggerExited(city.Marker(0).Must());
         city.Accept(1);
         Assert.False(city.Gc.levelFail);
         city.Step();
@@ -324,11 +324,11 @@ public sealed class MissionFlowTests : IDisposable
         city.Run(1f);
         city.Accept(0);
         city.Run(1f);
-        float left = city.Gc.interval;
+        float left = city.Gc.Must().interval;
 
         city.Gc.Pause_Resume(true);
-        Assert.True(city.Gc.PauseCanvas.ActiveSelf);
-        Assert.False(city.Gc.mskMobileCtrls.ActiveSelf);
+        Assert.True(city.Gc.PauseCanvas.Must().ActiveSelf);
+        Assert.False(city.Gc.mskMobileCtrls.Must().ActiveSelf);
         city.Run(5f);
         Assert.Equal(left, city.Gc.interval);
         Assert.Equal(1f, Time.TimeScale);
@@ -353,20 +353,20 @@ public sealed class MissionFlowTests : IDisposable
         city.Run(1f);
         city.Accept(0);
         var m = city.Mission(0);
-        var items = m.missionItems.Transform;
+        var items = m.missionItems.Must().Transform;
 
         for (int i = 0; i < 4; i++)
         {
             var box = items.GetChild(i).GameObject;
-            city.Car.TriggerEntered(box);
+            city.Car.Must().TriggerEntered(box);
             box.Transform.GetChild(0).GameObject.SetActive(false);
             box.SetActive(false);
         }
-        Assert.Equal("4 / 5", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal("4 / 5", city.Gc.Must().CPandDistence_txt.Must().Value);
         Assert.Equal(0, m.successCounter);
 
-        city.Car.TriggerEntered(items.GetChild(4).GameObject);
-        Assert.Equal("5 / 5", city.Gc.CPandDistence_txt.Value);
+        city.Car.Must().TriggerEntered(items.GetChild(4).GameObject);
+        Assert.Equal("5 / 5", city.Gc.CPandDistence_txt.Must().Value);
         Assert.Equal(1, m.successCounter);
         for (int i = 0; i < 5; i++)
         {
@@ -384,25 +384,25 @@ public sealed class MissionFlowTests : IDisposable
         city.Load();
         city.Run(1f);
         city.Accept(0);
-        var cps = city.Car.allCheckPoints;
+        var cps = city.Car.Must().allCheckPoints;
         city.Car.TriggerEntered(cps[0].GameObject);
         city.Car.TriggerEntered(cps[1].GameObject);
         city.Run(3f);
-        Assert.True(city.Gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(city.Gc.Must().LevelUpCanvas.Must().ActiveSelf);
 
         city.Gc.ContinueOnMissionComplete();
         Assert.Null(city.Gc.trigMission);
-        Assert.False(city.Mission(0).missionItems.ActiveSelf);
+        Assert.False(city.Mission(0).missionItems.Must().ActiveSelf);
         Assert.True(cps.All(t => t.GameObject.ActiveSelf));
-        Assert.True(city.Gc.stunts.ActiveSelf);
-        Assert.False(city.Gc.btnAbortMission.ActiveSelf);
-        Assert.True(city.Gc.mskMobileCtrls.ActiveSelf);
+        Assert.True(city.Gc.stunts.Must().ActiveSelf);
+        Assert.False(city.Gc.btnAbortMission.Must().ActiveSelf);
+        Assert.True(city.Gc.mskMobileCtrls.Must().ActiveSelf);
         city.Step(4);
-        Assert.False(city.Marker(0).ActiveSelf);
+        Assert.False(city.Marker(0).Must().ActiveSelf);
         city.Step(1);
-        Assert.True(city.Marker(0).ActiveSelf);
+        Assert.True(city.Marker(0).Must().ActiveSelf);
         city.Step(6);
-        Assert.False(city.Gc.LevelUpCanvas.ActiveSelf);
+        Assert.False(city.Gc.LevelUpCanvas.Must().ActiveSelf);
     }
     [Fact]
     public void Vehicle_is_placed_at_the_start_and_after_the_mission()
@@ -411,7 +411,7 @@ public sealed class MissionFlowTests : IDisposable
         city.AddMission(MissionType.taxi, 0, Tagged("Passenger", "Untagged"));
         city.Load();
         city.Run(1f);
-        Assert.Equal(new Vector3(5, 0, 5), city.Vehicle.Transform.Position);
+        Assert.Equal(new Vector3(5, 0, 5), city.Vehicle.Must().Transform.Position);
         var m = city.Mission(0);
         m.startpos = new GameObject("Start").Transform;
         m.startpos.SetPositionAndRotation(new Vector3(100, 0, 0), MathX.Euler(0, 90, 0));
@@ -421,16 +421,16 @@ public sealed class MissionFlowTests : IDisposable
         city.Accept(0);
         Assert.Equal(new Vector3(100, 0, 0), city.Vehicle.Transform.Position);
         Assert.True(MathF.Abs(Quaternion.Dot(MathX.Euler(0, 90, 0), city.Vehicle.Transform.Rotation)) > 0.9999f);
-        city.Car.TriggerEntered(m.missionItems.Transform.GetChild(0).GameObject);
-        city.Gc.ContinueOnMissionComplete();
+        city.Car.Must().TriggerEntered(m.missionItems.Must().Transform.GetChild(0).GameObject);
+        city.Gc.Must().ContinueOnMissionComplete();
         Assert.Equal(new Vector3(-50, 0, 7), city.Vehicle.Transform.Position);
 
         // A taxi ride is handed over: no career timer, its items shown.
         city.Run(1f);
-        city.Car.TriggerExited(city.Marker(0));
+        city.Car.TriggerExited(city.Marker(0).Must());
         city.Accept(1);
-        Assert.True(city.Mission(1).missionItems.ActiveSelf);
+        Assert.True(city.Mission(1).missionItems.Must().ActiveSelf);
         Assert.False(city.Gc.startTimer);
-        Assert.False(city.Gc.TimerPanel.ActiveSelf);
+        Assert.False(city.Gc.TimerPanel.Must().ActiveSelf);
     }
 }

@@ -44,9 +44,9 @@ public sealed class MissionKindTests : IDisposable
         city.Run(1f);
         city.Accept(0);
 
-        Assert.Equal(timed, city.Gc.startTimer);
-        Assert.Equal(timed, city.Gc.TimerPanel.ActiveSelf);
-        Assert.Equal(itemsShown, city.Mission(0).missionItems.ActiveSelf);
+        Assert.Equal(timed, city.Gc.Must().startTimer);
+        Assert.Equal(timed, city.Gc.TimerPanel.Must().ActiveSelf);
+        Assert.Equal(itemsShown, city.Mission(0).missionItems.Must().ActiveSelf);
         int warnings = Log.Captured.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Mission type 42"));
         Assert.Equal(type == 42 ? 1 : 0, warnings);
     }
@@ -60,14 +60,14 @@ public sealed class MissionKindTests : IDisposable
         city.Load();
         city.Run(1f);
         city.Accept(0);
-        var gates = city.Car.allCheckPoints.ToArray();
+        var gates = city.Car.Must().allCheckPoints.ToArray();
         city.Car.TriggerEntered(gates[0].GameObject);
         city.Car.TriggerEntered(gates[1].GameObject);
 
-        city.Gc.ContinueOnMissionComplete();
+        city.Gc.Must().ContinueOnMissionComplete();
 
         Assert.All(gates, g => Assert.Equal(shownAgain, g.GameObject.ActiveSelf));
-        Assert.False(city.Mission(0).missionItems.ActiveSelf);
+        Assert.False(city.Mission(0).missionItems.Must().ActiveSelf);
     }
 
     [Fact]
@@ -78,16 +78,16 @@ public sealed class MissionKindTests : IDisposable
         city.Run(1f);
         city.Accept(0);
 
-        var end = city.Mission(0).missionItems.Transform.GetChild(0);
+        var end = city.Mission(0).missionItems.Must().Transform.GetChild(0);
         Assert.Equal(0, city.Mission(0).checkPointsToPick);
-        Assert.False(city.Gc.CPandDistencePanel.ActiveSelf);
-        Assert.True(city.Gc.dirArrow.GameObject.ActiveSelf);
+        Assert.False(city.Gc.Must().CPandDistencePanel.Must().ActiveSelf);
+        Assert.True(city.Gc.dirArrow.Must().GameObject.ActiveSelf);
         Assert.Same(end, city.Gc.dirArrow.destination);
         Assert.DoesNotContain(Log.Captured, e => e.Level == LogLevel.Warning);
 
-        city.Car.TriggerEntered(end.GameObject);
+        city.Car.Must().TriggerEntered(end.GameObject);
         Assert.Equal(1, city.Mission(0).successCounter);
-        Assert.False(city.Gc.TimerPanel.ActiveSelf);
+        Assert.False(city.Gc.TimerPanel.Must().ActiveSelf);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class MissionKindTests : IDisposable
         var records = CityMissions.Build(null).Records;
         int d = Array.IndexOf(CityLayout.Missions, delivery), l = Array.IndexOf(CityLayout.Missions, loop);
         Assert.Equal(MissionType.checkPoints, records[d].missionType);
-        Assert.Equal(MissionItems.For(delivery).Letter, MissionIcons.Letter(records[d]));
+        Assert.Equal(MissionItems.For(delivery).Must().Letter, MissionIcons.Letter(records[d]));
         Assert.NotEqual(MissionIcons.Letter(records[l]), MissionIcons.Letter(records[d]));
     }
 }

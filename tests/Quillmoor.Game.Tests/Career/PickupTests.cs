@@ -35,8 +35,8 @@ public sealed class PickupTests : IDisposable
         var seen = new HashSet<int>();
         for (int visit = 0; visit < 40; visit++)
         {
-            List<GameObject> items = null;
-            PickUpController controller = null;
+            List<GameObject>? items = null;
+            PickUpController? controller = null;
             city.Host.Build(() =>
             {
                 items = Pickups(20, 100, 200, 500);
@@ -44,12 +44,12 @@ public sealed class PickupTests : IDisposable
                 controller.pickItems = items;
             });
             city.Step();
-            var shown = items.Where(i => i.ActiveSelf).ToList();
+            var shown = items.Must().Where(i => i.ActiveSelf).ToList();
             Assert.InRange(shown.Count, 8, 14);
-            Assert.Equal(shown.Count, controller.finishedList.Count);
-            Assert.Equal(shown.Count, controller.finishedList.Distinct().Count());
-            Assert.Equal(20 - shown.Count, controller.uniqueNumbers.Count);
-            Assert.All(shown, s => Assert.Contains(s.GetComponent<PickupCash>().cashToCollect, new[] { 100, 200, 500 }));
+            Assert.Equal(shown.Count, controller.Must().finishedList.Must().Count);
+            Assert.Equal(shown.Count, controller.finishedList.Must().Distinct().Count());
+            Assert.Equal(20 - shown.Count, controller.uniqueNumbers.Must().Count);
+            Assert.All(shown, s => Assert.Contains(s.GetComponent<PickupCash>().Must().cashToCollect, new[] { 100, 200, 500 }));
             seen.Add(shown.Count);
         }
         Assert.Contains(8, seen);
@@ -61,14 +61,14 @@ public sealed class PickupTests : IDisposable
     public void Fewer_pickups_than_the_largest_draw_all_show_with_one_log_line()
     {
         city.Load();
-        List<GameObject> items = null;
+        List<GameObject>? items = null;
         city.Host.Build(() =>
         {
             items = Pickups(5, 50);
             new GameObject("Pickups").AddComponent<PickUpController>().pickItems = items;
         });
         city.Step(3);
-        Assert.All(items, i => Assert.True(i.ActiveSelf));
+        Assert.All(items.Must(), i => Assert.True(i.ActiveSelf));
         Assert.Single(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("showing all of them"));
     }
 
@@ -108,25 +108,25 @@ public sealed class PickupTests : IDisposable
         m.boxesToDistruct = 2;
         city.Load();
         var crash = new AudioClip("crash", new float[44100 * 30], 1, 44100);
-        city.Gc.crashWoodSound = new[] { crash };
+        city.Gc.Must().crashWoodSound = new[] { crash };
         var kit = new GameObject("Exploder").AddComponent<MeshExploder>();
         city.Run(1f);
         city.Accept(0);
-        var crates = city.Mission(0).missionItems.Transform.GetChild(0).GameObject;
-        var body = city.Vehicle.GetComponent<Rigidbody>();
+        var crates = city.Mission(0).missionItems.Must().Transform.GetChild(0).GameObject;
+        var body = city.Vehicle.Must().GetComponent<Rigidbody>();
         PlayerVehicle.SetFrozen(city.Vehicle, false);
 
         void DriveThrough()
         {
-            body.Position = new Vector3(5, 0, 24);
+            body.Must().Position = new Vector3(5, 0, 24);
             body.Velocity = new Vector3(0, 0, 12);
             city.Step(8);
         }
 
         DriveThrough();
         Assert.False(crates.ActiveSelf);
-        Assert.Equal(1, city.Car.countDistruction);
-        Assert.Equal("1 / 2", city.Gc.CPandDistence_txt.Value);
+        Assert.Equal(1, city.Car.Must().countDistruction);
+        Assert.Equal("1 / 2", city.Gc.CPandDistence_txt.Must().Value);
         Assert.Equal(1, SoundLibrary.Playbacks.Count(p => p.Clip == crash));
         Assert.True(kit.LiveCount > 2, "the box lies in pieces");
 
@@ -135,7 +135,7 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(1, city.Car.countDistruction);
         Assert.Equal(1, SoundLibrary.Playbacks.Count(p => p.Clip == crash));
 
-        crates.GetComponent<ExplodeNow>().Restore();
+        crates.GetComponent<ExplodeNow>().Must().Restore();
         Assert.True(crates.ActiveSelf && crates.Transform.GetChild(0).GameObject.ActiveSelf);
         DriveThrough();
         Assert.Equal(1, city.Mission(0).successCounter);

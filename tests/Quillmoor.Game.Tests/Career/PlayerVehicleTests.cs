@@ -13,18 +13,18 @@ public sealed class PlayerVehicleTests : IDisposable
 
     public void Dispose() => city.Dispose();
 
-    private VehicleController Kit => city.Vehicle.GetComponent<VehicleController>();
-    private Rigidbody Body => city.Vehicle.GetComponent<Rigidbody>();
+    private VehicleController? Kit => city.Vehicle.Must().GetComponent<VehicleController>();
+    private Rigidbody? Body => city.Vehicle.Must().GetComponent<Rigidbody>();
 
     [Fact]
     public void The_spawned_car_is_followed_by_the_camera_and_pointed_at_by_the_arrow()
     {
         city.Load();
-        var follow = city.Gc.mskCamera.GetComponent<VehicleCamera>();
-        Assert.Same(city.Vehicle.Transform, follow.target);
-        Assert.Same(Kit.rider, follow.rider);
+        var follow = city.Gc.Must().mskCamera.Must().GetComponent<VehicleCamera>();
+        Assert.Same(city.Vehicle.Must().Transform, follow.Must().target);
+        Assert.Same(Kit.Must().rider, follow.rider);
         Assert.NotNull(follow.rider);
-        Assert.Same(city.Vehicle.Transform, city.Gc.dirArrow.source);
+        Assert.Same(city.Vehicle.Transform, city.Gc.dirArrow.Must().source);
         Assert.Same(city.Vehicle.Transform, city.Gc.dirArrow.arrowDistFrom);
         Assert.Same(city.Car, CarController.ins);
     }
@@ -34,15 +34,15 @@ public sealed class PlayerVehicleTests : IDisposable
     {
         city.Load();
         city.Run(1f);
-        var start = Body.Position;
+        var start = Body.Must().Position;
         for (int i = 0; i < 80; i++)
         {
-            Kit.input = new DriverInput { Throttle = 1f };
+            Kit.Must().input = new DriverInput { Throttle = 1f };
             city.Step();
         }
         float drivenKm = Vector3.Distance(start, Body.Position) / 1000f;
         Assert.True(drivenKm > 0.05f, $"drove {drivenKm} km");
-        Assert.Equal(drivenKm, city.Car.SessionDistence, drivenKm * 0.1f);
+        Assert.Equal(drivenKm, city.Car.Must().SessionDistence, drivenKm * 0.1f);
 
         city.Car.CalculateTotalDistance();
         Assert.Equal(city.Car.SessionDistence, GlobalValue.TotalDistance, 5);
@@ -53,13 +53,13 @@ public sealed class PlayerVehicleTests : IDisposable
     {
         city.Load();
         city.Step();
-        var sources = Kit.sounds.Sources;
+        var sources = Kit.Must().sounds.Must().Sources;
         Assert.Equal(6, sources.Count(s => s.IsAlive()));
-        city.Gc.Pause_Resume(true);
-        Assert.All(sources, s => Assert.False(s.Enabled));
-        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+        city.Gc.Must().Pause_Resume(true);
+        Assert.All(sources, s => Assert.False(s.Must().Enabled));
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Must().Constraints);
         city.Gc.Pause_Resume(false);
-        Assert.All(sources, s => Assert.True(s.Enabled));
+        Assert.All(sources, s => Assert.True(s.Must().Enabled));
         Assert.Equal(RigidbodyConstraints.None, Body.Constraints);
         Assert.Contains(Log.Captured, e => e.Message == "all the sounds of the bike is turned off");
     }
@@ -71,9 +71,9 @@ public sealed class PlayerVehicleTests : IDisposable
         city.Load();
         city.Run(1f);
         city.Accept(0);
-        city.Car.TriggerEntered(city.Mission(0).missionItems.Transform.GetChild(0).GameObject);
-        Assert.All(Kit.sounds.Sources, s => Assert.False(s.Enabled));
-        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+        city.Car.Must().TriggerEntered(city.Mission(0).missionItems.Must().Transform.GetChild(0).GameObject);
+        Assert.All(Kit.Must().sounds.Must().Sources, s => Assert.False(s.Must().Enabled));
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Must().Constraints);
     }
 
     [Fact]
@@ -85,10 +85,10 @@ public sealed class PlayerVehicleTests : IDisposable
         a.driftPointsToEarn = 2;
         city.Load();
         city.Step();
-        city.Gc.ShowDriftScore(2, true);
-        Assert.False(Kit.canControl);
+        city.Gc.Must().ShowDriftScore(2, true);
+        Assert.False(Kit.Must().canControl);
         Assert.False(Kit.Enabled);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Must().Constraints);
 
         var kit = Kit;
         var body = Body;

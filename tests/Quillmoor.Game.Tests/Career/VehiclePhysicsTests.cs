@@ -18,12 +18,12 @@ public sealed class VehiclePhysicsTests : IDisposable
         city.AddMission(MissionType.checkPoints, 30, CityFixture.CheckpointAt("A", new Vector3(0, 0, 40)));
         city.Load();
         city.Step(6); // the marker appears around the vehicle half a second after the start
-        Assert.False(city.Gc.missionPanel.ActiveSelf);
+        Assert.False(city.Gc.Must().missionPanel.Must().ActiveSelf);
         city.Step(1); // and the next physics steps find the vehicle inside
-        Assert.True(city.Gc.missionPanel.ActiveSelf);
-        Assert.Equal("30 sec", city.Gc.Statement_timer_txt.Value);
+        Assert.True(city.Gc.missionPanel.Must().ActiveSelf);
+        Assert.Equal("30 sec", city.Gc.Statement_timer_txt.Must().Value);
 
-        city.Vehicle.Transform.Position = new Vector3(60, 0, 60);
+        city.Vehicle.Must().Transform.Position = new Vector3(60, 0, 60);
         city.Step();
         Assert.False(city.Gc.missionPanel.ActiveSelf);
     }
@@ -34,7 +34,7 @@ public sealed class VehiclePhysicsTests : IDisposable
         city.Load();
         city.Step();
         var cash = new GameObject("Cash") { Tag = "pick" };
-        cash.Transform.Position = city.Vehicle.Transform.Position;
+        cash.Transform.Position = city.Vehicle.Must().Transform.Position;
         var zone = cash.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         cash.AddComponent<PickupCash>().cashToCollect = 200;
@@ -48,7 +48,7 @@ public sealed class VehiclePhysicsTests : IDisposable
     {
         city.Load();
         city.Step();
-        PlayerVehicle.SetFrozen(city.Vehicle, true);
+        PlayerVehicle.SetFrozen(city.Vehicle.Must(), true);
         var prop = new GameObject("Bin");
         prop.Transform.Position = city.Vehicle.Transform.Position + new Vector3(0, 0, 3.5f);
         prop.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
@@ -70,9 +70,9 @@ public sealed class VehiclePhysicsTests : IDisposable
     public void Hidden_controls_freeze_the_vehicle()
     {
         city.Load();
-        var body = city.Vehicle.GetComponent<Rigidbody>();
-        city.Gc.Controlls(false);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, body.Constraints);
+        var body = city.Vehicle.Must().GetComponent<Rigidbody>();
+        city.Gc.Must().Controlls(false);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, body.Must().Constraints);
         city.Gc.Controlls(true);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
     }

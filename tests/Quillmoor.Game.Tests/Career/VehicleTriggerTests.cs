@@ -23,13 +23,13 @@ public sealed class VehicleTriggerTests : IDisposable
         var before = city.Gc;
         var water = new GameObject("Lake") { Tag = "Water" };
 
-        city.Car.TriggerEntered(water);
+        city.Car.Must().TriggerEntered(water);
         Assert.True(before.IsAlive());
         Assert.True(before.levelFail);
         city.Step();
         Assert.False(before.IsAlive());
         Assert.NotSame(before, city.Gc);
-        Assert.Null(city.Gc.trigMission);
+        Assert.Null(city.Gc.Must().trigMission);
         Assert.Equal(60, city.Mission(0).givenTime);
 
         city.Run(5f);
@@ -47,10 +47,10 @@ public sealed class VehicleTriggerTests : IDisposable
         var pickup = new GameObject("Cash") { Tag = "pick" };
         pickup.AddComponent<PickupCash>().cashToCollect = 200;
 
-        city.Car.TriggerEntered(pickup);
+        city.Car.Must().TriggerEntered(pickup);
         Assert.Equal(240, city.Coins);
-        Assert.True(city.Gc.PickScorePanel.GameObject.ActiveSelf);
-        Assert.Equal("200", city.Gc.pick_txt.Value);
+        Assert.True(city.Gc.Must().PickScorePanel.Must().GameObject.ActiveSelf);
+        Assert.Equal("200", city.Gc.pick_txt.Must().Value);
         Assert.True(pickup.IsAlive());
         city.Step();
         Assert.False(pickup.IsAlive());
@@ -64,7 +64,7 @@ public sealed class VehicleTriggerTests : IDisposable
         GlobalValue.TotalCoins = int.MaxValue - 50;
         var pickup = new GameObject("Cash") { Tag = "pick" };
         pickup.AddComponent<PickupCash>().cashToCollect = 200;
-        city.Car.TriggerEntered(pickup);
+        city.Car.Must().TriggerEntered(pickup);
         Assert.Equal(int.MaxValue, city.Coins);
     }
 
@@ -73,11 +73,11 @@ public sealed class VehicleTriggerTests : IDisposable
     {
         city.Load();
         var pickup = new GameObject("Empty") { Tag = "pick" };
-        city.Car.TriggerEntered(pickup);
+        city.Car.Must().TriggerEntered(pickup);
         city.Step();
         Assert.False(pickup.IsAlive());
         Assert.Equal(0, city.Coins);
-        Assert.False(city.Gc.PickScorePanel.GameObject.ActiveSelf);
+        Assert.False(city.Gc.Must().PickScorePanel.Must().GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -105,9 +105,9 @@ public sealed class VehicleTriggerTests : IDisposable
         city.Load();
         city.Step();
         foreach (var tag in new[] { "Finish", "StuntsFall", "Cone", "Parking", "Untagged" })
-            city.Car.TriggerEntered(new GameObject(tag) { Tag = tag });
+            city.Car.Must().TriggerEntered(new GameObject(tag) { Tag = tag });
         var save = new GameObject("Save") { Tag = "SavePos" };
-        city.Car.TriggerEntered(save);
+        city.Car.Must().TriggerEntered(save);
         Assert.False(save.ActiveSelf);
         city.Step();
         Assert.DoesNotContain(Log.Captured, e => e.Level == LogLevel.Error);
@@ -126,7 +126,7 @@ public sealed class VehicleTriggerTests : IDisposable
         Settings.SetFloat(GlobalValue.Dist, 12f);
         city.Load();
         var car = city.Car;
-        Assert.Equal(12f, car.totalDistanceCovered);
+        Assert.Equal(12f, car.Must().totalDistanceCovered);
 
         car.tempDistance = 60f * 60f * 1.5f; // 1.5 km driven
         car.CalculateTotalDistance();
@@ -142,7 +142,7 @@ public sealed class VehicleTriggerTests : IDisposable
 
         // Unloading the scene disables the vehicle, which stores the rest.
         car.tempDistance += 60f * 60f * 0.5f;
-        city.Gc.Home();
+        city.Gc.Must().Home();
         city.Step();
         Assert.Equal(14.25f, GlobalValue.TotalDistance, 4);
     }
@@ -164,11 +164,11 @@ public sealed class VehicleTriggerTests : IDisposable
         city.Load();
         city.Run(1f);
         city.Accept(0);
-        city.Car.tempDistance = 60f * 60f * 2.5f;
+        city.Car.Must().tempDistance = 60f * 60f * 2.5f;
         city.Step();
-        city.Car.TriggerEntered(city.Mission(0).missionItems.Transform.GetChild(0).GameObject);
+        city.Car.TriggerEntered(city.Mission(0).missionItems.Must().Transform.GetChild(0).GameObject);
         city.Run(2.9f);
-        Assert.Equal("12.5 KM", city.Gc.totalDistence_txt_up.Value);
-        Assert.Equal("2.5 KM", city.Gc.missionDistence_txt_up.Value);
+        Assert.Equal("12.5 KM", city.Gc.Must().totalDistence_txt_up.Must().Value);
+        Assert.Equal("2.5 KM", city.Gc.missionDistence_txt_up.Must().Value);
     }
 }

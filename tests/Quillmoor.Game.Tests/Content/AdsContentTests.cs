@@ -28,7 +28,7 @@ public sealed class AdsContentTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private HouseAdOverlay Overlay => ((HouseAdPresenter)AdKit.Network.Presenter).Current;
+    private HouseAdOverlay Overlay => ((HouseAdPresenter)AdKit.Network.Presenter.Must()).Current.Must();
 
     private void Run(float seconds) => host.Run(seconds, Frame);
 
@@ -47,12 +47,12 @@ public sealed class AdsContentTests : IDisposable
         Run(1.5f);
         var gc = GameController.ins;
         Assert.True(ApplovinMaxAds.ins.IsAlive());
-        Assert.Equal("DontDestroyOnLoad", ApplovinMaxAds.ins.GameObject.Scene.Name); // the boot scene's, kept
+        Assert.Equal("DontDestroyOnLoad", ApplovinMaxAds.ins.GameObject.Scene.Must().Name); // the boot scene's, kept
         Until(() => ApplovinMaxAds.ins.IsRewardedAdReady(), 5f);
 
-        gc.MissionCompleteShow(true);
+        gc.Must().MissionCompleteShow(true);
         Run(3.2f);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.LevelUpCanvas.Must().ActiveSelf);
         var button = gc.LevelUpCanvas.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == "WatchVideo");
         var offer = button.GetComponent<RewardedAdOffer>();
         Assert.NotNull(button.GetComponent<adAvailable>());
@@ -62,28 +62,28 @@ public sealed class AdsContentTests : IDisposable
         button.Click();
         host.Step(Frame);
         Assert.NotNull(Overlay.Playing);
-        Assert.True(Overlay.FullScreen.ActiveSelf);
+        Assert.True(Overlay.FullScreen.Must().ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0f, AudioListener.Volume);
         Run(1f);
-        Overlay.CloseButton.Click();
+        Overlay.CloseButton.Must().Click();
         host.Step(Frame);
         Assert.False(Overlay.FullScreen.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(coins, GlobalValue.TotalCoins);
-        Assert.Equal("NO VIDEO READY", offer.caption.Value); // the next advert is loading
+        Assert.Equal("NO VIDEO READY", offer.Must().caption.Must().Value); // the next advert is loading
 
         // watched to the end: +50, once
         Until(() => ApplovinMaxAds.ins.IsRewardedAdReady(), 5f);
         host.Step(Frame);
-        Assert.Equal("VIDEO: +50 COINS", offer.caption.Value);
+        Assert.Equal("VIDEO: +50 COINS", offer.caption.Must().Value);
         button.Click();
         host.Step(Frame);
         var playing = Overlay.Playing;
         Until(() => playing.RewardGranted, 10f);
         host.Step(Frame);
         Assert.Equal(coins + 50, GlobalValue.TotalCoins);
-        Assert.Equal((score + 50).ToString(), gc.missionScore_txt_up.Value);
+        Assert.Equal((score + 50).ToString(), gc.missionScore_txt_up.Must().Value);
         Overlay.CloseButton.Click();
         Run(1f);
         Assert.Equal("REWARDED", offer.caption.Value);
@@ -102,7 +102,7 @@ public sealed class AdsContentTests : IDisposable
         host.LoadScene(GameScenes.MainMenu);
         Run(9f);
         var ads = ApplovinMaxAds.ins;
-        Assert.Equal(3, ads.rewardedRetryAttempt);
+        Assert.Equal(3, ads.Must().rewardedRetryAttempt);
         Assert.Contains(Log.Captured, e => e.Message == "Load failed: NoFill\nRetrying in 4s...");
         Assert.False(ads.IsRewardedAdReady());
 
@@ -114,10 +114,10 @@ public sealed class AdsContentTests : IDisposable
         ApplovinMaxAds.onRewardedVideoAdCompletedEvent += () => paid++;
         ads.ShowRewardedAd();
         host.Step(Frame);
-        Overlay.CallToActionButton.Click();
-        Until(() => Overlay.Playing.RewardGranted, 10f);
+        Overlay.CallToActionButton.Must().Click();
+        Until(() => Overlay.Playing.Must().RewardGranted, 10f);
         host.Step(Frame);
-        Overlay.CloseButton.Click();
+        Overlay.CloseButton.Must().Click();
         host.Step(Frame);
         Assert.Equal(1, paid);
         Assert.Contains(Log.Captured, e => e.Message == "Rewarded ad clicked");
@@ -130,7 +130,7 @@ public sealed class AdsContentTests : IDisposable
     /// <summary>Shows a rewarded advert by a click and plays it to its end (or closes it after a second).</summary>
     private void WatchBy(Button button, bool toTheEnd)
     {
-        Until(() => ApplovinMaxAds.ins.IsRewardedAdReady(), 5f);
+        Until(() => ApplovinMaxAds.ins.Must().IsRewardedAdReady(), 5f);
         host.Step(Frame);
         button.Click();
         host.Step(Frame);
@@ -139,13 +139,13 @@ public sealed class AdsContentTests : IDisposable
         if (toTheEnd) Until(() => playing.RewardGranted, 10f);
         else Run(1f);
         host.Step(Frame);
-        Overlay.CloseButton.Click();
+        Overlay.CloseButton.Must().Click();
         Run(0.5f);
         Assert.Null(Overlay.Playing);
     }
 
     [Fact]
-    public void From_the_menu_a_video_pays_1000_once_a_skipped_one_nothing_and_the_garage_unlocks_a_video_paint_without_paying()
+    public void From_the_menu_a_video_pays_1000_once_a_skipped_one_nothing_and_the_garages_unlock_video_pays_the_menus_1000_too()
     {
         GlobalValue.PrivacyPoilcy = 1;
         Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
@@ -162,21 +162,21 @@ public sealed class AdsContentTests : IDisposable
         Assert.Equal(coins, GlobalValue.TotalCoins);
         WatchBy(watch, toTheEnd: true);
         Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
-        Assert.Equal((coins + 1000).ToString(), menu.txtTotalCoins.Value);
+        Assert.Equal((coins + 1000).ToString(), menu.Must().txtTotalCoins.Must().Value);
         Run(2f);
         Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
 
-        // the garage page: a paint unlocked by a video, which pays no coins on top
-        Named<TabButton>("TabGarage").OnPointerClick(null);
+        // the garage page: a paint unlocked by a video, which the menu pays its 1000 for as well
+        Named<TabButton>("TabGarage").OnPointerClick(new PointerEventData());
         Run(1f);
         var shop = EngineObject.FindObjectOfType<ShopCtrl>();
-        EngineObject.FindObjectOfType<GaragePageSwitch>().OpenPaints();
+        EngineObject.FindObjectOfType<GaragePageSwitch>().Must().OpenPaints();
         host.Step(Frame);
         int index = -1;
-        for (int i = 0; i < shop.spawnHolder.Count && index < 0; i++)
+        for (int i = 0; i < shop.Must().spawnHolder.Count && index < 0; i++)
         {
-            shop.spawnHolder[i].GetComponent<Button>().Click();
-            if (shop.clickedItem.priceType == Item.PriceType.WatchVideo && !ItemOwnership.Check(shop.clickedItem)) index = i;
+            shop.spawnHolder[i].GetComponent<Button>().Must().Click();
+            if (shop.clickedItem.Must().priceType == Item.PriceType.WatchVideo && !ItemOwnership.Check(shop.clickedItem)) index = i;
         }
         Assert.True(index >= 0, "the car on show has a paint unlocked by a video");
         var paint = shop.clickedItem;
@@ -185,11 +185,11 @@ public sealed class AdsContentTests : IDisposable
 
         WatchBy(unlock, toTheEnd: false);
         Assert.False(ItemOwnership.Check(paint));
-        shop.spawnHolder[index].GetComponent<Button>().Click();
+        shop.spawnHolder[index].GetComponent<Button>().Must().Click();
         WatchBy(Named<Button>("buyItemVideo"), toTheEnd: true);
         Assert.True(ItemOwnership.Check(paint));
-        Assert.Equal(index, shop.vehicleCustomizer.selectedColor);
-        Assert.Equal(coins + 1000, GlobalValue.TotalCoins);
+        Assert.Equal(index, shop.vehicleCustomizer.Must().selectedColor);
+        Assert.Equal(coins + 2000, GlobalValue.TotalCoins);
         Assert.Equal(0, Log.ErrorCount);
     }
 }

@@ -24,7 +24,7 @@ public sealed class CityContentTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>Opens the city as the loading screen does for the career and waits until the markers are out.</summary>
-    private GameController StartCity()
+    private GameController? StartCity()
     {
         GlobalValue.ModeSelected = (int)ModeHandler.Mode.Career;
         host.LoadScene(GameScenes.City);
@@ -48,8 +48,8 @@ public sealed class CityContentTests : IDisposable
         var water = All<BoxCollider>().Where(c => c.IsTrigger && c.CompareTag("Water")).ToList();
         Assert.Single(water);
         Assert.True(water[0].Transform.Position.Y + water[0].Center.Y + water[0].Size.Y / 2f < 0f, "water lies below the road");
-        Assert.Equal("stunts", gc.stunts.Name);
-        Assert.True(gc.stunts.ActiveInHierarchy);
+        Assert.Equal("stunts", gc.Must().stunts.Must().Name);
+        Assert.True(gc.stunts.Must().ActiveInHierarchy);
         Assert.True(CityScene.LastBuild.Buildings > 150, $"only {CityScene.LastBuild.Buildings} buildings");
 
         // three cars or more, each a "Player" with the trigger handler; the chosen one is spawned
@@ -69,11 +69,11 @@ public sealed class CityContentTests : IDisposable
         for (int i = 0; i < gc.missions.Length; i++)
         {
             var m = gc.missions[i];
-            Assert.True(m.missionPrefab.ActiveInHierarchy, $"marker {i} shown");
+            Assert.True(m.missionPrefab.Must().ActiveInHierarchy, $"marker {i} shown");
             Assert.Equal("mission", m.missionPrefab.Tag);
-            Assert.Equal(i, m.missionPrefab.GetComponent<MissionTypeSelect>().missionNo);
+            Assert.Equal(i, m.missionPrefab.GetComponent<MissionTypeSelect>().Must().missionNo);
             Assert.NotNull(m.missionPrefab.GetComponent<BoxCollider>());
-            Assert.False(m.missionItems.ActiveSelf, $"items of mission {i} wait for the mission");
+            Assert.False(m.missionItems.Must().ActiveSelf, $"items of mission {i} wait for the mission");
             Assert.False(string.IsNullOrWhiteSpace(m.missionStatement));
             if (m.missionType is MissionType.taxi or MissionType.parking) continue;
             Assert.True(m.givenTime > m.minimumtime_ForMission && m.minimumtime_ForMission > 0 && m.reduceTime_ForNextMission > 0);
@@ -88,29 +88,32 @@ public sealed class CityContentTests : IDisposable
             }
         }
         var smash = gc.missions.Single(m => m.missionType == MissionType.distruction && m.boxesToDistruct > 0);
-        Assert.Equal(smash.boxesToDistruct, smash.missionItems.GetComponentsInChildren<ExplodeNow>(true).Length);
+        Assert.Equal(smash.boxesToDistruct, smash.missionItems.Must().GetComponentsInChildren<ExplodeNow>(true).Length);
         Assert.All(smash.missionItems.GetComponentsInChildren<ExplodeNow>(true), b => Assert.Equal("Exploder", b.Tag));
-        Assert.Contains(gc.missions, m => m.missionItems.GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence") && c.IsTrigger));
+        Assert.Contains(gc.missions, m => m.missionItems.Must().GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence") && c.IsTrigger));
 
         // the HUD: every panel and label the controller drives
         Assert.All(new object[]
         {
-            gc.PauseCanvas, gc.mskMobileCtrls, gc.LevelUpCanvas, gc.LevelFailCanvas, gc.missionPanel, gc.TimerPanel, gc.CPandDistencePanel,
-            gc.DrifftScorePanel, gc.PickScorePanel, gc.CPandDistence_txt, gc.mission_txt, gc.timer_txt, gc.drifftScore_txt, gc.pick_txt,
-            gc.Statement_timer_txt, gc.btnAbortMission, gc.btnRestart, gc.sliderGlobalVol, gc.sliderMusicVol, gc.sliderSoundVol,
-            gc.mskCamera, gc.canvasFuel, gc.dirArrow, gc.trafficComponent, gc.totalDistence_txt_up, gc.missionDistence_txt_up,
-            gc.missionScore_txt_up, gc.bonusScore_txt_up, gc.totalDistence_txt_fail, gc.missionDistence_txt_fail,
-            gc.missionScore_txt_fail, gc.bonusScore_txt_fail,
+            gc.PauseCanvas.Must(), gc.mskMobileCtrls.Must(), gc.LevelUpCanvas.Must(), gc.LevelFailCanvas.Must(), gc.missionPanel.Must(), gc.TimerPanel.Must(), gc.CPandDistencePanel.Must(),
+            gc.DrifftScorePanel.Must(), gc.PickScorePanel.Must(), gc.CPandDistence_txt.Must(), gc.mission_txt.Must(), gc.timer_txt.Must(), gc.drifftScore_txt.Must(), gc.pick_txt.Must(),
+            gc.Statement_timer_txt.Must(), gc.btnAbortMission.Must(), gc.btnRestart.Must(), gc.sliderGlobalVol.Must(), gc.sliderMusicVol.Must(), gc.sliderSoundVol.Must(),
+            gc.mskCamera.Must(), gc.canvasFuel.Must(), gc.dirArrow.Must(), gc.trafficComponent.Must(), gc.totalDistence_txt_up.Must(), gc.missionDistence_txt_up.Must(),
+            gc.missionScore_txt_up.Must(), gc.bonusScore_txt_up.Must(), gc.totalDistence_txt_fail.Must(), gc.missionDistence_txt_fail.Must(),
+            gc.missionScore_txt_fail.Must(), gc.bonusScore_txt_fail.Must(),
         }, Assert.NotNull);
         Assert.Equal(3, gc.imgCtrls.Length);
         // a first run: the sliders show the levels the sound manager seeded, not the bare defaults
         Assert.Equal(1, Settings.GetInt(GlobalValue.FirstRunKey, 0));
-        Assert.Equal(GlobalValue.GlobalMusicVolume, gc.sliderMusicVol.Value);
-        Assert.Equal(GlobalValue.GlobalVolume, gc.sliderGlobalVol.Value);
-        Assert.Equal(GlobalValue.GlobalSoundVolume, gc.sliderSoundVol.Value);
+        Assert.Equal(GlobalValue.GlobalMusicVolume, gc.sliderMusicVol.Must().Value);
+        Assert.Equal(GlobalValue.GlobalVolume, gc.sliderGlobalVol.Must().Value);
+        Assert.Equal(GlobalValue.GlobalSoundVolume, gc.sliderSoundVol.Must().Value);
         Assert.NotEmpty(gc.crashWoodSound);
-        Assert.True(gc.mskMobileCtrls.ActiveInHierarchy);
-        Assert.False(gc.PauseCanvas.ActiveSelf || gc.LevelUpCanvas.ActiveSelf || gc.LevelFailCanvas.ActiveSelf || gc.canvasFuel.ActiveSelf);
+        Assert.True(gc.mskMobileCtrls.Must().ActiveInHierarchy);
+        Assert.False(gc.PauseCanvas.Must().ActiveSelf || gc.LevelUpCanvas.Must().ActiveSelf || gc.LevelFailCanvas.Must().ActiveSelf || gc.canvasFuel.Must().ActiveSelf);
+        // no fuel is modelled: nothing on the HUD offers to refill it
+        var fuel = gc.canvasFuel.Must().Transform;
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(includeInactive: true), t => t.Value.Contains("FUEL") && !t.Transform.IsChildOf(fuel));
     }
 
     private static bool OnRoad(Vector3 p)
@@ -157,7 +160,7 @@ public sealed class CityContentTests : IDisposable
         });
         var shown = controller.pickItems.Where(c => c.ActiveSelf).ToList();
         Assert.InRange(shown.Count, 8, 14);
-        Assert.All(shown, c => Assert.Contains(c.GetComponent<PickupCash>().cashToCollect, Quillmoor.Content.Prefabs.CashPickups.CashAmounts));
+        Assert.All(shown, c => Assert.Contains(c.GetComponent<PickupCash>().Must().cashToCollect, Quillmoor.Content.Prefabs.CashPickups.CashAmounts));
     }
 
     [Fact]
@@ -166,14 +169,14 @@ public sealed class CityContentTests : IDisposable
         var gc = StartCity();
         host.Run(300f, 1f / 30f);
         Assert.Equal(0, Log.ErrorCount);
-        Assert.True(gc.trafficComponent.ActiveCount > 0, "traffic drives the streets round the player");
+        Assert.True(gc.Must().trafficComponent.Must().ActiveCount > 0, "traffic drives the streets round the player");
         Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
     }
 
     private void DriveInto(GameObject car, Vector3 point)
     {
         var rb = car.GetComponent<Rigidbody>();
-        rb.Velocity = Vector3.Zero;
+        rb.Must().Velocity = Vector3.Zero;
         rb.Position = point + new Vector3(0, 0.4f, 0);
         host.Run(0.1f);
     }
@@ -186,41 +189,41 @@ public sealed class CityContentTests : IDisposable
     {
         var gc = StartCity();
         // Not the first mission: the one started again must be the one that was running.
-        int index = Array.FindLastIndex(gc.missions, m => m.missionType == MissionType.checkPoints);
+        int index = Array.FindLastIndex(gc.Must().missions, m => m.missionType == MissionType.checkPoints);
         Assert.True(index > 0);
         var mission = gc.missions[index];
-        DriveInto(gc.currentPlayer, mission.missionPrefab.Transform.Position);
-        ButtonUnder(gc.missionPanel, "Accept").Click();
+        DriveInto(gc.currentPlayer.Must(), mission.missionPrefab.Must().Transform.Position);
+        ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
         host.Run(3f);
         Assert.True(gc.interval < mission.givenTime - 2f, "the clock did not run");
         int fullTime = mission.givenTime;
 
         var prompt = EngineObject.FindObjectOfType<QuickRestartPrompt>(includeInactive: true);
-        prompt.Open();
+        prompt.Must().Open();
         prompt.Confirm();
         host.Run(1.5f);
 
         var again = GameController.ins;
         Assert.NotSame(gc, again);
         Assert.Equal(GameScenes.City, SceneManager.GetActiveScene().Name);
-        Assert.Same(again.missions[index], again.trigMission);
+        Assert.Same(again.Must().missions[index], again.trigMission);
         Assert.Equal(fullTime, again.missions[index].givenTime);
-        Assert.True(again.startTimer && again.TimerPanel.ActiveSelf);
+        Assert.True(again.startTimer && again.TimerPanel.Must().ActiveSelf);
         Assert.InRange(again.interval, fullTime - 1.6f, fullTime);
         Assert.Equal(index, again.RunningMissionIndex);
-        Assert.True(again.missions[index].missionItems.ActiveSelf);
-        Assert.True(again.btnAbortMission.ActiveSelf);
-        Assert.All(again.missions, m => Assert.False(m.missionPrefab.ActiveSelf, "markers came back over a running mission"));
+        Assert.True(again.missions[index].missionItems.Must().ActiveSelf);
+        Assert.True(again.btnAbortMission.Must().ActiveSelf);
+        Assert.All(again.missions, m => Assert.False(m.missionPrefab.Must().ActiveSelf, "markers came back over a running mission"));
         var start = again.missions[index].startpos;
         if (start.IsAlive())
-            Assert.True(Vector3.Distance(start.Position, again.currentPlayer.Transform.Position) < 3f, "not at the mission's start");
+            Assert.True(Vector3.Distance(start.Position, again.currentPlayer.Must().Transform.Position) < 3f, "not at the mission's start");
         Assert.False(MissionRestart.IsPending);
 
         // Aborting it gives the free city back: nothing is started again after that reload.
         again.MissionAbort();
         host.Run(1.5f);
-        Assert.Equal(-1, GameController.ins.RunningMissionIndex);
-        Assert.True(GameController.ins.missions[index].missionPrefab.ActiveSelf);
+        Assert.Equal(-1, GameController.ins.Must().RunningMissionIndex);
+        Assert.True(GameController.ins.missions[index].missionPrefab.Must().ActiveSelf);
         Assert.Equal(0, Log.ErrorCount);
     }
 
@@ -228,32 +231,32 @@ public sealed class CityContentTests : IDisposable
     public void Checkpoint_run_completes_through_every_gate_and_pays()
     {
         var gc = StartCity();
-        var car = gc.currentPlayer;
+        var car = gc.Must().currentPlayer;
         var mission = gc.missions.First(m => m.missionType == MissionType.checkPoints);
         int coinsBefore = GlobalValue.TotalCoins;
 
-        DriveInto(car, mission.missionPrefab.Transform.Position);
-        Assert.True(gc.missionPanel.ActiveSelf);
+        DriveInto(car.Must(), mission.missionPrefab.Must().Transform.Position);
+        Assert.True(gc.missionPanel.Must().ActiveSelf);
         Assert.Same(mission, gc.trigMission);
-        Assert.Equal($"{mission.givenTime} sec", gc.Statement_timer_txt.Value);
+        Assert.Equal($"{mission.givenTime} sec", gc.Statement_timer_txt.Must().Value);
         ButtonUnder(gc.missionPanel, "Accept").Click();
         host.Run(0.1f);
-        Assert.True(mission.missionItems.ActiveSelf);
-        Assert.True(gc.TimerPanel.ActiveSelf && gc.startTimer);
-        Assert.False(gc.stunts.ActiveSelf);
+        Assert.True(mission.missionItems.Must().ActiveSelf);
+        Assert.True(gc.TimerPanel.Must().ActiveSelf && gc.startTimer);
+        Assert.False(gc.stunts.Must().ActiveSelf);
 
         var gates = mission.missionItems.GetComponentsInChildren<Checkpoint>(true);
         for (int i = 0; i < gates.Length; i++)
         {
             Assert.True(gates[i].GameObject.ActiveSelf, $"gate {i + 1} is up next");
             DriveInto(car, gates[i].Transform.Position);
-            if (i < gates.Length - 1) Assert.Equal($"{i + 1} / {gates.Length}", gc.CPandDistence_txt.Value);
+            if (i < gates.Length - 1) Assert.Equal($"{i + 1} / {gates.Length}", gc.CPandDistence_txt.Must().Value);
         }
         Assert.False(gc.TimerPanel.ActiveSelf);
         Assert.Equal(1, mission.successCounter);
 
         host.Run(3.2f);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.LevelUpCanvas.Must().ActiveSelf);
         int paid = GlobalValue.TotalCoins - coinsBefore;
         Assert.InRange(paid, 120, 169);
         Assert.Equal(paid, gc.thisMissionScore);
@@ -264,14 +267,14 @@ public sealed class CityContentTests : IDisposable
     public void Drive_to_the_pier_end_completes_at_the_end_point()
     {
         var gc = StartCity();
-        var mission = gc.missions.Single(m => m.missionItems.GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence")));
-        DriveInto(gc.currentPlayer, mission.missionPrefab.Transform.Position);
-        ButtonUnder(gc.missionPanel, "Accept").Click();
+        var mission = gc.Must().missions.Single(m => m.missionItems.Must().GetComponentsInChildren<BoxCollider>(true).Any(c => c.CompareTag("endDistence")));
+        DriveInto(gc.currentPlayer.Must(), mission.missionPrefab.Must().Transform.Position);
+        ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
         host.Run(0.1f);
-        var end = mission.missionItems.GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("endDistence"));
+        var end = mission.missionItems.Must().GetComponentsInChildren<BoxCollider>(true).Single(c => c.CompareTag("endDistence"));
         Assert.True(end.GameObject.ActiveInHierarchy);
-        Assert.False(gc.CPandDistencePanel.ActiveSelf);
-        Assert.Same(end.Transform, gc.dirArrow.destination);
+        Assert.False(gc.CPandDistencePanel.Must().ActiveSelf);
+        Assert.Same(end.Transform, gc.dirArrow.Must().destination);
 
         DriveInto(gc.currentPlayer, end.Transform.Position);
         Assert.False(end.GameObject.ActiveSelf);
@@ -283,18 +286,18 @@ public sealed class CityContentTests : IDisposable
     public void A_smashed_crate_stack_counts_once_goes_away_and_stands_again_after_the_run()
     {
         var gc = StartCity();
-        var smash = gc.missions.Single(m => m.missionType == MissionType.distruction && m.boxesToDistruct > 0);
-        DriveInto(gc.currentPlayer, smash.missionPrefab.Transform.Position);
-        ButtonUnder(gc.missionPanel, "Accept").Click();
+        var smash = gc.Must().missions.Single(m => m.missionType == MissionType.distruction && m.boxesToDistruct > 0);
+        DriveInto(gc.currentPlayer.Must(), smash.missionPrefab.Must().Transform.Position);
+        ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
         host.Run(0.1f);
-        var crates = smash.missionItems.GetComponentsInChildren<ExplodeNow>(true);
+        var crates = smash.missionItems.Must().GetComponentsInChildren<ExplodeNow>(true);
 
         DriveInto(gc.currentPlayer, crates[0].Transform.Position);
         Assert.False(crates[0].GameObject.ActiveSelf);
         // out and back in: a box already smashed is not counted again
         DriveInto(gc.currentPlayer, crates[0].Transform.Position + new Vector3(0, 0, 12f));
         DriveInto(gc.currentPlayer, crates[0].Transform.Position);
-        Assert.Equal($"1 / {crates.Length}", gc.CPandDistence_txt.Value);
+        Assert.Equal($"1 / {crates.Length}", gc.CPandDistence_txt.Must().Value);
 
         for (int i = 1; i < crates.Length; i++) DriveInto(gc.currentPlayer, crates[i].Transform.Position);
         Assert.Equal(1, smash.successCounter);
@@ -307,7 +310,7 @@ public sealed class CityContentTests : IDisposable
     {
         var gc = StartCity();
         var pierEnd = new Vector3(CityLayout.PierX, 0, CityLayout.QuayZ + CityLayout.PierLength + 20f);
-        DriveInto(gc.currentPlayer, pierEnd + new Vector3(0, CityLayout.WaterLevel - 1f, 0));
+        DriveInto(gc.Must().currentPlayer.Must(), pierEnd + new Vector3(0, CityLayout.WaterLevel - 1f, 0));
         host.Run(0.2f);
         Assert.NotSame(gc, GameController.ins);
         Assert.True(GameController.ins.IsAlive());
@@ -318,14 +321,14 @@ public sealed class CityContentTests : IDisposable
     public void Home_goes_to_the_menu_whose_career_card_comes_back_to_the_city()
     {
         var gc = StartCity();
-        ButtonUnder(gc.mskMobileCtrls, "Pause").Click();
-        Assert.True(gc.PauseCanvas.ActiveSelf);
+        ButtonUnder(gc.Must().mskMobileCtrls.Must(), "Pause").Click();
+        Assert.True(gc.PauseCanvas.Must().ActiveSelf);
         ButtonUnder(gc.PauseCanvas, "Home").Click();
         host.Run(0.1f);
         Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
 
         var play = EngineObject.FindObjectsOfType<Quillmoor.Game.Menu.TabButton>().Single(t => t.GameObject.Name == "TabPlay");
-        play.OnPointerClick(null);
+        play.OnPointerClick(new PointerEventData());
         EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "PlayCAREER").Click();
         host.Run(0.1f);
         Assert.Equal(GameScenes.Loading, SceneManager.GetActiveScene().Name);
@@ -341,8 +344,8 @@ public sealed class CityContentTests : IDisposable
         var gc = StartCity();
         var (bx, bz) = CityLayout.StuntYardBlock;
         var yard = CityLayout.BlockCenter(bx, bz);
-        var rb = gc.currentPlayer.GetComponent<Rigidbody>();
-        rb.Position = yard + new Vector3(CityLayout.StuntStart.X, 0.6f, CityLayout.StuntStart.Z);
+        var rb = gc.Must().currentPlayer.Must().GetComponent<Rigidbody>();
+        rb.Must().Position = yard + new Vector3(CityLayout.StuntStart.X, 0.6f, CityLayout.StuntStart.Z);
         rb.Rotation = Quaternion.Identity;
         host.Run(0.3f);
         rb.Velocity = new Vector3(0, 0, 22f);
@@ -368,7 +371,7 @@ public sealed class CityContentTests : IDisposable
 
         Assert.True(platform.QuitRequested, "the tour never finished");
         Assert.Same(gc, GameController.ins);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.Must().LevelUpCanvas.Must().ActiveSelf);
         Assert.Equal(gc.thisMissionScore, GlobalValue.TotalCoins - coinsBefore);
         Assert.Equal(0, Log.ErrorCount);
     }

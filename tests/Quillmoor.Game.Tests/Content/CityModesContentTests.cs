@@ -27,7 +27,7 @@ public sealed class CityModesContentTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private GameController Start(ModeHandler.Mode mode)
+    private GameController? Start(ModeHandler.Mode mode)
     {
         GlobalValue.ModeSelected = (int)mode;
         host.LoadScene(GameScenes.City);
@@ -36,7 +36,7 @@ public sealed class CityModesContentTests : IDisposable
         return GameController.ins;
     }
 
-    private static VehicleController Kit(GameController gc) => gc.currentPlayer.GetComponent<VehicleController>();
+    private static VehicleController? Kit(GameController gc) => gc.currentPlayer.Must().GetComponent<VehicleController>();
 
     private void Frames(float seconds)
     {
@@ -46,7 +46,7 @@ public sealed class CityModesContentTests : IDisposable
     /// <summary>Puts the car at rest on a point and lets the physics see it there.</summary>
     private void Place(GameController gc, Vector3 at, Quaternion rotation)
     {
-        Kit(gc).PlaceAt(at + new Vector3(0, 0.35f, 0), rotation);
+        Kit(gc).Must().PlaceAt(at + new Vector3(0, 0.35f, 0), rotation);
         Frames(0.3f);
     }
 
@@ -57,10 +57,10 @@ public sealed class CityModesContentTests : IDisposable
     private void DriveTo(GameController gc, Vector3 target, float seconds)
     {
         var kit = Kit(gc);
-        kit.inputSource = null;
+        kit.Must().inputSource = null;
         for (int i = 0; i < (int)(seconds * 60); i++)
         {
-            var local = gc.currentPlayer.Transform.InverseTransformPoint(target);
+            var local = gc.currentPlayer.Must().Transform.InverseTransformPoint(target);
             float dist = new Vector2(local.X, local.Z).Length();
             float speed = kit.SpeedKmh;
             var wish = new DriverInput { Steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f) };
@@ -81,25 +81,25 @@ public sealed class CityModesContentTests : IDisposable
         GlobalValue.ParkingLevel = 0;
         var gc = Start(ModeHandler.Mode.Parking);
         var parking = ParkingMissionController.ins;
-        Assert.True(parking.levelPrefabs.Length >= 8);
-        Assert.Equal("0 / 5", parking.txtParkingCollide.Value);
-        Assert.True(parking.parkingCollide.ActiveInHierarchy);
-        Assert.True(gc.btnRestart.ActiveSelf);
-        Assert.True(Vector3.Distance(gc.currentPlayer.Transform.Position, parking.levelStartPos.Position) < 1f, "the car starts at the course");
+        Assert.True(parking.Must().levelPrefabs.Length >= 8);
+        Assert.Equal("0 / 5", parking.txtParkingCollide.Must().Value);
+        Assert.True(parking.parkingCollide.Must().ActiveInHierarchy);
+        Assert.True(gc.Must().btnRestart.Must().ActiveSelf);
+        Assert.True(Vector3.Distance(gc.currentPlayer.Must().Transform.Position, parking.levelStartPos.Must().Position) < 1f, "the car starts at the course");
         int coins = GlobalValue.TotalCoins;
 
-        DriveTo(gc, parking.Spot.Transform.Position, 20f);
+        DriveTo(gc, parking.Spot.Must().Transform.Position, 20f);
         Assert.False(parking.LevelRunning, "the car stands in the bay");
         Assert.Equal("0 / 5", parking.txtParkingCollide.Value);
         Frames(3.5f);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.LevelUpCanvas.Must().ActiveSelf);
         Assert.InRange(GlobalValue.TotalCoins - coins, 120, 169);
 
         ButtonUnder(gc.LevelUpCanvas, "Continue").Click();
         Frames(1f);
         Assert.Equal(1, GlobalValue.ParkingLevel);
         Assert.NotSame(gc, GameController.ins);
-        Assert.Equal("Course " + CityLayout.ParkingCourses[1].Id, ParkingMissionController.ins.currentLevel.Name);
+        Assert.Equal("Course " + CityLayout.ParkingCourses[1].Id, ParkingMissionController.ins.Must().currentLevel.Must().Name);
         Assert.Equal(0, Log.ErrorCount);
     }
 
@@ -112,14 +112,14 @@ public sealed class CityModesContentTests : IDisposable
         var parking = ParkingMissionController.ins;
         Frames(3f);
         // settling at the start touches nothing
-        Assert.Equal("0 / 5", parking.txtParkingCollide.Value);
-        Assert.True(parking.currentLevel.GetComponentsInChildren<Collider>().Count(c => c.CompareTag("Hurdle")) >= 2);
+        Assert.Equal("0 / 5", parking.Must().txtParkingCollide.Must().Value);
+        Assert.True(parking.currentLevel.Must().GetComponentsInChildren<Collider>().Count(c => c.CompareTag("Hurdle")) >= 2);
         var spot = parking.Spot;
-        var facing = spot.facing == BayFacing.NoseOut ? MathX.LookRotation(-spot.Transform.Forward) : spot.Transform.Rotation;
-        Place(gc, spot.Transform.Position, facing);
+        var facing = spot.Must().facing == BayFacing.NoseOut ? MathX.LookRotation(-spot.Transform.Forward) : spot.Transform.Rotation;
+        Place(gc.Must(), spot.Transform.Position, facing);
         Frames(0.5f);
         Assert.False(parking.LevelRunning, $"course {course} does not take the car in its bay");
-        Assert.Equal("0 / 5", parking.txtParkingCollide.Value);
+        Assert.Equal("0 / 5", parking.txtParkingCollide.Must().Value);
         Assert.Equal(0, Log.ErrorCount);
     }
 
@@ -131,32 +131,32 @@ public sealed class CityModesContentTests : IDisposable
         GlobalValue.TaxiLevel = 0;
         var gc = Start(ModeHandler.Mode.Career);
         var taxi = TaxiMissionController.ins;
-        Assert.True(taxi.pickPoints.Count + taxi.dropPoints.Count >= 24);
+        Assert.True(taxi.Must().pickPoints.Count + taxi.dropPoints.Count >= 24);
         Assert.True(taxi.taxiLevels.Length >= 4);
         Assert.Equal(new[] { 1, 2, 3, 4 }, taxi.taxiLevels.Take(4).Select(l => l.totalPassengers));
-        var mission = gc.missions.Single(m => m.missionType == MissionType.taxi);
+        var mission = gc.Must().missions.Single(m => m.missionType == MissionType.taxi);
         int coins = GlobalValue.TotalCoins;
 
-        Place(gc, mission.missionPrefab.Transform.Position, Quaternion.Identity);
-        ButtonUnder(gc.missionPanel, "Accept").Click();
+        Place(gc, mission.missionPrefab.Must().Transform.Position, Quaternion.Identity);
+        ButtonUnder(gc.missionPanel.Must(), "Accept").Click();
         Frames(1.5f);
-        var passenger = taxi.currentLevel.passengers.Single();
+        var passenger = taxi.currentLevel.Must().passengers.Single();
         var pick = passenger.pickPoint;
-        Assert.True(pick.ActiveInHierarchy);
-        Assert.True(Vector3.Distance(taxi.npcPassenger.Transform.Position, pick.Transform.GetChild(0).Position) < 0.01f, "the passenger waits at the kerb");
+        Assert.True(pick.Must().ActiveInHierarchy);
+        Assert.True(Vector3.Distance(taxi.npcPassenger.Must().Transform.Position, pick.Transform.GetChild(0).Position) < 0.01f, "the passenger waits at the kerb");
 
         Place(gc, pick.Transform.Position, pick.Transform.Rotation);
         Frames(0.6f);
         Assert.NotNull(passenger.dropPoint);
         Frames(1.2f);
-        var stops = gc.currentPlayer.GetComponent<CarTaxiCtrl>();
-        Assert.Same(stops.passengerSitPos, taxi.npcPassenger.Transform.Parent);
-        Assert.True(taxi.npcPassengerAnim.GetBool(HumanoidParameters.Sit));
+        var stops = gc.currentPlayer.Must().GetComponent<CarTaxiCtrl>();
+        Assert.Same(stops.Must().passengerSitPos, taxi.npcPassenger.Transform.Parent);
+        Assert.True(taxi.npcPassengerAnim.Must().GetBool(HumanoidParameters.Sit));
         Assert.True(Vector3.Distance(passenger.dropPoint.Transform.Position, pick.Transform.Position) >= CityLayout.TaxiLevels[0].MinRide, "a ride worth the name");
 
         Place(gc, passenger.dropPoint.Transform.Position, passenger.dropPoint.Transform.Rotation);
         Frames(4f);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.LevelUpCanvas.Must().ActiveSelf);
         Assert.InRange(GlobalValue.TotalCoins - coins, 120, 169);
         Assert.Equal(1, GlobalValue.TaxiLevel);
         Assert.Null(taxi.npcPassenger.Transform.Parent);
@@ -168,10 +168,10 @@ public sealed class CityModesContentTests : IDisposable
     {
         var gc = Start(ModeHandler.Mode.Drift);
         var drift = DriftCtrl.ins;
-        Assert.True(drift.driftCones.Count >= 10);
-        var mission = gc.trigMission;
-        int target = mission.driftPointsToEarn;
-        Assert.Equal($"0 / {target}", gc.drifftScore_txt.Value);
+        Assert.True(drift.Must().driftCones.Count >= 10);
+        var mission = gc.Must().trigMission;
+        int target = mission.Must().driftPointsToEarn;
+        Assert.Equal($"0 / {target}", gc.drifftScore_txt.Must().Value);
 
         for (int i = 0; i < target; i++)
         {
@@ -180,7 +180,7 @@ public sealed class CityModesContentTests : IDisposable
             Place(gc, cone.Transform.Position, Quaternion.Identity);
         }
         Frames(3.5f);
-        Assert.True(gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(gc.LevelUpCanvas.Must().ActiveSelf);
 
         ButtonUnder(gc.LevelUpCanvas, "Continue").Click();
         Frames(1.5f);
@@ -188,7 +188,7 @@ public sealed class CityModesContentTests : IDisposable
         Assert.Equal(target + 1, mission.driftPointsToEarn);
         Assert.Equal($"0 / {target + 1}", gc.drifftScore_txt.Value);
         Assert.False(gc.LevelUpCanvas.ActiveSelf);
-        Assert.True(Kit(gc).IsDriven, "the next run can be driven");
+        Assert.True(Kit(gc).Must().IsDriven, "the next run can be driven");
         Assert.True(drift.driftCones[drift.randCone].ActiveInHierarchy);
         Assert.Equal(0, Log.ErrorCount);
     }
@@ -198,22 +198,22 @@ public sealed class CityModesContentTests : IDisposable
     {
         var gc = Start(ModeHandler.Mode.Drift);
         var drift = DriftCtrl.ins;
-        int target = gc.trigMission.driftPointsToEarn;
-        for (int i = 0; i < target; i++) Place(gc, drift.driftCones[drift.randCone].Transform.Position, Quaternion.Identity);
+        int target = gc.Must().trigMission.Must().driftPointsToEarn;
+        for (int i = 0; i < target; i++) Place(gc, drift.Must().driftCones[drift.randCone].Transform.Position, Quaternion.Identity);
         Frames(3.5f);
-        ButtonUnder(gc.LevelUpCanvas, "Continue").Click();
+        ButtonUnder(gc.LevelUpCanvas.Must(), "Continue").Click();
         Frames(1.5f);
         // The second run of the visit: one cone more, begun at a cone of its own; two cones in, its clock running.
-        int firstCone = drift.randCone;
+        int firstCone = drift.Must().randCone;
         for (int i = 0; i < 2; i++) Place(gc, drift.driftCones[drift.randCone].Transform.Position, Quaternion.Identity);
         Frames(2f);
-        Assert.Equal($"2 / {target + 1}", gc.drifftScore_txt.Value);
+        Assert.Equal($"2 / {target + 1}", gc.drifftScore_txt.Must().Value);
         Assert.NotEqual(firstCone, drift.randCone);
-        float fullTime = gc.trigMission.givenTime;
+        float fullTime = gc.trigMission.Must().givenTime;
         Assert.True(gc.interval < fullTime - 2f);
 
         var prompt = EngineObject.FindObjectOfType<QuickRestartPrompt>(includeInactive: true);
-        prompt.Open();
+        prompt.Must().Open();
         prompt.Confirm();
         host.Run(1.5f);
 
@@ -221,13 +221,13 @@ public sealed class CityModesContentTests : IDisposable
         var cones = DriftCtrl.ins;
         Assert.NotSame(gc, again);
         Assert.Equal(ModeHandler.Mode.Drift, ModeHandler.mode);
-        Assert.Equal(target + 1, again.trigMission.driftPointsToEarn);
-        Assert.Equal(0, cones.driftScore);
-        Assert.Equal($"0 / {target + 1}", again.drifftScore_txt.Value);
+        Assert.Equal(target + 1, again.Must().trigMission.Must().driftPointsToEarn);
+        Assert.Equal(0, cones.Must().driftScore);
+        Assert.Equal($"0 / {target + 1}", again.drifftScore_txt.Must().Value);
         Assert.Equal(firstCone, cones.randCone);
         Assert.Equal(1, cones.driftCones.Count(c => c.ActiveInHierarchy));
         Assert.True(cones.driftCones[firstCone].ActiveInHierarchy);
-        Assert.Same(cones.driftCones[firstCone].Transform, again.dirArrow.destination);
+        Assert.Same(cones.driftCones[firstCone].Transform, again.dirArrow.Must().destination);
         Assert.True(again.startTimer);
         Assert.InRange(again.interval, fullTime - 1.6f, fullTime);
         Assert.False(MissionRestart.IsPending);
@@ -235,9 +235,9 @@ public sealed class CityModesContentTests : IDisposable
         // The run after it still wants one cone more than it did.
         for (int i = 0; i < target + 1; i++) Place(again, cones.driftCones[cones.randCone].Transform.Position, Quaternion.Identity);
         Frames(3.5f);
-        ButtonUnder(again.LevelUpCanvas, "Continue").Click();
+        ButtonUnder(again.LevelUpCanvas.Must(), "Continue").Click();
         Frames(1.5f);
-        Assert.Equal(target + 2, again.trigMission.driftPointsToEarn);
+        Assert.Equal(target + 2, again.trigMission.Must().driftPointsToEarn);
         Assert.Equal(0, Log.ErrorCount);
     }
 }

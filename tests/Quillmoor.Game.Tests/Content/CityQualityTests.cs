@@ -38,11 +38,11 @@ public sealed class CityQualityTests : IDisposable
         host.Run(1f);
 
         bool high = level == 1;
-        Assert.Equal(level, EngineObject.FindObjectOfType<QualityManager>().level);
+        Assert.Equal(level, EngineObject.FindObjectOfType<QualityManager>().Must().level);
         Assert.Equal(high, Find("DenseFoliage").ActiveSelf);
         Assert.Equal(high, Find("StreetDetail").ActiveSelf);
         Assert.True(Find("StreetDetail").Transform.ChildCount > 50, "the benches, bins and hydrants are in the detail group");
-        Assert.Equal(high ? CityQuality.HighTraffic : CityQuality.LowTraffic, GameController.ins.trafficComponent.maxCars);
+        Assert.Equal(high ? CityQuality.HighTraffic : CityQuality.LowTraffic, GameController.ins.Must().trafficComponent.Must().maxCars);
         Assert.Equal(high ? 1 : 0, platform.VSync);
         Assert.Contains(Log.Captured, e => e.Message == "RAM: " + memoryMb);
         Assert.Equal(0, Log.ErrorCount);

@@ -21,10 +21,10 @@ public sealed class CityReloadTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private GameController Restart()
+    private GameController? Restart()
     {
         var before = GameController.ins;
-        before.Restart();
+        before.Must().Restart();
         host.Run(1f);
         Assert.NotSame(before, GameController.ins);
         return GameController.ins;

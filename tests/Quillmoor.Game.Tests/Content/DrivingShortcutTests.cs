@@ -38,16 +38,16 @@ public sealed class DrivingShortcutTests : IDisposable
         for (int i = 0; i < n; i++) host.Step(1f / 60f);
     }
 
-    private static QuickRestartPrompt Prompt => EngineObject.FindObjectOfType<QuickRestartPrompt>(includeInactive: true);
+    private static QuickRestartPrompt? Prompt => EngineObject.FindObjectOfType<QuickRestartPrompt>(includeInactive: true);
 
     [Fact]
     public void R_asks_and_holds_the_game_Escape_goes_back_and_the_pads_Y_twice_restarts_the_level()
     {
         var first = StuntsMissionCtrl.ins;
-        bool stopped = first.timeStop;
+        bool stopped = first.Must().timeStop;
         input.Tap(Key.R);
         Steps(2);
-        Assert.True(Prompt.IsOpen);
+        Assert.True(Prompt.Must().IsOpen);
         Assert.Equal(0f, Time.TimeScale);
         // The prompt holds the keys: Escape cancels it rather than opening the pause panel.
         input.Tap(Key.Escape);
@@ -72,18 +72,18 @@ public sealed class DrivingShortcutTests : IDisposable
     [Fact]
     public void The_shortcut_is_silent_while_the_pause_panel_is_up()
     {
-        StuntsMissionCtrl.ins.Pause();
+        StuntsMissionCtrl.ins.Must().Pause();
         Steps(2);
         input.Tap(Key.R);
         Steps(2);
-        Assert.False(Prompt.IsOpen);
+        Assert.False(Prompt.Must().IsOpen);
     }
 
     [Fact]
     public void Photo_mode_holds_the_game_hides_the_hud_flies_saves_without_its_hint_and_gives_everything_back()
     {
         var photo = EngineObject.FindObjectOfType<PhotoMode>();
-        var cam = photo.Transform;
+        var cam = photo.Must().Transform;
         var hud = EngineObject.FindObjectsOfType<Canvas>().Where(c => c.GameObject.ActiveInHierarchy).Select(c => c.GameObject).ToList();
         Assert.NotEmpty(hud);
         var rigs = photo.GameObject.Components.OfType<Behaviour>().Where(b => b != photo && b is not Camera && b.Enabled).ToList();
@@ -113,7 +113,7 @@ public sealed class DrivingShortcutTests : IDisposable
         Assert.True(hint.GameObject.ActiveSelf);
 
         // Escape leaves photo mode and does not also open the pause panel.
-        bool stopped = StuntsMissionCtrl.ins.timeStop;
+        bool stopped = StuntsMissionCtrl.ins.Must().timeStop;
         input.Tap(Key.Escape);
         Steps(2);
         Assert.False(photo.IsActive);

@@ -23,13 +23,13 @@ public sealed class FreeLookContentTests : IDisposable
         host.LoadScene(GameScenes.City);
         host.Run(1.5f);
         var cycle = EngineObject.FindObjectOfType<CameraCycle>();
-        cycle.Show(CameraView.FreeLook);
-        var car = GameController.ins.currentPlayer.Transform;
+        cycle.Must().Show(CameraView.FreeLook);
+        var car = GameController.ins.Must().currentPlayer.Must().Transform;
         var start = car.Position;
         VirtualInput.SetAxis(DrivingInputNames.Vertical, 1f);
         host.Run(4f);
         VirtualInput.SetAxis(DrivingInputNames.Vertical, 0f);
-        Assert.Same(car, cycle.freeLook.target);
+        Assert.Same(car, cycle.freeLook.Must().target);
         Assert.True(Vector3.Distance(start, car.Position) > 20f, "the car did not drive off");
         Assert.InRange(Vector3.Distance(cycle.Transform.Position, car.Position), cycle.freeLook.minDistance, cycle.freeLook.maxDistance);
         Assert.Equal(0, Log.ErrorCount);

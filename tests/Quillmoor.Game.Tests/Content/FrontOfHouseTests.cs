@@ -57,12 +57,12 @@ public sealed class FrontOfHouseTests : IDisposable
         host.LoadScene(GameScenes.BootIndex);
         Run(1f);
         var loader = EngineObject.FindObjectOfType<Loader>();
-        Assert.True(loader.privacyPolicy.ActiveSelf);
+        Assert.True(loader.Must().privacyPolicy.Must().ActiveSelf);
         Assert.Equal(GameScenes.Boot, Active);
 
         // the keyboard: Enter puts the focus on the accept button, Enter again accepts
         Tap(Key.Enter);
-        Assert.Equal("AcceptPrivacyPolicy", EngineObject.FindObjectOfType<UINavigator>().Focused?.GameObject.Name);
+        Assert.Equal("AcceptPrivacyPolicy", EngineObject.FindObjectOfType<UINavigator>().Must().Focused?.GameObject.Name);
         Tap(Key.Enter);
         Assert.Equal(1, GlobalValue.PrivacyPoilcy);
         RunUntil(GameScenes.MainMenu, 1f);
@@ -82,10 +82,10 @@ public sealed class FrontOfHouseTests : IDisposable
 
         foreach (var mode in new[] { ModeHandler.Mode.Career, ModeHandler.Mode.Parking, ModeHandler.Mode.Drift, ModeHandler.Mode.Stunts })
         {
-            Named<TabButton>("TabPlay").OnPointerClick(null);
+            Named<TabButton>("TabPlay").OnPointerClick(new PointerEventData());
             Named<Button>("Play" + mode.ToString().ToUpperInvariant()).Click();
             RunUntil(GameScenes.Loading, 0.5f);
-            Assert.Contains(EngineObject.FindObjectOfType<loading>().txtTip.Value, LoadingScreen.Tips);
+            Assert.Contains(EngineObject.FindObjectOfType<loading>().Must().txtTip.Must().Value, LoadingScreen.Tips);
             string target = mode == ModeHandler.Mode.Stunts ? GameScenes.Stunts : GameScenes.City;
             RunUntil(target, 4f);
             Run(1f);
@@ -108,13 +108,32 @@ public sealed class FrontOfHouseTests : IDisposable
     }
 
     [Fact]
+    public void What_is_chosen_shows_in_one_colour_on_every_menu_screen()
+    {
+        GlobalValue.PrivacyPoilcy = 1;
+        Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
+        host.LoadScene(GameScenes.MainMenu);
+        host.Step(Frame);
+        var chosen = Quillmoor.Content.Art.Palette.Selected;
+        Assert.Equal(chosen, EngineObject.FindObjectOfType<MainMenu>().Must().clrSelected);
+        Assert.Equal(chosen, EngineObject.FindObjectOfType<UINavigator>().Must().frameColor);
+        Assert.All(EngineObject.FindObjectsOfType<TabGroup>(includeInactive: true), g => Assert.Equal(chosen, g.clrTabActive));
+        // a selected tab's caption turns dark on that colour
+        var settings = EngineObject.FindObjectsOfType<TabGroup>(includeInactive: true).Single(g => g.GameObject.Name == "SettingsPage");
+        Named<TabButton>("TabSettings").tabGroup.Must().OnTabSelected(Named<TabButton>("TabSettings"));
+        Run(0.1f);
+        var caption = settings.selectedTab.Must().Transform.Find("Caption").Must().GetComponent<Text>().Must();
+        Assert.True(caption.Color.R < 0.2f && caption.Color.G < 0.2f, $"caption {caption.Color} on {chosen}");
+    }
+
+    [Fact]
     public void A_later_run_goes_straight_to_the_menu_and_does_not_open_the_profile()
     {
         GlobalValue.PrivacyPoilcy = 1;
         Settings.SetInt(GlobalValue.FirstLaunchProfileKey, 1);
         host.LoadScene(GameScenes.BootIndex);
         Run(0.2f);
-        Assert.False(EngineObject.FindObjectOfType<Loader>().privacyPolicy.ActiveSelf);
+        Assert.False(EngineObject.FindObjectOfType<Loader>().Must().privacyPolicy.Must().ActiveSelf);
         RunUntil(GameScenes.MainMenu, 0.6f);
         Run(2f);
         Assert.False(Named<TabPage>("ProfilePage").GameObject.ActiveSelf);

@@ -51,7 +51,7 @@ public sealed class GarageContentTests : IDisposable
         host.LoadScene(GameScenes.MainMenu);
         Frames(2);
         var tab = EngineObject.FindObjectsOfType<TabButton>(includeInactive: true).Single(t => t.GameObject.Name == "TabGarage");
-        tab.tabGroup.OnTabSelected(tab);
+        tab.tabGroup.Must().OnTabSelected(tab);
         Frames(2);
         var shop = EngineObject.FindObjectOfType<ShopCtrl>();
         Assert.NotNull(shop);
@@ -65,7 +65,7 @@ public sealed class GarageContentTests : IDisposable
         button.Click();
     }
 
-    private static void ClickItem(ShopCtrl shop, int index) => shop.spawnHolder[index].GetComponent<Button>().Click();
+    private static void ClickItem(ShopCtrl shop, int index) => shop.spawnHolder[index].GetComponent<Button>().Must().Click();
 
     [Fact]
     public void A_car_bought_painted_textured_and_plated_in_the_garage_is_the_one_that_drives_in_the_city()
@@ -74,15 +74,16 @@ public sealed class GarageContentTests : IDisposable
         var page = OpenGarage();
         var shop = page.GetComponentInChildren<ShopCtrl>();
         var pages = page.GetComponentInChildren<GaragePageSwitch>();
-        Assert.Equal(GarageCatalogue.Cars.Length, shop.vehicles.Length);
+        Assert.Equal(GarageCatalogue.Cars.Length, shop.Must().vehicles.Length);
         Assert.True(shop.vehicles.Length >= 5);
 
         Click(page, "btnNext");
-        Assert.Equal("SPORTS", shop.txtVehicleName.Value);
+        Assert.Equal("SPORTS", shop.txtVehicleName.Must().Value);
         Click(page, "Buy");
+        Click(shop.buyConfirm.Must(), "ConfirmBuy");
         Assert.Equal(10000 - GarageCatalogue.Cars[1].Price, GlobalValue.TotalCoins);
 
-        pages.OpenPaints();
+        pages.Must().OpenPaints();
         Frames(1);
         ClickItem(shop, 3);
         Click(page, "buyItemCoin");
@@ -93,7 +94,7 @@ public sealed class GarageContentTests : IDisposable
         Click(page, "buyItemCoin");
         Click(page, "Done");
         pages.OpenPlate();
-        shop.inputNumPlate.Text = "QM 7";
+        shop.inputNumPlate.Must().Text = "QM 7";
         Click(page, "SetNumPlate");
         Click(page, "Done");
         Click(page, "Select");
@@ -103,18 +104,18 @@ public sealed class GarageContentTests : IDisposable
         SceneManager.LoadScene(GameScenes.Loading);
         for (int i = 0; i < 600 && !(GameController.ins.IsAlive() && GameController.ins.currentPlayer.IsAlive()); i++) Frames(1);
         Frames(2);
-        var car = GameController.ins.currentPlayer;
-        Assert.Equal("Sports", car.Name);
+        var car = GameController.ins.Must().currentPlayer;
+        Assert.Equal("Sports", car.Must().Name);
         var look = car.GetComponent<Modification>();
-        Assert.Equal((3, 2), (look.selectedColor, look.selectedBodyTexture));
-        Assert.Equal(GarageCatalogue.Palette(GarageCatalogue.TrackPalette).colors[3].color, look.customization.bodyMat.Color);
-        Assert.Same(GarageCatalogue.BodyTextureSet.textures[2].tex, look.customization.bodyMat.MainTexture);
-        Assert.Equal("QM 7", look.customization.txtNumPlate.Text);
+        Assert.Equal((3, 2), (look.Must().selectedColor, look.selectedBodyTexture));
+        Assert.Equal(GarageCatalogue.Palette(GarageCatalogue.TrackPalette).colors[3].color, look.customization.bodyMat.Must().Color);
+        Assert.Same(GarageCatalogue.BodyTextureSet.Must().textures[2].tex, look.customization.bodyMat.MainTexture);
+        Assert.Equal("QM 7", look.customization.txtNumPlate.Must().Text);
         Assert.Equal(0, Log.ErrorCount);
     }
 
     [Fact]
-    public void A_video_the_garage_asks_for_pays_or_unlocks_once_and_the_menu_pays_only_its_own()
+    public void A_coin_video_from_the_garage_pays_1000_once_and_an_unlock_video_unlocks_and_pays_the_menus_1000()
     {
         GlobalValue.TotalCoins = 100;
         var page = OpenGarage();
@@ -122,12 +123,12 @@ public sealed class GarageContentTests : IDisposable
         var ads = ApplovinMaxAds.ins;
         Assert.True(ads.IsAlive());
 
-        shop.WatchVideoForCurrency();
+        shop.Must().WatchVideoForCurrency();
         ads.onRewardedVideoAdCompleted();
         Assert.Equal(1100, GlobalValue.TotalCoins); // the garage's 1000, not the menu's as well
 
         var pages = page.GetComponent<GaragePageSwitch>();
-        pages.OpenPaints();
+        pages.Must().OpenPaints();
         Frames(1);
         var palette = GarageCatalogue.Palette(GarageCatalogue.StreetPalette);
         int video = Array.FindIndex(palette.colors, c => c.priceType == Item.PriceType.WatchVideo);
@@ -136,16 +137,100 @@ public sealed class GarageContentTests : IDisposable
         ads.onRewardedVideoAdCompleted();
         Assert.True(ItemOwnership.Check(palette.colors[video]));
         Assert.Equal(video, Settings.GetInt(GarageCatalogue.Cars[0].PrefKey + GarageKeys.SelectedColorSuffix, -1));
-        Assert.Equal(1100, GlobalValue.TotalCoins);
-        ads.onRewardedVideoAdCompleted(); // that video again: nothing more
-        Assert.Equal(1100, GlobalValue.TotalCoins);
+        Assert.Equal(2100, GlobalValue.TotalCoins); // an unlock is not coins: the menu pays its 1000 for it
 
         // closed, the garage holds no claim: a video of the menu's own pays the menu's 1000
         var tabs = EngineObject.FindObjectOfType<TabGroup>();
-        tabs.ResetTabsBack();
+        tabs.Must().ResetTabsBack();
         Frames(1);
         ads.onRewardedVideoAdCompleted();
-        Assert.Equal(2100, GlobalValue.TotalCoins);
+        Assert.Equal(3100, GlobalValue.TotalCoins);
+    }
+
+    private static Component? Focused => EngineObject.FindObjectOfType<UINavigator>().Must().Focused;
+
+    [Fact]
+    public void Buying_a_car_asks_first_and_Enter_buys_while_Escape_or_cancel_spends_nothing()
+    {
+        GlobalValue.TotalCoins = 3000;
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>().Must();
+        int van = Array.FindIndex(GarageCatalogue.Cars, c => c.Name == "Van");
+        for (int i = 0; i < van; i++) { shop.NextVhcl(); Frames(61); }
+        Assert.Equal("VAN", shop.txtVehicleName.Must().Value);
+        var question = shop.buyConfirm.Must();
+
+        Click(page, "Buy");
+        Frames(1);
+        Assert.True(question.ActiveInHierarchy);
+        Assert.Equal("Buy VAN for 2,500 coins?", shop.txtBuyConfirm.Must().Value);
+        Assert.Equal("ConfirmBuy", Focused?.GameObject.Name);
+        Tap(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        Assert.True(EngineObject.FindObjectOfType<TabGroup>().Must().IsOpen); // Escape closed the question, not the garage
+        Click(page, "Buy");
+        Click(question, "CancelBuy");
+        Assert.Equal(3000, GlobalValue.TotalCoins);
+        Assert.False(ItemOwnership.Check(shop.VehicleItem(van)));
+
+        Click(page, "Buy");
+        Frames(1);
+        Tap(Key.Enter);
+        Assert.Equal(500, GlobalValue.TotalCoins);
+        Assert.True(ItemOwnership.Check(shop.VehicleItem(van)));
+        Assert.False(question.ActiveSelf);
+        Assert.True(shop.tabs.Must().ActiveSelf);
+
+        // too few coins for the car before: no question, the not-enough panel at once
+        shop.PrevVhcl();
+        Frames(61);
+        Click(page, "Buy");
+        Assert.False(question.ActiveSelf);
+        Assert.True(shop.buyNotEnough.Must().ActiveSelf);
+        Assert.Equal(500, GlobalValue.TotalCoins);
+    }
+
+    [Fact]
+    public void Drive_this_car_leaves_for_the_play_page_which_names_the_car()
+    {
+        GlobalValue.TotalCoins = 10000;
+        var page = OpenGarage();
+        var shop = page.GetComponent<ShopCtrl>().Must();
+        shop.NextVhcl();
+        shop.Buy();
+        Click(page, "Select");
+        Frames(1);
+        var tabs = EngineObject.FindObjectOfType<TabGroup>().Must();
+        Assert.Equal("TabPlay", tabs.selectedTab.Must().GameObject.Name);
+        Assert.False(page.ActiveInHierarchy);
+        Assert.Equal(1, GlobalValue.SelectedVehicle);
+        var label = EngineObject.FindObjectsOfType<Text>().Single(t => t.GameObject.Name == "SelectedCar");
+        Assert.Equal("YOUR CAR: SPORTS", label.Value);
+    }
+
+    [Fact]
+    public void The_menus_video_button_works_on_the_garage_page_and_the_arrow_keys_reach_it()
+    {
+        GlobalValue.TotalCoins = 0;
+        var page = OpenGarage();
+        var watch = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "WatchVideo" && b.GameObject.ActiveInHierarchy);
+        Frames(200); // a first advert loads
+        Tap(Key.Down);
+        for (int i = 0; i < 6; i++) Tap(Key.Up);
+        var seen = new List<string>();
+        for (int i = 0; i < 6 && Focused != watch; i++) { Tap(Key.Right); seen.Add(Focused?.GameObject.Name ?? "-"); }
+        Assert.True(Focused == watch, string.Join(", ", seen));
+
+        // a click where the button is drawn reaches it, not the showroom behind
+        Assert.True(UILayout.TryGetScreenRect(watch.Transform, out var r, out _));
+        int clicks = 0;
+        watch.OnClick.AddListener(() => clicks++);
+        input.Click(r.Center);
+        Frames(2);
+        Assert.Equal(1, clicks);
+        Assert.Same(EngineObject.FindObjectOfType<MainMenu>(), RewardedVideoClaim.Owner);
+        ApplovinMaxAds.ins.Must().onRewardedVideoAdCompleted();
+        Assert.Equal(1000, GlobalValue.TotalCoins);
     }
 
     [Fact]
@@ -155,19 +240,19 @@ public sealed class GarageContentTests : IDisposable
         var shop = page.GetComponent<ShopCtrl>();
         var tabs = EngineObject.FindObjectOfType<TabGroup>();
         Tap(Key.E);
-        Assert.Equal(1, shop.currentVehicle);
+        Assert.Equal(1, shop.Must().currentVehicle);
         Frames(61);
         Tap(Key.Q);
         Assert.Equal(0, shop.currentVehicle);
 
         var pages = page.GetComponent<GaragePageSwitch>();
-        pages.OpenPaints();
+        pages.Must().OpenPaints();
         Frames(1);
         ClickItem(shop, 3); // a preview
         Tap(Key.Escape);
         Assert.False(pages.IsOnPage);
-        Assert.True(tabs.IsOpen);
-        Assert.Equal(GarageCatalogue.Palette(GarageCatalogue.StreetPalette).colors[0].color, shop.vehicleCustomizer.customization.bodyMat.Color);
+        Assert.True(tabs.Must().IsOpen);
+        Assert.Equal(GarageCatalogue.Palette(GarageCatalogue.StreetPalette).colors[0].color, shop.vehicleCustomizer.Must().customization.bodyMat.Must().Color);
         Tap(Key.Escape);
         Assert.False(tabs.IsOpen);
         Assert.False(page.ActiveInHierarchy);
@@ -179,7 +264,7 @@ public sealed class GarageContentTests : IDisposable
         GlobalValue.SelectedVehicle = 3; // never bought
         GameStart.IntoCareerCity(host);
         host.Run(1.5f);
-        Assert.Equal("Hatchback", GameController.ins.currentPlayer.Name);
+        Assert.Equal("Hatchback", GameController.ins.Must().currentPlayer.Must().Name);
         Assert.Contains(Log.Captured, e => e.Message.Contains("Stored vehicle 3 is not owned"));
     }
 
@@ -188,29 +273,29 @@ public sealed class GarageContentTests : IDisposable
     {
         GameStart.IntoCareerCity(host);
         host.Run(12f);
-        var traffic = GameController.ins.trafficComponent;
-        var cars = traffic.Cars.Select(c => c.GetComponent<AICarCtrl>()).ToList();
+        var traffic = GameController.ins.Must().trafficComponent;
+        var cars = traffic.Must().Cars.Select(c => c.GetComponent<AICarCtrl>()).ToList();
         Assert.All(cars, Assert.NotNull);
-        var out_ = cars.Where(c => c.GameObject.ActiveSelf).ToList();
+        var out_ = cars.Where(c => c.Must().GameObject.ActiveSelf).ToList();
         Assert.True(out_.Count >= 4, $"only {out_.Count} traffic cars out");
         var palette = GarageCatalogue.Palette(GarageCatalogue.TrafficPalette).colors.Select(p => p.color).ToList();
         foreach (var ai in out_)
         {
-            Assert.Same(ai.bodyMat, ai.meshBody.SharedMaterial);
-            Assert.Contains(ai.bodyMat.Color, palette);
+            Assert.Same(ai.Must().bodyMat, ai.meshBody.Must().SharedMaterial);
+            Assert.Contains(ai.bodyMat.Must().Color, palette);
         }
-        Assert.True(out_.Select(a => a.bodyMat.Color).Distinct().Count() >= 2);
-        int setSize = RCC_Spoilers.Instance.spoilers.Length;
+        Assert.True(out_.Select(a => a.Must().bodyMat.Must().Color).Distinct().Count() >= 2);
+        int setSize = RCC_Spoilers.Instance.Must().spoilers.Length;
 
         var ai0 = out_[0];
         var seen = new HashSet<int>();
         for (int i = 0; i < 25; i++)
         {
-            ai0.GameObject.SetActive(false);
+            ai0.Must().GameObject.SetActive(false);
             ai0.GameObject.SetActive(true);
             Frames(1);
             seen.Add(ai0.SpoilerIndex);
-            Assert.Equal(setSize, ai0.spoilerContainer.ChildCount);
+            Assert.Equal(setSize, ai0.spoilerContainer.Must().ChildCount);
             Assert.True(ai0.spoilerContainer.Children.Count(c => c.GameObject.ActiveSelf) <= 1);
             if (ai0.defaultSpoiler != null) Assert.Equal(ai0.SpoilerIndex == 0, ai0.defaultSpoiler.ActiveSelf);
         }

@@ -51,8 +51,8 @@ public sealed class GroundDustTests : IDisposable
         GameScenes.Register(host);
         GameStart.IntoCareerCity(host);
         host.Run(1.5f);
-        var car = GameController.ins.currentPlayer;
-        var fx = car.GetComponent<CarEffects>();
+        var car = GameController.ins.Must().currentPlayer;
+        var fx = car.Must().GetComponent<CarEffects>();
         var body = car.GetComponent<Rigidbody>();
         var ground = EngineObject.FindObjectOfType<GroundSurfaces>();
         Assert.NotNull(ground);
@@ -61,21 +61,21 @@ public sealed class GroundDustTests : IDisposable
         {
             for (float t = 0; t < seconds; t += 1f / 60f)
             {
-                body.Velocity = car.Transform.Forward * 12f;
+                body.Must().Velocity = car.Transform.Forward * 12f;
                 host.Step(1f / 60f);
             }
         }
 
         // The spawn is on a road: hard ground, no dust.
         Drive(0.5f);
-        Assert.Equal(0, fx.DustAlive);
+        Assert.Equal(0, fx.Must().DustAlive);
 
         ground.isLoose = (_, _) => true;
         Drive(0.5f);
         Assert.True(fx.DustAlive > 3, $"only {fx.DustAlive} puffs at 12 m/s on loose ground");
 
         // Standing still on loose ground raises none; the cloud settles.
-        body.Velocity = Vector3.Zero;
+        body.Must().Velocity = Vector3.Zero;
         for (int i = 0; i < 180; i++) { body.Velocity = Vector3.Zero; host.Step(1f / 60f); }
         Assert.Equal(0, fx.DustAlive);
         Assert.Equal(0, Log.ErrorCount);

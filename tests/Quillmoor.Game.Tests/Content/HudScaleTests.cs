@@ -25,8 +25,8 @@ public sealed class HudScaleTests : IDisposable
         List<(int, Vector2)> Shown()
         {
             var list = new List<(int, Vector2)>();
-            for (int i = 0; i < view.beacons.Length; i++)
-                if (view.beacons[i].ActiveSelf) list.Add((i, view.beacons[i].GetComponent<UIRect>().AnchoredPosition * UILayout.UserScale));
+            for (int i = 0; i < view.Must().beacons.Length; i++)
+                if (view.beacons[i].ActiveSelf) list.Add((i, view.MarkerSpot(i) * UILayout.UserScale));
             return list;
         }
 

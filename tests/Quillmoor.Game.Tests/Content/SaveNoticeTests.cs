@@ -27,7 +27,7 @@ public sealed class SaveNoticeTests : IDisposable
         GameStart.IntoCareerCity(host);
         host.Run(1f);
         var notice = EngineObject.FindObjectsOfType<SaveNotice>(true).Single();
-        Assert.False(notice.panel.ActiveSelf);
+        Assert.False(notice.panel.Must().ActiveSelf);
 
         // A file where the folder was refuses every write, whoever runs the test.
         Directory.Move(Data, Data + ".away");
@@ -36,9 +36,9 @@ public sealed class SaveNoticeTests : IDisposable
         host.Step(1 / 60f);
         host.Step(1 / 60f);
         Assert.True(notice.panel.ActiveInHierarchy);
-        Assert.Equal(SaveNotice.TextFor("the data folder can't be written to"), notice.message.Value);
+        Assert.Equal(SaveNotice.TextFor("the data folder can't be written to"), notice.message.Must().Value);
 
-        GameController.ins.Restart();
+        GameController.ins.Must().Restart();
         host.Run(0.5f);
         Assert.True(notice.IsAlive() && notice.panel.ActiveInHierarchy);
 

@@ -27,7 +27,7 @@ public sealed class SettingsPageTests : IDisposable
     {
         host.LoadScene(GameScenes.MainMenu);
         host.Step(0.02f);
-        Named<TabButton>("TabSettings").OnPointerClick(null);
+        Named<TabButton>("TabSettings").OnPointerClick(new PointerEventData());
         host.Step(0.02f);
     }
 
@@ -36,7 +36,7 @@ public sealed class SettingsPageTests : IDisposable
 
     private static Stepper Choice(string caption) =>
         EngineObject.FindObjectsOfType<Stepper>(includeInactive: true)
-            .Single(s => s.Transform.Parent.Find("Caption")?.GetComponent<Text>()?.Value == caption);
+            .Single(s => s.Transform.Parent.Must().Find("Caption")?.GetComponent<Text>()?.Value == caption);
 
     [Fact]
     public void Display_choices_reach_the_window_and_the_store()
@@ -44,7 +44,7 @@ public sealed class SettingsPageTests : IDisposable
         Open();
         Assert.True(Named<Transform>("RowsAUDIO").GameObject.ActiveSelf, "the page opens on its first section");
         var sizes = Choice("RESOLUTION");
-        Assert.Equal(new[] { "1280 x 720", "1366 x 768", "1600 x 900", "1920 x 1080" }, sizes.Options);
+        Assert.Equal(new[] { "1024 x 600", "1280 x 720", "1366 x 768", "1600 x 900", "1920 x 1080" }, sizes.Options);
         sizes.Step(1);
         Assert.Equal("1366x768", Settings.GetString(GraphicsChoice.ResolutionKey, ""));
         Assert.Equal((false, 1366, 768), platform.Window);
@@ -83,7 +83,7 @@ public sealed class SettingsPageTests : IDisposable
     public void The_privacy_section_switches_recording_off()
     {
         Open();
-        Named<TabButton>("Section" + SettingsPage.Privacy).OnPointerClick(null);
+        Named<TabButton>("Section" + SettingsPage.Privacy).OnPointerClick(new PointerEventData());
         var record = Choice("RECORD GAME EVENTS");
         Assert.Equal(1, record.Value);
         record.Step(-1);

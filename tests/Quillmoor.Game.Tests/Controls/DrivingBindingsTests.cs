@@ -19,7 +19,7 @@ public sealed class DrivingBindingsTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private EngineHost Start(ISettingsStore store = null) =>
+    private EngineHost Start(ISettingsStore? store = null) =>
         new(new HostOptions { Settings = store ?? new FileSettingsStore(dir), Input = input });
 
     private static DriverInput Wish()
@@ -93,24 +93,72 @@ public sealed class DrivingBindingsTests : IDisposable
     }
 
     [Fact]
-    public void A_key_moves_from_the_action_that_held_it_and_reserved_keys_are_refused()
+    public void A_key_bound_elsewhere_swaps_with_the_one_it_replaces_and_reserved_keys_are_refused()
     {
         using var host = Start(new MemorySettingsStore());
         var b = DrivingBindings.Current;
-        Assert.True(b.SetKey(DrivingAction.Brake, 0, Key.W));
-        Assert.Equal(Key.None, b.GetKey(DrivingAction.Accelerate, 0));
+        Assert.True(b.SetKey(DrivingAction.Brake, 0, Key.W, out var moved));
+        Assert.Equal(Key.S, b.GetKey(DrivingAction.Accelerate, 0));
         Assert.Equal(Key.Up, b.GetKey(DrivingAction.Accelerate, 1));
+        Assert.Equal(new BindingSwap(DrivingAction.Accelerate, 0, "W", "S"), moved);
         Assert.False(b.SetKey(DrivingAction.Nitro, 0, Key.Escape));
         Assert.Equal(Key.LeftShift, b.GetKey(DrivingAction.Nitro, 0));
 
         input.Press(Key.W);
         host.Step(0.01f);
         Assert.Equal((0f, 1f), (Wish().Throttle, Wish().Brake));
+        input.Release(Key.W);
+        input.Press(Key.S);
+        host.Step(0.01f);
+        Assert.Equal((1f, 0f), (Wish().Throttle, Wish().Brake));
+        input.Release(Key.S);
+
+        // the swap is stored on both sides
+        var reread = DrivingBindings.Load();
+        Assert.Equal((Key.W, Key.S), (reread.GetKey(DrivingAction.Brake, 0), reread.GetKey(DrivingAction.Accelerate, 0)));
 
         b.ResetToDefaults();
         Assert.Equal(Key.W, b.GetKey(DrivingAction.Accelerate, 0));
         Assert.False(Settings.HasKey(DrivingBindings.KeyName(DrivingAction.Brake, 0)));
-        Assert.Equal((1f, 0f), (Wish().Throttle, Wish().Brake));
+        host.Step(0.01f);
+        Assert.Equal((0f, 0f), (Wish().Throttle, Wish().Brake));
+    }
+
+    public static TheoryData<DrivingAction, int, Key, DrivingAction, int, Key, string?> KeySwaps => new()
+    {
+        // target slot, the key pressed; the slot that held it, what that slot holds afterwards; the line shown
+        { DrivingAction.Brake, 0, Key.D, DrivingAction.SteerRight, 0, Key.S, "D was bound to STEER RIGHT, which now has S instead." },
+        { DrivingAction.Handbrake, 1, Key.D, DrivingAction.SteerRight, 0, Key.None, "D was bound to STEER RIGHT, which has lost it." },
+        { DrivingAction.SteerLeft, 1, Key.A, DrivingAction.SteerLeft, 0, Key.Left, "A and LEFT swapped slots on STEER LEFT." },
+        { DrivingAction.Nitro, 0, Key.LeftShift, DrivingAction.Nitro, 0, Key.LeftShift, null },
+        { DrivingAction.Nitro, 0, Key.N, DrivingAction.Nitro, 0, Key.N, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeySwaps))]
+    public void Rebinding_a_key_says_which_action_gave_it_up_and_what_that_action_got(
+        DrivingAction to, int slot, Key key, DrivingAction from, int fromSlot, Key left, string? line)
+    {
+        using var host = Start(new MemorySettingsStore());
+        var b = DrivingBindings.Current;
+        Assert.True(b.SetKey(to, slot, key, out var moved));
+        Assert.Equal(key, b.GetKey(to, slot));
+        Assert.Equal(left, b.GetKey(from, fromSlot));
+        Assert.Equal(line, moved?.Describe(to));
+    }
+
+    [Fact]
+    public void A_pad_control_bound_elsewhere_swaps_too()
+    {
+        using var host = Start(new MemorySettingsStore());
+        var b = DrivingBindings.Current;
+        var rt = PadControl.Of(GamepadAxis.RightTrigger, 1);
+        Assert.True(b.SetPad(DrivingAction.Handbrake, 0, rt, out var moved));
+        Assert.Equal(PadControl.Of(GamepadButton.South), b.GetPad(DrivingAction.Accelerate, 0));
+        Assert.Equal("RT was bound to ACCELERATE, which now has " + PadControl.Of(GamepadButton.South).Label() + " instead.", moved.Must().Describe(DrivingAction.Handbrake));
+        Assert.True(b.SetPad(DrivingAction.Handbrake, 1, rt, out moved));
+        Assert.Equal(PadControl.None, b.GetPad(DrivingAction.Handbrake, 0));
+        Assert.Equal(rt.Label() + " moved to the other slot of HANDBRAKE.", moved.Must().Describe(DrivingAction.Handbrake));
     }
 
     [Theory]

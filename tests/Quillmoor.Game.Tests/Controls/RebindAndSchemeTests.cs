@@ -29,9 +29,9 @@ public sealed class RebindAndSchemeTests : IDisposable
         Step();
     }
 
-    private RebindButton Slot(DrivingAction action, int slot, bool pad)
+    private RebindButton? Slot(DrivingAction action, int slot, bool pad)
     {
-        RebindButton r = null;
+        RebindButton? r = null;
         host.Build(() =>
         {
             var go = new GameObject("Bind");
@@ -48,9 +48,9 @@ public sealed class RebindAndSchemeTests : IDisposable
     public void A_key_slot_takes_the_next_key_but_not_a_reserved_one_and_escape_cancels()
     {
         var slot = Slot(DrivingAction.Nitro, 1, pad: false);
-        Assert.Equal("-", slot.caption.Value);
-        slot.GetComponent<Button>().Click();
-        Assert.Equal("PRESS A KEY", slot.caption.Value);
+        Assert.Equal("-", slot.Must().caption.Must().Value);
+        slot.GetComponent<Button>().Must().Click();
+        Assert.Equal("PRESS A KEY", slot.caption.Must().Value);
         Assert.Same(slot, UINavigator.CapturedBy);
         Tap(Key.Enter);
         Assert.True(slot.IsCapturing);
@@ -70,6 +70,22 @@ public sealed class RebindAndSchemeTests : IDisposable
     }
 
     [Fact]
+    public void Taking_a_key_from_another_action_is_explained_beside_the_table_and_a_plain_bind_clears_the_line()
+    {
+        var slot = Slot(DrivingAction.Brake, 0, pad: false).Must();
+        Text? made = null;
+        host.Build(() => slot.notice = made = new GameObject("Notice").AddComponent<Text>());
+        var notice = made.Must();
+        slot.Begin();
+        Tap(Key.D);
+        Assert.Equal("D was bound to STEER RIGHT, which now has S instead.", notice.Value);
+        Assert.Equal(Key.S, DrivingBindings.Current.GetKey(DrivingAction.SteerRight, 0));
+        slot.Begin();
+        Tap(Key.J);
+        Assert.Equal("", notice.Value);
+    }
+
+    [Fact]
     public void A_pad_slot_ignores_the_press_that_opened_it_and_takes_a_stick_push()
     {
         input.State.GamepadConnected = true;
@@ -77,7 +93,7 @@ public sealed class RebindAndSchemeTests : IDisposable
         // the pad's A opens the capture in the frame it goes down, and is still held in the next
         input.State.GamepadButtons[(int)GamepadButton.South] = true;
         Step();
-        slot.Begin();
+        slot.Must().Begin();
         Step();
         Assert.True(slot.IsCapturing);
         input.State.GamepadButtons[(int)GamepadButton.South] = false;
@@ -85,14 +101,14 @@ public sealed class RebindAndSchemeTests : IDisposable
         Step();
         Assert.False(slot.IsCapturing);
         Assert.Equal(PadControl.Of(GamepadAxis.RightY, 1), DrivingBindings.Current.GetPad(DrivingAction.Handbrake, 1));
-        Assert.Equal("R-STICK DOWN", slot.caption.Value);
+        Assert.Equal("R-STICK DOWN", slot.caption.Must().Value);
     }
 
     [Fact]
     public void The_driving_screens_show_the_stored_scheme_and_follow_a_new_choice()
     {
         ControlScheme.Store(ControlScheme.Steering);
-        ControlSchemeSwitch s = null;
+        ControlSchemeSwitch? s = null;
         host.Build(() =>
         {
             s = new GameObject("Controls").AddComponent<ControlSchemeSwitch>();
@@ -100,23 +116,23 @@ public sealed class RebindAndSchemeTests : IDisposable
             s.wheel = new GameObject("Wheel");
             s.tilt = new GameObject("Tilt");
         });
-        bool[] Shown() => new[] { s.arrows.ActiveSelf, s.wheel.ActiveSelf, s.tilt.ActiveSelf };
+        bool[] Shown() => new[] { s.Must().arrows.Must().ActiveSelf, s.wheel.Must().ActiveSelf, s.tilt.Must().ActiveSelf };
         Assert.Equal(new[] { false, true, false }, Shown());
         ControlScheme.Store(ControlScheme.Tilt);
         Assert.Equal(new[] { false, false, true }, Shown());
         Settings.SetInt(GlobalValue.SelectedControlsKey, 9);
-        s.Apply(ControlScheme.Current);
+        s.Must().Apply(ControlScheme.Current);
         Assert.Equal(new[] { true, false, false }, Shown());
     }
 
     [Fact]
     public void The_wheel_steers_by_its_turn_and_springs_back_when_let_go()
     {
-        SteeringWheelControl wheel = null;
+        SteeringWheelControl? wheel = null;
         host.Build(() => wheel = new GameObject("Wheel").AddComponent<SteeringWheelControl>());
-        wheel.angle = -67.5f; // a quarter turn clockwise of the 135 degrees to full lock
+        wheel.Must().angle = -67.5f; // a quarter turn clockwise of the 135 degrees to full lock
         Assert.Equal(0.5f, wheel.Steer, 3);
-        wheel.OnPointerUp(null);
+        wheel.OnPointerUp(new PointerEventData());
         Step();
         Assert.True(VirtualInput.TryGetVirtualAxis(DrivingInputNames.Horizontal, out var steer) && steer > 0f && steer < 0.5f);
         host.Run(1f);

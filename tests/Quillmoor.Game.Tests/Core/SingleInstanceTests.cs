@@ -42,13 +42,13 @@ public class SingleInstanceTests
             DuplicateRule.RemoveComponent => go => go.AddComponent<ByComponent>(),
             _ => go => go.AddComponent<Kept>(),
         };
-        Func<Behaviour> live = rule switch
+        Func<Behaviour?> live = rule switch
         {
             DuplicateRule.RemoveObject => () => ByObject.Live,
             DuplicateRule.RemoveComponent => () => ByComponent.Live,
             _ => () => Kept.Live,
         };
-        Behaviour first = null, second = null;
+        Behaviour? first = null, second = null;
         host.AddScene("A", () =>
         {
             first = add(new GameObject("First"));
@@ -59,9 +59,9 @@ public class SingleInstanceTests
 
         Assert.Same(first, live());
         Assert.Equal(rule == DuplicateRule.Keep, second.IsAlive());
-        Assert.Equal(rule != DuplicateRule.RemoveObject, second.GameObject.IsAlive());
+        Assert.Equal(rule != DuplicateRule.RemoveObject, second.Must().GameObject.IsAlive());
         Assert.Equal(rule == DuplicateRule.Keep, ((ICreated)second).Created);
-        Assert.True(((ICreated)first).Created);
+        Assert.True(((ICreated)first.Must()).Created);
 
         var old = first;
         host.LoadScene("A");

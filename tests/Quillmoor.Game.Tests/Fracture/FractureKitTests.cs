@@ -45,10 +45,10 @@ public sealed class FractureKitTests : IDisposable
         Assert.Same(pattern, FracturePattern.Get(size, count, seed, Color.White, Color.Black));
     }
 
-    private (MeshExploder Kit, GameObject Box) Scene(Action<Fracturable> describe = null)
+    private (MeshExploder Kit, GameObject Box) Scene(Action<Fracturable>? describe = null)
     {
-        MeshExploder kit = null;
-        GameObject box = null;
+        MeshExploder? kit = null;
+        GameObject? box = null;
         host.Build(() =>
         {
             var floor = new GameObject("Floor");
@@ -64,7 +64,7 @@ public sealed class FractureKitTests : IDisposable
             if (describe != null) describe(box.AddComponent<Fracturable>());
         });
         host.Step(0.02f);
-        return (kit, box);
+        return (kit.Must(), box.Must());
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class FractureKitTests : IDisposable
         var (kit, box) = Scene();
         Assert.True(kit.Explode(box, Vector3.Zero, Vector3.Zero));
         var f = box.GetComponent<Fracturable>();
-        Assert.Single(f.volumes);
+        Assert.Single(f.Must().volumes);
         Assert.Equal(new Vector3(1.2f), f.volumes[0].Size);
         Assert.Equal(kit.LiveCount, f.Patterns()[0].Pieces.Count);
         // an object already broken (inactive) breaks no more

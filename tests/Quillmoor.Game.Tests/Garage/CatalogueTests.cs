@@ -29,7 +29,7 @@ public sealed class CatalogueTests
         Assert.Equal(after, Settings.GetInt("Item", 99));
     }
 
-    public static TheoryData<string, Color, string> ColorCases => new()
+    public static TheoryData<string?, Color, string?> ColorCases => new()
     {
         // stored text (null = no key), colour read, error line (null = none)
         { null, Color.Clear, null },
@@ -54,7 +54,7 @@ public sealed class CatalogueTests
 
     [Theory]
     [MemberData(nameof(ColorCases))]
-    public void Stored_colours_read_back_or_fall_to_transparent_black(string text, Color expected, string error)
+    public void Stored_colours_read_back_or_fall_to_transparent_black(string? text, Color expected, string? error)
     {
         using var host = new EngineHost();
         if (text != null) Settings.SetString(StoredColor.BodyColorKey, text);

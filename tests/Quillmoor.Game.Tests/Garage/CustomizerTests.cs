@@ -14,9 +14,9 @@ public sealed class CustomizerTests : IDisposable
     public void Dispose() => g.Dispose();
 
     /// <summary>A gameplay copy of garage vehicle 0: same key, own material and plate, the shared texture set.</summary>
-    private Modification GameplayCopy(string key = "Car0")
+    private Modification? GameplayCopy(string key = "Car0")
     {
-        Modification m = null;
+        Modification? m = null;
         g.Host.Build(() =>
         {
             var car = new GameObject("PlayerCar");
@@ -39,11 +39,11 @@ public sealed class CustomizerTests : IDisposable
         g.Build();
         g.Open();
         var c = g.Customizer(0);
-        Assert.Equal((0, 0), (c.selectedColor, c.selectedBodyTexture));
-        Assert.Equal(g.PaintsA.colors[0].color, g.BodyOf(0).Color);
-        Assert.Null(g.BodyOf(0).MainTexture);
+        Assert.Equal((0, 0), (c.Must().selectedColor, c.selectedBodyTexture));
+        Assert.Equal(g.PaintsA.colors[0].color, g.BodyOf(0).Must().Color);
+        Assert.Null(g.BodyOf(0).Must().MainTexture);
         Assert.Same(g.Textures, c.customization.bodyTex); // the shared set, found by path
-        Assert.Equal("Quillmoor", g.PlateOf(0).Text);
+        Assert.Equal("Quillmoor", g.PlateOf(0).Must().Text);
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public sealed class CustomizerTests : IDisposable
         Settings.SetInt("Car0" + GarageKeys.SelectedColorSuffix, 2);
         Settings.SetInt("Car0" + GarageKeys.SelectedBodyTextureSuffix, 1);
         var m = GameplayCopy();
-        var mat = m.customization.bodyMat;
-        Assert.Equal(Color.White, mat.Color); // not yet: it dresses at the end of the frame
+        var mat = m.Must().customization.bodyMat;
+        Assert.Equal(Color.White, mat.Must().Color); // not yet: it dresses at the end of the frame
         g.Step();
         Assert.Equal(g.PaintsA.colors[2].color, mat.Color);
         Assert.Same(g.Textures.textures[1].tex, mat.MainTexture);
@@ -66,16 +66,16 @@ public sealed class CustomizerTests : IDisposable
         g.Build();
         g.Open();
         var c = g.Customizer(0);
-        c.UpdateBodyColor(3);
+        c.Must().UpdateBodyColor(3);
         c.UpdateBodyTexture(2);
-        Assert.Equal(g.PaintsA.colors[3].color, g.BodyOf(0).Color);
+        Assert.Equal(g.PaintsA.colors[3].color, g.BodyOf(0).Must().Color);
         Assert.False(Settings.HasKey("Car0" + GarageKeys.SelectedColorSuffix));
 
         g.Cars[0].SetActive(false);
         g.Cars[0].SetActive(true);
         g.Step();
-        Assert.Equal(g.PaintsA.colors[0].color, g.BodyOf(0).Color);
-        Assert.Null(g.BodyOf(0).MainTexture);
+        Assert.Equal(g.PaintsA.colors[0].color, g.BodyOf(0).Must().Color);
+        Assert.Null(g.BodyOf(0).Must().MainTexture);
     }
 
     [Fact]
@@ -85,13 +85,13 @@ public sealed class CustomizerTests : IDisposable
         g.Open();
         var other = GameplayCopy();
         g.Step();
-        g.Customizer(0).ChangeNumberPlateText("QM 42");
-        Assert.Equal("QM 42", g.PlateOf(0).Text);
+        g.Customizer(0).Must().ChangeNumberPlateText("QM 42");
+        Assert.Equal("QM 42", g.PlateOf(0).Must().Text);
         Assert.Equal("QM 42", Settings.GetString(GlobalValue.NumberPlateKey, ""));
-        Assert.Equal("Quillmoor", other.customization.txtNumPlate.Text);
+        Assert.Equal("Quillmoor", other.Must().customization.txtNumPlate.Must().Text);
         other.GameObject.SetActive(false);
         other.GameObject.SetActive(true);
-        Assert.Equal("QM 42", other.customization.txtNumPlate.Text);
+        Assert.Equal("QM 42", other.customization.txtNumPlate.Must().Text);
     }
 
     [Fact]
@@ -99,9 +99,9 @@ public sealed class CustomizerTests : IDisposable
     {
         Settings.SetString(GlobalValue.NumberPlateKey, new string('W', 5000) + "\n");
         var m = GameplayCopy();
-        m.GameObject.SetActive(false);
+        m.Must().GameObject.SetActive(false);
         m.GameObject.SetActive(true);
-        Assert.Equal(new string('W', NumberPlate.MaxLength), m.customization.txtNumPlate.Text);
+        Assert.Equal(new string('W', NumberPlate.MaxLength), m.customization.txtNumPlate.Must().Text);
         Assert.Single(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Number plate"));
     }
 
@@ -112,15 +112,15 @@ public sealed class CustomizerTests : IDisposable
         Settings.SetInt("Car0" + GarageKeys.SelectedBodyTextureSuffix, -4);
         var m = GameplayCopy();
         g.Step();
-        Assert.Equal(g.PaintsA.colors[0].color, m.customization.bodyMat.Color);
+        Assert.Equal(g.PaintsA.colors[0].color, m.Must().customization.bodyMat.Must().Color);
         Assert.Equal((0, 0), (m.selectedColor, m.selectedBodyTexture));
         Assert.Single(Log.Captured, e => e.Message.Contains("paint 99 is not in its set of 6"));
         Assert.Single(Log.Captured, e => e.Message.Contains("body texture -4 is not in its set of 4"));
 
         var bare = GameplayCopy();
-        bare.customization.bodyColors = new RCC_VehiclePaint();
+        bare.Must().customization.bodyColors = new RCC_VehiclePaint();
         bare.customization.bodyTexture = null;
-        bare.customization.bodyMat.Color = Color.Red;
+        bare.customization.bodyMat.Must().Color = Color.Red;
         bare.LoadCustomization();
         Assert.Equal(Color.Red, bare.customization.bodyMat.Color);
         Assert.Equal(0, Log.ErrorCount);

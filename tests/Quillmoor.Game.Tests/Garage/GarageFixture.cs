@@ -19,14 +19,14 @@ internal sealed class GarageFixture : IDisposable
     public readonly RCC_VehiclePaint PaintsA, PaintsB;
     public readonly RCC_VehicleTexture Textures;
     public readonly List<GameObject> Cars = new();
-    public GameObject Page;
-    public ShopCtrl Shop;
-    public Image SpeedBar, ControlBar, BrakeBar;
+    public GameObject? Page;
+    public ShopCtrl? Shop;
+    public Image? SpeedBar, ControlBar, BrakeBar;
     public int CoinLabelRefreshes;
 
     /// <summary>Prices of the vehicles; vehicle i uses palette A when even, B when odd.</summary>
     public int[] Prices = { 0, 500, 800, 1200, 2000 };
-    public SpecPanelValues[] BarValues = null;
+    public SpecPanelValues[]? BarValues = null;
 
     public GarageFixture(int seed = 1)
     {
@@ -59,12 +59,12 @@ internal sealed class GarageFixture : IDisposable
         return p;
     }
 
-    public VehicleCustomizer Customizer(int i) => Cars[i].GetComponent<VehicleCustomizer>();
-    public Material BodyOf(int i) => Customizer(i).customization.bodyMat;
-    public TextMesh3D PlateOf(int i) => Customizer(i).customization.txtNumPlate;
+    public VehicleCustomizer? Customizer(int i) => Cars[i].GetComponent<VehicleCustomizer>();
+    public Material? BodyOf(int i) => Customizer(i).Must().customization.bodyMat;
+    public TextMesh3D? PlateOf(int i) => Customizer(i).Must().customization.txtNumPlate;
 
     /// <summary>Builds the showroom and the (closed) page.</summary>
-    public void Build(Action<ShopCtrl> configure = null)
+    public void Build(Action<ShopCtrl>? configure = null)
     {
         Host.Build(() =>
         {
@@ -126,9 +126,9 @@ internal sealed class GarageFixture : IDisposable
         return car;
     }
 
-    private GameObject Panel(string name, bool active, Transform parent = null)
+    private GameObject Panel(string name, bool active, Transform? parent = null)
     {
-        var go = new GameObject(name, parent ?? Page.Transform);
+        var go = new GameObject(name, parent ?? Page.Must().Transform);
         go.SetActive(active);
         return go;
     }
@@ -159,7 +159,7 @@ internal sealed class GarageFixture : IDisposable
 
     public void Open()
     {
-        Page.SetActive(true);
+        Page.Must().SetActive(true);
         Step();
     }
 
@@ -169,7 +169,7 @@ internal sealed class GarageFixture : IDisposable
     }
 
     /// <summary>The generated buttons of the page on show.</summary>
-    public List<ShopButton> Buttons => Shop.spawnHolder.Where(g => g.IsAlive()).Select(g => g.GetComponent<ShopButton>()).ToList();
+    public List<ShopButton> Buttons => Shop.Must().spawnHolder.Where(g => g.IsAlive()).Select(g => g.GetComponent<ShopButton>().Must()).ToList();
 
     public static bool On(GameObject go) => go.IsAlive() && go.ActiveSelf;
 

@@ -28,10 +28,10 @@ public sealed class GarageVideoTests : IDisposable
     public GarageVideoTests()
     {
         GarageAds.Ads = ads;
-        // the menu's own handler, as it meets the garage: a video the garage claimed is not its to pay
+        // the menu's own handler, as it meets the garage: only the garage's coin video is not its to pay
         ads.SubscribeCompleted(Menu, () =>
         {
-            if (!RewardedVideoClaim.IsClaimedByOther(Menu)) GlobalValue.TotalCoins += 1000;
+            if (!RewardedVideoClaim.CoinsClaimedByOther(Menu)) GlobalValue.TotalCoins += 1000;
         });
     }
 
@@ -46,12 +46,12 @@ public sealed class GarageVideoTests : IDisposable
     public void Dispose() => g.Dispose();
 
     [Fact]
-    public void A_video_paint_unlocks_once_when_its_video_completes_and_pays_no_coins()
+    public void A_video_paint_unlocks_once_when_its_video_completes_and_the_menu_pays_its_coins_once()
     {
         g.Build();
         g.Open();
         var shop = g.Shop;
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         g.Buttons[4].ButtonClick();
         shop.BuyItem();
         Assert.Equal(1, ads.Shown);
@@ -62,11 +62,14 @@ public sealed class GarageVideoTests : IDisposable
         Assert.Equal(1, Settings.GetInt("PaintA4", 0));
         Assert.Equal(0, Settings.GetInt("PaintA2", 0));
         Assert.Equal(4, Settings.GetInt("Car0" + GarageKeys.SelectedColorSuffix, -1));
-        Assert.False(On(g.Buttons[4].locked));
-        Assert.Equal(0, GlobalValue.TotalCoins);
+        Assert.False(On(g.Buttons[4].locked.Must()));
+        Assert.Equal(1000, GlobalValue.TotalCoins);
 
-        ads.Complete(); // a second completion of that video gives nothing more
-        Assert.Equal(0, GlobalValue.TotalCoins);
+        // a later video the garage did not ask for unlocks nothing more; the menu pays it as its own
+        g.Buttons[2].ButtonClick();
+        ads.Complete();
+        Assert.Equal(0, Settings.GetInt("PaintA2", 0));
+        Assert.Equal(2000, GlobalValue.TotalCoins);
     }
 
     [Fact]
@@ -74,7 +77,7 @@ public sealed class GarageVideoTests : IDisposable
     {
         g.Build();
         g.Open();
-        g.Shop.WatchVideoForCurrency();
+        g.Shop.Must().WatchVideoForCurrency();
         ads.Complete();
         Assert.Equal(1000, GlobalValue.TotalCoins);
         MenuWatchesVideo(); // the menu's own button while the garage is open
@@ -82,7 +85,7 @@ public sealed class GarageVideoTests : IDisposable
         Assert.Equal(2000, GlobalValue.TotalCoins);
 
         // closed, the garage neither listens nor holds a claim: the menu pays its own video
-        g.Page.SetActive(false);
+        g.Page.Must().SetActive(false);
         Assert.DoesNotContain(ads.Subscribers, s => s.Who == g.Shop);
         ads.Complete();
         Assert.Equal(3000, GlobalValue.TotalCoins);
@@ -94,12 +97,12 @@ public sealed class GarageVideoTests : IDisposable
         GarageAds.Ads = null;
         g.Build();
         g.Open();
-        g.Shop.ShowBodyColors();
+        g.Shop.Must().ShowBodyColors();
         g.Buttons[4].ButtonClick();
         g.Shop.BuyItem();
         g.Shop.WatchVideoForCurrency();
         Assert.False(RewardedVideoClaim.IsClaimed);
         Assert.Equal(0, Settings.GetInt("PaintA4", 0));
-        Assert.True(On(g.Buttons[4].locked));
+        Assert.True(On(g.Buttons[4].locked.Must()));
     }
 }

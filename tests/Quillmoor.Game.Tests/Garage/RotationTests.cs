@@ -16,9 +16,9 @@ public sealed class RotationTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private T Spawn<T>(Action<T> set = null) where T : Behaviour, new()
+    private T? Spawn<T>(Action<T>? set = null) where T : Behaviour, new()
     {
-        T c = null;
+        T? c = null;
         host.Build(() =>
         {
             c = new GameObject(typeof(T).Name).AddComponent<T>();
@@ -36,20 +36,20 @@ public sealed class RotationTests : IDisposable
         host.Step(0.02f); // starts, picks its own object
         VirtualInput.SetAxis(SwipeRotator.Axis, 0.1f);
         host.Step(0.02f);
-        Assert.Equal(0.1f, r.x);
+        Assert.Equal(0.1f, r.Must().x);
         Assert.Equal(-0.3f, Yaw(r.Transform), 3);
     }
 
     [Fact]
     public void RotateObjectWithSwipe_follows_one_finger_keeps_its_last_turn_and_stops_for_two()
     {
-        var target = Spawn<MeshRenderer>().Transform;
+        var target = Spawn<MeshRenderer>().Must().Transform;
         var r = Spawn<RotateObjectWithSwipe>(c => { c.ObjectToRotate = target; c.horizontalSpeed = 0.5f; });
         input.SetTouch(0, new Vector2(100, 100), TouchPhase.Began);
         host.Step(0.01f);
         input.SetTouch(0, new Vector2(104, 100), TouchPhase.Moved);
         host.Step(0.01f);
-        Assert.Equal(2f, r.h);
+        Assert.Equal(2f, r.Must().h);
         float afterMove = Yaw(target);
         Assert.Equal(-2f, afterMove, 3);
 
@@ -73,7 +73,7 @@ public sealed class RotationTests : IDisposable
     {
         var r = Spawn<objRotation>();
         for (int i = 0; i < fps / 2; i++) host.Step(1f / fps);
-        Assert.Equal(fps / 2f, Yaw(r.Transform), 2);
+        Assert.Equal(fps / 2f, Yaw(r.Must().Transform), 2);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose() => g.Dispose();
 
-    private ShopCtrl OpenGarage(Action<ShopCtrl> configure = null)
+    private ShopCtrl? OpenGarage(Action<ShopCtrl>? configure = null)
     {
         g.Build(configure);
         g.Open();
@@ -26,15 +26,15 @@ public sealed class ShopTests : IDisposable
         Own(2);
         GlobalValue.SelectedVehicle = 2;
         var shop = OpenGarage();
-        Assert.Equal((2, 2), (shop.currentVehicle, shop.selectedVehicle));
+        Assert.Equal((2, 2), (shop.Must().currentVehicle, shop.selectedVehicle));
         Assert.True(On(g.Cars[2]));
         Assert.DoesNotContain(g.Cars.Where((_, i) => i != 2), On);
         Assert.Same(g.Customizer(2), shop.vehicleCustomizer);
-        Assert.Equal(g.Shop.vehicleSpawnPos.Position, g.Cars[2].Transform.Position);
+        Assert.Equal(g.Shop.Must().vehicleSpawnPos.Must().Position, g.Cars[2].Transform.Position);
         // the scene had the buying panel up and the tabs down: the ownership check ran at opening
-        Assert.True(On(shop.tabs));
-        Assert.False(On(shop.buyCarUI));
-        Assert.Equal("800", shop.txtPriceCar.Value);
+        Assert.True(On(shop.tabs.Must()));
+        Assert.False(On(shop.buyCarUI.Must()));
+        Assert.Equal("800", shop.txtPriceCar.Must().Value);
         Assert.Equal(1, g.CoinLabelRefreshes);
     }
 
@@ -43,11 +43,11 @@ public sealed class ShopTests : IDisposable
     {
         GlobalValue.SelectedVehicle = 3;
         var shop = OpenGarage();
-        Assert.Equal((0, 0), (shop.currentVehicle, shop.selectedVehicle));
+        Assert.Equal((0, 0), (shop.Must().currentVehicle, shop.selectedVehicle));
         Assert.True(On(g.Cars[0]));
         Assert.Contains(Log.Captured, e => e.Message.Contains("stored vehicle 3 is not owned"));
 
-        g.Page.SetActive(false);
+        g.Page.Must().SetActive(false);
         Assert.Equal(0, GlobalValue.SelectedVehicle);
     }
 
@@ -55,15 +55,15 @@ public sealed class ShopTests : IDisposable
     public void Stepping_wraps_round_five_vehicles_and_locks_the_step_buttons_for_a_second()
     {
         var shop = OpenGarage();
-        shop.PrevVhcl();
+        shop.Must().PrevVhcl();
         Assert.Equal(4, shop.currentVehicle);
         Assert.True(On(g.Cars[4]));
         Assert.False(On(g.Cars[0]));
-        Assert.False(shop.btnNext.Interactable || shop.btnPrev.Interactable);
+        Assert.False(shop.btnNext.Must().Interactable || shop.btnPrev.Must().Interactable);
         // not owned: the buying panel with its price, no tabs; the owned car stays selected
-        Assert.True(On(shop.buyCarUI));
-        Assert.False(On(shop.tabs));
-        Assert.Equal("2000", shop.txtPriceCar.Value);
+        Assert.True(On(shop.buyCarUI.Must()));
+        Assert.False(On(shop.tabs.Must()));
+        Assert.Equal("2000", shop.txtPriceCar.Must().Value);
         Assert.Equal(0, shop.selectedVehicle);
 
         g.Step(9); // 0.9 s of game time
@@ -84,13 +84,13 @@ public sealed class ShopTests : IDisposable
     {
         GlobalValue.TotalCoins = coins;
         var shop = OpenGarage();
-        shop.NextVhcl(); // car 1, 500 coins
+        shop.Must().NextVhcl(); // car 1, 500 coins
         int refreshes = g.CoinLabelRefreshes;
         shop.Buy();
         Assert.Equal(bought ? 0 : coins, GlobalValue.TotalCoins);
-        Assert.Equal(bought, On(shop.tabs));
-        Assert.Equal(!bought, On(shop.buyCarUI));
-        Assert.Equal(!bought, On(shop.buyNotEnough));
+        Assert.Equal(bought, On(shop.tabs.Must()));
+        Assert.Equal(!bought, On(shop.buyCarUI.Must()));
+        Assert.Equal(!bought, On(shop.buyNotEnough.Must()));
         Assert.Equal(bought ? 1 : 0, Settings.GetInt("Car1", -1));
         Assert.Equal(bought ? 1 : 0, shop.selectedVehicle);
         Assert.Equal(refreshes + 1, g.CoinLabelRefreshes);
@@ -104,7 +104,7 @@ public sealed class ShopTests : IDisposable
     {
         Own(2);
         var shop = OpenGarage();
-        shop.NextVhcl();
+        shop.Must().NextVhcl();
         g.Step(11);
         shop.NextVhcl(); // owned car 2
         g.Step(11);
@@ -120,37 +120,37 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(2, GlobalValue.SelectedVehicle);
         Assert.True(On(g.Cars[2]));
         Assert.False(On(g.Cars[3]));
-        Assert.True(On(shop.tabs));
+        Assert.True(On(shop.tabs.Must()));
     }
 
     [Fact]
     public void An_owned_paint_is_applied_and_stored_at_once()
     {
         var shop = OpenGarage();
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         Assert.Equal(6, g.Buttons.Count);
-        Assert.Equal(new[] { false, false, true, true, true, true }, g.Buttons.Select(b => On(b.locked)));
-        Assert.Equal(new[] { true, false, false, false, false, false }, g.Buttons.Select(b => On(b.selected)));
-        Assert.Equal(g.PaintsA.colors[3].color, g.Buttons[3].imgIcon.Color);
+        Assert.Equal(new[] { false, false, true, true, true, true }, g.Buttons.Select(b => On(b.locked.Must())));
+        Assert.Equal(new[] { true, false, false, false, false, false }, g.Buttons.Select(b => On(b.selected.Must())));
+        Assert.Equal(g.PaintsA.colors[3].color, g.Buttons[3].imgIcon.Must().Color);
 
-        g.Buttons[1].btnShop.Click(); // owned by the designer
+        g.Buttons[1].btnShop.Must().Click(); // owned by the designer
         Assert.Equal(1, Settings.GetInt("Car0" + GarageKeys.SelectedColorSuffix, -1));
-        Assert.Equal(g.PaintsA.colors[1].color, g.BodyOf(0).Color);
-        Assert.Equal(new[] { false, true, false, false, false, false }, g.Buttons.Select(b => On(b.selected)));
-        Assert.False(On(shop.buyItemUI));
+        Assert.Equal(g.PaintsA.colors[1].color, g.BodyOf(0).Must().Color);
+        Assert.Equal(new[] { false, true, false, false, false, false }, g.Buttons.Select(b => On(b.selected.Must())));
+        Assert.False(On(shop.buyItemUI.Must()));
     }
 
     [Fact]
     public void A_paint_not_owned_is_previewed_with_its_offer_until_the_page_is_left()
     {
         var shop = OpenGarage();
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         g.Buttons[3].ButtonClick();
-        Assert.Equal(g.PaintsA.colors[3].color, g.BodyOf(0).Color);
-        Assert.True(On(shop.buyItemUI));
-        Assert.Equal("300", shop.txtPriceItem.Value);
-        Assert.True(On(shop.buyItemCoin));
-        Assert.False(On(shop.buyItemVideo));
+        Assert.Equal(g.PaintsA.colors[3].color, g.BodyOf(0).Must().Color);
+        Assert.True(On(shop.buyItemUI.Must()));
+        Assert.Equal("300", shop.txtPriceItem.Must().Value);
+        Assert.True(On(shop.buyItemCoin.Must()));
+        Assert.False(On(shop.buyItemVideo.Must()));
         Assert.False(Settings.HasKey("Car0" + GarageKeys.SelectedColorSuffix));
 
         g.Buttons[4].ButtonClick(); // a video paint
@@ -158,7 +158,7 @@ public sealed class ShopTests : IDisposable
         Assert.False(On(shop.buyItemCoin));
 
         shop.Reset();
-        Assert.Equal(g.PaintsA.colors[0].color, g.BodyOf(0).Color);
+        Assert.Equal(g.PaintsA.colors[0].color, g.BodyOf(0).Must().Color);
         Assert.Empty(g.Buttons);
         Assert.False(On(shop.buyItemUI));
     }
@@ -168,19 +168,19 @@ public sealed class ShopTests : IDisposable
     {
         GlobalValue.TotalCoins = 350;
         var shop = OpenGarage();
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         g.Buttons[3].ButtonClick();
         shop.BuyItem();
         Assert.Equal(50, GlobalValue.TotalCoins);
         Assert.Equal(3, Settings.GetInt("Car0" + GarageKeys.SelectedColorSuffix, -1));
-        Assert.False(On(g.Buttons[3].locked));
-        Assert.True(On(g.Buttons[3].selected));
-        Assert.False(On(g.Buttons[0].selected));
-        Assert.False(On(shop.buyItemUI));
+        Assert.False(On(g.Buttons[3].locked.Must()));
+        Assert.True(On(g.Buttons[3].selected.Must()));
+        Assert.False(On(g.Buttons[0].selected.Must()));
+        Assert.False(On(shop.buyItemUI.Must()));
 
         g.Buttons[5].ButtonClick(); // 500, too dear now
         shop.BuyItem();
-        Assert.True(On(shop.buyNotEnough));
+        Assert.True(On(shop.buyNotEnough.Must()));
         Assert.Equal(50, GlobalValue.TotalCoins);
         Assert.Equal(0, Settings.GetInt("PaintA5", 0));
     }
@@ -191,7 +191,7 @@ public sealed class ShopTests : IDisposable
         GlobalValue.TotalCoins = 1000;
         Own(2);
         var shop = OpenGarage();
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         g.Buttons[3].ButtonClick();
         shop.BuyItem();
         shop.Reset();
@@ -199,9 +199,9 @@ public sealed class ShopTests : IDisposable
         g.Step(11);
         shop.NextVhcl(); // car 2: the same palette A
         shop.ShowBodyColors();
-        Assert.False(On(g.Buttons[3].locked));
-        Assert.True(On(g.Buttons[2].locked));
-        Assert.True(On(g.Buttons[0].selected)); // its own applied paint is still 0
+        Assert.False(On(g.Buttons[3].locked.Must()));
+        Assert.True(On(g.Buttons[2].locked.Must()));
+        Assert.True(On(g.Buttons[0].selected.Must())); // its own applied paint is still 0
     }
 
     [Fact]
@@ -209,15 +209,15 @@ public sealed class ShopTests : IDisposable
     {
         GlobalValue.TotalCoins = 600;
         var shop = OpenGarage();
-        shop.ShowBodyTex();
+        shop.Must().ShowBodyTex();
         Assert.Equal(4, g.Buttons.Count);
-        g.Buttons[2].btnShop.Click();
-        Assert.Same(g.Textures.textures[2].tex, g.BodyOf(0).MainTexture);
+        g.Buttons[2].btnShop.Must().Click();
+        Assert.Same(g.Textures.textures[2].tex, g.BodyOf(0).Must().MainTexture);
         Assert.Equal(ShopButtonType.Skin, shop.clickedBtnType);
         shop.BuyItem();
         Assert.Equal(0, GlobalValue.TotalCoins);
         Assert.Equal(2, Settings.GetInt("Car0" + GarageKeys.SelectedBodyTextureSuffix, -1));
-        Assert.True(On(g.Buttons[2].selected));
+        Assert.True(On(g.Buttons[2].selected.Must()));
         // the paint was not touched
         Assert.Equal(0, Settings.GetInt("Car0" + GarageKeys.SelectedColorSuffix, 0));
     }
@@ -226,29 +226,29 @@ public sealed class ShopTests : IDisposable
     public void Building_a_page_again_leaves_only_its_own_buttons()
     {
         var shop = OpenGarage();
-        shop.ShowBodyColors();
+        shop.Must().ShowBodyColors();
         var first = shop.spawnHolder.ToList();
         shop.ShowBodyTex();
         Assert.All(first, b => Assert.False(b.ActiveSelf));
         g.Step();
         Assert.All(first, b => Assert.False(b.IsAlive()));
-        Assert.Equal(4, shop.texBtnsContainer.Transform.ChildCount);
-        Assert.Equal(0, shop.colorBtnsContainer.Transform.ChildCount);
+        Assert.Equal(4, shop.texBtnsContainer.Must().Transform.ChildCount);
+        Assert.Equal(0, shop.colorBtnsContainer.Must().Transform.ChildCount);
     }
 
     [Fact]
     public void Typing_a_plate_previews_it_and_only_setting_it_stores_it()
     {
         var shop = OpenGarage();
-        Assert.Equal("Quillmoor", shop.inputNumPlate.Text);
-        shop.inputNumPlate.Text = "RACE 1";
-        Assert.Equal("RACE 1", g.PlateOf(0).Text);
+        Assert.Equal("Quillmoor", shop.Must().inputNumPlate.Must().Text);
+        shop.inputNumPlate.Must().Text = "RACE 1";
+        Assert.Equal("RACE 1", g.PlateOf(0).Must().Text);
         Assert.False(Settings.HasKey(GlobalValue.NumberPlateKey));
 
         shop.inputNumPlate.Text = "";
         shop.SetNumPlate(); // an empty field stores nothing
         Assert.False(Settings.HasKey(GlobalValue.NumberPlateKey));
-        Assert.Equal("Quillmoor", g.PlateOf(0).Text);
+        Assert.Equal("Quillmoor", g.PlateOf(0).Must().Text);
 
         shop.inputNumPlate.Text = "RACE 2";
         shop.SetNumPlate();
@@ -261,11 +261,11 @@ public sealed class ShopTests : IDisposable
         g.BarValues = new[] { new SpecPanelValues(0.8f, 0.4f, 0.6f), new SpecPanelValues(0.2f, 0.9f, 0.3f) };
         var shop = OpenGarage(s => s.speed = 2f);
         g.Step(40);
-        Assert.Equal(0.8f, g.SpeedBar.FillAmount, 0.01f);
-        Assert.Equal(0.4f, g.ControlBar.FillAmount, 0.01f);
-        Assert.Equal(0.6f, g.BrakeBar.FillAmount, 0.01f);
+        Assert.Equal(0.8f, g.SpeedBar.Must().FillAmount, 0.01f);
+        Assert.Equal(0.4f, g.ControlBar.Must().FillAmount, 0.01f);
+        Assert.Equal(0.6f, g.BrakeBar.Must().FillAmount, 0.01f);
 
-        shop.NextVhcl();
+        shop.Must().NextVhcl();
         g.Step();
         Assert.InRange(g.SpeedBar.FillAmount, 0.65f, 0.7f); // a fifth of the way in 0.1 s
         g.Step(11);

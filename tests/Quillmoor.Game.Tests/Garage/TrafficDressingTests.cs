@@ -29,9 +29,9 @@ public sealed class TrafficDressingTests : IDisposable
         return set;
     }
 
-    private AICarCtrl Car(RCC_VehiclePaint palette)
+    private AICarCtrl? Car(RCC_VehiclePaint palette)
     {
-        AICarCtrl ai = null;
+        AICarCtrl? ai = null;
         host.Build(() =>
         {
             var car = new GameObject("TrafficCar");
@@ -62,8 +62,8 @@ public sealed class TrafficDressingTests : IDisposable
         var ai = Car(paints);
         var other = Car(paints);
         host.Step(0.02f);
-        Assert.NotSame(ai.bodyMat, other.bodyMat); // each car its own materials
-        Assert.Equal("Standard", ai.bodyMat.Shader);
+        Assert.NotSame(ai.Must().bodyMat, other.Must().bodyMat); // each car its own materials
+        Assert.Equal("Standard", ai.bodyMat.Must().Shader);
         Assert.Equal((0.8f, 0.2f), (ai.bodyMat.GetFloat("_Glossiness"), ai.bodyMat.GetFloat("_Metallic")));
 
         var seen = new HashSet<int>();
@@ -72,22 +72,22 @@ public sealed class TrafficDressingTests : IDisposable
             Respawn(ai);
             int index = ai.SpoilerIndex;
             seen.Add(index);
-            Assert.Same(ai.bodyMat, ai.meshBody.SharedMaterial);
+            Assert.Same(ai.bodyMat, ai.meshBody.Must().SharedMaterial);
             Assert.Contains(paints.colors, p => p.color == ai.bodyMat.Color);
-            Assert.Equal(index == 0, ai.defaultSpoiler.ActiveSelf);
-            var shown = ai.spoilerContainer.Children.Where(c => c.GameObject.ActiveSelf).ToList();
+            Assert.Equal(index == 0, ai.defaultSpoiler.Must().ActiveSelf);
+            var shown = ai.spoilerContainer.Must().Children.Where(c => c.GameObject.ActiveSelf).ToList();
             Assert.Single(shown); // one copy shows, entry 0's (empty) included
             Assert.Equal("Spoiler" + index, shown[0].GameObject.Name);
             if (index == 2)
             {
-                Assert.Same(ai.spoilerMat, ai.meshSpoiler.SharedMaterial);
-                Assert.Equal(ai.bodyMat.Color, ai.spoilerMat.Color);
+                Assert.Same(ai.spoilerMat, ai.meshSpoiler.Must().SharedMaterial);
+                Assert.Equal(ai.bodyMat.Color, ai.spoilerMat.Must().Color);
                 Assert.Same(shown[0].GetChild(0).GameObject, ai.meshSpoiler.GameObject);
             }
         }
         Assert.Equal(new[] { 0, 1, 2, 3 }, seen.OrderBy(i => i));
         // however often it comes back, the car holds at most one copy per entry
-        Assert.Equal(4, ai.spoilerContainer.ChildCount);
+        Assert.Equal(4, ai.spoilerContainer.Must().ChildCount);
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public sealed class TrafficDressingTests : IDisposable
     {
         Resources.Register(RCC_Spoilers.ResourcePath, Spoilers(0));
         var ai = Car(new RCC_VehiclePaint());
-        var shared = ai.meshBody.SharedMaterial;
+        var shared = ai.Must().meshBody.Must().SharedMaterial;
         for (int i = 0; i < 3; i++) Respawn(ai);
-        Assert.Same(shared, ai.meshBody.SharedMaterial);
-        Assert.True(ai.defaultSpoiler.ActiveSelf);
-        Assert.Equal(0, ai.spoilerContainer.ChildCount);
+        Assert.Same(shared, ai.meshBody.Must().SharedMaterial);
+        Assert.True(ai.defaultSpoiler.Must().ActiveSelf);
+        Assert.Equal(0, ai.spoilerContainer.Must().ChildCount);
         Assert.Single(Log.Captured, e => e.Message.Contains("has no paints"));
         Assert.Single(Log.Captured, e => e.Message.Contains("has no spoilers"));
         Assert.Equal(0, Log.ErrorCount);
@@ -109,8 +109,8 @@ public sealed class TrafficDressingTests : IDisposable
     public void A_traffic_car_driving_into_the_shown_cone_moves_it_on_without_scoring()
     {
         var cones = new List<GameObject>();
-        DriftCtrl drift = null;
-        AICarCtrl ai = null;
+        DriftCtrl? drift = null;
+        AICarCtrl? ai = null;
         host.Build(() =>
         {
             for (int i = 0; i < 3; i++)
@@ -133,12 +133,12 @@ public sealed class TrafficDressingTests : IDisposable
             ai.bodyColors = paints;
         });
         host.Step(0.02f);
-        drift.randCone = 0;
+        drift.Must().randCone = 0;
         drift.driftScore = 2;
-        var body = ai.GetComponent<Rigidbody>();
+        var body = ai.Must().GetComponent<Rigidbody>();
         for (int i = 0; i < 60; i++)
         {
-            body.MovePosition(new Vector3(0, 0.65f, i * 0.25f));
+            body.Must().MovePosition(new Vector3(0, 0.65f, i * 0.25f));
             host.Step(0.02f);
         }
         Assert.False(cones[0].ActiveSelf);

@@ -46,7 +46,7 @@ public sealed class SceneMaterialTests : IDisposable
         if (garage)
         {
             var tab = EngineObject.FindObjectsOfType<TabButton>(includeInactive: true).Single(t => t.GameObject.Name == "TabGarage");
-            tab.tabGroup.OnTabSelected(tab);
+            tab.tabGroup.Must().OnTabSelected(tab);
             host.Run(0.5f);
             Assert.NotNull(EngineObject.FindObjectOfType<ShopCtrl>());
         }

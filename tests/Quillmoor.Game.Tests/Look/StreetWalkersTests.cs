@@ -21,8 +21,9 @@ public sealed class StreetWalkersTests
     public void Walkers_stay_on_the_pavements_and_never_in_a_junction()
     {
         using var host = new EngineHost(new HostOptions { RandomSeed = 5 });
-        StreetWalkers walkers = null;
-        host.Build(() => walkers = StreetWalkers.Build(8));
+        StreetWalkers? made = null;
+        host.Build(() => made = StreetWalkers.Build(8));
+        var walkers = made.Must();
         for (int i = 0; i < 600; i++) host.Step(0.05f);
         for (int i = 0; i < walkers.Count; i++)
         {
@@ -38,14 +39,16 @@ public sealed class StreetWalkersTests
     public void A_walker_steps_in_towards_the_wall_for_a_car_on_the_pavement_and_back_once_it_has_gone()
     {
         using var host = new EngineHost(new HostOptions { RandomSeed = 5 });
-        StreetWalkers walkers = null;
-        GameObject car = null;
+        StreetWalkers? made = null;
+        GameObject? madeCar = null;
         host.Build(() =>
         {
-            walkers = StreetWalkers.Build(1);
-            car = new GameObject("Car") { Tag = Tags.Player };
-            car.Transform.Position = new Vector3(5000, 0, 5000);
+            made = StreetWalkers.Build(1);
+            madeCar = new GameObject("Car") { Tag = Tags.Player };
+            madeCar.Transform.Position = new Vector3(5000, 0, 5000);
         });
+        var walkers = made.Must();
+        var car = madeCar.Must();
         host.Step(0.05f);
         float Road(Vector3 p) => MathF.Min(FromLine(p.X), FromLine(p.Z));
         float before = Road(walkers.PositionOf(0));

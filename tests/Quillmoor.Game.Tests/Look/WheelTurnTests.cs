@@ -39,21 +39,22 @@ public sealed class WheelTurnTests
             ground.Transform.Position = new Vector3(0, -0.5f, 500f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 1200f);
         });
-        GameObject root = null;
-        CarModelParts parts = null;
+        GameObject? built = null;
+        CarModelParts? parts = null;
         host.Build(() =>
         {
-            root = VehicleFactory.Build(t, car.Name, model: (r, tt) =>
+            built = VehicleFactory.Build(t, car.Name, model: (r, tt) =>
             {
                 parts = CarModel.Build(r, design, tt, CarModel.NewPaint(Color.White));
                 return parts.Wheels;
             });
-            root.Transform.Position = new Vector3(0, t.WheelRadius + t.SuspensionTravel - t.MountHeight, 0);
+            built.Transform.Position = new Vector3(0, t.WheelRadius + t.SuspensionTravel - t.MountHeight, 0);
         });
-        var controller = root.GetComponent<VehicleController>();
+        var root = built.Must();
+        var controller = root.GetComponent<VehicleController>().Must();
         controller.inputSource = null;
-        var body = root.GetComponent<Rigidbody>();
-        var front = parts.Wheels[0];
+        var body = root.GetComponent<Rigidbody>().Must();
+        var front = parts.Must().Wheels[0];
 
         (float turned, float rolled) Drive(DriverInput wish, int steps)
         {
@@ -91,14 +92,16 @@ public sealed class WheelTurnTests
     public void A_traffic_car_model_rolls_its_wheels_by_the_distance_it_is_moved()
     {
         using var host = new EngineHost(new HostOptions { RandomSeed = 3 });
-        WheelSpin spin = null;
-        Transform wheel = null;
+        WheelSpin? made = null;
+        Transform? axle = null;
         host.Build(() =>
         {
             var car = new GameObject("Traffic");
-            wheel = new GameObject("Wheel", car.Transform).Transform;
-            spin = car.AddComponent(new WheelSpin { wheels = new[] { wheel }, radius = 0.5f });
+            axle = new GameObject("Wheel", car.Transform).Transform;
+            made = car.AddComponent(new WheelSpin { wheels = new[] { axle }, radius = 0.5f });
         });
+        var spin = made.Must();
+        var wheel = axle.Must();
         host.Step(Dt);
         float Move(Vector3 by, int steps)
         {

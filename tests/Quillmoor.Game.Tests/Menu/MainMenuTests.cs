@@ -16,7 +16,7 @@ public sealed class MainMenuTests : IDisposable
     private const float Frame = 0.100001f;
     private readonly RecordingStore store = new();
     private readonly EngineHost host;
-    private MainMenu menu;
+    private MainMenu? menu;
     private readonly Sprite[] pictures = Enumerable.Range(0, 6).Select(i => new Sprite(new Texture2D(2, 2), "Avatar" + i)).ToArray();
 
     public MainMenuTests()
@@ -44,6 +44,7 @@ public sealed class MainMenuTests : IDisposable
         menu.imgAvatar = On<Image>("Avatar");
         menu.inputName = On<InputField>("Name");
         menu.inputAge = On<InputField>("Age");
+        menu.ageNote = On<Text>("AgeNote");
         menu.btnAvatars = pictures.Select((p, i) =>
         {
             var b = On<Button>("AvatarButton" + i);
@@ -65,9 +66,9 @@ public sealed class MainMenuTests : IDisposable
     {
         Open();
         Run(0.8f);
-        Assert.False(menu.userProfile.ActiveSelf);
+        Assert.False(menu.Must().userProfile.Must().ActiveSelf);
         Run(0.3f);
-        Assert.True(menu.userProfile.ActiveSelf);
+        Assert.True(menu.userProfile.Must().ActiveSelf);
         Assert.Equal(1, Settings.GetInt(GlobalValue.FirstLaunchProfileKey, 0));
 
         Open();
@@ -82,11 +83,11 @@ public sealed class MainMenuTests : IDisposable
         GlobalValue.PlayerAge = 0;
         GlobalValue.PlayerAvatar = 4;
         Open();
-        Assert.Equal("Ada", menu.inputName.Text);
-        Assert.Equal("", menu.inputAge.Text);
-        Assert.Same(pictures[4], menu.imgAvatar.Sprite);
+        Assert.Equal("Ada", menu.Must().inputName.Must().Text);
+        Assert.Equal("", menu.inputAge.Must().Text);
+        Assert.Same(pictures[4], menu.imgAvatar.Must().Sprite);
 
-        menu.btnAvatars[2].Click();
+        menu.btnAvatars.Must()[2].Click();
         Assert.Same(pictures[2], menu.imgAvatar.Sprite);
         Assert.Equal(2, GlobalValue.PlayerAvatar);
     }
@@ -95,8 +96,8 @@ public sealed class MainMenuTests : IDisposable
     public void A_fresh_profile_shows_a_drawn_age_without_storing_it()
     {
         Open();
-        Assert.Equal("Driver", menu.inputName.Text);
-        Assert.InRange(int.Parse(menu.inputAge.Text), 18, 27);
+        Assert.Equal("Driver", menu.Must().inputName.Must().Text);
+        Assert.InRange(int.Parse(menu.inputAge.Must().Text), 18, 27);
         Assert.False(Settings.HasKey(GlobalValue.Age));
     }
 
@@ -106,14 +107,68 @@ public sealed class MainMenuTests : IDisposable
     [InlineData("-")]
     [InlineData("12.5")]
     [InlineData("99999999999")]
-    public void An_age_that_is_not_a_whole_number_stores_nothing(string text)
+    [InlineData("-5")]
+    [InlineData("0")]
+    [InlineData("121")]
+    [InlineData("999")]
+    public void An_age_that_is_not_a_whole_number_from_1_to_120_stores_nothing_and_says_so(string text)
     {
         GlobalValue.PlayerAge = 30;
         Open();
-        menu.inputAge.Text = text;
-        menu.inputAge.OnEndEdit.Invoke(menu.inputAge.Text);
+        menu.Must().inputAge.Must().Text = text;
+        menu.inputAge.Must().OnEndEdit.Invoke(menu.inputAge.Text);
         Assert.Equal(30, GlobalValue.PlayerAge);
         Assert.Equal("30", menu.inputAge.Text);
+        Assert.Equal(MainMenu.AgeRefused, menu.ageNote.Must().Value);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("120", 120)]
+    [InlineData(" 7 ", 7)]
+    public void An_age_in_range_is_stored_and_clears_the_note(string text, int stored)
+    {
+        Open();
+        var age = menu.Must().inputAge.Must();
+        age.OnEndEdit.Invoke("500");
+        age.OnEndEdit.Invoke(text);
+        Assert.Equal(stored, GlobalValue.PlayerAge);
+        Assert.Equal("", menu.ageNote.Must().Value);
+    }
+
+    [Fact]
+    public void An_age_stored_out_of_range_by_an_older_version_shows_an_empty_field()
+    {
+        GlobalValue.PlayerAge = -5;
+        Open();
+        Assert.Equal("", menu.Must().inputAge.Must().Text);
+    }
+
+    [Theory]
+    [InlineData("Ro\U0001F697bin", "Robin")]                 // an emoji (a surrogate pair) goes whole
+    [InlineData("Zo\u00EB \u00C5ngstr\u00F6m", "Zo\u00EB \u00C5ngstr\u00F6m")] // Latin-1 letters stay
+    [InlineData("\u0141ukasz \u674E", "ukasz")]             // letters outside the fonts go
+    [InlineData("\U0001F697\U0001F697", "Old")]             // nothing left: the stored name stays
+    public void A_name_keeps_only_what_the_fonts_can_draw(string typed, string stored)
+    {
+        GlobalValue.PlayerName = "Old";
+        Open();
+        var field = menu.Must().inputName.Must();
+        field.OnEndEdit.Invoke(typed);
+        Assert.Equal(stored, GlobalValue.PlayerName);
+        Assert.Equal(stored, field.Text);
+        // typed into the field, they never get in at all
+        field.Text = typed;
+        Assert.DoesNotContain('?', field.Text);
+        Assert.True(field.Text.All(c => TextGlyphs.CanDraw(c)), field.Text);
+    }
+
+    [Fact]
+    public void A_name_stored_with_an_emoji_shows_without_it()
+    {
+        GlobalValue.PlayerName = "Ada\U0001F697";
+        Open();
+        Assert.Equal("Ada", menu.Must().inputName.Must().Text);
     }
 
     [Fact]
@@ -121,10 +176,10 @@ public sealed class MainMenuTests : IDisposable
     {
         GlobalValue.PlayerName = "Old";
         Open();
-        menu.inputAge.OnEndEdit.Invoke("41");
+        menu.Must().inputAge.Must().OnEndEdit.Invoke("41");
         Assert.Equal(41, GlobalValue.PlayerAge);
 
-        menu.inputName.OnEndEdit.Invoke("  Zo\u0007e\u202E \t");
+        menu.inputName.Must().OnEndEdit.Invoke("  Zo\u0007e\u202E \t");
         Assert.Equal("Zoe", GlobalValue.PlayerName);
         menu.inputName.OnEndEdit.Invoke(new string('x', 200));
         Assert.Equal(new string('x', MainMenu.NameLimit), GlobalValue.PlayerName);
@@ -138,7 +193,7 @@ public sealed class MainMenuTests : IDisposable
     {
         GlobalValue.PlayerAvatar = 99;
         Open();
-        Assert.Same(pictures[0], menu.imgAvatar.Sprite);
+        Assert.Same(pictures[0], menu.Must().imgAvatar.Must().Sprite);
         Assert.Equal(99, GlobalValue.PlayerAvatar);
         Assert.Single(Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Avatar 99"));
     }
@@ -147,7 +202,7 @@ public sealed class MainMenuTests : IDisposable
     public void Tilt_colours_image_two_stores_it_and_tells_the_driving_screens()
     {
         Open();
-        Assert.Equal(new[] { menu.clrSelected, menu.clrNormal, menu.clrNormal }, menu.imgCtrls.Select(i => i.Color));
+        Assert.Equal(new[] { menu.Must().clrSelected, menu.clrNormal, menu.clrNormal }, menu.imgCtrls.Must().Select(i => i.Color));
         int told = -1;
         ControlScheme.Changed += s => told = s;
         menu.Tilt();
@@ -168,7 +223,7 @@ public sealed class MainMenuTests : IDisposable
         store.Written.Clear();
         Open();
         Run(0.5f);
-        Assert.Equal((0.9f, 0.5f, 0.7f), (menu.sliderGlobalVol.Value, menu.sliderMusicVol.Value, menu.sliderSoundVol.Value));
+        Assert.Equal((0.9f, 0.5f, 0.7f), (menu.Must().sliderGlobalVol.Must().Value, menu.sliderMusicVol.Must().Value, menu.sliderSoundVol.Must().Value));
         Assert.DoesNotContain(store.Written, k => k.Contains("Volume"));
 
         menu.sliderMusicVol.Value = 0.2f;
@@ -183,7 +238,7 @@ public sealed class MainMenuTests : IDisposable
     public void PlayLevel_stores_the_mode_and_opens_the_scene_after_the_menu(int mode)
     {
         Open();
-        menu.PlayLevel(mode);
+        menu.Must().PlayLevel(mode);
         host.Step(Frame);
         Assert.Equal(mode, GlobalValue.ModeSelected);
         Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
@@ -195,9 +250,9 @@ public sealed class MainMenuTests : IDisposable
         GlobalValue.TotalCoins = 250;
         Open();
         var ads = new GameObject("Ads").AddComponent<ApplovinMaxAds>();
-        Assert.Equal("250", menu.txtTotalCoins.Value);
+        Assert.Equal("250", menu.Must().txtTotalCoins.Must().Value);
         ads.onRewardedVideoAdCompleted();
-        Assert.Equal("1250", menu.txtTotalCoins.Value);
+        Assert.Equal("1250", menu.txtTotalCoins.Must().Value);
         Assert.Equal(1250, GlobalValue.TotalCoins);
 
         menu.Enabled = false;
@@ -209,7 +264,7 @@ public sealed class MainMenuTests : IDisposable
     public void Without_an_ad_manager_watching_a_video_grants_nothing()
     {
         Open();
-        menu.WatchVideo();
+        menu.Must().WatchVideo();
         Assert.Equal(0, GlobalValue.TotalCoins);
         Assert.Equal(0, Log.ErrorCount);
     }
@@ -230,6 +285,6 @@ public sealed class MainMenuTests : IDisposable
         public void DeleteAll() => inner.DeleteAll();
         public void Flush() => inner.Flush();
         public bool SaveNow() => inner.SaveNow();
-        public string SaveProblem => inner.SaveProblem;
+        public string? SaveProblem => inner.SaveProblem;
     }
 }

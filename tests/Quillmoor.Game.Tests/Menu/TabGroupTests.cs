@@ -10,14 +10,14 @@ public sealed class TabGroupTests : IDisposable
 {
     private static readonly Color Idle = Color.Hex("#202020"), Hover = Color.Hex("#606060"), Active = Color.Hex("#F0C040");
     private readonly EngineHost host = new(new HostOptions());
-    private readonly TabGroup group;
+    private readonly TabGroup? group;
     private readonly TabButton[] tabs = new TabButton[4];
     private readonly GameObject[] pages = new GameObject[3], cams = new GameObject[3];
     private readonly List<string> events = new();
 
     public TabGroupTests()
     {
-        TabGroup g = null;
+        TabGroup? g = null;
         host.Build(() =>
         {
             var root = new GameObject("Menu");
@@ -50,23 +50,23 @@ public sealed class TabGroupTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private Color[] Colours => tabs.Select(t => t.imgBg.Color).ToArray();
+    private Color[] Colours => tabs.Select(t => t.imgBg.Must().Color).ToArray();
     private bool[] Shown(GameObject[] list) => list.Select(p => p.ActiveSelf).ToArray();
 
     [Fact]
     public void Tabs_find_their_group_and_subscribe_in_order()
     {
-        Assert.Equal(tabs, group.tabButtons);
+        Assert.Equal(tabs, group.Must().tabButtons);
         Assert.All(tabs, t => Assert.Same(group, t.tabGroup));
     }
 
     [Fact]
     public void The_third_sibling_opens_page_two_and_camera_two_only_and_hides_the_strip()
     {
-        group.OnTabSelected(tabs[2]);
+        group.Must().OnTabSelected(tabs[2]);
         Assert.Equal(new[] { false, false, true }, Shown(pages));
         Assert.Equal(new[] { false, false, true }, Shown(cams));
-        Assert.False(group.tabsContainer.ActiveSelf);
+        Assert.False(group.tabsContainer.Must().ActiveSelf);
         Assert.Equal(new[] { Idle, Idle, Active, Idle }, Colours);
         Assert.Same(tabs[2], group.selectedTab);
     }
@@ -75,14 +75,14 @@ public sealed class TabGroupTests : IDisposable
     public void The_page_follows_the_sibling_position_not_the_subscription_order()
     {
         tabs[0].Transform.SetSiblingIndex(3);
-        group.OnTabSelected(tabs[1]);
+        group.Must().OnTabSelected(tabs[1]);
         Assert.Equal(new[] { true, false, false }, Shown(pages));
     }
 
     [Fact]
     public void A_tab_without_a_page_closes_every_page_and_camera()
     {
-        group.OnTabSelected(tabs[1]);
+        group.Must().OnTabSelected(tabs[1]);
         group.OnTabSelected(tabs[3]);
         Assert.All(pages, p => Assert.False(p.ActiveSelf));
         Assert.All(cams, c => Assert.False(c.ActiveSelf));
@@ -91,7 +91,7 @@ public sealed class TabGroupTests : IDisposable
     [Fact]
     public void Switching_and_reselecting_raise_the_events_in_order()
     {
-        group.OnTabSelected(tabs[0]);
+        group.Must().OnTabSelected(tabs[0]);
         events.Clear();
         group.OnTabSelected(tabs[1]);
         Assert.Equal(new[] { "tab0 deselected", "enter", "tab1 selected" }, events);
@@ -104,7 +104,7 @@ public sealed class TabGroupTests : IDisposable
     [Fact]
     public void Hover_spares_the_selected_tab_and_after_going_back_every_tab_is_idle_and_lights_again()
     {
-        group.OnTabSelected(tabs[1]);
+        group.Must().OnTabSelected(tabs[1]);
         group.OnTabEnter(tabs[1]);
         Assert.Equal(new[] { Idle, Active, Idle, Idle }, Colours);
         group.OnTabEnter(tabs[3]);
@@ -118,7 +118,7 @@ public sealed class TabGroupTests : IDisposable
         Assert.Null(group.selectedTab);
         Assert.Equal(new[] { Idle, Idle, Idle, Idle }, Colours);
         Assert.All(pages.Concat(cams), p => Assert.False(p.ActiveSelf));
-        Assert.True(group.tabsContainer.ActiveSelf);
+        Assert.True(group.tabsContainer.Must().ActiveSelf);
 
         group.OnTabEnter(tabs[1]);
         Assert.Equal(new[] { Idle, Hover, Idle, Idle }, Colours);

@@ -12,13 +12,13 @@ namespace Quillmoor.Game.Tests.Parking;
 public sealed class ParkingTests : IDisposable
 {
     private readonly CityFixture city = new() { WithPhysics = true, WithParking = false };
-    private GameObject counter;
-    private Text counterText;
+    private GameObject? counter;
+    private Text? counterText;
     private int courses = 3;
 
     public void Dispose() => city.Dispose();
 
-    private ParkingMissionController Parking => ParkingMissionController.ins;
+    private ParkingMissionController? Parking => ParkingMissionController.ins;
 
     /// <summary>A course: start at its origin, the bay 20 m ahead, a barrier off to the side.</summary>
     private static GameObject Course(int n)
@@ -56,13 +56,13 @@ public sealed class ParkingTests : IDisposable
         city.Step();
     }
 
-    private Rigidbody Body => city.Vehicle.GetComponent<Rigidbody>();
+    private Rigidbody? Body => city.Vehicle.Must().GetComponent<Rigidbody>();
 
-    private Vector3 Bay => Parking.currentLevel.Transform.Position + new Vector3(0, 0, 20);
+    private Vector3 Bay => Parking.Must().currentLevel.Must().Transform.Position + new Vector3(0, 0, 20);
 
     private void PutCar(Vector3 at)
     {
-        Body.Velocity = Vector3.Zero;
+        Body.Must().Velocity = Vector3.Zero;
         Body.Position = at;
         Body.Rotation = Quaternion.Identity;
         city.Step();
@@ -73,12 +73,12 @@ public sealed class ParkingTests : IDisposable
     {
         GlobalValue.ParkingLevel = 1;
         Load();
-        Assert.Equal("Course 1", Parking.currentLevel.Name);
-        Assert.Equal(Parking.currentLevel.Transform.Position, city.Vehicle.Transform.Position);
-        Assert.True(counter.ActiveSelf);
-        Assert.Equal("0 / 5", counterText.Value);
-        Assert.True(city.Gc.btnRestart.ActiveSelf);
-        Assert.Same(Parking.Spot.Transform, city.Gc.dirArrow.destination);
+        Assert.Equal("Course 1", Parking.Must().currentLevel.Must().Name);
+        Assert.Equal(Parking.currentLevel.Must().Transform.Position, city.Vehicle.Must().Transform.Position);
+        Assert.True(counter.Must().ActiveSelf);
+        Assert.Equal("0 / 5", counterText.Must().Value);
+        Assert.True(city.Gc.Must().btnRestart.Must().ActiveSelf);
+        Assert.Same(Parking.Spot.Must().Transform, city.Gc.dirArrow.Must().destination);
     }
 
     [Theory]
@@ -97,13 +97,13 @@ public sealed class ParkingTests : IDisposable
         {
             city.Run(t - now);
             now = t;
-            Parking.CarCollisionWithHurdle();
+            Parking.Must().CarCollisionWithHurdle();
         }
-        Assert.Equal(shown, counterText.Value);
+        Assert.Equal(shown, counterText.Must().Value);
         city.Run(4f);
         bool failed = shown == "5 / 5";
-        Assert.Equal(failed, city.Gc.LevelFailCanvas.ActiveSelf);
-        Assert.Equal(failed, Parking.isComplete);
+        Assert.Equal(failed, city.Gc.Must().LevelFailCanvas.Must().ActiveSelf);
+        Assert.Equal(failed, Parking.Must().isComplete);
         if (failed) Assert.InRange(city.Coins - coins, 100, 149);
         else Assert.Equal(coins, city.Coins);
     }
@@ -113,10 +113,10 @@ public sealed class ParkingTests : IDisposable
     {
         Load();
         city.Run(3.5f);
-        Body.Position = Parking.currentLevel.Transform.Position + new Vector3(6.5f, 0, 10);
+        Body.Must().Position = Parking.Must().currentLevel.Must().Transform.Position + new Vector3(6.5f, 0, 10);
         Body.Velocity = new Vector3(6, 0, 0);
         city.Step(3);
-        Assert.Equal("1 / 5", counterText.Value);
+        Assert.Equal("1 / 5", counterText.Must().Value);
     }
 
     [Fact]
@@ -128,22 +128,22 @@ public sealed class ParkingTests : IDisposable
 
         // half in: not parked yet
         PutCar(Bay + new Vector3(0, 0, 4));
-        Assert.True(counter.ActiveSelf);
-        Assert.Equal(RigidbodyConstraints.None, Body.Constraints);
+        Assert.True(counter.Must().ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.None, Body.Must().Constraints);
 
         PutCar(Bay);
         Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
         Assert.False(counter.ActiveSelf);
-        Assert.Equal(0, Parking.levelIndex);
+        Assert.Equal(0, Parking.Must().levelIndex);
         // out and in again, and a touch afterwards: nothing more happens
         PutCar(Bay + new Vector3(0, 0, 10));
         PutCar(Bay);
         Parking.CarCollisionWithHurdle();
         Assert.Equal(0, Parking.levelIndex);
-        Assert.Equal("0 / 5", counterText.Value);
+        Assert.Equal("0 / 5", counterText.Must().Value);
 
         city.Run(3.5f);
-        Assert.True(city.Gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(city.Gc.Must().LevelUpCanvas.Must().ActiveSelf);
         Assert.InRange(city.Coins - coins, 120, 169);
         Assert.Equal(2, GlobalValue.ParkingLevel);
 
@@ -152,7 +152,7 @@ public sealed class ParkingTests : IDisposable
         Assert.Equal(0, GlobalValue.ParkingLevel);
         city.Step(2);
         Assert.NotSame(before, Parking);
-        Assert.Equal("Course 0", Parking.currentLevel.Name);
+        Assert.Equal("Course 0", Parking.currentLevel.Must().Name);
         Assert.Equal(0, Log.ErrorCount);
     }
 
@@ -164,21 +164,21 @@ public sealed class ParkingTests : IDisposable
         city.Run(3.5f);
         for (int i = 0; i < 5; i++)
         {
-            Parking.CarCollisionWithHurdle();
+            Parking.Must().CarCollisionWithHurdle();
             city.Run(3.1f);
         }
-        Assert.True(city.Gc.LevelFailCanvas.ActiveSelf);
+        Assert.True(city.Gc.Must().LevelFailCanvas.Must().ActiveSelf);
         int coins = city.Coins;
         PutCar(Bay);
         city.Run(4f);
-        Assert.False(city.Gc.LevelUpCanvas.ActiveSelf);
+        Assert.False(city.Gc.LevelUpCanvas.Must().ActiveSelf);
         Assert.Equal(coins, city.Coins);
-        Assert.Equal(1, Parking.levelIndex);
+        Assert.Equal(1, Parking.Must().levelIndex);
 
         city.Gc.Restart();
         city.Step(2);
         Assert.Equal(1, GlobalValue.ParkingLevel);
-        Assert.Equal("Course 1", Parking.currentLevel.Name);
+        Assert.Equal("Course 1", Parking.currentLevel.Must().Name);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class ParkingTests : IDisposable
     {
         GlobalValue.ParkingLevel = 9;
         Load();
-        Assert.Equal("Course 0", Parking.currentLevel.Name);
+        Assert.Equal("Course 0", Parking.Must().currentLevel.Must().Name);
         Parking.InitLevel();
         city.Step();
         Assert.Single(Log.Captured, e => e.Message.StartsWith("Stored parking level 9"));
@@ -200,18 +200,18 @@ public sealed class ParkingTests : IDisposable
         city.WithPhysics = false;
         courses = 1;
         Load();
-        var sounds = city.Vehicle.GetComponentInChildren<VehicleSoundSet>();
-        Assert.All(sounds.Sources, s => Assert.True(s.Enabled));
-        var bay = Parking.Spot.Transform;
-        city.Vehicle.GetComponent<VehicleController>().PlaceAt(bay.Position + new Vector3(0, 0.1f, 0), bay.Rotation);
+        var sounds = city.Vehicle.Must().GetComponentInChildren<VehicleSoundSet>();
+        Assert.All(sounds.Must().Sources, s => Assert.True(s.Must().Enabled));
+        var bay = Parking.Must().Spot.Must().Transform;
+        city.Vehicle.GetComponent<VehicleController>().Must().PlaceAt(bay.Position + new Vector3(0, 0.1f, 0), bay.Rotation);
         city.Step(3);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Constraints);
-        Assert.All(sounds.Sources, s => Assert.False(s.Enabled));
+        Assert.Equal(RigidbodyConstraints.FreezeAll, Body.Must().Constraints);
+        Assert.All(sounds.Sources, s => Assert.False(s.Must().Enabled));
         Assert.Contains(Log.Captured, e => e.Message == "all the sounds of the bike is turned off");
 
         Parking.ContinueOnMissionComplete();
-        Assert.All(sounds.Sources, s => Assert.True(s.Enabled));
-        Assert.True(city.Vehicle.GetComponent<VehicleController>().IsDriven);
+        Assert.All(sounds.Sources, s => Assert.True(s.Must().Enabled));
+        Assert.True(city.Vehicle.GetComponent<VehicleController>().Must().IsDriven);
         Assert.Contains(Log.Captured, e => e.Message == "all the sounds of the bike is turned on");
     }
 }

@@ -22,9 +22,9 @@ public sealed class CameraAndAlignmentTests : IDisposable
     private static float Degrees(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * MathX.Rad2Deg;
 
-    private SmoothFreeLookCamera Orbit(float targetYaw, Action<SmoothFreeLookCamera> set = null)
+    private SmoothFreeLookCamera? Orbit(float targetYaw, Action<SmoothFreeLookCamera>? set = null)
     {
-        SmoothFreeLookCamera cam = null;
+        SmoothFreeLookCamera? cam = null;
         host.Build(() =>
         {
             var target = new GameObject("Target");
@@ -74,11 +74,11 @@ public sealed class CameraAndAlignmentTests : IDisposable
     {
         var cam = Orbit(yaw);
         host.Step(1f / 60f);
-        Assert.Equal(yaw, cam.xDeg, 2);
+        Assert.Equal(yaw, cam.Must().xDeg, 2);
         host.Run(9f);
         var target = cam.target;
         Assert.True(Degrees(cam.Transform.Rotation, MathX.Euler(17f, yaw, 0f)) < 0.5f, $"rotation {MathX.ToEuler(cam.Transform.Rotation)}");
-        Assert.Equal(5f, Vector3.Distance(cam.Transform.Position, target.Position), 2);
+        Assert.Equal(5f, Vector3.Distance(cam.Transform.Position, target.Must().Position), 2);
         var behind = target.Position - cam.Transform.Position;
         Assert.True(Vector3.Dot(Vector3.Normalize(behind), target.Forward) > 0.9f, "the camera is behind the target");
     }
@@ -88,7 +88,7 @@ public sealed class CameraAndAlignmentTests : IDisposable
     {
         var cam = Orbit(0f);
         host.Step(1f / 60f);
-        float y0 = cam.yDeg, x0 = cam.xDeg;
+        float y0 = cam.Must().yDeg, x0 = cam.xDeg;
         Drag(new Vector2(600, 300), new Vector2(50, 100)); // right and up
         Assert.Equal(y0 - 1f, cam.yDeg, 3);
         Assert.Equal(x0 + 0.5f, cam.xDeg, 3);
@@ -108,7 +108,7 @@ public sealed class CameraAndAlignmentTests : IDisposable
     {
         var cam = Orbit(0f);
         host.Step(1f / 60f);
-        float x = cam.xDeg, y = cam.yDeg, d = cam.desiredDistance;
+        float x = cam.Must().xDeg, y = cam.yDeg, d = cam.desiredDistance;
         for (int i = 0; i < 3; i++) input.SetTouch(i, new Vector2(100 + i * 100, 100), TouchPhase.Began);
         host.Step(1f / 60f);
         for (int i = 0; i < 3; i++) input.SetTouch(i, new Vector2(100 + i * 300, 400), TouchPhase.Moved);
@@ -125,7 +125,7 @@ public sealed class CameraAndAlignmentTests : IDisposable
         var cam = Orbit(0f, c => c.distance = start);
         host.Step(1f / 60f);
         Pinch(before, after, frames);
-        Assert.Equal(want, cam.desiredDistance, 3);
+        Assert.Equal(want, cam.Must().desiredDistance, 3);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class CameraAndAlignmentTests : IDisposable
             var cam = Orbit(0f, c => { c.distance = start; c.minDistance = min; });
             host.Step(1f / 60f);
             Pinch(300f, 200f);
-            return cam.desiredDistance - start;
+            return cam.Must().desiredDistance - start;
         }
         float near = Step(2f, 0.6f), far = Step(10f, 0.6f), zero = Step(0f, 0f);
         Assert.True(near > 0f && far > 4f * near, $"near {near}, far {far}");
@@ -147,7 +147,7 @@ public sealed class CameraAndAlignmentTests : IDisposable
 
     private (GameObject Car, Rigidbody Body) CarOver(string groundTag, float groundDepth, float slope)
     {
-        GameObject car = null;
+        GameObject? car = null;
         host.Build(() =>
         {
             var ground = new GameObject("Ground") { Tag = groundTag };
@@ -156,9 +156,9 @@ public sealed class CameraAndAlignmentTests : IDisposable
             car = PlayerVehicles.Build(GarageCatalogue.Cars[0]);
             car.Transform.Position = Vector3.Zero;
         });
-        car.GetComponent<VehicleController>().inputSource = null;
+        car.Must().GetComponent<VehicleController>().Must().inputSource = null;
         var body = car.GetComponent<Rigidbody>();
-        body.Constraints = RigidbodyConstraints.FreezeAll; // held in the air
+        body.Must().Constraints = RigidbodyConstraints.FreezeAll; // held in the air
         return (car, body);
     }
 
@@ -173,7 +173,7 @@ public sealed class CameraAndAlignmentTests : IDisposable
         var start = body.Rotation;
         host.Run(0.7f);
         Assert.True(Degrees(start, body.Rotation) < 0.01f, "not before 0.75 s in the air");
-        Assert.True(aligner.airTime > 0.6f);
+        Assert.True(aligner.Must().airTime > 0.6f);
         host.Run(2.5f);
         float tilt = Vector3.Dot(Vector3.Transform(Vector3.UnitY, body.Rotation), Vector3.Transform(Vector3.UnitY, MathX.Euler(0, 0, 25f)));
         if (turns) Assert.True(tilt > 0.995f, $"the car's up is {MathF.Acos(tilt) * MathX.Rad2Deg:0.0} degrees off the slope's normal");
@@ -192,9 +192,9 @@ public sealed class CameraAndAlignmentTests : IDisposable
             host.Run(0.6f);
             // down on the ground for a moment, then back up
             body.Constraints = RigidbodyConstraints.None;
-            kit.PlaceAt(new Vector3(0, -8f + 0.1f, 0) + Vector3.Transform(new Vector3(0, 0.4f, 0), MathX.Euler(0, 0, 25f)), MathX.Euler(0, 0, 25f));
-            for (int i = 0; i < 30 && aligner.airTime > 0f; i++) host.Step(1f / 60f);
-            Assert.Equal(0f, aligner.airTime);
+            kit.Must().PlaceAt(new Vector3(0, -8f + 0.1f, 0) + Vector3.Transform(new Vector3(0, 0.4f, 0), MathX.Euler(0, 0, 25f)), MathX.Euler(0, 0, 25f));
+            for (int i = 0; i < 30 && aligner.Must().airTime > 0f; i++) host.Step(1f / 60f);
+            Assert.Equal(0f, aligner.Must().airTime);
             kit.PlaceAt(Vector3.Zero, start);
             body.Constraints = RigidbodyConstraints.FreezeAll;
         }
@@ -204,8 +204,8 @@ public sealed class CameraAndAlignmentTests : IDisposable
     [Fact]
     public void The_slope_detector_reports_nothing_on_an_empty_line_then_minus_90_on_its_first_well_face()
     {
-        SlopeDetector d = null;
-        GameObject face = null;
+        SlopeDetector? d = null;
+        GameObject? face = null;
         host.Build(() =>
         {
             d = new GameObject("Detector").AddComponent<SlopeDetector>();
@@ -214,12 +214,12 @@ public sealed class CameraAndAlignmentTests : IDisposable
             face.AddComponent<BoxCollider>().Size = new Vector3(1, 20, 20);
             face.SetActive(false);
         });
-        d.Enabled = false; // measured by hand here, not by the physics steps
+        d.Must().Enabled = false; // measured by hand here, not by the physics steps
         d.GetGroundSliding();
         Assert.Equal(float.PositiveInfinity, d.DistanceToFace);
         Assert.Equal(Vector3.Zero, d.DirectionSlope);
 
-        face.SetActive(true);
+        face.Must().SetActive(true);
         host.Step(0.01f);
         d.GetGroundSliding();
         Assert.Equal(-90f, d.SlopeAngle);

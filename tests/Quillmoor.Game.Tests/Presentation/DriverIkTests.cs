@@ -21,7 +21,7 @@ public sealed class DriverIkTests : IDisposable
 
     public DriverIkTests()
     {
-        GameObject built = null;
+        GameObject? built = null;
         host.Build(() =>
         {
             var ground = new GameObject("Ground");
@@ -30,12 +30,12 @@ public sealed class DriverIkTests : IDisposable
             built = PlayerVehicles.Build(GarageCatalogue.Cars[0]);
             built.Transform.Position = new Vector3(0, 0.3f, 0);
         });
-        car = built;
-        kit = car.GetComponent<VehicleController>();
-        kit.inputSource = null;
-        cockpit = car.GetComponentInChildren<Cockpit>();
-        ik = cockpit.driver.GetComponent<IkControll>();
-        avatar = (HumanoidAvatar)cockpit.driver.GetComponent<Animator>().Avatar;
+        car = built.Must();
+        kit = car.Must().GetComponent<VehicleController>().Must();
+        kit.Must().inputSource = null;
+        cockpit = car.GetComponentInChildren<Cockpit>().Must();
+        ik = cockpit.Must().driver.Must().GetComponent<IkControll>().Must();
+        avatar = (HumanoidAvatar)cockpit.driver.Must().GetComponent<Animator>().Must().Avatar.Must();
         host.Run(0.5f);
     }
 
@@ -54,7 +54,7 @@ public sealed class DriverIkTests : IDisposable
             (HumanoidBone.LeftFoot, cockpit.leftFootRest), (HumanoidBone.RightFoot, cockpit.rightFootTarget),
         })
         {
-            Assert.True(Vector3.Distance(Bone(bone), target.Position) < 0.01f, $"{bone} is {Vector3.Distance(Bone(bone), target.Position):0.000} m off its target {because}");
+            Assert.True(Vector3.Distance(Bone(bone), target.Must().Position) < 0.01f, $"{bone} is {Vector3.Distance(Bone(bone), target.Position):0.000} m off its target {because}");
             Assert.True(Degrees(avatar.Bone(bone).Rotation, target.Rotation) < 1f, $"{bone} is not turned like its target {because}");
         }
     }
@@ -63,7 +63,7 @@ public sealed class DriverIkTests : IDisposable
     public void Hands_stay_on_the_wheel_as_it_turns_feet_on_the_pedals_and_the_head_looks_into_the_turn()
     {
         AssertPinned("standing still");
-        var rightGripAtRest = cockpit.rightGrip.Position;
+        var rightGripAtRest = cockpit.rightGrip.Must().Position;
 
         kit.input = new DriverInput { Steer = 1f, Throttle = 0.4f };
         host.Run(1.2f);
@@ -71,10 +71,10 @@ public sealed class DriverIkTests : IDisposable
         AssertPinned("in a right turn");
         // the right grip of a wheel turned right goes down, the left one up
         var local = car.Transform.InverseTransformPoint(cockpit.rightGrip.Position);
-        Assert.True(local.Y < car.Transform.InverseTransformPoint(cockpit.leftGrip.Position).Y);
+        Assert.True(local.Y < car.Transform.InverseTransformPoint(cockpit.leftGrip.Must().Position).Y);
 
         var head = avatar.Bone(HumanoidBone.Head);
-        var toGaze = Vector3.Normalize(cockpit.gaze.Position - head.Position);
+        var toGaze = Vector3.Normalize(cockpit.gaze.Must().Position - head.Position);
         Assert.True(Vector3.Dot(head.Forward, toGaze) > 0.97f, "the head looks at the gaze point");
         Assert.True(car.Transform.InverseTransformDirection(head.Forward).X > 0.1f, "and that is into the turn");
     }
@@ -82,16 +82,16 @@ public sealed class DriverIkTests : IDisposable
     [Fact]
     public void Inactive_ik_clears_the_four_limb_weights_and_unset_targets_leave_their_goals_alone()
     {
-        var animator = cockpit.driver.GetComponent<Animator>();
+        var animator = cockpit.driver.Must().GetComponent<Animator>();
         ik.ikActive = false;
         host.Step(1f / 60f);
         foreach (var goal in new[] { AvatarIKGoal.LeftHand, AvatarIKGoal.RightHand, AvatarIKGoal.LeftFoot, AvatarIKGoal.RightFoot })
         {
-            Assert.Equal(0f, animator.GetIKGoal(goal).PositionWeight);
+            Assert.Equal(0f, animator.Must().GetIKGoal(goal).PositionWeight);
             Assert.Equal(0f, animator.GetIKGoal(goal).RotationWeight);
         }
-        Assert.Equal(1f, animator.LookAtWeight);
-        Assert.True(Vector3.Distance(Bone(HumanoidBone.RightHand), cockpit.rightGrip.Position) > 0.05f, "the hands fall back to the lap");
+        Assert.Equal(1f, animator.Must().LookAtWeight);
+        Assert.True(Vector3.Distance(Bone(HumanoidBone.RightHand), cockpit.rightGrip.Must().Position) > 0.05f, "the hands fall back to the lap");
 
         // hands only: the feet follow the seated clip alone
         ik.ikActive = true;
@@ -101,7 +101,7 @@ public sealed class DriverIkTests : IDisposable
         Assert.Equal(1f, animator.GetIKGoal(AvatarIKGoal.RightHand).PositionWeight);
         Assert.Equal(0f, animator.GetIKGoal(AvatarIKGoal.RightFoot).PositionWeight);
         Assert.True(Vector3.Distance(Bone(HumanoidBone.RightHand), cockpit.rightGrip.Position) < 0.01f);
-        Assert.True(Vector3.Distance(Bone(HumanoidBone.RightFoot), cockpit.rightFootTarget.Position) > 0.05f);
+        Assert.True(Vector3.Distance(Bone(HumanoidBone.RightFoot), cockpit.rightFootTarget.Must().Position) > 0.05f);
     }
 
     [Fact]
@@ -109,13 +109,13 @@ public sealed class DriverIkTests : IDisposable
     {
         foreach (var preset in GarageCatalogue.Cars)
         {
-            GameObject other = null;
+            GameObject? other = null;
             host.Build(() => other = PlayerVehicles.Build(preset));
             host.Step(1f / 60f);
-            var tuning = other.GetComponent<VehicleController>().tuning;
-            var c = other.GetComponentInChildren<Cockpit>();
-            var figure = (HumanoidAvatar)c.driver.GetComponent<Animator>().Avatar;
-            var headTop = other.Transform.InverseTransformPoint(figure.Bone(HumanoidBone.Head).Position).Y + HumanoidLook.HeadSize * c.driver.Transform.LossyScale.Y;
+            var tuning = other.Must().GetComponent<VehicleController>().Must().tuning;
+            var c = other.GetComponentInChildren<Cockpit>().Must();
+            var figure = (HumanoidAvatar)c.driver.Must().GetComponent<Animator>().Must().Avatar.Must();
+            var headTop = other.Transform.InverseTransformPoint(figure.Must().Bone(HumanoidBone.Head).Position).Y + HumanoidLook.HeadSize * c.driver.Transform.LossyScale.Y;
             float roof = tuning.CabinCenter.Y + tuning.CabinSize.Y / 2f;
             Assert.True(headTop < roof, $"{preset.Name}: head top {headTop:0.00} above the roof {roof:0.00}");
             Assert.True(headTop > roof - 0.25f, $"{preset.Name}: the driver sinks out of sight");

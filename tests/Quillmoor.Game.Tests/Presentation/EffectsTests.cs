@@ -13,9 +13,9 @@ public sealed class EffectsTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private T Spawn<T>(Action<T> set = null) where T : Behaviour, new()
+    private T? Spawn<T>(Action<T>? set = null) where T : Behaviour, new()
     {
-        T c = null;
+        T? c = null;
         host.Build(() =>
         {
             var go = new GameObject(typeof(T).Name);
@@ -89,7 +89,7 @@ public sealed class EffectsTests : IDisposable
             host.Run(1f, 0.05f);
         }
         host.Run(0.5f, 0.05f);
-        Assert.Equal(2, a.indexColor); // eight steps done, the ninth on its way to colour 2
+        Assert.Equal(2, a.Must().indexColor); // eight steps done, the ninth on its way to colour 2
     }
 
     [Fact]
@@ -127,14 +127,14 @@ public sealed class EffectsTests : IDisposable
     public void Water_scrolls_its_own_material_by_speed_times_time_and_wraps(bool u, bool v, float wantU, float wantV)
     {
         var w = Spawn<WaterMovement>(c => { c.u = u; c.v = v; });
-        var shared = w.rend.SharedMaterial;
+        var shared = w.Must().rend.Must().SharedMaterial;
         host.Run(0.5f, 0.05f);
-        var offset = w.rend.HasOwnMaterial ? w.rend.Material.MainTextureOffset : Vector2.Zero;
+        var offset = w.rend.Must().HasOwnMaterial ? w.rend.Material.Must().MainTextureOffset : Vector2.Zero;
         Assert.Equal(wantU, offset.X, 2);
         Assert.Equal(wantV, offset.Y, 2);
         host.Run(1.5f, 0.05f); // 2 s at 0.5 per second is a whole turn
-        offset = w.rend.HasOwnMaterial ? w.rend.Material.MainTextureOffset : Vector2.Zero;
+        offset = w.rend.HasOwnMaterial ? w.rend.Material.Must().MainTextureOffset : Vector2.Zero;
         Assert.True(offset.X < 0.03f || offset.X > 0.97f);
-        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+        Assert.Equal(Vector2.Zero, shared.Must().MainTextureOffset);
     }
 }

@@ -12,10 +12,10 @@ public sealed class HumanoidTests : IDisposable
 
     private static readonly HumanoidLook Look = HumanoidLook.DefaultDriver;
 
-    private (HumanoidAvatar Avatar, Animator Animator) Figure(Vector3 at, bool animated = true)
+    private (HumanoidAvatar Avatar, Animator? Animator) Figure(Vector3 at, bool animated = true)
     {
-        HumanoidAvatar avatar = null;
-        Animator animator = null;
+        HumanoidAvatar? avatar = null;
+        Animator? animator = null;
         host.Build(() =>
         {
             avatar = HumanoidFigure.Build(null, Look, "Figure");
@@ -24,7 +24,7 @@ public sealed class HumanoidTests : IDisposable
             animator = avatar.Root.AddComponent<Animator>();
             animator.Avatar = avatar;
         });
-        return (avatar, animator);
+        return (avatar.Must(), animator);
     }
 
     private static Vector3 P(HumanoidAvatar a, HumanoidBone b) => a.Bone(b).Position;
@@ -68,7 +68,7 @@ public sealed class HumanoidTests : IDisposable
         Assert.InRange(P(avatar, HumanoidBone.LeftFoot).Y, 0f, 0.06f);
         Assert.True(P(avatar, HumanoidBone.Head).Y > 1.5f);
 
-        animator.SetBool(HumanoidParameters.Sit, true);
+        animator.Must().SetBool(HumanoidParameters.Sit, true);
         host.Step(0.1f);
         Assert.InRange(avatar.Weights.Sit, 0.35f, 0.45f);
         host.Step(0.2f);
@@ -103,7 +103,7 @@ public sealed class HumanoidTests : IDisposable
     {
         var (a, animA) = Figure(Vector3.Zero);
         var (b, _) = Figure(new Vector3(5, 0, 0), animated: false);
-        animA.SetBool(HumanoidParameters.Sit, true);
+        animA.Must().SetBool(HumanoidParameters.Sit, true);
         host.Step(1f / 60f);
         Assert.Equal(1f, a.Weights.Sit);
         var bHips = P(b, HumanoidBone.Hips);

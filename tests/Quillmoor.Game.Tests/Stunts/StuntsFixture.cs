@@ -29,14 +29,14 @@ internal sealed class StuntsFixture : IDisposable
         Host.AddScene("Stunts", Build);
     }
 
-    public StuntsMissionCtrl Ctrl => StuntsMissionCtrl.ins;
-    public CarController Car => CarController.ins;
-    public GameObject Vehicle => Ctrl.currentPlayer.GameObject;
-    public Rigidbody Body => Vehicle.GetComponent<Rigidbody>();
+    public StuntsMissionCtrl? Ctrl => StuntsMissionCtrl.ins;
+    public CarController? Car => CarController.ins;
+    public GameObject Vehicle => Ctrl.Must().currentPlayer.Must().GameObject;
+    public Rigidbody? Body => Vehicle.GetComponent<Rigidbody>();
     public int Coins => Quillmoor.Game.Core.GlobalValue.TotalCoins;
 
     public GameObject Tagged(string tag) =>
-        Ctrl.currentLevel.GetComponentsInChildren<Transform>(true).First(t => t.GameObject.CompareTag(tag)).GameObject;
+        Ctrl.Must().currentLevel.Must().GetComponentsInChildren<Transform>(true).First(t => t.GameObject.CompareTag(tag)).GameObject;
 
     public void Load() => Host.LoadScene("Stunts");
 
@@ -102,7 +102,7 @@ internal sealed class StuntsFixture : IDisposable
     /// <summary>Whole frames for the given seconds of game time.</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
-    public void Touch(string tag) => Car.TriggerEntered(Tagged(tag));
+    public void Touch(string tag) => Car.Must().TriggerEntered(Tagged(tag));
 
     public int Logged(string fragment) => Log.Captured.Count(e => e.Message.Contains(fragment));
 

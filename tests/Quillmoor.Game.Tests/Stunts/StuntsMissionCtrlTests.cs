@@ -31,7 +31,7 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         for (int attempt = 0; attempt < 12; attempt++)
         {
             stunts.Step();
-            drawn.Add(stunts.Ctrl.timer);
+            drawn.Add(stunts.Ctrl.Must().timer);
             Assert.False(stunts.Ctrl.timeStop);
             Assert.Same(stunts.Ctrl.levelStartPos, stunts.Ctrl.lastSavePos);
             Assert.Equal(StuntsFixture.StartAt, stunts.Vehicle.Transform.Position);
@@ -48,7 +48,7 @@ public sealed class StuntsMissionCtrlTests : IDisposable
     {
         stunts.Load();
         stunts.Step(2);
-        float before = stunts.Ctrl.timer;
+        float before = stunts.Ctrl.Must().timer;
         stunts.Ctrl.Pause();
         Assert.Equal(StuntsMissionCtrl.PauseTimeScale, Time.TimeScale);
         stunts.Step(50);
@@ -66,13 +66,13 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         GlobalValue.StuntLevel = 2;
         stunts.Load();
         stunts.Step();
-        stunts.Ctrl.timer = 0.15f;
+        stunts.Ctrl.Must().timer = 0.15f;
         int coins = stunts.Coins;
         stunts.Step(3);
-        Assert.Equal("00:00", stunts.Ctrl.txtTimer.Value);
+        Assert.Equal("00:00", stunts.Ctrl.txtTimer.Must().Value);
         Assert.True(stunts.Ctrl.isComplete && stunts.Ctrl.levelFailInProgress);
         Assert.Equal(coins + 50, stunts.Coins);
-        Assert.Equal("50", stunts.Ctrl.txtFailBonusScore.Value);
+        Assert.Equal("50", stunts.Ctrl.txtFailBonusScore.Must().Value);
         Assert.Equal(0, stunts.Fails);
         stunts.Run(2f);
         Assert.Equal(1, stunts.Fails);
@@ -96,9 +96,9 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         stunts.Step();
         int coins = stunts.Coins;
         stunts.Touch("Finish");
-        Assert.Equal(RigidbodyConstraints.FreezeAll, stunts.Body.Constraints);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, stunts.Body.Must().Constraints);
         Assert.Equal(coins + 100, stunts.Coins);
-        Assert.Equal(("0", "100"), (stunts.Ctrl.txtWinMissionScore.Value, stunts.Ctrl.txtWinBonusScore.Value));
+        Assert.Equal(("0", "100"), (stunts.Ctrl.Must().txtWinMissionScore.Must().Value, stunts.Ctrl.txtWinBonusScore.Must().Value));
         float held = stunts.Ctrl.timer;
         stunts.Touch("Finish");
         stunts.Run(1.9f);
@@ -118,7 +118,7 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         stunts.Load();
         stunts.Step();
         var body = stunts.Body;
-        body.Position = new Vector3(3, -20, 40);
+        body.Must().Position = new Vector3(3, -20, 40);
         body.Velocity = new Vector3(0, -12, 20);
         stunts.Touch("StuntsFall");
         Assert.Equal(StuntsFixture.StartAt, body.Position);
@@ -132,7 +132,7 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         var save = stunts.Tagged("SavePos");
         stunts.Touch("SavePos");
         Assert.False(save.ActiveSelf);
-        Assert.Same(save.Transform, stunts.Ctrl.lastSavePos);
+        Assert.Same(save.Transform, stunts.Ctrl.Must().lastSavePos);
         body.Position = new Vector3(3, -20, 120);
         stunts.Touch("StuntsFall");
         Assert.Equal(StuntsFixture.SaveAt, body.Position);
@@ -148,12 +148,12 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         {
             stunts.Touch("Finish");
             stunts.Run(2.1f);
-            stunts.Ctrl.ContinueOnMissionComplete();
+            stunts.Ctrl.Must().ContinueOnMissionComplete();
             Assert.Equal(expected % 3, GlobalValue.StuntLevel);
             stunts.Step(2);
             Assert.Equal(expected % 3, stunts.Ctrl.levelIndex);
-            Assert.StartsWith($"Level {expected % 3}", stunts.Ctrl.currentLevel.Name);
-            Assert.Equal(RigidbodyConstraints.None, stunts.Body.Constraints);
+            Assert.StartsWith($"Level {expected % 3}", stunts.Ctrl.currentLevel.Must().Name);
+            Assert.Equal(RigidbodyConstraints.None, stunts.Body.Must().Constraints);
         }
         Assert.Equal(1, stunts.Logged("level_Completelevel_success_stunt_01"));
         Assert.Equal(1, stunts.Logged("level_Completelevel_success_stunt_00"));
@@ -173,19 +173,19 @@ public sealed class StuntsMissionCtrlTests : IDisposable
             c.cashToCollect = amount;
             return c;
         }
-        stunts.Car.TriggerEntered(Cash(100).GameObject);
+        stunts.Car.Must().TriggerEntered(Cash(100).GameObject);
         stunts.Step(5);
         stunts.Car.TriggerEntered(Cash(200).GameObject);
-        Assert.Equal(300, stunts.Ctrl.levelScore);
+        Assert.Equal(300, stunts.Ctrl.Must().levelScore);
         Assert.Equal(coins + 300, stunts.Coins);
-        Assert.Equal("200", stunts.Ctrl.txtPickupCash.Value);
-        Assert.True(stunts.Ctrl.pickScore.ActiveSelf);
+        Assert.Equal("200", stunts.Ctrl.txtPickupCash.Must().Value);
+        Assert.True(stunts.Ctrl.pickScore.Must().ActiveSelf);
         stunts.Run(0.9f);
         Assert.True(stunts.Ctrl.pickScore.ActiveSelf);
         stunts.Step(1);
         Assert.False(stunts.Ctrl.pickScore.ActiveSelf);
         stunts.Touch("Finish");
-        Assert.Equal("300", stunts.Ctrl.txtWinMissionScore.Value);
+        Assert.Equal("300", stunts.Ctrl.txtWinMissionScore.Must().Value);
     }
 
     [Theory]
@@ -199,7 +199,7 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         GlobalValue.SelectedVehicle = vehicle;
         stunts.Load();
         stunts.Step(2);
-        Assert.Equal(0, stunts.Ctrl.levelIndex);
+        Assert.Equal(0, stunts.Ctrl.Must().levelIndex);
         Assert.Equal("Hatch", stunts.Vehicle.Name.Replace("(Clone)", ""));
         Assert.Equal(1, stunts.Logged(line));
         Assert.Equal(0, Log.ErrorCount);
@@ -224,12 +224,12 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         stunts.Load();
         stunts.Step();
         var c = stunts.Ctrl;
-        Assert.Equal(new[] { c.clrNormal, c.clrSelected, c.clrNormal }, c.imgCtrls.Select(i => i.Color));
+        Assert.Equal(new[] { c.Must().clrNormal, c.clrSelected, c.clrNormal }, c.imgCtrls.Select(i => i.Color));
         c.SetControlActiveButton(2);
         Assert.Equal(new[] { c.clrNormal, c.clrNormal, c.clrSelected }, c.imgCtrls.Select(i => i.Color));
         Assert.Equal(1, Settings.GetInt(GlobalValue.SelectedControlsKey, 0));
-        c.sliderMusicVol.Value = 0.25f;
-        c.sliderSoundVol.Value = 0.5f;
+        c.sliderMusicVol.Must().Value = 0.25f;
+        c.sliderSoundVol.Must().Value = 0.5f;
         Assert.Equal((0.25f, 0.5f), (GlobalValue.GlobalMusicVolume, GlobalValue.GlobalSoundVolume));
     }
 }

@@ -17,14 +17,14 @@ internal sealed class TaxiCity : IDisposable
     public readonly CityFixture Fx = new() { WithPhysics = true };
     public readonly List<Vector3> PickAt = new(), DropAt = new();
     public Level[] Levels = { new Level() };
-    public Transform Seat;
-    public CarTaxiCtrl Stops;
-    public GameObject Fader, Gauge;
-    public Image GaugeFill;
+    public Transform? Seat;
+    public CarTaxiCtrl? Stops;
+    public GameObject? Fader, Gauge;
+    public Image? GaugeFill;
 
-    public TaxiMissionController Taxi => TaxiMissionController.ins;
-    public GameObject Figure => Taxi.npcPassenger;
-    public Rigidbody Body => Fx.Vehicle.GetComponent<Rigidbody>();
+    public TaxiMissionController? Taxi => TaxiMissionController.ins;
+    public GameObject? Figure => Taxi.Must().npcPassenger;
+    public Rigidbody? Body => Fx.Vehicle.Must().GetComponent<Rigidbody>();
 
     public TaxiCity() => Fx.AddMission(MissionType.taxi, 0);
 
@@ -50,7 +50,7 @@ internal sealed class TaxiCity : IDisposable
             Fader = new GameObject("Fader");
             Fader.SetActive(false);
             taxi.fader = Fader;
-            taxi.arrow = gc.dirArrow.GameObject;
+            taxi.arrow = gc.dirArrow.Must().GameObject;
             Gauge = new GameObject("Gauge");
             GaugeFill = new GameObject("Fill", Gauge.Transform).AddComponent<Image>();
             Gauge.SetActive(false);
@@ -59,7 +59,7 @@ internal sealed class TaxiCity : IDisposable
         };
         Fx.Load();
         Fx.Step();
-        Seat = new GameObject("Seat", Fx.Vehicle.Transform).Transform;
+        Seat = new GameObject("Seat", Fx.Vehicle.Must().Transform).Transform;
         Seat.LocalPosition = new Vector3(0.4f, 0.5f, 0f);
         Stops = Fx.Vehicle.AddComponent<CarTaxiCtrl>();
         Stops.passengerSitPos = Seat;
@@ -82,7 +82,7 @@ internal sealed class TaxiCity : IDisposable
     /// <summary>Puts the car (at rest) at a place and lets a physics step see it.</summary>
     public void MoveCar(Vector3 to)
     {
-        Body.Velocity = Vector3.Zero;
+        Body.Must().Velocity = Vector3.Zero;
         Body.Position = to;
         PhysicsStep();
     }
@@ -99,7 +99,7 @@ internal sealed class TaxiCity : IDisposable
         PhysicsStep(60);
     }
 
-    public Passenger Current => Taxi.currentLevel.passengers[Taxi.passengerIndex];
+    public Passenger Current => Taxi.Must().currentLevel.Must().passengers[Taxi.passengerIndex];
 
     public void Dispose() => Fx.Dispose();
 }

@@ -21,13 +21,13 @@ public sealed class TaxiRideTests : IDisposable
         city.Load();
         city.Fx.Accept(0);
         var pick = city.Current.pickPoint;
-        Assert.True(pick.ActiveSelf);
+        Assert.True(pick.Must().ActiveSelf);
 
         // in and out again at 0.2 s: the next visit starts from nothing
         city.MoveCar(pick.Transform.Position);
         city.PhysicsStep(20);
-        Assert.InRange(city.Stops.fillAmount, 0.39f, 0.41f);
-        Assert.True(city.Gauge.ActiveSelf);
+        Assert.InRange(city.Stops.Must().fillAmount, 0.39f, 0.41f);
+        Assert.True(city.Gauge.Must().ActiveSelf);
         city.MoveCar(Start);
         Assert.Equal(0f, city.Stops.fillAmount);
         Assert.False(city.Gauge.ActiveSelf);
@@ -37,7 +37,7 @@ public sealed class TaxiRideTests : IDisposable
         Assert.InRange(city.Stops.fillAmount, 0.979f, 0.981f);
         Assert.Null(city.Current.dropPoint);
         city.PhysicsStep();
-        Assert.Equal(1f, city.GaugeFill.FillAmount, 3);
+        Assert.Equal(1f, city.GaugeFill.Must().FillAmount, 3);
         Assert.Null(city.Current.dropPoint);
         // the report comes on the step after the gauge is full, and only once
         city.PhysicsStep();
@@ -45,9 +45,9 @@ public sealed class TaxiRideTests : IDisposable
         Assert.False(pick.ActiveSelf);
         Assert.False(city.Gauge.ActiveSelf);
         Assert.Equal(0f, city.Stops.fillAmount);
-        Assert.True(city.Fader.ActiveSelf);
+        Assert.True(city.Fader.Must().ActiveSelf);
         city.PhysicsStep(100);
-        Assert.Equal(0, city.Taxi.passengerIndex);
+        Assert.Equal(0, city.Taxi.Must().passengerIndex);
         Assert.True(city.Current.dropPoint.ActiveSelf);
     }
 
@@ -63,14 +63,14 @@ public sealed class TaxiRideTests : IDisposable
         city.Levels = Enumerable.Range(0, levels).Select(_ => new Level()).ToArray();
         GlobalValue.TaxiLevel = stored;
         city.Load();
-        Assert.Equal(played, city.Taxi.levelIndex);
+        Assert.Equal(played, city.Taxi.Must().levelIndex);
         Assert.Equal(stored != played ? 1 : 0, Log.Captured.Count(e => e.Message.StartsWith("Stored taxi level")));
         int coins = city.Fx.Coins;
 
         city.Fx.Accept(0);
-        Assert.True(city.Figure.ActiveSelf);
+        Assert.True(city.Figure.Must().ActiveSelf);
         var pick = city.Current.pickPoint;
-        Assert.Same(pick.Transform, city.Fx.Gc.dirArrow.destination);
+        Assert.Same(pick.Must().Transform, city.Fx.Gc.Must().dirArrow.Must().destination);
         city.Fx.Run(1.1f);
         Assert.Equal(pick.Transform.GetChild(0).Position, city.Figure.Transform.Position);
 
@@ -78,9 +78,9 @@ public sealed class TaxiRideTests : IDisposable
         city.Fx.Run(1.1f);
         Assert.Same(city.Seat, city.Figure.Transform.Parent);
         Assert.Equal(Vector3.Zero, city.Figure.Transform.LocalPosition);
-        Assert.True(city.Taxi.npcPassengerAnim.GetBool(HumanoidParameters.Sit));
+        Assert.True(city.Taxi.npcPassengerAnim.Must().GetBool(HumanoidParameters.Sit));
         var drop = city.Current.dropPoint;
-        Assert.Same(drop.Transform, city.Fx.Gc.dirArrow.destination);
+        Assert.Same(drop.Must().Transform, city.Fx.Gc.dirArrow.Must().destination);
         Assert.Equal(stored, GlobalValue.TaxiLevel);
 
         city.StopAt(drop);
@@ -90,7 +90,7 @@ public sealed class TaxiRideTests : IDisposable
         Assert.Null(city.Figure.Transform.Parent);
         Assert.False(city.Taxi.npcPassengerAnim.GetBool(HumanoidParameters.Sit));
         city.Fx.Run(3f);
-        Assert.True(city.Fx.Gc.LevelUpCanvas.ActiveSelf);
+        Assert.True(city.Fx.Gc.LevelUpCanvas.Must().ActiveSelf);
         Assert.InRange(city.Fx.Coins - coins, 120, 169);
         Assert.True(city.Figure.ActiveSelf, "the passenger stays a while where they got out");
         city.Fx.Run(7f);
@@ -113,9 +113,9 @@ public sealed class TaxiRideTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             var p = city.Current;
-            picks.Add(p.pickPoint);
+            picks.Add(p.pickPoint.Must());
             city.StopAt(p.pickPoint);
-            drops.Add(p.dropPoint);
+            drops.Add(p.dropPoint.Must());
             city.StopAt(p.dropPoint);
         }
         // nothing inside either radius: always the nearest still unused
@@ -126,7 +126,7 @@ public sealed class TaxiRideTests : IDisposable
         Assert.Equal(3, drops.Distinct().Count());
         Assert.Contains(Log.Captured, e => e.Message.Contains("Every pick-up point of the city has been used"));
         Assert.Equal(0, Log.ErrorCount);
-        Assert.Equal(0, city.Taxi.passengerIndex);
+        Assert.Equal(0, city.Taxi.Must().passengerIndex);
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public sealed class TaxiRideTests : IDisposable
         city.Levels = new[] { new Level { dropDist = 300f, minDropDist = 80f } };
         city.Load();
         city.Fx.Accept(0);
-        city.StopAt(city.Current.pickPoint);
-        Assert.Equal("Drop 1", city.Current.dropPoint.Name);
+        city.StopAt(city.Current.pickPoint.Must());
+        Assert.Equal("Drop 1", city.Current.dropPoint.Must().Name);
     }
 
     [Fact]
@@ -149,15 +149,15 @@ public sealed class TaxiRideTests : IDisposable
         city.Levels = new[] { new Level { totalPassengers = 2, pickDist = 500f, dropDist = 500f } };
         city.Load();
         city.Fx.Accept(0);
-        city.StopAt(city.Current.pickPoint);
-        city.StopAt(city.Current.dropPoint);
-        Assert.Equal(1, city.Taxi.passengerIndex);
+        city.StopAt(city.Current.pickPoint.Must());
+        city.StopAt(city.Current.dropPoint.Must());
+        Assert.Equal(1, city.Taxi.Must().passengerIndex);
 
         // the second passenger is collected before the figure's 10 s walk to the stop is due
         city.Fx.Run(2f);
         city.StopAt(city.Current.pickPoint);
         city.Fx.Run(12f);
-        Assert.Same(city.Seat, city.Figure.Transform.Parent);
+        Assert.Same(city.Seat, city.Figure.Must().Transform.Parent);
         Assert.True(city.Figure.ActiveSelf);
 
         city.StopAt(city.Current.dropPoint);
@@ -177,14 +177,14 @@ public sealed class TaxiRideTests : IDisposable
         city.Levels = new[] { new Level { totalPassengers = 2, pickDist = 500f, dropDist = 500f } };
         city.Load();
         city.Fx.Accept(0);
-        city.StopAt(city.Current.pickPoint);
+        city.StopAt(city.Current.pickPoint.Must());
         city.Fx.Run(1.1f);
-        var ride = city.Taxi.currentLevel.passengers.ToList();
+        var ride = city.Taxi.Must().currentLevel.Must().passengers.ToList();
 
         city.Taxi.MissionAbort();
-        Assert.False(city.Figure.ActiveSelf);
-        Assert.False(city.Fx.Gc.dirArrow.GameObject.ActiveSelf);
-        Assert.All(ride.SelectMany(p => new[] { p.pickPoint, p.dropPoint }).Where(p => p != null), p => Assert.False(p.ActiveSelf));
+        Assert.False(city.Figure.Must().ActiveSelf);
+        Assert.False(city.Fx.Gc.Must().dirArrow.Must().GameObject.ActiveSelf);
+        Assert.All(ride.SelectMany(p => new[] { p.pickPoint, p.dropPoint }).Where(p => p != null), p => Assert.False(p.Must().ActiveSelf));
         Assert.Equal(0, city.Taxi.passengerIndex);
         Assert.Equal(2, city.Taxi.pickPointsLevel.Count);
 

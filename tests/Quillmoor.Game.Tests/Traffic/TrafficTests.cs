@@ -10,8 +10,8 @@ public class TrafficTests
     private static (EngineHost host, TrafficSystem traffic, GameObject player) Loop(Vector3 playerAt, int cars = 6)
     {
         var host = new EngineHost(new HostOptions { RandomSeed = 3 });
-        TrafficSystem traffic = null;
-        GameObject player = null;
+        TrafficSystem? traffic = null;
+        GameObject? player = null;
         host.AddScene("Roads", () =>
         {
             var net = new TrafficNetwork();
@@ -26,7 +26,7 @@ public class TrafficTests
             traffic.SetPlayer(player.Transform);
         });
         host.LoadScene(0);
-        return (host, traffic, player);
+        return (host, traffic.Must(), player.Must());
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class TrafficTests
         var (host, traffic, _) = Loop(new Vector3(100, 0, -2f), cars: 1);
         using (host)
         {
-            Kits.Vehicles.VehicleController car = null;
+            Kits.Vehicles.VehicleController? car = null;
             host.Build(() =>
             {
                 var ground = new GameObject("Ground");
@@ -93,10 +93,10 @@ public class TrafficTests
                 ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 1f, 400f);
                 var go = Kits.Vehicles.VehicleFactory.Build(Kits.Vehicles.VehicleTuning.Pickup, "Player");
                 go.Transform.SetPositionAndRotation(new Vector3(100, 0.3f, -2f), MathX.Euler(0, 90f, 0));
-                car = go.GetComponent<Kits.Vehicles.VehicleController>();
-                car.canControl = false;
+                car = go.GetComponent<Kits.Vehicles.VehicleController>().Must();
+                car.Must().canControl = false;
             });
-            traffic.SetPlayer(car.Transform);
+            traffic.SetPlayer(car.Must().Transform);
             host.Step(1 / 30f);
             var other = traffic.Cars[0];
             float playerHalf = Kits.Vehicles.VehicleTuning.Pickup.BodySize.Z / 2f, trafficHalf = 2.1f;
@@ -120,7 +120,7 @@ public class TrafficTests
             }
             Assert.True(waited, $"the car never waited behind the player (closest gap {closestGap:F1} m)");
             Assert.True(passed, "the car never passed the player and pulled back into its lane");
-            Assert.True(car.Rigidbody.Velocity.Length() < 0.3f, "the player's car was pushed");
+            Assert.True(car.Rigidbody.Must().Velocity.Length() < 0.3f, "the player's car was pushed");
         }
     }
 

@@ -8,14 +8,14 @@ namespace Quillmoor.Game.Tests.Vehicles;
 [Collection("Host")]
 public class ChaseCameraTests
 {
-    private static VehicleCamera Follow(VehicleTrack track)
+    private static VehicleCamera? Follow(VehicleTrack track)
     {
-        VehicleCamera cam = null;
+        VehicleCamera? cam = null;
         track.Host.Build(() =>
         {
             cam = new GameObject("Camera").AddComponent<VehicleCamera>();
-            cam.target = track.Car.Transform;
-            cam.rider = track.Controller.rider;
+            cam.target = track.Car.Must().Transform;
+            cam.rider = track.Controller.Must().rider;
         });
         return cam;
     }
@@ -58,7 +58,7 @@ public class ChaseCameraTests
             else if (i is > 300 and < 360) drag.SetTouch(0, new Vector2(600 + 12 * (i - 300), 300 + (i - 300)), TouchPhase.Moved);
             else if (i == 360) drag.ClearTouches();
             track.Steps(1, wish);
-            var p = cam.Transform.Position;
+            var p = cam.Must().Transform.Position;
             foreach (var (c, size) in boxes)
             {
                 var d = Vector3.Abs(p - c) - size / 2f;
@@ -66,8 +66,8 @@ public class ChaseCameraTests
             }
             Assert.True(p.Y > 0.2f, $"frame {i}: camera under the ground at {p}");
         }
-        var car = track.Car.Transform.Position;
-        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(car + Vector3.UnitY - cam.Transform.Position)) > 0.8f, "the car is out of view");
+        var car = track.Car.Must().Transform.Position;
+        Assert.True(Vector3.Dot(cam.Must().Transform.Forward, Vector3.Normalize(car + Vector3.UnitY - cam.Transform.Position)) > 0.8f, "the car is out of view");
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class ChaseCameraTests
         using var track = new VehicleTrack(VehicleTuning.Hatchback);
         var cam = Follow(track);
         track.Settle();
-        float Behind() => Vector3.Dot(Vector3.Normalize(Flat(cam.Transform.Position - track.Car.Transform.Position)), track.Car.Transform.Forward);
+        float Behind() => Vector3.Dot(Vector3.Normalize(Flat(cam.Must().Transform.Position - track.Car.Must().Transform.Position)), track.Car.Transform.Forward);
 
         track.Steps(200, new DriverInput { Throttle = 1f });
         for (int i = 0; i < 300 && track.ForwardSpeed > 0.3f; i++) track.Steps(1, new DriverInput { Brake = 1f });
@@ -85,11 +85,11 @@ public class ChaseCameraTests
         // A one-second shunt back.
         track.Steps(100, new DriverInput { Brake = 1f });
         track.Steps(100, new DriverInput());
-        Assert.True(track.Controller.Gear < 0);
+        Assert.True(track.Controller.Must().Gear < 0);
         Assert.True(Behind() < -0.95f, $"after a short reverse: {Behind()}");
         // A long reverse: the view turns to look where the car goes, then back once it drives on.
         track.Steps(500, new DriverInput { Brake = 1f });
-        Assert.True(cam.IsLookingBack);
+        Assert.True(cam.Must().IsLookingBack);
         Assert.True(Behind() > 0.8f, $"after a long reverse: {Behind()}");
         track.Steps(300, new DriverInput { Throttle = 1f });
         Assert.False(cam.IsLookingBack);
@@ -102,7 +102,7 @@ public class ChaseCameraTests
         using var track = new VehicleTrack(VehicleTuning.Hatchback);
         track.Host.SetScreenSize(1280, 720);
         UIEventSystem.Install(track.Host);
-        Slider slider = null;
+        Slider? slider = null;
         track.Host.Build(() =>
         {
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
@@ -113,7 +113,7 @@ public class ChaseCameraTests
         });
         var cam = Follow(track);
         track.Settle();
-        var before = cam.Transform.Position;
+        var before = cam.Must().Transform.Position;
 
         // From the slider's left end off past its right end and up the screen.
         track.Keys.SetTouch(0, new Vector2(460, 360), TouchPhase.Began);
@@ -128,7 +128,7 @@ public class ChaseCameraTests
         track.Keys.ClearTouches();
         track.Steps(5);
 
-        Assert.True(slider.Value > 0.9f, $"slider at {slider.Value}");
+        Assert.True(slider.Must().Value > 0.9f, $"slider at {slider.Value}");
         Assert.False(cam.IsOrbiting);
         Assert.InRange(Vector3.Distance(before, cam.Transform.Position), 0f, 0.05f);
 

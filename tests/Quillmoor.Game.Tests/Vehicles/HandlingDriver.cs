@@ -19,7 +19,7 @@ internal sealed class HandlingDriver
         this.track = track;
         this.keyboard = keyboard;
         frame = frameSeconds;
-        if (keyboard) track.Controller.inputSource = new KeyboardGamepadDriverInput();
+        if (keyboard) track.Controller.Must().inputSource = new KeyboardGamepadDriverInput();
     }
 
     public float Time { get; private set; }
@@ -35,7 +35,7 @@ internal sealed class HandlingDriver
             Hold(Key.A, steer < -0.5f);
             Hold(Key.Space, handbrake);
         }
-        else track.Controller.input = new DriverInput { Throttle = throttle, Brake = brake, Steer = steer, Handbrake = handbrake };
+        else track.Controller.Must().input = new DriverInput { Throttle = throttle, Brake = brake, Steer = steer, Handbrake = handbrake };
         track.Host.Step(frame);
         Time += frame;
     }

@@ -15,7 +15,7 @@ public class HandlingProbeTests
         using var track = new VehicleTrack(tuning);
         track.Settle();
         Assert.Equal(track.AccelerateTo(100f), f.ZeroTo100Seconds, 0.1f);
-        var from = track.Body.Position;
+        var from = track.Body.Must().Position;
         for (int i = 0; i < 1500 && track.Speed > 0.5f; i++) track.Steps(1, new DriverInput { Brake = 1f });
         Assert.Equal(Vector3.Distance(from, track.Body.Position), f.StopFrom100Metres, 1.5f);
         track.Steps(4500, new DriverInput { Throttle = 1f });

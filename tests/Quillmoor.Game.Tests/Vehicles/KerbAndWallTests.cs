@@ -33,15 +33,15 @@ public class KerbAndWallTests
         using var track = new VehicleTrack(VehicleTuning.Preset(preset), extra: Kerb);
         // Lined up to meet the kerb at the angle, a few metres short of it.
         float yaw = 90f - angle;
-        track.Body.Rotation = MathX.Euler(0, yaw, 0);
+        track.Body.Must().Rotation = MathX.Euler(0, yaw, 0);
         track.Body.Position += new Vector3(-12f * MathF.Sin(yaw * MathX.Deg2Rad), 0, 12f);
         track.Settle();
-        float Height() => track.Controller.Simulation.Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
+        float Height() => track.Controller.Must().Simulation.Must().Wheels.Min(w => w.Grounded ? w.ContactPoint.Y : -1f);
         float t = 0f;
         for (; t < 12f && Height() < 0.14f; t += VehicleTrack.Dt)
             track.Steps(1, new DriverInput { Throttle = track.Speed < 10f ? 0.6f : 0f });
         Assert.True(Height() >= 0.14f, $"never got all four wheels onto the kerb (z {track.Body.Position.Z:F1}, speed {track.Speed:F1})");
-        Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.97f);
+        Assert.True(Vector3.Dot(track.Car.Must().Transform.Up, Vector3.UnitY) > 0.97f);
 
         // Round and back down: reverse off the kerb.
         for (t = 0f; t < 12f && track.Body.Position.Z > 15f; t += VehicleTrack.Dt)
@@ -66,7 +66,7 @@ public class KerbAndWallTests
                 box.Friction = Quillmoor.Content.Scenes.City.Solids.WallFriction;
             }
         }));
-        track.Body.Rotation = MathX.Euler(0, 20f, 0);
+        track.Body.Must().Rotation = MathX.Euler(0, 20f, 0);
         track.Settle();
         bool touched = false;
         float touchZ = 0f;
@@ -80,6 +80,6 @@ public class KerbAndWallTests
         Assert.True(touched, $"never reached the wall: at {track.Body.Position}, {track.Speed:F1} km/h");
         Assert.True(track.Body.Position.Z - touchZ > 30f, $"stuck to the wall: {track.Body.Position.Z - touchZ:F1} m along it, heading {track.Heading:F0}, at {track.Body.Position}");
         Assert.True(track.Speed > 12f, $"down to {track.Speed:F1} km/h along the wall");
-        Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.95f);
+        Assert.True(Vector3.Dot(track.Car.Must().Transform.Up, Vector3.UnitY) > 0.95f);
     }
 }

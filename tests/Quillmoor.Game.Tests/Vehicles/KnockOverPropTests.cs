@@ -8,9 +8,9 @@ namespace Quillmoor.Game.Tests.Vehicles;
 public class KnockOverPropTests
 {
     /// <summary>A lamp post as the city stands them: a slim capsule on the ground, 6.4 m tall.</summary>
-    private static KnockOverProp Pole(VehicleTrack track, Vector3 at)
+    private static KnockOverProp? Pole(VehicleTrack track, Vector3 at)
     {
-        KnockOverProp prop = null;
+        KnockOverProp? prop = null;
         track.Host.Build(() =>
         {
             var go = new GameObject("LampPost");
@@ -34,18 +34,18 @@ public class KnockOverPropTests
         track.Settle();
         track.AccelerateTo(20f);
         float before = 0f;
-        for (int i = 0; i < 1000 && track.Body.Position.Z < 30f; i++)
+        for (int i = 0; i < 1000 && track.Body.Must().Position.Z < 30f; i++)
         {
             before = track.Speed;
             track.Steps(1, new DriverInput { Throttle = track.Speed < 20f ? 0.5f : 0f });
         }
-        Assert.True(pole.IsKnockedOver, $"the pole did not give way: car at {track.Body.Position}, {track.Speed:F1} km/h");
+        Assert.True(pole.Must().IsKnockedOver, $"the pole did not give way: car at {track.Body.Must().Position}, {track.Speed:F1} km/h");
         // The car shoves it aside and drives on, not stopped dead.
         Assert.True(track.Speed > before * 0.6f, $"{before:F0} -> {track.Speed:F0} km/h");
         track.Steps(300, new DriverInput { Brake = 1f });
         Assert.True(Uprightness(pole) < 0.5f, $"pole still standing ({Uprightness(pole):F2})");
         var body = pole.GetComponent<Rigidbody>();
-        Assert.InRange(body.Velocity.Length(), 0f, 0.3f);
+        Assert.InRange(body.Must().Velocity.Length(), 0f, 0.3f);
         var lying = pole.Transform.Position;
         Assert.True(lying.Y > -0.5f, "the pole fell through the ground");
 
@@ -68,12 +68,12 @@ public class KnockOverPropTests
         for (int i = 0; i < 1500 && !passed; i++)
         {
             // Creeping at walking pace and steering away once it touches, as a driver would.
-            bool near = track.Body.Position.Z is > 8f and < 13f;
+            bool near = track.Body.Must().Position.Z is > 8f and < 13f;
             track.Steps(1, new DriverInput { Throttle = track.Speed < 5f ? 0.4f : 0f, Steer = near ? -0.5f : 0f });
             passed = track.Body.Position.Z > 16f;
         }
-        Assert.True(passed, $"pinned on the pole at {track.Body.Position}");
-        Assert.False(pole.IsKnockedOver);
+        Assert.True(passed, $"pinned on the pole at {track.Body.Must().Position}");
+        Assert.False(pole.Must().IsKnockedOver);
         Assert.True(Uprightness(pole) > 0.999f);
     }
 }

@@ -11,27 +11,27 @@ public class RecoveryTests
     private static (VehicleTrack Track, VehicleRecovery Recovery) OnRoad()
     {
         var track = new VehicleTrack(VehicleTuning.Hatchback);
-        VehicleRecovery recovery = null;
+        VehicleRecovery? recovery = null;
         track.Host.Build(() =>
         {
             var net = new TrafficNetwork();
             net.AddRoad(new Vector3(-150, 0, 40), new Vector3(150, 0, 40), 4.5f, 9f);
             net.Link();
-            recovery = track.Car.AddComponent<VehicleRecovery>();
+            recovery = track.Car.Must().AddComponent<VehicleRecovery>();
             recovery.lanes = net;
         });
-        return (track, recovery);
+        return (track, recovery.Must());
     }
 
     private static void AssertOnLaneAtRest(VehicleTrack track)
     {
-        var p = track.Car.Transform.Position;
+        var p = track.Car.Must().Transform.Position;
         // The lane nearest the car: 4.5 m either side of the centre line, facing along it.
         Assert.InRange(MathF.Abs(MathF.Abs(p.Z - 40f) - 4.5f), 0f, 0.2f);
         Assert.True(MathF.Abs(track.Car.Transform.Forward.X) > 0.99f, $"facing {track.Car.Transform.Forward}");
         Assert.True(Vector3.Dot(track.Car.Transform.Up, Vector3.UnitY) > 0.99f);
-        Assert.InRange(track.Body.Velocity.Length(), 0f, 0.3f);
-        Assert.Equal(4, track.Controller.Simulation.GroundedWheels);
+        Assert.InRange(track.Body.Must().Velocity.Length(), 0f, 0.3f);
+        Assert.Equal(4, track.Controller.Must().Simulation.Must().GroundedWheels);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class RecoveryTests
             }
             else
             {
-                track.Body.Position += new Vector3(0, 2f, 0);
+                track.Body.Must().Position += new Vector3(0, 2f, 0);
                 track.Body.Rotation = MathX.Euler(0, 0, 180f);
             }
             int recoveredAt = -1;
@@ -86,7 +86,7 @@ public class RecoveryTests
             int start = track.Host.FrameCount;
             track.Settle();
             for (int i = 0; i < 700 && recoveredAt < 0; i++) track.Steps(1, new DriverInput { Throttle = 1f });
-            Assert.True(recoveredAt > 0, $"never recovered: up {track.Car.Transform.Up}");
+            Assert.True(recoveredAt > 0, $"never recovered: up {track.Car.Must().Transform.Up}");
             float after = (recoveredAt - start) * VehicleTrack.Dt;
             // Counted from the build: a second and a half settling, about one more reaching the wall.
             Assert.True(after is > 3.9f and < 7.5f, $"recovered after {after} s");

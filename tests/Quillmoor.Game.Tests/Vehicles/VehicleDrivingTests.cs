@@ -25,7 +25,7 @@ public class VehicleDrivingTests
         track.Settle();
         float t100 = track.AccelerateTo(100f);
         Assert.InRange(t100, 4f, 10f);
-        int topGear = track.Controller.Gear;
+        int topGear = track.Controller.Must().Gear;
         track.Steps(4500, new DriverInput { Throttle = 1f });
         float top = track.Speed;
         Assert.InRange(top, 150f, 290f);
@@ -43,14 +43,14 @@ public class VehicleDrivingTests
         using var track = new VehicleTrack(Preset(preset));
         track.Settle();
         Assert.False(float.IsNaN(track.AccelerateTo(100f)));
-        var start = track.Body.Position;
+        var start = track.Body.Must().Position;
         int steps = 0;
         while (track.Speed > 0.5f && steps++ < 1500) track.Steps(1, new DriverInput { Brake = 1f });
         float distance = Vector3.Distance(start, track.Body.Position);
         Assert.InRange(distance, 20f, 60f);
         Assert.InRange(MathF.Abs(track.Body.Position.X - start.X), 0f, 0.5f);
         // Held at rest, not reversing, while the pedal stays down for a moment.
-        Assert.True(track.Controller.Gear > 0 || MathF.Abs(track.ForwardSpeed) < 1f);
+        Assert.True(track.Controller.Must().Gear > 0 || MathF.Abs(track.ForwardSpeed) < 1f);
     }
 
     [Fact]
@@ -58,14 +58,14 @@ public class VehicleDrivingTests
     {
         using var track = new VehicleTrack(VehicleTuning.Sports);
         track.Settle();
-        track.Controller.canControl = false;
+        track.Controller.Must().canControl = false;
         track.Steps(300, new DriverInput { Throttle = 1f, Steer = 1f, Nitro = true });
         Assert.InRange(track.Speed, 0f, 1f);
 
         track.Controller.canControl = true;
         track.AccelerateTo(60f);
         track.Controller.canControl = false;
-        float last = track.Speed, heading = track.Body.Transform.EulerAngles.Y;
+        float last = track.Speed, heading = track.Body.Must().Transform.EulerAngles.Y;
         for (int i = 0; i < 40; i++)
         {
             track.Steps(25, new DriverInput { Throttle = 1f, Steer = 1f });
@@ -82,8 +82,8 @@ public class VehicleDrivingTests
     {
         using var track = new VehicleTrack(VehicleTuning.Hatchback);
         track.Settle();
-        float rideHeight = track.Body.Position.Y;
-        track.Controller.Enabled = false;
+        float rideHeight = track.Body.Must().Position.Y;
+        track.Controller.Must().Enabled = false;
         track.Steps(300, new DriverInput { Throttle = 1f });
         Assert.InRange(track.Speed, 0f, 1f);
         Assert.InRange(track.Body.Position.Y, rideHeight - 0.02f, rideHeight + 0.02f);
@@ -101,15 +101,15 @@ public class VehicleDrivingTests
         for (int i = 0; i < 400; i++)
         {
             track.Steps(1);
-            var p = track.Body.Position;
+            var p = track.Body.Must().Position;
             Assert.True(MathX.IsFinite(p) && MathX.IsFinite(track.Body.Velocity) && MathX.IsFinite(track.Body.AngularVelocity), $"step {i}");
             if (i >= 300) heights.Add(p.Y);
         }
-        Assert.True(Vector3.Dot(track.Body.Transform.Up, Vector3.UnitY) > 0.999f);
+        Assert.True(Vector3.Dot(track.Body.Must().Transform.Up, Vector3.UnitY) > 0.999f);
         Assert.InRange(heights.Max() - heights.Min(), 0f, 0.002f);
         Assert.InRange(track.Body.Velocity.Length(), 0f, 0.02f);
         Assert.InRange(track.Body.AngularVelocity.Length(), 0f, 0.02f);
-        Assert.Equal(4, track.Controller.Simulation.GroundedWheels);
+        Assert.Equal(4, track.Controller.Must().Simulation.Must().GroundedWheels);
         // The body rides on the springs, clear of the ground.
         float bottom = track.Body.Position.Y + Preset(preset).BodyCenter.Y - Preset(preset).BodySize.Y / 2f;
         Assert.True(bottom > 0.1f, $"body bottom at {bottom}");
@@ -127,9 +127,9 @@ public class VehicleDrivingTests
         }));
         track.Settle();
         Assert.False(float.IsNaN(track.AccelerateTo(150f)));
-        Assert.True(track.Body.Position.Z < wallZ - 30f, "started too close to the wall");
+        Assert.True(track.Body.Must().Position.Z < wallZ - 30f, "started too close to the wall");
         bool crashed = false;
-        track.Controller.Crashed += _ => crashed = true;
+        track.Controller.Must().Crashed += _ => crashed = true;
         track.Steps(800, new DriverInput { Throttle = 1f });
         float front = track.Body.Position.Z + VehicleTuning.Sports.BodySize.Z / 2f;
         Assert.True(front < wallZ + 0.3f, $"car front at {front}");
@@ -143,14 +143,14 @@ public class VehicleDrivingTests
         track.Settle();
         track.AccelerateTo(10f);
         track.Steps(40, new DriverInput { Throttle = 0.3f, Steer = 1f });
-        float slow = track.Controller.Simulation.Wheels[0].SteerAngle;
+        float slow = track.Controller.Must().Simulation.Must().Wheels[0].SteerAngle;
         track.Steps(100, new DriverInput { Steer = 0f, Throttle = 1f });
         track.AccelerateTo(120f);
         track.Steps(40, new DriverInput { Throttle = 1f, Steer = 1f });
-        float fast = track.Controller.Simulation.Wheels[0].SteerAngle;
+        float fast = track.Controller.Simulation.Must().Wheels[0].SteerAngle;
         Assert.True(slow > 25f, $"lock at low speed {slow}");
         Assert.True(fast < slow * 0.5f, $"lock at speed {fast} vs {slow}");
-        Assert.True(Vector3.Dot(track.Body.Transform.Up, Vector3.UnitY) > 0.95f);
+        Assert.True(Vector3.Dot(track.Body.Must().Transform.Up, Vector3.UnitY) > 0.95f);
     }
 
     [Fact]
@@ -177,12 +177,12 @@ public class VehicleDrivingTests
         track.Steps(200, new DriverInput { Throttle = 0.4f });
         Assert.True(SlipAngle(track) < 5f, $"slide never ended: {SlipAngle(track)}");
         Assert.True(track.Speed > 20f);
-        Assert.True(Vector3.Dot(track.Body.Transform.Up, Vector3.UnitY) > 0.98f);
+        Assert.True(Vector3.Dot(track.Body.Must().Transform.Up, Vector3.UnitY) > 0.98f);
     }
 
     private static float SignedSlip(VehicleTrack t)
     {
-        var v = t.Body.Velocity;
+        var v = t.Body.Must().Velocity;
         var tr = t.Body.Transform;
         if (v.Length() < 1f) return 0f;
         return MathF.Atan2(Vector3.Dot(v, tr.Right), Vector3.Dot(v, tr.Forward)) * MathX.Rad2Deg;
@@ -200,10 +200,10 @@ public class VehicleDrivingTests
         plain.Steps(300, new DriverInput { Throttle = 1f });
         boosted.Steps(300, new DriverInput { Throttle = 1f, Nitro = true });
         Assert.True(boosted.Speed > plain.Speed + 10f, $"{boosted.Speed} vs {plain.Speed}");
-        Assert.True(boosted.Controller.NitroActive);
+        Assert.True(boosted.Controller.Must().NitroActive);
         boosted.Steps(200, new DriverInput { Throttle = 1f, Nitro = true });
         Assert.False(boosted.Controller.NitroActive);
-        Assert.Equal(0f, boosted.Controller.Simulation.NitroAmount);
+        Assert.Equal(0f, boosted.Controller.Simulation.Must().NitroAmount);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class VehicleDrivingTests
         using var track = new VehicleTrack(VehicleTuning.Hatchback);
         track.Settle();
         track.Steps(300, new DriverInput { Brake = 1f });
-        Assert.Equal(-1, track.Controller.Gear);
+        Assert.Equal(-1, track.Controller.Must().Gear);
         Assert.True(track.ForwardSpeed < -3f, $"{track.ForwardSpeed}");
         track.Steps(400, new DriverInput { Throttle = 1f });
         Assert.Equal(1, track.Controller.Gear > 0 ? 1 : track.Controller.Gear);

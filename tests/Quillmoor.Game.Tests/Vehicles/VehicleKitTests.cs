@@ -84,18 +84,18 @@ public class VehicleKitTests
         using var host = new EngineHost();
         var car = VehicleFactory.Build(VehicleTuning.Pickup, "Truck");
         var c = car.GetComponent<VehicleController>();
-        Assert.True(c.canControl);
-        Assert.Equal("Driver", c.rider.GameObject.Name);
+        Assert.True(c.Must().canControl);
+        Assert.Equal("Driver", c.rider.Must().GameObject.Name);
         Assert.True(c.rider.IsChildOf(car.Transform));
-        Assert.Equal(VehicleTuning.Pickup.Mass, c.Rigidbody.Mass);
+        Assert.Equal(VehicleTuning.Pickup.Mass, c.Rigidbody.Must().Mass);
         var names = VehicleSoundSet.ObjectNames;
         Assert.Equal(new[] { "HighEngine", "IdleEngine", "LowCrash", "LowEngine", "Nitro", "GearSwitch" }, names);
         foreach (var n in names)
-            Assert.NotNull(c.sounds.Transform.Find(n).GameObject.GetComponent<AudioSource>());
-        Assert.All(c.sounds.Sources, s => Assert.NotNull(s));
+            Assert.NotNull(c.sounds.Must().Transform.Find(n).Must().GameObject.GetComponent<AudioSource>());
+        Assert.All(c.sounds.Must().Sources, s => Assert.NotNull(s));
         c.sounds.SetSourcesEnabled(false);
-        Assert.All(c.sounds.Sources, s => Assert.False(s.Enabled));
-        Assert.Equal(4, car.GetComponent<VehicleChassis>().wheelVisuals.Count(w => w != null));
+        Assert.All(c.sounds.Sources, s => Assert.False(s.Must().Enabled));
+        Assert.Equal(4, car.GetComponent<VehicleChassis>().Must().wheelVisuals.Count(w => w != null));
         // Presets are fresh copies: editing one car's tuning leaves the others alone.
         VehicleTuning.Pickup.Mass = 1f;
         Assert.NotEqual(1f, VehicleTuning.Pickup.Mass);
@@ -112,12 +112,12 @@ public class VehicleKitTests
             wall.Transform.Position = new Vector3(0, 1.5f, 250f);
             wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(40f, 3f, 1f);
         }));
-        var s = track.Controller.sounds;
-        foreach (var src in s.Sources) src.Clip = Tone(src.GameObject.Name);
+        var s = track.Controller.Must().sounds;
+        foreach (var src in s.Must().Sources) src.Must().Clip = Tone(src.GameObject.Name);
         track.Settle();
-        Assert.True(s.idleEngine.IsPlaying && s.lowEngine.IsPlaying && s.highEngine.IsPlaying);
+        Assert.True(s.idleEngine.Must().IsPlaying && s.lowEngine.Must().IsPlaying && s.highEngine.Must().IsPlaying);
         float idleAtRest = s.idleEngine.Volume, highAtRest = s.highEngine.Volume, lowPitchAtRest = s.lowEngine.Pitch;
-        Assert.False(s.gearSwitch.IsPlaying);
+        Assert.False(s.gearSwitch.Must().IsPlaying);
 
         track.AccelerateTo(60f);
         Assert.True(track.Controller.Gear >= 2);
@@ -126,15 +126,15 @@ public class VehicleKitTests
         Assert.True(s.idleEngine.Volume < idleAtRest * 0.5f);
         Assert.True(s.highEngine.Volume > highAtRest);
         Assert.True(s.lowEngine.Pitch > lowPitchAtRest);
-        Assert.False(s.lowCrash.IsPlaying);
-        Assert.Equal(0f, s.nitro.Volume, 3);
+        Assert.False(s.lowCrash.Must().IsPlaying);
+        Assert.Equal(0f, s.nitro.Must().Volume, 3);
         track.Steps(100, new DriverInput { Throttle = 1f, Nitro = true });
         Assert.True(s.nitro.Volume > 0.5f);
 
         var hits = new List<float>();
         track.Controller.Crashed += hits.Add;
         track.Steps(1500, new DriverInput { Throttle = 1f });
-        Assert.True(track.Body.Position.Z < 250f);
+        Assert.True(track.Body.Must().Position.Z < 250f);
         Assert.True(hits.Count > 0, "no crash reported");
         Assert.True(s.lowCrash.IsPlaying, "no crash sound after hitting the wall");
     }
@@ -148,14 +148,14 @@ public class VehicleKitTests
             wall.Transform.Position = new Vector3(0, 1.5f, 6f);
             wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, 3f, 1f);
         }));
-        foreach (var src in track.Controller.sounds.Sources) src.Clip = Tone("t");
+        foreach (var src in track.Controller.Must().sounds.Must().Sources) src.Must().Clip = Tone("t");
         int crashes = 0;
         track.Controller.Crashed += _ => crashes++;
         track.Settle();
         track.Steps(400, new DriverInput { Throttle = 0.08f });
-        Assert.True(track.Body.Position.Z > 1f, "never reached the wall");
+        Assert.True(track.Body.Must().Position.Z > 1f, "never reached the wall");
         Assert.Equal(0, crashes);
-        Assert.False(track.Controller.sounds.lowCrash.IsPlaying);
+        Assert.False(track.Controller.sounds.Must().lowCrash.Must().IsPlaying);
     }
 
     [Fact]
@@ -166,8 +166,8 @@ public class VehicleKitTests
         track.Host.InputBackend = backend;
         var camGo = new GameObject("Camera");
         var cam = camGo.AddComponent<VehicleCamera>();
-        cam.target = track.Car.Transform;
-        cam.rider = track.Controller.rider;
+        cam.target = track.Car.Must().Transform;
+        cam.rider = track.Controller.Must().rider;
         track.Settle();
         Vector3 Offset()
         {
@@ -177,7 +177,7 @@ public class VehicleKitTests
         var behind = Offset();
         Assert.True(Vector3.Dot(behind, track.Car.Transform.Forward) < -4f, $"camera at {behind}");
         Assert.True(camGo.Transform.Position.Y > track.Car.Transform.Position.Y + 1f);
-        Assert.True(Vector3.Dot(camGo.Transform.Forward, Vector3.Normalize(cam.rider.Position - camGo.Transform.Position)) > 0.99f);
+        Assert.True(Vector3.Dot(camGo.Transform.Forward, Vector3.Normalize(cam.rider.Must().Position - camGo.Transform.Position)) > 0.99f);
 
         // Drag sideways: the view swings round the car.
         backend.SetTouch(0, new Vector2(600, 300), TouchPhase.Began);
@@ -214,8 +214,8 @@ public class VehicleKitTests
             wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 3f, 0.5f);
         }));
         var cam = new GameObject("Camera").AddComponent<VehicleCamera>();
-        cam.target = track.Car.Transform;
-        cam.rider = track.Controller.rider;
+        cam.target = track.Car.Must().Transform;
+        cam.rider = track.Controller.Must().rider;
         track.Settle();
         track.Steps(200);
 
@@ -233,14 +233,14 @@ public class VehicleKitTests
     {
         using var track = new VehicleTrack(VehicleTuning.Sports);
         track.Settle();
-        var shadow = track.Car.GetComponentInChildren<BlobShadow>(true);
-        var look = shadow.GetComponent<MeshRenderer>();
-        Assert.True(look.Enabled);
+        var shadow = track.Car.Must().GetComponentInChildren<BlobShadow>(true);
+        var look = shadow.Must().GetComponent<MeshRenderer>();
+        Assert.True(look.Must().Enabled);
         Assert.InRange(shadow.Transform.Position.Y, 0.01f, 0.1f);
         Assert.InRange(Vector3.Distance(Flat(shadow.Transform.Position), Flat(track.Car.Transform.Position)), 0f, 0.05f);
-        float nearAlpha = look.SharedMaterial.Color.A;
+        float nearAlpha = look.SharedMaterial.Must().Color.A;
 
-        track.Body.Position = track.Car.Transform.Position + new Vector3(0, 3f, 0);
+        track.Body.Must().Position = track.Car.Transform.Position + new Vector3(0, 3f, 0);
         track.Steps(2);
         Assert.True(look.SharedMaterial.Color.A < nearAlpha * 0.7f, "fainter three metres up");
         track.Body.Position = track.Car.Transform.Position + new Vector3(0, 20f, 0);
@@ -264,7 +264,7 @@ public class VehicleKitTests
         using var track = new VehicleTrack(VehicleTuning.Hatchback);
         track.Settle();
         var source = new CountingSource(new DriverInput { Steer = 1f });
-        track.Controller.inputSource = source;
+        track.Controller.Must().inputSource = source;
         // Switching the controller off and on puts it behind the chassis in the physics-step list.
         track.Controller.Enabled = false;
         track.Controller.Enabled = true;
@@ -272,7 +272,7 @@ public class VehicleKitTests
         track.Host.Step(VehicleTrack.Dt);
 
         Assert.Equal(1, source.Reads);
-        Assert.True(track.Controller.Simulation.SteerInput > 0f, "the wheels turned in the step the wish was read");
+        Assert.True(track.Controller.Simulation.Must().SteerInput > 0f, "the wheels turned in the step the wish was read");
         Assert.Equal(1f, track.Controller.input.Steer);
 
         track.Controller.Enabled = false;

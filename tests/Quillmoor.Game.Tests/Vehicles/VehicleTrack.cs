@@ -10,12 +10,12 @@ internal sealed class VehicleTrack : IDisposable
 {
     public const float Dt = 0.01f;
     public readonly EngineHost Host;
-    public readonly GameObject Car;
-    public readonly VehicleController Controller;
-    public readonly Rigidbody Body;
+    public readonly GameObject? Car;
+    public readonly VehicleController? Controller;
+    public readonly Rigidbody? Body;
     public readonly ScriptedInputBackend Keys = new();
 
-    public VehicleTrack(VehicleTuning tuning, float dropHeight = 0f, Action<EngineHost> extra = null)
+    public VehicleTrack(VehicleTuning tuning, float dropHeight = 0f, Action<EngineHost>? extra = null)
     {
         Host = new EngineHost(new HostOptions { RandomSeed = 3, Input = Keys });
         Host.Build(() =>
@@ -25,7 +25,7 @@ internal sealed class VehicleTrack : IDisposable
             ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 6000f);
         });
         extra?.Invoke(Host);
-        GameObject car = null;
+        GameObject? car = null;
         Host.Build(() =>
         {
             car = VehicleFactory.Build(tuning, "TestCar");
@@ -34,20 +34,20 @@ internal sealed class VehicleTrack : IDisposable
             car.Transform.Position = new Vector3(0, h + dropHeight, 0);
         });
         Car = car;
-        Controller = car.GetComponent<VehicleController>();
+        Controller = car.Must().GetComponent<VehicleController>();
         Body = car.GetComponent<Rigidbody>();
     }
 
-    public float Speed => Controller.SpeedKmh;
-    public float ForwardSpeed => Vector3.Dot(Body.Velocity, Body.Transform.Forward);
+    public float Speed => Controller.Must().SpeedKmh;
+    public float ForwardSpeed => Vector3.Dot(Body.Must().Velocity, Body.Transform.Forward);
     /// <summary>Heading in degrees, positive turning right.</summary>
-    public float Heading => MathF.Atan2(Body.Transform.Forward.X, Body.Transform.Forward.Z) * MathX.Rad2Deg;
+    public float Heading => MathF.Atan2(Body.Must().Transform.Forward.X, Body.Transform.Forward.Z) * MathX.Rad2Deg;
 
     public void Steps(int n, DriverInput? wish = null)
     {
         for (int i = 0; i < n; i++)
         {
-            if (wish.HasValue) Controller.input = wish.Value;
+            if (wish.HasValue) Controller.Must().input = wish.Value;
             Host.Step(Dt);
         }
     }

@@ -127,12 +127,5 @@ public static class CarModel
         return pivots;
     }
 
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name, parent);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return r;
-    }
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material) => MeshParts.Add(parent, name, mesh, material);
 }

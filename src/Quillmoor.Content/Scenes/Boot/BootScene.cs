@@ -48,12 +48,13 @@ public static class BootScene
     {
         root = new GameObject("privacyPolicy", canvas);
         root.AddComponent<UIRect>().Stretch();
+        root.AddComponent<UIFit>().DesignSize = new Vector2(1280, 600);
         var card = Panel(root.Transform, "Card", Center, new(0, -20), new(760, 440), Palette.PanelDarker, 28).Transform;
         Panel(card, "Accent", Top, Vector2.Zero, new(760, 8), Palette.Accent, 4);
         Label(card, "Heading", "YOUR PRIVACY", 40, Palette.Accent, Top, new(0, -30), new(700, 54), bold: true);
         Label(card, "Text",
-            "Quillmoor keeps your progress and settings on this computer. It also reports anonymous game events " +
-            "(levels won and lost) to help us improve the game, and offers adverts you can watch for coins. " +
+            "Quillmoor keeps your progress and settings on this computer. It also records anonymous game events " +
+            "(each start of the game, levels won and lost) in its data folder, and offers adverts you can watch for coins. " +
             "Please read the privacy policy, then accept it to play.",
             23, Palette.TextMain, Top, new(0, -100), new(680, 180), TextAnchor.UpperLeft);
 

@@ -89,6 +89,7 @@ public static class CityHud
         img.Color = Palette.CheckpointGlow;
         img.RaycastTarget = false;
         var dist = Label(holder.Transform, "Distance", "", 20, Palette.TextMain, Bottom, new(0, -30), new(120, 28), bold: true);
+        TextPlate.Behind(dist, pad: 8f);
         var arrow = holder.AddComponent<DirectionArrow>();
         arrow.arrow = img;
         arrow.distance = true;
@@ -105,9 +106,8 @@ public static class CityHud
 
     private static void Controls(GameController gc, Transform root)
     {
-        var group = DrivingControls.Build(root, () => gc.Pause_Resume(true));
-        Button(group.Transform, "Fuel", "FUEL", TopLeft, new(100, -24), new(96, 64), Palette.PanelDark, () => gc.RefillFuel(), 20, Palette.TimerBright, 32);
-        gc.mskMobileCtrls = group;
+        // no fuel is modelled, so nothing on the HUD opens the fuel panel; its operations stay for the scene
+        gc.mskMobileCtrls = DrivingControls.Build(root, () => gc.Pause_Resume(true));
     }
 
     private static void Pause(GameController gc, Transform top)
@@ -127,6 +127,7 @@ public static class CityHud
         gc.PauseCanvas = pause.Root;
         (gc.sliderGlobalVol, gc.sliderMusicVol, gc.sliderSoundVol) = (pause.Volumes.Master, pause.Volumes.Music, pause.Volumes.Sound);
         gc.imgCtrls = pause.Schemes.Images;
+        gc.clrSelected = Palette.Selected;
     }
 
     /// <summary>Total distance, mission distance, mission score, bonus: the four labels the result routines reveal.</summary>

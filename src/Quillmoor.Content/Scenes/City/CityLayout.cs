@@ -150,7 +150,27 @@ public static partial class CityLayout
     private static GridPoint P(float x, float z) => new(x, z);
 
     /// <summary>Every mission of the city, in the order of the career controller's list.</summary>
-    public static readonly MissionPlan[] Missions =
+    public static MissionPlan[] Missions => rows ?? Authored;
+
+    // the authored table and the rows added to it, once a row has been added
+    private static MissionPlan[]? rows;
+
+    /// <summary>Adds a row after the authored ones (a kind declared outside the game); disposing the result takes it out again.</summary>
+    public static IDisposable AddMission(MissionPlan row)
+    {
+        lock (Authored) rows = [.. Missions, row];
+        return new RowRemoval(row);
+    }
+
+    private sealed class RowRemoval(MissionPlan row) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Authored) rows = Array.FindAll(Missions, r => !ReferenceEquals(r, row));
+        }
+    }
+
+    private static readonly MissionPlan[] Authored =
     {
         new("DowntownLoop", MissionType.checkPoints,
             "Downtown loop: race through the towers and back before the clock runs out.",
@@ -189,7 +209,7 @@ public static partial class CityLayout
             P(5.55f, 3f), GivenTime: 0, Reduce: 0, Minimum: 0, ScoreReward: 150),
 
         new("ParkingJob", MissionType.parking,
-            "Valet job: park the car in the marked bay without scratching it.",
+            "Parking job: park the car in the marked bay without scratching it.",
             P(1.5f, 5f), GivenTime: 0, Reduce: 0, Minimum: 0, ScoreReward: 120),
     };
 

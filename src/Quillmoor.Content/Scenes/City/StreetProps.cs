@@ -85,6 +85,7 @@ public sealed class StreetProps
     public void Sign(Vector3 at, string avenue, string street)
     {
         var go = Place(StreetPropKind.StreetSign, at, 0f);
+        go.AddComponent<StreetSignPlate>();
         Plate(go.Transform, street, PropMeshes.SignStreetPlateHeight, 0f);
         Plate(go.Transform, avenue, PropMeshes.SignAvenuePlateHeight, 90f);
     }

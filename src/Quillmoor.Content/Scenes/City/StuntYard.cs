@@ -72,7 +72,7 @@ public static class StuntYard
         const float t = 0.4f;
         float dir = rising ? 1f : -1f;
         var up = new Vector3(0, height, len * dir);
-        var q = Quaternion.Normalize(MathX.LookRotation(up) );
+        var q = Quaternion.Normalize(MathX.LookRotation(up));
         var normal = Vector3.Normalize(new Vector3(0, len, -height * dir));
         var mid = new Vector3(0, height / 2f, offset) - normal * (t / 2f);
         slopes.Add(new Slope(at + Vector3.Transform(mid, rot), new Vector3(width, t, up.Length()), rot * q));

@@ -34,6 +34,8 @@ public sealed class GarageSetup
     public Action? Back;
     /// <summary>The showroom brings its own light and look (where the scene has none).</summary>
     public bool Lighting = true;
+    /// <summary>What DRIVE THIS CAR does after the car is stored (the menu goes to its Play page).</summary>
+    public Action? Drive;
 }
 
 public static class GarageBuilder
@@ -85,13 +87,15 @@ public static class GarageBuilder
 
         shop.txtVehicleName = Label(ui.Transform, "VehicleName", "", 46, Palette.TextMain, Top, new(-230, -34), new(620, 64), bold: true);
         SpecPanel(shop, ui.Transform);
-        Strip(shop, pages, ui.Transform);
+        Strip(shop, pages, ui.Transform, setup.Drive);
         pages.paintPage = ItemPage(shop, pages, ui.Transform, "PaintPage", "PAINT", ShopButtonType.Color);
         pages.texturePage = ItemPage(shop, pages, ui.Transform, "TexturePage", "BODY TEXTURE", ShopButtonType.Skin);
         pages.platePage = PlatePage(shop, pages, ui.Transform);
         Offer(shop, ui.Transform);
         NotEnough(shop, ui.Transform);
+        BuyConfirm(shop);
         pages.dialog = shop.buyNotEnough;
+        pages.confirm = shop.buyConfirm;
         return shop;
     }
 
@@ -157,7 +161,7 @@ public static class GarageBuilder
     }
 
     /// <summary>What shows while no page is open: the step arrows, and the tabs (owned) or the buying panel.</summary>
-    private static void Strip(ShopCtrl shop, GaragePageSwitch pages, Transform ui)
+    private static void Strip(ShopCtrl shop, GaragePageSwitch pages, Transform ui, Action? drive)
     {
         var strip = Rect(ui, "Strip", Center, Vector2.Zero, new(1280, 720));
         Made<UIRect>(strip).Stretch();
@@ -174,7 +178,8 @@ public static class GarageBuilder
         var paint = Button(tabs.Transform, "TabPaint", "PAINT", TopLeft, new(0, 0), new(160, 64), Face, pages.OpenPaints, 24);
         Button(tabs.Transform, "TabBody", "BODY", Top, new(0, 0), new(160, 64), Face, pages.OpenTextures, 24);
         Button(tabs.Transform, "TabPlate", "PLATE", TopRight, new(0, 0), new(160, 64), Face, pages.OpenPlate, 24);
-        var select = Button(tabs.Transform, "Select", "DRIVE THIS CAR", Bottom, new(0, 0), new(500, 76), Palette.Accent, shop.PlayLevel, 28, Palette.PanelDarker);
+        var select = Button(tabs.Transform, "Select", "DRIVE THIS CAR", Bottom, new(0, 0), new(500, 76), Palette.Accent,
+            () => { shop.PlayLevel(); drive?.Invoke(); }, 28, Palette.PanelDarker);
 
         var buy = Panel(strip.Transform, "buyCarUI", BottomRight, new(-24, 24), new(500, 156), Palette.PanelDarker, 18);
         Label(buy.Transform, "Caption", "PRICE", 18, Palette.TextDim, TopLeft, new(24, -16), new(200, 28), TextAnchor.MiddleLeft, bold: true);
@@ -185,7 +190,7 @@ public static class GarageBuilder
         coinImg.Color = Palette.Accent;
         coinImg.RaycastTarget = false;
         shop.txtPriceCar = Label(buy.Transform, "txtPriceCar", "0", 40, Palette.TextMain, TopLeft, new(74, -50), new(220, 48), TextAnchor.MiddleLeft, bold: true);
-        var buyBtn = Button(buy.Transform, "Buy", "BUY", BottomRight, new(-20, 18), new(200, 70), Palette.Success, shop.Buy, 30, Palette.PanelDarker);
+        var buyBtn = Button(buy.Transform, "Buy", "BUY", BottomRight, new(-20, 18), new(200, 70), Palette.Success, shop.AskToBuy, 30, Palette.PanelDarker);
         buy.GameObject.SetActive(false);
         shop.buyCarUI = buy.GameObject;
     }
@@ -270,7 +275,7 @@ public static class GarageBuilder
         var selected = new GameObject("Selected", go.Transform);
         selected.AddComponent<UIRect>().Place(TopRight, new(6, 6), new(30, 30), TopRight);
         var tickBg = selected.AddComponent<Image>();
-        tickBg.Color = Palette.Success;
+        tickBg.Color = Palette.Selected;
         tickBg.CornerRadius = 15;
         tickBg.RaycastTarget = false;
         var tick = new GameObject("Tick", selected.Transform);
@@ -307,6 +312,22 @@ public static class GarageBuilder
         return page.GameObject;
     }
 
+
+    /// <summary>
+    /// "Buy VAN for 2,500 coins?" on a canvas above the page's, so the keys and the pad stay on its
+    /// two buttons: Enter buys, Escape (the menu's back) cancels.
+    /// </summary>
+    private static void BuyConfirm(ShopCtrl shop)
+    {
+        var canvas = Canvas("GarageDialogs", 30);
+        var card = Dialog(canvas.Transform, "buyConfirm", "BUY THIS CAR?", Palette.Accent, new(580, 290), out var dialog);
+        shop.txtBuyConfirm = Label(card, "Question", "", 28, Palette.TextMain, Center, new(0, 10), new(540, 60), bold: true);
+        var buy = Button(card, "ConfirmBuy", "BUY", BottomLeft, new(24, 24), new(255, 70), Palette.Success, shop.ConfirmBuy, 28, Palette.PanelDarker);
+        Button(card, "CancelBuy", "CANCEL", BottomRight, new(-24, 24), new(255, 70), Face, shop.CancelBuy, 26);
+        FocusOnShow.Add(dialog, buy);
+        dialog.SetActive(false);
+        shop.buyConfirm = dialog;
+    }
 
     private static void NotEnough(ShopCtrl shop, Transform ui)
     {

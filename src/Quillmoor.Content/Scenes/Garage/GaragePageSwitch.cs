@@ -13,6 +13,8 @@ public sealed class GaragePageSwitch : Behaviour
     public GameObject? paintPage, texturePage, platePage;
     /// <summary>The not-enough dialog, closed first by a step back.</summary>
     public GameObject? dialog;
+    /// <summary>The question asked before a car is bought, closed (cancelled) first of all.</summary>
+    public GameObject? confirm;
 
     /// <summary>The garage page now open, if any (the menu's back asks it first).</summary>
     public static GaragePageSwitch? Current { get; private set; }
@@ -52,6 +54,11 @@ public sealed class GaragePageSwitch : Behaviour
     /// </summary>
     public bool TryBack()
     {
+        if (Shown(confirm))
+        {
+            shop?.CancelBuy();
+            return true;
+        }
         if (Shown(dialog))
         {
             dialog.SetActive(false);

@@ -24,6 +24,8 @@ public enum GarageStop
     texture,
     /// <summary>A car dearer than the coins, and the dialog that says so.</summary>
     notenough,
+    /// <summary>The van with coins enough for it, and the question BUY asks first.</summary>
+    confirm,
     /// <summary>Buys vehicle 1, paints it, gives it stripes and a plate, and drives it in the career city behind the traffic.</summary>
     drive,
 }
@@ -91,12 +93,21 @@ public sealed class GarageTour : Behaviour
                 yield return new WaitForSecondsRealtime(0.3f);
                 Click(ui, "Buy");
                 break;
+            case GarageStop.confirm:
+                PlayerData.AddCurrency(Math.Max(0, 3000 - GlobalValue.TotalCoins));
+                shop.UpdateUI();
+                Click(ui, "btnPrev");
+                yield return new WaitForSecondsRealtime(0.3f);
+                Click(ui, "Buy");
+                break;
             case GarageStop.drive:
                 PlayerData.AddCurrency(Math.Max(0, 20000 - GlobalValue.TotalCoins));
                 shop.UpdateUI();
                 Click(ui, "btnNext");
                 yield return new WaitForSecondsRealtime(1.1f);
                 Click(ui, "Buy");
+                yield return null;
+                shop.ConfirmBuy();
                 yield return null;
                 pages.OpenPaints();
                 yield return null;

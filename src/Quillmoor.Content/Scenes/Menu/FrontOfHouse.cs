@@ -50,8 +50,11 @@ public static class FrontOfHouse
     /// <summary>The game's name in the top left corner.</summary>
     public static void Title(Transform canvas)
     {
+        // one plate behind the name and its line, so both read over sky and street alike
+        var plate = Panel(canvas, "TitlePlate", TopLeft, new(30, -22), new(440, 120), Palette.PanelDarker, 18);
         Label(canvas, "Title", "QUILLMOOR", 64, Palette.TextMain, TopLeft, new(48, -30), new(600, 76), TextAnchor.MiddleLeft, bold: true);
         Label(canvas, "Subtitle", "CITY DRIVING", 20, Palette.Accent, TopLeft, new(52, -100), new(400, 28), TextAnchor.MiddleLeft, bold: true);
+        Made<UIRect>(plate).SizeDelta = new(TextPlate.EstimateWidth("QUILLMOOR", 64, true) + 40f, 120);
     }
 
     /// <summary>
@@ -72,7 +75,7 @@ public static class FrontOfHouse
     {
         var nav = new GameObject("Navigator").AddComponent<UINavigator>();
         nav.defaultTarget = first;
-        nav.frameColor = Palette.Accent;
+        nav.frameColor = Palette.Selected;
         return nav;
     }
 }

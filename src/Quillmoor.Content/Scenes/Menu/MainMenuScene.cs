@@ -26,6 +26,9 @@ public static class MainMenuScene
 
     public static readonly string[] TabNames = { "Play", "Garage", "Profile", "Settings" };
 
+    /// <summary>What a menu page needs, in reference pixels: it shrinks to fit a narrower window and scrolls in a shorter one.</summary>
+    public static readonly Vector2 PageSize = new(1280, 720);
+
     public static void Build()
     {
         MenuBackdrop.Build();
@@ -46,10 +49,11 @@ public static class MainMenuScene
         var tabs = canvasGo.AddComponent<TabGroup>();
         tabs.clrTabIdle = new Color(0.1f, 0.13f, 0.18f, 0.86f);
         tabs.clrTabHover = new Color(0.2f, 0.26f, 0.34f, 0.94f);
-        tabs.clrTabActive = Palette.Accent;
+        tabs.clrTabActive = Palette.Selected;
 
         var home = new GameObject("Home", canvas);
         home.AddComponent<UIRect>().Stretch();
+        home.AddComponent<UIFit>().DesignSize = PageSize;
         tabs.tabsContainer = home;
         FrontOfHouse.Title(home.Transform);
         var strip = Rect(home.Transform, "Tabs", Left, new(60, -40), new(420, 4 * 84 + 3 * 14));
@@ -62,7 +66,6 @@ public static class MainMenuScene
         }
         Button(home.Transform, "Exit", "EXIT", Left, new(60, -268), new(160, 52), Palette.ButtonFace, menu.ExitNow, 20);
 
-        Coins(canvas, menu);
         // a step back inside the garage (a dialog, a paint page) comes before leaving it
         Action back = () => { if (tabs.IsOpen && !GaragePageSwitch.TryBackOpen()) tabs.ResetTabsBack(); };
         var pages = new GameObject[TabNames.Length];
@@ -70,6 +73,7 @@ public static class MainMenuScene
         {
             pages[i] = new GameObject(TabNames[i] + "Page", canvas);
             pages[i].AddComponent<UIRect>().Stretch();
+            pages[i].AddComponent<UIFit>().DesignSize = PageSize;
             pages[i].AddComponent<TabPage>().tab = tiles[i];
             pages[i].SetActive(false);
             tabs.objectsToSwap.Add(pages[i]);
@@ -79,8 +83,11 @@ public static class MainMenuScene
         tabs.tabEnter.AddPersistentListener(() => orbit.GameObject.SetActive(false));
         tabs.tabExit.AddPersistentListener(() => orbit.GameObject.SetActive(true));
 
+        // after the pages, so the coin total and its video button stay on top of every page
+        Coins(canvas, menu);
+
         MenuPages.Play(pages[0].Transform, menu, back);
-        GaragePage(pages[1], tiles[1], garageCam, showroom.Transform, menu, tabs, back);
+        GaragePage(pages[1], tiles[1], tiles[0], garageCam, showroom.Transform, menu, tabs, back);
         MenuPages.Profile(pages[2].Transform, menu, back);
         SettingsPage.Build(pages[3], tiles[3], menu, back);
         menu.userProfile = pages[2];
@@ -91,6 +98,11 @@ public static class MainMenuScene
 
     private static void Coins(Transform canvas, MainMenu menu)
     {
+        // in a frame of the pages' width, so at a large UI scale the corner keeps clear of a page's title
+        var corner = new GameObject("Corner", canvas);
+        corner.AddComponent<UIRect>().Stretch();
+        corner.AddComponent<UIFit>().DesignSize = new Vector2(PageSize.X, 0f);
+        canvas = corner.Transform;
         var pill = Panel(canvas, "CoinPanel", TopRight, new(-32, -28), new(230, 60), Palette.PanelDark, 30).Transform;
         var icon = new GameObject("CoinIcon", pill);
         icon.AddComponent<UIRect>().Place(Left, new(12, 0), new(40, 40));
@@ -130,7 +142,7 @@ public static class MainMenuScene
     /// The garage is built when its page first opens, not with the menu: its showroom of cars is
     /// most of the menu's work, and a player who goes straight to Play should not wait for it.
     /// </summary>
-    private static void GaragePage(GameObject page, TabButton tab, Camera cam, Transform showroom, MainMenu menu, TabGroup tabs, Action back)
+    private static void GaragePage(GameObject page, TabButton tab, TabButton playTab, Camera cam, Transform showroom, MainMenu menu, TabGroup tabs, Action back)
     {
         bool built = false;
         tab.onTabSelected.AddPersistentListener(() =>
@@ -153,6 +165,7 @@ public static class MainMenuScene
                     ShowCoins = false,
                     Back = back,
                     Lighting = false, // the menu's daylight lights the showroom
+                    Drive = () => tabs.OnTabSelected(playTab),
                 }).GameObject;
             }).Instantiate();
         });

@@ -13,6 +13,8 @@ public sealed class MenuVisit : Behaviour
 {
     public string page = "Play";
     public string? section;
+    /// <summary>On the keys page: a slot to rebind, as "ACTION=KEY" (Brake=D binds Brake's first key to D).</summary>
+    public string? rebind;
 
     public static MenuVisit Begin(string page, string? section = null)
     {
@@ -43,6 +45,28 @@ public sealed class MenuVisit : Behaviour
         var s = Find<TabButton>("Section" + section);
         if (s == null) Log.Warning($"Menu visit: no settings section '{section}'.");
         else s.tabGroup?.OnTabSelected(s);
+        if (string.IsNullOrEmpty(rebind)) yield break;
+        yield return null;
+        Rebind();
+    }
+
+    // Clicks the action's first key slot and presses the key, as a player would.
+    private void Rebind()
+    {
+        var parts = (rebind ?? "").Split('=', 2);
+        if (parts.Length != 2 || !Enum.TryParse<Kits.Bindings.DrivingAction>(parts[0], true, out var action) || !Kits.Bindings.DrivingBindings.TryParseKey(parts[1], out var key))
+        {
+            Log.Warning($"Menu visit: '{rebind}' is not ACTION=KEY.");
+            return;
+        }
+        foreach (var slot in FindObjectsOfType<RebindButton>())
+            if (slot.action == action && slot.slot == 0 && !slot.pad)
+            {
+                slot.GetComponent<Button>()?.Click();
+                slot.Take(key);
+                return;
+            }
+        Log.Warning("Menu visit: the keys page is not open.");
     }
 
     private static T? Find<T>(string name) where T : Component

@@ -33,16 +33,21 @@ public static class SettingsPage
         lock (added) added.Add((section, build));
     }
 
-    private const float AreaWidth = 840f, AreaHeight = 520f;
+    private const float AreaWidth = 680f, AreaHeight = 580f, ColumnWidth = 210f;
+
+    /// <summary>What the page needs, in reference pixels (narrower than the other pages, so a large UI scale shows larger here).</summary>
+    public static readonly Vector2 PageSize = new(1000, 780);
 
     public static void Build(GameObject page, TabButton settingsTab, MainMenu menu, Action back)
     {
         var t = page.Transform;
+        var fit = page.GetComponent<UIFit>() ?? page.AddComponent<UIFit>();
+        fit.DesignSize = PageSize;
         MenuKit.Header(t, "SETTINGS", back);
         var group = page.AddComponent<TabGroup>();
         group.clrTabIdle = new Color(0.1f, 0.13f, 0.18f, 0.86f);
         group.clrTabHover = new Color(0.2f, 0.26f, 0.34f, 0.94f);
-        group.clrTabActive = Palette.Accent;
+        group.clrTabActive = Palette.Selected;
 
         var sections = new List<(string Name, Action<SettingsRows> Build)>
         {
@@ -59,15 +64,15 @@ public static class SettingsPage
                 else { var prev = sections[at].Build; sections[at] = (name, r => { prev(r); build(r); }); }
             }
 
-        var column = Rect(t, "Sections", TopLeft, new(40, -120), new(270, sections.Count * 72));
-        var area = Panel(t, "Area", TopLeft, new(330, -120), new(AreaWidth + 60, AreaHeight + 40), Palette.PanelDarker, 24).Transform;
+        var column = Rect(t, "Sections", TopLeft, new(40, -120), new(ColumnWidth, sections.Count * 72));
+        var area = Panel(t, "Area", TopLeft, new(40 + ColumnWidth + 20, -120), new(AreaWidth + 40, AreaHeight + 40), Palette.PanelDarker, 24).Transform;
         TabButton? first = null;
         foreach (var (name, build) in sections)
         {
-            var tab = MenuKit.Tile(column.Transform, group, "Section" + name, name, null, new(270, 60));
+            var tab = MenuKit.Tile(column.Transform, group, "Section" + name, name, null, new(ColumnWidth, 60));
             Made<UIRect>(tab).AnchoredPosition = new(0, -(column.Transform.ChildCount - 1) * 72);
             var caption = tab.Transform.Find("Caption")?.GetComponent<Text>();
-            if (caption != null) caption.FontSize = 24;
+            if (caption != null) caption.FontSize = 22;
             tab.imgBg = tab.GetComponent<Image>();
             tab.tabGroup = group;
             first ??= tab;
@@ -92,7 +97,7 @@ public static class SettingsPage
     private static readonly string[] Auto3 = { "AUTO", "OFF", "ON" };
     private static readonly string[] Presets = { "AUTO", "LOW", "HIGH" };
     private static readonly string[] TimesOfDay = { "DAY", "DUSK", "NIGHT" };
-    private static readonly float[] UiScales = { 0.8f, 0.9f, 1f, 1.1f, 1.2f };
+    private static readonly float[] UiScales = { 0.75f, 0.9f, 1f, 1.1f, 1.25f, 1.5f };
 
     private static void DisplayRows(SettingsRows rows)
     {
@@ -121,8 +126,10 @@ public static class SettingsPage
         });
         rows.Choice("GRAPHICS", Presets, GraphicsChoice.StoredPreset + 1, i => GraphicsChoice.StoredPreset = i - 1);
         rows.Choice("TIME OF DAY", TimesOfDay, (int)GraphicsChoice.StoredTimeOfDay, i => GraphicsChoice.StoredTimeOfDay = (DayTime)i);
-        int scale = Array.IndexOf(UiScales, MathF.Round(GraphicsChoice.UiScale * 10f) / 10f);
-        rows.Choice("UI SCALE", UiScales.Select(s => (s * 100).ToString("0", CultureInfo.InvariantCulture) + "%"), scale < 0 ? 2 : scale, i =>
+        int scale = 0;
+        for (int i = 1; i < UiScales.Length; i++)
+            if (MathF.Abs(UiScales[i] - GraphicsChoice.UiScale) < MathF.Abs(UiScales[scale] - GraphicsChoice.UiScale)) scale = i;
+        rows.Choice("UI SCALE", UiScales.Select(s => (s * 100).ToString("0", CultureInfo.InvariantCulture) + "%"), scale, i =>
         {
             GraphicsChoice.UiScale = UiScales[i];
             GraphicsChoice.ApplyUiScale();
@@ -142,30 +149,35 @@ public static class SettingsPage
         rows.Note("Tilt steering follows the mouse across the screen, or the left stick. While driving, press C (or the pad's Select) to make the pointer's place, or the stick's rest, straight ahead.");
     }
 
-    private static readonly string[] ActionNames = { "ACCELERATE", "BRAKE / REVERSE", "STEER LEFT", "STEER RIGHT", "HANDBRAKE", "NITRO" };
+    private const float SlotLeft = 190f, SlotPitch = 122f;
 
     private static void KeyRows(SettingsRows rows)
     {
+        // above the table, where it shows without scrolling at any UI scale
+        var swapped = Label(rows.Line(26), "Swapped", "", 18, Palette.Accent, Left, Vector2.Zero, new(AreaWidth, 26), TextAnchor.MiddleLeft, bold: true);
         var head = rows.Line(40);
         string[] columns = { "KEY", "OTHER KEY", "PAD", "OTHER PAD" };
         for (int c = 0; c < columns.Length; c++)
-            Label(head, "Head" + c, columns[c], 16, Palette.TextDim, Left, new(250 + c * 148, 0), new(140, 30), bold: true);
+            Label(head, "Head" + c, columns[c], 15, Palette.TextDim, Left, new(SlotLeft + c * SlotPitch, 0), new(SlotPitch - 6, 30), bold: true);
+        var slots = new List<RebindButton>();
         for (int a = 0; a < DrivingBindings.ActionCount; a++)
         {
             var line = rows.Line(52);
-            Label(line, "Action", ActionNames[a], 20, Palette.TextMain, Left, Vector2.Zero, new(240, 44), TextAnchor.MiddleLeft, bold: true);
+            Label(line, "Action", DrivingBindings.ActionTitle((DrivingAction)a), 18, Palette.TextMain, Left, Vector2.Zero, new(SlotLeft - 8, 44), TextAnchor.MiddleLeft, bold: true);
             for (int c = 0; c < 4; c++)
             {
-                var button = Button(line, "Bind" + c, "", Left, new(250 + c * 148, 0), new(138, 44), Palette.ButtonFace, null, 18);
+                var button = Button(line, "Bind" + c, "", Left, new(SlotLeft + c * SlotPitch, 0), new(SlotPitch - 8, 44), Palette.ButtonFace, null, 16);
                 var rebind = button.GameObject.AddComponent<RebindButton>();
                 rebind.action = (DrivingAction)a;
                 rebind.slot = c % 2;
                 rebind.pad = c >= 2;
-                rebind.caption = button.Transform.Find("Caption")?.GetComponent<Text>() ?? Label(button.Transform, "Caption", "", 18, Palette.TextMain, Center, Vector2.Zero, new(130, 40), bold: true);
+                slots.Add(rebind);
+                rebind.caption = button.Transform.Find("Caption")?.GetComponent<Text>() ?? Label(button.Transform, "Caption", "", 16, Palette.TextMain, Center, Vector2.Zero, new(SlotPitch - 12, 40), bold: true);
             }
         }
-        rows.Action("ALL CONTROLS", "RESET TO DEFAULTS", () => DrivingBindings.Current.ResetToDefaults());
-        rows.Note("Click a slot, then press a key, a pad button or push a stick. Escape cancels, Delete clears.");
+        foreach (var s in slots) s.notice = swapped;
+        rows.Action("ALL CONTROLS", "RESET TO DEFAULTS", () => { DrivingBindings.Current.ResetToDefaults(); swapped.Value = ""; });
+        rows.Note("Click a slot, then press a key, a pad button or push a stick. A key already in use swaps places with the one it replaces. Escape cancels, Delete clears.");
     }
 
     /// <summary>The privacy section: recording of game events, clearing them, and the policy itself.</summary>
@@ -179,7 +191,7 @@ public static class SettingsPage
             if (WebAddress.IsWeb(url)) Application.OpenURL(url.Trim());
         });
         read.Interactable = WebAddress.IsWeb(url);
-        rows.Note("Game events are levels won and lost, kept in the data folder with nothing about you in them. Your settings and progress stay on this computer.");
+        rows.Note("Game events are each start of the game and each level won or lost, with its time and a random number for the run, kept in the data folder with nothing about you in them. Your settings and progress stay on this computer.");
     }
 
     /// <summary>Opens the first section whenever the page opens with none chosen.</summary>
@@ -264,7 +276,10 @@ public sealed class SettingsRows
     /// <summary>A line or two of dim text.</summary>
     public Text Note(string text)
     {
-        var line = Line(64);
-        return Label(line, "Note", text, 17, Palette.TextDim, Center, Vector2.Zero, new(width, 64), TextAnchor.UpperLeft);
+        // as many lines as the text needs at about half an em a letter
+        int lines = Math.Max(1, (int)MathF.Ceiling(text.Length * 17f * 0.52f / width));
+        float height = lines * 22f + 6f;
+        var line = Line(height);
+        return Label(line, "Note", text, 17, Palette.TextDim, Center, Vector2.Zero, new(width, height), TextAnchor.UpperLeft);
     }
 }

@@ -35,6 +35,8 @@ public static class StuntsHud
         pick.GameObject.SetActive(false);
 
         var controls = DrivingControls.Build(root, ctrl.Pause);
+        // the speedometer between the controls, as in the city
+        Speedometer.Build(root).car = () => ctrl.IsAlive() && ctrl.currentPlayer.IsAlive() ? ctrl.currentPlayer.GameObject : null;
         QuickRestart.Build(controls.Transform, top, ctrl.Restart);
 
         var pause = PausePanel.Build(top, ctrl.Resume,
@@ -51,6 +53,7 @@ public static class StuntsHud
             });
         (ctrl.sliderGlobalVol, ctrl.sliderMusicVol, ctrl.sliderSoundVol) = (pause.Volumes.Master, pause.Volumes.Music, pause.Volumes.Sound);
         ctrl.imgCtrls = pause.Schemes.Images;
+        ctrl.clrSelected = Palette.Selected;
 
         var win = ResultPanel.Build(top, "LevelUpCanvas", "LEVEL COMPLETE", Palette.Success, Rows,
             new PanelButton("Continue", "NEXT LEVEL", ctrl.ContinueOnMissionComplete),

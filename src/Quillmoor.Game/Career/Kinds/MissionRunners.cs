@@ -10,8 +10,8 @@ namespace Quillmoor.Game.Career.Kinds;
 /// </summary>
 public static class MissionRunners
 {
-    private static readonly Dictionary<MissionType, MissionRunner> byType =
-        KindRegistry.Discover<MissionRunner, MissionType>(typeof(MissionRunner).Assembly, r => r.Type, skip: typeof(PlainTimed));
+    private static readonly KindTable<MissionType, MissionRunner> byType =
+        KindTable<MissionType, MissionRunner>.Discover(typeof(MissionRunner).Assembly, r => r.Type, skip: typeof(PlainTimed));
     private static readonly MissionRunner fallback = new PlainTimed();
     private static readonly HashSet<MissionType> warned = new();
 
@@ -20,9 +20,12 @@ public static class MissionRunners
     /// <summary>Every mission type that has a runner.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
 
+    /// <summary>Adds the runner of a kind declared outside the game; disposing the result takes it out again.</summary>
+    public static IDisposable Add(MissionRunner runner) => byType.Add(runner);
+
     public static MissionRunner For(MissionType type)
     {
-        if (byType.TryGetValue(type, out var runner)) return runner;
+        if (byType.TryGet(type, out var runner)) return runner;
         lock (warned)
             if (warned.Add(type)) Log.Warning($"Mission type {(int)type} has no runner; it runs as a plain timed mission.");
         return fallback;

@@ -56,24 +56,28 @@ public abstract class MissionItems
         return go.Transform;
     }
 
-    private static readonly List<MissionItems> all = KindRegistry.All<MissionItems>(typeof(MissionItems).Assembly);
-    private static readonly Dictionary<MissionType, MissionItems> byType =
-        KindRegistry.Keyed(all.Where(i => i.Type.HasValue), i => i.Type.GetValueOrDefault());
-    private static readonly MissionItems[] byContent = all.Where(i => !i.Type.HasValue).ToArray();
+    private static readonly List<MissionItems> found = KindRegistry.All<MissionItems>(typeof(MissionItems).Assembly);
+    private static readonly KindTable<MissionType, MissionItems> byType =
+        new(found.Where(i => i.Type.HasValue), i => i.Type.GetValueOrDefault());
+    private static readonly MissionItems[] byContent = found.Where(i => !i.Type.HasValue).ToArray();
 
     /// <summary>The builder of a row, or null when the content has none for it.</summary>
     public static MissionItems? For(MissionPlan plan)
     {
         foreach (var builder in byContent)
             if (builder.Takes(plan)) return builder;
-        return byType.GetValueOrDefault(plan.Kind);
+        return byType.GetOrDefault(plan.Kind);
     }
 
     /// <summary>The builder of a type's rows, or null when the content has none for it.</summary>
-    public static MissionItems? For(MissionType type) => byType.GetValueOrDefault(type);
+    public static MissionItems? For(MissionType type) => byType.GetOrDefault(type);
 
     /// <summary>Every builder of mission items: one per kind of mission the city shows.</summary>
-    public static IReadOnlyList<MissionItems> All => all;
+    public static IReadOnlyList<MissionItems> All => [.. found, .. byType.Values.Where(b => !found.Contains(b))];
+
+    /// <summary>Adds the builder of a kind declared outside the game; disposing the result takes it out again.</summary>
+    public static IDisposable Add(MissionItems builder) =>
+        builder.Type.HasValue ? byType.Add(builder) : throw new ArgumentException("An added builder names the mission type it builds.", nameof(builder));
 
     /// <summary>Every mission type the city can build items for.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
