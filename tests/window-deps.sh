@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # What the window tests need from the system: a virtual display (Xvfb), software OpenGL (Mesa) and a
-# TrueType font. The test build runs this first: as root with apt it installs what is missing, and
+# TrueType font. `dotnet test` runs this before the tests: as root with apt it installs what is missing, and
 # otherwise it stops at once with the one line to run.
 set -uo pipefail
 need=()

@@ -30,6 +30,7 @@ internal sealed class DesktopApp
     private string? dataPath;
     private double firstFrameMs = double.NaN;
     private QuitSignals? signals;
+    private RunJournal? journal;
 
     public DesktopApp(DesktopOptions options, Action<EngineHost> registerScenes)
     {
@@ -40,6 +41,7 @@ internal sealed class DesktopApp
     public int Run()
     {
         int exitCode = 0;
+        bool failed = false;
         signals = QuitSignals.Listen();
         try
         {
@@ -51,11 +53,14 @@ internal sealed class DesktopApp
             if (host != null) Log.Exception(e, "the desktop loop");
             else Console.Error.WriteLine($"Quillmoor failed to start: {e}");
             exitCode = 1;
+            failed = true;
         }
         finally
         {
             if (!Shutdown() && exitCode == 0) exitCode = 1;
             signals.Dispose();
+            // A run the loop lost hold of is not a clean one: the next start offers the safe settings.
+            if (!failed) journal?.CleanExit();
         }
         if (RunRules.FailOnLoggedError && host != null && Log.ErrorCount > 0)
         {
@@ -69,6 +74,7 @@ internal sealed class DesktopApp
     {
         dataPath = DataFolder.Resolve(options.DataFolder);
         Directory.CreateDirectory(dataPath);
+        journal = RunJournal.Begin(dataPath);
         platform = new DesktopPlatform();
         host = new EngineHost(new HostOptions
         {
@@ -81,6 +87,7 @@ internal sealed class DesktopApp
             LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log"), consoleWhenFailing: !options.LogToConsole) },
         });
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
+        if (journal.LastRunTrouble is { } trouble || options.Safe) SafeStart.Offer(options, journal.LastRunTrouble);
         UIEventSystem.Install(host);
         ResolveDisplay(options);
 
@@ -219,6 +226,7 @@ internal sealed class DesktopApp
             stats.EndFrame(frame, ws.DrawCalls, ws.ShadowDraws, ws.InstancedDraws, ws.StaticBatchDraws, ws.Triangles, renderer.Ui.Elements);
             if (frame == 1)
             {
+                journal?.FirstFrameDrawn();
                 stats.FirstFrameMs = StartupTrace.Now;
                 Log.Info($"First frame drawn {stats.FirstFrameMs:F0} ms after process start.");
             }

@@ -53,15 +53,94 @@ public class CommandLineTests
     [InlineData("--monkey", "0")]
     [InlineData("--monkey", "-3")]
     [InlineData("--photo-shot", "-1")]
+    // values that do not read as the option's type at all
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "")]
+    [InlineData("--frames", "/tmp")]
+    [InlineData("--frames", "2147483648")]
+    [InlineData("--smoke-frames", "99999999999999999999")]
+    [InlineData("--reload-bench", "NaN")]
+    [InlineData("--seed", "1e400")]
+    [InlineData("--frame-time", "abc")]
+    [InlineData("--frame-time", "1e400")]
+    [InlineData("--monkey", "abc")]
+    [InlineData("--monkey", "1e20")]
+    [InlineData("--master-volume", "")]
+    [InlineData("--photo-shot", "x")]
+    [InlineData("--ads-fail", "-1")]
+    [InlineData("--ads-fail", "NaN")]
+    // sizes below what a window can show
+    [InlineData("--width", "0")]
+    [InlineData("--width", "-1")]
+    [InlineData("--width", "319")]
+    [InlineData("--height", "-1")]
+    [InlineData("--height", "239")]
+    // named choices take names, not numbers
+    [InlineData("--graphics", "-1")]
+    [InlineData("--shadows", "2")]
+    [InlineData("--show-ad", "0")]
+    [InlineData("--tour", "-1")]
+    [InlineData("--camera-view", "Roof")]
     public void Values_the_game_cannot_honour_are_refused_with_a_line_naming_the_option(string option, string value)
     {
         var err = new StringWriter();
         var o = CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), err);
         Assert.Null(o);
         Assert.Equal(CommandLine.UsageExit, exit);
-        Assert.Contains($"{option} ", err.ToString());
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{option} takes ", line);
+        Assert.Contains($"(got '{value}')", line);
+        Assert.DoesNotContain("Usage:", line); // a pointer to the help, not the whole page
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--monkey")]
+    [InlineData("--frame-time")]
+    [InlineData("--master-volume")]
+    public void An_option_left_without_its_value_says_what_it_takes(string option)
+    {
+        foreach (var args in new[] { new[] { option }, new[] { option, "--mute" } })
+        {
+            var err = new StringWriter();
+            Assert.Null(CommandLine.Parse(args, out var exit, new StringWriter(), err));
+            Assert.Equal(CommandLine.UsageExit, exit);
+            Assert.Contains($"{option} needs a value: it takes ", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+    }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere", "Boot, MainMenu, Loading, City, Stunts")]
+    [InlineData("--scene", "5", "Boot, MainMenu, Loading, City, Stunts")]
+    [InlineData("--menu-page", "Shop", "Play, Garage, Profile, Settings")]
+    [InlineData("--menu-page", "Settings:Sound", "DISPLAY")]
+    [InlineData("--menu-page", "Play:DISPLAY", "Settings:SECTION")]
+    [InlineData("--tour", "fly", "drive, marker, mission")]
+    [InlineData("--stunts-tour", "fly", "drive, jump, land, pause, success")]
+    [InlineData("--stunts-tour", "jump:0", "from 1 to 8")]
+    [InlineData("--stunts-tour", "jump:9", "from 1 to 8")]
+    [InlineData("--modes-tour", "parking:x", "parking, parked")]
+    [InlineData("--garage", "roof", "showroom, paint")]
+    public void Unknown_scenes_pages_and_stops_are_refused_listing_the_names_that_exist(string option, string value, string listed)
+    {
+        var err = new StringWriter();
+        Assert.Null(CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), err));
+        Assert.Equal(CommandLine.UsageExit, exit);
         Assert.Contains($"(got '{value}')", err.ToString());
-        Assert.DoesNotContain("Usage:", err.ToString()); // a pointer to the help, not the whole page
+        Assert.Contains(listed, err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--scene", "city")]
+    [InlineData("--scene", "4")]
+    [InlineData("--menu-page", "settings:display")]
+    [InlineData("--stunts-tour", "JUMP:8")]
+    [InlineData("--tour", "Success")]
+    [InlineData("--graphics", "LOW")]
+    public void Names_are_taken_in_any_case(string option, string value)
+    {
+        Assert.NotNull(CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), new StringWriter()));
+        Assert.Null(exit);
     }
 
     [Theory]
@@ -71,6 +150,12 @@ public class CommandLineTests
     [InlineData("--master-volume", "1")]
     [InlineData("--monkey", "0.5")]
     [InlineData("--photo-shot", "0")]
+    [InlineData("--width", "320")]
+    [InlineData("--height", "240")]
+    [InlineData("--frame-time", "1")]
+    [InlineData("--ads-fail", "0")]
+    [InlineData("--seed", "-2147483648")]
+    [InlineData("--reload-bench", "1")]
     public void Values_at_the_edges_of_what_is_allowed_are_taken(string option, string value)
     {
         var o = CommandLine.Parse(new[] { option, value }, out var exit, new StringWriter(), new StringWriter());

@@ -17,8 +17,12 @@ public class ExitTests : IDisposable
         // name, arguments ({dir} is a fresh folder holding a file named "file"), exit code, what stderr says
         { "data folder is a file", new[] { "--data", "{dir}/file" }, 2, "the data folder '{dir}/file' can't be used: it is a file" },
         { "data folder under a file", new[] { "--data", "{dir}/file/save" }, 2, "'{dir}/file' is a file, not a folder" },
-        { "empty data folder", new[] { "--data", "" }, 2, "--data needs a folder" },
+        { "empty data folder", new[] { "--data", "" }, 2, "--data takes a folder (an empty path is not one) (got '')" },
         { "negative frame count", new[] { "--frames", "-1" }, 2, "--frames takes a number of frames" },
+        { "frame count that is not a number", new[] { "--frames", "abc" }, 2, "--frames takes a number of frames from 0 to 2147483647 (got 'abc')" },
+        { "data folder in the process table", new[] { "--data", "/proc" }, 2, "the data folder '/proc' can't be used: it is on the system's 'proc' file system" },
+        { "data folder inside the kernel's objects", new[] { "--data", "/sys/kernel/quillmoor" }, 2, "'sysfs' file system" },
+        { "data folder on a device", new[] { "--data", "/dev/null" }, 2, "it is a file (or a device), not a folder" },
     };
 
     [Theory]
@@ -30,6 +34,7 @@ public class ExitTests : IDisposable
         Assert.True(r.ExitCode == code, $"{name}: exit {r.ExitCode}\n{r.Error}");
         Assert.Contains(says.Replace("{dir}", dir), r.Error);
         Assert.DoesNotContain("   at ", r.Error); // no stack trace
+        Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -82,9 +87,9 @@ public class ExitTests : IDisposable
     public void A_monkey_run_fails_on_a_logged_error_and_reports_memory_at_both_ends()
     {
         Assert.True(GameProcess.HasCommand("xvfb-run"), "xvfb-run is missing: install xvfb (.ci/run does).");
-        // A folder where the settings file belongs: every save fails, and says so in the log as an error.
+        // A folder where the settings' temporary copy is written: every save fails, and says so in the log as an error.
         var data = Path.Combine(dir, "d");
-        Directory.CreateDirectory(Path.Combine(data, "settings.json"));
+        Directory.CreateDirectory(Path.Combine(data, "settings.json.tmp", "inside"));
         var r = GameProcess.RunGame(new[] { "--monkey", "2", "--seed", "4", "--mute", "--vsync", "false", "--frame-time", "0.05", "--data", data, "--width", "640", "--height", "360" },
             underXvfb: true, TimeSpan.FromMinutes(2));
 

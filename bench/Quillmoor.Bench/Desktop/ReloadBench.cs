@@ -28,9 +28,18 @@ public sealed class ReloadBench : IBenchmark
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci, "Resident memory: {0:F0} MB before any restart, {1:F0} MB after the first, {2:F0} MB after restart {3}: {4:+0.0;-0.0} % since the first (goal: at most +5 %).",
             rss[0], first, last, reloads, growth));
+        // Beside the resident figure, where it lies: a part that grows from restart to restart is what holds on.
+        string Beside(string key) => string.Format(ci, "{0:F1} -> {1:F1} MB", Value(rows[1], key), Value(rows[^1], key));
         new BenchSummary("reload")
             .Add("resident memory after the first restart", $"{BenchSummary.F(first, "F0")} MB")
             .Add($"growth by restart {reloads}", $"{growth.ToString("+0.0;-0.0", ci)} %", "<= +5 %", growth <= 5)
+            .Add("growth since before any restart", $"{((last - rss[0]) / rss[0] * 100).ToString("+0.0;-0.0", ci)} %")
+            .Add("managed heap after a full collection", Beside("managed_mb"))
+            .Add("native (anonymous, not the managed heap)", Beside("native_mb"))
+            .Add("  of it, the C allocator's in use", Beside("malloc_used_mb"))
+            .Add("  and what it holds freed", Beside("malloc_free_mb"))
+            .Add("file-backed pages (code, mapped files)", Beside("file_mb"))
+            .Add("GPU meshes and textures", Beside("gpu_mesh_mb") + ", " + Beside("gpu_texture_mb"))
             .Print();
         return growth <= 5 ? 0 : 1;
     }

@@ -6,11 +6,12 @@ namespace Quillmoor.Desktop.Cli;
 
 /// <summary><c>--ads-fail SECONDS</c>: no advert fills for a while, so the back-off and its recovery can be watched.</summary>
 internal sealed class AdsFailAction() : OptionAction<float?>("--ads-fail", "SECONDS",
-    "Every advert load gets no fill for the first SECONDS of the run; then fill returns.")
+    "Every advert load gets no fill for the first SECONDS of the run; then fill returns.",
+    OptionRules.Number(0f, 86400f, "a number of seconds"))
 {
     protected override Action<EngineHost> For(float? seconds)
     {
-        float s = seconds is { } given && float.IsFinite(given) ? Math.Clamp(given, 0f, 86400f) : 0f;
+        float s = seconds ?? 0f;
         return _ =>
         {
             if (!AdKit.IsSetUp) return;
@@ -24,7 +25,8 @@ public enum AdShown { Interstitial, Rewarded, RewardedInterstitial, Banner, MRec
 
 /// <summary><c>--show-ad FORMAT</c>: shows an advert of a format as soon as one is ready (captures and checks).</summary>
 internal sealed class ShowAdAction() : OptionAction<AdShown?>("--show-ad", "FORMAT",
-    "Show an advert as soon as one is ready: Interstitial, Rewarded, RewardedInterstitial, Banner or MRec.")
+    "Show an advert as soon as one is ready: Interstitial, Rewarded, RewardedInterstitial, Banner or MRec.",
+    OptionRules.Choice<AdShown>())
 {
     protected override Action<EngineHost> For(AdShown? format) => _ =>
     {

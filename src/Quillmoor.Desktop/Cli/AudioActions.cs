@@ -19,7 +19,8 @@ internal sealed class PlayMusicAction() : OptionAction<string>("--play-music", "
 
 /// <summary><c>--master-volume V</c>: applies a master volume for this run without storing it.</summary>
 internal sealed class MasterVolumeAction() : OptionAction<float?>("--master-volume", "V",
-    "Apply a master volume from 0 to 1 for this run (not stored).", v => v is >= 0f and <= 1f, "takes a volume from 0 to 1")
+    "Apply a master volume from 0 to 1 for this run (not stored).",
+    OptionRules.Number(0f, 1f, "a volume"))
 {
     protected override Action<EngineHost> For(float? v) => _ => SoundManager.Ins.GlobalVolumeChanged(v.GetValueOrDefault());
 }

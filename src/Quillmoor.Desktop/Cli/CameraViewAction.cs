@@ -5,7 +5,8 @@ namespace Quillmoor.Desktop.Cli;
 
 /// <summary><c>--camera-view VIEW</c>: starts the drives of this run in a chosen view (chase, far chase, bonnet, free-look).</summary>
 internal sealed class CameraViewAction() : OptionAction<CameraView?>("--camera-view", "VIEW",
-    "Store the driving view the next drive starts in: Chase, FarChase, Bonnet or FreeLook.")
+    "Store the driving view the next drive starts in: Chase, FarChase, Bonnet or FreeLook.",
+    OptionRules.Choice<CameraView>())
 {
     protected override Action<EngineHost> For(CameraView? view) => _ =>
     {

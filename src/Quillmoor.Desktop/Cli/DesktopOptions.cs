@@ -32,6 +32,10 @@ public sealed class DesktopOptions
     /// <summary>Where to write the contrast of every text of the last scripted frame against what is drawn behind it.</summary>
     public string? ContrastReport { get; init; }
     public bool Smoke { get; init; }
+    /// <summary>Offer the safe start (low preset, 1280 x 720 window, display settings reset) whatever the last run did.</summary>
+    public bool Safe { get; init; }
+    /// <summary>A run that drives itself (smoke, a fixed frame time, a tour or other start-up action): it never stops to ask.</summary>
+    public bool Scripted => Smoke || FixedFrameTime != null || OnFirstScene.Count > 0;
     public int SmokeFrames { get; init; } = 120;
     public bool LogToConsole { get; init; }
     /// <summary>An empty window instead of the game: the baseline of the desktop benchmark.</summary>

@@ -5,8 +5,22 @@ namespace Quillmoor.Desktop.Cli;
 
 /// <summary><c>--menu-page PAGE[:SECTION]</c>: opens a page of the main menu once it is up (captures).</summary>
 internal sealed class MenuPageAction() : OptionAction<string>("--menu-page", "PAGE[:SECTION]",
-    "Open a main-menu page once the menu is up (Play, Garage, Profile or Settings; Settings:SECTION opens a section), accepting the policy if asked.")
+    "Open a main-menu page once the menu is up (Play, Garage, Profile or Settings; Settings:SECTION opens a section), accepting the policy if asked.",
+    Rule)
 {
+    private static readonly string[] Sections = { SettingsPage.Audio, SettingsPage.Display, SettingsPage.Controls, SettingsPage.Keys, SettingsPage.Privacy };
+
+    private static readonly ValueRule<string> Rule = new((string text, out string value) =>
+    {
+        value = "";
+        var parts = text.Split(':', 2);
+        if (!OptionRules.OneOf(MainMenuScene.TabNames).Read(parts[0], out var page)) return false;
+        if (parts.Length == 1) { value = page; return true; }
+        if (page != "Settings" || !OptionRules.OneOf(Sections).Read(parts[1], out var section)) return false;
+        value = page + ":" + section;
+        return true;
+    }, $"a page ({string.Join(", ", MainMenuScene.TabNames)}), or Settings:SECTION with a section of {string.Join(", ", Sections)}");
+
     protected override Action<EngineHost> For(string value) => _ =>
     {
         var parts = value.Split(':', 2);

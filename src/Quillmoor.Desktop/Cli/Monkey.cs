@@ -15,7 +15,7 @@ namespace Quillmoor.Desktop.Cli;
 /// </summary>
 internal sealed class MonkeyAction() : OptionAction<float?>("--monkey", "SECONDS",
     "Play randomly through the real input path for SECONDS of game time (seeded by --seed), then quit; exit 1 on any logged error.",
-    s => s is > 0f && float.IsFinite(s.Value), "takes a number of seconds above 0")
+    OptionRules.Number(0f, 86400f, "a number of seconds", aboveMin: true))
 {
     protected override Action<EngineHost> For(float? seconds) => host =>
     {

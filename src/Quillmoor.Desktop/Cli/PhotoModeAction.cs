@@ -5,7 +5,7 @@ namespace Quillmoor.Desktop.Cli;
 
 /// <summary><c>--photo-mode</c>: enters photo mode once the first scene is up (captures of it).</summary>
 internal sealed class PhotoModeAction() : OptionAction<bool>("--photo-mode", null,
-    "Enter photo mode once the first scene is up (a driving scene; for captures).")
+    "Enter photo mode once the first scene is up (a driving scene; for captures).", OptionRules.Flag)
 {
     protected override Action<EngineHost>? For(bool on) => on
         ? _ =>
@@ -23,7 +23,7 @@ internal sealed class PhotoModeAction() : OptionAction<bool>("--photo-mode", nul
 /// </summary>
 internal sealed class PhotoShotAction() : OptionAction<float?>("--photo-shot", "SECONDS",
     "After SECONDS of play, enter photo mode, swing the free camera round the car and save a picture into the data folder.",
-    s => s is >= 0f and < 3600f, "takes a number of seconds from 0 to 3600")
+    OptionRules.Number(0f, 3600f, "a number of seconds"))
 {
     protected override Action<EngineHost> For(float? seconds) => _ =>
     {

@@ -13,7 +13,7 @@ namespace Quillmoor.Desktop.Cli;
 /// </summary>
 internal sealed class ReloadBenchAction() : OptionAction<int?>("--reload-bench", "N",
     "Restart the city N times from the pause panel's path and print the resident memory after each, then quit.",
-    n => n >= 1, "takes a number of reloads, 1 or more")
+    OptionRules.WholeOrNone(1, 1000, "a number of restarts"))
 {
     protected override Action<EngineHost> For(int? n) => host =>
     {
@@ -60,9 +60,15 @@ internal sealed class ReloadBench : Behaviour
     {
         double managed = ProcessMemory.ManagedMegabytesAfterCollect();
         var ci = CultureInfo.InvariantCulture;
-        string gpu = renderer == null ? "" : string.Format(ci, " gpu_meshes={0} gpu_textures={1}", renderer.Gpu.LiveMeshes, renderer.Gpu.LiveTextures);
-        var line = string.Format(ci, "RELOAD {0} rss_mb={1:F1} managed_mb={2:F1} objects={3}{4}",
-            reload, ProcessMemory.ResidentMegabytes(), managed, EngineObjectCount(), gpu);
+        // Beside the managed heap: what the runtime has committed for it, and the rest of the anonymous
+        // memory (native: the window library, the GL driver's copies, Jitter's buffers, the allocator's free lists).
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
+        var (anon, file) = ProcessMemory.ResidentSplitMegabytes();
+        var (heapUsed, heapFree) = NativeHeap.Figures();
+        string gpu = renderer == null ? "" : string.Format(ci, " gpu_meshes={0} gpu_textures={1} gpu_mesh_mb={2:F1} gpu_texture_mb={3:F1}",
+            renderer.Gpu.LiveMeshes, renderer.Gpu.LiveTextures, renderer.Gpu.LiveMeshBytes / 1048576.0, renderer.Gpu.LiveTextureBytes / 1048576.0);
+        var line = string.Format(ci, "RELOAD {0} rss_mb={1:F1} managed_mb={2:F1} gc_committed_mb={3:F1} native_mb={4:F1} malloc_used_mb={5:F1} malloc_free_mb={6:F1} file_mb={7:F1} objects={8}{9}",
+            reload, ProcessMemory.ResidentMegabytes(), managed, committed, anon - committed, heapUsed, heapFree, file, EngineObjectCount(), gpu);
         Console.WriteLine(line);
         Log.Info(line);
     }

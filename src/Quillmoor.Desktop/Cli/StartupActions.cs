@@ -53,11 +53,11 @@ internal abstract class OptionAction<T> : IStartupAction
 {
     private readonly Option<T> option;
 
-    // valid: a rule the value must keep, or null; rule says it in words ("takes a volume from 0 to 1").
-    protected OptionAction(string name, string? helpName, string description, Func<T, bool>? valid = null, string? rule = null)
+    // rule: how the value reads and what it takes; null for free text.
+    protected OptionAction(string name, string? helpName, string description, ValueRule<T>? rule = null)
     {
         option = new Option<T>(name) { Description = description, HelpName = helpName };
-        if (valid != null) option.Check(valid, rule ?? "");
+        if (rule != null) option.Reads(rule);
     }
 
     public Option Option => option;

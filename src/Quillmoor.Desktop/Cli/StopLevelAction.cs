@@ -5,19 +5,30 @@ namespace Quillmoor.Desktop.Cli;
 
 /// <summary>
 /// A tour option whose value is <c>STOP[:LEVEL]</c>: a stop of <typeparamref name="TStop"/> by name
-/// and a level counted from 1 (default 1); a value that does not read is a warning once the scene is up.
+/// and a level counted from 1 (default 1), both checked where the option is parsed.
 /// </summary>
-internal abstract class StopLevelAction<TStop>(string name, string description) : OptionAction<string>(name, "STOP[:LEVEL]", description)
+internal abstract class StopLevelAction<TStop>(string name, string description, int levels)
+    : OptionAction<string>(name, "STOP[:LEVEL]", description, Rule(levels))
     where TStop : struct, Enum
 {
+    private static ValueRule<string> Rule(int levels)
+    {
+        var stops = OptionRules.Choice<TStop>();
+        return new((string text, out string value) =>
+        {
+            value = text;
+            var parts = text.Split(':', 2);
+            if (!stops.Read(parts[0], out _)) return false;
+            return parts.Length == 1
+                || int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1 && level <= levels;
+        }, $"a stop ({string.Join(", ", Enum.GetNames<TStop>())}), then :LEVEL from 1 to {levels} if wanted");
+    }
+
     protected sealed override Action<EngineHost> For(string value)
     {
         var parts = value.Split(':', 2);
-        if (!Enum.TryParse<TStop>(parts[0], ignoreCase: true, out var stop))
-            return _ => Log.Warning($"{Option.Name}: unknown stop '{parts[0]}'; use {string.Join(", ", Enum.GetNames<TStop>())}.");
-        int level = 1;
-        if (parts.Length > 1 && !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out level))
-            return _ => Log.Warning($"{Option.Name}: level '{parts[1]}' is not a number.");
+        var stop = Enum.GetValues<TStop>().First(s => string.Equals(s.ToString(), parts[0], StringComparison.OrdinalIgnoreCase));
+        int level = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
         return _ => Begin(stop, level - 1);
     }
 

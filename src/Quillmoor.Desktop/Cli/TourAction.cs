@@ -7,7 +7,8 @@ namespace Quillmoor.Desktop.Cli;
 
 /// <summary><c>--tour STOP</c>: plays the career city up to a point, then quits (with <c>--screenshot</c>, a picture of it).</summary>
 internal sealed class TourAction() : OptionAction<TourStop?>("--tour", "STOP",
-    "Play the career city up to a point, then quit: " + OptionRules.Stops<TourStop>() + ".")
+    "Play the career city up to a point, then quit: " + OptionRules.Stops<TourStop>() + ".",
+    OptionRules.Choice<TourStop>())
 {
     protected override Action<EngineHost> For(TourStop? stop) => _ =>
     {

@@ -71,8 +71,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (File.Exists(path) && new FileInfo(path).Length > maxBytes)
-                File.Move(path, path + ".1", overwrite: true);
+            var info = new FileInfo(path);
+            long length = info.Exists ? Storage.DataFile.Length(info) : -1;
+            if (length > maxBytes) File.Move(path, path + ".1", overwrite: true);
+            // A pipe would hold the open until something reads it, and a device swallows the lines; they
+            // (like an empty log) report no length: the name is taken back for a file of the game's.
+            else if (length == 0) File.Delete(path);
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             return true;
         }

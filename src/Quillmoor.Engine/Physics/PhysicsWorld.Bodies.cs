@@ -22,7 +22,7 @@ internal sealed partial class PhysicsWorld
 
     public void AddCollider(Collider c)
     {
-        if (disposed || c.attachment != null) return;
+        if (disposed || Hold(Change.AddCollider, c) || c.attachment != null) return;
         var rb = OwnerOf(c);
         if (rb?.body is { } pb)
         {
@@ -57,6 +57,7 @@ internal sealed partial class PhysicsWorld
 
     public void RemoveCollider(Collider c)
     {
+        if (Hold(Change.RemoveCollider, c)) return;
         var pb = c.attachment;
         if (pb == null) return;
         c.attachment = null;
@@ -76,6 +77,7 @@ internal sealed partial class PhysicsWorld
 
     public void RebuildCollider(Collider c)
     {
+        if (Hold(Change.RebuildCollider, c)) return;
         var pb = c.attachment;
         if (pb == null) return;
         if (pb.Rigidbody != null) { RebuildBody(pb); return; }
@@ -85,7 +87,7 @@ internal sealed partial class PhysicsWorld
 
     public void AddRigidbody(Rigidbody rb)
     {
-        if (disposed || rb.body != null) return;
+        if (disposed || Hold(Change.AddRigidbody, rb) || rb.body != null) return;
         if (rb.parked != null)
         {
             if (TryResume(rb)) return;
@@ -118,6 +120,7 @@ internal sealed partial class PhysicsWorld
 
     public void RemoveRigidbody(Rigidbody rb)
     {
+        if (Hold(Change.RemoveRigidbody, rb)) return;
         var pb = rb.body;
         if (pb == null) return;
         rb.StoreState(pb.Velocity, pb.AngularVelocity);

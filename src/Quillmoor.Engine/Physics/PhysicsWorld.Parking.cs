@@ -115,7 +115,10 @@ internal sealed partial class PhysicsWorld
     /// <summary>Whether a shape in Jitter's world stands for its collider now (not parked, not left behind).</summary>
     internal static bool IsLive(RigidBodyShape shape, Collider c) => c.attachment != null && c.attachment.Body == shape.RigidBody;
 
-    public void RebuildBody(PhysicsBody pb) => RebuildBody(pb, pb.Position, pb.Rotation);
+    public void RebuildBody(PhysicsBody pb)
+    {
+        if (!Hold(Change.RebuildBody, pb)) RebuildBody(pb, pb.Position, pb.Rotation);
+    }
 
     private void RebuildBody(PhysicsBody pb, Vector3 origin, Quaternion rotation)
     {

@@ -38,7 +38,7 @@ internal sealed partial class PhysicsWorld
             pb.CapturePose();
         }
         Contacts.CollectCollisions(Jitter.RigidBodies.Active);
-        Contacts.Dispatch();
+        Report();
     }
 
     /// <summary>Objects moved by code since the last step are placed where they now are.</summary>

@@ -24,7 +24,12 @@ public static class DataFolder
         reason = null;
         if (File.Exists(path))
         {
-            reason = "it is a file, not a folder";
+            reason = "it is a file (or a device), not a folder";
+            return false;
+        }
+        if (PseudoFileSystem(path) is { } kind)
+        {
+            reason = $"it is on the system's '{kind}' file system, which holds no files of the game's";
             return false;
         }
         try
@@ -38,6 +43,55 @@ public static class DataFolder
             return false;
         }
     }
+
+    // File systems the kernel makes up (process tables, devices, control files): nothing written there is kept.
+    private static readonly HashSet<string> Pseudo = new(StringComparer.Ordinal)
+    {
+        "proc", "sysfs", "devtmpfs", "devpts", "cgroup", "cgroup2", "debugfs", "tracefs", "securityfs", "pstore",
+        "bpf", "configfs", "fusectl", "mqueue", "hugetlbfs", "efivarfs", "binfmt_misc", "autofs", "rpc_pipefs", "nsfs",
+    };
+
+    /// <summary>The type of the pseudo file system <paramref name="path"/> lies on (Linux), or null for a real one.</summary>
+    public static string? PseudoFileSystem(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string full;
+        try { full = Real(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+        string? best = null, type = null;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/mountinfo"))
+            {
+                // "36 35 98:0 /root /mount/point opts ... - fstype source opts"
+                var fields = line.Split(' ');
+                int dash = Array.IndexOf(fields, "-");
+                if (fields.Length < 5 || dash < 0 || dash + 1 >= fields.Length) continue;
+                string mount = Unescape(fields[4]);
+                bool within = full == mount || mount == "/" || full.StartsWith(mount + "/", StringComparison.Ordinal);
+                if (within && (best == null || mount.Length >= best.Length)) { best = mount; type = fields[dash + 1]; }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return type != null && Pseudo.Contains(type) ? type : null;
+    }
+
+    // The path with each existing part's links resolved, so a link into /proc counts as /proc.
+    private static string Real(string full)
+    {
+        string current = Path.GetPathRoot(full) ?? "/";
+        foreach (var part in full[current.Length..].Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            var info = new FileInfo(next);
+            if (info.LinkTarget != null) next = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? next;
+            current = next;
+        }
+        return current;
+    }
+
+    private static string Unescape(string mount) =>
+        System.Text.RegularExpressions.Regex.Replace(mount, @"\\([0-7]{3})", m => ((char)Convert.ToInt32(m.Groups[1].Value, 8)).ToString());
 
     // The nearest existing part of the path, when it is a file (the usual reason a folder can't be made).
     private static string? Ancestor(string path)

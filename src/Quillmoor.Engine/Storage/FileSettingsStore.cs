@@ -15,6 +15,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
     public const string FileName = "settings.json";
     /// <summary>Set-aside files are named FILE.corrupt-TIME, with -2, -3... when that name is taken.</summary>
     public const string SetAsideMarker = ".corrupt-";
+    /// <summary>A settings file larger than this is not the game's.</summary>
+    public const int MaxFileBytes = SettingsFile.MaxBytes;
     public const double FirstRetrySeconds = 1, LongestRetrySeconds = 30;
 
     public string StorePath { get; }
@@ -28,6 +30,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private bool storeIsClean;
     // A damaged file that could not be moved aside at load (read-only folder): moved before the first write.
     private bool setAsideBeforeWrite;
+    // Loading found damage: the backup on disk is the last good state, so this run does not replace it.
+    private bool keepBackup;
     private double retryAt, retryPause;
 
     /// <summary>What loading found wrong, as one line for the log; null when the file was clean.</summary>
@@ -75,16 +79,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             Report(notes);
             return;
         }
-        if (mainExists && !main.Damaged)
-        {
-            // Only duplicate keys: every value is known, the file is rewritten without them.
-            Replace(main.Values);
-            dirty = true;
-            notes.Add($"'{StorePath}' repeats {Repeats(main)}.");
-            Report(notes);
-            return;
-        }
-
+        keepBackup = true;
         var backup = ReadFile(BackupPath, out bool backupExists);
         var merged = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         if (backupExists) foreach (var kv in backup.Values) merged[kv.Key] = kv.Value;
@@ -107,8 +102,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             string filled = !backupExists ? (main.Values.Count > 0 ? "no backup to fill in from" : "no backup: starting with defaults")
                 : fromBackup > 0 ? $"{fromBackup} more from the backup" : "the backup adds nothing";
             string where = aside != null ? $"set aside as '{aside}'" : "it will be set aside before the next save";
-            string repeats = main.DuplicateKeys.Count > 0 ? $"; it repeats {Repeats(main)}" : "";
-            notes.Add($"'{StorePath}' is damaged ({main.Describe()}){repeats}; {kept}, {filled}; {where}.");
+            notes.Add($"'{StorePath}' is damaged ({main.Describe()}); {kept}, {filled}; {where}.");
         }
         if (backupExists && backup.Damaged)
         {
@@ -118,27 +112,15 @@ public sealed class FileSettingsStore : MemorySettingsStore
         Report(notes);
     }
 
-    private static string Repeats(SettingsFileContent c) =>
-        SettingsFile.Listed(c.DuplicateKeys.Select(SettingsFile.Shown).ToList()) + " (the last value is used)";
-
     private void Report(List<string> notes) =>
         LoadProblem = notes.Count == 0 ? null : "Settings: " + string.Join(" ", notes);
 
     private static SettingsFileContent ReadFile(string path, out bool exists)
     {
-        exists = File.Exists(path);
-        if (!exists) return new SettingsFileContent();
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > SettingsFile.MaxBytes)
-                return new SettingsFileContent { Broken = $"{info.Length} bytes, too large for a settings file" };
-            return SettingsFile.Read(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new SettingsFileContent { Broken = "could not be read: " + e.Message };
-        }
+        var read = DataFile.Read(path, SettingsFile.MaxBytes);
+        exists = read.Exists;
+        if (read.Bytes != null) return SettingsFile.Read(read.Bytes);
+        return read.Problem == null ? new SettingsFileContent() : new SettingsFileContent { Broken = "it " + read.Problem };
     }
 
     private void Replace(Dictionary<string, SettingValue> entries)
@@ -160,10 +142,12 @@ public sealed class FileSettingsStore : MemorySettingsStore
         for (int n = 1; ; n++)
         {
             string name = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(name)) continue;
+            if (File.Exists(name) || Directory.Exists(name)) continue;
             try
             {
-                File.Move(path, name, overwrite: false);
+                // a folder under the file's name is moved aside like a damaged file
+                if (Directory.Exists(path)) Directory.Move(path, name);
+                else File.Move(path, name, overwrite: false);
                 return name;
             }
             catch (IOException) when (File.Exists(name) && File.Exists(path))
@@ -192,14 +176,14 @@ public sealed class FileSettingsStore : MemorySettingsStore
         {
             string folder = Path.GetDirectoryName(StorePath)!;
             Directory.CreateDirectory(folder);
-            if (setAsideBeforeWrite && File.Exists(StorePath))
+            if (setAsideBeforeWrite && (File.Exists(StorePath) || Directory.Exists(StorePath)))
             {
                 string aside = SetAside(StorePath);
                 Log.Info($"Settings: the damaged file was set aside as '{aside}'.");
             }
             setAsideBeforeWrite = false;
             WriteDurably(TempPath, SettingsFile.Write(values));
-            if (storeIsClean && File.Exists(StorePath))
+            if (storeIsClean && File.Exists(StorePath) && (!keepBackup || !File.Exists(BackupPath)))
             {
                 // Backup by copy and rename: whatever happens, one whole store and one whole backup are on disk.
                 File.Copy(StorePath, BackupTempPath, overwrite: true);

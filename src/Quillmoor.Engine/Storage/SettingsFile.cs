@@ -15,19 +15,24 @@ internal sealed class SettingsFileContent
     /// <summary>A section that is not an object ("ints": [...]); its keys are lost from this file.</summary>
     public readonly List<string> BadSections = new();
 
-    /// <summary>Anything that means the file is not what the game wrote: it is set aside and the backup fills in.</summary>
-    public bool Damaged => Broken != null || BadKeys.Count > 0 || BadSections.Count > 0;
+    /// <summary>
+    /// Anything that means the file is not what the game wrote: it is set aside and the backup fills in.
+    /// The game never writes a key twice, so a repeated key is damage too, whichever copy is right.
+    /// </summary>
+    public bool Damaged => Broken != null || BadKeys.Count > 0 || BadSections.Count > 0 || DuplicateKeys.Count > 0;
 
-    public bool Clean => !Damaged && DuplicateKeys.Count == 0;
+    public bool Clean => !Damaged;
 
     /// <summary>The damage in a few words, for the log.</summary>
     public string Describe()
     {
         var parts = new List<string>();
         if (Broken != null) parts.Add(Broken);
-        foreach (var s in BadSections) parts.Add($"section \"{s}\" is not an object");
+        foreach (var s in BadSections) parts.Add(s == SettingsFile.UnreadableName ? "a section's name is not valid text" : $"section \"{s}\" is not an object");
         if (BadKeys.Count > 0)
             parts.Add("values that do not read: " + SettingsFile.Listed(BadKeys.Select(b => $"{SettingsFile.Shown(b.Key)} ({b.Why})").ToList()));
+        if (DuplicateKeys.Count > 0)
+            parts.Add("repeated keys: " + SettingsFile.Listed(DuplicateKeys.Select(SettingsFile.Shown).ToList()) + " (the last value is used)");
         return string.Join("; ", parts);
     }
 
@@ -67,7 +72,13 @@ internal static class SettingsFile
             if (reader.TokenType != JsonTokenType.StartObject) { content.Broken = "not a JSON object"; return content; }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string section = reader.GetString()!;
+                if (!TryText(ref reader, out var section))
+                {
+                    content.BadSections.Add(UnreadableName);
+                    reader.Read();
+                    reader.Skip();
+                    continue;
+                }
                 reader.Read();
                 char type = section switch { Ints => 'i', Floats => 'f', Strings => 's', _ => '\0' };
                 if (type == '\0') { reader.Skip(); continue; } // "version" and anything a later build adds
@@ -93,7 +104,13 @@ internal static class SettingsFile
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string key = reader.GetString()!;
+            if (!TryText(ref reader, out var key))
+            {
+                content.BadKeys.Add((UnreadableName, "its name is not valid text"));
+                reader.Read();
+                reader.Skip();
+                continue;
+            }
             reader.Read();
             if (TryValue(ref reader, type, out var value))
             {
@@ -129,15 +146,36 @@ internal static class SettingsFile
                 else if (reader.TokenType == JsonTokenType.String)
                 {
                     // Non-finite floats are written as text ("NaN", "Infinity").
-                    if (!float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+                    if (!TryText(ref reader, out var number) || !float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
                 }
                 else return false;
                 value = SettingValue.Of(f);
                 return true;
             default:
-                if (reader.TokenType != JsonTokenType.String) return false;
-                value = SettingValue.Of(reader.GetString()!);
+                if (reader.TokenType != JsonTokenType.String || !TryText(ref reader, out var text)) return false;
+                value = SettingValue.Of(text);
                 return true;
+        }
+    }
+
+    /// <summary>Stands for a name that is not valid text in the log.</summary>
+    public const string UnreadableName = "(a name that is not valid text)";
+
+    /// <summary>
+    /// The token's text; false for bytes that are not UTF-8 or an escape that is half a surrogate pair
+    /// ("\udc00"): text the game never writes, so damage like any other.
+    /// </summary>
+    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 
@@ -180,6 +218,7 @@ internal static class SettingsFile
             foreach (var (section, type) in new[] { (Ints, 'i'), (Floats, 'f'), (Strings, 's') })
             {
                 w.WriteStartObject(section);
+                // (half a surrogate pair, from pasted text, is written as U+FFFD, which reads back)
                 foreach (var k in keys)
                 {
                     var v = values[k];

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillmoor.Engine.Storage;
 using Quillmoor.Kits.Ads;
 
 namespace Quillmoor.Game.Ads;
@@ -33,24 +34,37 @@ public sealed class AdDeploymentSettings
     /// <summary>Where the settings came from, for the log ("none" when no file was found).</summary>
     public string Source { get; private set; } = "none";
 
-    /// <summary>The first readable file among the data folder's and the executable folder's; empty settings when none is.</summary>
+    /// <summary>A deployment file is a few hundred bytes; anything much larger is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The first readable file among the data folder's and the executable folder's; empty settings when none is.
+    /// A file is read only when it is a regular file within <see cref="MaxFileBytes"/>, valid UTF-8 throughout and
+    /// with no key given twice; any other is named in one warning and the next place is tried.
+    /// </summary>
     public static AdDeploymentSettings Load(params string[] folders)
     {
         foreach (var folder in folders)
         {
             if (string.IsNullOrWhiteSpace(folder)) continue;
             var path = Path.Combine(folder, FileName);
-            if (!File.Exists(path)) continue;
+            var read = DataFile.Read(path, MaxFileBytes);
+            if (!read.Exists) continue;
+            if (read.Bytes == null)
+            {
+                Log.Warning($"Ads: '{path}' {read.Problem}; it is skipped.");
+                continue;
+            }
             try
             {
-                var s = JsonSerializer.Deserialize(File.ReadAllText(path), AdDeploymentJson.Default.AdDeploymentSettings) ?? throw new JsonException("empty");
+                var s = JsonSerializer.Deserialize(DataFile.Text(read.Bytes), AdDeploymentJson.Default.AdDeploymentSettings) ?? throw new JsonException("empty");
                 s.Network ??= new NetworkSection();
                 s.Source = path;
                 // The key is not written to the log, only whether it has the right form.
                 Log.Info($"Ads: deployment settings from '{path}' (SDK key {(AdNetwork.IsSdkKey(s.SdkKey) ? "well formed" : "missing or malformed")}).");
                 return s;
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (e is JsonException or NotSupportedException)
             {
                 Log.Warning($"Ads: '{path}' is unreadable ({e.Message}); it is skipped.");
             }
@@ -75,17 +89,29 @@ public sealed class AdDeploymentSettings
         ads.MRecAdUnitId = MRecAdUnitId ?? "";
     }
 
-    public AdNetworkSettings NetworkSettings() => new()
+    /// <summary>The network's numbers; one out of its range (or not a number) is named in a warning and its default used.</summary>
+    public AdNetworkSettings NetworkSettings()
     {
-        FillRate = Within(Network.FillRate, 0f, 1f, 1f),
-        LoadLatency = Within(Network.LoadLatencySeconds, 0f, 30f, 0.6f),
-        RewardedSeconds = Within(Network.RewardedSeconds, 1f, 60f, 6f),
-        RewardedInterstitialSeconds = Within(Network.RewardedSeconds, 1f, 60f, 6f),
-        InterstitialSeconds = Within(Network.InterstitialSeconds, 1f, 60f, 5f),
-        InterstitialSkippableAfter = Within(Network.InterstitialSkippableAfterSeconds, 0f, 60f, 3f),
-    };
+        var d = new NetworkSection();
+        float rewarded = Within("rewardedSeconds", Network.RewardedSeconds, 1f, 60f, d.RewardedSeconds);
+        return new()
+        {
+            FillRate = Within("fillRate", Network.FillRate, 0f, 1f, d.FillRate),
+            LoadLatency = Within("loadLatencySeconds", Network.LoadLatencySeconds, 0f, 30f, d.LoadLatencySeconds),
+            RewardedSeconds = rewarded,
+            RewardedInterstitialSeconds = rewarded,
+            InterstitialSeconds = Within("interstitialSeconds", Network.InterstitialSeconds, 1f, 60f, d.InterstitialSeconds),
+            InterstitialSkippableAfter = Within("interstitialSkippableAfterSeconds", Network.InterstitialSkippableAfterSeconds, 0f, 60f, d.InterstitialSkippableAfterSeconds),
+        };
+    }
 
-    private static float Within(float v, float min, float max, float fallback) => float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
+    private float Within(string name, float v, float min, float max, float fallback)
+    {
+        if (v >= min && v <= max) return v; // false for NaN too
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Ads: network.{name} {v} in '{Source}' is not from {min} to {max}; the default {fallback} is used."));
+        return fallback;
+    }
 }
 
 /// <summary>
@@ -93,6 +119,6 @@ public sealed class AdDeploymentSettings
 /// little JIT.
 /// </summary>
 [System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true,
-    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false)]
 [System.Text.Json.Serialization.JsonSerializable(typeof(AdDeploymentSettings))]
 internal sealed partial class AdDeploymentJson : System.Text.Json.Serialization.JsonSerializerContext;

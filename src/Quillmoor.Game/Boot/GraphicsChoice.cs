@@ -54,6 +54,16 @@ public static class GraphicsChoice
     public static bool? Shadows => CommandLineShadows ?? (StoredShadows is 0 or 1 ? StoredShadows == 1 : null);
     public static int StoredShadows { get => Settings.GetInt(ShadowsKey, Auto); set => Settings.SetInt(ShadowsKey, value); }
 
+    /// <summary>
+    /// Back to a start that works anywhere: the low preset, a window at the default size, and every other
+    /// display choice (vsync, UI scale, shadows) to automatic. Nothing else the player chose is touched.
+    /// </summary>
+    public static void ResetDisplayForSafeStart()
+    {
+        foreach (var key in new[] { WindowModeKey, ResolutionKey, VSyncKey, UiScaleKey, ShadowsKey }) Settings.DeleteKey(key);
+        StoredPreset = Low;
+    }
+
     public static int StoredPreset { get => Settings.GetInt(PresetKey, Auto); set => Settings.SetInt(PresetKey, value); }
     public static int StoredVSync { get => Settings.GetInt(VSyncKey, Auto); set => Settings.SetInt(VSyncKey, value); }
     public static bool StoredFullscreen { get => Settings.GetInt(WindowModeKey, Windowed) == Fullscreen; set => Settings.SetInt(WindowModeKey, value ? Fullscreen : Windowed); }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillmoor.Engine.Hosting;
+using Quillmoor.Engine.Storage;
 
 namespace Quillmoor.Game.Core;
 
@@ -35,29 +36,55 @@ public static class DeploymentSettings
         file = new Dictionary<string, string>(StringComparer.Ordinal);
         if (folder.Length == 0) return file;
         var path = Path.Combine(folder, FileName);
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (!read.Exists) return file;
+        if (read.Bytes == null)
+        {
+            Log.Warning($"{FileName} {read.Problem}; it is ignored.");
+            return file;
+        }
+        var damage = Parse(read.Bytes, file);
+        if (damage != null) Log.Warning($"{FileName} is damaged ({damage}); {(file.Count > 0 ? $"its {file.Count} readable values are used" : "nothing in it is used")}.");
+        return file;
+    }
+
+    /// <summary>
+    /// Reads a flat object of strings into <paramref name="into"/>, keeping every entry that reads up to any
+    /// damage; what was wrong (text that is not UTF-8, a key given twice, a cut), or null for a clean file.
+    /// </summary>
+    internal static string? Parse(byte[] bytes, Dictionary<string, string> into)
+    {
+        var problems = new List<string>();
+        var reader = new Utf8JsonReader(DataFile.Text(bytes), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return file;
-            if (info.Length > MaxFileBytes)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                Log.Warning($"{FileName} is larger than {MaxFileBytes / 1024} KB; it is ignored.");
-                return file;
+                string? key = Text(ref reader);
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.String) { reader.Skip(); continue; } // not a setting of ours
+                string? value = Text(ref reader);
+                if (key == null || value == null) { Note(problems, "text that is not valid UTF-8"); continue; }
+                if (into.ContainsKey(key)) Note(problems, $"\"{key}\" given twice, the last is used");
+                into[key] = value.Trim();
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"{FileName} does not hold a JSON object; it is ignored.");
-                return file;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind == JsonValueKind.String) file[p.Name] = p.Value.GetString()?.Trim() ?? "";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            Log.Warning($"{FileName} could not be read ({e.GetType().Name}); deployment values stay empty.");
-            file.Clear();
+            Note(problems, $"unreadable from byte {reader.BytesConsumed}: {e.Message.Split('\n')[0]}");
         }
-        return file;
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    private static void Note(List<string> problems, string problem)
+    {
+        if (!problems.Contains(problem)) problems.Add(problem);
+    }
+
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; } // not UTF-8, or half a surrogate pair
     }
 }

@@ -140,7 +140,8 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
     {
         if (!IsInstance) return;
         if (timer > 0f) ConvertTimer();
-        else if (timer < 0f && !isComplete)
+        // a countdown that lands on exactly 0 is as much up as one that overshoots
+        else if (!isComplete)
         {
             SetText(txtTimer, "00:00");
             isComplete = true;

@@ -1,6 +1,7 @@
 using System.Text;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Engine.Storage;
+using Quillmoor.Tests.Shared;
 
 namespace Quillmoor.Engine.Tests.Storage;
 
@@ -75,10 +76,22 @@ public class SettingsSalvageTests : IDisposable
         new("a raw control character in the name", t => Utf8(t.Replace("Ada Lovelace", "Ada\u0001Lovelace")), NewCoins, 0.25f, "Ada", 3),
         new("content after the object", t => Utf8(t + "}\n{\"currency\": 1}"), NewCoins, 0.25f, "Ada Lovelace", 3),
         new("not an object", _ => Utf8("[700, 0.25]"), OldCoins, 0.5f, "Ada", 0),
-        // Not damage: every value is known, so nothing is set aside.
-        new("a duplicate coin count", t => Utf8(t.Replace("\"currency\": 700", "\"currency\": 100,\n    \"currency\": 700")), NewCoins, 0.25f, "Ada Lovelace", 3, Found: "repeats currency"),
+        // The game never writes a key twice: the last value is used, and the file is damage all the same.
+        new("a duplicate coin count", t => Utf8(t.Replace("\"currency\": 700", "\"currency\": 100,\n    \"currency\": 700")), NewCoins, 0.25f, "Ada Lovelace", 3),
+        new("invalid UTF-8 in the name", t => Bytes(t, "Ada Lovelace", "Ada \xff\xfeLovelace"), NewCoins, 0.25f, "Ada", 3),
+        new("invalid UTF-8 in a key", t => Bytes(t, "TaxiLevel", "Taxi\xc0Level"), NewCoins, 0.25f, "Ada Lovelace", 0),
+        new("invalid UTF-8 in a section name", t => Bytes(t, "\"floats\"", "\"flo\u00e2ats\""), NewCoins, 0.5f, "Ada Lovelace", 3),
+        new("an escaped lone surrogate in the name", t => Utf8(t.Replace("Ada Lovelace", "Ada \\udc00")), NewCoins, 0.25f, "Ada", 3),
+        new("an escaped lone surrogate in a key", t => Utf8(t.Replace("\"TaxiLevel\"", "\"Taxi\\ud800Level\"")), NewCoins, 0.25f, "Ada Lovelace", 0),
         new("an escaped control character in the name", t => Utf8(t.Replace("Ada Lovelace", "Ada\\u0001Lovelace")), NewCoins, 0.25f, "Ada\u0001Lovelace", 3, Found: null),
     };
+
+    // The text with one part replaced by raw bytes (given as chars 0-255), such as bytes that are not UTF-8.
+    private static byte[] Bytes(string text, string part, string raw)
+    {
+        int at = text.IndexOf(part, StringComparison.Ordinal);
+        return Utf8(text[..at]).Concat(raw.Select(c => (byte)c)).Concat(Utf8(text[(at + part.Length)..])).ToArray();
+    }
 
     private static string ReplaceSection(string text, string section, string with)
     {
@@ -115,20 +128,53 @@ public class SettingsSalvageTests : IDisposable
             if (c.Found == "damaged") Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(asides)));
             else Assert.Empty(asides);
 
-            // A file that did not load cleanly never becomes the backup: the next save leaves the backup
-            // alone, the one after may replace it with that save.
+            // A file that did not load cleanly never becomes the backup, nor does anything this run saves
+            // from it: the backup stays the last clean state until a run starts from a clean file.
+            int backup = c.Found == "damaged" ? OldCoins : c.Coins;
             Settings.SetInt("ParkingLevel", 1);
             host.Step(1 / 60f);
-            Assert.Equal(c.Found == null ? c.Coins : OldCoins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
+            Assert.Equal(backup, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
             Settings.SetInt("ParkingLevel", 2);
             host.Step(1 / 60f);
-            Assert.Equal(c.Coins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
+            Assert.Equal(backup, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
             Assert.Equal(0, Log.ErrorCount);
         }
         var reopened = new FileSettingsStore(dir);
         Assert.Null(reopened.LoadProblem);
         Assert.Equal(c.Coins, reopened.GetInt("currency", -1));
         Assert.Equal(c.Player, reopened.GetString("PlayerName", "?"));
+        reopened.SetInt("ParkingLevel", 3);
+        reopened.Flush();
+        Assert.Equal(c.Coins, CleanCopy(StoreFile + ".bak").GetInt("currency", -1));
+    }
+
+    public static TheoryData<string> StrangeKinds => new(StrangeFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(StrangeKinds))]
+    public void Something_other_than_a_settings_file_in_its_place_is_set_aside_unread_and_the_backup_fills_in(string kind)
+    {
+        TwoSaves();
+        File.Delete(StoreFile);
+        FileSettingsStore store;
+        // (a socket's path is unlinked when it closes: closed before the store writes there)
+        using (StrangeFiles.Make(kind, StoreFile, FileSettingsStore.MaxFileBytes))
+        {
+            long before = GC.GetTotalAllocatedBytes();
+            store = StrangeFiles.Within(() => new FileSettingsStore(dir), "loading the settings");
+            Assert.True(GC.GetTotalAllocatedBytes() - before < 4_000_000, "it read the thing"); // a sparse file or a device
+            Assert.Equal(OldCoins, store.GetInt("currency", -1));
+            Assert.Equal("Ada", store.GetString("PlayerName", "?"));
+            Assert.Contains("is damaged", store.LoadProblem);
+            Assert.DoesNotContain("\n", store.LoadProblem);
+            // The thing itself is moved aside, not deleted, and the store is a file again.
+            Assert.Single(Directory.GetFileSystemEntries(dir, FileSettingsStore.FileName + FileSettingsStore.SetAsideMarker + "*"));
+        }
+        store.SetInt("currency", 900);
+        Assert.True(store.SaveNow());
+        var reopened = new FileSettingsStore(dir);
+        Assert.Null(reopened.LoadProblem);
+        Assert.Equal(900, reopened.GetInt("currency", -1));
     }
 
     /// <summary>The file loaded on its own, asserting that it is clean.</summary>

@@ -66,4 +66,56 @@ public class UILayoutTests
         UILayout.CollectCanvases(list);
         Assert.Equal(new[] { f.Canvas, top }, list);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1.5f)]   // 16:9: by the height
+    [InlineData(1024, 600, 1f, 0.8f)]    // wider than 16:9 would overflow by the height (0.83): by the width
+    [InlineData(1024, 768, 1.5f, 1.2f)]  // 4:3 at 150 %
+    [InlineData(2560, 1080, 1f, 1.5f)]   // a wide window: by the height
+    public void The_canvas_fits_its_reference_into_the_window_then_takes_the_players_scale(int w, int h, float user, float unit)
+    {
+        using var f = new UIFixture(w, h);
+        UILayout.UserScale = user;
+        Assert.Equal(unit, UILayout.CanvasScale(f.Canvas.Must()), 3);
+    }
+
+    [Fact]
+    public void A_fitted_page_shrinks_to_a_narrow_window_scrolls_in_a_short_one_and_reveals_a_control_below_the_fold()
+    {
+        using var f = new UIFixture(1280, 720);
+        UILayout.UserScale = 1.5f; // the window holds 853 x 480 reference pixels
+        var page = f.Add("page", Vector2.Zero, Vector2.Zero, Vector2.Zero).Must();
+        UIFit? fit = null;
+        f.Host.Build(() =>
+        {
+            page.GetComponent<UIRect>().Must().Stretch();
+            fit = page.AddComponent<UIFit>();
+            fit.DesignSize = new Vector2(1000, 720);
+        });
+        // centred on their points: 20 reference pixels in from the page's edges
+        var top = f.AddWidget<Button>("top", new(0f, 1f), new(70, -40), new(100, 40), page.Transform).Must();
+        var right = f.AddWidget<Button>("right", new(1f, 1f), new(-70, -40), new(100, 40), page.Transform).Must();
+        var bottom = f.AddWidget<Button>("bottom", new(0.5f, 0f), new(0, 40), new(100, 40), page.Transform).Must();
+        f.Step();
+
+        // 1000 reference pixels at 1.5 would be 1500: shrunk to the 1280 the window has
+        Assert.True(UILayout.TryGetScreenRect(right.Transform, out var r, out float unit));
+        Assert.Equal(1.28f, unit, 3);
+        Assert.True(r.XMax <= 1280f + 0.5f, $"{r}");
+        // 720 tall at 1.28 is 922: the page scrolls by the difference, starting at its top
+        Assert.Equal(922f - 720f, fit.Must().MaxScroll, 0);
+        Assert.True(UILayout.TryGetScreenRect(top.Transform, out r, out _) && r.YMax <= 720f + 0.5f && r.Y > 600f, $"{r}");
+        Assert.True(UILayout.TryGetScreenRect(bottom.Transform, out r, out _) && r.Y < 0f, $"{r}");
+
+        UIFit.Reveal(bottom);
+        Assert.True(UILayout.TryGetScreenRect(bottom.Transform, out r, out _) && r.Y >= 0f && r.YMax <= 720f, $"{r}");
+        Assert.InRange(fit.Scroll, 150f, fit.MaxScroll); // just enough to show it, a margin from the edge
+        UIFit.Reveal(top);
+        Assert.True(UILayout.TryGetScreenRect(top.Transform, out r, out _) && r.YMax <= 720f && r.Y >= 0f, $"{r}");
+        UIFit.Reveal(bottom);
+        // the wheel scrolls back up, no further than the top
+        f.Input.State.ScrollDelta = 50f;
+        f.Step();
+        Assert.Equal(0f, fit.Scroll);
+    }
 }

@@ -60,13 +60,16 @@ public sealed class StuntsMissionCtrlTests : IDisposable
         Assert.Equal((1, 1), (stunts.Pauses, stunts.Resumes));
     }
 
-    [Fact]
-    public void Time_up_fails_once_pays_fifty_logs_the_level_and_leaves_the_stored_level()
+    [Theory]
+    [InlineData(0.15f)] // runs out during a frame
+    [InlineData(0f)]    // lands exactly on zero
+    [InlineData(-1f)]   // already past it
+    public void Time_up_fails_once_pays_fifty_logs_the_level_and_leaves_the_stored_level(float left)
     {
         GlobalValue.StuntLevel = 2;
         stunts.Load();
         stunts.Step();
-        stunts.Ctrl.Must().timer = 0.15f;
+        stunts.Ctrl.Must().timer = left;
         int coins = stunts.Coins;
         stunts.Step(3);
         Assert.Equal("00:00", stunts.Ctrl.txtTimer.Must().Value);

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Engine.Tests;
+namespace Quillmoor.Tests;
 
 internal static class MustExtensions
 {
