@@ -86,6 +86,8 @@ internal sealed class DesktopApp
             LogToConsole = options.LogToConsole,
             LogSinks = { new FileLogSink(Path.Combine(dataPath, "quillmoor.log"), consoleWhenFailing: !options.LogToConsole) },
         });
+        // every game frame one fixed step long, so a run plays back the same at any display rate
+        host.Lockstep = true;
         Log.Info($"Quillmoor {Application.Version} starting; data folder {dataPath}.");
         if (journal.LastRunTrouble is { } trouble || options.Safe) SafeStart.Offer(options, journal.LastRunTrouble);
         UIEventSystem.Install(host);

@@ -81,6 +81,9 @@ public class CommandLineTests
     [InlineData("--show-ad", "0")]
     [InlineData("--tour", "-1")]
     [InlineData("--camera-view", "Roof")]
+    [InlineData("--rebind", "Brake")]
+    [InlineData("--rebind", "Fly=D")]
+    [InlineData("--rebind", "Brake=NoSuchKey")]
     public void Values_the_game_cannot_honour_are_refused_with_a_line_naming_the_option(string option, string value)
     {
         var err = new StringWriter();

@@ -7,6 +7,7 @@ using Quillmoor.Game.Career;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Garage;
 using Quillmoor.Game.Presentation;
+using Quillmoor.Game.Replays;
 using Quillmoor.Game.Taxi;
 using Quillmoor.Kits.Vehicles;
 
@@ -34,7 +35,7 @@ public static class PlayerVehicles
         }, seatZ: SeatZ(car.Design, tuning));
         root.Tag = Tags.Player;
         if (SceneLook.LampsLit(GraphicsChoice.TimeOfDay)) Headlamps.Add(root.Transform, tuning, CarShape.RestWheelY(tuning) - tuning.WheelRadius);
-        Ui.HudKit.Made<VehicleController>(root).inputSource = new KeyboardGamepadDriverInput();
+        Ui.HudKit.Made<VehicleController>(root).inputSource = ReplaySession.PlayerInput(new KeyboardGamepadDriverInput(), root.Transform);
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();
         Present(root, car);

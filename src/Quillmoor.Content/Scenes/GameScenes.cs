@@ -32,11 +32,19 @@ public static class GameScenes
         SaveNotice.Install();
         GraphicsChoice.ApplyUiScale();
         SettingsPage.Add(SettingsPage.Privacy, SettingsPage.PrivacyRows);
+        SettingsPage.Add(SettingsPage.Controls, rows =>
+        {
+            rows.Switch("Ghost of your best run", Game.Replays.GhostCar.Shown, on => Game.Replays.GhostCar.Shown = on);
+        });
         GameServices.SetUp();
         host.AddScene(Boot, BootScene.Build);
         host.AddScene(MainMenu, MainMenuScene.Build);
         host.AddScene(Loading, LoadingScreen.Build);
         host.AddScene(City, CityScene.Build);
         host.AddScene(Stunts, Scenes.Stunts.StuntsScene.Build);
+        Game.Replays.ReplayBuild.Include(typeof(GameScenes).Assembly);
+        Game.Replays.ReplaySession.RecordScenes(City, Stunts);
+        SceneManager.SceneLoaded += Replays.ReplayHud.OnSceneLoaded;
+        SceneManager.SceneLoaded += Replays.Ghosts.OnSceneLoaded;
     }
 }

@@ -22,7 +22,7 @@ public static class ResultPanel
         PanelButton primary, PanelButton secondary)
     {
         const float rowPitch = 62f, width = 640f;
-        var card = Dialog(parent, name, title, accent, new(width, 180 + rows.Count * rowPitch + 32), out var root);
+        var card = Dialog(parent, name, title, accent, new(width, 180 + rows.Count * rowPitch + 32 + Replays.WatchReplayButton.Room), out var root);
         var values = new Text[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
@@ -38,6 +38,7 @@ public static class ResultPanel
         var second = Button(card, secondary.Name, secondary.Caption, Bottom, new(150, 30), new(260, 64), secondary.Face ?? Palette.ButtonFace,
             secondary.OnClick, 26, secondary.TextColor, 32);
         if (secondary.Key is { } key) ButtonShortcut.Add(second, key, secondary.Pad);
+        Replays.WatchReplayButton.Add(card);
         root.SetActive(false);
         return new ResultView(root, values);
     }

@@ -30,8 +30,18 @@ internal sealed class MenuPageAction() : OptionAction<string>("--menu-page", "PA
 
 /// <summary><c>--rebind ACTION=KEY</c>: with <c>--menu-page "Settings:KEYS &amp; PAD"</c>, binds an action's first key as a click and a key press would (captures of the swap line).</summary>
 internal sealed class RebindAction() : OptionAction<string>("--rebind", "ACTION=KEY",
-    "With --menu-page \"Settings:KEYS & PAD\": bind an action's first key (Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Nitro), as a click and a key press would.")
+    "With --menu-page \"Settings:KEYS & PAD\": bind an action's first key (Accelerate, Brake, SteerLeft, SteerRight, Handbrake, Nitro), as a click and a key press would.",
+    Rule)
 {
+    private static readonly ValueRule<string> Rule = new((string text, out string value) =>
+    {
+        value = text;
+        var parts = text.Split('=', 2);
+        return parts.Length == 2
+            && Enum.TryParse<Kits.Bindings.DrivingAction>(parts[0], true, out var action) && Enum.IsDefined(action)
+            && Kits.Bindings.DrivingBindings.TryParseKey(parts[1], out _);
+    }, $"ACTION=KEY with an action of {string.Join(", ", Enum.GetNames<Kits.Bindings.DrivingAction>())} and a key's name (Brake=D)");
+
     protected override Action<EngineHost> For(string value) => _ =>
     {
         foreach (var visit in EngineObject.FindObjectsOfType<MenuVisit>()) visit.rebind = value;

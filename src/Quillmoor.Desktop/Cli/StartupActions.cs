@@ -41,6 +41,9 @@ public static class StartupActions
         new ModesTourAction(),
         new PhotoModeAction(),
         new PhotoShotAction(),
+        new ReplayAction(),
+        new ReplaySeekAction(),
+        new ReplaysPageAction(),
         new LookAction(),
     };
 }

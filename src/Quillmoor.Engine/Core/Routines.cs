@@ -127,6 +127,18 @@ internal sealed class RoutineScheduler
         return false;
     }
 
+    /// <summary>Moves every wait on game time by <paramref name="by"/> seconds (the clock was set back).</summary>
+    public void ShiftGameTime(double by)
+    {
+        foreach (var c in running) if (c.wait == Coroutine.WaitKind.Scaled) c.resumeAt += by;
+        for (int i = 0; i < invokes.Count; i++)
+        {
+            var p = invokes[i];
+            p.At += by;
+            invokes[i] = p;
+        }
+    }
+
     /// <summary>Step 6 of the frame: resume routines whose wait is over, then due invokes.</summary>
     public void ResumeFrameRoutines()
     {

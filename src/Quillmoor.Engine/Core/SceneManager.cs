@@ -45,6 +45,13 @@ public static class SceneManager
         remove => C.SceneLoaded -= value;
     }
 
+    /// <summary>Raised when a scene is about to be built, before any of its objects exist (where a run's random seed is set).</summary>
+    public static event Action<Scene> SceneBuilding
+    {
+        add => C.SceneBuilding += value;
+        remove => C.SceneBuilding -= value;
+    }
+
     public static event Action<Scene> SceneUnloaded
     {
         add => C.SceneUnloaded += value;

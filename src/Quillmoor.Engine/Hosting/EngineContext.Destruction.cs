@@ -4,6 +4,23 @@ namespace Quillmoor.Engine.Hosting;
 
 internal sealed partial class EngineContext
 {
+    /// <summary>
+    /// In lockstep, a scene starts with the game clock at zero: what runs on it (timers, checks every
+    /// half second) then sees the same times whatever ran before, and a replay of it started from
+    /// another screen meets the same float roundings. Waits still pending keep what was left of them.
+    /// </summary>
+    internal void RestartGameClock()
+    {
+        if (!Time.lockstep) return;
+        double by = -Time.gameTime;
+        Time.gameTime = 0;
+        Time.fixedTime = 0;
+        Time.accumulator = 0;
+        Routines.ShiftGameTime(by);
+        for (int i = 0; i < delayedDestroy.Count; i++)
+            delayedDestroy[i] = (delayedDestroy[i].obj, delayedDestroy[i].at + by);
+    }
+
     public void RequestDestroy(EngineObject obj, float delay)
     {
         if (delay > 0f) { delayedDestroy.Add((obj, Time.gameTime + delay)); return; }

@@ -17,6 +17,7 @@ internal sealed partial class EngineContext
     /// <summary>Raised after a scene's objects were destroyed (physics and renderers drop their caches).</summary>
     public event Action<Scene>? SceneUnloaded;
     public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneBuilding;
 
     public Scene ActiveScene => activeScene;
     public Scene PersistentScene => persistentScene;
@@ -98,6 +99,10 @@ internal sealed partial class EngineContext
         var scene = new Scene(def.Name, index);
         activeScene = scene;
         buildingScene = scene;
+        Physics.PhysicsWorld.RenewIfEmpty(this);
+        RestartGameClock();
+        try { SceneBuilding?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, $"before building scene '{def.Name}'"); }
         BeginBuild();
         try { def.Build(); }
         catch (Exception e) { Log.Exception(e, $"building scene '{def.Name}'"); }

@@ -22,6 +22,13 @@ internal sealed partial class EngineContext
     public readonly HostOptions Options;
     public readonly IPlatformServices Platform;
     public ISettingsStore Settings;
+    /// <summary>The player's own store while a stand-in takes its place (<see cref="Quillmoor.Engine.Settings.StandIn"/>).</summary>
+    public ISettingsStore? HeldSettings;
+
+    /// <summary>Raised in every lockstep frame just before its steps, after input and posted callbacks.</summary>
+    public event Action? LockstepFrame;
+
+    internal void RaiseLockstepFrame() => LockstepFrame?.Invoke();
     public System.Random Rng;
     public readonly TimeState Time = new();
     public readonly RoutineScheduler Routines;

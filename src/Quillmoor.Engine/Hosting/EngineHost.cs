@@ -28,7 +28,8 @@ public sealed class EngineHost : IDisposable
 
     public static bool IsRunning => EngineContext.CurrentOrNull is { disposed: false };
 
-    public Storage.ISettingsStore Settings => ctx.Settings;
+    /// <summary>The player's store (not a replay's stand-in).</summary>
+    public Storage.ISettingsStore Settings => ctx.HeldSettings ?? ctx.Settings;
     public HostOptions Options => ctx.Options;
     public IPlatformServices Platform => ctx.Platform;
 
@@ -89,12 +90,80 @@ public sealed class EngineHost : IDisposable
 
     public void MakeCurrent() => EngineContext.MakeCurrent(ctx);
 
-    /// <summary>Runs one frame in the engine's order, given the real time since the last frame.</summary>
+    /// <summary>
+    /// Lockstep frames: every frame of the game is exactly one fixed step long, and the real time of a
+    /// window frame is spent as a whole number of them (the rest carried to the next), drawn once. Update
+    /// and LateUpdate then see the same times as the fixed steps whatever the display's rate, so a run
+    /// given the same seeds and per-step inputs comes out the same. Off, a frame is the window's frame.
+    /// </summary>
+    public bool Lockstep
+    {
+        get => ctx.Time.lockstep;
+        set { ctx.Time.lockstep = value; ctx.Time.lockstepCarry = 0; ctx.Time.lockstepRate = 1f; ctx.Time.lockstepCatchUp = 0; }
+    }
+
+    /// <summary>Game frames run in lockstep since the host started (the replay clock of a run).</summary>
+    public long LockstepFrames => ctx.Time.lockstepFrames;
+
+    /// <summary>
+    /// Runs one frame in the engine's order, given the real time since the last frame; in
+    /// <see cref="Lockstep"/> as many one-step frames as that time holds, drawn once.
+    /// </summary>
     public void Step(float realDeltaSeconds)
     {
         MakeCurrent();
-        var t = ctx.Time;
         if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        var t = ctx.Time;
+        if (!t.lockstep)
+        {
+            RunFrame(realDeltaSeconds, freshInput: true, render: true);
+            return;
+        }
+        CatchUp();
+        t.lockstepCarry += Math.Min(realDeltaSeconds, TimeState.MaxFrameDelta) * t.lockstepRate;
+        int frames = (int)Math.Floor(t.lockstepCarry / t.fixedDeltaTime + 1e-6);
+        if (frames > TimeState.MaxLockstepFrames)
+        {
+            frames = TimeState.MaxLockstepFrames;
+            t.lockstepCarry = 0; // a slow window drops time rather than spiralling
+        }
+        else t.lockstepCarry = Math.Max(0, t.lockstepCarry - frames * (double)t.fixedDeltaTime);
+        if (frames == 0)
+        {
+            // Too soon for a step: the picture is drawn again, and the devices are read by the next frame.
+            Render(1f);
+            return;
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            RunFrame(t.fixedDeltaTime, freshInput: i == 0, render: i == frames - 1);
+            CatchUp();
+        }
+    }
+
+    // Frames asked for at once (a replay's seek) run as soon as the frame that asked has ended.
+    private void CatchUp()
+    {
+        var t = ctx.Time;
+        while (t.lockstepCatchUp > 0)
+        {
+            int catchUp = t.lockstepCatchUp;
+            t.lockstepCatchUp = 0;
+            for (int i = 0; i < catchUp; i++) RunFrame(t.fixedDeltaTime, freshInput: false, render: false);
+        }
+    }
+
+    /// <summary>Runs one lockstep frame at once, undrawn (a replay's fast-forward, tests).</summary>
+    public void StepLockstepFrame()
+    {
+        MakeCurrent();
+        RunFrame(ctx.Time.fixedDeltaTime, freshInput: true, render: false);
+    }
+
+    private void RunFrame(float realDeltaSeconds, bool freshInput, bool render)
+    {
+        var t = ctx.Time;
+        if (t.lockstep) t.lockstepFrames++;
 
         // 1. async loads advance (a switch asked for earlier already happened at the last frame's end)
         ctx.AdvanceAsyncLoads();
@@ -109,11 +178,23 @@ public sealed class EngineHost : IDisposable
         t.gameTime += t.deltaTime;
 
         // 3. input
-        ctx.Input.Sample(ctx.InputBackend, t.unscaledDeltaTime);
+        // The later frames of one window frame keep what is held, without the presses again.
+        if (freshInput) ctx.Input.Sample(ctx.InputBackend, t.unscaledDeltaTime);
+        else ctx.Input.Repeat(t.unscaledDeltaTime);
         AfterInput?.Invoke();
 
         // 3b. callbacks posted from other threads
         ctx.Posted.RunPosted();
+
+        // 3c. in lockstep, the last word on whether this frame steps (a replay plays its pauses)
+        if (t.lockstep)
+        {
+            try { ctx.RaiseLockstepFrame(); }
+            catch (Exception e) { Log.Exception(e, "lockstep frame"); }
+            t.gameTime -= t.deltaTime;
+            t.deltaTime = clamped * t.timeScale;
+            t.gameTime += t.deltaTime;
+        }
 
         // 4. fixed steps
         t.accumulator += t.deltaTime;
@@ -144,7 +225,8 @@ public sealed class EngineHost : IDisposable
 
         if (steps > 0 || t.deltaTime > 0f)
         {
-            float stepAlpha = (float)(t.accumulator / t.fixedDeltaTime);
+            // Lockstep frames end on a step, so what Update sees never depends on the display.
+            float stepAlpha = t.lockstep ? 1f : (float)(t.accumulator / t.fixedDeltaTime);
             var frameSubs = ctx.Subsystems;
             for (int i = 0; i < frameSubs.Count; i++)
             {
@@ -167,7 +249,14 @@ public sealed class EngineHost : IDisposable
         ctx.RunAnimatorIK();
 
         // 8. render
-        float alpha = (float)(t.accumulator / t.fixedDeltaTime);
+        if (render) Render(t.lockstep ? 1f : (float)(t.accumulator / t.fixedDeltaTime));
+
+        // 9. end of frame
+        ctx.EndOfFrame();
+    }
+
+    private void Render(float alpha)
+    {
         var subsystems = ctx.Subsystems;
         for (int i = 0; i < subsystems.Count; i++)
         {
@@ -179,9 +268,6 @@ public sealed class EngineHost : IDisposable
             try { Renderer.Render(); }
             catch (Exception e) { Log.Exception(e, "render"); }
         }
-
-        // 9. end of frame
-        ctx.EndOfFrame();
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -200,7 +286,7 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         Application.IsQuitting = true;
         ctx.RaiseQuitting();
-        try { ctx.Settings.SaveNow(); }
+        try { (ctx.HeldSettings ?? ctx.Settings).SaveNow(); }
         catch (Exception e) { Log.Exception(e, "settings flush at quit"); }
         ctx.Dispose();
         foreach (var d in ownedSinks) d.Dispose();

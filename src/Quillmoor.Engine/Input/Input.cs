@@ -141,6 +141,30 @@ internal sealed class InputState
         padV = DeadZone(-Current.GamepadAxes[(int)GamepadAxis.LeftY]);
     }
 
+    /// <summary>A further frame on the same device state: what is held stays, the presses and typing are spent.</summary>
+    public void Repeat(float unscaledDt)
+    {
+        dt = unscaledDt;
+        Previous.CopyFrom(Current);
+        Current.Typed.Clear();
+        Current.ScrollDelta = 0;
+        Current.ClearEvents();
+        InputString = "";
+        // A touch that began or ended did so in the first of these frames.
+        int kept = 0;
+        for (int i = 0; i < Current.TouchCount; i++)
+        {
+            var touch = Current.Touches[i];
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            touch.Phase = TouchPhase.Stationary;
+            touch.DeltaPosition = Vector2.Zero;
+            Current.Touches[kept++] = touch;
+        }
+        Current.TouchCount = kept;
+        keyH = Smooth(keyH, Raw(Key.D, Key.Right) - Raw(Key.A, Key.Left));
+        keyV = Smooth(keyV, Raw(Key.W, Key.Up) - Raw(Key.S, Key.Down));
+    }
+
     private float Raw(Key a, Key b) => Current.Keys[(int)a] || Current.Keys[(int)b] ? 1f : 0f;
     private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Quillmoor.Engine.Storage;
 
@@ -225,25 +224,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         Log.Error($"Settings: saving stopped working ({failure}: {e.Message}); progress is kept in memory and saving is retried.");
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(true);
-    }
+    private static void WriteDurably(string path, byte[] bytes) => DurableFile.Write(path, bytes);
 
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = open(folder, 0 /* O_RDONLY */);
-            if (fd >= 0) { fsync(fd); close(fd); }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", SetLastError = true)] private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
-    [DllImport("libc", SetLastError = true)] private static extern int fsync(int fd);
-    [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+    private static void SyncFolder(string folder) => DurableFile.SyncFolder(folder);
 }

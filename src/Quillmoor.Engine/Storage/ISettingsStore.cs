@@ -72,6 +72,12 @@ public class MemorySettingsStore : ISettingsStore
 
     public bool IsDirty => dirty;
 
+    /// <summary>Every stored value (a replay keeps them, to start its run from the same progress).</summary>
+    public IReadOnlyDictionary<string, SettingValue> Values => values;
+
+    /// <summary>Stores a value as it was read back from <see cref="Values"/>.</summary>
+    public void Put(string key, SettingValue value) => Set(key, value);
+
     public virtual void Flush() => dirty = false;
 
     public virtual bool SaveNow()

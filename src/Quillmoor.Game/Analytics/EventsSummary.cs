@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Game.Career;
+using Quillmoor.Game.Career.Kinds;
 using Quillmoor.Kits.Analytics;
 
 namespace Quillmoor.Game.Analytics;
@@ -58,17 +59,9 @@ public sealed class EventsSummary
     private static (int, int) Add((int Success, int Fail) c, bool success) =>
         success ? (c.Success + 1, c.Fail) : (c.Success, c.Fail + 1);
 
-    /// <summary>The kind as the player meets it: the missions' own names where a kind has one mission.</summary>
-    public static string KindName(MissionType kind) => kind switch
-    {
-        MissionType.checkPoints => "Checkpoint runs",
-        MissionType.stunts => "Ramp rush",
-        MissionType.earnWithDrift => "Drift",
-        MissionType.distruction => "Crate smash",
-        MissionType.taxi => "Taxi rides",
-        MissionType.parking => "Parking",
-        _ => kind.ToString(),
-    };
+    /// <summary>The kind as the player meets it (its runner's name for it: the missions' own names where a kind has one mission).</summary>
+    public static string KindName(MissionType kind) =>
+        MissionRunners.Has(kind) ? MissionRunners.For(kind).PlayerName : kind.ToString();
 
     /// <summary>
     /// The summary as text. A stunts success is recorded under the index of the level it leads to

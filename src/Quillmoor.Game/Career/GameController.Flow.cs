@@ -190,6 +190,7 @@ public sealed partial class GameController
     {
         if (dirArrow.IsAlive()) dirArrow.GameObject.SetActive(false);
         StartCoroutine(LevelUpCor(1f, status));
+        if (status) Replays.ReplaySession.RunEnded(ReplayLevel(), Replays.RunResult.Won);
         if (status && trigMission != null && FbAnalytics.f_base != null)
             FbAnalytics.f_base.LogLevelSuccess(AnalyticsLevelNames.CareerSuccess(trigMission.missionType));
     }
@@ -228,9 +229,14 @@ public sealed partial class GameController
         if (trigMission != null) trigMission.givenTime = trigMission.savedTimeForMissionFail;
         StartCoroutine(LavelFaildCor(level));
         Controlls(false);
+        Replays.ReplaySession.RunEnded(ReplayLevel(), Replays.RunResult.Failed);
         if (trigMission != null && FbAnalytics.f_base != null)
             FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.CareerFail(trigMission.missionType));
     }
+
+    /// <summary>The running mission's name for its replay (the key its best run is kept under).</summary>
+    private string ReplayLevel() =>
+        trigMission == null ? $"{ModeHandler.mode}" : $"{ModeHandler.mode} {Array.IndexOf(missions, trigMission) + 1} {trigMission.missionType}";
 
     private IEnumerator LavelFaildCor(bool level)
     {

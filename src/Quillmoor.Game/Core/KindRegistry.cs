@@ -49,6 +49,7 @@ public static class KindRegistry
 public sealed class KindTable<TKey, TBase> where TBase : class where TKey : notnull
 {
     private readonly Func<TBase, TKey> keyOf;
+    private readonly object gate = new();
     private Dictionary<TKey, TBase> byKey;
 
     public KindTable(IEnumerable<TBase> found, Func<TBase, TKey> keyOf)
@@ -73,7 +74,7 @@ public sealed class KindTable<TKey, TBase> where TBase : class where TKey : notn
     public IDisposable Add(TBase kind)
     {
         var key = keyOf(kind);
-        lock (this)
+        lock (gate)
         {
             var next = new Dictionary<TKey, TBase>(byKey);
             if (!next.TryAdd(key, kind))
@@ -85,7 +86,7 @@ public sealed class KindTable<TKey, TBase> where TBase : class where TKey : notn
 
     private void Remove(TKey key, TBase kind)
     {
-        lock (this)
+        lock (gate)
         {
             if (!byKey.TryGetValue(key, out var held) || !ReferenceEquals(held, kind)) return;
             var next = new Dictionary<TKey, TBase>(byKey);

@@ -229,6 +229,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         if (levelFailInProgress || levelUpInProgress) return;
         LevelEnd(SuccessBonus);
         levelUpInProgress = true;
+        Replays.ReplaySession.RunEnded($"Stunts level {levelIndex + 1}", Replays.RunResult.Won);
         StartCoroutine(ILevelUp(ResultDelay));
     }
 
@@ -244,6 +245,7 @@ public sealed class StuntsMissionCtrl : SceneController<StuntsMissionCtrl>
         LevelEnd(FailureBonus);
         levelFailInProgress = true;
         StartCoroutine(ILevelFail(ResultDelay));
+        Replays.ReplaySession.RunEnded($"Stunts level {levelIndex + 1}", Replays.RunResult.Failed);
         if (FbAnalytics.f_base != null) FbAnalytics.f_base.LogLevelFail(AnalyticsLevelNames.StuntFail(levelIndex));
     }
 

@@ -24,6 +24,7 @@ public sealed class NewMissionKindTests : IDisposable
     private sealed class SprintRun : CheckpointRunner
     {
         public override MissionType Type => Sprint;
+        public override string PlayerName => "Sprints";
     }
 
     /// <summary>The item builder: a gate at each point of the row's route, and the kind's look on the map.</summary>
@@ -76,6 +77,7 @@ public sealed class NewMissionKindTests : IDisposable
         var record = gc.missions[index];
         Assert.Equal(Sprint, record.missionType);
         Assert.Equal("S", MissionIcons.Letter(record));
+        Assert.Equal("Sprints", Game.Analytics.EventsSummary.KindName(Sprint));
         Assert.True(record.missionPrefab.Must().ActiveSelf);
 
         car.TriggerStayed(record.missionPrefab);

@@ -15,6 +15,7 @@ public static class MenuPages
     public static void Play(Transform page, MainMenu menu, Action back)
     {
         MenuKit.Header(page, "PLAY", back);
+        Button(page, "Replays", "REPLAYS", TopLeft, new(360, -28), new(200, 56), Palette.ButtonFace, () => Replays.ReplaysPage.Open(), 22);
         var car = Label(page, "SelectedCar", "", 24, Palette.TextMain, TopLeft, new(44, -104), new(700, 36), TextAnchor.MiddleLeft, bold: true);
         page.GameObject.AddComponent<SelectedCarLabel>().label = car;
         TextPlate.Behind(car, pad: 10f);

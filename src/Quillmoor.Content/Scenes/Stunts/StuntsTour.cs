@@ -61,8 +61,12 @@ public sealed class StuntsTour : Behaviour
         var ctrl = Tour.Need(StuntsMissionCtrl.Live);
         var car = Tour.Need(ctrl.currentPlayer?.GetComponent<VehicleController>());
         var info = Tour.Need(ctrl.currentLevel?.GetComponent<StuntLevel>());
-        yield return new WaitForSeconds(0.5f);
-        car.inputSource = new TrackPilot(car, info.line);
+        // with a ghost of the level's best run out, a beat later, so a capture shows it ahead
+        yield return new WaitForSeconds(FindObjectOfType<Game.Replays.GhostCar>() != null ? 1.5f : 0.5f);
+        // through the replay's tap, so the tour's run is recorded like a player's
+        var pilot = new TrackPilot(car, info.line);
+        if (car.inputSource is Game.Replays.ReplaySession.ReplayTap tap) tap.Devices = pilot;
+        else car.inputSource = pilot;
         Log.Info($"Stunts tour: level {level + 1} \"{info.title}\", stop at {stop}.");
 
         switch (stop)

@@ -56,6 +56,8 @@ public sealed class CheckpointRun : CheckpointRunner
 {
     public override MissionType Type => MissionType.checkPoints;
 
+    public override string PlayerName => "Checkpoint runs";
+
     public override void Continue(CarController? car, Missions mission) => car?.GetCheckPoints(true, 0);
 }
 
@@ -63,4 +65,6 @@ public sealed class CheckpointRun : CheckpointRunner
 public sealed class StuntRun : CheckpointRunner
 {
     public override MissionType Type => MissionType.stunts;
+
+    public override string PlayerName => "Ramp rush";
 }

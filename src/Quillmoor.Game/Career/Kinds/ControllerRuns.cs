@@ -9,6 +9,8 @@ public sealed class TaxiRun : MissionRunner
 {
     public override MissionType Type => MissionType.taxi;
 
+    public override string PlayerName => "Taxi rides";
+
     public override void SetUp(CarController car, Missions mission, GameController? gc)
     {
         TaxiMissionController.Live?.PreLevelStart();
@@ -22,6 +24,8 @@ public sealed class TaxiRun : MissionRunner
 public sealed class ParkingRun : MissionRunner
 {
     public override MissionType Type => MissionType.parking;
+
+    public override string PlayerName => "Parking";
 
     public override void SetUp(CarController car, Missions mission, GameController? gc) => ParkingMissionController.Live?.InitLevel();
 

@@ -17,6 +17,9 @@ public abstract class MissionRunner
 {
     public abstract MissionType Type { get; }
 
+    /// <summary>The kind as the player meets it (the events summary's name for it).</summary>
+    public virtual string PlayerName => Type.ToString();
+
     /// <summary>Shows what the mission needs and starts it (items, checkpoints, timer, a mode controller).</summary>
     public abstract void SetUp(CarController car, Missions mission, GameController? gc);
 

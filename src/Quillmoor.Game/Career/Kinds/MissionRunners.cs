@@ -20,6 +20,8 @@ public static class MissionRunners
     /// <summary>Every mission type that has a runner.</summary>
     public static IReadOnlyCollection<MissionType> Types => byType.Keys;
 
+    public static bool Has(MissionType type) => byType.TryGet(type, out _);
+
     /// <summary>Adds the runner of a kind declared outside the game; disposing the result takes it out again.</summary>
     public static IDisposable Add(MissionRunner runner) => byType.Add(runner);
 

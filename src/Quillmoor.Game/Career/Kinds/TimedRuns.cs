@@ -7,6 +7,8 @@ public sealed class DriftRun : TimedRunner
 {
     public override MissionType Type => MissionType.earnWithDrift;
 
+    public override string PlayerName => "Drift";
+
     protected override void Prepare(CarController car, Missions mission, GameController? gc) => DriftCtrl.Live?.StartDriftMission();
 }
 
@@ -14,6 +16,8 @@ public sealed class DriftRun : TimedRunner
 public sealed class DestructionRun : TimedRunner
 {
     public override MissionType Type => MissionType.distruction;
+
+    public override string PlayerName => "Crate smash";
 
     public override void Succeeded(CarController car, Missions mission)
     {
