@@ -136,6 +136,7 @@ internal sealed class DesktopApp
         else if (GraphicsChoice.VSync is bool stored) o.VSync = stored;
         if (o.GraphicsPreset is int preset) GraphicsChoice.CommandLinePreset = preset;
         if (o.Shadows is bool shadows) GraphicsChoice.CommandLineShadows = shadows;
+        if (o.TimeOfDay is { } hour) GraphicsChoice.CommandLineTimeOfDay = hour;
         // Scenes without a quality set-up keep the player's choice too.
         if (GraphicsChoice.Shadows is bool chosen) Game.Presentation.PresentationQuality.Shadows = chosen;
         if (o.Particles is bool particles)

@@ -22,9 +22,16 @@ public sealed class CityMaterials
     public required Material Water { get; init; }
     public required Material FacadeOffice { get; init; }
     public required Material FacadeHouse { get; init; }
-    /// <summary>Untextured, vertex-coloured: roofs, kerbs, props, ramps.</summary>
+    public required Material FacadeBrick { get; init; }
+    public required Material FacadeStone { get; init; }
+    /// <summary>Ground floors: front doors of houses, shop fronts of offices.</summary>
+    public required Material GroundHouse { get; init; }
+    public required Material GroundShop { get; init; }
+    public required Material Roof { get; init; }
+    public required Material Awning { get; init; }
+    /// <summary>Vertex-coloured over a fine grain: kerbs, parapets, props, ramps.</summary>
     public required Material Props { get; init; }
-    /// <summary>Slightly glossy vertex-coloured: metal, glass towers, car bodies.</summary>
+    /// <summary>Slightly glossy vertex-coloured over the grain: metal, glass towers, car bodies.</summary>
     public required Material Gloss { get; init; }
     /// <summary>Self-lit translucent glow of mission markers.</summary>
     public required Material MarkerGlow { get; init; }
@@ -33,6 +40,9 @@ public sealed class CityMaterials
     public required Material FinishGlow { get; init; }
     public required Material StuntGlow { get; init; }
     public required Material LampGlow { get; init; }
+    /// <summary>Light on the road after dark: under a street lamp, and ahead of a car's headlamps.</summary>
+    public required Material LampPool { get; init; }
+    public required Material HeadlampBeam { get; init; }
 
     private const string ResourcePath = "Art/CityMaterials";
 
@@ -53,6 +63,13 @@ public sealed class CityMaterials
         return m;
     }
 
+    private static Material Light(string name, Texture2D t, Color c)
+    {
+        var m = new Material(name) { Shader = "Unlit", Color = c, MainTexture = t };
+        m.SetFloat(Unlit, 1f);
+        return m;
+    }
+
     private static CityMaterials Create() => new()
     {
         Road = Tex("Road", CityTextures.Road()),
@@ -63,7 +80,13 @@ public sealed class CityMaterials
         Water = WaterMaterial(),
         FacadeOffice = Tex("FacadeOffice", CityTextures.FacadeOffice(), 0.25f),
         FacadeHouse = Tex("FacadeHouse", CityTextures.FacadeHouse()),
-        Props = Material.Lit(Color.White, null, "Props"),
+        FacadeBrick = Tex("FacadeBrick", CityTextures.FacadeBrick()),
+        FacadeStone = Tex("FacadeStone", CityTextures.FacadeStone()),
+        GroundHouse = Tex("GroundHouse", CityTextures.GroundHouse()),
+        GroundShop = Tex("GroundShop", CityTextures.GroundShop(), 0.2f),
+        Roof = Tex("Roof", CityTextures.Roof()),
+        Awning = Tex("Awning", CityTextures.Awning()),
+        Props = Tex("Props", CityTextures.Grain()),
         Gloss = GlossMaterial(),
         MarkerGlow = Glow("MarkerGlow", Palette.MissionGlow, 0.38f, 0.6f),
         MarkerCore = Glow("MarkerCore", Palette.MissionGlow, 0.9f, 0.9f),
@@ -71,6 +94,8 @@ public sealed class CityMaterials
         FinishGlow = Glow("FinishGlow", Palette.FinishGlow, 0.5f, 0.7f),
         StuntGlow = Glow("StuntGlow", Palette.StuntGlow, 0.85f, 0.8f),
         LampGlow = Glow("LampGlow", Palette.LampGlow, 1f, 0.5f),
+        LampPool = Light("LampPool", CityTextures.LampPool(), Palette.LampGlow.WithAlpha(0.8f)),
+        HeadlampBeam = Light("HeadlampBeam", CityTextures.HeadlampBeam(), new Color(1f, 0.96f, 0.86f, 0.75f)),
     };
 
     private static Material WaterMaterial()
@@ -83,7 +108,7 @@ public sealed class CityMaterials
 
     private static Material GlossMaterial()
     {
-        var m = Material.Lit(Color.White, null, "Gloss");
+        var m = Material.Lit(Color.White, CityTextures.Grain(), "Gloss");
         m.SetFloat(Glossiness, 0.6f);
         return m;
     }

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Boot;
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Catalogue;
 using Quillmoor.Engine.Rendering;
@@ -33,6 +34,7 @@ public static class PlayerVehicles
             return parts.Wheels;
         }, seatZ: SeatZ(car.Design, tuning));
         root.Tag = Tags.Player;
+        if (SceneLook.LampsLit(GraphicsChoice.TimeOfDay)) Headlamps.Add(root.Transform, tuning, CarShape.RestWheelY(tuning) - tuning.WheelRadius);
         Ui.HudKit.Made<VehicleController>(root).inputSource = ReplaySession.PlayerInput(new KeyboardGamepadDriverInput(), root.Transform);
         root.AddComponent<CarController>();
         root.AddComponent<VehicleRecovery>();

@@ -1,3 +1,5 @@
+using Quillmoor.Content.Art;
+using Quillmoor.Game.Boot;
 using Quillmoor.Content.Catalogue;
 using Quillmoor.Content.Prefabs.Cars;
 using Quillmoor.Engine.Physics;
@@ -37,6 +39,8 @@ public static class TrafficCars
         cabin.Size = t.CabinSize;
         var parts = CarModel.Build(model.Transform, design, t, SpoilerDesigns.Material);
         BlobShadow.Create(root.Transform, t.BodySize.X, t.BodySize.Z);
+        root.AddComponent(new WheelSpin { wheels = parts.Wheels, radius = t.WheelRadius });
+        if (SceneLook.LampsLit(GraphicsChoice.TimeOfDay)) Headlamps.Add(root.Transform, t, 0f);
 
         var ai = root.AddComponent(new AICarCtrl
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Quillmoor.Game.Boot;
 
 namespace Quillmoor.Desktop.Cli;
 
@@ -48,12 +49,14 @@ public static class CommandLine
             .Reads(OptionRules.Choice<Switch>());
         var particles = new Option<Switch?>("--particles") { Description = "Tyre smoke, sparks, splashes, dust and skid marks for this run: on, off or auto (as the scene's graphics set-up says).", HelpName = "on|off|auto" }
             .Reads(OptionRules.Choice<Switch>());
+        var timeOfDay = new Option<DayTime?>("--time-of-day") { Description = "The hour the drives of this run are lit for: Day, Dusk or Night (the lamps on). Overrides the settings page.", HelpName = "Day|Dusk|Night" }
+            .Reads(OptionRules.Choice<DayTime>());
         var graphics = new Option<GraphicsPreset?>("--graphics") { Description = "Graphics preset for this run: low (fit for software rendering), high or auto (chosen from the machine's memory). Overrides the settings page.", HelpName = "low|high|auto" }
             .Reads(OptionRules.Choice<GraphicsPreset>());
 
         var root = new RootCommand("Quillmoor: a 3D driving game. F11 toggles fullscreen, F12 saves a screenshot into the data folder.")
         {
-            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, contrast, smoke, smokeFrames, frameTime, seed, safe, logConsole, empty, eventsSummary, graphics, shadows, particles,
+            data, width, height, fullscreen, vsync, scene, mute, frames, screenshot, contrast, smoke, smokeFrames, frameTime, seed, safe, logConsole, empty, eventsSummary, graphics, shadows, particles, timeOfDay,
         };
         foreach (var a in StartupActions.All) root.Add(a.Option);
 
@@ -106,6 +109,7 @@ public static class CommandLine
             GraphicsPreset = result.GetValue(graphics) switch { GraphicsPreset.low => 0, GraphicsPreset.high => 1, _ => null },
             Shadows = On(result.GetValue(shadows)),
             Particles = On(result.GetValue(particles)),
+            TimeOfDay = result.GetValue(timeOfDay),
             OnFirstScene = StartupActions.All.Select(a => a.Bind(result)).OfType<Action<Engine.Hosting.EngineHost>>().ToList(),
         };
         return opts;

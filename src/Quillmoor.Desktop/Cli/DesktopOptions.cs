@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public bool? Shadows { get; init; }
     /// <summary>The cars' particles and skid marks on or off for this run, or null for the scene's set-up.</summary>
     public bool? Particles { get; init; }
+    /// <summary>The hour the drives of this run are lit for, or null for the settings page's choice.</summary>
+    public Game.Boot.DayTime? TimeOfDay { get; init; }
     /// <summary>Scene name or build index to start in; the first scene of the build list when empty.</summary>
     public string? StartScene { get; init; }
     public bool Mute { get; init; }

@@ -44,6 +44,7 @@ public static class StartupActions
         new ReplayAction(),
         new ReplaySeekAction(),
         new ReplaysPageAction(),
+        new LookAction(),
     };
 }
 

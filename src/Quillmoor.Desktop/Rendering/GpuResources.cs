@@ -251,6 +251,27 @@ internal sealed class GpuResources : IDisposable
         return gpu.Texture;
     }
 
+    /// <summary>
+    /// Whether mipmapped textures blend between their two nearest levels (trilinear) or read the nearest one
+    /// (bilinear within it): the low set-up's choice, half the texture reads of every textured pixel.
+    /// </summary>
+    public bool BlendMipLevels
+    {
+        get => blendMips;
+        set
+        {
+            if (blendMips == value) return;
+            blendMips = value;
+            foreach (var kv in textures)
+                if (kv.Value.Texture.Id != 0 && kv.Value.Texture.Mipmaps > 1 && kv.Key.Filter == FilterMode.Trilinear)
+                    R.SetTextureFilter(kv.Value.Texture, MipFilter);
+        }
+    }
+    private bool blendMips = true;
+
+    // Raylib's bilinear filter on a mipmapped texture reads the nearest level.
+    private Rl.TextureFilter MipFilter => blendMips ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear;
+
     public void Release(Texture2D texture)
     {
         if (textures.Remove(texture, out var gpu) && gpu.Texture.Id != 0) R.UnloadTexture(gpu.Texture);
@@ -290,7 +311,7 @@ internal sealed class GpuResources : IDisposable
         {
             FilterMode.Point => Rl.TextureFilter.Point,
             FilterMode.Bilinear => Rl.TextureFilter.Bilinear,
-            _ => gpu.Texture.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear,
+            _ => gpu.Texture.Mipmaps > 1 ? MipFilter : Rl.TextureFilter.Bilinear,
         });
         R.SetTextureWrap(gpu.Texture, src.Wrap == WrapMode.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         long texels = (long)gpu.Texture.Width * gpu.Texture.Height;

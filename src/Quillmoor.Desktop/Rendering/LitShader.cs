@@ -13,6 +13,8 @@ internal struct LightingState
     public Vector3 FogColor;
     public Vector2 FogRange;
     public Vector3 ViewPosition;
+    /// <summary>Seconds of game time, for the water's ripples.</summary>
+    public float Time;
     /// <summary>The sun's shadow map this pass samples; a view that is off, over a 1 x 1 stand-in texture, when there is none.</summary>
     public SunShadowView Shadow;
 }
@@ -27,6 +29,8 @@ internal struct SurfaceParams
     public float AlphaCutoff;
     /// <summary>1: the texture is laid over the colour by its alpha; 0: it multiplies the colour.</summary>
     public float Decal;
+    /// <summary>How far the moving ripples tilt the surface's normal (water); 0 for a still one.</summary>
+    public float Waves;
 }
 
 /// <summary>
@@ -40,17 +44,21 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Rl.Shader Shader;
     public Rl.Material Material;
     private readonly int sunDir, sunColor, ambientSky, ambientGround, viewPos, fogColor, fogRange;
-    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff, decal;
+    private readonly int texTransform, glossiness, unlit, emission, alphaCutoff, decal, waves, time;
     private readonly int shadowMatrix, shadowNormalBias, shadowParams;
     /// <summary>The material map slot that carries the shadow map (Raylib binds each used slot to its own texture unit).</summary>
     public const int ShadowMapSlot = (int)Rl.MaterialMapIndex.Metalness;
     private SurfaceParams last;
     private bool hasLast;
 
-    public LitShader(bool instanced, bool cutout)
+    /// <summary>Whether this variant reads the sun's shadow map; one that does not never makes the map's coordinates.</summary>
+    public readonly bool Shadowed;
+
+    public LitShader(bool instanced, bool cutout, bool shadowed)
     {
-        Shader = R.LoadShaderFromMemory(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex,
-            cutout ? ShaderSources.LitFragment : ShaderSources.LitOpaqueFragment);
+        Shadowed = shadowed;
+        Shader = R.LoadShaderFromMemory(ShaderSources.Variant(instanced ? ShaderSources.LitInstancedVertex : ShaderSources.LitVertex, shadowed),
+            ShaderSources.Variant(cutout ? ShaderSources.LitFragment : ShaderSources.LitOpaqueFragment, shadowed));
         if (Shader.Locs == null || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
         {
             Log.Error($"The {(instanced ? "instanced " : "")}lit shader did not compile; meshes draw with Raylib's default shader.");
@@ -85,6 +93,8 @@ internal sealed unsafe class LitShader : IDisposable
         emission = R.GetShaderLocation(Shader, "emission");
         alphaCutoff = R.GetShaderLocation(Shader, "alphaCutoff");
         decal = R.GetShaderLocation(Shader, "decal");
+        waves = R.GetShaderLocation(Shader, "waves");
+        time = R.GetShaderLocation(Shader, "time");
         shadowMatrix = R.GetShaderLocation(Shader, "shadowMatrix");
         shadowNormalBias = R.GetShaderLocation(Shader, "shadowNormalBias");
         shadowParams = R.GetShaderLocation(Shader, "shadowParams");
@@ -104,12 +114,14 @@ internal sealed unsafe class LitShader : IDisposable
         R.SetShaderValue(Shader, viewPos, s.ViewPosition, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogColor, s.FogColor, Rl.ShaderUniformDataType.Vec3);
         R.SetShaderValue(Shader, fogRange, s.FogRange, Rl.ShaderUniformDataType.Vec2);
+        R.SetShaderValue(Shader, time, s.Time, Rl.ShaderUniformDataType.Float);
         SetShadow(s.Shadow);
     }
 
     /// <summary>Sets the shadow map the following draws compare against.</summary>
     public void SetShadow(in SunShadowView sh)
     {
+        if (!Shadowed) return;
         // The shadow sampler always has a depth texture bound (a tiny one when off): GL refuses a draw whose
         // shadow sampler shares texture unit 0 with the colour sampler.
         Material.Maps[ShadowMapSlot].Texture = new Rl.Texture2D { Id = sh.Texture, Width = sh.Size, Height = sh.Size, Mipmaps = 1 };
@@ -122,13 +134,14 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetSurface(in SurfaceParams p)
     {
         if (hasLast && p.TexTransform == last.TexTransform && p.Glossiness == last.Glossiness && p.Unlit == last.Unlit
-            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff && p.Decal == last.Decal) return;
+            && p.Emission == last.Emission && p.AlphaCutoff == last.AlphaCutoff && p.Decal == last.Decal && p.Waves == last.Waves) return;
         R.SetShaderValue(Shader, texTransform, p.TexTransform, Rl.ShaderUniformDataType.Vec4);
         R.SetShaderValue(Shader, glossiness, p.Glossiness, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, unlit, p.Unlit, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, emission, p.Emission, Rl.ShaderUniformDataType.Vec4);
         R.SetShaderValue(Shader, alphaCutoff, p.AlphaCutoff, Rl.ShaderUniformDataType.Float);
         R.SetShaderValue(Shader, decal, p.Decal, Rl.ShaderUniformDataType.Float);
+        R.SetShaderValue(Shader, waves, p.Waves, Rl.ShaderUniformDataType.Float);
         last = p;
         hasLast = true;
     }
@@ -159,4 +172,47 @@ internal sealed class PostShader : IDisposable
     }
 
     public void Dispose() => R.UnloadShader(Shader);
+}
+
+/// <summary>
+/// The four lit variants (plain or instanced, with or without the cut-out) of one kind of pass: with the sun's shadow
+/// map or without it. Compiled the first time a pass of that kind is drawn.
+/// </summary>
+internal sealed class LitShaderSet : IDisposable
+{
+    private readonly bool shadowed;
+    private LitShader? lit, instanced, cutout, cutoutInstanced;
+
+    public LitShaderSet(bool shadowed) { this.shadowed = shadowed; }
+
+    public LitShader Lit => lit ??= new LitShader(instanced: false, cutout: false, shadowed);
+    public LitShader Instanced => instanced ??= new LitShader(instanced: true, cutout: false, shadowed);
+    public LitShader Cutout => cutout ??= new LitShader(instanced: false, cutout: true, shadowed);
+    public LitShader CutoutInstanced => cutoutInstanced ??= new LitShader(instanced: true, cutout: true, shadowed);
+
+    public LitShader For(bool cut, bool inst) => cut ? (inst ? CutoutInstanced : Cutout) : (inst ? Instanced : Lit);
+
+    public void SetLighting(in LightingState s)
+    {
+        Lit.SetLighting(s);
+        Instanced.SetLighting(s);
+        Cutout.SetLighting(s);
+        CutoutInstanced.SetLighting(s);
+    }
+
+    public void SetShadow(in SunShadowView view)
+    {
+        Lit.SetShadow(view);
+        Cutout.SetShadow(view);
+        Instanced.SetShadow(view);
+        CutoutInstanced.SetShadow(view);
+    }
+
+    public void Dispose()
+    {
+        lit?.Dispose();
+        instanced?.Dispose();
+        cutout?.Dispose();
+        cutoutInstanced?.Dispose();
+    }
 }

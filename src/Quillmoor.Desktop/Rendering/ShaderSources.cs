@@ -8,14 +8,22 @@ internal static class ShaderSources
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SHADOWS
         out vec3 fragShadow;
+        #endif
         """;
 
     // World position to shadow-map uv and depth, pushed out along the normal so lit faces do not shadow themselves.
     private const string ShadowUniforms = """
+        #ifdef SHADOWS
         uniform mat4 shadowMatrix;
         uniform float shadowNormalBias;
+        #endif
         """;
+
+    /// <summary>A lit shader's source for a pass with the sun's shadow map, or for one without (no map coordinates made or read).</summary>
+    public static string Variant(string source, bool shadows) =>
+        shadows ? source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n") : source;
 
     public const string LitVertex = "#version 330\n" + """
         in vec3 vertexPosition;
@@ -34,7 +42,9 @@ internal static class ShaderSources
             fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #ifdef SHADOWS
             fragShadow = (shadowMatrix * vec4(fragPos + fragNormal * shadowNormalBias, 1.0)).xyz;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -65,7 +75,9 @@ internal static class ShaderSources
             // normalize takes out (mirrored instances are drawn one by one), at a fraction of an inverse per vertex.
             mat3 m = mat3(instanceTransform);
             fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            #ifdef SHADOWS
             fragShadow = (shadowMatrix * vec4(fragPos + fragNormal * shadowNormalBias, 1.0)).xyz;
+            #endif
             gl_Position = mvp * world;
         }
         """;
@@ -75,10 +87,12 @@ internal static class ShaderSources
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragShadow;
         uniform sampler2D texture0;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
         uniform vec4 shadowParams;  // x: on, y: texel size in uv, z: depth bias
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;      // colour times intensity
@@ -92,8 +106,11 @@ internal static class ShaderSources
         uniform vec4 emission;
         uniform float alphaCutoff;
         uniform float decal;        // 1: the texture lies over the colour by its alpha
+        uniform float waves;        // how far moving ripples tilt the normal (water); 0 for a still surface
+        uniform float time;         // seconds, for the ripples' drift
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         // 1 in sunlight, 0 in shadow: four filtered taps (a small PCF), fading out towards the map's edge.
         float sunLight()
         {
@@ -108,6 +125,7 @@ internal static class ShaderSources
                     + texture(shadowMap, vec3(fragShadow.xy + vec2(t, t), ref));
             return mix(s * 0.25, 1.0, smoothstep(0.8, 1.0, edge));
         }
+        #endif
 
         void main()
         {
@@ -117,13 +135,27 @@ internal static class ShaderSources
                 : tex * colDiffuse * fragColor;
             if (albedo.a < alphaCutoff) discard;
             vec3 n = normalize(fragNormal);
+            if (waves > 0.0)
+            {
+                // crossing swells drifting over the surface: the sun's highlight and the sky's light move on the water
+                vec2 p = fragPos.xz;
+                vec2 slope = vec2(cos(p.x * 0.55 + p.y * 0.2 + time * 1.4), cos(p.y * 0.7 - p.x * 0.3 - time * 1.1)) * 0.5
+                           + vec2(cos(p.x * 1.9 - time * 2.3), cos(p.y * 1.6 + time * 2.0)) * 0.22;
+                n = normalize(n + vec3(slope.x, 0.0, slope.y) * waves);
+            }
             vec3 toLight = -normalize(sunDir);
-            vec3 toEye = normalize(viewPos - fragPos);
             float diffuse = max(dot(n, toLight), 0.0);
+            #ifdef SHADOWS
             if (shadowParams.x > 0.5 && diffuse > 0.0 && unlit < 0.5) diffuse *= sunLight();
+            #endif
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 h = normalize(toLight + toEye);
-            float highlight = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + glossiness * 120.0) * glossiness : 0.0;
+            // a branch on the uniform, not a select: matte surfaces, most of the city, skip the highlight's power
+            float highlight = 0.0;
+            if (glossiness > 0.0)
+            {
+                vec3 toEye = normalize(viewPos - fragPos);
+                highlight = pow(max(dot(normalize(toLight + toEye), n), 0.0), 8.0 + glossiness * 120.0) * glossiness;
+            }
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight * diffuse;
             lit = mix(lit, albedo.rgb, unlit) + emission.rgb;
             float fog = fogRange.y > fogRange.x ? clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;

@@ -91,6 +91,7 @@ internal sealed class SurfaceCache
             Emission = new Vector4(emission.R, emission.G, emission.B, 0f),
             AlphaCutoff = m.HasProperty("_Cutoff") ? m.GetFloat("_Cutoff") : 0.01f,
             Decal = decal ? 1f : 0f,
+            Waves = water ? 0.22f : 0f,
         };
     }
 }

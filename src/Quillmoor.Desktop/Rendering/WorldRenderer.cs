@@ -21,7 +21,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly SurfaceCache surfaces = new();
     private readonly StaticBatcher statics;
-    private readonly LitShader lit, litInstanced, litCutout, litCutoutInstanced;
+    // Passes without the sun's map draw with variants that never make its coordinates.
+    private readonly LitShaderSet shadowedShaders = new(shadowed: true), plainShaders = new(shadowed: false);
+    private LitShaderSet shaders;
     private readonly PostPipeline post;
     private readonly TextMeshDrawer textMeshes;
     private readonly SunShadows shadows;
@@ -81,10 +83,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.gpu = gpu;
         statics = new StaticBatcher(gpu.Release, gpu.Own);
         renderers = new RendererSet(statics);
-        lit = new LitShader(instanced: false, cutout: false);
-        litInstanced = new LitShader(instanced: true, cutout: false);
-        litCutout = new LitShader(instanced: false, cutout: true);
-        litCutoutInstanced = new LitShader(instanced: true, cutout: true);
+        shaders = plainShaders;
         smoothing = new EdgeSmoothing(Stats);
         post = new PostPipeline(this, gpu, smoothing);
         textMeshes = new TextMeshDrawer(fonts);
@@ -165,6 +164,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             R.ClearBackground(GpuResources.ToRl(Env.SkyHorizon));
             return;
         }
+        // the low set-up reads one mipmap level per texel, not two
+        gpu.BlendMipLevels = QualitySettings.QualityLevel > 0;
         shadows.Render(QualitySettings.Shadows, FocusCamera(), SunDirection(), statics.Batches, renderers.Dynamic, surfaces, gpu);
         if (SmoothEdges) smoothing.Begin(R.GetRenderWidth(), R.GetRenderHeight());
         R.ClearBackground(Rl.Color.Black);
@@ -230,7 +231,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             case CameraClear.Skybox:
                 R.ClearBackground(GpuResources.ToRl(env.SkyHorizon));
-                Sky.Draw(rect, viewProj, rotation, cam.FieldOfView, SunDirection(), env);
+                Sky.Draw(rect, viewProj, rotation, cam.FieldOfView, SunDirection(), SunColor(), env);
                 break;
             case CameraClear.SolidColor:
                 R.ClearBackground(GpuResources.ToRl(cam.ClearColor));
@@ -263,12 +264,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             FogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B),
             FogRange = new Vector2(env.FogStart, env.FogEnd),
             ViewPosition = position,
+            Time = Time.GameTime,
             Shadow = shadows.View,
         };
-        lit.SetLighting(lighting);
-        litInstanced.SetLighting(lighting);
-        litCutout.SetLighting(lighting);
-        litCutoutInstanced.SetLighting(lighting);
+        plainShaders.SetLighting(lighting);
+        if (lighting.Shadow.On) shadowedShaders.SetLighting(lighting);
+        shaders = lighting.Shadow.On ? shadowedShaders : plainShaders;
         var frustum = Frustum.From(viewProj);
         int mask = cam.CullingMask;
 
@@ -366,8 +367,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetShadow(in SunShadowView view)
     {
-        lit.SetShadow(view);
-        litCutout.SetShadow(view);
+        shaders = view.On ? shadowedShaders : plainShaders;
+        shaders.SetShadow(view);
     }
 
     /// <summary>The far stand-in of a dynamic mesh (null: nothing of it is wide enough to draw).</summary>
@@ -413,7 +414,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(mesh);
         if (g.Parts.Length == 0) return;
-        var shader = s.Cutout ? litCutout : lit;
+        var shader = shaders.For(s.Cutout, inst: false);
         Bind(shader, s);
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack); // a mirrored transform turns its faces round
@@ -432,7 +433,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var g = gpu.Get(group.Mesh);
         if (g.Parts.Length == 0) return;
-        var shader = s.Cutout ? litCutoutInstanced : litInstanced;
+        var shader = shaders.For(s.Cutout, inst: true);
         Bind(shader, s);
         int n = group.Matrices.Count;
         if (instanceBuffer.Length < n) instanceBuffer = new Matrix4x4[Math.Max(n, instanceBuffer.Length * 2)];
@@ -475,18 +476,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shadows.Dispose();
         smoothing.Dispose();
         post.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
-        litCutout.Dispose();
-        litCutoutInstanced.Dispose();
+        shadowedShaders.Dispose();
+        plainShaders.Dispose();
     }
 }
 
 /// <summary>Scene look values, from the scene's environment component or defaults.</summary>
-internal readonly record struct RenderEnvironmentValues(Color Ambient, Color FogColor, float FogStart, float FogEnd, Color SkyTop, Color SkyHorizon)
+internal readonly record struct RenderEnvironmentValues(Color Ambient, Color FogColor, float FogStart, float FogEnd, Color SkyTop, Color SkyHorizon, float Clouds = 0f)
 {
     public static readonly RenderEnvironmentValues Default = new(
         new Color(0.45f, 0.5f, 0.58f), new Color(0.72f, 0.8f, 0.88f), 80f, 420f, new Color(0.36f, 0.56f, 0.86f), new Color(0.78f, 0.86f, 0.93f));
 
-    public static RenderEnvironmentValues From(RenderEnvironment e) => new(e.Ambient, e.FogColor, e.FogStart, e.FogEnd, e.SkyTop, e.SkyHorizon);
+    public static RenderEnvironmentValues From(RenderEnvironment e) => new(e.Ambient, e.FogColor, e.FogStart, e.FogEnd, e.SkyTop, e.SkyHorizon, e.Clouds);
 }

@@ -155,6 +155,8 @@ public sealed class RenderEnvironment : Behaviour
     public float FogEnd { get; set; } = 420f;
     public Color SkyTop { get; set; } = new(0.36f, 0.56f, 0.86f, 1f);
     public Color SkyHorizon { get; set; } = new(0.78f, 0.86f, 0.93f, 1f);
+    /// <summary>How much of the sky the clouds cover, 0 (none) to 1.</summary>
+    public float Clouds { get; set; }
 
     protected internal override void OnEnable() => context?.RenderRegistry.Add(this);
     protected internal override void OnDisable() => context?.RenderRegistry.Remove(this);

@@ -41,6 +41,48 @@ public sealed class Texture2D : EngineObject
     /// <summary>Marks the pixels as changed so renderers upload them again.</summary>
     public void Apply() => Version++;
 
+    private static Texture2D? grain;
+    /// <summary>
+    /// A 64 x 64 near-white grain shared by the plain lit things (trim, upholstery, figures): their colours hold, and
+    /// their faces are not flat fills. The same pixels in every run.
+    /// </summary>
+    public static Texture2D Grain
+    {
+        get
+        {
+            if (grain != null) return grain;
+            var t = new Texture2D(GrainSize, GrainSize, "Grain");
+            for (int y = 0; y < GrainSize; y++)
+                for (int x = 0; x < GrainSize; x++)
+                {
+                    float k = 0.93f + 0.05f * GrainNoise(x, y, 8) + 0.03f * GrainNoise(x, y, 1);
+                    t.Pixels[y * GrainSize + x] = new Color(k, k, k);
+                }
+            t.Apply();
+            return grain = t;
+        }
+    }
+
+    private const int GrainSize = 64;
+
+    // Value noise on a lattice of the given cell size (a divisor of the texture's size, so it tiles).
+    private static float GrainNoise(int x, int y, int cell)
+    {
+        int period = GrainSize / cell;
+        int cx = x / cell, cy = y / cell;
+        float fx = (x % cell) / (float)cell, fy = (y % cell) / (float)cell;
+        static float H(int i, int j)
+        {
+            uint h = (uint)(i * 374761393 + j * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177;
+            return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+        }
+        float a = H(cx % period, cy % period), b = H((cx + 1) % period, cy % period);
+        float c = H(cx % period, (cy + 1) % period), d = H((cx + 1) % period, (cy + 1) % period);
+        float top = a + (b - a) * fx, bottom = c + (d - c) * fx;
+        return top + (bottom - top) * fy;
+    }
+
     private static Texture2D? white;
     /// <summary>A 1x1 white texture shared by untextured materials.</summary>
     public static Texture2D White

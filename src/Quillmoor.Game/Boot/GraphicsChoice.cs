@@ -17,6 +17,7 @@ public static class GraphicsChoice
     public const string PresetKey = "GraphicsPreset";
     public const string UiScaleKey = "UiScale";
     public const string ShadowsKey = "ShadowsChoice";
+    public const string TimeOfDayKey = "TimeOfDay";
 
     public const int Auto = -1, Low = 0, High = 1;
     public const int Windowed = 0, Fullscreen = 1;
@@ -31,8 +32,17 @@ public static class GraphicsChoice
     public static bool? CommandLineShadows { get; set; }
     /// <summary>The cars' particles and skid marks, from the command line only (no settings page choice).</summary>
     public static bool? CommandLineParticles { get; set; }
+    public static DayTime? CommandLineTimeOfDay { get; set; }
 
-    static GraphicsChoice() => EngineStatics.RegisterReset(() => { CommandLinePreset = null; CommandLineVSync = null; CommandLineShadows = null; CommandLineParticles = null; });
+    static GraphicsChoice() => EngineStatics.RegisterReset(() => { CommandLinePreset = null; CommandLineVSync = null; CommandLineShadows = null; CommandLineParticles = null; CommandLineTimeOfDay = null; });
+
+    /// <summary>The light the driving scenes are lit by: the command line's for a run, else the settings page's.</summary>
+    public static DayTime TimeOfDay => CommandLineTimeOfDay ?? StoredTimeOfDay;
+    public static DayTime StoredTimeOfDay
+    {
+        get => Settings.GetInt(TimeOfDayKey, 0) is var v && Enum.IsDefined(typeof(DayTime), v) ? (DayTime)v : DayTime.Day;
+        set => Settings.SetInt(TimeOfDayKey, (int)value);
+    }
 
     /// <summary>The preset that overrides the automatic choice, or null for automatic.</summary>
     public static int? Preset => CommandLinePreset ?? (StoredPreset is Low or High ? StoredPreset : null);
@@ -126,3 +136,6 @@ public static class GraphicsChoice
 
     private static string Shorten(string s) => s.Length > 24 ? s[..24] + "..." : s;
 }
+
+/// <summary>The hour a drive is lit for: the sun high, low and warm, or down with the lamps on.</summary>
+public enum DayTime { Day, Dusk, Night }

@@ -54,7 +54,7 @@ public sealed class AICarCtrl : Behaviour
 
     private static Material NewStandard(string name)
     {
-        var m = new Material(name) { Shader = "Standard" };
+        var m = new Material(name) { Shader = "Standard", MainTexture = Texture2D.Grain };
         m.SetFloat("_Glossiness", 0.8f);
         m.SetFloat("_Metallic", 0.2f);
         return m;

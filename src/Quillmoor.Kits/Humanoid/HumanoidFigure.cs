@@ -16,7 +16,7 @@ public static class HumanoidFigure
     public static HumanoidAvatar Build(Transform? parent, HumanoidLook look, string? name = null, float phase = 0f)
     {
         var meshes = MeshesOf(look);
-        var material = Resources.GetOrCreate("Humanoid/Material", () => Material.Lit(Color.White, null, "Humanoid"));
+        var material = Resources.GetOrCreate("Humanoid/Material", () => Material.Lit(Color.White, Texture2D.Grain, "Humanoid"));
         var root = new GameObject(name ?? look.Name, parent);
         var bones = new Transform[HumanoidClips.BoneCount];
         float h = look.Height;

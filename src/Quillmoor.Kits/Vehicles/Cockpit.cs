@@ -34,7 +34,7 @@ public sealed class Cockpit : Behaviour
         var fit = CockpitLayout.Of(t, seatZ);
         var go = new GameObject("Cockpit", root);
         var c = go.AddComponent<Cockpit>();
-        var trim = Resources.GetOrCreate("Vehicles/CockpitTrim", () => Material.Lit(new Color(0.2f, 0.2f, 0.22f, 1f), null, "CockpitTrim"));
+        var trim = Resources.GetOrCreate("Vehicles/CockpitTrim", () => Material.Lit(new Color(0.2f, 0.2f, 0.22f, 1f), Texture2D.Grain, "CockpitTrim"));
         var meshes = Resources.GetOrCreate("Vehicles/CockpitMeshes", () => new[]
         {
             new MeshBuilder().AddCylinder(Vector3.Zero, 0.035f, 0.05f, 8).Build("WheelHub"),
@@ -43,7 +43,7 @@ public sealed class Cockpit : Behaviour
         });
 
         var interior = new GameObject("Interior", go.Transform);
-        var upholstery = Resources.GetOrCreate("Vehicles/Upholstery", () => Material.Lit(new Color(0.24f, 0.23f, 0.24f, 1f), null, "Upholstery"));
+        var upholstery = Resources.GetOrCreate("Vehicles/Upholstery", () => Material.Lit(new Color(0.24f, 0.23f, 0.24f, 1f), Texture2D.Grain, "Upholstery"));
         Draw(interior, Resources.GetOrCreate($"Vehicles/Interior/{t.Name}/{t.BodySize}/{t.CabinSize}/{fit.Seat.Z}", () => InteriorMesh(t, fit)), upholstery);
 
         // column axis: forward and down towards the dash

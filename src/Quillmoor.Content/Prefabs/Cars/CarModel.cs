@@ -33,7 +33,7 @@ public static class CarModel
     public static Material Glass => Resources.GetOrCreate("Cars/Glass", () =>
     {
         // a blue-grey that reads against the dark showroom as well as against the street
-        var m = Material.Lit(Color.Hex("#3E556D"), null, "CarGlass");
+        var m = Material.Lit(Color.Hex("#3E556D"), Texture2D.Grain, "CarGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;
     });
@@ -43,14 +43,14 @@ public static class CarModel
     {
         var tint = Color.Hex("#1D2733");
         tint.A = 0.55f;
-        var m = Material.Lit(tint, null, "CarClearGlass");
+        var m = Material.Lit(tint, Texture2D.Grain, "CarClearGlass");
         m.SetFloat(CityMaterials.Glossiness, 0.9f);
         return m;
     });
 
     public static Material Trim => Resources.GetOrCreate("Cars/Trim", () =>
     {
-        var m = Material.Lit(Color.White, null, "CarTrim");
+        var m = Material.Lit(Color.White, Texture2D.Grain, "CarTrim");
         m.SetFloat(CityMaterials.Glossiness, 0.35f);
         return m;
     });

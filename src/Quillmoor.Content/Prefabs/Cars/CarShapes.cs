@@ -42,7 +42,7 @@ public sealed class CarShape
 /// <summary>Side views and details of the designs, laid out from a tuning's body and cabin boxes.</summary>
 internal static class CarShapes
 {
-    private static readonly Color TrimDark = Color.Hex("#1B1C1F"), TrimGrey = Color.Hex("#3A3D42"), Chrome = Color.Hex("#D7DBE0");
+    private static readonly Color TrimDark = Color.Hex("#1B1C1F"), TrimGrey = Color.Hex("#3A3D42"), Chrome = Color.Hex("#D7DBE0"), Pipe = Color.Hex("#6E737A");
     private static readonly Color HeadLamp = Color.Hex("#FFF4D6"), TailLamp = Color.Hex("#D41E16"), Indicator = Color.Hex("#FF9A1F");
 
     /// <summary>The boxes a design is laid out in, from its tuning.</summary>
@@ -250,6 +250,12 @@ internal static class CarShapes
         trim.AddBox(new Vector3(0, d.Bottom + 0.14f, d.Rear - 0.04f), new Vector3(d.W * 0.98f, 0.2f, 0.14f));
         trim.WithColor(TrimDark);
         trim.AddBox(new Vector3(0, lampY - 0.06f, d.Front + 0.012f), new Vector3(d.W * 0.42f, 0.14f, 0.04f));
+        // exhaust tail pipes under the rear bumper: two on the muscle car, one on the left of the others
+        trim.WithColor(Pipe);
+        foreach (float side in design == CarDesign.Muscle ? new[] { -1f, 1f } : new[] { -1f })
+            trim.SetTransform(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * d.W * 0.3f, d.Bottom + 0.05f, d.Rear - 0.08f))
+                .AddCylinder(Vector3.Zero, 0.045f, 0.24f, 8).ResetTransform();
+        trim.WithColor(TrimDark);
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (d.W / 2f + 0.008f);

@@ -19,7 +19,7 @@ public static class SpoilerDesigns
 
     public static Material Material => Resources.GetOrCreate("Cars/SpoilerMaterial", () =>
     {
-        var m = Material.Lit(Color.Hex("#3B3F46"), null, "Spoiler");
+        var m = Material.Lit(Color.Hex("#3B3F46"), Texture2D.Grain, "Spoiler");
         m.SetFloat(CityMaterials.Glossiness, 0.5f);
         return m;
     });

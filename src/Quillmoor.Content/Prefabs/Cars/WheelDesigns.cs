@@ -18,7 +18,7 @@ public static class WheelDesigns
 
     public static Material Material => Resources.GetOrCreate("Cars/WheelMaterial", () =>
     {
-        var m = Material.Lit(Color.White, null, "Wheel");
+        var m = Material.Lit(Color.White, Texture2D.Grain, "Wheel");
         m.SetFloat(CityMaterials.Glossiness, 0.45f);
         return m;
     });

@@ -38,7 +38,20 @@ public sealed class CityFurniture
 
     private static Quaternion Yaw(float deg) => MathX.Euler(0, deg, 0);
 
-    public void Lamp(Vector3 p, float yaw) => street.Place(StreetPropKind.LampPost, p, yaw);
+    /// <summary>Whether the lamps are lit: their pools of light then lie on the road under them.</summary>
+    public bool LampsLit { get; set; }
+
+    public void Lamp(Vector3 p, float yaw)
+    {
+        street.Place(StreetPropKind.LampPost, p, yaw);
+        if (!LampsLit) return;
+        // under the head, a hand above the kerb so it lies on the pavement and over the road's edge
+        const float r = 7f;
+        var c = p + Vector3.Transform(new Vector3(0, 0, 1.1f), Yaw(yaw));
+        float y = KerbHeight + 0.03f;
+        batch.For(mat.LampPool, c, 4).WithColor(Color.White).AddQuad(new(c.X - r, y, c.Z - r), new(c.X - r, y, c.Z + r), new(c.X + r, y, c.Z + r), new(c.X + r, y, c.Z - r), Vector3.UnitY,
+            new(0, 0), new(0, 1), new(1, 1), new(1, 0));
+    }
 
     /// <summary>Where every second tree goes (the dense half, which the low quality set-up leaves out); null keeps all in the scenery.</summary>
     public SceneryBatch? DenseFoliage { get; set; }

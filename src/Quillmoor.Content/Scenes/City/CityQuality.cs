@@ -5,12 +5,14 @@ namespace Quillmoor.Content.Scenes.City;
 
 /// <summary>
 /// The city's two quality set-ups. The low one (machines with little memory, or the LOW preset, fit
-/// for software rendering) leaves out half the trees, the benches, bins and hydrants, and runs
+/// for software rendering) leaves out half the trees, the benches, bins and hydrants and the people on the pavements, and runs
 /// eight traffic cars with vsync off and no sun shadows; the high one shows all of it with eighteen cars and vsync on.
 /// </summary>
 public static class CityQuality
 {
     public const int LowTraffic = 8, HighTraffic = 18;
+    /// <summary>People strolling on the pavements round the player at the high set-up.</summary>
+    public const int Walkers = 6;
 
     public static QualityManager Build(StreetProps street, GameObject denseFoliage, TrafficSystem traffic)
     {
@@ -19,6 +21,7 @@ public static class CityQuality
         foreach (var child in street.Root.Children)
             if (child.GameObject.Name is nameof(StreetPropKind.Bench) or nameof(StreetPropKind.Bin) or nameof(StreetPropKind.Hydrant)) moving.Add(child);
         foreach (var t in moving) t.SetParent(detail.Transform, true);
+        StreetWalkers.Build(Walkers, detail.Transform);
 
         var light = Density("LightTraffic", traffic, LowTraffic);
         var dense = Density("DenseTraffic", traffic, HighTraffic);

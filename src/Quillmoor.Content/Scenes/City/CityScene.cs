@@ -1,3 +1,4 @@
+using Quillmoor.Game.Boot;
 using System.Diagnostics;
 using Quillmoor.Content.Art;
 using Quillmoor.Content.Audio;
@@ -29,7 +30,7 @@ public static class CityScene
         var mat = CityMaterials.Get();
         var props = PropMeshes.Get();
 
-        SceneLook.Daylight();
+        SceneLook.Driving();
 
         var scenery = new GameObject("Scenery") { IsStatic = true };
         var batch = new SceneryBatch();
@@ -40,7 +41,7 @@ public static class CityScene
         var street = new StreetProps(new GameObject("StreetProps").Transform, mat, props);
         var foliage = new SceneryBatch();
         var trees = new SceneryBatch();
-        new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage, Trees = trees }.Build();
+        new CityFurniture(batch, solids, mat, props, street) { DenseFoliage = foliage, Trees = trees, LampsLit = SceneLook.LampsLit(GraphicsChoice.TimeOfDay) }.Build();
         batch.Flush(scenery.Transform);
         trees.Flush(scenery.Transform);
         MovingWater.Animate(scenery.Transform, mat.Water);

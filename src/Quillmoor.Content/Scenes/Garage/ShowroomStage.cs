@@ -158,7 +158,7 @@ public static class ShowroomStage
 
     private static Material Gloss(float gloss) => Resources.GetOrCreate($"Showroom/Gloss{gloss}", () =>
     {
-        var m = Material.Lit(Color.White, null, "ShowroomGloss");
+        var m = Material.Lit(Color.White, Texture2D.Grain, "ShowroomGloss");
         m.SetFloat(CityMaterials.Glossiness, gloss);
         return m;
     });

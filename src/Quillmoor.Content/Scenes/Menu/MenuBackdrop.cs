@@ -72,7 +72,7 @@ public static class MenuBackdrop
             int floors = 3 + rng.Next(5);
             var tint = Palette.Facades[rng.Next(Palette.Facades.Length)];
             var facade = rng.Next(3) == 0 ? mat.FacadeOffice : mat.FacadeHouse;
-            buildings.Building(new Vector3(sx * (walkEdge + d / 2f), Kerb, sz * (along + w / 2f)), d, w, floors, tint, facade, rng, flatRoof: rng.Next(3) != 0);
+            buildings.StreetFront(new Vector3(sx * (walkEdge + d / 2f), Kerb, sz * (along + w / 2f)), d, w, floors, tint, facade, rng, flatRoof: rng.Next(3) != 0);
             along += w + 1.5f;
         }
         along = walkEdge + 20f;
@@ -81,7 +81,7 @@ public static class MenuBackdrop
             float w = Snap(9f + (float)rng.NextDouble() * 12f), d = Snap(12f + (float)rng.NextDouble() * 6f);
             int floors = 3 + rng.Next(6);
             var tint = Palette.Facades[rng.Next(Palette.Facades.Length)];
-            buildings.Building(new Vector3(sx * (along + w / 2f), Kerb, sz * (walkEdge + d / 2f)), w, d, floors, tint, mat.FacadeHouse, rng, flatRoof: rng.Next(3) != 0);
+            buildings.StreetFront(new Vector3(sx * (along + w / 2f), Kerb, sz * (walkEdge + d / 2f)), w, d, floors, tint, mat.FacadeHouse, rng, flatRoof: rng.Next(3) != 0);
             along += w + 1.5f;
         }
 

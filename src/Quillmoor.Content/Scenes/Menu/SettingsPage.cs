@@ -96,6 +96,7 @@ public static class SettingsPage
 
     private static readonly string[] Auto3 = { "AUTO", "OFF", "ON" };
     private static readonly string[] Presets = { "AUTO", "LOW", "HIGH" };
+    private static readonly string[] TimesOfDay = { "DAY", "DUSK", "NIGHT" };
     private static readonly float[] UiScales = { 0.75f, 0.9f, 1f, 1.1f, 1.25f, 1.5f };
 
     private static void DisplayRows(SettingsRows rows)
@@ -124,6 +125,7 @@ public static class SettingsPage
             EngineObject.FindObjectOfType<QualityManager>()?.AutoChooseQualityLevel();
         });
         rows.Choice("GRAPHICS", Presets, GraphicsChoice.StoredPreset + 1, i => GraphicsChoice.StoredPreset = i - 1);
+        rows.Choice("TIME OF DAY", TimesOfDay, (int)GraphicsChoice.StoredTimeOfDay, i => GraphicsChoice.StoredTimeOfDay = (DayTime)i);
         int scale = 0;
         for (int i = 1; i < UiScales.Length; i++)
             if (MathF.Abs(UiScales[i] - GraphicsChoice.UiScale) < MathF.Abs(UiScales[scale] - GraphicsChoice.UiScale)) scale = i;
@@ -133,7 +135,7 @@ public static class SettingsPage
             GraphicsChoice.ApplyUiScale();
         });
         var cl = GraphicsChoice.CommandLinePreset != null || GraphicsChoice.CommandLineVSync != null ? " The command line sets some of these for this run." : "";
-        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines: the city follows it from your next drive, the smoothing of edges from the next start." + cl);
+        rows.Note("AUTO lets the game choose from your computer's memory. LOW suits software rendering and older machines: the city follows it from your next drive, the smoothing of edges from the next start. The time of day lights your next drive." + cl);
     }
 
     private static void ControlRows(SettingsRows rows)

@@ -20,7 +20,7 @@ public static class StuntsScene
 
     public static void Build()
     {
-        SceneLook.Daylight();
+        SceneLook.Driving();
         Plain();
 
         var ctrlObject = new GameObject("StuntsMissionCtrl");
