@@ -88,7 +88,7 @@ public sealed class NoviceDriveTests(ITestOutputHelper output)
 
     public static TheoryData<string> TimedMissions => new()
     {
-        "DowntownLoop", "HarbourRun", "WestSlalom", "PierDelivery", "DriftLot", "TaxiRank", "ParkingJob",
+        "DowntownLoop", "HarbourRun", "WestSlalom", "PierDelivery", "CrateSmash", "DriftLot", "TaxiRank", "ParkingJob",
     };
 
     [Theory]

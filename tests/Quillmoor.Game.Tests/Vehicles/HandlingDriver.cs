@@ -107,6 +107,29 @@ internal sealed class HandlingDriver
         return f;
     }
 
+    /// <summary>The sideways pull 0.6 s after full lock at 50 km/h, in g.</summary>
+    public static float LateralG(string preset, bool keyboard, float frameSeconds)
+    {
+        using var track = new VehicleTrack(VehicleTuning.Preset(preset));
+        var d = new HandlingDriver(track, keyboard, frameSeconds);
+        d.For(1.5f);
+        d.Until(() => d.track.Speed >= 50f, 30f, throttle: 1f);
+        d.Cruise(50f, 1f);
+        // Averaged from 0.5 to 0.7 s after the lock, so the figure does not hang on one frame.
+        d.Cruise(50f, 0.5f, steer: 1f);
+        var body = d.track.Body.Must();
+        float sum = 0f, end = d.Time + 0.2f - d.frame * 0.5f;
+        int n = 0;
+        while (d.Time < end)
+        {
+            d.Frame(throttle: d.track.Speed < 50f ? 1f : 0f, steer: 1f);
+            var v = body.Velocity;
+            sum += new Vector3(v.X, 0f, v.Z).Length() * MathF.Abs(body.AngularVelocity.Y);
+            n++;
+        }
+        return sum / MathF.Max(1, n) / 9.81f;
+    }
+
     /// <summary>
     /// Cornering as a player feels it: the sideways pull 0.6 s after full lock at 50 km/h (in g), the
     /// seconds full lock takes to turn the car 90 degrees from 25 km/h, and the heading a 0.3 s tap turns at 30 km/h.
@@ -120,24 +143,7 @@ internal sealed class HandlingDriver
             d.For(1.5f);
             return run(d);
         }
-        float g = Fresh(d =>
-        {
-            d.Until(() => d.track.Speed >= 50f, 30f, throttle: 1f);
-            d.Cruise(50f, 1f);
-            // Averaged from 0.5 to 0.7 s after the lock, so the figure does not hang on one frame.
-            d.Cruise(50f, 0.5f, steer: 1f);
-            var body = d.track.Body.Must();
-            float sum = 0f, end = d.Time + 0.2f - d.frame * 0.5f;
-            int n = 0;
-            while (d.Time < end)
-            {
-                d.Frame(throttle: d.track.Speed < 50f ? 1f : 0f, steer: 1f);
-                var v = body.Velocity;
-                sum += new Vector3(v.X, 0f, v.Z).Length() * MathF.Abs(body.AngularVelocity.Y);
-                n++;
-            }
-            return sum / MathF.Max(1, n) / 9.81f;
-        });
+        float g = LateralG(preset, keyboard, frameSeconds);
         float quarter = Fresh(d =>
         {
             d.Until(() => d.track.Speed >= 25f, 30f, throttle: 1f);

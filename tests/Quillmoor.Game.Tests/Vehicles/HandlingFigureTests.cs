@@ -36,10 +36,34 @@ public class HandlingFigureTests(ITestOutputHelper output)
         Assert.InRange(f.Overshoot, 0f, 1.5f);
     }
 
+    public static TheoryData<string> Presets => new(VehicleTuning.PresetNames);
+
+    /// <summary>
+    /// The sideways pull 0.6 s after full lock at 50 km/h: 0.95 to 1.04 g through the pad's axis at fine
+    /// steps, and within a tenth of that through the pad and the keys (with their smoothing) at 10, 30 and
+    /// 60 frames a second, so no input path or frame rate corners harder or softer than another.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Every_input_path_and_frame_rate_corners_at_about_one_g(string preset)
+    {
+        float reference = HandlingDriver.LateralG(preset, keyboard: false, 0.01f);
+        output.WriteLine($"{preset} axis @100 fps: {reference:F3} g");
+        Assert.InRange(reference, 0.95f, 1.04f);
+        foreach (var keyboard in new[] { false, true })
+            foreach (var fps in new[] { 10, 30, 60 })
+            {
+                float g = HandlingDriver.LateralG(preset, keyboard, 1f / fps);
+                output.WriteLine($"{preset} {(keyboard ? "keys" : "pad")} @{fps} fps: {g:F3} g");
+                Assert.True(MathF.Abs(g - reference) <= 0.1f * reference,
+                    $"{preset} {(keyboard ? "keys" : "pad")} @{fps} fps: {g:F3} g against {reference:F3} g on the axis");
+            }
+    }
+
     /// <summary>
     /// Town cornering through every input path: full lock turns the car through 90 degrees from 25 km/h in
     /// 1.5 to 1.9 s (to within one frame, the resolution the path reads at) and a 0.3 s tap at 30 km/h
-    /// turns it 5 to 15 degrees. The sideways pull after full lock at 50 km/h is printed beside them.
+    /// turns it 5 to 15 degrees. The sideways pull is asserted above.
     /// </summary>
     [Theory]
     [MemberData(nameof(Cases))]
