@@ -30,6 +30,10 @@ internal sealed partial class EngineContext
 
     internal void RaiseLockstepFrame() => LockstepFrame?.Invoke();
     public System.Random Rng;
+    /// <summary>The seed <see cref="Rng"/> was last started from.</summary>
+    public int RngSeed;
+    /// <summary>Times <see cref="Rng"/> was started again.</summary>
+    public int RngEpoch;
     public readonly TimeState Time = new();
     public readonly RoutineScheduler Routines;
     public readonly MainThreadQueue Posted = new();
@@ -77,7 +81,8 @@ internal sealed partial class EngineContext
         Options = options;
         Platform = options.Platform ?? new HeadlessPlatform();
         Settings = options.Settings ?? new MemorySettingsStore();
-        Rng = options.RandomSeed.HasValue ? new System.Random(options.RandomSeed.Value) : new System.Random();
+        RngSeed = options.RandomSeed ?? System.Random.Shared.Next();
+        Rng = new System.Random(RngSeed);
         Routines = new RoutineScheduler(this);
         persistentScene = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
         activeScene = new Scene("Untitled", -1) { IsLoaded = true };

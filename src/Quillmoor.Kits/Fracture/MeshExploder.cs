@@ -37,6 +37,9 @@ public sealed class MeshExploder : Behaviour
     private readonly List<float> floors = new(256);
     private readonly List<GameObject> toHide = new(16);
     private int created;
+    // Bursts since the random source was last seeded: each burst draws from a stream of its own, so a
+    // seed (a test's, a replay's) breaks things up the same way whatever else drew randomness before.
+    private int bursts, burstsEpoch = -1;
 
     /// <summary>Pieces flying or lying about now.</summary>
     public int LiveCount => live.Count;
@@ -98,6 +101,8 @@ public sealed class MeshExploder : Behaviour
         var rotation = t.Rotation;
         if (!MathX.IsFinite(hitVelocity)) hitVelocity = Vector3.Zero;
         if (!MathX.IsFinite(impactPoint)) impactPoint = t.Position;
+        if (burstsEpoch != Random.Epoch) (burstsEpoch, bursts) = (Random.Epoch, 0);
+        var rng = Random.Stream(bursts++);
 
         for (int v = 0; v < patterns.Length; v++)
         {
@@ -109,7 +114,7 @@ public sealed class MeshExploder : Behaviour
                 var stack = StackFor(shape);
                 var piece = stack.Count > 0 ? stack.Pop() : Make(shape, material, f.density);
                 var at = t.TransformPoint(volume.Center + Vector3.Transform(shape.Offset, volume.Rotation));
-                Launch(piece, at, rotation * volume.Rotation, impactPoint, hitVelocity);
+                Launch(piece, at, rotation * volume.Rotation, impactPoint, hitVelocity, ref rng);
                 floors.Add(at.Y - dropLimit);
             }
         }
@@ -118,13 +123,13 @@ public sealed class MeshExploder : Behaviour
         return true;
     }
 
-    private void Launch(FracturePiece piece, Vector3 at, Quaternion rotation, Vector3 impactPoint, Vector3 hitVelocity)
+    private void Launch(FracturePiece piece, Vector3 at, Quaternion rotation, Vector3 impactPoint, Vector3 hitVelocity, ref RandomStream rng)
     {
         var away = at - impactPoint;
         away.Y = MathF.Max(away.Y, 0f);
         away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitY;
-        var velocity = hitVelocity * carry + away * (burstSpeed * Random.Range(0.6f, 1.25f)) + Vector3.UnitY * Random.Range(1f, 2.5f);
-        var spin = new Vector3(Random.Range(-5f, 5f), Random.Range(-5f, 5f), Random.Range(-5f, 5f));
+        var velocity = hitVelocity * carry + away * (burstSpeed * rng.Range(0.6f, 1.25f)) + Vector3.UnitY * rng.Range(1f, 2.5f);
+        var spin = new Vector3(rng.Range(-5f, 5f), rng.Range(-5f, 5f), rng.Range(-5f, 5f));
 
         piece.Transform.SetPositionAndRotation(at, rotation);
         piece.shard.LocalScale = Vector3.One;

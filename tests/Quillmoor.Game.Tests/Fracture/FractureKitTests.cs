@@ -103,6 +103,32 @@ public sealed class FractureKitTests : IDisposable
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    /// <summary>
+    /// A seed breaks a box up one way: the same seed throws every piece the same, however much else drew
+    /// from the random source before the burst, and another seed throws them otherwise.
+    /// </summary>
+    [Fact]
+    public void A_seed_gives_one_burst_whatever_else_drew_randomness_first()
+    {
+        var (kit, box) = Scene(f => f.AddBox(Vector3.Zero, new Vector3(1.2f), Quaternion.Identity, Color.White, Color.Black));
+        Vector3[] Burst(int seed, int drawsBefore)
+        {
+            kit.RecycleAll();
+            box.SetActive(true);
+            box.Transform.GetChild(0).GameObject.SetActive(true);
+            Random.InitState(seed);
+            for (int i = 0; i < drawsBefore; i++) _ = Random.Value;
+            Assert.True(kit.Explode(box, new Vector3(0, 0.6f, -2f), new Vector3(0, 0, 8f)));
+            // each piece by where it starts, which its place in the pattern fixes
+            return EngineObject.FindObjectsOfType<FracturePiece>().Where(p => p.InFlight)
+                .OrderBy(p => p.Transform.Position.X).ThenBy(p => p.Transform.Position.Y).ThenBy(p => p.Transform.Position.Z)
+                .Select(p => p.Body.Velocity).ToArray();
+        }
+        var first = Burst(7, 0);
+        Assert.Equal(first, Burst(7, 25));
+        Assert.NotEqual(first, Burst(8, 0));
+    }
+
     [Fact]
     public void An_object_without_a_description_breaks_by_the_boxes_round_its_meshes()
     {
