@@ -51,7 +51,7 @@ public sealed class NoviceDriver : Behaviour
     private System.Random rng = new(1);
     private float clock, nextDecision, errorDeg;
     private float stuckFor, reverseFor, lastBackUp = float.NegativeInfinity;
-    private int reverseSteer;
+    private int reverseSteer, backUpsInRow;
     private int steerHeld, pedalHeld;
     private float steerUpAt = float.PositiveInfinity, lastYaw = float.NaN, yawRate;
     private Minimap? map;
@@ -178,9 +178,12 @@ public sealed class NoviceDriver : Behaviour
         stuckFor = pedalHeld > 0 && kmh < 2f ? stuckFor + DecideEvery : 0f;
         if (stuckFor < 2f) return false;
         stuckFor = 0f;
-        if (clock - lastBackUp > 8f)
+        if (clock - lastBackUp > 8f) backUpsInRow = 0;
+        // A second, longer back-up before asking for the road: one short try rarely clears a crate or a corner.
+        if (backUpsInRow < 2)
         {
-            BackUp(ref d, -steerHeld, 1.5f);
+            backUpsInRow++;
+            BackUp(ref d, -steerHeld, backUpsInRow == 1 ? 1.5f : 2.5f);
             return true;
         }
         keys.Tap(VehicleRecovery.RecoverKey);
