@@ -23,11 +23,12 @@ public static class StuntLevels
 
     public static readonly Plan[] All =
     {
+        // A hop taken at town speed, then a wider road through two roomy bends: the first level teaches, it does not test.
         new("Warm Up", t => t
-            .Straight(50).SavePoint().Straight(30)
-            .Kicker(14, 12, 17).Gap(8, 0.6f, 17).Landing(22, 9, 17)
-            .Straight(30).Turn(90, 34, 10, 15).Straight(40).SavePoint()
-            .Straight(20).Turn(-90, 34, 10, 15).Straight(30).FinishLine()),
+            .Straight(50).SavePoint().Straight(30, 0f, 13)
+            .Kicker(12, 11, 13).Gap(5, 0.5f, 13).Landing(20, 8, 13)
+            .Straight(10).Widen(13).Straight(20).Turn(90, 40, 10, 14).Straight(40).SavePoint()
+            .Straight(20).Turn(-90, 40, 10, 14).Straight(30).Widen().FinishLine()),
 
         new("Twin Hops", t => t
             .Straight(50).Kicker(14, 13, 19).Gap(10, 0.8f, 19).Landing(22, 10, 19)
