@@ -22,10 +22,9 @@ public sealed class StuntsNoviceTests(ITestOutputHelper output)
 
     private readonly record struct Outcome(bool Finished, float Seconds, float Budget, int Falls, string Where);
 
-    private static Outcome Drive(int level, int seed)
+    private static (EngineHost Host, StuntsMissionCtrl Ctrl, VehicleController Car) Load(int level, int seed, ScriptedInputBackend keys)
     {
-        var keys = new ScriptedInputBackend();
-        using var host = new EngineHost(new HostOptions { RandomSeed = seed, Input = keys });
+        var host = new EngineHost(new HostOptions { RandomSeed = seed, Input = keys });
         GameScenes.Register(host);
         GlobalValue.StuntLevel = level;
         GlobalValue.SelectedVehicle = StarterCar;
@@ -34,7 +33,14 @@ public sealed class StuntsNoviceTests(ITestOutputHelper output)
         host.LoadScene(GameScenes.Stunts);
         host.Step(Frame);
         var ctrl = StuntsMissionCtrl.ins.Must();
-        var car = ctrl.currentPlayer.Must().GetComponent<VehicleController>().Must();
+        return (host, ctrl, ctrl.currentPlayer.Must().GetComponent<VehicleController>().Must());
+    }
+
+    private static Outcome Drive(int level, int seed)
+    {
+        var keys = new ScriptedInputBackend();
+        var (host, ctrl, car) = Load(level, seed, keys);
+        using var _ = host;
         StuntNovice? built = null;
         host.Build(() => built = new GameObject("Novice").AddComponent(new StuntNovice { keys = keys, seed = seed }));
         built.Must();
@@ -71,5 +77,37 @@ public sealed class StuntsNoviceTests(ITestOutputHelper output)
         output.WriteLine($"Warm Up: budget {runs[0].Budget:F0} s, novice median {median:F1} s, finished {finished}/{Seeds}, falls {runs.Sum(r => r.Falls)}");
         foreach (var r in runs) output.WriteLine($"  {(r.Finished ? "done" : "")} {r.Seconds:F1} s, {r.Falls} falls{r.Where}");
         Assert.True(finished >= NeededSeeds, $"the novice finished {finished} of {Seeds} runs with at most one fall");
+    }
+
+    [Fact]
+    public void A_car_running_wide_into_the_first_bend_is_held_on_the_road_by_its_rail()
+    {
+        var keys = new ScriptedInputBackend();
+        var (host, ctrl, car) = Load(0, 1, keys);
+        using var _ = host;
+        // The first rail stands where the bend's lean begins: start there, wheel straight, at town speed.
+        var rail = ctrl.currentLevel.Must().GetComponentsInChildren<Transform>(true).First(t => t.GameObject.Name.StartsWith("Rail", StringComparison.Ordinal));
+        var ahead = Vector3.Normalize(new Vector3(rail.Forward.X, 0f, rail.Forward.Z));
+        var deckCentre = ctrl.currentLevel.Must().GetComponent<StuntLevel>().Must().line
+            .OrderBy(p => Vector3.DistanceSquared(p.Position, rail.Position)).First().Position;
+        var at = new GameObject("Run wide");
+        at.Transform.SetPositionAndRotation(deckCentre + Vector3.UnitY * 0.6f, MathX.Euler(0, MathF.Atan2(ahead.X, ahead.Z) * MathX.Rad2Deg, 0));
+        PlayerVehicle.Place(ctrl.currentPlayer.Must().GameObject, at.Transform);
+        car.Rigidbody.Must().Velocity = ahead * 12f;
+        keys.Press(Key.W);
+
+        float deckY = deckCentre.Y, lowest = float.MaxValue, travelled = 0f;
+        var before = car.Transform.Position;
+        for (float t = 0f; t < 4f; t += Frame)
+        {
+            host.Step(Frame);
+            var now = car.Transform.Position;
+            travelled += Vector3.Distance(before, now);
+            lowest = MathF.Min(lowest, now.Y);
+            before = now;
+        }
+        // Straight on from the bend's entry runs over the outer edge within a couple of seconds; the rail keeps it on.
+        Assert.True(travelled > 25f, $"the car went only {travelled:F0} m");
+        Assert.True(lowest > deckY - 1.5f, $"the car dropped to {lowest:F1} m, the deck is at {deckY:F1} m");
     }
 }
