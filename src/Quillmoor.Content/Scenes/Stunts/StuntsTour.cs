@@ -16,10 +16,10 @@ public enum StuntsTourStop
     land,
     /// <summary>Drives a little, then opens the pause panel.</summary>
     pause,
-    /// <summary>Drives into the level's first bend and stops the world with the car halfway round it.</summary>
-    bend,
     /// <summary>Drives to the finish and waits for the level-complete panel.</summary>
     success,
+    /// <summary>Drives into the level's first bend and stops the world with the car halfway round it.</summary>
+    bend,
 }
 
 /// <summary>
