@@ -157,12 +157,6 @@ public static class VehicleFactory
         return driver.Transform;
     }
 
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name, parent);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return go;
-    }
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material) =>
+        MeshParts.Add(parent, name, mesh, material).GameObject;
 }
