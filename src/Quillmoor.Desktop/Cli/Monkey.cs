@@ -127,6 +127,7 @@ internal sealed class Monkey : Behaviour
     public MonkeyDevices devices = new(1);
     public float seconds;
     public int seed;
+    private float unreadTime;
 
     private float elapsed;
     private bool finished;
@@ -185,7 +186,12 @@ internal sealed class Monkey : Behaviour
     protected override void Update()
     {
         if (finished) return;
-        float dt = Time.UnscaledDeltaTime;
+        // Its hands move once per read of the devices: a press made in a frame the window does not
+        // read would be gone before the next read.
+        unreadTime += Time.UnscaledDeltaTime;
+        if (!Engine.Input.Input.DevicesReadThisFrame) return;
+        float dt = unreadTime;
+        unreadTime = 0f;
         devices.Dt = dt;
         elapsed += dt;
         if (elapsed >= seconds)

@@ -119,8 +119,12 @@ internal sealed class InputState
     private float dt;
     private float keyH, keyV, padH, padV;
 
+    /// <summary>This frame read the devices; false in the later lockstep frames of one window frame.</summary>
+    public bool DevicesRead { get; private set; }
+
     public void Sample(IInputBackend? backend, float unscaledDt)
     {
+        DevicesRead = true;
         dt = unscaledDt;
         Previous.CopyFrom(Current);
         Current.Typed.Clear();
@@ -144,6 +148,7 @@ internal sealed class InputState
     /// <summary>A further frame on the same device state: what is held stays, the presses and typing are spent.</summary>
     public void Repeat(float unscaledDt)
     {
+        DevicesRead = false;
         dt = unscaledDt;
         Previous.CopyFrom(Current);
         Current.Typed.Clear();

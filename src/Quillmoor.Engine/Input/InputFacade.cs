@@ -7,6 +7,12 @@ public static class Input
 {
     private static InputState S => EngineContext.Current.Input;
 
+    /// <summary>
+    /// This frame read the devices afresh. In lockstep the later frames of one window frame repeat what
+    /// is held, so something that drives the devices (a scripted player) acts once per read.
+    /// </summary>
+    public static bool DevicesReadThisFrame => S.DevicesRead;
+
     public static int TouchCount => S.Current.TouchCount;
     public static Touch GetTouch(int index) => S.Current.Touches[Math.Clamp(index, 0, S.Current.Touches.Length - 1)];
 
