@@ -16,8 +16,8 @@ namespace Quillmoor.Content.Scenes.City;
 /// </summary>
 public sealed class NoviceDriver : Behaviour
 {
-    public const float DecideEvery = 0.25f;
-    public const float Reaction = 0.3f;
+    public const float DecideEvery = NoviceHands.DecideEvery;
+    public const float Reaction = NoviceHands.Reaction;
     /// <summary>Metres within which the driver heads straight for the target rather than along the streets.</summary>
     public const float CloseBy = 30f;
 
@@ -38,22 +38,11 @@ public sealed class NoviceDriver : Behaviour
     public bool Accepted { get; private set; }
     public bool Finished { get; private set; }
 
-    private struct Decision
-    {
-        public float At;
-        public int Steer;
-        /// <summary>How long of the glance's quarter second the steering key stays down: a tap or a hold.</summary>
-        public float SteerHold;
-        public int Pedal;
-    }
-
-    private readonly Queue<Decision> pending = new();
+    private readonly NoviceHands hands = new();
     private System.Random rng = new(1);
-    private float clock, nextDecision, errorDeg;
+    private float errorDeg;
     private float stuckFor, reverseFor, lastBackUp = float.NegativeInfinity;
     private int reverseSteer, backUpsInRow;
-    private int steerHeld, pedalHeld;
-    private float steerUpAt = float.PositiveInfinity, lastYaw = float.NaN, yawRate;
     private Minimap? map;
     private VehicleController? car;
 
@@ -67,28 +56,19 @@ public sealed class NoviceDriver : Behaviour
         if (car == null || car.GameObject != gc.currentPlayer) car = gc.currentPlayer.GetComponent<VehicleController>();
         if (map == null || car == null) return;
         var (shown, driven, board) = (map, car, keys);
-        clock += Time.DeltaTime;
+        hands.Keys = board;
+        bool glance = hands.Tick(Time.DeltaTime);
 
         if (!Accepted && mission >= 0 && shown.ChosenMarker != mission) shown.Choose(mission);
         if (gc.LevelUpCanvas.IsAlive() && gc.LevelUpCanvas.ActiveSelf) Finished = Accepted || mission < 0;
 
-        if (clock >= nextDecision)
-        {
-            nextDecision = clock + DecideEvery;
-            pending.Enqueue(Decide(gc, shown, driven, board));
-        }
-        while (pending.Count > 0 && pending.Peek().At <= clock) Apply(pending.Dequeue());
-        if (clock >= steerUpAt)
-        {
-            steerUpAt = float.PositiveInfinity;
-            Hold(Key.A, false);
-            Hold(Key.D, false);
-        }
+        if (glance) hands.Queue(Decide(gc, shown, driven, board));
+        hands.Act();
     }
 
-    private Decision Decide(GameController gc, Minimap map, VehicleController car, ScriptedInputBackend keys)
+    private NoviceHands.Decision Decide(GameController gc, Minimap map, VehicleController car, ScriptedInputBackend keys)
     {
-        var d = new Decision { At = clock + Reaction };
+        var d = hands.Next();
         float kmh = car.SpeedKmh;
         if (Finished || (gc.LevelFailCanvas.IsAlive() && gc.LevelFailCanvas.ActiveSelf))
         {
@@ -115,10 +95,7 @@ public sealed class NoviceDriver : Behaviour
 
         var t = car.Transform;
         var pos = new Vector3(t.Position.X, 0f, t.Position.Z);
-        // How fast the car is turning, as the eye sees it between two glances.
-        float yaw = MathF.Atan2(t.Forward.X, t.Forward.Z) * MathX.Rad2Deg;
-        yawRate = float.IsNaN(lastYaw) ? 0f : WrapDeg(yaw - lastYaw) / DecideEvery;
-        lastYaw = yaw;
+        hands.See(t);
         float look = Math.Clamp(kmh / 3.6f * 1.2f, 8f, 18f);
         var (aim, dir, toCorner, turnDeg, left) = Ahead(route, pos, look);
         // Near the target, head for it rather than the lane; once it is close, straight at it as the arrow points.
@@ -133,14 +110,7 @@ public sealed class NoviceDriver : Behaviour
         var local = t.InverseTransformPoint(new Vector3(aim.X, t.Position.Y, aim.Z));
         float angle = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f)) * MathX.Rad2Deg + errorDeg;
         if (local.Z < 0f) angle = MathF.Sign(local.X == 0f ? 1f : local.X) * 90f;
-        // What the turn already under way will do before this decision takes hold.
-        float still = angle - yawRate * (Reaction + DecideEvery * 0.5f);
-        float demand = Math.Clamp(still / 20f, -1f, 1f);
-        if (MathF.Abs(still) > 2f)
-        {
-            d.Steer = MathF.Sign(demand) > 0 ? 1 : -1;
-            d.SteerHold = MathF.Max(0.06f, MathF.Abs(demand)) * DecideEvery;
-        }
+        hands.Steer(ref d, angle);
 
         // Circling something too close to turn onto: back off with the wheel the other way, which swings the nose round to it.
         if (left < 10f && MathF.Abs(angle) > 70f && kmh < 15f)
@@ -156,8 +126,7 @@ public sealed class NoviceDriver : Behaviour
         // Circling a cone or crate it keeps missing: slow right down to turn in tighter.
         if (left < 15f && MathF.Abs(angle) > 25f) want = MathF.Min(want, 8f);
         if (stopAtTargets && left < 30f) want = MathF.Min(want, left < 1.2f ? 0f : 5f + left * 0.4f);
-        d.Pedal = kmh < want - 3f ? 1 : kmh > want + 4f ? -1 : 0;
-        if (want == 0f) d.Pedal = kmh > 0.5f ? -1 : 0;
+        NoviceHands.Pedal(ref d, kmh, want);
         return d;
     }
 
@@ -165,7 +134,7 @@ public sealed class NoviceDriver : Behaviour
     /// Throttle down and not moving: back up with the wheel the other way; stuck again soon after,
     /// ask for the road.
     /// </summary>
-    private bool Unstick(ref Decision d, float kmh, ScriptedInputBackend keys)
+    private bool Unstick(ref NoviceHands.Decision d, float kmh, ScriptedInputBackend keys)
     {
         if (reverseFor > 0f)
         {
@@ -175,46 +144,29 @@ public sealed class NoviceDriver : Behaviour
             d.SteerHold = DecideEvery;
             return true;
         }
-        stuckFor = pedalHeld > 0 && kmh < 2f ? stuckFor + DecideEvery : 0f;
+        stuckFor = hands.PedalHeld > 0 && kmh < 2f ? stuckFor + DecideEvery : 0f;
         if (stuckFor < 2f) return false;
         stuckFor = 0f;
-        if (clock - lastBackUp > 8f) backUpsInRow = 0;
+        if (hands.Clock - lastBackUp > 8f) backUpsInRow = 0;
         // A second, longer back-up before asking for the road: one short try rarely clears a crate or a corner.
         if (backUpsInRow < 2)
         {
             backUpsInRow++;
-            BackUp(ref d, -steerHeld, backUpsInRow == 1 ? 1.5f : 2.5f);
+            BackUp(ref d, -hands.SteerHeld, backUpsInRow == 1 ? 1.5f : 2.5f);
             return true;
         }
         keys.Tap(VehicleRecovery.RecoverKey);
         return true;
     }
 
-    private void BackUp(ref Decision d, int steer, float seconds)
+    private void BackUp(ref NoviceHands.Decision d, int steer, float seconds)
     {
-        lastBackUp = clock;
+        lastBackUp = hands.Clock;
         reverseSteer = steer;
         reverseFor = seconds - DecideEvery;
         d.Pedal = -1;
         d.Steer = steer;
         d.SteerHold = DecideEvery;
-    }
-
-    private void Apply(Decision d)
-    {
-        Hold(Key.A, d.Steer < 0);
-        Hold(Key.D, d.Steer > 0);
-        steerUpAt = d.Steer != 0 && d.SteerHold < DecideEvery ? clock + d.SteerHold : float.PositiveInfinity;
-        Hold(Key.W, d.Pedal > 0);
-        Hold(Key.S, d.Pedal < 0);
-        steerHeld = d.Steer;
-        pedalHeld = d.Pedal;
-    }
-
-    private void Hold(Key k, bool down)
-    {
-        if (down) keys?.Press(k);
-        else keys?.Release(k);
     }
 
     /// <summary>
@@ -224,17 +176,7 @@ public sealed class NoviceDriver : Behaviour
     private static (Vector3 Aim, Vector3 Dir, float ToCorner, float TurnDeg, float Left) Ahead(ReadOnlySpan<Vector3> route, Vector3 pos, float look)
     {
         if (route.Length < 2) return (route[0], Dir(pos, route[0]), float.PositiveInfinity, 0f, Vector3.Distance(pos, route[0]));
-        int seg = 0;
-        float best = float.PositiveInfinity, bestT = 0f;
-        for (int k = 0; k + 1 < route.Length; k++)
-        {
-            var a = route[k]; var b = route[k + 1];
-            var ab = b - a;
-            float len2 = ab.LengthSquared();
-            float u = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(pos - a, ab) / len2, 0f, 1f) : 0f;
-            float dd = Vector3.DistanceSquared(pos, a + ab * u);
-            if (dd < best) { best = dd; seg = k; bestT = u; }
-        }
+        var (aim, dir, seg, bestT) = NoviceHands.Along(route, pos, look);
         var at = route[seg] + (route[seg + 1] - route[seg]) * bestT;
         float left = Vector3.Distance(at, route[seg + 1]);
         for (int k = seg + 1; k + 1 < route.Length; k++) left += Vector3.Distance(route[k], route[k + 1]);
@@ -246,37 +188,14 @@ public sealed class NoviceDriver : Behaviour
             var d1 = Dir(route[seg + 1], route[seg + 2]);
             turnDeg = MathF.Acos(Math.Clamp(Vector3.Dot(d0, d1), -1f, 1f)) * MathX.Rad2Deg;
         }
-
-        float remaining = look;
-        int i = seg;
-        var p = at;
-        while (true)
-        {
-            var next = route[i + 1];
-            float d = Vector3.Distance(p, next);
-            if (d >= remaining || i + 2 >= route.Length)
-            {
-                var dir = Dir(route[i], next);
-                return (d >= remaining ? p + dir * remaining : next, dir, toCorner, turnDeg, left);
-            }
-            remaining -= d;
-            p = next;
-            i++;
-        }
+        return (aim, dir, toCorner, turnDeg, left);
     }
 
-    private static float WrapDeg(float a) => a - 360f * MathF.Round(a / 360f);
-
-    private static Vector3 Dir(Vector3 a, Vector3 b)
-    {
-        var d = b - a;
-        d.Y = 0f;
-        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
-    }
+    private static Vector3 Dir(Vector3 a, Vector3 b) => NoviceHands.Dir(a, b);
 
     protected override void OnDisable()
     {
-        if (keys == null) return;
-        foreach (var k in new[] { Key.A, Key.D, Key.W, Key.S }) keys.Release(k);
+        hands.Keys = keys;
+        hands.Release();
     }
 }

@@ -19,15 +19,17 @@ public static class StuntLevels
 {
     public static readonly Vector3 StartAt = new(0f, 24f, 0f);
 
-    public sealed record Plan(string Title, Action<StuntTrack> Lay);
+    /// <summary>A level: its title, how it is laid, and the road width it starts with.</summary>
+    public sealed record Plan(string Title, Action<StuntTrack> Lay, float Width = 10f);
 
     public static readonly Plan[] All =
     {
+        // A hop taken at town speed on a broad road, then two roomy railed bends: the first level teaches, it does not test.
         new("Warm Up", t => t
-            .Straight(50).SavePoint().Straight(30)
-            .Kicker(14, 12, 17).Gap(8, 0.6f, 17).Landing(22, 9, 17)
-            .Straight(30).Turn(90, 34, 10, 15).Straight(40).SavePoint()
-            .Straight(20).Turn(-90, 34, 10, 15).Straight(30).FinishLine()),
+            .Straight(50).SavePoint().Straight(30, 0f, 13)
+            .Kicker(12, 11, 13).Gap(5, 0.5f, 13).Landing(20, 8, 13)
+            .Straight(30).Railed().Turn(90, 40, 10, 14).Unrailed().Straight(40).SavePoint()
+            .Straight(20).Railed().Turn(-90, 40, 10, 14).Unrailed().Straight(30).FinishLine(), Width: 12f),
 
         new("Twin Hops", t => t
             .Straight(50).Kicker(14, 13, 19).Gap(10, 0.8f, 19).Landing(22, 10, 19)
@@ -113,7 +115,7 @@ public static class StuntLevels
     {
         var plan = All[index];
         var root = new GameObject($"Level {index + 1}");
-        var track = new StuntTrack(root.Transform, StartAt, 0f);
+        var track = new StuntTrack(root.Transform, StartAt, 0f, plan.Width);
         plan.Lay(track);
         track.Complete();
         var level = root.AddComponent<StuntLevel>();

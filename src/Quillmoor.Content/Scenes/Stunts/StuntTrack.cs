@@ -21,6 +21,7 @@ public sealed class StuntTrack
 {
     public const float Thickness = 0.8f;
     public const float KerbWidth = 0.6f;
+    public const float RailWidth = 0.3f;
 
     private readonly Transform solids;
     private readonly MeshBuilder deck = new();
@@ -37,6 +38,8 @@ public sealed class StuntTrack
     public float Cruise = 22f;
     /// <summary>A coin every so many metres of track (0: none).</summary>
     public float CoinSpacing = 30f;
+    /// <summary>Height of the low guard rails along both edges of the pieces laid next (0: none).</summary>
+    public float RailHeight;
 
     public readonly List<TrackPoint> Line = new();
     public readonly List<GameObject> Coins = new();
@@ -47,9 +50,10 @@ public sealed class StuntTrack
     public Vector3 Min { get; private set; } = new(float.MaxValue);
     public Vector3 Max { get; private set; } = new(float.MinValue);
 
-    public StuntTrack(Transform root, Vector3 start, float startYaw)
+    public StuntTrack(Transform root, Vector3 start, float startYaw, float width = 10f)
     {
         Root = root;
+        Width = width;
         at = start;
         yaw = startYaw;
         // the level's first child is its start point
@@ -111,6 +115,7 @@ public sealed class StuntTrack
         deck.AddBox(new Vector3(-kx, ky, 0), new Vector3(KerbWidth, 0.03f, size.Z));
         deck.AddBox(new Vector3(kx, ky, 0), new Vector3(KerbWidth, 0.03f, size.Z));
         deck.WithColor(Palette.StuntOrange).AddBox(new Vector3(0, -0.05f, 0), new Vector3(Width + 0.1f, Thickness * 0.7f, size.Z));
+        if (RailHeight > 0f) Rails(center, rotation, size.Z);
         deck.ResetTransform();
         pieces++;
 
@@ -119,6 +124,31 @@ public sealed class StuntTrack
         CoinsAlong(at, to, up, len);
         at = to;
     }
+
+    /// <summary>A low rail on each edge of the deck just laid, standing on its kerbs: drawn and solid.</summary>
+    private void Rails(Vector3 center, Quaternion rotation, float length)
+    {
+        float rx = Width * 0.5f - RailWidth * 0.5f, ry = Thickness * 0.5f + RailHeight * 0.5f;
+        var size = new Vector3(RailWidth, RailHeight, length);
+        deck.WithColor(pieces % 2 == 0 ? Palette.RailRed : Palette.StuntWhite);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var local = new Vector3(side * rx, ry, 0f);
+            deck.AddBox(local, size);
+            var rail = new GameObject("Rail " + pieces, solids) { IsStatic = true };
+            rail.Transform.SetPositionAndRotation(center + Vector3.Transform(local, rotation), rotation);
+            Solids.AddBox(rail, Vector3.Zero, size);
+        }
+    }
+
+    /// <summary>Guard rails along the pieces laid next, <paramref name="height"/> metres high; <see cref="Unrailed"/> ends them.</summary>
+    public StuntTrack Railed(float height = 0.5f)
+    {
+        RailHeight = height;
+        return this;
+    }
+
+    public StuntTrack Unrailed() => Railed(0f);
 
     private void Pillars(Vector3 from, Vector3 to, float len)
     {

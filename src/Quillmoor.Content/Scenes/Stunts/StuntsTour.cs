@@ -18,6 +18,8 @@ public enum StuntsTourStop
     pause,
     /// <summary>Drives to the finish and waits for the level-complete panel.</summary>
     success,
+    /// <summary>Drives into the level's first bend and stops the world with the car halfway round it.</summary>
+    bend,
 }
 
 /// <summary>
@@ -94,6 +96,11 @@ public sealed class StuntsTour : Behaviour
                 yield return new WaitForSeconds(3f);
                 ctrl.Pause();
                 break;
+            case StuntsTourStop.bend:
+                int halfway = FirstBendMiddle(info.line);
+                yield return new WaitUntil(() => pilot.Next >= halfway || ctrl.levelUpInProgress);
+                Time.TimeScale = 0f;
+                break;
             case StuntsTourStop.success:
                 yield return new WaitUntil(() => ctrl.levelUpInProgress);
                 yield return new WaitForSeconds(StuntsMissionCtrl.ResultDelay + 0.3f);
@@ -102,5 +109,20 @@ public sealed class StuntsTour : Behaviour
         Log.Info($"Stunts tour: stopped at {stop}, {ctrl.txtTimer?.Value} left, car at {car.Transform.Position}.");
         yield return new WaitForSecondsRealtime(hold);
         Application.Quit();
+    }
+
+    /// <summary>Index of the line point halfway round the first bend (where the heading starts to change and stops).</summary>
+    private static int FirstBendMiddle(IReadOnlyList<TrackPoint> line)
+    {
+        int first = -1, last = -1;
+        for (int i = 1; i + 1 < line.Count; i++)
+        {
+            var a = line[i].Position - line[i - 1].Position;
+            var b = line[i + 1].Position - line[i].Position;
+            float turn = MathF.Abs(MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z)) * MathX.Rad2Deg;
+            if (turn > 3f) { if (first < 0) first = i; last = i; }
+            else if (first >= 0) break;
+        }
+        return first < 0 ? line.Count - 1 : (first + last) / 2;
     }
 }
