@@ -84,6 +84,9 @@ public class CommandLineTests
     [InlineData("--rebind", "Brake")]
     [InlineData("--rebind", "Fly=D")]
     [InlineData("--rebind", "Brake=NoSuchKey")]
+    [InlineData("--play-sound", "Kaboom")]
+    [InlineData("--play-sound", "GameMusic")]
+    [InlineData("--play-music", "Checkpoint")]
     public void Values_the_game_cannot_honour_are_refused_with_a_line_naming_the_option(string option, string value)
     {
         var err = new StringWriter();
