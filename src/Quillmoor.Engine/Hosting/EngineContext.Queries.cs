@@ -1,5 +1,3 @@
-using Quillmoor.Engine.Storage;
-
 namespace Quillmoor.Engine.Hosting;
 
 internal sealed partial class EngineContext

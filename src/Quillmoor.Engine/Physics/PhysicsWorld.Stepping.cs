@@ -1,10 +1,4 @@
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Quillmoor.Engine.Hosting;
 
 namespace Quillmoor.Engine.Physics;
 
