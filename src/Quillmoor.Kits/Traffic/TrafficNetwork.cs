@@ -79,30 +79,18 @@ public sealed class TrafficNetwork
     /// way <paramref name="heading"/> points is preferred over a slightly closer one going against it.
     /// False when there are no lanes.
     /// </summary>
-    public bool Nearest(Vector3 p, Vector3 heading, out Vector3 point, out Vector3 direction)
-    {
-        point = p;
-        direction = Vector3.UnitZ;
-        float best = float.PositiveInfinity;
-        foreach (var l in lanes)
-        {
-            float t = Math.Clamp(Vector3.Dot(p - l.Start, l.Direction), 0f, l.Length);
-            var q = l.Start + l.Direction * t;
-            float score = Vector3.Distance(new Vector3(p.X, q.Y, p.Z), q) + (Vector3.Dot(heading, l.Direction) < 0f ? 6f : 0f);
-            if (score >= best) continue;
-            best = score;
-            point = q;
-            direction = l.Direction;
-        }
-        return best < float.PositiveInfinity;
-    }
+    public bool Nearest(Vector3 p, Vector3 heading, out Vector3 point, out Vector3 direction) =>
+        Closest(p, heading, along: false, out point, out direction);
 
     /// <summary>
     /// As <see cref="Nearest"/>, for a driver who knows which way to go: a lane is the further off the more
     /// it turns from <paramref name="way"/> (a lane across it by 8 m, one against it by 16 m), so the car
     /// is put on the lane that leads on rather than the closest one.
     /// </summary>
-    public bool NearestAlong(Vector3 p, Vector3 way, out Vector3 point, out Vector3 direction)
+    public bool NearestAlong(Vector3 p, Vector3 way, out Vector3 point, out Vector3 direction) =>
+        Closest(p, way, along: true, out point, out direction);
+
+    private bool Closest(Vector3 p, Vector3 way, bool along, out Vector3 point, out Vector3 direction)
     {
         point = p;
         direction = Vector3.UnitZ;
@@ -111,7 +99,9 @@ public sealed class TrafficNetwork
         {
             float t = Math.Clamp(Vector3.Dot(p - l.Start, l.Direction), 0f, l.Length);
             var q = l.Start + l.Direction * t;
-            float score = Vector3.Distance(new Vector3(p.X, q.Y, p.Z), q) + 8f * (1f - Vector3.Dot(way, l.Direction));
+            float dot = Vector3.Dot(way, l.Direction);
+            float penalty = along ? 8f * (1f - dot) : dot < 0f ? 6f : 0f;
+            float score = Vector3.Distance(new Vector3(p.X, q.Y, p.Z), q) + penalty;
             if (score >= best) continue;
             best = score;
             point = q;

@@ -78,25 +78,33 @@ public class TrafficTests
         }
     }
 
+    // A real player car parked on flat ground in the eastbound lane of the south road, facing east,
+    // with one traffic car on the loop told it is the player.
+    private static (EngineHost host, TrafficSystem traffic, Kits.Vehicles.VehicleController car) PlayerInSouthLane(Kits.Vehicles.VehicleTuning tuning)
+    {
+        var (host, traffic, _) = Loop(new Vector3(100, 0, -2f), cars: 1);
+        Kits.Vehicles.VehicleController? car = null;
+        host.Build(() =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(100, -0.5f, 100);
+            ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            var go = Kits.Vehicles.VehicleFactory.Build(tuning, "Player");
+            go.Transform.SetPositionAndRotation(new Vector3(100, 0.3f, -2f), MathX.Euler(0, 90f, 0));
+            car = go.GetComponent<Kits.Vehicles.VehicleController>().Must();
+        });
+        traffic.SetPlayer(car.Must().Transform);
+        return (host, traffic, car.Must());
+    }
+
     [Fact]
     public void A_car_waits_behind_a_stopped_player_car_without_touching_it_then_passes_on_the_other_lane()
     {
         // A real car parked in the eastbound lane of the south road, facing east.
-        var (host, traffic, _) = Loop(new Vector3(100, 0, -2f), cars: 1);
+        var (host, traffic, car) = PlayerInSouthLane(Kits.Vehicles.VehicleTuning.Pickup);
         using (host)
         {
-            Kits.Vehicles.VehicleController? car = null;
-            host.Build(() =>
-            {
-                var ground = new GameObject("Ground");
-                ground.Transform.Position = new Vector3(100, -0.5f, 100);
-                ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-                var go = Kits.Vehicles.VehicleFactory.Build(Kits.Vehicles.VehicleTuning.Pickup, "Player");
-                go.Transform.SetPositionAndRotation(new Vector3(100, 0.3f, -2f), MathX.Euler(0, 90f, 0));
-                car = go.GetComponent<Kits.Vehicles.VehicleController>().Must();
-                car.Must().canControl = false;
-            });
-            traffic.SetPlayer(car.Must().Transform);
+            car.canControl = false;
             host.Step(1 / 30f);
             var other = traffic.Cars[0];
             float playerHalf = Kits.Vehicles.VehicleTuning.Pickup.BodySize.Z / 2f, trafficHalf = 2.1f;
@@ -127,21 +135,9 @@ public class TrafficTests
     [Fact]
     public void A_car_waiting_behind_the_player_backs_off_when_the_player_reverses_towards_it()
     {
-        var (host, traffic, _) = Loop(new Vector3(100, 0, -2f), cars: 1);
+        var (host, traffic, player) = PlayerInSouthLane(Kits.Vehicles.VehicleTuning.Hatchback);
         using (host)
         {
-            Kits.Vehicles.VehicleController? car = null;
-            host.Build(() =>
-            {
-                var ground = new GameObject("Ground");
-                ground.Transform.Position = new Vector3(100, -0.5f, 100);
-                ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-                var go = Kits.Vehicles.VehicleFactory.Build(Kits.Vehicles.VehicleTuning.Hatchback, "Player");
-                go.Transform.SetPositionAndRotation(new Vector3(100, 0.3f, -2f), MathX.Euler(0, 90f, 0));
-                car = go.GetComponent<Kits.Vehicles.VehicleController>().Must();
-            });
-            var player = car.Must();
-            traffic.SetPlayer(player.Transform);
             host.Step(1 / 30f);
             var other = traffic.Cars[0];
             // Until the traffic car waits behind.
