@@ -122,14 +122,20 @@ internal sealed class InputState
     /// <summary>This frame read the devices; false in the later lockstep frames of one window frame.</summary>
     public bool DevicesRead { get; private set; }
 
-    public void Sample(IInputBackend? backend, float unscaledDt)
+    // This frame starts from the last one's state, with its one-frame events spent.
+    private void NextFrame(bool devicesRead, float unscaledDt)
     {
-        DevicesRead = true;
+        DevicesRead = devicesRead;
         dt = unscaledDt;
         Previous.CopyFrom(Current);
         Current.Typed.Clear();
         Current.ScrollDelta = 0;
         Current.ClearEvents();
+    }
+
+    public void Sample(IInputBackend? backend, float unscaledDt)
+    {
+        NextFrame(devicesRead: true, unscaledDt);
         if (backend != null) backend.Sample(Current);
         else
         {
@@ -148,12 +154,7 @@ internal sealed class InputState
     /// <summary>A further frame on the same device state: what is held stays, the presses and typing are spent.</summary>
     public void Repeat(float unscaledDt)
     {
-        DevicesRead = false;
-        dt = unscaledDt;
-        Previous.CopyFrom(Current);
-        Current.Typed.Clear();
-        Current.ScrollDelta = 0;
-        Current.ClearEvents();
+        NextFrame(devicesRead: false, unscaledDt);
         InputString = "";
         // A touch that began or ended did so in the first of these frames.
         int kept = 0;
